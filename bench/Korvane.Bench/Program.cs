@@ -1,0 +1,1 @@
+Console.WriteLine("Korvane.Bench: no workloads yet");
