@@ -1,0 +1,7 @@
+namespace Runtime.Rendering;
+
+/// <summary>The rendering code's way into the runtime logger.</summary>
+internal static class RenderLog
+{
+    public static void Warning(string message) => Console.Error.WriteLine("[Rendering] " + message);
+}
