@@ -1,0 +1,166 @@
+using System.Numerics;
+
+namespace Runtime.Rendering;
+
+/// <summary>Builds the meshes of <see cref="PrimitiveType"/>; each shape is built once and shared.</summary>
+public static class PrimitiveMeshes
+{
+    private const int Segments = 24;
+    private const int Rings = 12;
+
+    private static readonly Lazy<MeshData>[] Cache =
+        Enum.GetValues<PrimitiveType>().Select(t => new Lazy<MeshData>(() => Build(t))).ToArray();
+
+    public static MeshData Get(PrimitiveType type) => Cache[(int)type].Value;
+
+    private static MeshData Build(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Cube => Cube(),
+        PrimitiveType.Sphere => Lathe(Rings, t => SpherePoint(t, 0.5f, 0f)),
+        PrimitiveType.Capsule => Capsule(),
+        PrimitiveType.Cylinder => Cylinder(),
+        PrimitiveType.Plane => Grid(10f, 10),
+        PrimitiveType.Quad => Quad(),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+    };
+
+    private sealed class Builder
+    {
+        public readonly List<Vector3> Vertices = [];
+        public readonly List<Vector3> Normals = [];
+        public readonly List<Vector2> Uv = [];
+        public readonly List<int> Triangles = [];
+
+        public int Add(Vector3 v, Vector3 n, Vector2 uv)
+        {
+            Vertices.Add(v);
+            Normals.Add(n);
+            Uv.Add(uv);
+            return Vertices.Count - 1;
+        }
+
+        /// <summary>A quad a-b-c-d, clockwise seen from the front.</summary>
+        public void Quad(int a, int b, int c, int d) => Triangles.AddRange([a, b, c, a, c, d]);
+
+        public MeshData Build() => new([.. Vertices], [.. Normals], [.. Uv], [.. Triangles]);
+    }
+
+    private static MeshData Cube()
+    {
+        var b = new Builder();
+        // each face: normal, then the face's right and up axes as seen from outside
+        (Vector3 n, Vector3 right, Vector3 up)[] faces =
+        [
+            (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
+            (-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ),
+        ];
+        foreach (var (n, right, up) in faces) Face(b, n * 0.5f, right * 0.5f, up * 0.5f, n);
+        return b.Build();
+    }
+
+    private static void Face(Builder b, Vector3 centre, Vector3 halfRight, Vector3 halfUp, Vector3 normal)
+    {
+        var v0 = b.Add(centre - halfRight - halfUp, normal, new Vector2(0, 0));
+        var v1 = b.Add(centre - halfRight + halfUp, normal, new Vector2(0, 1));
+        var v2 = b.Add(centre + halfRight + halfUp, normal, new Vector2(1, 1));
+        var v3 = b.Add(centre + halfRight - halfUp, normal, new Vector2(1, 0));
+        b.Quad(v0, v1, v2, v3);
+    }
+
+    private static MeshData Quad()
+    {
+        var b = new Builder();
+        Face(b, Vector3.Zero, new Vector3(0.5f, 0, 0), new Vector3(0, 0.5f, 0), -Vector3.UnitZ);
+        return b.Build();
+    }
+
+    private static MeshData Grid(float size, int cells)
+    {
+        var b = new Builder();
+        var step = size / cells;
+        for (var z = 0; z <= cells; z++)
+            for (var x = 0; x <= cells; x++)
+                b.Add(new Vector3(-size / 2 + x * step, 0, -size / 2 + z * step), Vector3.UnitY, new Vector2(x / (float)cells, z / (float)cells));
+        for (var z = 0; z < cells; z++)
+            for (var x = 0; x < cells; x++)
+            {
+                var i = z * (cells + 1) + x;
+                b.Quad(i, i + cells + 1, i + cells + 2, i + 1);
+            }
+        return b.Build();
+    }
+
+    /// <summary>A point of a sphere of radius r at latitude parameter t (0 bottom, 1 top), lifted by <paramref name="lift"/> above the equator's height.</summary>
+    private static (float radius, float y, float normalY, float normalRadial) SpherePoint(float t, float r, float lift)
+    {
+        var angle = (t - 0.5f) * MathF.PI;
+        return (r * MathF.Cos(angle), r * MathF.Sin(angle) + lift, MathF.Sin(angle), MathF.Cos(angle));
+    }
+
+    /// <summary>A surface of revolution about y from a profile sampled at rows+1 heights, bottom to top.</summary>
+    private static MeshData Lathe(int rows, Func<float, (float radius, float y, float normalY, float normalRadial)> profile, Builder? into = null)
+    {
+        var b = into ?? new Builder();
+        var start = b.Vertices.Count;
+        for (var row = 0; row <= rows; row++)
+        {
+            var t = row / (float)rows;
+            var (radius, y, ny, nr) = profile(t);
+            for (var s = 0; s <= Segments; s++)
+            {
+                var a = s / (float)Segments * MathF.Tau;
+                var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+                b.Add(dir * radius + new Vector3(0, y, 0), Vector3.Normalize(dir * nr + new Vector3(0, ny, 0)), new Vector2(s / (float)Segments, t));
+            }
+        }
+        for (var row = 0; row < rows; row++)
+            for (var s = 0; s < Segments; s++)
+            {
+                var i = start + row * (Segments + 1) + s;
+                var j = i + Segments + 1;
+                b.Quad(i, i + 1, j + 1, j);
+            }
+        return b.Build();
+    }
+
+    private static MeshData Capsule()
+    {
+        // hemispheres of radius 0.5 at y = ±0.5, joined by a straight side; 2 units tall overall
+        var half = Rings / 2;
+        return Lathe(Rings + 1, t =>
+        {
+            var row = (int)MathF.Round(t * (Rings + 1));
+            if (row <= half) return SpherePoint(row / (float)Rings, 0.5f, -0.5f);
+            return SpherePoint((row - 1) / (float)Rings, 0.5f, 0.5f);
+        });
+    }
+
+    private static MeshData Cylinder()
+    {
+        var b = new Builder();
+        Lathe(1, t => (0.5f, t * 2f - 1f, 0f, 1f), b);
+        Cap(b, 1f, Vector3.UnitY);
+        Cap(b, -1f, -Vector3.UnitY);
+        return b.Build();
+    }
+
+    private static void Cap(Builder b, float y, Vector3 normal)
+    {
+        var centre = b.Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+        var first = b.Vertices.Count;
+        for (var s = 0; s <= Segments; s++)
+        {
+            var a = s / (float)Segments * MathF.Tau;
+            b.Add(new Vector3(MathF.Sin(a) * 0.5f, y, MathF.Cos(a) * 0.5f), normal, new Vector2(0.5f + MathF.Sin(a) * 0.5f, 0.5f + MathF.Cos(a) * 0.5f));
+        }
+        for (var s = 0; s < Segments; s++)
+        {
+            if (normal.Y > 0) b.Triangles.AddRange([centre, first + s, first + s + 1]);
+            else b.Triangles.AddRange([centre, first + s + 1, first + s]);
+        }
+    }
+}
