@@ -1,0 +1,77 @@
+using Raylib_cs;
+
+namespace Runtime.Rendering;
+
+/// <summary>
+/// The shader of meshes and sprites: texture × tint, lit by one directional light with an ambient floor,
+/// plus emission; sprites and unlit surfaces skip the light. Texture scale and offset move the coordinates.
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+        uniform vec2 texOffset;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 lightDirection;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            if (albedo.a < 0.004) discard;
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            float light = mix(1.0, 0.45 + 0.65 * diffuse, lit);
+            finalColor = vec4(albedo.rgb * light + emission.rgb, albedo.a);
+        }
+        """;
+
+    private readonly int _texScale, _texOffset, _emission, _lightDirection, _lit;
+
+    public LitShader()
+    {
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the mesh shader did not compile");
+        _texScale = Raylib.GetShaderLocation(Shader, "texScale");
+        _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
+        _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
+        _lit = Raylib.GetShaderLocation(Shader, "lit");
+        // light from above, a little to the left and from the viewer's side, in Raylib's space
+        var light = System.Numerics.Vector3.Normalize(RaylibSpace.Point(new System.Numerics.Vector3(0.35f, -1f, 0.55f)));
+        Raylib.SetShaderValue(Shader, _lightDirection, light, ShaderUniformDataType.Vec3);
+    }
+
+    public Shader Shader { get; }
+
+    public void SetSurface(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset, Color emission, bool lit)
+    {
+        Raylib.SetShaderValue(Shader, _texScale, scale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _texOffset, offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _emission, new System.Numerics.Vector4(emission.r, emission.g, emission.b, emission.a), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+}
