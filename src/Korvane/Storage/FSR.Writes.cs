@@ -1,0 +1,152 @@
+using Korvane.Utils;
+
+namespace Korvane.Storage;
+
+public sealed partial class FSR
+{
+    /// <summary>The data file's end that pointers may address.</summary>
+    private long AddressableEnd => StoragePointer.AddressableEnd(DefaultPointerLen, long.MaxValue);
+
+    public byte[] Table_WriteToTheEnd(byte[] data)
+    {
+        lock (lock_fs)
+        {
+            long start;
+            if (data.Length > _seqBufCapacity)
+            {
+                FlushSequentialBuffer();
+                start = fsLength;
+                StoragePointer.CheckAppend("FSR", start, data.Length, DefaultPointerLen, long.MaxValue);
+                Data.Write(start, data);
+                fsLength += data.Length;
+                ToBackup(0, start, data);
+            }
+            else
+            {
+                if (data.Length > 0)
+                {
+                    if (_seqBuf.EOF + data.Length > _seqBufCapacity)
+                        FlushSequentialBuffer();
+                    StoragePointer.CheckAppend("FSR", fsLength + _seqBuf.EOF, data.Length, DefaultPointerLen, long.MaxValue);
+                }
+                start = fsLength + _seqBuf.EOF;
+                _seqBuf.Write_ToTheEnd(data);
+            }
+            return StoragePointer.FromOffset(start, DefaultPointerLen);
+        }
+    }
+
+    public void Table_WriteByOffset(byte[] offset, byte[] data) =>
+        Table_WriteByOffset((long)BytesProcessing.DynamicLength_To_UInt64_BigEndian(offset), data);
+
+    public void Table_WriteByOffset(long offset, byte[] data)
+    {
+        if (data == null || data.Length == 0)
+            throw new ArgumentException("FSR.WriteByOffset: data == null || data.Length == 0", nameof(data));
+        lock (lock_fs)
+        {
+            if (offset < 0)
+                throw new ArgumentOutOfRangeException(nameof(offset), offset, "FSR.WriteByOffset: negative offset");
+            if (offset < fsLength)
+            {
+                if (offset + data.Length > fsLength)
+                    throw new InvalidOperationException("FSR.WriteByOffset: offset < _fsData.Length && offset + data.Length > _fsData.Length");
+                if (_randBuf.Put(offset, data))
+                    FlushRandomBuffer();
+            }
+            else
+            {
+                if (offset + data.Length > fsLength + _seqBuf.EOF)
+                    throw new InvalidOperationException("FSR.WriteByOffset: offset + data.Length > (_fsData.Length + seqEOF)");
+                _seqBuf.Write_ByOffset((int)(offset - fsLength), data);
+            }
+        }
+    }
+
+    /// <summary>Writes the buffered appends at the flushed end; the data file is not flushed through here.</summary>
+    private void FlushSequentialBuffer()
+    {
+        int count = _seqBuf.EOF;
+        if (count == 0)
+            return;
+        long start = fsLength;
+        var bytes = _seqBuf.RawBuffer.AsSpan(0, count);
+        Data.Write(start, bytes);
+        byte[]? forBackup = _backupIsActive ? bytes.ToArray() : null;
+        fsLength += count;
+        _seqBuf.Clear(true);
+        if (forBackup != null)
+            ToBackup(0, start, forBackup);
+    }
+
+    /// <summary>
+    /// Saves a before-image for every buffered byte that no saved range covers yet, makes them durable with their
+    /// valid length, and only then applies the overwrites to the data file (not flushed through here).
+    /// </summary>
+    private void FlushRandomBuffer()
+    {
+        if (_randBuf.Count == 0)
+            return;
+        var records = SaveBeforeImages();
+        if (records.Count > 0)
+        {
+            Rol.Flush();
+            byte[] helper = WriteHelper(eofRollback);
+            foreach (var (position, record) in records)
+                ToBackup(1, position, record);
+            ToBackup(2, 0, helper);
+            FlushBackup();
+        }
+        foreach (var (offset, bytes) in _randBuf.Ascending())
+        {
+            Data.Write(offset, bytes);
+            fsLength = Math.Max(fsLength, offset + bytes.Length);
+            ToBackup(0, offset, bytes);
+        }
+        _randBuf.Clear();
+    }
+
+    /// <summary>Writes the records of all uncovered ranges with one write at eofRollback; returns them with their positions.</summary>
+    private List<(long Position, byte[] Record)> SaveBeforeImages()
+    {
+        var records = new List<(long, byte[])>();
+        var added = new List<long>();
+        long position = eofRollback;
+        int header = RollbackRecord.HeaderLength(DefaultPointerLen);
+        try
+        {
+            foreach (var (offset, bytes) in _randBuf.Ascending())
+            {
+                foreach (var (gapOffset, gapLength) in _rollbackCache.Uncovered(offset, bytes.Length))
+                {
+                    byte[] record = RollbackRecord.Build(gapOffset, gapLength, DefaultPointerLen);
+                    ReadFully(Data, gapOffset, record.AsSpan(header, gapLength));
+                    _rollbackCache.Add(gapOffset, new SavedBeforeImage(position + header, gapLength));
+                    added.Add(gapOffset);
+                    records.Add((position, record));
+                    position += record.Length;
+                }
+            }
+            if (records.Count > 0)
+            {
+                var batch = new byte[position - eofRollback];
+                int at = 0;
+                foreach (var (_, record) in records)
+                {
+                    record.CopyTo(batch, at);
+                    at += record.Length;
+                }
+                Rol.Write(eofRollback, batch);
+            }
+        }
+        catch
+        {
+            // The cache may only name records that reached the rollback file.
+            foreach (long offset in added)
+                _rollbackCache.Remove(offset);
+            throw;
+        }
+        eofRollback = position;
+        return records;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Buffers.Binary;
+
+namespace Korvane.Storage;
+
+/// <summary>
+/// File pointers: the low POINTER_LENGTH bytes of the big-endian 64-bit offset. A table may not grow past what its
+/// pointers can address, or appends would hand out pointers that wrap around to the start of the file.
+/// </summary>
+internal static class StoragePointer
+{
+    public static byte[] FromOffset(long offset, int pointerLength)
+    {
+        var ptr = new byte[pointerLength];
+        Write(offset, ptr);
+        return ptr;
+    }
+
+    public static void Write(long offset, Span<byte> destination)
+    {
+        Span<byte> full = stackalloc byte[8];
+        BinaryPrimitives.WriteInt64BigEndian(full, offset);
+        if (destination.Length <= 8)
+            full[(8 - destination.Length)..].CopyTo(destination);
+        else
+        {
+            destination[..^8].Clear();
+            full.CopyTo(destination[^8..]);
+        }
+    }
+
+    public static ulong Read(ReadOnlySpan<byte> pointer)
+    {
+        ulong value = 0;
+        foreach (byte b in pointer.Length > 8 ? pointer[^8..] : pointer)
+            value = (value << 8) | b;
+        return value;
+    }
+
+    /// <summary>The end that appends may reach: 2^(8·pointerLength), capped at <paramref name="hardLimit"/>.</summary>
+    public static long AddressableEnd(int pointerLength, long hardLimit) =>
+        pointerLength >= 8 ? hardLimit : Math.Min(1L << (8 * pointerLength), hardLimit);
+
+    public static void CheckAppend(string storage, long start, int length, int pointerLength, long hardLimit)
+    {
+        long end = AddressableEnd(pointerLength, hardLimit);
+        if (start + length > end)
+            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{storage}.WriteToTheEnd: the table would grow to {start + length} bytes, past the {end} bytes that {pointerLength}-byte pointers address"));
+    }
+}
