@@ -92,19 +92,19 @@ public class RezorDecoderTests
     public void NullableMarkersAndCheckNullDiffer()
     {
         // only 01 is absent for a nullable read; CheckNull calls every marker but 00 absent
-        Assert.Equal(5, new Decoder(Hex.Bytes("020A")).GetInt_NULL());
-        Assert.Null(new Decoder(Hex.Bytes("010A")).GetInt_NULL());
-        Assert.True(new Decoder(Hex.Bytes("02")).CheckNull());
-        Assert.False(new Decoder(Hex.Bytes("00")).CheckNull());
-        Assert.Equal(Array.Empty<byte>(), new Decoder(Hex.Bytes("02")).GetByteArray());
-        Assert.Equal("", new Decoder(Hex.Bytes("02")).GetString());
-        Assert.Null(new Decoder(Hex.Bytes("05")).GetByteArray());
+        Assert.Equal(5, new Decoder(Hex.B("020A")).GetInt_NULL());
+        Assert.Null(new Decoder(Hex.B("010A")).GetInt_NULL());
+        Assert.True(new Decoder(Hex.B("02")).CheckNull());
+        Assert.False(new Decoder(Hex.B("00")).CheckNull());
+        Assert.Equal(Array.Empty<byte>(), new Decoder(Hex.B("02")).GetByteArray());
+        Assert.Equal("", new Decoder(Hex.B("02")).GetString());
+        Assert.Null(new Decoder(Hex.B("05")).GetByteArray());
     }
 
     [Fact]
     public void WorkedRecordReadsBack()
     {
-        var d = new Decoder(Hex.Bytes("D804000361626301000202" + "04" + "0A"));
+        var d = new Decoder(Hex.B("D804000361626301000202" + "04" + "0A"));
         Assert.Equal(300, d.GetInt());
         Assert.Equal("abc", d.GetString());
         Assert.Null(d.GetByteArray());
@@ -212,7 +212,7 @@ public class RezorDecoderTests
         Assert.False(d.JSGetBool());
         Assert.Equal(new byte[] { 4, 5 }, d.JSGetByteArray());
         Assert.Null(d.JSGetByteArray());
-        Assert.Equal(1.0, new Decoder(Hex.Bytes("013FF0000000000000")).JSGetDouble());
+        Assert.Equal(1.0, new Decoder(Hex.B("013FF0000000000000")).JSGetDouble());
     }
 
     public static TheoryData<string, string, Func<Decoder, object?>> DamagedInputs => new()
@@ -231,9 +231,9 @@ public class RezorDecoderTests
         { "empty char", "02", d => d.GetChar() },
         { "guid of 15 bytes", "000F" + new string('A', 30), d => d.GetGuid() },
         { "absent guid", "01", d => d.GetGuid() },
-        { "decimal with scale 29", "000000" + Hex.Of(Rezor.GetVarintBytes(Rezor.EncodeZigZag(29 << 16, 32))), d => d.GetDecimal() },
-        { "date-time beyond the maximum", Hex.Of(Rezor.GetVarintBytes(long.MaxValue)), d => d.GetDateTime() },
-        { "JS date beyond the range", Hex.Of(Rezor.GetVarintBytes(long.MaxValue)), d => d.JSGetDate() },
+        { "decimal with scale 29", "000000" + Hex.S(Rezor.GetVarintBytes(Rezor.EncodeZigZag(29 << 16, 32))), d => d.GetDecimal() },
+        { "date-time beyond the maximum", Hex.S(Rezor.GetVarintBytes(long.MaxValue)), d => d.GetDateTime() },
+        { "JS date beyond the range", Hex.S(Rezor.GetVarintBytes(long.MaxValue)), d => d.JSGetDate() },
     };
 
     private static List<long> ReadLongs(Decoder d)
@@ -261,21 +261,21 @@ public class RezorDecoderTests
     [MemberData(nameof(DamagedInputs))]
     public void DamagedDataEndsInInvalidDataException(string name, string hex, Func<Decoder, object?> read)
     {
-        var error = Record.Exception(() => read(new Decoder(Hex.Bytes(hex))));
+        var error = Record.Exception(() => read(new Decoder(Hex.B(hex))));
         Assert.True(error is InvalidDataException, name + ": " + error);
     }
 
     [Fact]
     public void ToTargetLimitsAndFailures()
     {
-        Assert.Equal(uint.MaxValue, Rezor.ToUInt32(Hex.Bytes("FFFFFFFF0F")));
-        Assert.Equal(ulong.MaxValue, Rezor.ToTarget(Hex.Bytes("FFFFFFFFFFFFFFFFFF01"), 64));
-        var tooLarge = Assert.Throws<ArgumentOutOfRangeException>(() => Rezor.ToTarget(Hex.Bytes("FFFFFFFFFF01"), 32));
+        Assert.Equal(uint.MaxValue, Rezor.ToUInt32(Hex.B("FFFFFFFF0F")));
+        Assert.Equal(ulong.MaxValue, Rezor.ToTarget(Hex.B("FFFFFFFFFFFFFFFFFF01"), 64));
+        var tooLarge = Assert.Throws<ArgumentOutOfRangeException>(() => Rezor.ToTarget(Hex.B("FFFFFFFFFF01"), 32));
         Assert.Equal("bytes", tooLarge.ParamName);
         Assert.StartsWith("Byte array is too large.", tooLarge.Message);
-        var unfinished = Assert.Throws<ArgumentException>(() => Rezor.ToTarget(Hex.Bytes("8080"), 64));
+        var unfinished = Assert.Throws<ArgumentException>(() => Rezor.ToTarget(Hex.B("8080"), 64));
         Assert.StartsWith("Cannot decode varint from byte array.", unfinished.Message);
         Assert.Equal(-2, Rezor.DecodeZigZag(3));
-        Assert.Equal(Hex.Bytes("03"), Rezor.GetVarintBytes(-2L));
+        Assert.Equal(Hex.B("03"), Rezor.GetVarintBytes(-2L));
     }
 }

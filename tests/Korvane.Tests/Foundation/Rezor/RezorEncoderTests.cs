@@ -9,7 +9,7 @@ public class RezorEncoderTests
     {
         var encoder = new Encoder();
         write(encoder);
-        return Hex.Of(encoder.Encode());
+        return Hex.S(encoder.Encode());
     }
 
     public static TheoryData<string, Action<Encoder>, string> ValueForms => new()
@@ -70,9 +70,9 @@ public class RezorEncoderTests
         e.Add(Enumerable.Repeat(300L, 100), v => e.Add(v));
         byte[] bytes = e.Encode()!;
         Assert.Equal(203, bytes.Length);
-        Assert.Equal("00C80104", Hex.Of(bytes[..4]));
+        Assert.Equal("00C80104", Hex.S(bytes[..4]));
         for (int i = 4; i < 202; i += 2)
-            Assert.Equal("D804", Hex.Of(bytes[i..(i + 2)]));
+            Assert.Equal("D804", Hex.S(bytes[i..(i + 2)]));
         Assert.Equal(0xD8, bytes[202]);
     }
 
@@ -91,7 +91,7 @@ public class RezorEncoderTests
         byte[] bytes = e.Encode()!;
 
         int moved = head.Length / 2 - 2;
-        Assert.Equal(head, Hex.Of(bytes[..(head.Length / 2)]));
+        Assert.Equal(head, Hex.S(bytes[..(head.Length / 2)]));
         Assert.Equal(2 + moved + contentLength, bytes.Length);
         Assert.Equal(content[moved..], bytes[(2 + moved)..(bytes.Length - moved)]);
         Assert.Equal(content[..moved], bytes[(bytes.Length - moved)..]);
@@ -114,7 +114,7 @@ public class RezorEncoderTests
     public void NestedObjectsSitInlineBehindTheirMarker()
     {
         // top level: no marker; nested: 00 then fields; absent: 01
-        Assert.Equal("02000178", Hex.Of(new Point(1, "x").RezorEncoder(null).Encode()));
+        Assert.Equal("02000178", Hex.S(new Point(1, "x").RezorEncoder(null).Encode()));
         Assert.Equal("0002000178" + "01", Encoded(e => e.Add(new Point(1, "x")).Add((Rezor.IEncoder?)null)));
         Assert.Equal("0008" + "0002000178" + "000402" + "02",
             Encoded(e => e.Add(new[] { new Point(1, "x"), new Point(2, "") }, p => e.Add(p)).Add(1)));
@@ -129,7 +129,7 @@ public class RezorEncoderTests
         Assert.Null(inner.Encode());
         outer.Add(8);
         byte[] bytes = outer.Encode()!;
-        Assert.Equal("000E10", Hex.Of(bytes));
+        Assert.Equal("000E10", Hex.S(bytes));
         Assert.Equal(bytes, outer.Encode());
         Assert.Throws<ObjectDisposedException>(() => outer.Add(1));
     }
@@ -144,7 +144,7 @@ public class RezorEncoderTests
 
     public static TheoryData<string, Action<Encoder>, string> JSForms => new()
     {
-        { "long max", e => e.JSAdd(999_999_999_999_999L), Hex.Of(Rezor.GetVarintBytes(999_999_999_999_999L)) },
+        { "long max", e => e.JSAdd(999_999_999_999_999L), Hex.S(Rezor.GetVarintBytes(999_999_999_999_999L)) },
         { "long -1", e => e.JSAdd(-1L), "01" },
         { "uint", e => e.JSAdd(300u), "D804" },
         { "double 1.0", e => e.JSAdd(1.0), "00000000000000F03F" },
