@@ -13,7 +13,7 @@ public sealed class ParticleSimulation
     private const float Gravity = 9.81f;
 
     private readonly List<Particle> _particles = [];
-    private readonly Random _random;
+    private readonly System.Random _random;
     private float _emitDebt;
     private int _nextBurst;
     private bool _played;
@@ -21,7 +21,7 @@ public sealed class ParticleSimulation
     public ParticleSimulation(ParticleSettings settings, int seed = 0)
     {
         this.settings = settings ?? throw new ArgumentNullException(nameof(settings));
-        _random = new Random(seed);
+        _random = new System.Random(seed);
     }
 
     public ParticleSettings settings { get; }
