@@ -1,0 +1,170 @@
+using Korvane.Utils;
+
+namespace Korvane.VivedUvor;
+
+public sealed partial class LTrie
+{
+    /// <summary>Runs a write of the live view: on any failure the table goes back to its last
+    /// commit before the failure is passed on (or, when that rollback fails, the table goes out
+    /// of service and that is what the caller gets).</summary>
+    private T WriteFrame<T>(Func<T> write)
+    {
+        CheckTableIsOperable();
+        try
+        {
+            var result = write();
+            TableIsModified = true;
+            GenerationMapSaved = false;
+            return result;
+        }
+        catch
+        {
+            RollBack();
+            throw;
+        }
+    }
+
+    public byte[]? Add(byte[]? key, byte[]? value) => Add(key, value, out _, false);
+
+    public byte[]? Add(byte[]? key, byte[]? value, out bool WasUpdated) => Add(key, value, out WasUpdated, false);
+
+    public byte[]? Add(byte[]? key, byte[]? value, out bool WasUpdated, bool dontUpdateIfExists)
+    {
+        bool updated = false;
+        WasUpdated = false;
+        var ptr = WriteFrame(() =>
+        {
+            var p = rn.AddKey(key, value, out updated, dontUpdateIfExists);
+            NestedTablesCoordinator.Remove(key!);
+            return p;
+        });
+        WasUpdated = updated;
+        return ptr;
+    }
+
+    public byte[]? AddPartially(byte[]? key, byte[]? value, uint startIndex, out long valueStartPtr) =>
+        AddPartially(key, value, startIndex, out valueStartPtr, out _);
+
+    public byte[]? AddPartially(byte[]? key, byte[]? value, uint startIndex, out long valueStartPtr, out bool WasUpdated)
+    {
+        long start = -1;
+        bool updated = false;
+        valueStartPtr = -1;
+        WasUpdated = false;
+        var ptr = WriteFrame(() =>
+        {
+            var p = rn.AddKeyPartially(key, value, startIndex, out start, out updated);
+            NestedTablesCoordinator.MoveNestedTablesRootStart(key!, p == null ? 0 : BytesProcessing.DynamicLength_To_UInt64_BigEndian(p), start);
+            return p;
+        });
+        valueStartPtr = start;
+        WasUpdated = updated;
+        return ptr;
+    }
+
+    public void Remove(byte[]? key) => Remove(key, out _, false, out _);
+
+    public void Remove(byte[]? key, out bool WasRemoved, bool retrieveDeletedValue, out byte[]? deletedValue)
+    {
+        bool removed = false;
+        byte[]? deleted = null;
+        WasRemoved = false;
+        deletedValue = null;
+        WriteFrame(() =>
+        {
+            rn.RemoveKey(key, out removed, retrieveDeletedValue, out deleted);
+            NestedTablesCoordinator.Remove(key!);
+            return true;
+        });
+        WasRemoved = removed;
+        deletedValue = deleted;
+    }
+
+    public void RemoveAll(bool withFileRecreation)
+    {
+        CheckTableIsOperable();
+        if (!withFileRecreation)
+        {
+            WriteFrame(() =>
+            {
+                NestedTablesCoordinator.RemoveAll();
+                rn.RemoveAll(false);
+                return true;
+            });
+            return;
+        }
+        // The storage may be left half recreated: there is no last commit to go back to.
+        try
+        {
+            NestedTablesCoordinator.Dispose();
+            rn.RemoveAll(true);
+            TableIsModified = true;
+            GenerationMapSaved = false;
+        }
+        catch
+        {
+            TableIsOperable = false;
+            throw;
+        }
+    }
+
+    public void ChangeKey(byte[] oldKey, byte[] newKey) => ChangeKey(oldKey, newKey, out _, out _);
+
+    public void ChangeKey(byte[] oldKey, byte[] newKey, out byte[]? ptrToNewKey, out bool WasChanged)
+    {
+        ptrToNewKey = null;
+        WasChanged = false;
+        CheckTableIsOperable();
+        byte[]? newPtr = null;
+        bool changed = false;
+        try
+        {
+            SaveGenerationMap();
+            changed = rn.ChangeKey(oldKey, newKey, out newPtr);
+            if (!changed) return;
+            if (NestedTablesCoordinator.IfKeyIsInNestedList(oldKey))
+            {
+                var row = rn.GetKey(newKey, false, true);
+                row.GetFullValue(false);
+                NestedTablesCoordinator.ChangeKeyAndMoveNestedTablesRootStart(oldKey, newKey,
+                    BytesProcessing.DynamicLength_To_UInt64_BigEndian(row.LinkToValue), row.ValueStartPointer);
+            }
+            TableIsModified = true;
+            GenerationMapSaved = false;
+        }
+        catch
+        {
+            RollBack();
+            throw;
+        }
+        finally
+        {
+            ptrToNewKey = newPtr;
+            WasChanged = changed;
+        }
+    }
+
+    /// <summary>Stores a data block and returns its 16-byte reference. No write frame: data
+    /// blocks do not change trie nodes.</summary>
+    public byte[] InsertDataBlock(byte[]? initialPtr, byte[]? data)
+    {
+        TableIsModified = true;
+        return Cache.WriteDynamicDataBlock(initialPtr, data);
+    }
+
+    /// <summary>Writes the pending nodes of the live root's generation map.</summary>
+    public void SaveGenerationMap()
+    {
+        if (!TableIsModified || GenerationMapSaved) return;
+        try
+        {
+            rn.Save_GM_nodes_Starting_From(0);
+            GenerationMapSaved = true;
+        }
+        catch
+        {
+            RollBack();
+            throw;
+        }
+    }
+}

@@ -1,0 +1,381 @@
+using System.Buffers.Binary;
+using Korvane.Utils;
+
+namespace Korvane.VivedUvor;
+
+/// <summary>
+/// The root of one table's trie: the zero-node pointer and the record count of the root area,
+/// and the generation map (the nodes on the last key's path). Every key operation walks from
+/// the zero node through the map; changed nodes stay in the map and are written deepest first
+/// when a later key leaves their path, or at commit.
+///
+/// Two kinds exist: the table's live root (the writer's, reading the writer's view) and read
+/// roots, made per reader over the committed view and never written. A root node is used by one
+/// thread at a time and takes no lock of its own.
+/// </summary>
+public sealed class LTrieRootNode : ITrieRootNode
+{
+    public readonly LTrie Tree;
+    private byte[] me = [];
+    public byte[] LinkToZeroNode;
+    public readonly ushort DefaultPointerLen;
+    public readonly ushort DefaultRootSize;
+    public readonly byte[] EmptyPointer;
+    public ulong RecordsCount;
+    private readonly LTrieGenerationMap _generationMap = new();
+
+    /// <summary>The view the root area is read from: the committed one for read roots.</summary>
+    private readonly bool readsCommittedRoot;
+
+    /// <summary>Makes a root node and reads the root area at once. <paramref name="committedView"/>
+    /// true makes a reader's snapshot of the last commit; false the writer's live root.</summary>
+    public LTrieRootNode(LTrie tree, bool committedView)
+    {
+        Tree = tree;
+        readsCommittedRoot = committedView;
+        var settings = tree.Storage.TrieSettings;
+        DefaultPointerLen = settings.POINTER_LENGTH;
+        DefaultRootSize = settings.ROOT_SIZE;
+        LinkToZeroNode = new byte[DefaultPointerLen];
+        EmptyPointer = new byte[DefaultPointerLen];
+        ReadRootNode();
+    }
+
+    internal LTrieGenerationMap GenerationMap => _generationMap;
+
+    public void ReadRootNode()
+    {
+        me = Tree.Cache.RootNodeRead(readsCommittedRoot);
+        DeserializeRootNode();
+    }
+
+    public void DeserializeRootNode()
+    {
+        int p = DefaultPointerLen;
+        LinkToZeroNode = new byte[p];
+        RecordsCount = 0;
+        if (me.Length >= 2 + p) me.AsSpan(2, p).CopyTo(LinkToZeroNode);
+        if (me.Length >= 2 + p + 8) RecordsCount = BinaryPrimitives.ReadUInt64BigEndian(me.AsSpan(2 + p));
+    }
+
+    public byte[] SerializeRootNode()
+    {
+        int p = DefaultPointerLen;
+        var root = new byte[DefaultRootSize];
+        root[0] = 1;
+        root[1] = 1;
+        LinkToZeroNode.AsSpan(0, p).CopyTo(root.AsSpan(2));
+        BinaryPrimitives.WriteUInt64BigEndian(root.AsSpan(2 + p), RecordsCount);
+        TrieFormat.RootMarker.CopyTo(root.AsSpan(10 + p));
+        return root;
+    }
+
+    private static void CheckKeyLength(byte[] key)
+    {
+        if (key.Length > TrieFormat.MaxKeyLength)
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.KEY_IS_TOO_LONG, null, null);
+    }
+
+    /// <summary>Puts the zero node into an empty map, read in the given view.</summary>
+    private void EnsureZeroNode(bool useCache, bool withPathBytes)
+    {
+        if (_generationMap.Count() != 0) return;
+        var zero = new LTrieGenerationNode(this) { Pointer = (byte[])LinkToZeroNode.Clone() };
+        _generationMap.Add(0, zero);
+        zero.ReadSelf(useCache, withPathBytes ? _generationMap.GenerateMapNodesValuesUpToIndex(0, false) : null);
+    }
+
+    /// <summary>Cuts the map back to depth i when its node there belongs to another key's path.
+    /// Writers first save the nodes being dropped; lookups never hold unsaved nodes.</summary>
+    private bool CutOnDivergence(int i, byte[] key, bool save)
+    {
+        if (i == 0 || i >= _generationMap.Count() || _generationMap[i].Value == key[i - 1]) return false;
+        if (save) Save_GM_nodes_Starting_From(i);
+        _generationMap.RemoveBiggerOrEqualThenKey(i);
+        return true;
+    }
+
+    /// <summary>Adds the writer's node of depth i (key byte i - 1 below depth i - 1).</summary>
+    private void ExtendForWriter(int i, byte[] key)
+    {
+        var parent = _generationMap[i - 1];
+        var ptr = parent.KidsInNode.GetPointerToTheKid(key[i - 1]);
+        var node = new LTrieGenerationNode(this) { Value = key[i - 1] };
+        _generationMap.Add(i, node);
+        if (ptr != null)
+        {
+            node.Pointer = ptr;
+            node.ReadSelf(false, null);
+        }
+    }
+
+    // ---- insert --------------------------------------------------------------------------
+
+    public byte[]? AddKey(byte[]? key, byte[]? value, out bool WasUpdated, bool dontUpdateIfExists)
+    {
+        WasUpdated = false;
+        if (key == null) return null;
+        CheckKeyLength(key);
+        EnsureZeroNode(false, false);
+        if (key.Length == 0)
+            return _generationMap[0].SetupKidWithValue(0, true, key, value, false, ref WasUpdated, dontUpdateIfExists).ValueLink;
+
+        var result = new LTrieSetupKidResult();
+        bool checking = true;
+        for (int i = 0; i <= key.Length; i++)
+        {
+            if (checking && CutOnDivergence(i, key, save: true)) checking = false;
+            if (i >= _generationMap.Count()) ExtendForWriter(i, key);
+            var node = _generationMap[i];
+
+            if (result.KeyOldKid != null)
+            {
+                var old = result.KeyOldKid;
+                bool ends = old.Length <= i;
+                node.SetupKidWithValue(ends ? 0 : old[i], ends, null, result.ValPtrOldKid, true, ref WasUpdated, dontUpdateIfExists);
+                result.KeyOldKid = null;
+            }
+
+            bool last = i == key.Length;
+            result = node.SetupKidWithValue(last ? 0 : key[i], last, key, value, false, ref WasUpdated, dontUpdateIfExists);
+            if (!result.IterateFurther) return result.ValueLink;
+        }
+        return null;
+    }
+
+    public byte[]? AddKeyPartially(byte[]? key, byte[]? value, uint startIndex, out long valueStartPtr, out bool WasUpdated)
+    {
+        WasUpdated = false;
+        valueStartPtr = -1;
+        if (key == null) return null;
+        CheckKeyLength(key);
+        if (value == null) throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.PARTIAL_VALUE_CANT_BE_NULL, null, null);
+        EnsureZeroNode(false, false);
+        if (key.Length == 0)
+            return _generationMap[0].SetupKidWithValuePartially(0, true, key, value, false, startIndex, ref valueStartPtr, ref WasUpdated).ValueLink;
+
+        var result = new LTrieSetupKidResult();
+        bool checking = true;
+        for (int i = 0; i <= key.Length; i++)
+        {
+            if (checking && CutOnDivergence(i, key, save: true)) checking = false;
+            if (i >= _generationMap.Count()) ExtendForWriter(i, key);
+            var node = _generationMap[i];
+
+            if (result.KeyOldKid != null)
+            {
+                var old = result.KeyOldKid;
+                bool ends = old.Length <= i;
+                long ignored = -1;
+                node.SetupKidWithValuePartially(ends ? 0 : old[i], ends, null, result.ValPtrOldKid, true, startIndex, ref ignored, ref WasUpdated);
+                result.KeyOldKid = null;
+            }
+
+            bool last = i == key.Length;
+            result = node.SetupKidWithValuePartially(last ? 0 : key[i], last, key, value, false, startIndex, ref valueStartPtr, ref WasUpdated);
+            if (!result.IterateFurther) return result.ValueLink;
+        }
+        valueStartPtr = -1;
+        return null;
+    }
+
+    // ---- removal ---------------------------------------------------------------------------
+
+    public void RemoveKey(byte[]? key, out bool WasRemoved, bool retrieveDeletedValue, out byte[]? deletedValue)
+    {
+        WasRemoved = false;
+        deletedValue = null;
+        if (key == null) return;
+        CheckKeyLength(key);
+        EnsureZeroNode(false, false);
+        if (key.Length == 0)
+        {
+            _generationMap[0].RemoveKid(0, true, key, ref WasRemoved, retrieveDeletedValue, ref deletedValue);
+            return;
+        }
+
+        bool checking = true;
+        for (int i = 0; i <= key.Length; i++)
+        {
+            if (checking && CutOnDivergence(i, key, save: true)) checking = false;
+            if (i >= _generationMap.Count()) ExtendForWriter(i, key);
+            bool last = i == key.Length;
+            if (!_generationMap[i].RemoveKid(last ? 0 : key[i], last, key, ref WasRemoved, retrieveDeletedValue, ref deletedValue))
+                return;
+        }
+    }
+
+    // ---- lookup ----------------------------------------------------------------------------
+
+    public LTrieRow GetKey(byte[]? key, bool useCache, bool ValuesLazyLoadingIsOn)
+    {
+        var row = new LTrieRow(this) { Key = key };
+        if (key == null) return row;
+        EnsureZeroNode(useCache, true);
+        if (key.Length == 0)
+        {
+            var valueSlot = _generationMap[0].KidsInNode.GetKidValue();
+            if (valueSlot.Exists) row.LinkToValue = valueSlot.Ptr!;
+            return row;
+        }
+
+        bool checking = true;
+        for (int i = 0; i <= key.Length; i++)
+        {
+            if (checking && CutOnDivergence(i, key, save: false)) checking = false;
+            if (i >= _generationMap.Count())
+            {
+                var ptr = _generationMap[i - 1].KidsInNode.GetPointerToTheKid(key[i - 1]);
+                if (ptr == null || TrieFormat.IsEmptyPointer(ptr, DefaultPointerLen)) return row;
+                var node = new LTrieGenerationNode(this) { Value = key[i - 1], Pointer = ptr };
+                _generationMap.Add(i, node);
+                node.ReadSelf(useCache, _generationMap.GenerateMapNodesValuesUpToIndex(i, false));
+            }
+
+            bool last = i >= key.Length;
+            var kid = _generationMap[i].GetKidAsValue(last, last ? 0 : key[i]);
+            if (!kid.Exists) return row;
+            if (kid.ValueKid)
+            {
+                row.LinkToValue = kid.Ptr!;
+                return row;
+            }
+            if (kid.LinkToNode) continue;
+
+            if (ValuesLazyLoadingIsOn)
+            {
+                var storedKey = Tree.Cache.ReadKey(useCache, kid.Ptr);
+                if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
+            }
+            else
+            {
+                Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long valueStart, out uint valueLength, out var storedKey, out var value);
+                if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
+                row.Value = value;
+                row.ValueStartPointer = valueStart;
+                row.ValueFullLength = valueLength;
+                row.ValueIsReadOut = true;
+            }
+            row.LinkToValue = kid.Ptr!;
+            return row;
+        }
+        return row;
+    }
+
+    // ---- re-keying and emptying -------------------------------------------------------------
+
+    public bool ChangeKey(byte[] oldKey, byte[] newKey, out byte[]? refToInsertedValue)
+    {
+        refToInsertedValue = null;
+        var row = GetKey(oldKey, false, false);
+        if (!row.Exists) return false;
+        var value = row.GetFullValue(false);
+        RemoveKey(oldKey, out _, false, out _);
+        var ptr = AddKey(newKey, value, out _, false);
+        refToInsertedValue = ptr == null ? null : BytesProcessing.EnlargeByteArray_BigEndian(ptr, 8);
+        return true;
+    }
+
+    public bool ChangeKey(byte[] oldKey, byte[] newKey) => ChangeKey(oldKey, newKey, out _);
+
+    public void RemoveAll(bool withFileRecreation)
+    {
+        if (withFileRecreation)
+        {
+            try
+            {
+                Tree.Cache.RecreateDB();
+                _generationMap.Clear();
+                ReadRootNode();
+            }
+            catch (Exception e)
+            {
+                throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.RECREATE_TABLE_FAILED, Tree.TableName, e);
+            }
+            return;
+        }
+        _generationMap.Clear();
+        var zero = new LTrieGenerationNode(this) { Pointer = (byte[])LinkToZeroNode.Clone() };
+        _generationMap.Add(0, zero);
+        zero.ReadSelf(false, null);
+        zero.RemoveAllKids();
+    }
+
+    // ---- saving and the commit protocol ----------------------------------------------------
+
+    /// <summary>Writes the map's nodes at depths >= index, deepest first, so every moved node's
+    /// new pointer is in its parent before the parent is written.</summary>
+    public void Save_GM_nodes_Starting_From(int index)
+    {
+        LTrieGenerationNode? deeper = null;
+        foreach (var (depth, node) in _generationMap.Descending)
+        {
+            if (deeper is { ToChangeParentNode: true })
+            {
+                node.SetupKidPointer(deeper.Value, deeper.Pointer);
+                deeper.ToChangeParentNode = false;
+            }
+            if (depth < index) break;
+            node.WriteSelf(depth > 0 ? _generationMap.GenerateMapNodesValuesUpToIndex(depth, true) : null);
+            if (depth == 0) LinkToZeroNode = node.Pointer;
+            deeper = node;
+        }
+    }
+
+    public void Commit()
+    {
+        try
+        {
+            Save_GM_nodes_Starting_From(0);
+            me = SerializeRootNode();
+            Tree.Cache.Commit(me, null);
+        }
+        catch (Exception e)
+        {
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.COMMIT_FAILED, Tree.TableName, e);
+        }
+    }
+
+    public void TransactionalCommit()
+    {
+        try
+        {
+            Save_GM_nodes_Starting_From(0);
+            var old = me;
+            me = SerializeRootNode();
+            Tree.Cache.TransactionalCommit(me, old);
+        }
+        catch (Exception e)
+        {
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_COMMIT_FAILED, Tree.TableName, e);
+        }
+    }
+
+    public void RollBack()
+    {
+        try
+        {
+            Tree.Cache.RollBack();
+            _generationMap.Clear();
+            ReadRootNode();
+        }
+        catch (Exception e)
+        {
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.ROLLBACK_FAILED, Tree.TableName, e);
+        }
+    }
+
+    public void TransactionalRollBack()
+    {
+        try
+        {
+            Tree.Cache.TransactionalRollBack();
+            _generationMap.Clear();
+            ReadRootNode();
+        }
+        catch (Exception e)
+        {
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_ROLLBACK_FAILED, Tree.TableName, e);
+        }
+    }
+}

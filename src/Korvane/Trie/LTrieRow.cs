@@ -1,0 +1,90 @@
+using Korvane.Utils;
+
+namespace Korvane.VivedUvor;
+
+/// <summary>
+/// What a lookup or one iteration step returns: the key, whether it exists, the pointer of its
+/// record and the value, read with the key or on demand. The pointer is a storage offset that
+/// stays valid only while the storage is not reopened (recreated or restored), so the row
+/// remembers the storage's open time and refuses its link once that time has changed.
+/// A row belongs to the caller that made it; it takes no lock.
+/// </summary>
+public sealed class LTrieRow
+{
+    private readonly LTrieRootNode _root;
+    public long ValueStartPointer = -1;
+    public uint ValueFullLength;
+    public readonly DateTime TableFixTime;
+    public byte[]? Key;
+    public bool ValueIsReadOut;
+    public byte[]? Value;
+    private byte[] _linkToValue;
+    private bool _exists;
+
+    public LTrieRow(LTrieRootNode root)
+    {
+        _root = root;
+        TableFixTime = root.Tree.Storage.StorageFixTime;
+        _linkToValue = root.EmptyPointer;
+    }
+
+    public LTrieRootNode Root
+    {
+        get
+        {
+            CheckFreshness();
+            return _root;
+        }
+    }
+
+    public byte[] LinkToValue
+    {
+        get
+        {
+            CheckFreshness();
+            return _linkToValue;
+        }
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _linkToValue = value;
+            _exists = value.AsSpan().IndexOfAnyExcept((byte)0) >= 0;
+        }
+    }
+
+    public bool Exists
+    {
+        get
+        {
+            CheckFreshness();
+            return _exists;
+        }
+    }
+
+    private void CheckFreshness()
+    {
+        if (_root.Tree.Storage.StorageFixTime != TableFixTime)
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.TABLE_WAS_CHANGED_LINKS_ARE_NOT_ACTUAL, null, new Exception());
+    }
+
+    public byte[]? GetFullValue(bool useCache)
+    {
+        if (ValueIsReadOut) return Value;
+        if (!Exists) return null;
+        var value = _root.Tree.Cache.ReadValue(_linkToValue, useCache, out long valueStart, out uint fullLength);
+        ValueStartPointer = valueStart;
+        ValueFullLength = fullLength;
+        return value;
+    }
+
+    public byte[]? GetPartialValue(uint startIndex, uint length, bool useCache)
+    {
+        if (ValueIsReadOut)
+            return Value == null ? null : BytesProcessing.Substring(Value, (int)Math.Min(startIndex, int.MaxValue), (int)Math.Min(length, int.MaxValue));
+        if (!Exists) return null;
+        var part = _root.Tree.Cache.ReadValuePartially(_linkToValue, startIndex, length, useCache, out long valueStart, out uint fullLength);
+        ValueStartPointer = valueStart;
+        ValueFullLength = fullLength;
+        return part;
+    }
+}

@@ -1,0 +1,422 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using Korvane.Storage;
+using Korvane.Utils;
+
+namespace Korvane.VivedUvor;
+
+/// <summary>
+/// The single gateway of one trie to its storage: root area, node lines, records and data
+/// blocks (layouts in <see cref="TrieFormat"/>). It gives readers the last committed table while
+/// the writer changes it: the before-image of every committed node line rewritten in place is
+/// kept until the next commit or rollback, and between the two phases of a multi-table commit
+/// the previous root area is served to every root read.
+///
+/// Locks: <c>_sync_nodes</c> (reader/writer, not recursive) orders node reads against node
+/// rewrites, commits and rollbacks; <c>lock_root</c> guards <c>rootTransaction</c> and every
+/// root read and write. Order: <c>_sync_nodes</c> before <c>lock_root</c>, never the reverse.
+/// Record and data-block access takes neither; the storage serialises it.
+/// </summary>
+public sealed class LTrieWriteCache : IDisposable
+{
+    public readonly LTrie Trie;
+    private readonly DbReaderWriterLock _sync_nodes = new();
+    private Dictionary<string, byte[]> _nodes = new();
+    public readonly ushort DefaultPointerLen;
+    public readonly bool IsNestedTable;
+    private readonly object lock_root = new();
+    private byte[]? rootTransaction;
+
+    public LTrieWriteCache(LTrie trie)
+    {
+        Trie = trie;
+        DefaultPointerLen = trie.Storage.TrieSettings.POINTER_LENGTH;
+        IsNestedTable = trie.Storage.TrieSettings.IsNestedTable;
+    }
+
+    private IStorage Storage => Trie.Storage;
+
+    internal static long ToOffset(byte[] pointer) => (long)BytesProcessing.DynamicLength_To_UInt64_BigEndian(pointer);
+
+    private bool IsEmpty(byte[]? pointer) => pointer == null || TrieFormat.IsEmptyPointer(pointer, DefaultPointerLen);
+
+    // ---- root area -------------------------------------------------------------------
+
+    /// <summary>The root area: the kept previous root while a multi-table commit is between its
+    /// phases, otherwise the stored one in the given view. Readers on other threads pass
+    /// <paramref name="useCache"/> true, so they never pick up a root whose commit has not
+    /// finished; the writer's live root reads its own view.</summary>
+    public byte[] RootNodeRead(bool useCache)
+    {
+        var settings = Storage.TrieSettings;
+        lock (lock_root)
+        {
+            if (rootTransaction != null) return rootTransaction;
+            return Storage.Table_Read(useCache, settings.ROOT_START, settings.ROOT_SIZE);
+        }
+    }
+
+    public void RootNodeWrite(byte[] rootData)
+    {
+        lock (lock_root)
+        {
+            Storage.Table_WriteByOffset(Storage.TrieSettings.ROOT_START, rootData);
+        }
+    }
+
+    // ---- node lines --------------------------------------------------------------------
+
+    /// <summary>The kids line of a node (the bytes after its 2-byte length), or none for an
+    /// empty node. Readers (<paramref name="useCache"/>) get the node's before-image when the
+    /// writer has rewritten it in place since the last commit.</summary>
+    public byte[]? GenerationNodeRead(bool useCache, byte[]? pointer, byte[]? cachedGenerationMapLine, int MaximumNodeLineLength)
+    {
+        if (useCache && cachedGenerationMapLine != null)
+        {
+            var kept = GetNodeKids(cachedGenerationMapLine);
+            if (kept != null) return kept;
+        }
+        if (IsEmpty(pointer)) return null;
+
+        byte[] line;
+        _sync_nodes.EnterReadLock();
+        try
+        {
+            line = Storage.Table_Read(useCache, ToOffset(pointer!), MaximumNodeLineLength);
+        }
+        finally
+        {
+            _sync_nodes.ExitReadLock();
+        }
+        if (line.Length < 2) return null;
+        int l = BinaryPrimitives.ReadUInt16BigEndian(line);
+        if (l == 0) return null;
+        return line.AsSpan(2, Math.Min(l, line.Length - 2)).ToArray();
+    }
+
+    public byte[]? GetNodeKids(byte[] generationMapLine)
+    {
+        _sync_nodes.EnterReadLock();
+        try
+        {
+            return _nodes.TryGetValue(BytesProcessing.ToBase64String(generationMapLine), out var kids) ? kids : null;
+        }
+        finally
+        {
+            _sync_nodes.ExitReadLock();
+        }
+    }
+
+    /// <summary>Rewrites a node line in place. The first rewrite since the last commit of a node
+    /// that existed at that commit keeps its old kids line for readers.</summary>
+    public void GenerationNodeWritingOver(byte[] pointer, byte[] newData, byte[]? generationMapLine, byte[]? kidsBeforeModification)
+    {
+        _sync_nodes.EnterWriteLock();
+        try
+        {
+            long offset = ToOffset(pointer);
+            if (generationMapLine != null && offset < Storage.Length)
+                _nodes.TryAdd(BytesProcessing.ToBase64String(generationMapLine), kidsBeforeModification ?? []);
+            Storage.Table_WriteByOffset(offset, newData);
+        }
+        finally
+        {
+            _sync_nodes.ExitWriteLock();
+        }
+    }
+
+    public byte[] GenerationNodeWritingEnd(byte[]? pointer, byte[] data) => Storage.Table_WriteToTheEnd(data);
+
+    // ---- records -------------------------------------------------------------------------
+
+    public void ValueWritingOver(byte[] pointer, byte[]? oldData, byte[] newData, byte[]? key) =>
+        Storage.Table_WriteByOffset(ToOffset(pointer), newData);
+
+    public byte[] ValueWritingEnd(byte[] data, byte[]? oldPtr) => Storage.Table_WriteToTheEnd(data);
+
+    /// <summary>Reads <paramref name="length"/> bytes of a structure whose length came from the
+    /// storage itself. A damaged length must not make us allocate gigabytes or hand out a short
+    /// value, so large reads are checked against the end of the view first and every read must
+    /// come back whole.</summary>
+    internal byte[] ReadExact(bool useCache, long offset, long length)
+    {
+        if (length < 0 || length > int.MaxValue) throw DamagedLength(offset, length);
+        if (length == 0) return [];
+        if (length > TrieFormat.KeyValueProbeLength && !ReachesInView(useCache, offset + length - 1))
+            throw DamagedLength(offset, length);
+        var bytes = Storage.Table_Read(useCache, offset, (int)length);
+        if (bytes.Length < length) throw DamagedLength(offset, length);
+        return bytes;
+    }
+
+    private bool ReachesInView(bool useCache, long lastByte)
+    {
+        if (useCache) return lastByte < Storage.Length || ProbeByte(true, lastByte);
+        return ProbeByte(false, lastByte);
+    }
+
+    private bool ProbeByte(bool useCache, long offset)
+    {
+        try
+        {
+            return Storage.Table_Read(useCache, offset, 1).Length == 1;
+        }
+        catch (Exception e) when (e is not KorvaneException)
+        {
+            // The storage refuses reads past its end: that is exactly the answer wanted here.
+            return false;
+        }
+    }
+
+    private static KorvaneException DamagedLength(long offset, long length) =>
+        KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DB_IS_NOT_OPERABLE,
+            string.Create(CultureInfo.InvariantCulture, $"damaged table: {length} bytes at offset {offset} lie past the end of the storage"),
+            null);
+
+    /// <summary>Reads the first bytes of a record: at most <paramref name="probe"/> bytes, fewer
+    /// at the end of the storage.</summary>
+    private byte[] ReadProbe(bool useCache, long offset, int probe) => Storage.Table_Read(useCache, offset, probe);
+
+    private readonly record struct RecordHead(byte Type, int HeaderLength, int KeyLength, bool IsNull, uint ValueLength, uint Capacity);
+
+    /// <summary>Parses a record header from its first bytes; null for an unknown record type.</summary>
+    private static RecordHead? ParseHead(byte[] b, long offset)
+    {
+        if (b.Length == 0) return null;
+        int h = TrieFormat.HeaderLength(b[0]);
+        if (h < 0) return null;
+        if (b.Length < h) throw DamagedLength(offset, h);
+        int k = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(1));
+        uint field = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(3));
+        bool isNull = (field & TrieFormat.NullValueLength) != 0;
+        uint c = b[0] == 1 ? BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(7)) : 0;
+        return new RecordHead(b[0], h, k, isNull, isNull ? 0 : field, c);
+    }
+
+    public byte[]? ReadKey(bool useCache, byte[]? pointer)
+    {
+        if (IsEmpty(pointer)) return null;
+        long offset = ToOffset(pointer!);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength);
+        if (ParseHead(b, offset) is not { } head) return null;
+        if (head.HeaderLength + head.KeyLength > b.Length)
+            b = ReadExact(useCache, offset, head.HeaderLength + head.KeyLength);
+        return b.AsSpan(head.HeaderLength, head.KeyLength).ToArray();
+    }
+
+    public void ReadKeyValue(bool useCache, byte[]? pointer, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val)
+    {
+        key = null;
+        val = null;
+        valueStartPtr = 0;
+        valueLength = 0;
+        if (IsEmpty(pointer)) return;
+        long offset = ToOffset(pointer!);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength);
+        if (ParseHead(b, offset) is not { } head) return;
+        valueLength = head.ValueLength;
+        if (!head.IsNull && head.ValueLength == 0) val = [];
+        long total = (long)head.HeaderLength + head.KeyLength + head.ValueLength;
+        if (total > b.Length) b = ReadExact(useCache, offset, total);
+        key = b.AsSpan(head.HeaderLength, head.KeyLength).ToArray();
+        if (head.ValueLength >= 1)
+        {
+            valueStartPtr = offset + head.HeaderLength + head.KeyLength;
+            val = b.AsSpan(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
+        }
+    }
+
+    public byte[]? ReadValue(byte[]? pointer, bool useCache, out long valueStartPtr, out uint valueLength)
+    {
+        valueLength = 0;
+        valueStartPtr = -1;
+        if (IsEmpty(pointer)) return null;
+        long offset = ToOffset(pointer!);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength);
+        if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
+        valueLength = head.ValueLength;
+        if (head.ValueLength == 0) return [];
+        valueStartPtr = offset + head.HeaderLength + head.KeyLength;
+        if ((long)head.HeaderLength + head.KeyLength + head.ValueLength <= b.Length)
+            return b.AsSpan(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
+        return ReadExact(useCache, valueStartPtr, head.ValueLength);
+    }
+
+    public byte[]? ReadValuePartially(byte[]? pointer, uint startIndex, uint length, bool useCache, out long valueStartPtr, out uint valueLength)
+    {
+        valueLength = 0;
+        valueStartPtr = -1;
+        if (IsEmpty(pointer)) return null;
+        long offset = ToOffset(pointer!);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength);
+        if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
+        uint v = head.ValueLength;
+        valueLength = v;
+        if (v == 0 || length == 0) return [];
+        if (startIndex >= v) return null;
+        uint n = Math.Min(length, v - startIndex);
+        valueStartPtr = offset + head.HeaderLength + head.KeyLength;
+        long start = head.HeaderLength + head.KeyLength + (long)startIndex;
+        if ((long)head.HeaderLength + head.KeyLength + v <= b.Length)
+            return b.AsSpan((int)start, (int)n).ToArray();
+        return ReadExact(useCache, valueStartPtr + startIndex, n);
+    }
+
+    /// <summary>A stored record in the writer's view, for rewriting it: its first bytes (the
+    /// header at least), or with <paramref name="whole"/> its whole extent (header, key and value
+    /// area). None for an unknown record type.</summary>
+    internal byte[]? ReadRecordForUpdate(byte[] pointer, bool whole)
+    {
+        long offset = ToOffset(pointer);
+        var b = ReadProbe(false, offset, TrieFormat.KeyProbeLength);
+        if (ParseHead(b, offset) is not { } head) return null;
+        if (!whole) return b;
+        long extent = (long)head.HeaderLength + head.KeyLength + (head.Type == 1 ? head.Capacity : head.ValueLength);
+        if (head.Type == 1 && head.Capacity < head.ValueLength) throw DamagedLength(offset, extent);
+        return extent <= b.Length ? b : ReadExact(false, offset, extent);
+    }
+
+    // ---- data blocks ---------------------------------------------------------------------
+
+    public byte[] WriteDynamicDataBlock(byte[]? initPtr, byte[]? data)
+    {
+        if (data != null && (long)data.Length > int.MaxValue)
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DYNAMIC_DATA_BLOCK_VALUE_IS_BIG, null, null);
+
+        if (BytesProcessing._IfDynamicDataPointerIsEmpty(initPtr) || !Trie.OverWriteIsAllowed)
+            return AppendBlock(data);
+
+        var reference = initPtr!;
+        uint capacity = BinaryPrimitives.ReadUInt32BigEndian(reference.AsSpan(8));
+        if (data == null)
+        {
+            var nullRef = new byte[TrieFormat.DataBlockReferenceLength];
+            reference.AsSpan(0, 12).CopyTo(nullRef);
+            BinaryPrimitives.WriteUInt32BigEndian(nullRef.AsSpan(12), TrieFormat.NullValueLength);
+            return nullRef;
+        }
+        if (capacity >= 1 && data.Length <= capacity)
+        {
+            if (data.Length > 0) Storage.Table_WriteByOffset(BlockOffset(reference), data);
+            var rewritten = new byte[TrieFormat.DataBlockReferenceLength];
+            reference.AsSpan(0, 8).CopyTo(rewritten);
+            BinaryPrimitives.WriteUInt32BigEndian(rewritten.AsSpan(8), capacity);
+            BinaryPrimitives.WriteUInt32BigEndian(rewritten.AsSpan(12), (uint)data.Length);
+            return rewritten;
+        }
+        return AppendBlock(data);
+    }
+
+    private byte[] AppendBlock(byte[]? data)
+    {
+        var reference = new byte[TrieFormat.DataBlockReferenceLength];
+        if (data == null)
+        {
+            BinaryPrimitives.WriteUInt32BigEndian(reference.AsSpan(12), TrieFormat.NullValueLength);
+            return reference;
+        }
+        var ptr = Storage.Table_WriteToTheEnd(data);
+        BinaryPrimitives.WriteUInt64BigEndian(reference, (ulong)ToOffset(ptr));
+        BinaryPrimitives.WriteUInt32BigEndian(reference.AsSpan(8), (uint)data.Length);
+        BinaryPrimitives.WriteUInt32BigEndian(reference.AsSpan(12), (uint)data.Length);
+        return reference;
+    }
+
+    /// <summary>The block's offset: the low P bytes of the reference's 8-byte offset.</summary>
+    private long BlockOffset(byte[] reference) => ToOffset(reference[(8 - DefaultPointerLen)..8]);
+
+    public byte[]? ReadDynamicDataBlock(byte[]? initPtr, bool useCache)
+    {
+        if (BytesProcessing._IfDynamicDataPointerIsEmpty(initPtr)) return null;
+        uint length = BinaryPrimitives.ReadUInt32BigEndian(initPtr.AsSpan(12));
+        if ((length & TrieFormat.NullValueLength) != 0) return null;
+        return ReadExact(useCache, BlockOffset(initPtr!), length);
+    }
+
+    // ---- commit protocol ------------------------------------------------------------------
+
+    public void Commit(byte[] rootData, byte[]? oldRootData)
+    {
+        _sync_nodes.EnterWriteLock();
+        try
+        {
+            _nodes = new();
+            RootNodeWrite(rootData);
+            if (!IsNestedTable) Storage.Commit();
+        }
+        finally
+        {
+            _sync_nodes.ExitWriteLock();
+        }
+    }
+
+    public void RollBack()
+    {
+        _sync_nodes.EnterWriteLock();
+        try
+        {
+            if (!IsNestedTable) Storage.Rollback();
+            _nodes = new();
+        }
+        finally
+        {
+            _sync_nodes.ExitWriteLock();
+        }
+    }
+
+    public void TransactionalCommit(byte[] rootData, byte[] oldRootData)
+    {
+        lock (lock_root)
+        {
+            rootTransaction = oldRootData;
+            RootNodeWrite(rootData);
+        }
+        if (!IsNestedTable) Storage.TransactionalCommit();
+    }
+
+    public void TransactionalCommitFinished() => FinishPhaseTwo(Storage.TransactionalCommitIsFinished);
+
+    public void TransactionalRollBack() => FinishPhaseTwo(Storage.TransactionalRollback);
+
+    private void FinishPhaseTwo(Action storageStep)
+    {
+        _sync_nodes.EnterWriteLock();
+        try
+        {
+            if (!IsNestedTable) storageStep();
+            _nodes = new();
+            lock (lock_root) rootTransaction = null;
+        }
+        finally
+        {
+            _sync_nodes.ExitWriteLock();
+        }
+    }
+
+    public void RecreateDB()
+    {
+        _sync_nodes.EnterWriteLock();
+        try
+        {
+            _nodes = new();
+            if (!IsNestedTable) Storage.RecreateFiles();
+        }
+        finally
+        {
+            _sync_nodes.ExitWriteLock();
+        }
+    }
+
+    public void Dispose()
+    {
+        _sync_nodes.EnterWriteLock();
+        try
+        {
+            _nodes = new();
+        }
+        finally
+        {
+            _sync_nodes.ExitWriteLock();
+        }
+    }
+}
