@@ -1,0 +1,235 @@
+using Korvane.Storage;
+using Korvane.VivedUvor;
+
+namespace Korvane.Tests.Trie;
+
+public class WriteCacheTests
+{
+    private static byte[] Key(int length) => Enumerable.Range(0, length).Select(i => (byte)(i % 251 + 1)).ToArray();
+
+    [Theory]
+    // record type, key length, storage reads of the record
+    [InlineData(0, 104, 1)]
+    [InlineData(0, 105, 2)]
+    [InlineData(1, 100, 1)]
+    [InlineData(1, 101, 2)]
+    public void A_key_is_read_in_one_read_while_it_fits_the_first_111_bytes(int type, int keyLength, int reads)
+    {
+        using var t = new TrieTable();
+        var key = Key(keyLength);
+        var ptr = t.Trie.Add(key, new byte[20]);
+        if (type == 1) ptr = t.Trie.Add(key, new byte[10]); // 10 bytes shorter: rewritten as type 1
+        Assert.Equal(type, StoredTrie.ReadRecord(t.Storage, StoredTrie.ReadPointer(ptr!, 0), false).Type);
+
+        t.Probe.RecordReads = true;
+        var read = t.Trie.Cache.ReadKey(false, ptr);
+        Assert.Equal(key, read);
+        Assert.Equal(reads, t.Probe.Reads.Count);
+        if (reads == 2) Assert.Equal(keyLength + (type == 0 ? 7 : 11), t.Probe.Reads[1].Quantity);
+    }
+
+    [Theory]
+    [InlineData(4096, 1)]
+    [InlineData(4097, 2)]
+    public void A_value_is_taken_from_the_first_4096_bytes_when_the_record_fits(int recordLength, int reads)
+    {
+        using var t = new TrieTable();
+        var value = Key(recordLength - 7 - 3);
+        var ptr = t.Trie.Add([1, 2, 3], value);
+        t.Probe.RecordReads = true;
+        Assert.Equal(value, t.Trie.Cache.ReadValue(ptr, false, out long start, out uint length));
+        Assert.Equal(reads, t.Probe.Reads.Count);
+        Assert.Equal(StoredTrie.ReadPointer(ptr!, 0) + 10, start);
+        Assert.Equal((uint)value.Length, length);
+        if (reads == 2) Assert.Equal(start, t.Probe.Reads[1].Offset);
+    }
+
+    [Fact]
+    public void Null_and_empty_values_read_back_apart()
+    {
+        using var t = new TrieTable();
+        var nullPtr = t.Trie.Add([1], null);
+        var emptyPtr = t.Trie.Add([2], []);
+        var c = t.Trie.Cache;
+
+        Assert.Null(c.ReadValue(nullPtr, false, out long s, out uint l));
+        Assert.Equal((-1L, 0u), (s, l));
+        c.ReadKeyValue(false, nullPtr, out s, out l, out var k, out var v);
+        Assert.Equal([1], k!);
+        Assert.Null(v);
+        Assert.Equal((0L, 0u), (s, l));
+
+        Assert.Equal([], c.ReadValue(emptyPtr, false, out s, out l)!);
+        Assert.Equal(-1L, s);
+        c.ReadKeyValue(false, emptyPtr, out s, out _, out _, out v);
+        Assert.Equal([], v!);
+        Assert.Equal(0L, s);
+    }
+
+    [Theory]
+    // start, length, expected part (null = none)
+    [InlineData(0u, 4u, "01020304")]
+    [InlineData(3u, 10u, "040506")]
+    [InlineData(2u, 0u, "")]
+    [InlineData(6u, 1u, null)]
+    [InlineData(9u, 1u, null)]
+    public void Partial_reads_are_cut_at_the_value_end(uint start, uint length, string? expected)
+    {
+        foreach (int keyLength in new[] { 1, 200 }) // small records come from the first read, large ones are read apart
+        {
+            using var t = new TrieTable();
+            byte[] value = [1, 2, 3, 4, 5, 6];
+            var ptr = t.Trie.Add(Key(keyLength), value);
+            var part = t.Trie.Cache.ReadValuePartially(ptr, start, length, false, out long vs, out uint full);
+            if (expected == null) Assert.Null(part);
+            else Assert.Equal(Convert.FromHexString(expected), part);
+            Assert.Equal((uint)value.Length, full);
+        }
+    }
+
+    [Fact]
+    public void Data_blocks_are_rewritten_in_their_room_or_moved()
+    {
+        using var t = new TrieTable();
+        var c = t.Trie.Cache;
+        var first = c.WriteDynamicDataBlock(null, [1, 2, 3, 4, 5]);
+        Assert.Equal(5u, Capacity(first));
+        Assert.Equal([1, 2, 3, 4, 5], c.ReadDynamicDataBlock(first, false)!);
+
+        var shorter = c.WriteDynamicDataBlock(first, [9, 9]);
+        Assert.Equal(first[..12], shorter[..12]);
+        Assert.Equal([9, 9], c.ReadDynamicDataBlock(shorter, false)!);
+
+        var nulled = c.WriteDynamicDataBlock(shorter, null);
+        Assert.Equal([.. first[..12], 0x80, 0, 0, 0], nulled);
+        Assert.Null(c.ReadDynamicDataBlock(nulled, false));
+
+        var emptied = c.WriteDynamicDataBlock(shorter, []);
+        Assert.Equal([.. first[..12], 0, 0, 0, 0], emptied);
+
+        var longer = c.WriteDynamicDataBlock(shorter, [1, 2, 3, 4, 5, 6]);
+        Assert.NotEqual(first[..8], longer[..8]);
+        Assert.Equal(6u, Capacity(longer));
+
+        Assert.Equal([.. new byte[12], 0x80, 0, 0, 0], c.WriteDynamicDataBlock(null, null));
+        byte[] noBlock = [0, 0, 0, 0, 0, 0, 0, 0, 1, 2, 3, 4, 0, 0, 0, 1];
+        Assert.Null(c.ReadDynamicDataBlock(noBlock, false));
+        Assert.Null(t.Trie.SelectDataBlock(new byte[16], false));
+
+        t.Trie.OverWriteIsAllowed = false;
+        var appended = c.WriteDynamicDataBlock(longer, [7]);
+        Assert.NotEqual(longer[..8], appended[..8]);
+    }
+
+    private static uint Capacity(byte[] reference) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(reference.AsSpan(8));
+
+    [Fact]
+    public void A_node_rewritten_in_place_keeps_its_first_before_image_until_commit()
+    {
+        using var t = new TrieTable();
+        for (byte b = 1; b <= 3; b++) t.Trie.Add([0x50, b], [b]); // node under 0x50 with 4 entries
+        t.Trie.Commit();
+        byte[] path = [0, 0x50];
+        var committedLine = StoredTrie.NodeAt(t.Storage, 0x50);
+
+        t.Trie.Add([0x50, 4], [4]);
+        t.Trie.SaveGenerationMap();
+        var image = t.Trie.Cache.GetNodeKids(path);
+        Assert.NotNull(image);
+        Assert.Equal(committedLine.LineLength, image!.Length);
+
+        t.Trie.Remove([0x50, 1]);
+        t.Trie.SaveGenerationMap();
+        Assert.Equal(image, t.Trie.Cache.GetNodeKids(path));
+
+        // Readers see the committed node through the kept image.
+        Assert.True(t.Trie.GetKey([0x50, 1], true, false).Exists);
+        Assert.False(t.Trie.GetKey([0x50, 4], true, false).Exists);
+
+        // A node appended since the commit gets none.
+        t.Trie.Add([0x60, 1], [1]);
+        t.Trie.Add([0x60, 2], [1]);
+        t.Trie.SaveGenerationMap();
+        Assert.Null(t.Trie.Cache.GetNodeKids([0, 0x60]));
+
+        t.Trie.Commit();
+        Assert.Null(t.Trie.Cache.GetNodeKids(path));
+        t.Trie.Add([0x50, 5], [5]);
+        t.Trie.SaveGenerationMap();
+        t.Trie.RollBack();
+        Assert.Null(t.Trie.Cache.GetNodeKids(path));
+    }
+
+    [Fact]
+    public void Between_the_two_commit_phases_root_reads_return_the_old_root()
+    {
+        using var t = new TrieTable();
+        t.Trie.Add([1], [1]);
+        t.Trie.Commit();
+        var oldRoot = t.Trie.Cache.RootNodeRead(true);
+
+        t.Trie.Add([2], [2]);
+        t.Trie.ITRCommit();
+        Assert.Equal(oldRoot, t.Trie.Cache.RootNodeRead(true));
+        Assert.Equal(oldRoot, t.Trie.Cache.RootNodeRead(false));
+        Assert.False(t.Trie.GetKey([2], true, false).Exists);
+        Assert.Equal(1UL, t.Trie.Count(true));
+
+        t.Trie.ITRCommitFinished();
+        Assert.NotEqual(oldRoot, t.Trie.Cache.RootNodeRead(true));
+        Assert.True(t.Trie.GetKey([2], true, false).Exists);
+
+        t.Trie.Add([3], [3]);
+        t.Trie.ITRCommit();
+        t.Trie.ITRRollBack();
+        Assert.Equal(t.Storage.Table_Read(true, 0, 64), t.Trie.Cache.RootNodeRead(true));
+        Assert.False(t.Trie.GetKey([3], true, false).Exists);
+        Assert.Equal(2UL, t.Trie.Count(false));
+    }
+
+    [Fact]
+    public void A_nested_tables_cache_never_commits_its_storage()
+    {
+        var master = new StorageProbe(new MSR("m", new TrieSettings(), new KorvaneConfiguration()));
+        var nested = new StorageProbe(new NestedWindow(master, new TrieSettings { IsNestedTable = true }));
+        var trie = new LTrie(nested);
+        trie.Add([1], [1]);
+        trie.Commit();
+        trie.Add([2], [2]);
+        trie.RollBack();
+        trie.Add([3], [3]);
+        trie.ITRCommit();
+        trie.ITRCommitFinished();
+        trie.Add([4], [4]);
+        trie.ITRCommit();
+        trie.ITRRollBack();
+        trie.RemoveAll(true);
+
+        string[] protocol = ["Commit", "Rollback", "TransactionalCommit", "TransactionalCommitIsFinished", "TransactionalRollback", "RecreateFiles"];
+        Assert.Empty(nested.Calls.Intersect(protocol));
+        Assert.Empty(master.Calls.Intersect(protocol));
+    }
+
+    /// <summary>A window into another storage with settings of its own, as a nested table has.</summary>
+    private sealed class NestedWindow(IStorage master, TrieSettings settings) : IStorage
+    {
+        public TrieSettings TrieSettings => settings;
+        public KorvaneConfiguration KorvaneConfiguration => master.KorvaneConfiguration;
+        public string Table_FileName => master.Table_FileName;
+        public void Table_Dispose() { }
+        public void Commit() => master.Commit();
+        public void Rollback() => master.Rollback();
+        public void TransactionalCommit() => master.TransactionalCommit();
+        public void TransactionalCommitIsFinished() => master.TransactionalCommitIsFinished();
+        public void TransactionalRollback() => master.TransactionalRollback();
+        public void RecreateFiles() { }
+        public void Table_WriteByOffset(long offset, byte[] data) => master.Table_WriteByOffset(offset, data);
+        public void Table_WriteByOffset(byte[] offset, byte[] data) => master.Table_WriteByOffset(offset, data);
+        public byte[] Table_WriteToTheEnd(byte[] data) => master.Table_WriteToTheEnd(data);
+        public byte[] Table_Read(bool useCache, long offset, int quantity) => master.Table_Read(useCache, offset, quantity);
+        public byte[] Table_Read(bool useCache, byte[] offset, int quantity) => master.Table_Read(useCache, offset, quantity);
+        public void RestoreTableFromTheOtherTable(string newTableFullPath) { }
+        public DateTime StorageFixTime => master.StorageFixTime;
+        public long Length => master.Length;
+    }
+}
