@@ -134,44 +134,40 @@ public sealed class LTrieWriteCache : IDisposable
 
     public byte[] ValueWritingEnd(byte[] data, byte[]? oldPtr) => Storage.Table_WriteToTheEnd(data);
 
-    /// <summary>Reads <paramref name="length"/> bytes of a structure whose length came from the
+    /// <summary>Reads above this size first make sure that their last byte exists.</summary>
+    private const int TrustedReadLength = 1 << 20;
+
+    /// <summary>Reads <paramref name="length"/> bytes at a place and of a size that came from the
     /// storage itself. A damaged length must not make us allocate gigabytes or hand out a short
-    /// value, so large reads are checked against the end of the view first and every read must
-    /// come back whole.</summary>
+    /// value: a large range is checked against the end of the view before it is read (its last
+    /// byte must be readable), and every read must come back whole.</summary>
     internal byte[] ReadExact(bool useCache, long offset, long length)
     {
-        if (length < 0 || length > int.MaxValue) throw DamagedLength(offset, length);
+        if (length < 0 || length > int.MaxValue) throw DamagedLength(offset, length, null);
         if (length == 0) return [];
-        if (length > TrieFormat.KeyValueProbeLength && !ReachesInView(useCache, offset + length - 1))
-            throw DamagedLength(offset, length);
-        var bytes = Storage.Table_Read(useCache, offset, (int)length);
-        if (bytes.Length < length) throw DamagedLength(offset, length);
+        byte[] bytes;
+        try
+        {
+            if (length > TrustedReadLength && !EndsInsideView(useCache, offset + length - 1))
+                throw DamagedLength(offset, length, null);
+            bytes = Storage.Table_Read(useCache, offset, (int)length);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // The storage refuses ranges that start past the end of the view.
+            throw DamagedLength(offset, length, e);
+        }
+        if (bytes.Length < length) throw DamagedLength(offset, length, null);
         return bytes;
     }
 
-    private bool ReachesInView(bool useCache, long lastByte)
-    {
-        if (useCache) return lastByte < Storage.Length || ProbeByte(true, lastByte);
-        return ProbeByte(false, lastByte);
-    }
+    private bool EndsInsideView(bool useCache, long lastByte) =>
+        (useCache && lastByte < Storage.Length) || Storage.Table_Read(useCache, lastByte, 1).Length == 1;
 
-    private bool ProbeByte(bool useCache, long offset)
-    {
-        try
-        {
-            return Storage.Table_Read(useCache, offset, 1).Length == 1;
-        }
-        catch (Exception e) when (e is not KorvaneException)
-        {
-            // The storage refuses reads past its end: that is exactly the answer wanted here.
-            return false;
-        }
-    }
-
-    private static KorvaneException DamagedLength(long offset, long length) =>
+    private static KorvaneException DamagedLength(long offset, long length, Exception? inner) =>
         KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DB_IS_NOT_OPERABLE,
             string.Create(CultureInfo.InvariantCulture, $"damaged table: {length} bytes at offset {offset} lie past the end of the storage"),
-            null);
+            inner);
 
     /// <summary>Reads the first bytes of a record: at most <paramref name="probe"/> bytes, fewer
     /// at the end of the storage.</summary>
@@ -185,7 +181,7 @@ public sealed class LTrieWriteCache : IDisposable
         if (b.Length == 0) return null;
         int h = TrieFormat.HeaderLength(b[0]);
         if (h < 0) return null;
-        if (b.Length < h) throw DamagedLength(offset, h);
+        if (b.Length < h) throw DamagedLength(offset, h, null);
         int k = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(1));
         uint field = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(3));
         bool isNull = (field & TrieFormat.NullValueLength) != 0;
@@ -272,7 +268,7 @@ public sealed class LTrieWriteCache : IDisposable
         if (ParseHead(b, offset) is not { } head) return null;
         if (!whole) return b;
         long extent = (long)head.HeaderLength + head.KeyLength + (head.Type == 1 ? head.Capacity : head.ValueLength);
-        if (head.Type == 1 && head.Capacity < head.ValueLength) throw DamagedLength(offset, extent);
+        if (head.Type == 1 && head.Capacity < head.ValueLength) throw DamagedLength(offset, extent, null);
         return extent <= b.Length ? b : ReadExact(false, offset, extent);
     }
 

@@ -11,11 +11,15 @@ public sealed class StorageProbe(IStorage inner) : IStorage
     public List<string> Calls { get; } = new();
     public bool RecordReads { get; set; }
     public Func<string, bool> FailWhen { get; set; } = _ => false;
+
+    /// <summary>Runs before each call is passed on (on the calling thread).</summary>
+    public Action<string> BeforeCall { get; set; } = _ => { };
     private readonly object _sync = new();
 
     private void Call(string name)
     {
         lock (_sync) Calls.Add(name);
+        BeforeCall(name);
         if (FailWhen(name)) throw new IOException("injected failure: " + name);
     }
 

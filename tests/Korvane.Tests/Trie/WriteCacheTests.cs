@@ -232,4 +232,38 @@ public class WriteCacheTests
         public DateTime StorageFixTime => master.StorageFixTime;
         public long Length => master.Length;
     }
+
+    [Theory]
+    [InlineData(3, 0x7F, 0xFF, 0xFF, 0xF0)] // value length
+    [InlineData(1, 0xFF, 0xFF, null, null)] // key length
+    public void A_damaged_length_fails_cleanly_instead_of_asking_for_gigabytes(int at, int b0, int b1, int? b2, int? b3)
+    {
+        foreach (var kind in new[] { StorageKind.Memory, StorageKind.Disk })
+        {
+            using var t = new TrieTable(kind);
+            var ptr = t.Trie.Add([1, 2], Key(200));
+            t.Trie.Commit();
+            byte[] damage = b2 == null ? [(byte)b0, (byte)b1] : [(byte)b0, (byte)b1, (byte)b2, (byte)b3!];
+            t.Storage.Table_WriteByOffset(StoredTrie.ReadPointer(ptr!, 0) + at, damage);
+            t.Storage.Commit();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            foreach (bool useCache in new[] { true, false })
+            {
+                var e = Assert.Throws<KorvaneException>(() => t.Trie.GetKey([1, 2], useCache, false));
+                Assert.Contains("damaged", e.Message);
+                Assert.Throws<KorvaneException>(() => t.Trie.Cache.ReadValue(ptr, useCache, out _, out _));
+            }
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000_000);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_data_block_reference_fails_cleanly()
+    {
+        using var t = new TrieTable();
+        var reference = t.Trie.InsertDataBlock(null, [1, 2, 3]);
+        reference[12] = 0x7F;
+        Assert.Throws<KorvaneException>(() => t.Trie.SelectDataBlock(reference, false));
+    }
 }
