@@ -1,0 +1,84 @@
+using Korvane.Utils;
+using static Korvane.KorvaneException;
+
+namespace Korvane.DataTypes;
+
+public static partial class DataTypesConvertor
+{
+    /// <summary>The key bytes of data by its declared type; null for an absent key.</summary>
+    public static byte[]? ConvertKey<T>(T data)
+    {
+        if (data is null)
+            return null;
+        if (dck.TryGetValue(typeof(T), out var conversion))
+            return ((Func<T, byte[]?>)conversion.Typed)(data);
+        if (typeof(T).IsEnum && dce.TryGetValue(Enum.GetUnderlyingType(typeof(T)), out var integer))
+            return integer.Boxed(data);
+        throw Unsupported(typeof(T));
+    }
+
+    /// <summary>The value bytes of data by its declared type; null for an absent value.</summary>
+    public static byte[]? ConvertValue<T>(T data)
+    {
+        if (data is null)
+            return null;
+        if (dcv.TryGetValue(typeof(T), out var conversion))
+            return ((Func<T, byte[]?>)conversion.Typed)(data);
+        return ConvertValue(data, typeof(T));
+    }
+
+    /// <summary>
+    /// The value bytes of data read as type td, for callers that know only a run-time type. data must be
+    /// of type td (an enumeration may come as its underlying integer).
+    /// </summary>
+    public static byte[]? ConvertValue(object? data, Type td)
+    {
+        if (data == null)
+            return null;
+        if (dcv.TryGetValue(td, out var conversion))
+            return conversion.Boxed(data);
+        if (IsSelfConverting(td))
+            return ((IDBConvertable)data).GetBytes();
+        if (td == TYPE_OBJECT)
+            throw Unsupported(td);
+        if (!td.IsEnum)
+        {
+            var hook = CustomSerializator.ByteArraySerializator ?? throw Unsupported(td);
+            return hook(data);
+        }
+        if (dce.TryGetValue(Enum.GetUnderlyingType(td), out var integer))
+            return integer.Boxed(data);
+        throw Unsupported(td);
+    }
+
+    /// <summary>The value of type T stored in dt; the default of T for null bytes.</summary>
+    public static T ConvertBack<T>(byte[]? dt)
+    {
+        if (dt == null)
+            return default!;
+        var type = typeof(T);
+        if (dcb.TryGetValue(type, out var conversion))
+            return ((Func<byte[], T>)conversion.Typed)(dt);
+        if (IsSelfConverting(type))
+        {
+            var value = (IDBConvertable)Activator.CreateInstance(type)!;
+            value.SetBytes(dt);
+            return (T)value;
+        }
+        if (type == TYPE_OBJECT)
+            throw Unsupported(type);
+        if (type.IsEnum)
+        {
+            if (!dcbe.TryGetValue(Enum.GetUnderlyingType(type), out var integer))
+                throw Unsupported(type);
+            return (T)Enum.ToObject(type, integer.Boxed(dt)!);
+        }
+        var hook = CustomSerializator.ByteArrayDeSerializator ?? throw Unsupported(type);
+        return CustomSerializator.Cast<T>(hook(dt, type));
+    }
+
+    /// <summary>One-parameter generic classes of these names convert through <see cref="IDBConvertable"/>.</summary>
+    static bool IsSelfConverting(Type type) => type.Name is "DbMJSON`1" or "DbCustomSerializer`1" or "DbXML`1";
+
+    static KorvaneException Unsupported(Type type) => Throw(eKorvaneExceptions.UNSUPPORTED_DATATYPE, type.FullName, null);
+}
