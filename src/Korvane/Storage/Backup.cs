@@ -82,7 +82,7 @@ public partial class Backup : IDisposable
     }
 
     /// <summary>Appends one record to the current backup file. Types 0, 1, 2, 3 and 5 only.</summary>
-    public void WriteBackupElement(ulong fileNumber, byte type, long pos, byte[]? data)
+    public virtual void WriteBackupElement(ulong fileNumber, byte type, long pos, byte[]? data)
     {
         byte[] record = BuildRecord(fileNumber, type, pos, data);
         lock (lock_ibp_fs)
@@ -94,7 +94,7 @@ public partial class Backup : IDisposable
     }
 
     /// <summary>Flushes the backup file through to the disk when something was written since the last flush.</summary>
-    public void Flush()
+    public virtual void Flush()
     {
         if (!wasWritten)
             return;

@@ -51,7 +51,7 @@ public class StorageContractTests
         storage.Commit();
 
         storage.Table_WriteByOffset(100, [1, 1, 1, 1]);
-        StorageKinds.ForceOverwriteFlush(storage, 600, 300);
+        StorageKinds.ForceOverwriteFlush(storage, 500);
         storage.Table_WriteToTheEnd([5, 5]);
 
         Assert.Equal(old, storage.Table_Read(true, 64, 2000));
@@ -78,10 +78,10 @@ public class StorageContractTests
         var before = storage.Table_Read(false, 0, 5000);
 
         storage.Table_WriteByOffset(100, new byte[10]);
-        StorageKinds.ForceOverwriteFlush(storage, 2000, 1000);
+        StorageKinds.ForceOverwriteFlush(storage, 2000);
         storage.Table_WriteByOffset(100, Enumerable.Repeat((byte)0xAA, 50).ToArray());
         storage.Table_WriteByOffset(90, Enumerable.Repeat((byte)0xBB, 80).ToArray());
-        StorageKinds.ForceOverwriteFlush(storage, 3000, 900);
+        StorageKinds.ForceOverwriteFlush(storage, 3000);
 
         Assert.Equal(before, storage.Table_Read(true, 0, 5000));
         storage.Rollback();

@@ -24,10 +24,13 @@ public static class StorageKinds
         return bytes;
     }
 
-    /// <summary>Makes a storage flush its overwrite buffer: more than 500 distinct buffered entries.</summary>
-    public static void ForceOverwriteFlush(IStorage storage, long scratchStart, int scratchLength)
+    /// <summary>
+    /// Makes a storage flush its overwrite buffer: 501 distinct one-byte overwrites at
+    /// [scratchStart, scratchStart + 501), which must lie in written bytes.
+    /// </summary>
+    public static void ForceOverwriteFlush(IStorage storage, long scratchStart)
     {
         for (int i = 0; i <= OverwriteBuffer.maxRandomElementsCount; i++)
-            storage.Table_WriteByOffset(scratchStart + i % scratchLength, [(byte)i]);
+            storage.Table_WriteByOffset(scratchStart + i, [(byte)i]);
     }
 }
