@@ -11,8 +11,8 @@ public sealed class HouseAds
 {
     private readonly ConcurrentDictionary<string, Lazy<byte[]>> pictures = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<int, int> clicks = new();
-    private int fullscreenTurn = -1;
-    private int bannerTurn = -1;
+    // Turns are counted per list a caller sees, so children's and general requests each see every ad of theirs.
+    private readonly int[] turns = [-1, -1, -1, -1];
 
     public IReadOnlyList<AdRecord> Fullscreen { get; } =
     [
@@ -28,9 +28,9 @@ public sealed class HouseAds
         Ad(303, "banner", "Word Duel Pro", "Beat your rivals at words.", 0x8E44AD, forKids: false, withFullPicture: false),
     ];
 
-    public AdRecord NextFullscreen(bool forKids) => Next(Fullscreen, ref fullscreenTurn, forKids);
+    public AdRecord NextFullscreen(bool forKids) => Next(Fullscreen, ref turns[forKids ? 1 : 0], forKids);
 
-    public AdRecord NextBanner(bool forKids) => Next(Banner, ref bannerTurn, forKids);
+    public AdRecord NextBanner(bool forKids) => Next(Banner, ref turns[forKids ? 3 : 2], forKids);
 
     /// <summary>The PNG for a picture file name such as "201-icon.png"; null for a name no ad has.</summary>
     public byte[]? Picture(string file)

@@ -76,12 +76,14 @@ public static class Mp3ToneWriter
     }
 
     /// <summary>
-    /// Writes a tone of <paramref name="frames"/> frames on <paramref name="line"/>. The sign turns every
-    /// second granule so that the overlapping blocks add up to a steadier tone than a constant sign gives.
+    /// Writes a tone of <paramref name="frames"/> frames on <paramref name="line"/>. A sine at a line's
+    /// centre advances its phase by (line + 1/2)·π per granule, so its coefficient runs +, +, −, − over
+    /// granules; that sign pattern puts about 80% of the energy on the tone, where a constant sign splits
+    /// it into two side tones.
     /// </summary>
     public static void WriteTone(Stream output, int line, int frames)
     {
-        for (var i = 0; i < frames; i++) WriteFrame(output, line, firstNegative: false, secondNegative: true);
+        for (var i = 0; i < frames; i++) WriteFrame(output, line, firstNegative: i % 2 == 1, secondNegative: i % 2 == 1);
     }
 
     public static void WriteSilence(Stream output, int frames)
