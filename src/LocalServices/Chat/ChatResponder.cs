@@ -96,5 +96,5 @@ public sealed class ChatResponder(ILogger<ChatResponder> log)
     }
 
     private static string Reply(string message, ChatAction action) =>
-        JsonSerializer.Serialize(new { message, actions = new { fn = action.Fn, arg = action.Arg } });
+        JsonSerializer.Serialize(new { message, actions = new { fn = action.Fn, arg = action.Arg } }, Hosting.Replies.Json);
 }
