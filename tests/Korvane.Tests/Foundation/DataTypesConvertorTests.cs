@@ -226,6 +226,21 @@ public class DataTypesConvertorTests
     }
 
     [Fact]
+    public void TextKeysSortAsTheirCharacters()
+    {
+        // UTF-8 bytes sort as code points, which for text without surrogates is the ordinal order.
+        var rnd = new Random(12);
+        string Next(int maxChar) => new([.. Enumerable.Range(0, rnd.Next(0, 6)).Select(_ => (char)rnd.Next(1, maxChar))]);
+        var texts = Enumerable.Range(0, 2000).Select(_ => Next(0xD800)).Append("").Distinct().Order(StringComparer.Ordinal).ToList();
+        for (int i = 1; i < texts.Count; i++)
+            Assert.True(Compare(DataTypesConvertor.ConvertKey(texts[i - 1])!, DataTypesConvertor.ConvertKey(texts[i])!) < 0, $"{texts[i - 1]} vs {texts[i]}");
+
+        var ascii = Enumerable.Range(0, 2000).Select(_ => Next(128)).Distinct().Order(StringComparer.Ordinal).ToList();
+        for (int i = 1; i < ascii.Count; i++)
+            Assert.True(Compare(DataTypesConvertor.ConvertKey(new DbAscii(ascii[i - 1]))!, DataTypesConvertor.ConvertKey(new DbAscii(ascii[i]))!) < 0);
+    }
+
+    [Fact]
     public void InitDictCanRunAgainFromManyThreads()
     {
         Parallel.For(0, 16, i =>
