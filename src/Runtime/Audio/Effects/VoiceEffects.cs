@@ -22,7 +22,7 @@ public static class VoiceEffects
         "Deep" => new EffectChain(new PitchShifter(rate, 0.7)),
         // An octave down in a large room.
         "Giant" => new EffectChain(
-            new PitchShifter(rate, 0.55, 0.07),
+            new PitchShifter(rate, 0.55),
             new Reverb(rate, 1.6, 1.4, 0.03, 0.35f, 0.35f, 1f)),
         "Echo" => new EffectChain(new FeedbackDelay(rate, 0.3, 0.45f, 0.65f)),
         // A wavering doubled voice far away in a big, dark hall.
@@ -31,7 +31,7 @@ public static class VoiceEffects
             new Reverb(rate, 2.2, 3.5, 0.05, 0.5f, 0.9f, 0.55f)),
         // Hard stone walls: a long, bright tail after a clear gap.
         "Cave" => new EffectChain(new Reverb(rate, 1.8, 2.6, 0.07, 0.15f, 0.8f, 0.8f)),
-        "Chipmunk" => new EffectChain(new PitchShifter(rate, 1.9, 0.04)),
+        "Chipmunk" => new EffectChain(new PitchShifter(rate, 1.9)),
         _ => new EffectChain(),
     };
 }
