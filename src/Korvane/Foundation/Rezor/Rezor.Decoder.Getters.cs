@@ -63,7 +63,7 @@ public static partial class Rezor
         public string? GetString()
         {
             byte[]? bytes = GetByteArray();
-            return bytes is null ? null : Encoding.UTF8.GetString(bytes);
+            return StringProcessing.UTF8_GetString(bytes);
         }
 
         public char GetChar()

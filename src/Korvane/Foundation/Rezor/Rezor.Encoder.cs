@@ -121,7 +121,7 @@ public static partial class Rezor
                 return Raw(Absent);
             if (val.Length == 0)
                 return Raw(Empty);
-            return AddPresentBytes(Encoding.UTF8.GetBytes(val));
+            return AddPresentBytes(StringProcessing.To_UTF8Bytes(val));
         }
 
         public Encoder Add(char val) => Add(val.ToString());
