@@ -1,41 +1,32 @@
-using System.Globalization;
-using Raylib_cs;
+using Runtime;
+using Vokari.Harness;
 
 namespace Vokari;
 
-/// <summary>Entry point. Headless runs step the frame loop without a window (tests, CI).</summary>
+/// <summary>
+/// Entry point. <c>--headless --frames N [--dt S] [--scene NAME]</c> steps the frame loop without a window (tests,
+/// CI); without <c>--headless</c> the game runs in a window, optionally for N frames with a screenshot of the last
+/// (<c>--screenshot PATH</c>).
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var headless = args.Contains("--headless");
-        var frames = IntArg(args, "--frames", headless ? 1 : int.MaxValue);
-
-        if (headless)
+        HarnessOptions options;
+        try
         {
-            for (var i = 0; i < frames; i++) { }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Vokari ran {frames} frames headless"));
-            return 0;
+            options = HarnessOptions.Parse(args);
         }
-
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(480, 800, "Vokari");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
-        for (var i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+        catch (ArgumentException e)
         {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(250, 236, 200, 255));
-            Raylib.DrawText("Vokari", 170, 380, 40, Color.DarkBrown);
-            Raylib.EndDrawing();
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
-        Raylib.CloseWindow();
-        return 0;
+        return HarnessRun.Execute(options, RegisterScenes);
     }
 
-    private static int IntArg(string[] args, string name, int fallback)
+    /// <summary>The game's scenes, registered by name with their builders.</summary>
+    private static void RegisterScenes(Host host)
     {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : fallback;
     }
 }

@@ -9,8 +9,9 @@ internal sealed class TestHost : IDisposable
     {
         OwnsData = dataPath is null;
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "vokari-test-" + Guid.NewGuid().ToString("N"));
-        Host = new Host(new HostOptions { DataPath = DataPath, Seed = seed, EchoLog = false, SceneLoadFrames = sceneLoadFrames });
-        Log = Host.Log.Capture();
+        var logger = new Logger { Echo = false };
+        Log = logger.Capture();
+        Host = new Host(new HostOptions { DataPath = DataPath, Seed = seed, Log = logger, SceneLoadFrames = sceneLoadFrames });
     }
 
     public Host Host { get; }

@@ -40,7 +40,7 @@ public sealed class PreferenceStore
         {
             store.Parse(File.ReadAllBytes(path));
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or IOException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or InvalidOperationException or IOException)
         {
             store._values.Clear();
             var aside = path + ".corrupt";

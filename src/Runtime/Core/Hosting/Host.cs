@@ -19,7 +19,8 @@ public sealed partial class Host : IDisposable
     public Host(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
-        Log = new Logger { Echo = Options.EchoLog, FrameSource = () => Clock.FrameCount };
+        Log = Options.Log ?? new Logger { Echo = Options.EchoLog };
+        Log.FrameSource = () => Clock.FrameCount;
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);

@@ -15,6 +15,9 @@ public sealed class HostOptions
     /// <summary>Seconds of real time between a preference change and its save.</summary>
     public float PreferenceSaveDelay { get; init; } = 0.5f;
 
+    /// <summary>The logger to use; give one to listen from the very start (the preference load logs).</summary>
+    public Logger? Log { get; init; }
+
     /// <summary>Whether log lines also go to the console.</summary>
     public bool EchoLog { get; init; } = true;
 

@@ -1,0 +1,71 @@
+using Raylib_cs;
+
+namespace Runtime;
+
+/// <summary>
+/// The desktop window: a Raylib window at 60 FPS whose Escape key is left to the game (it is the phone's back key).
+/// Raylib allows one window and one GL context per process, on the thread that opened it. Each frame is cleared to
+/// <see cref="ClearColor"/>; draw systems paint over it. After <see cref="FinishDraw"/> the frame's pixels can be read
+/// with <see cref="CaptureFrame"/>.
+/// </summary>
+public sealed class RaylibWindow : IWindowBackend
+{
+    private bool _open;
+
+    public Raylib_cs.Color ClearColor { get; set; } = new(250, 236, 200, 255);
+
+    public void Open(int width, int height, string title)
+    {
+        if (_open) throw new InvalidOperationException("The window is already open.");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        _open = true;
+    }
+
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    public bool IsFocused => !_open || Raylib.IsWindowFocused();
+    public bool IsMinimized => _open && Raylib.IsWindowMinimized();
+    public float FrameTime => Raylib.GetFrameTime();
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+
+    public void BeginDraw()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ClearColor);
+    }
+
+    public void FinishDraw() => Rlgl.DrawRenderBatchActive();
+
+    public void Present() => Raylib.EndDrawing();
+
+    /// <summary>The finished frame as RGBA bytes, top row first; call between <see cref="FinishDraw"/> and <see cref="Present"/>.</summary>
+    public unsafe byte[] CaptureFrame(out int width, out int height)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            return new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        Raylib.CloseWindow();
+    }
+}

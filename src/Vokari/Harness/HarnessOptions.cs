@@ -1,0 +1,53 @@
+using System.Globalization;
+
+namespace Vokari.Harness;
+
+/// <summary>
+/// The command line of a run. With <c>--frames N</c> the run stops after N frames; with <c>--dt S</c> every frame
+/// lasts S seconds whatever the wall clock says, so scripted runs repeat exactly.
+/// </summary>
+internal sealed record HarnessOptions
+{
+    public bool Headless { get; init; }
+    public int Frames { get; init; } = int.MaxValue;
+    public float? DeltaTime { get; init; }
+    public string? Scene { get; init; }
+    public string? ScreenshotPath { get; init; }
+
+    public static HarnessOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HarnessOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            o = a switch
+            {
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = ParseInt(a, Value(args, ref i)) },
+                "--dt" => o with { DeltaTime = ParseSeconds(a, Value(args, ref i)) },
+                "--scene" => o with { Scene = Value(args, ref i) },
+                "--screenshot" => o with { ScreenshotPath = Value(args, ref i) },
+                _ => throw new ArgumentException($"Unknown option '{a}'."),
+            };
+        }
+        if (o.Headless && o.ScreenshotPath is not null) throw new ArgumentException("--screenshot needs a window; drop --headless.");
+        if (o.Headless && o.Frames == int.MaxValue) o = o with { Frames = 1 };
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new ArgumentException($"Option '{args[i]}' needs a value.");
+        return args[++i];
+    }
+
+    private static int ParseInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0
+            ? v
+            : throw new ArgumentException($"{option} takes a whole number of frames, not '{text}'.");
+
+    private static float ParseSeconds(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)
+            ? v
+            : throw new ArgumentException($"{option} takes a positive number of seconds, not '{text}'.");
+}

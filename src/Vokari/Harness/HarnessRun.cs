@@ -1,0 +1,58 @@
+using System.Globalization;
+using Runtime;
+
+namespace Vokari.Harness;
+
+/// <summary>
+/// One run of the game's frame loop from the command line: headless for tests and CI, or in a window, with an
+/// optional fixed frame time and a screenshot of the last frame.
+/// </summary>
+internal static class HarnessRun
+{
+    public static int Execute(HarnessOptions options, Action<Host> registerScenes)
+    {
+        using var host = new Host();
+        HarnessScenes.Register(host);
+        registerScenes(host);
+        var scene = options.Scene ?? HarnessScenes.Placeholder;
+        if (!host.Scenes.IsRegistered(scene))
+        {
+            Console.Error.WriteLine($"Unknown scene '{scene}'. Known: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
+            return 2;
+        }
+        using var problems = host.Log.Capture();
+        host.Scenes.LoadNow(scene);
+
+        var frames = 0L;
+        if (options.Headless)
+        {
+            var dt = options.DeltaTime ?? 1f / 60f;
+            for (var i = 0; i < options.Frames && !host.HasQuit; i++) host.Step(dt);
+            frames = host.Clock.FrameCount;
+            host.Quit();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Vokari ran {frames} frames headless"));
+        }
+        else
+        {
+            var window = new RaylibWindow();
+            ScreenshotOnLastFrame? shot = null;
+            if (options.ScreenshotPath is { } path && options.Frames != int.MaxValue)
+            {
+                shot = new ScreenshotOnLastFrame(window, options.Frames, Path.GetFullPath(path));
+                host.AddSystem(shot);
+            }
+            host.AddSystem(new PlaceholderDraw());
+            host.RunWindowed(window, options.Frames, options.DeltaTime);
+            frames = host.Clock.FrameCount;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Vokari ran {frames} frames in a window"));
+            if (shot is { Saved: false })
+            {
+                Console.Error.WriteLine("The screenshot was not taken: the run ended before its last frame.");
+                return 1;
+            }
+        }
+        var errors = problems.AtLeast(LogLevel.Error).Count();
+        if (errors > 0) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{errors} errors were logged"));
+        return 0;
+    }
+}
