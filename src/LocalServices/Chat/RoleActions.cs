@@ -37,7 +37,7 @@ public static partial class RoleActions
         if (!found.Contains(action)) found.Add(action);
     }
 
-    [GeneratedRegex(@"\b(perform_action|play_touch_action|trigger_effect|select_action|smallgame_action|play_sound)\b[^\n:(]*:[ \t]*([^\n]+)", RegexOptions.IgnoreCase, matchTimeoutMilliseconds: 200)]
+    [GeneratedRegex(@"\b(perform_action|play_touch_action|trigger_effect|select_action|smallgame_action|play_sound)\b(?:\s*\([^)\n""'`]*\))?[^\n:(""'`]*:[ \t]*([^\n]+)", RegexOptions.IgnoreCase, matchTimeoutMilliseconds: 200)]
     private static partial Regex ListLine();
 
     [GeneratedRegex(@"\b(perform_action|play_touch_action|trigger_effect|select_action|smallgame_action|play_sound)\s*\(\s*[""'`]?([A-Za-z0-9_\-]+)[""'`]?\s*\)", RegexOptions.IgnoreCase, matchTimeoutMilliseconds: 200)]

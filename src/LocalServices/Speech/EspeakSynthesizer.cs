@@ -21,21 +21,13 @@ public sealed partial class EspeakSynthesizer(string espeak, string lame, ILogge
         await running.WaitAsync(cancel);
         try
         {
-            var pitch = 30 + (int)(StableHash.Of(request.Speaker) % 50);
-            var text = Encoding.UTF8.GetBytes(request.Text);
-            foreach (var voice in Voices(request.Language))
-            {
-                var spoken = await ToolProcess.RunAsync(espeak, ["--stdin", "--stdout", "-v", voice, "-p", pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "160"], text, ToolTimeout, cancel);
-                if (spoken.ExitCode != 0 || spoken.Output.Length <= 44)
-                {
-                    log.LogInformation("espeak-ng voice {Voice} gave no audio: {Errors}", voice, spoken.Errors.Trim());
-                    continue;
-                }
-                var encoded = await ToolProcess.RunAsync(lame, ["--quiet", "-", "-"], spoken.Output, ToolTimeout, cancel);
-                if (encoded.ExitCode == 0 && encoded.Output.Length > 0) return encoded.Output;
-                log.LogWarning("lame failed (exit {Code}): {Errors}", encoded.ExitCode, encoded.Errors.Trim());
-                break;
-            }
+            if (await SpeakAsync(request, cancel) is { } mp3) return mp3;
+        }
+        catch (Exception error) when (error is System.ComponentModel.Win32Exception or InvalidOperationException or IOException
+                                      || (error is OperationCanceledException && !cancel.IsCancellationRequested))
+        {
+            // A tool that vanished or hung: the line still gets audio, below.
+            log.LogWarning(error, "running the speech tools failed");
         }
         finally
         {
@@ -43,6 +35,27 @@ public sealed partial class EspeakSynthesizer(string espeak, string lame, ILogge
         }
         log.LogWarning("speech tools failed for language {Language}; answering with tones", request.Language);
         return ToneSynthesizer.Synthesize(request);
+    }
+
+    /// <summary>Speech as MP3, or null when no voice gave audio or the encoder failed.</summary>
+    private async Task<byte[]?> SpeakAsync(SpeechRequest request, CancellationToken cancel)
+    {
+        var pitch = 30 + (int)(StableHash.Of(request.Speaker) % 50);
+        var text = Encoding.UTF8.GetBytes(request.Text);
+        foreach (var voice in Voices(request.Language))
+        {
+            var spoken = await ToolProcess.RunAsync(espeak, ["--stdin", "--stdout", "-v", voice, "-p", pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "160"], text, ToolTimeout, cancel);
+            if (spoken.ExitCode != 0 || spoken.Output.Length <= 44)
+            {
+                log.LogInformation("espeak-ng voice {Voice} gave no audio: {Errors}", voice, spoken.Errors.Trim());
+                continue;
+            }
+            var encoded = await ToolProcess.RunAsync(lame, ["--quiet", "-", "-"], spoken.Output, ToolTimeout, cancel);
+            if (encoded.ExitCode == 0 && encoded.Output.Length > 0) return encoded.Output;
+            log.LogWarning("lame failed (exit {Code}): {Errors}", encoded.ExitCode, encoded.Errors.Trim());
+            return null;
+        }
+        return null;
     }
 
     /// <summary>The espeak voices to try for a language code such as "pt-BR", best first.</summary>
