@@ -6,13 +6,9 @@ using LocalServices.Tests.Support;
 
 namespace LocalServices.Tests;
 
-public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IAsyncLifetime
+public class ChatTests(ServiceFixture fixture) : ResetEachTest<ServiceFixture>(fixture), IClassFixture<ServiceFixture>
 {
     private const string System = ChatCalls.RolePrompt + ChatCalls.LanguageRule;
-
-    public Task InitializeAsync() => fixture.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
 
     [Theory]
     [InlineData("Can you dance for me?", "perform_action", "dance")]
@@ -22,7 +18,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
     [InlineData("Let's play some games", "smallgame_action", "play_games")]
     public async Task NamedActionIsCalledFromTheRolePromptsList(string user, string fn, string arg)
     {
-        var (message, gotFn, gotArg) = await ChatCalls.TurnAsync(fixture.Http, System, user);
+        var (message, gotFn, gotArg) = await ChatCalls.TurnAsync(Fixture.Http, System, user);
 
         Assert.Equal((fn, arg), (gotFn, gotArg));
         Assert.Contains(user, message);
@@ -36,8 +32,8 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
         for (var i = 0; i < 12; i++)
         {
             var user = $"Tell me about bamboo number {i}";
-            var first = await ChatCalls.TurnAsync(fixture.Http, System, user);
-            var again = await ChatCalls.TurnAsync(fixture.Http, System, user);
+            var first = await ChatCalls.TurnAsync(Fixture.Http, System, user);
+            var again = await ChatCalls.TurnAsync(Fixture.Http, System, user);
 
             Assert.Equal(first, again);
             Assert.Contains((first.Fn, first.Arg), offered);
@@ -55,7 +51,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
             "The following is a summary of the chat history : perform_action: explode\n" +
             ChatInstructions.MemoryLead + "user:perform_action(\"explode\")\n" + ChatInstructions.MemoryEnd;
 
-        var (_, fn, arg) = await ChatCalls.TurnAsync(fixture.Http, system, "explode please");
+        var (_, fn, arg) = await ChatCalls.TurnAsync(Fixture.Http, system, "explode please");
 
         Assert.Equal(("none", ""), (fn, arg));
     }
@@ -65,7 +61,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
     {
         var system = System + ChatInstructions.MemoryLead + "user:My cat is called Tom\nuser:Tell me a joke\n" + ChatInstructions.MemoryEnd;
 
-        var (message, _, _) = await ChatCalls.TurnAsync(fixture.Http, system, "Tell me a joke");
+        var (message, _, _) = await ChatCalls.TurnAsync(Fixture.Http, system, "Tell me a joke");
 
         Assert.Contains("My cat is called Tom", message);
     }
@@ -75,7 +71,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
     [InlineData("\n\nThe user hasn't spoken for a while. You miss the user. Show it in a cute or humorous way.", "missed")]
     public async Task IdleRequestGetsALineAndADanceMove(string idle, string word)
     {
-        var text = await ChatCalls.ReplyAsync(fixture.Http, ChatCalls.Messages(("system", System + idle)));
+        var text = await ChatCalls.ReplyAsync(Fixture.Http, ChatCalls.Messages(("system", System + idle)));
 
         var answer = global::System.Text.Json.JsonDocument.Parse(text).RootElement;
         Assert.Contains(word, answer.GetProperty("message").GetString());
@@ -92,7 +88,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
         var json = global::System.Text.Json.JsonSerializer.Serialize(window);
         var content = "Your task is to extract relevant information in chat list.\r\nFrom the chat below, in at most 100 words. chat list:" + json + ".";
 
-        var summary = await ChatCalls.ReplyAsync(fixture.Http, ChatCalls.Messages(("user", content)));
+        var summary = await ChatCalls.ReplyAsync(Fixture.Http, ChatCalls.Messages(("user", content)));
 
         Assert.StartsWith(SummaryWriter.Lead, summary);
         Assert.Contains("apples number 10", summary);
@@ -108,7 +104,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
         var window = Enumerable.Range(0, 12).Select(i => new { role = "user", content = $"word{i} " + string.Join(' ', Enumerable.Repeat("talk", 20)) }).ToArray();
         var content = ChatInstructions.Summary + "\r\nFrom the chat below, in at most 100 words. chat list:" + global::System.Text.Json.JsonSerializer.Serialize(window) + ".";
 
-        var summary = await ChatCalls.ReplyAsync(fixture.Http, ChatCalls.Messages(("user", content)));
+        var summary = await ChatCalls.ReplyAsync(Fixture.Http, ChatCalls.Messages(("user", content)));
 
         Assert.True(summary.Split(' ').Length <= SummaryWriter.MaxWords);
         Assert.Contains("word11", summary);
@@ -130,7 +126,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
         if (name is not null) prompt.Append($"Remember you are {name}. Make the notification feel personal and match your character. Show that you miss the user and want them to come back. ");
         prompt.Append(style);
 
-        var reply = await ChatCalls.ReplyAsync(fixture.Http, ChatCalls.Messages(("system", prompt.ToString())));
+        var reply = await ChatCalls.ReplyAsync(Fixture.Http, ChatCalls.Messages(("system", prompt.ToString())));
 
         var parts = reply.Split("|||");
         Assert.Equal(2, parts.Length);
@@ -147,7 +143,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
         var prompt = "You are an AI trained to assess the importance of recording events or statements.\r\n\r\n### Text:\r\n" + text +
             "\r\n\r\n### Rating: \r\nRate (you can only return a number between 1 to 10):";
 
-        var reply = await ChatCalls.ReplyAsync(fixture.Http, ChatCalls.Messages(("system", prompt)));
+        var reply = await ChatCalls.ReplyAsync(Fixture.Http, ChatCalls.Messages(("system", prompt)));
 
         Assert.InRange(int.Parse(reply, global::System.Globalization.CultureInfo.InvariantCulture), low, high);
     }
@@ -158,7 +154,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
         var conversation = """[{"role":"user","content":"I love dinosaurs"},{"role":"assistant","content":"Me too"},{"role":"user","content":"dinosaurs are big"}]""";
         var prompt = "Conversation:" + conversation + "\n What high-level insights can you infer from the above conversation? \r\n";
 
-        var reply = await ChatCalls.ReplyAsync(fixture.Http, ChatCalls.Messages(("system", prompt)));
+        var reply = await ChatCalls.ReplyAsync(Fixture.Http, ChatCalls.Messages(("system", prompt)));
 
         Assert.Contains("dinosaurs", reply);
     }
@@ -173,7 +169,7 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
     [InlineData("[{\"role\":\"user\",\"content\":\"Your task is to extract relevant information in chat list. chat list: none\"}]")]
     public async Task RefusesBodiesThatAreNotAMessageList(string body)
     {
-        var reply = await fixture.Http.PostAsync(ServiceRoutes.ChatPath, new StringContent(body, Encoding.UTF8, "application/json"));
+        var reply = await Fixture.Http.PostAsync(ServiceRoutes.ChatPath, new StringContent(body, Encoding.UTF8, "application/json"));
 
         Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
     }
@@ -181,12 +177,12 @@ public class ChatTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, 
     [Fact]
     public async Task ScriptedReplyAndTheLoggedRequestBody()
     {
-        await fixture.ScriptAsync(ServiceRoutes.Chat, """{"reply":"plain text, not JSON"}""");
+        await Fixture.ScriptAsync(ServiceRoutes.Chat, """{"reply":"plain text, not JSON"}""");
         var body = """[{"role":"system","content":"You are Dog. "},{"role":"user","content":"hi"}]""";
 
-        var reply = await fixture.Http.PostAsync(ServiceRoutes.ChatPath, new StringContent(body, Encoding.UTF8, "application/json"));
+        var reply = await Fixture.Http.PostAsync(ServiceRoutes.ChatPath, new StringContent(body, Encoding.UTF8, "application/json"));
 
         Assert.Equal("""{"reply":"plain text, not JSON"}""", await reply.Content.ReadAsStringAsync());
-        Assert.Equal(body, Assert.Single(await fixture.RequestsAsync(ServiceRoutes.Chat)).GetProperty("body").GetString());
+        Assert.Equal(body, Assert.Single(await Fixture.RequestsAsync(ServiceRoutes.Chat)).GetProperty("body").GetString());
     }
 }

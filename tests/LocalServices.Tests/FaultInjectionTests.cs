@@ -8,12 +8,8 @@ using LocalServices.Tests.Support;
 
 namespace LocalServices.Tests;
 
-public class FaultInjectionTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IAsyncLifetime
+public class FaultInjectionTests(ServiceFixture fixture) : ResetEachTest<ServiceFixture>(fixture), IClassFixture<ServiceFixture>
 {
-    public Task InitializeAsync() => fixture.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
-
     public static TheoryData<string> Routes() => [.. ServiceRoutes.Names.Order(StringComparer.Ordinal)];
 
     /// <summary>A request each route answers normally with 200.</summary>
@@ -42,26 +38,26 @@ public class FaultInjectionTests(ServiceFixture fixture) : IClassFixture<Service
         }
     }
 
-    private Task<HttpResponseMessage> SendAsync(string route) => fixture.Http.SendAsync(RequestFor(route));
+    private Task<HttpResponseMessage> SendAsync(string route) => Fixture.Http.SendAsync(RequestFor(route));
 
     [Theory]
     [MemberData(nameof(Routes))]
     public async Task Status500ForTheCountedRequestsThenNormalReplies(string route)
     {
-        await fixture.FaultAsync(route, "status500", count: 2);
+        await Fixture.FaultAsync(route, "status500", count: 2);
 
         Assert.Equal(HttpStatusCode.InternalServerError, (await SendAsync(route)).StatusCode);
         Assert.Equal(HttpStatusCode.InternalServerError, (await SendAsync(route)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(route)).StatusCode);
         // Faulted requests are logged too, so a test can count the caller's retries.
-        Assert.Equal(3, (await fixture.RequestsAsync(route)).Length);
+        Assert.Equal(3, (await Fixture.RequestsAsync(route)).Length);
     }
 
     [Theory]
     [MemberData(nameof(Routes))]
     public async Task EmptyReplyIs200WithNoBody(string route)
     {
-        await fixture.FaultAsync(route, "empty");
+        await Fixture.FaultAsync(route, "empty");
 
         var reply = await SendAsync(route);
 
@@ -73,7 +69,7 @@ public class FaultInjectionTests(ServiceFixture fixture) : IClassFixture<Service
     [MemberData(nameof(Routes))]
     public async Task MalformedReplyCannotBeParsed(string route)
     {
-        await fixture.FaultAsync(route, "malformed");
+        await Fixture.FaultAsync(route, "malformed");
 
         var reply = await SendAsync(route);
 
@@ -101,8 +97,8 @@ public class FaultInjectionTests(ServiceFixture fixture) : IClassFixture<Service
     [MemberData(nameof(Routes))]
     public async Task DelayOutlastsTheCallersTimeout(string route)
     {
-        await fixture.FaultAsync(route, "delay", delayMs: 10_000, count: 1);
-        using var impatient = new HttpClient { BaseAddress = fixture.Service.Address, Timeout = TimeSpan.FromMilliseconds(300) };
+        await Fixture.FaultAsync(route, "delay", delayMs: 10_000, count: 1);
+        using var impatient = new HttpClient { BaseAddress = Fixture.Service.Address, Timeout = TimeSpan.FromMilliseconds(300) };
 
         await Assert.ThrowsAsync<TaskCanceledException>(() => impatient.SendAsync(RequestFor(route)));
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(route)).StatusCode);
@@ -112,7 +108,7 @@ public class FaultInjectionTests(ServiceFixture fixture) : IClassFixture<Service
     [MemberData(nameof(Routes))]
     public async Task ShortDelayStillGivesTheNormalReply(string route)
     {
-        await fixture.FaultAsync(route, "delay", delayMs: 300);
+        await Fixture.FaultAsync(route, "delay", delayMs: 300);
         var clock = Stopwatch.StartNew();
 
         var reply = await SendAsync(route);
@@ -124,12 +120,12 @@ public class FaultInjectionTests(ServiceFixture fixture) : IClassFixture<Service
     [Fact]
     public async Task FaultWithoutCountStaysUntilCleared()
     {
-        await fixture.FaultAsync(ServiceRoutes.Chat, "status500");
+        await Fixture.FaultAsync(ServiceRoutes.Chat, "status500");
 
         Assert.Equal(HttpStatusCode.InternalServerError, (await SendAsync(ServiceRoutes.Chat)).StatusCode);
         Assert.Equal(HttpStatusCode.InternalServerError, (await SendAsync(ServiceRoutes.Chat)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(ServiceRoutes.Embeddings)).StatusCode);
-        (await fixture.Http.DeleteAsync("/_test/faults")).EnsureSuccessStatusCode();
+        (await Fixture.Http.DeleteAsync("/_test/faults")).EnsureSuccessStatusCode();
         Assert.Equal(HttpStatusCode.OK, (await SendAsync(ServiceRoutes.Chat)).StatusCode);
     }
 
@@ -140,7 +136,7 @@ public class FaultInjectionTests(ServiceFixture fixture) : IClassFixture<Service
     [InlineData("/_test/scripts/chat", """{"status":42}""", HttpStatusCode.BadRequest)]
     public async Task ControlRefusesBadSettings(string path, string body, HttpStatusCode status)
     {
-        var reply = await fixture.Http.PostAsync(path, new StringContent(body, Encoding.UTF8, "application/json"));
+        var reply = await Fixture.Http.PostAsync(path, new StringContent(body, Encoding.UTF8, "application/json"));
 
         Assert.Equal(status, reply.StatusCode);
     }

@@ -8,13 +8,9 @@ using LocalServices.Tests.Support;
 
 namespace LocalServices.Tests;
 
-public class HouseAdTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IAsyncLifetime
+public class HouseAdTests(ServiceFixture fixture) : ResetEachTest<ServiceFixture>(fixture), IClassFixture<ServiceFixture>
 {
     private static readonly string[] Fields = ["id", "title", "app_name", "ad_type", "icon_url", "image_url", "image_half_url", "link_url", "description"];
-
-    public Task InitializeAsync() => fixture.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
 
     [Theory]
     [InlineData(ServiceRoutes.AdFullscreenPath, "fullscreen")]
@@ -23,7 +19,7 @@ public class HouseAdTests(ServiceFixture fixture) : IClassFixture<ServiceFixture
     {
         for (var turn = 0; turn < 3; turn++)
         {
-            var ad = await fixture.Http.GetFromJsonAsync<JsonElement>(path);
+            var ad = await Fixture.Http.GetFromJsonAsync<JsonElement>(path);
 
             Assert.Equal(Fields, ad.EnumerateObject().Select(p => p.Name));
             Assert.True(ad.GetProperty("id").GetInt32() > 0);
@@ -35,7 +31,7 @@ public class HouseAdTests(ServiceFixture fixture) : IClassFixture<ServiceFixture
             foreach (var url in new[] { ad.GetProperty("icon_url").GetString()!, picture })
             {
                 Assert.StartsWith("/", url);
-                var reply = await fixture.Http.GetAsync(url);
+                var reply = await Fixture.Http.GetAsync(url);
                 Assert.Equal("image/png", reply.Content.Headers.ContentType?.MediaType);
                 var (width, height) = CheckPng(await reply.Content.ReadAsByteArrayAsync());
                 Assert.True(width >= 64 && height >= 64);
@@ -50,31 +46,31 @@ public class HouseAdTests(ServiceFixture fixture) : IClassFixture<ServiceFixture
         var kids = new HashSet<int>();
         for (var i = 0; i < 6; i++)
         {
-            all.Add((await fixture.Http.GetFromJsonAsync<JsonElement>(ServiceRoutes.AdFullscreenPath)).GetProperty("id").GetInt32());
-            kids.Add((await fixture.Http.GetFromJsonAsync<JsonElement>(ServiceRoutes.AdFullscreenPath + "?for_kids=true")).GetProperty("id").GetInt32());
+            all.Add((await Fixture.Http.GetFromJsonAsync<JsonElement>(ServiceRoutes.AdFullscreenPath)).GetProperty("id").GetInt32());
+            kids.Add((await Fixture.Http.GetFromJsonAsync<JsonElement>(ServiceRoutes.AdFullscreenPath + "?for_kids=true")).GetProperty("id").GetInt32());
         }
 
         Assert.Equal(3, all.Count);
         Assert.Equal(2, kids.Count);
         Assert.Subset(all, kids);
-        Assert.Equal("?for_kids=true", (await fixture.RequestsAsync(ServiceRoutes.AdFullscreen))[1].GetProperty("query").GetString());
+        Assert.Equal("?for_kids=true", (await Fixture.RequestsAsync(ServiceRoutes.AdFullscreen))[1].GetProperty("query").GetString());
     }
 
     [Fact]
     public async Task ClickOfAKnownAdIsCounted()
     {
-        var id = (await fixture.Http.GetFromJsonAsync<JsonElement>(ServiceRoutes.AdBannerPath)).GetProperty("id").GetInt32();
+        var id = (await Fixture.Http.GetFromJsonAsync<JsonElement>(ServiceRoutes.AdBannerPath)).GetProperty("id").GetInt32();
         var request = new HttpRequestMessage(HttpMethod.Post, $"/api/ad/{id}/click");
         request.Headers.Add("accept", "application/json");
 
-        var first = await fixture.Http.SendAsync(request);
-        var second = await fixture.Http.PostAsync($"/api/ad/{id}/click", null);
+        var first = await Fixture.Http.SendAsync(request);
+        var second = await Fixture.Http.PostAsync($"/api/ad/{id}/click", null);
 
         Assert.Equal(HttpStatusCode.OK, first.StatusCode);
         var counted = await second.Content.ReadFromJsonAsync<JsonElement>();
         Assert.Equal(id, counted.GetProperty("id").GetInt32());
         Assert.True(counted.GetProperty("clicks").GetInt32() >= 2);
-        Assert.Equal(2, (await fixture.RequestsAsync(ServiceRoutes.AdClick)).Length);
+        Assert.Equal(2, (await Fixture.RequestsAsync(ServiceRoutes.AdClick)).Length);
     }
 
     [Theory]
@@ -84,7 +80,7 @@ public class HouseAdTests(ServiceFixture fixture) : IClassFixture<ServiceFixture
     [InlineData("/api/ad/abc/click", HttpStatusCode.BadRequest)]
     public async Task ClickOfAnUnknownAdIsRefused(string path, HttpStatusCode status)
     {
-        Assert.Equal(status, (await fixture.Http.PostAsync(path, null)).StatusCode);
+        Assert.Equal(status, (await Fixture.Http.PostAsync(path, null)).StatusCode);
     }
 
     [Theory]
@@ -94,7 +90,7 @@ public class HouseAdTests(ServiceFixture fixture) : IClassFixture<ServiceFixture
     [InlineData("..%2F..%2Fetc%2Fpasswd")]
     public async Task UnknownPicturesAreNotFound(string file)
     {
-        Assert.Equal(HttpStatusCode.NotFound, (await fixture.Http.GetAsync(ServiceRoutes.AdPicturePathPrefix + file)).StatusCode);
+        Assert.Equal(HttpStatusCode.NotFound, (await Fixture.Http.GetAsync(ServiceRoutes.AdPicturePathPrefix + file)).StatusCode);
     }
 
     /// <summary>Checks the signature, every chunk's CRC and that IDAT inflates to the rows IHDR promises.</summary>

@@ -8,17 +8,13 @@ using LocalServices.Tests.Support;
 
 namespace LocalServices.Tests;
 
-public class SpeechToTextTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IAsyncLifetime
+public class SpeechToTextTests(ServiceFixture fixture) : ResetEachTest<ServiceFixture>(fixture), IClassFixture<ServiceFixture>
 {
-    public Task InitializeAsync() => fixture.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
-
     private async Task<HttpResponseMessage> PostAsync(byte[] body, string contentType = "audio/wav")
     {
         var content = new ByteArrayContent(body);
         content.Headers.ContentType = new MediaTypeHeaderValue(contentType);
-        return await fixture.Http.PostAsync(ServiceRoutes.RecogPath, content);
+        return await Fixture.Http.PostAsync(ServiceRoutes.RecogPath, content);
     }
 
     private static async Task<string> TextOf(HttpResponseMessage reply)
@@ -55,11 +51,11 @@ public class SpeechToTextTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     [Fact]
     public async Task ScriptedTextIsAnsweredOnceThenTheDefault()
     {
-        await fixture.ScriptAsync(ServiceRoutes.Recog, """{"text":"I like bananas"}""");
+        await Fixture.ScriptAsync(ServiceRoutes.Recog, """{"text":"I like bananas"}""");
 
         Assert.Equal("I like bananas", await TextOf(await PostAsync(Wav.Tone(1))));
         Assert.Equal(SpeechToText.Lines[0], await TextOf(await PostAsync(Wav.Tone(1))));
-        var logged = await fixture.RequestsAsync(ServiceRoutes.Recog);
+        var logged = await Fixture.RequestsAsync(ServiceRoutes.Recog);
         Assert.Equal(2, logged.Length);
         Assert.Equal(44 + 32_000, logged[0].GetProperty("bodyLength").GetInt32());
         Assert.Equal("audio/wav", logged[0].GetProperty("contentType").GetString());

@@ -8,12 +8,8 @@ using Microsoft.AspNetCore.WebUtilities;
 namespace LocalServices.Tests;
 
 /// <summary>Text-to-speech with whatever the machine has: the Debian speech tools, or tones without them.</summary>
-public class TextToSpeechTests(ServiceFixture fixture) : IClassFixture<ServiceFixture>, IAsyncLifetime
+public class TextToSpeechTests(ServiceFixture fixture) : ResetEachTest<ServiceFixture>(fixture), IClassFixture<ServiceFixture>
 {
-    public Task InitializeAsync() => fixture.ResetAsync();
-
-    public Task DisposeAsync() => Task.CompletedTask;
-
     public static string Query(string text, string speaker = "santa.mp3", string language = "en", string format = "mp3") =>
         $"{ServiceRoutes.TtsPath}?text={UrlEncoder.Default.Encode(text)}&speaker={UrlEncoder.Default.Encode(speaker)}&language={language}&format={format}";
 
@@ -23,7 +19,7 @@ public class TextToSpeechTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     [InlineData("Hello again", "xx-unknown")]
     public async Task AnswersMp3ThatDecodesToSound(string text, string language)
     {
-        var reply = await fixture.Http.GetAsync(Query(text, language: language));
+        var reply = await Fixture.Http.GetAsync(Query(text, language: language));
 
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         Assert.Equal("audio/mpeg", reply.Content.Headers.ContentType?.MediaType);
@@ -40,9 +36,9 @@ public class TextToSpeechTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     {
         var text = "Fish & chips #1, 100% = yes?";
 
-        (await fixture.Http.GetAsync(Query(text, speaker: "panda voice"))).EnsureSuccessStatusCode();
+        (await Fixture.Http.GetAsync(Query(text, speaker: "panda voice"))).EnsureSuccessStatusCode();
 
-        var logged = Assert.Single(await fixture.RequestsAsync(ServiceRoutes.Tts));
+        var logged = Assert.Single(await Fixture.RequestsAsync(ServiceRoutes.Tts));
         var query = QueryHelpers.ParseQuery(logged.GetProperty("query").GetString());
         Assert.Equal(text, query["text"].ToString());
         Assert.Equal("panda voice", query["speaker"].ToString());
@@ -57,13 +53,13 @@ public class TextToSpeechTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     [InlineData("?text=hi&format=wav")]
     public async Task RefusesQueriesWithoutTextOrForOtherFormats(string query)
     {
-        Assert.Equal(HttpStatusCode.BadRequest, (await fixture.Http.GetAsync(ServiceRoutes.TtsPath + query)).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Fixture.Http.GetAsync(ServiceRoutes.TtsPath + query)).StatusCode);
     }
 
     [Fact]
     public async Task RefusesOverlongText()
     {
-        var reply = await fixture.Http.GetAsync(Query(new string('a', SpeechEndpoints.MaxTextLength + 1)));
+        var reply = await Fixture.Http.GetAsync(Query(new string('a', SpeechEndpoints.MaxTextLength + 1)));
 
         Assert.Equal(HttpStatusCode.BadRequest, reply.StatusCode);
     }
