@@ -31,7 +31,8 @@ catch (FormatException error)
 }
 builder.WebHost.UseUrls([.. endpoints.Select(endpoint => $"http://{endpoint}")]);
 
-builder.Services.AddSingleton<ControlState>();
+var testControl = string.Equals(builder.Configuration[LocalServicesDefaults.TestControlKey], "true", StringComparison.OrdinalIgnoreCase);
+builder.Services.AddSingleton(new ControlState(recording: testControl));
 builder.Services.AddSingleton(services => SpeechSynthesizers.Choose(builder.Configuration[LocalServicesDefaults.TtsEngineKey], services.GetRequiredService<ILoggerFactory>()));
 builder.Services.AddSingleton<HouseAds>();
 builder.Services.AddSingleton<ChatResponder>();
@@ -45,10 +46,18 @@ SpeechEndpoints.Map(app);
 ChatEndpoints.Map(app);
 EmbeddingEndpoints.Map(app);
 AdEndpoints.Map(app);
-if (string.Equals(builder.Configuration[LocalServicesDefaults.TestControlKey], "true", StringComparison.OrdinalIgnoreCase))
-    ControlEndpoints.Map(app);
+if (testControl) ControlEndpoints.Map(app);
 
-await app.StartAsync();
+try
+{
+    await app.StartAsync();
+}
+catch (IOException error)
+{
+    // Most often the port is taken, by another copy of the services or by something else.
+    Console.Error.WriteLine($"LocalServices: cannot listen on {string.Join(", ", endpoints)}: {error.Message}");
+    return 3;
+}
 var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.ToList();
 if (bound.Count == 0 || bound.Any(address => !IsLoopback(address)))
 {

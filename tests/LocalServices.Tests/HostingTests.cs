@@ -58,6 +58,19 @@ public class HostingTests
     }
 
     [Fact]
+    public async Task SecondCopyOnATakenPortExitsWithAReason()
+    {
+        await using var first = await ServiceProcess.StartAsync();
+
+        var (exitCode, output, errors) = await ServiceProcess.RunToExitAsync("--urls", $"http://127.0.0.1:{first.Address.Port}");
+
+        Assert.Equal(3, exitCode);
+        Assert.Equal("", output);
+        Assert.Contains("cannot listen", errors);
+        Assert.False(first.HasExited);
+    }
+
+    [Fact]
     public async Task StopsCleanlyWhenStandardInputCloses()
     {
         await using var service = await ServiceProcess.StartAsync();

@@ -2,9 +2,11 @@ namespace LocalServices.Testing;
 
 /// <summary>
 /// What tests have set up per route: injected faults, queued scripted replies, and the log of the
-/// requests received. Shared by all request threads; every member takes the one lock.
+/// requests received. Shared by all request threads; every member takes the one lock. Without the
+/// control routes nothing can be set or read, so nothing is recorded either: the child's words are
+/// not kept in memory for nobody.
 /// </summary>
-public sealed class ControlState
+public sealed class ControlState(bool recording)
 {
     /// <summary>The log keeps at most this many requests per route, dropping the oldest.</summary>
     public const int LogLimit = 1000;
@@ -53,6 +55,7 @@ public sealed class ControlState
 
     public void Record(RequestRecord request)
     {
+        if (!recording) return;
         lock (gate)
         {
             if (!log.TryGetValue(request.Route, out var queue)) log[request.Route] = queue = new Queue<RequestRecord>();
