@@ -3,5 +3,5 @@ namespace Runtime.Rendering;
 /// <summary>The rendering code's way into the runtime logger.</summary>
 internal static class RenderLog
 {
-    public static void Warning(string message) => Console.Error.WriteLine("[Rendering] " + message);
+    public static void Warning(string message) => Debug.LogWarning(message);
 }

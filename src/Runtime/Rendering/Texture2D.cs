@@ -87,6 +87,17 @@ public sealed class Texture2D : Texture
         }
     }
 
+    /// <summary>
+    /// Copies pixels of <see cref="RenderTexture.active"/> (the last finished frame when none is active)
+    /// into this picture at (destX, destY). Call <see cref="Apply"/> afterwards to use them in drawing.
+    /// </summary>
+    public void ReadPixels(RectInt source, int destX, int destY)
+    {
+        if (source.width <= 0 || source.height <= 0) return;
+        var rgba = Graphics.Backend(Host.Current).ReadPixels(RenderTexture.active, source);
+        CopyFrom(rgba, source.width, source.height, destX, destY);
+    }
+
     /// <summary>The picture as PNG bytes.</summary>
     public byte[] EncodeToPNG() => Png.Encode(_pixels, width, height);
 

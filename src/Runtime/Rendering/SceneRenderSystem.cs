@@ -1,0 +1,92 @@
+namespace Runtime.Rendering;
+
+/// <summary>
+/// The rendering side of the frame loop. After the per-frame callbacks it steps particle systems; after the
+/// late callbacks it lets camera rigs move their cameras; with a window open it draws every enabled camera
+/// by ascending depth (render-texture cameras first) and serves on-demand renders and pixel reads. Drawing
+/// reads the scene and changes none of it. Installed on a host by the first rendering component added.
+/// </summary>
+public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
+{
+    private readonly HashSet<ParticleSystem> _activeEmitters = [];
+    private SceneDrawer? _drawer;
+    private bool _inDraw;
+
+    /// <summary>Before other drawing systems (the interface draws over the scene).</summary>
+    public int Order => -100;
+
+    internal bool IsReady => _drawer is not null;
+
+    public static SceneRenderSystem EnsureInstalled(Host host)
+    {
+        var system = host.GetSystem<SceneRenderSystem>();
+        if (system is null)
+        {
+            system = new SceneRenderSystem();
+            host.AddSystem(system);
+        }
+        return system;
+    }
+
+    public void AfterUpdate(Host host)
+    {
+        var dt = host.Clock.DeltaTime;
+        var seen = new HashSet<ParticleSystem>();
+        foreach (var ps in SceneQuery.Active<ParticleSystem>(host))
+        {
+            seen.Add(ps);
+            if (!_activeEmitters.Contains(ps) && ps.main.playOnAwake)
+            {
+                ps.Stop(withChildren: false, clear: true);
+                ps.Play(withChildren: false);
+            }
+            ps.Step(dt);
+        }
+        _activeEmitters.Clear();
+        _activeEmitters.UnionWith(seen);
+    }
+
+    public void AfterLateUpdate(Host host)
+    {
+        var brains = SceneQuery.Active<CameraBrain>(host).Where(b => b.enabled).ToList();
+        if (brains.Count == 0) return;
+        var rigs = SceneQuery.Active<VirtualCamera>(host)
+            .Where(r => r.enabled && r.transform.parent?.GetComponentInParent<MixingCamera>() is null)
+            .ToList();
+        foreach (var brain in brains) brain.Drive(rigs);
+    }
+
+    public void Draw(Host host)
+    {
+        _drawer ??= new SceneDrawer(host);
+        _inDraw = true;
+        try
+        {
+            _drawer.DrawFrame();
+        }
+        finally
+        {
+            _inDraw = false;
+        }
+    }
+
+    public void Shutdown(Host host)
+    {
+        _drawer?.Dispose();
+        _drawer = null;
+    }
+
+    void IGraphicsBackend.RenderCamera(Camera camera)
+    {
+        if (_drawer is null) return;
+        if (camera.targetTexture is null && !_inDraw)
+        {
+            RenderLog.Warning($"Camera.Render of \"{camera.name}\" without a target texture outside the frame's drawing; nothing drawn");
+            return;
+        }
+        _drawer.DrawCamera(camera);
+    }
+
+    byte[] IGraphicsBackend.ReadPixels(RenderTexture? source, RectInt rect) =>
+        _drawer?.ReadPixels(source, rect) ?? new byte[checked(rect.width * rect.height * 4)];
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Runtime.Rendering;
+using Runtime.Tests.Core;
+
+namespace Runtime.Tests.Rendering;
+
+public class ParticleAndRigComponentTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PlayOnAwakeStartsOnEachActivationAndTheSystemDiesOut()
+    {
+        using var t = new TestHost();
+        var ps = new GameObject("Burst").AddComponent<ParticleSystem>();
+        ps.main.loop = false;
+        ps.main.duration = 0.5f;
+        ps.main.startLifetime = 0.5f;
+        ps.main.rateOverTime = 0f;
+        ps.main.bursts.Add(new ParticleBurst(0f, 12));
+
+        t.Step();
+        Assert.Equal(12, ps.particleCount);
+        Assert.True(ps.IsAlive());
+        t.Step(70);
+        Assert.False(ps.IsAlive());
+
+        ps.gameObject.SetActive(false);
+        t.Step();
+        ps.gameObject.SetActive(true);
+        t.Step();
+        Assert.Equal(12, ps.particleCount);
+    }
+
+    [Fact]
+    public void EmitAndChildrenAreCountedByIsAlive()
+    {
+        using var t = new TestHost();
+        var parent = new GameObject("Effect").AddComponent<ParticleSystem>();
+        parent.main.playOnAwake = false;
+        var child = new GameObject("Sparks").AddComponent<ParticleSystem>();
+        child.main.playOnAwake = false;
+        child.main.startLifetime = 0.2f;
+        child.transform.SetParent(parent.transform, false);
+
+        t.Step();
+        Assert.False(parent.IsAlive());
+        child.Emit(5);
+        Assert.True(parent.IsAlive());
+        Assert.False(parent.IsAlive(withChildren: false));
+        t.Step(15);
+        Assert.False(parent.IsAlive());
+    }
+
+    [Fact]
+    public void FollowRigDrivesTheCameraAfterTheTargetMoves()
+    {
+        using var t = new TestHost();
+        var target = new GameObject("Player");
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.gameObject.AddComponent<CameraBrain>();
+        var rig = new GameObject("Follow").AddComponent<FollowCamera>();
+        rig.Follow = target.transform;
+        rig.LookAt = target.transform;
+        rig.FollowOffset = new Vector3(0, 1.3f, -4);
+        rig.TrackedObjectOffset = new Vector3(0, 0.8f, 0);
+        rig.FieldOfView = 45f;
+
+        target.transform.position = new Vector3(5, 0, 2);
+        t.Step();
+        Near(new Vector3(5, 1.3f, -2), camera.transform.position);
+        var aim = Vector3.Normalize(new Vector3(5, 0.8f, 2) - new Vector3(5, 1.3f, -2));
+        Near(aim, Vector3.Transform(Vector3.UnitZ, camera.transform.rotation));
+        Assert.Equal(45f, camera.fieldOfView);
+        Assert.Same(rig, camera.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
+    }
+
+    [Fact]
+    public void MixingCameraBlendsItsChildrenAndOutranksThem()
+    {
+        using var t = new TestHost();
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.gameObject.AddComponent<CameraBrain>();
+        var mix = new GameObject("Mix").AddComponent<MixingCamera>();
+        FollowCamera Child(string name, Vector3 at)
+        {
+            var rig = new GameObject(name).AddComponent<FollowCamera>();
+            rig.transform.SetParent(mix.transform, false);
+            rig.transform.position = at;
+            rig.Priority = 100; // children only feed the mix, whatever their priority
+            return rig;
+        }
+        Child("Walk", new Vector3(0, 2, -5));
+        Child("Swing", new Vector3(4, 2, -5));
+
+        mix.Weight0 = 15f;
+        mix.Weight1 = 5f;
+        t.Step();
+        Near(new Vector3(1, 2, -5), camera.transform.position);
+
+        mix.Weight0 = -0.5f;
+        mix.Weight1 = 20.5f;
+        t.Step();
+        Near(new Vector3(4, 2, -5), camera.transform.position);
+        Assert.Same(mix, camera.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
+    }
+}
