@@ -102,5 +102,11 @@ public sealed class Camera : Behaviour
     /// </summary>
     public void Render() => Graphics.Backend(gameObject.Host).RenderCamera(this);
 
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        SceneRenderSystem.EnsureInstalled(owner.Host);
+    }
+
     internal bool DrawsLayer(int layer) => (cullingMask & (1 << (layer & 31))) != 0;
 }

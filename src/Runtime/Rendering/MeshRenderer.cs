@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Runtime.Rendering;
 
 /// <summary>
@@ -6,4 +8,8 @@ namespace Runtime.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer
 {
+    internal override Vector3[] WorldBoundsCorners() =>
+        GetComponent<MeshFilter>() is { } filter
+            ? ViewVolume.Corners(filter.mesh.boundsMin, filter.mesh.boundsMax, transform.localToWorldMatrix)
+            : [];
 }

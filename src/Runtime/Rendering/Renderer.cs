@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Runtime.Rendering;
 
 /// <summary>
@@ -57,8 +59,17 @@ public abstract class Renderer : Behaviour
         set => sharedMaterials = value;
     }
 
-    /// <summary>Drawn: enabled, on an active object.</summary>
-    public bool isVisible => isActiveAndEnabled;
+    /// <summary>Seen by some camera at the last visibility check (after the late callbacks of the frame).</summary>
+    public bool isVisible { get; internal set; }
+
+    /// <summary>Points whose hull holds everything this renderer draws, in world space; none when it draws nothing.</summary>
+    internal abstract Vector3[] WorldBoundsCorners();
+
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        SceneRenderSystem.EnsureInstalled(owner.Host);
+    }
 
     internal IReadOnlyList<Material?> Slots => _materials;
 

@@ -9,6 +9,7 @@ namespace Runtime.Rendering;
 public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
 {
     private readonly HashSet<ParticleSystem> _activeEmitters = [];
+    private readonly HashSet<Renderer> _seen = [];
     private SceneDrawer? _drawer;
     private bool _inDraw;
 
@@ -48,12 +49,61 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
 
     public void AfterLateUpdate(Host host)
     {
+        DriveCameras(host);
+        UpdateVisibility(host);
+    }
+
+    private static void DriveCameras(Host host)
+    {
         var brains = SceneQuery.Active<CameraBrain>(host).Where(b => b.enabled).ToList();
         if (brains.Count == 0) return;
         var rigs = SceneQuery.Active<VirtualCamera>(host)
             .Where(r => r.enabled && r.transform.parent?.GetComponentInParent<MixingCamera>() is null)
             .ToList();
         foreach (var brain in brains) brain.Drive(rigs);
+    }
+
+    /// <summary>Marks which renderers some camera may see and tells listeners on their objects of every change.</summary>
+    private void UpdateVisibility(Host host)
+    {
+        var views = SceneQuery.Active<Camera>(host).Where(c => c.enabled).Select(c => (camera: c, view: c.View)).ToList();
+        var seenNow = new HashSet<Renderer>();
+        foreach (var renderer in SceneQuery.Active<Renderer>(host))
+        {
+            if (!renderer.enabled) continue;
+            var corners = renderer.WorldBoundsCorners();
+            var layer = renderer.gameObject.layer;
+            if (views.Any(v => v.camera.DrawsLayer(layer) && ViewVolume.MaySee(v.view, corners))) seenNow.Add(renderer);
+        }
+        foreach (var gone in _seen.Where(r => !seenNow.Contains(r)).ToList())
+        {
+            gone.isVisible = false;
+            if (gone) Notify(gone, visible: false);
+        }
+        foreach (var fresh in seenNow.Where(r => !_seen.Contains(r)).ToList())
+        {
+            fresh.isVisible = true;
+            Notify(fresh, visible: true);
+        }
+        _seen.Clear();
+        _seen.UnionWith(seenNow);
+    }
+
+    private static void Notify(Renderer renderer, bool visible)
+    {
+        foreach (var listener in renderer.gameObject.GetComponents<IVisibilityListener>())
+        {
+            if (listener is Behaviour { isActiveAndEnabled: false }) continue;
+            try
+            {
+                if (visible) listener.OnBecameVisible();
+                else listener.OnBecameInvisible();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
     }
 
     public void Draw(Host host)

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Runtime.Rendering;
 
 /// <summary>
@@ -13,4 +15,12 @@ public sealed class SpriteRenderer : Renderer
     public bool flipX { get; set; }
 
     public bool flipY { get; set; }
+
+    internal override Vector3[] WorldBoundsCorners()
+    {
+        if (sprite is null) return [];
+        var size = sprite.size;
+        var min = new Vector3(-sprite.pivot.X * size.X, -sprite.pivot.Y * size.Y, 0f);
+        return ViewVolume.Corners(min, min + new Vector3(size.X, size.Y, 0f), transform.localToWorldMatrix);
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Runtime.Rendering;
 
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
@@ -21,6 +23,13 @@ public sealed class TextMesh : Renderer
     public TextAnchor anchor { get; set; } = TextAnchor.MiddleCenter;
 
     public TextAlignment alignment { get; set; } = TextAlignment.Left;
+
+    internal override Vector3[] WorldBoundsCorners()
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        var half = new Vector3(LineHeight * MathF.Max(1, text.Length) * 0.5f, LineHeight * (text.Count(c => c == '\n') + 1), 0f);
+        return ViewVolume.Corners(-half, half, transform.localToWorldMatrix);
+    }
 
     /// <summary>Height of one line in world units, before the object's scale.</summary>
     internal float LineHeight => characterSize * (fontSize > 0 ? fontSize : 13) / 10f;
