@@ -102,8 +102,10 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A surface of revolution about y from a profile sampled at rows+1 heights, bottom to top.</summary>
-    private static MeshData Lathe(int rows, Func<float, (float radius, float y, float normalY, float normalRadial)> profile, Builder? into = null)
+    private static MeshData Lathe(int rows, Func<float, (float radius, float y, float normalY, float normalRadial)> profile, Builder? into = null, bool vFromHeight = false)
     {
+        var bottom = profile(0f).y;
+        var top = profile(1f).y;
         var b = into ?? new Builder();
         var start = b.Vertices.Count;
         for (var row = 0; row <= rows; row++)
@@ -114,7 +116,8 @@ public static class PrimitiveMeshes
             {
                 var a = s / (float)Segments * MathF.Tau;
                 var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
-                b.Add(dir * radius + new Vector3(0, y, 0), Vector3.Normalize(dir * nr + new Vector3(0, ny, 0)), new Vector2(s / (float)Segments, t));
+                var v = vFromHeight ? (y - bottom) / (top - bottom) : t;
+                b.Add(dir * radius + new Vector3(0, y, 0), Vector3.Normalize(dir * nr + new Vector3(0, ny, 0)), new Vector2(s / (float)Segments, v));
             }
         }
         for (var row = 0; row < rows; row++)
@@ -136,7 +139,7 @@ public static class PrimitiveMeshes
             var row = (int)MathF.Round(t * (Rings + 1));
             if (row <= half) return SpherePoint(row / (float)Rings, 0.5f, -0.5f);
             return SpherePoint((row - 1) / (float)Rings, 0.5f, 0.5f);
-        });
+        }, vFromHeight: true);
     }
 
     private static MeshData Cylinder()

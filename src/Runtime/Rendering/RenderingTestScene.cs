@@ -18,6 +18,7 @@ public static class RenderingTestScene
     public static readonly Vector3 SpritePosition = new(0f, 0.5f, -1f);
     public static readonly Vector3[] LinePoints = [new(-2.5f, -1.5f, -1f), new(2.5f, -1.5f, -1f)];
     public static readonly Vector3 BurstPosition = new(0f, 4.2f, -1f);
+    public static readonly Vector3 LabelPosition = new(0f, -1.9f, -2f);
     public const float LineWidth = 0.25f;
 
     public static void Build()
@@ -60,7 +61,7 @@ public static class RenderingTestScene
         label.text = "Vokari";
         label.fontSize = 10;
         label.characterSize = 0.6f;
-        label.transform.position = new Vector3(0f, -2.6f, -2f);
+        label.transform.position = LabelPosition;
     }
 
     private static GameObject Shape(PrimitiveType type, Vector3 position, Color color, Quaternion rotation)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runtime;
+using Runtime.Rendering;
 
 namespace Vokari.Harness;
 
@@ -8,7 +9,11 @@ internal static class HarnessScenes
 {
     public const string Placeholder = "Placeholder";
 
-    public static void Register(Host host) => host.Scenes.Register(Placeholder, BuildPlaceholder);
+    public static void Register(Host host)
+    {
+        host.Scenes.Register(Placeholder, BuildPlaceholder);
+        host.Scenes.Register(RenderingTestScene.Name, RenderingTestScene.Build);
+    }
 
     private static void BuildPlaceholder()
     {
