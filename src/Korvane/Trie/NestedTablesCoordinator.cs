@@ -30,24 +30,29 @@ public sealed class NestedTablesCoordinator : IDisposable
         return BytesProcessing.ToBase64String(key);
     }
 
-    public bool IfKeyIsInNestedList(byte[] key) =>
-        _nestedTblsViaKeys.TryGetValue(KeyText(key), out var recordNumber) && recordNumber != 0;
+    public bool IfKeyIsInNestedList(byte[] key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Every write asks; with nothing open the key's text need not be formed.
+        if (_nestedTblsViaKeys.Count == 0) return false;
+        return _nestedTblsViaKeys.TryGetValue(KeyText(key), out var recordNumber) && recordNumber != 0;
+    }
 
     /// <summary>Empties the nested tables open under the key (its record was overwritten or
     /// removed); with an empty registry there are none.</summary>
-    public void Remove(byte[] key) => KeyText(key);
+    public void Remove(byte[] key) => IfKeyIsInNestedList(key);
 
     public void RemoveAll()
     {
     }
 
     /// <summary>Re-points the nested tables of a key whose record moved; none are open.</summary>
-    public void MoveNestedTablesRootStart(byte[] key, ulong idNewFullValueStart, long valueStart) => KeyText(key);
+    public void MoveNestedTablesRootStart(byte[] key, ulong idNewFullValueStart, long valueStart) => IfKeyIsInNestedList(key);
 
     public void ChangeKeyAndMoveNestedTablesRootStart(byte[] oldKey, byte[] newKey, ulong idNewFullValueStart, long valueStart)
     {
-        KeyText(oldKey);
-        KeyText(newKey);
+        IfKeyIsInNestedList(oldKey);
+        IfKeyIsInNestedList(newKey);
     }
 
     public void Commit()

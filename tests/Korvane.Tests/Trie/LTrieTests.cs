@@ -252,4 +252,15 @@ public class LTrieTests
         Assert.Equal(1UL, t.Trie.Count(true));
         Assert.False(t.Trie.GetKey([2], true, true).Exists);
     }
+
+    [Fact]
+    public void A_table_whose_root_cannot_be_read_is_refused_at_construction()
+    {
+        var storage = new StorageProbe(new Korvane.Storage.MSR("m", new Korvane.Storage.TrieSettings(), new KorvaneConfiguration()))
+        {
+            FailWhen = name => name == "Read",
+        };
+        var e = Assert.Throws<Exception>(() => new LTrie(storage));
+        Assert.StartsWith("LTrie init failed: ; Exception: System.IO.IOException: injected failure: Read", e.Message);
+    }
 }

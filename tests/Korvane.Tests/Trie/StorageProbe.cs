@@ -45,6 +45,7 @@ public sealed class StorageProbe(IStorage inner) : IStorage
     public byte[] Table_Read(bool useCache, long offset, int quantity)
     {
         if (RecordReads) lock (_sync) Reads.Add((useCache, offset, quantity));
+        if (FailWhen("Read")) throw new IOException("injected failure: Read");
         return Inner.Table_Read(useCache, offset, quantity);
     }
 
