@@ -6,18 +6,31 @@ public sealed partial class LTrie
 
     public void SingleRollback() => RollBack();
 
-    public void Commit()
+    /// <summary>The common start of every commit-protocol step: the table must be in service, no
+    /// thread writes its nested tables any more, and only a modified table has work to do.</summary>
+    private bool BeginProtocolStep()
     {
         CheckTableIsOperable();
         NestedTablesCoordinator.ModificationThreadId = -1;
-        if (!TableIsModified) return;
+        return TableIsModified;
+    }
+
+    /// <summary>A finished commit or rollback: the table is clean and its stamp moves.</summary>
+    private void MarkFinished()
+    {
+        TableIsModified = false;
+        GenerationMapSaved = true;
+        StampTableFixed();
+    }
+
+    public void Commit()
+    {
+        if (!BeginProtocolStep()) return;
         try
         {
             NestedTablesCoordinator.Commit();
             rn.Commit();
-            TableIsModified = false;
-            GenerationMapSaved = true;
-            StampTableFixed();
+            MarkFinished();
         }
         catch
         {
@@ -28,9 +41,7 @@ public sealed partial class LTrie
 
     public void RollBack()
     {
-        CheckTableIsOperable();
-        NestedTablesCoordinator.ModificationThreadId = -1;
-        if (!TableIsModified) return;
+        if (!BeginProtocolStep()) return;
         lock (lock_rollback)
         {
             // The engine's clean-up of an ending transaction may have rolled back meanwhile.
@@ -39,9 +50,7 @@ public sealed partial class LTrie
             {
                 NestedTablesCoordinator.Rollback();
                 rn.RollBack();
-                TableIsModified = false;
-                GenerationMapSaved = true;
-                StampTableFixed();
+                MarkFinished();
             }
             catch (Exception e)
             {
@@ -52,28 +61,23 @@ public sealed partial class LTrie
     }
 
     /// <summary>Phase 1 of a commit over several tables: nodes and the new root written, the old
-    /// root kept for readers. The table stays modified until phase 2 or the undo.</summary>
+    /// root kept for readers. The table stays modified until phase 2 or the undo; a failure goes
+    /// to the engine, which undoes phase 1 on every table.</summary>
     public void ITRCommit()
     {
-        CheckTableIsOperable();
-        NestedTablesCoordinator.ModificationThreadId = -1;
-        if (!TableIsModified) return;
+        if (!BeginProtocolStep()) return;
         NestedTablesCoordinator.TransactionalCommit();
         rn.TransactionalCommit();
     }
 
     public void ITRCommitFinished()
     {
-        CheckTableIsOperable();
-        NestedTablesCoordinator.ModificationThreadId = -1;
-        if (!TableIsModified) return;
+        if (!BeginProtocolStep()) return;
         try
         {
             NestedTablesCoordinator.TransactionalCommitFinished();
             Cache.TransactionalCommitFinished();
-            TableIsModified = false;
-            GenerationMapSaved = true;
-            StampTableFixed();
+            MarkFinished();
         }
         catch (Exception e)
         {
@@ -83,14 +87,10 @@ public sealed partial class LTrie
 
     public void ITRRollBack()
     {
-        CheckTableIsOperable();
-        NestedTablesCoordinator.ModificationThreadId = -1;
-        if (!TableIsModified) return;
+        if (!BeginProtocolStep()) return;
         NestedTablesCoordinator.TransactionalRollback();
         rn.TransactionalRollBack();
-        TableIsModified = false;
-        GenerationMapSaved = true;
-        StampTableFixed();
+        MarkFinished();
     }
 
     public void TransactionIsFinished(int transactionThreadId)

@@ -111,15 +111,16 @@ public sealed class LTrieRootNode : ITrieRootNode
 
     // ---- insert --------------------------------------------------------------------------
 
-    public byte[]? AddKey(byte[]? key, byte[]? value, out bool WasUpdated, bool dontUpdateIfExists)
-    {
-        WasUpdated = false;
-        if (key == null) return null;
-        CheckKeyLength(key);
-        EnsureZeroNode(false, false);
-        if (key.Length == 0)
-            return _generationMap[0].SetupKidWithValue(0, true, key, value, false, ref WasUpdated, dontUpdateIfExists).ValueLink;
+    /// <summary>One insert step at one node: (node, kid, lastElementOfTheKey, pointer of a record
+    /// pushed down from the depth above, or none for the key's own placement).</summary>
+    private delegate LTrieSetupKidResult InsertStep(LTrieGenerationNode node, int kid, bool last, byte[]? pushedRecord);
 
+    /// <summary>The insert walk: the key goes into the shallowest free slot on its path; when
+    /// another key's record holds that slot it is pushed one depth down and the walk goes on
+    /// until the two keys differ or one of them ends (in that node's value slot).</summary>
+    private byte[]? InsertWalk(byte[] key, InsertStep step)
+    {
+        EnsureZeroNode(false, false);
         var result = new LTrieSetupKidResult();
         bool checking = true;
         for (int i = 0; i <= key.Length; i++)
@@ -132,15 +133,28 @@ public sealed class LTrieRootNode : ITrieRootNode
             {
                 var old = result.KeyOldKid;
                 bool ends = old.Length <= i;
-                node.SetupKidWithValue(ends ? 0 : old[i], ends, null, result.ValPtrOldKid, true, ref WasUpdated, dontUpdateIfExists);
+                step(node, ends ? 0 : old[i], ends, result.ValPtrOldKid);
                 result.KeyOldKid = null;
             }
 
             bool last = i == key.Length;
-            result = node.SetupKidWithValue(last ? 0 : key[i], last, key, value, false, ref WasUpdated, dontUpdateIfExists);
+            result = step(node, last ? 0 : key[i], last, null);
             if (!result.IterateFurther) return result.ValueLink;
         }
         return null;
+    }
+
+    public byte[]? AddKey(byte[]? key, byte[]? value, out bool WasUpdated, bool dontUpdateIfExists)
+    {
+        WasUpdated = false;
+        if (key == null) return null;
+        CheckKeyLength(key);
+        bool updated = false;
+        var ptr = InsertWalk(key, (node, kid, last, pushed) => pushed != null
+            ? node.SetupKidWithValue(kid, last, null, pushed, true, ref updated, dontUpdateIfExists)
+            : node.SetupKidWithValue(kid, last, key, value, false, ref updated, dontUpdateIfExists));
+        WasUpdated = updated;
+        return ptr;
     }
 
     public byte[]? AddKeyPartially(byte[]? key, byte[]? value, uint startIndex, out long valueStartPtr, out bool WasUpdated)
@@ -150,33 +164,14 @@ public sealed class LTrieRootNode : ITrieRootNode
         if (key == null) return null;
         CheckKeyLength(key);
         if (value == null) throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.PARTIAL_VALUE_CANT_BE_NULL, null, null);
-        EnsureZeroNode(false, false);
-        if (key.Length == 0)
-            return _generationMap[0].SetupKidWithValuePartially(0, true, key, value, false, startIndex, ref valueStartPtr, ref WasUpdated).ValueLink;
-
-        var result = new LTrieSetupKidResult();
-        bool checking = true;
-        for (int i = 0; i <= key.Length; i++)
-        {
-            if (checking && CutOnDivergence(i, key, save: true)) checking = false;
-            if (i >= _generationMap.Count()) ExtendForWriter(i, key);
-            var node = _generationMap[i];
-
-            if (result.KeyOldKid != null)
-            {
-                var old = result.KeyOldKid;
-                bool ends = old.Length <= i;
-                long ignored = -1;
-                node.SetupKidWithValuePartially(ends ? 0 : old[i], ends, null, result.ValPtrOldKid, true, startIndex, ref ignored, ref WasUpdated);
-                result.KeyOldKid = null;
-            }
-
-            bool last = i == key.Length;
-            result = node.SetupKidWithValuePartially(last ? 0 : key[i], last, key, value, false, startIndex, ref valueStartPtr, ref WasUpdated);
-            if (!result.IterateFurther) return result.ValueLink;
-        }
-        valueStartPtr = -1;
-        return null;
+        bool updated = false;
+        long start = -1;
+        var ptr = InsertWalk(key, (node, kid, last, pushed) => pushed != null
+            ? node.SetupKidWithValuePartially(kid, last, null, pushed, true, startIndex, ref start, ref updated)
+            : node.SetupKidWithValuePartially(kid, last, key, value, false, startIndex, ref start, ref updated));
+        WasUpdated = updated;
+        valueStartPtr = ptr == null ? -1 : start;
+        return ptr;
     }
 
     // ---- removal ---------------------------------------------------------------------------
@@ -282,16 +277,11 @@ public sealed class LTrieRootNode : ITrieRootNode
     {
         if (withFileRecreation)
         {
-            try
+            ProtocolStep(KorvaneException.eKorvaneExceptions.RECREATE_TABLE_FAILED, () =>
             {
                 Tree.Cache.RecreateDB();
-                _generationMap.Clear();
-                ReadRootNode();
-            }
-            catch (Exception e)
-            {
-                throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.RECREATE_TABLE_FAILED, Tree.TableName, e);
-            }
+                ForgetPathAndReadRoot();
+            });
             return;
         }
         _generationMap.Clear();
@@ -322,60 +312,50 @@ public sealed class LTrieRootNode : ITrieRootNode
         }
     }
 
-    public void Commit()
+    /// <summary>Runs one root-level step of the commit protocol, reporting any failure with the
+    /// step's own code and the table's name.</summary>
+    private void ProtocolStep(KorvaneException.eKorvaneExceptions failure, Action step)
     {
         try
         {
-            Save_GM_nodes_Starting_From(0);
-            me = SerializeRootNode();
-            Tree.Cache.Commit(me, null);
+            step();
         }
         catch (Exception e)
         {
-            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.COMMIT_FAILED, Tree.TableName, e);
+            throw KorvaneException.Throw(failure, Tree.TableName, e);
         }
     }
 
-    public void TransactionalCommit()
+    public void Commit() => ProtocolStep(KorvaneException.eKorvaneExceptions.COMMIT_FAILED, () =>
     {
-        try
-        {
-            Save_GM_nodes_Starting_From(0);
-            var old = me;
-            me = SerializeRootNode();
-            Tree.Cache.TransactionalCommit(me, old);
-        }
-        catch (Exception e)
-        {
-            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_COMMIT_FAILED, Tree.TableName, e);
-        }
-    }
+        Save_GM_nodes_Starting_From(0);
+        me = SerializeRootNode();
+        Tree.Cache.Commit(me, null);
+    });
 
-    public void RollBack()
+    public void TransactionalCommit() => ProtocolStep(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_COMMIT_FAILED, () =>
     {
-        try
-        {
-            Tree.Cache.RollBack();
-            _generationMap.Clear();
-            ReadRootNode();
-        }
-        catch (Exception e)
-        {
-            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.ROLLBACK_FAILED, Tree.TableName, e);
-        }
-    }
+        Save_GM_nodes_Starting_From(0);
+        var old = me;
+        me = SerializeRootNode();
+        Tree.Cache.TransactionalCommit(me, old);
+    });
 
-    public void TransactionalRollBack()
+    public void RollBack() => ProtocolStep(KorvaneException.eKorvaneExceptions.ROLLBACK_FAILED, () =>
     {
-        try
-        {
-            Tree.Cache.TransactionalRollBack();
-            _generationMap.Clear();
-            ReadRootNode();
-        }
-        catch (Exception e)
-        {
-            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_ROLLBACK_FAILED, Tree.TableName, e);
-        }
+        Tree.Cache.RollBack();
+        ForgetPathAndReadRoot();
+    });
+
+    public void TransactionalRollBack() => ProtocolStep(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_ROLLBACK_FAILED, () =>
+    {
+        Tree.Cache.TransactionalRollBack();
+        ForgetPathAndReadRoot();
+    });
+
+    private void ForgetPathAndReadRoot()
+    {
+        _generationMap.Clear();
+        ReadRootNode();
     }
 }

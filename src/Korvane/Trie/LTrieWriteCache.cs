@@ -111,18 +111,13 @@ public sealed class LTrieWriteCache : IDisposable
     /// that existed at that commit keeps its old kids line for readers.</summary>
     public void GenerationNodeWritingOver(byte[] pointer, byte[] newData, byte[]? generationMapLine, byte[]? kidsBeforeModification)
     {
-        _sync_nodes.EnterWriteLock();
-        try
+        UnderWriteLock(() =>
         {
             long offset = ToOffset(pointer);
             if (generationMapLine != null && offset < Storage.Length)
                 _nodes.TryAdd(BytesProcessing.ToBase64String(generationMapLine), kidsBeforeModification ?? []);
             Storage.Table_WriteByOffset(offset, newData);
-        }
-        finally
-        {
-            _sync_nodes.ExitWriteLock();
-        }
+        });
     }
 
     public byte[] GenerationNodeWritingEnd(byte[]? pointer, byte[] data) => Storage.Table_WriteToTheEnd(data);
@@ -331,14 +326,13 @@ public sealed class LTrieWriteCache : IDisposable
 
     // ---- commit protocol ------------------------------------------------------------------
 
-    public void Commit(byte[] rootData, byte[]? oldRootData)
+    /// <summary>Runs a step that no node read may interleave with.</summary>
+    private void UnderWriteLock(Action step)
     {
         _sync_nodes.EnterWriteLock();
         try
         {
-            _nodes = new();
-            RootNodeWrite(rootData);
-            if (!IsNestedTable) Storage.Commit();
+            step();
         }
         finally
         {
@@ -346,19 +340,18 @@ public sealed class LTrieWriteCache : IDisposable
         }
     }
 
-    public void RollBack()
+    public void Commit(byte[] rootData, byte[]? oldRootData) => UnderWriteLock(() =>
     {
-        _sync_nodes.EnterWriteLock();
-        try
-        {
-            if (!IsNestedTable) Storage.Rollback();
-            _nodes = new();
-        }
-        finally
-        {
-            _sync_nodes.ExitWriteLock();
-        }
-    }
+        _nodes = new();
+        RootNodeWrite(rootData);
+        if (!IsNestedTable) Storage.Commit();
+    });
+
+    public void RollBack() => UnderWriteLock(() =>
+    {
+        if (!IsNestedTable) Storage.Rollback();
+        _nodes = new();
+    });
 
     public void TransactionalCommit(byte[] rootData, byte[] oldRootData)
     {
@@ -374,45 +367,18 @@ public sealed class LTrieWriteCache : IDisposable
 
     public void TransactionalRollBack() => FinishPhaseTwo(Storage.TransactionalRollback);
 
-    private void FinishPhaseTwo(Action storageStep)
+    private void FinishPhaseTwo(Action storageStep) => UnderWriteLock(() =>
     {
-        _sync_nodes.EnterWriteLock();
-        try
-        {
-            if (!IsNestedTable) storageStep();
-            _nodes = new();
-            lock (lock_root) rootTransaction = null;
-        }
-        finally
-        {
-            _sync_nodes.ExitWriteLock();
-        }
-    }
+        if (!IsNestedTable) storageStep();
+        _nodes = new();
+        lock (lock_root) rootTransaction = null;
+    });
 
-    public void RecreateDB()
+    public void RecreateDB() => UnderWriteLock(() =>
     {
-        _sync_nodes.EnterWriteLock();
-        try
-        {
-            _nodes = new();
-            if (!IsNestedTable) Storage.RecreateFiles();
-        }
-        finally
-        {
-            _sync_nodes.ExitWriteLock();
-        }
-    }
+        _nodes = new();
+        if (!IsNestedTable) Storage.RecreateFiles();
+    });
 
-    public void Dispose()
-    {
-        _sync_nodes.EnterWriteLock();
-        try
-        {
-            _nodes = new();
-        }
-        finally
-        {
-            _sync_nodes.ExitWriteLock();
-        }
-    }
+    public void Dispose() => UnderWriteLock(() => _nodes = new());
 }
