@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Runtime.Audio;
 using Runtime.Audio.Capture;
 
@@ -37,19 +36,11 @@ public class RealDeviceLoopbackTests
         Assert.NotNull(clip);
 
         // Capture through the sound server starts a second or two late; then it keeps pace with the clock.
-        var clock = Stopwatch.StartNew();
-        var last = 0.0;
-        while (clock.Elapsed.TotalSeconds < 8 && engine.Microphone.GetPosition(null) < 16000)
-        {
-            Thread.Sleep(10);
-            var now = clock.Elapsed.TotalSeconds;
-            engine.Advance(now - last);
-            last = now;
-        }
+        var seconds = RealTime.Run(engine, 8, () => engine.Microphone.GetPosition(null) >= 16000);
         var recorded = engine.Microphone.GetPosition(null);
         engine.Microphone.End(null);
 
-        Assert.True(recorded >= 16000, $"only {recorded} samples were captured in {last:F1} s");
+        Assert.True(recorded >= 16000, $"only {recorded} samples were captured in {seconds:F1} s");
         var data = new float[recorded];
         clip.GetData(data, 0);
         // Skip the start-up latency; the tone must be there, at its frequency.
