@@ -12,7 +12,7 @@ public static class VoiceEffects
         // A low carrier chops the voice into a buzz; the short comb adds the tin-can ring.
         "Robot" => new EffectChain(
             new RingModulator(rate, 50, 0.85f),
-            new CombFilter(rate, 0.008, 0.55f, 0.6f)),
+            new FeedbackDelay(rate, 0.008, 0.6f, 0.5f, 0.7f)),
         // Slightly lower and rough, with the top cut off: a throaty growl.
         "Zombie" => new EffectChain(
             new PitchShifter(rate, 0.8),
