@@ -13,24 +13,34 @@ public sealed class AudioEngine : IDisposable
     private double owedFrames;
 
     public SoftwareMixer Mixer { get; }
-    public IAudioOutput Output { get; }
+    public IAudioOutput Output { get; private set; } = new SilentAudioOutput();
     public MicrophoneService Microphone { get; }
 
     /// <summary>The ten voice-effect groups, in preset order.</summary>
     public AudioMixer VoiceEffects { get; }
 
-    public AudioEngine(AudioSettings settings)
+    /// <summary>An engine whose output is silent until <see cref="OpenDevice"/>; <paramref name="microphone"/> makes the
+    /// capture backend when the microphone is first used.</summary>
+    public AudioEngine(int outputRate, Func<IMicrophoneBackend> microphone)
     {
-        Mixer = new SoftwareMixer(settings.OutputRate);
-        VoiceEffects = AudioMixer.CreateVoiceEffects(settings.OutputRate);
-        IAudioOutput? output = null;
-        if (!settings.NoAudioDevice)
+        Mixer = new SoftwareMixer(outputRate);
+        VoiceEffects = AudioMixer.CreateVoiceEffects(outputRate);
+        Microphone = new MicrophoneService(microphone);
+    }
+
+    /// <summary>Sends the output to the sound device from now on; without a device it stays silent (and says why).</summary>
+    public bool OpenDevice()
+    {
+        if (Output.IsDevice) return true;
+        var device = RaylibAudioOutput.TryOpen(Mixer.Rate, out var failure);
+        if (device is null)
         {
-            output = RaylibAudioOutput.TryOpen(settings.OutputRate, out var failure);
-            if (output is null) AudioLog.Warning($"No sound output ({failure}); playing silently.");
+            AudioLog.Warning($"No sound output ({failure}); playing silently.");
+            return false;
         }
-        Output = output ?? new SilentAudioOutput();
-        Microphone = new MicrophoneService(settings.Microphone ?? new OpenAlMicrophoneBackend());
+        Output.Dispose();
+        Output = device;
+        return true;
     }
 
     /// <summary>Mixes <paramref name="seconds"/> of output and moves captured microphone audio into the recording clips.</summary>

@@ -22,8 +22,8 @@ public class RealDeviceLoopbackTests
         var info = ExternalTool.Run("pactl", "info").Output;
         Assert.True(info.Contains(".monitor", StringComparison.Ordinal), "the default source is not a sink monitor:\n" + info);
 
-        using var engine = new AudioEngine(new AudioSettings { Microphone = new OpenAlMicrophoneBackend() });
-        Assert.True(engine.Output.IsDevice, "the sound output did not open a device");
+        using var engine = new AudioEngine(48000, () => new OpenAlMicrophoneBackend());
+        Assert.True(engine.OpenDevice(), "the sound output did not open a device");
         Assert.NotEmpty(engine.Microphone.devices);
 
         var source = new SourcePlayback(() => engine.Mixer)

@@ -27,8 +27,8 @@ public class VoiceEffectDemo
     {
         var wanted = Environment.GetEnvironmentVariable("VOKARI_VOICE_DEMO")!;
         var presets = VoiceEffects.Names.Contains(wanted) ? [wanted] : VoiceEffects.Names.ToArray();
-        using var engine = new AudioEngine(new AudioSettings { Microphone = new OpenAlMicrophoneBackend() });
-        Assert.True(engine.Output.IsDevice, "no sound output device");
+        using var engine = new AudioEngine(48000, () => new OpenAlMicrophoneBackend());
+        Assert.True(engine.OpenDevice(), "no sound output device");
         Assert.True(engine.Microphone.devices.Length > 0, "no microphone");
         var source = new SourcePlayback(() => engine.Mixer);
 

@@ -7,13 +7,18 @@ namespace Runtime.Audio.Capture;
 /// position. A missing or failing device is a state (no devices, not recording, position 0), never an exception.
 /// Captured audio moves into the clips when <see cref="Update"/> runs, once per frame on the main thread.
 /// </summary>
-public sealed class MicrophoneService(IMicrophoneBackend backend) : IDisposable
+public sealed class MicrophoneService(Func<IMicrophoneBackend> backend) : IDisposable
 {
+    private readonly Lazy<IMicrophoneBackend> backend = new(backend);
+
     private readonly Dictionary<string, MicrophoneSession> sessions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CaptureDeviceShare> open = new(StringComparer.Ordinal);
     private readonly float[] buffer = new float[4096];
 
-    public IMicrophoneBackend Backend { get; } = backend;
+    public MicrophoneService(IMicrophoneBackend backend) : this(() => backend) { }
+
+    /// <summary>The capture backend, made on first use (so a window can open before the choice is made).</summary>
+    public IMicrophoneBackend Backend => backend.Value;
 
     public string[] devices => [.. Backend.Devices];
 
@@ -70,6 +75,7 @@ public sealed class MicrophoneService(IMicrophoneBackend backend) : IDisposable
     /// <summary>Lets <paramref name="seconds"/> of game time pass and moves what each device captured into its sessions.</summary>
     public void Update(double seconds)
     {
+        if (open.Count == 0) return;
         foreach (var share in open.Values.ToArray())
         {
             share.Capture.Advance(seconds);
@@ -88,6 +94,6 @@ public sealed class MicrophoneService(IMicrophoneBackend backend) : IDisposable
     public void Dispose()
     {
         foreach (var key in sessions.Keys.ToArray()) End(key);
-        Backend.Dispose();
+        if (backend.IsValueCreated) Backend.Dispose();
     }
 }
