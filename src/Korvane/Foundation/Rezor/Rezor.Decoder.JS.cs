@@ -8,7 +8,6 @@ public static partial class Rezor
     // Getters of the JSAdd forms.
     public sealed partial class Decoder
     {
-        private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
         public long JSGetLong() => Zigzag();
 
@@ -37,11 +36,11 @@ public static partial class Rezor
         public DateTime JSGetDate()
         {
             long ms = Zigzag();
-            long maxMs = (DateTime.MaxValue.Ticks - Epoch.Ticks) / TimeSpan.TicksPerMillisecond;
-            long minMs = -Epoch.Ticks / TimeSpan.TicksPerMillisecond;
+            long maxMs = (DateTime.MaxValue.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
+            long minMs = -DateTime.UnixEpoch.Ticks / TimeSpan.TicksPerMillisecond;
             if (ms < minMs || ms > maxMs)
                 throw Damaged("a JS date is out of range");
-            return Epoch.AddTicks(ms * TimeSpan.TicksPerMillisecond);
+            return DateTime.UnixEpoch.AddTicks(ms * TimeSpan.TicksPerMillisecond);
         }
 
         /// <summary>True only for 01; true also when the data has ended.</summary>

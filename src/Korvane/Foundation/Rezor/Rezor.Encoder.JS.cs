@@ -10,7 +10,6 @@ public static partial class Rezor
     {
         public const long JSMaxInteger = 999_999_999_999_999;
 
-        private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
         public Encoder JSAdd(long val)
         {
@@ -43,7 +42,7 @@ public static partial class Rezor
         public Encoder JSAdd(DateTime val)
         {
             DateTime utc = val.Kind == DateTimeKind.Utc ? val : val.ToUniversalTime();
-            return JSAdd(RoundToMilliseconds(utc.Ticks - Epoch.Ticks));
+            return JSAdd(RoundToMilliseconds(utc.Ticks - DateTime.UnixEpoch.Ticks));
         }
 
         private static long RoundToMilliseconds(long ticks)

@@ -73,7 +73,7 @@ public static partial class Rezor
         private static DateTime FromEpochTicks(string n)
         {
             long ms = long.Parse(n, IntegerStyle, Invariant) / TimeSpan.TicksPerMillisecond;
-            return DateTime.SpecifyKind(epoch.AddMilliseconds(ms), DateTimeKind.Utc);
+            return DateTime.SpecifyKind(DateTime.UnixEpoch.AddMilliseconds(ms), DateTimeKind.Utc);
         }
 
         private T? Nullable<T>(Func<string, T> parse) where T : struct

@@ -14,7 +14,6 @@ public static partial class Rezor
     public sealed partial class JsonDecoder
     {
         private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
-        private static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
         private readonly string encoded;
         private readonly long len;
@@ -203,7 +202,11 @@ public static partial class Rezor
             if (!OpenContainer(checkNull, '[', ']'))
                 yield break;
             while (NextItem(']'))
+            {
+                int before = encPos;
                 yield return 1;
+                CheckProgress(before);
+            }
         }
 
         /// <summary>
@@ -218,8 +221,17 @@ public static partial class Rezor
             {
                 string name = GetStr(false)!;
                 SkipDelimiter();
+                int before = encPos;
                 yield return name is K text ? text : (K)Convert.ChangeType(name, typeof(K), Invariant);
+                CheckProgress(before);
             }
+        }
+
+        /// <summary>A step whose value consumed nothing (a stray bracket in damaged text) would repeat for ever.</summary>
+        private void CheckProgress(int before)
+        {
+            if (encPos == before)
+                throw new FormatException("The JSON value at position " + (before + 1).ToString(Invariant) + " could not be read.");
         }
 
         private bool OpenContainer(bool checkNull, char open, char close)

@@ -13,7 +13,6 @@ public static partial class Rezor
     public sealed partial class JsonEncoder
     {
         private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
-        private static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
         private readonly JsonSettings jsonSettings;
         private readonly StringBuilder sb = new("{");
@@ -117,7 +116,7 @@ public static partial class Rezor
         /// </summary>
         private static string EpochTicks(DateTime dt)
         {
-            long ms = (ToUtc(dt).Ticks - epoch.Ticks) / TimeSpan.TicksPerMillisecond;
+            long ms = (ToUtc(dt).Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
             return (ms * TimeSpan.TicksPerMillisecond).ToString(Invariant);
         }
     }

@@ -194,6 +194,21 @@ public class RezorJsonDecoderTests
         Assert.Equal(when, d.GetDateTime());
     }
 
+    [Theory]
+    [InlineData("[}]")]
+    [InlineData("{\"a\":}")]
+    public void AValueThatCannotBeReadEndsTheWalkInsteadOfRepeating(string json)
+    {
+        var d = new JsonDecoder(json);
+        Assert.Throws<FormatException>(() =>
+        {
+            if (json[0] == '[')
+                foreach (int _ in d.GetList(false)) d.GetBool();
+            else
+                foreach (string _ in d.GetDictionary<string>(false)) d.GetBool();
+        });
+    }
+
     [Fact]
     public void BadTokensFailWithThePlatformsErrors()
     {
