@@ -1,0 +1,4 @@
+namespace Runtime.Animation;
+
+/// <summary>One condition of a transition: a parameter compared with a threshold.</summary>
+public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold = 0f);
