@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 
 namespace Runtime.Animation;
 
@@ -296,13 +295,13 @@ public sealed class Animator : MonoBehaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (_resetOnEnable) { _resetOnEnable = false; Rebind(); }
         AnimationSystem.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         AnimationSystem.Unregister(this);
         if (!gameObject.activeInHierarchy) _resetOnEnable = true;

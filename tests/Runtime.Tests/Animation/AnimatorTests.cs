@@ -151,7 +151,7 @@ public class AnimatorTests
         Assert.InRange(sink.Calls[2].At, 0.75f, 0.77f);
 
         sink.Calls.Clear();
-        h.Step(1, 2f); // two whole cycles in one frame
+        a.Update(2f); // two whole cycles in one step
         Assert.Equal(6, sink.Calls.Count);
         Assert.Equal(2, sink.Calls.Count(x => x.What == "Hit"));
     }
@@ -288,5 +288,24 @@ public class AnimatorTests
         h.Step();
         Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.False(a.GetBool("Speak"));
+    }
+}
+
+public class BlendShapeSetTests
+{
+    [Fact]
+    public void WeightsAreClampedAndBadIndexesIgnored()
+    {
+        using var h = new TestHost();
+        var set = new GameObject("Head").AddComponent<BlendShapeSet>();
+        set.Define(Enumerable.Range(0, 8).Select(i => "shape" + i).ToArray());
+        set.SetBlendShapeWeight(7, 100f);
+        set.SetBlendShapeWeight(3, 250f);
+        set.SetBlendShapeWeight(8, 50f);
+        Assert.Equal(100f, set.GetBlendShapeWeight(7));
+        Assert.Equal(100f, set.GetBlendShapeWeight(3));
+        Assert.Equal(0f, set.GetBlendShapeWeight(8));
+        Assert.Equal(7, set.GetBlendShapeIndex("shape7"));
+        Assert.Contains(h.Log.Entries, e => e.Message.Contains("index 8 is out of range"));
     }
 }
