@@ -56,6 +56,17 @@ public class ChatTests(ServiceFixture fixture) : ResetEachTest<ServiceFixture>(f
         Assert.Equal(("none", ""), (fn, arg));
     }
 
+    [Theory]
+    [InlineData(ChatInstructions.Summary + " chat list: none")]
+    [InlineData("Format: TITLE|||CONTENT")]
+    [InlineData(ChatInstructions.Idle)]
+    public async Task ChildQuotingAnInstructionStillGetsAChatTurn(string user)
+    {
+        var (message, _, _) = await ChatCalls.TurnAsync(Fixture.Http, System, user);
+
+        Assert.Contains(user[..20], message);
+    }
+
     [Fact]
     public async Task RemembersAMemoryFromTheSystemMessage()
     {

@@ -32,6 +32,26 @@ public class TextToSpeechTests(ServiceFixture fixture) : ResetEachTest<ServiceFi
     }
 
     [Fact]
+    public async Task SpeaksWithTheDebianToolsWhenInstalledElseWithTones()
+    {
+        var installed = new[] { "espeak-ng", "lame" }.All(tool =>
+            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(folder => File.Exists(Path.Combine(folder, tool))));
+
+        var decoded = Mp3.Decode(await Fixture.Http.GetByteArrayAsync(Query("Good morning")));
+
+        if (installed)
+        {
+            Assert.Contains("espeak-ng and ", Fixture.Service.Errors);
+            Assert.NotEqual(Mp3ToneWriter.SampleRate, decoded.SampleRate);
+        }
+        else
+        {
+            Assert.Contains("generated tones (", Fixture.Service.Errors);
+            Assert.Equal(Mp3ToneWriter.SampleRate, decoded.SampleRate);
+        }
+    }
+
+    [Fact]
     public async Task LogsTheQueryWithTextThatHoldsQuerySyntax()
     {
         var text = "Fish & chips #1, 100% = yes?";
@@ -78,6 +98,27 @@ public class ToneSpeechTests(ToneServiceFixture fixture) : IClassFixture<ToneSer
         Assert.InRange(shortClip.Seconds, Mp3ToneWriter.SecondsOf(ToneSynthesizer.MinFrames) - 0.01, 0.7);
         Assert.True(longClip.Seconds > 2 * shortClip.Seconds, $"{longClip.Seconds} s against {shortClip.Seconds} s");
         Assert.True(longClip.Peak > 0.05);
+    }
+
+    [Fact]
+    public async Task WithoutTheSpeechToolsOnThePathTonesAreUsedAndLogged()
+    {
+        var empty = Directory.CreateTempSubdirectory("no-speech-tools");
+        try
+        {
+            await using var service = await ServiceProcess.StartAsync(new Dictionary<string, string> { ["PATH"] = empty.FullName });
+            using var http = new HttpClient { BaseAddress = service.Address };
+
+            var decoded = Mp3.Decode(await http.GetByteArrayAsync(TextToSpeechTests.Query("Hello there")));
+
+            Assert.Equal(Mp3ToneWriter.SampleRate, decoded.SampleRate);
+            Assert.True(decoded.Peak > 0.05);
+            Assert.Contains("espeak-ng and lame not installed", service.Errors);
+        }
+        finally
+        {
+            empty.Delete(recursive: true);
+        }
     }
 
     [Fact]

@@ -17,16 +17,20 @@ public sealed class ChatResponder(ILogger<ChatResponder> log)
     /// <exception cref="FormatException">a summary or insight request carries no readable message list.</exception>
     public string Respond(IReadOnlyList<ChatMessage> messages)
     {
-        var all = string.Join("\n", messages.Select(m => m.Content));
-        if (all.Contains(ChatInstructions.Summary, StringComparison.Ordinal)) return SummaryWriter.Write(all);
-        if (all.Contains(ChatInstructions.Notification, StringComparison.Ordinal)) return NotificationWriter.Write(all);
-        if (all.Contains(ChatInstructions.Rating, StringComparison.Ordinal)) return MemoryScoring.Rate(all).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (all.Contains(ChatInstructions.Insight, StringComparison.Ordinal)) return MemoryScoring.Insight(all);
-
         var system = messages.FirstOrDefault(m => m.Role == "system")?.Content ?? "";
         var offered = Offered(system);
+        // The summary, notification, scoring and idle requests are one message each; a chat turn always
+        // carries the child's message after the system message, so the child cannot trigger the others.
+        if (messages.Count == 1)
+        {
+            var only = messages[0].Content;
+            if (only.Contains(ChatInstructions.Summary, StringComparison.Ordinal)) return SummaryWriter.Write(only);
+            if (only.Contains(ChatInstructions.Notification, StringComparison.Ordinal)) return NotificationWriter.Write(only);
+            if (only.Contains(ChatInstructions.Rating, StringComparison.Ordinal)) return MemoryScoring.Rate(only).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (only.Contains(ChatInstructions.Insight, StringComparison.Ordinal)) return MemoryScoring.Insight(only);
+            if (only.Contains(ChatInstructions.Idle, StringComparison.Ordinal)) return Idle(only, offered);
+        }
         var user = messages.LastOrDefault(m => m.Role == "user")?.Content;
-        if (user is null && system.Contains(ChatInstructions.Idle, StringComparison.Ordinal)) return Idle(system, offered);
         return Turn(system, user, offered);
     }
 

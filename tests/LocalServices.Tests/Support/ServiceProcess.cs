@@ -33,9 +33,12 @@ public sealed class ServiceProcess : IAsyncDisposable
     }
 
     /// <summary>Starts the services with the given options after the usual test ones.</summary>
-    public static async Task<ServiceProcess> StartAsync(params string[] options)
+    public static Task<ServiceProcess> StartAsync(params string[] options) => StartAsync(new Dictionary<string, string>(), options);
+
+    /// <summary>The same, with environment variables set for the service process.</summary>
+    public static async Task<ServiceProcess> StartAsync(IReadOnlyDictionary<string, string> environment, params string[] options)
     {
-        var process = Launch(["--urls", "http://127.0.0.1:0", "--test-control=true", "--exit-on-stdin-close=true", .. options]);
+        var process = Launch(["--urls", "http://127.0.0.1:0", "--test-control=true", "--exit-on-stdin-close=true", .. options], environment);
         var service = new ServiceProcess(process);
         process.ErrorDataReceived += (_, e) => service.AppendError(e.Data);
         process.BeginErrorReadLine();
@@ -59,7 +62,7 @@ public sealed class ServiceProcess : IAsyncDisposable
         return (process.ExitCode, await output, await errors);
     }
 
-    public static Process Launch(IEnumerable<string> arguments)
+    public static Process Launch(IEnumerable<string> arguments, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -69,6 +72,7 @@ public sealed class ServiceProcess : IAsyncDisposable
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "LocalServices.dll"));
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
         return Process.Start(start) ?? throw new InvalidOperationException("could not start the services");
