@@ -21,8 +21,9 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
     public readonly IStorage Storage;
     private LTrieRootNode rn = null!;
     public LTrieWriteCache Cache { get; private set; } = null!;
-    public bool TableIsOperable = true;
-    public bool TableIsModified;
+    // Read by reader threads and by the engine's clean-up of an ending transaction.
+    public volatile bool TableIsOperable = true;
+    public volatile bool TableIsModified;
     public bool GenerationMapSaved = true;
     private long _DtTableFixed = new DateTime(1970, 1, 1).Ticks;
     public NestedTablesCoordinator NestedTablesCoordinator = new();
