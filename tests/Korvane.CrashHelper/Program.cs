@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+using Korvane;
+using Korvane.CrashHelper;
+using Korvane.Storage;
+
+// A small console helper for storage crash tests and timings.
+//   commit-loop <folder>   commits forever, printing "C <n>" after each commit that returned
+//   perf <folder>          times single-record commits and one large commit, counting flushes to the disk
+if (args.Length != 2)
+{
+    Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|perf <folder>");
+    return 2;
+}
+Directory.CreateDirectory(args[1]);
+switch (args[0])
+{
+    case "commit-loop":
+        CommitLoop(args[1]);
+        return 0;
+    case "perf":
+        Perf(args[1]);
+        return 0;
+    default:
+        Console.Error.WriteLine("unknown mode " + args[0]);
+        return 2;
+}
+
+static void CommitLoop(string folder)
+{
+    var table = new FSR(CommitChain.TableFile(folder), new TrieSettings(), new KorvaneConfiguration());
+    CommitChain.Prepare(table);
+    long n = CommitChain.Verify(table);
+    Console.Out.WriteLine("S " + n.ToString(CultureInfo.InvariantCulture));
+    Console.Out.Flush();
+    while (true)
+    {
+        CommitChain.WriteCommit(table, ++n);
+        Console.Out.WriteLine("C " + n.ToString(CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+    }
+}
+
+static void Perf(string folder)
+{
+    var files = new CountingFileSystem(DiskFileSystem.Instance);
+    var record = new byte[100];
+    var root = new byte[64];
+
+    var table = new FSR(Path.Combine(folder, "10"), new TrieSettings(), new KorvaneConfiguration(), files);
+    files.Reset();
+    var watch = Stopwatch.StartNew();
+    for (int i = 0; i < 10_000; i++)
+    {
+        var ptr = table.Table_WriteToTheEnd(record);
+        ptr.CopyTo(root, 0);
+        table.Table_WriteByOffset(0, root);
+        table.Commit();
+    }
+    Report("10,000 single-record commits", watch.Elapsed, files);
+    table.Table_Dispose();
+
+    table = new FSR(Path.Combine(folder, "11"), new TrieSettings(), new KorvaneConfiguration(), files);
+    files.Reset();
+    watch.Restart();
+    for (int i = 0; i < 100_000; i++)
+        table.Table_WriteToTheEnd(record);
+    table.Table_WriteByOffset(0, root);
+    table.Commit();
+    Report("one commit of 100,000 appended records", watch.Elapsed, files);
+    table.Table_Dispose();
+}
+
+static void Report(string what, TimeSpan elapsed, CountingFileSystem files) =>
+    Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{what}: {elapsed.TotalMilliseconds:F0} ms, {files.FileFlushes} file flushes, {files.FolderFlushes} folder flushes, {files.Writes} writes"));
