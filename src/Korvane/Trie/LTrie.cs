@@ -89,7 +89,7 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
 
     /// <summary>The root a read runs on: a caller's snapshot, a fresh committed root, or the
     /// writer's live root after its pending nodes were written.</summary>
-    private LTrieRootNode ViewRoot(bool useCache, ITrieRootNode? readRootNode)
+    internal LTrieRootNode ViewRoot(bool useCache, ITrieRootNode? readRootNode)
     {
         if (readRootNode != null) return (LTrieRootNode)readRootNode;
         if (useCache) return new LTrieRootNode(this, committedView: true);
