@@ -10,7 +10,7 @@ namespace Runtime.Audio.Capture;
 public sealed unsafe class OpenAlMicrophoneBackend : IMicrophoneBackend
 {
     public const int CaptureRate = 48000;
-    private const double RingSeconds = 0.25;
+    private const double RingSeconds = 1.0;
 
     private readonly OpenAlNative? al;
 
