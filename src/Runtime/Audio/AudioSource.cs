@@ -55,12 +55,12 @@ public sealed class AudioSource : MonoBehaviour
     public void Pause() => playback.Pause();
     public void UnPause() => playback.UnPause();
 
-    /// <summary>Plays the clip once on a new object named "One shot audio" at <paramref name="position"/>, which is
+    /// <summary>Plays the clip once on a new object named "one shot audio" at <paramref name="position"/>, which is
     /// destroyed when the clip has finished.</summary>
     public static void PlayClipAtPoint(AudioClip? clip, Vector3 position, float volume = 1f)
     {
         if (clip is null) return;
-        var go = new GameObject("One shot audio");
+        var go = new GameObject("one shot audio");
         go.transform.position = position;
         var source = go.AddComponent<AudioSource>();
         source.playOnAwake = false;

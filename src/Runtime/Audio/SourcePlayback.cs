@@ -116,6 +116,7 @@ internal sealed class SourcePlayback(Func<SoftwareMixer?> mixer)
     public void Play()
     {
         StopMain();
+        Prune();
         paused = false;
         ResumeOneShots();
         if (clip is null) return;

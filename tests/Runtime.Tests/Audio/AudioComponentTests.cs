@@ -49,15 +49,15 @@ public class AudioComponentTests
     {
         using var t = new TestHost();
         AudioSource.PlayClipAtPoint(Signals.SineClip(440, 0.25, 48000), new Vector3(1, 2, 3), 0.5f);
-        var go = GameObject.Find("One shot audio");
+        var go = GameObject.Find("one shot audio");
         Assert.NotNull(go);
         Assert.Equal(new Vector3(1, 2, 3), go.transform.position);
         Assert.True(go.GetComponent<AudioSource>()!.isPlaying);
 
         t.Step(12);
-        Assert.NotNull(GameObject.Find("One shot audio"));
+        Assert.NotNull(GameObject.Find("one shot audio"));
         t.Step(6);
-        Assert.Null(GameObject.Find("One shot audio"));
+        Assert.Null(GameObject.Find("one shot audio"));
     }
 
     [Fact]
