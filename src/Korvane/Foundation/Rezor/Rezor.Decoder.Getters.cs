@@ -41,7 +41,7 @@ public static partial class Rezor
         public DateTime GetDateTime()
         {
             long ticks = Zigzag();
-            if (ticks is < 0 or > 3_155_378_975_999_999_999L)
+            if (ticks < 0 || ticks > DateTime.MaxValue.Ticks)
                 throw Damaged("a date-time tick count is out of range");
             return new DateTime(ticks);
         }

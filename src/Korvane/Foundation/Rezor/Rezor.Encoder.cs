@@ -202,8 +202,6 @@ public static partial class Rezor
                 return this;
             }
 
-            if (length > uint.MaxValue)
-                throw new InvalidOperationException("Rezor collection content is larger than 4 GiB.");
             int moved = VarintLength((ulong)length) - 1;
             Span<byte> head = stackalloc byte[4];
             ms.Position = contentStart;

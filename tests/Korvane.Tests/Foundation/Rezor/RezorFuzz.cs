@@ -49,7 +49,7 @@ internal static class RezorFuzz
         TimeSpan limit)
     {
         Exception? failure = null;
-        int done = 0;
+        int done = 0, refused = 0;
         var worker = new Thread(() =>
         {
             var random = new Random(seed);
@@ -63,6 +63,7 @@ internal static class RezorFuzz
                 }
                 catch (Exception e) when (expected(e))
                 {
+                    refused++; // a declared outcome for damaged data
                 }
                 catch (Exception e)
                 {
@@ -79,5 +80,7 @@ internal static class RezorFuzz
         bool finished = worker.Join(limit);
         Assert.True(finished, "fuzz run hung after " + done + " inputs (" + clock.Elapsed + ")");
         Assert.Null(failure);
+        // both outcomes must occur, or the inputs are not testing what they should
+        Assert.InRange(refused, 1, done - 1);
     }
 }
