@@ -71,10 +71,10 @@ public sealed class LTrieGenerationNode
             return result;
         }
 
+        if (KidsInNode.IsNodeLink(kid)) return result;
         var slot = KidsInNode.GetKid(kid);
         if (slot.Exists)
         {
-            if (slot.LinkToNode) return result;
             var storedKey = Cache.ReadKey(false, slot.Ptr);
             if (!KeysEqual(storedKey, fullKey))
             {

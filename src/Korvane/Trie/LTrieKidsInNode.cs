@@ -137,6 +137,13 @@ public sealed class LTrieKidsInNode
 
     public bool ContainsKid(int kid) => IsPresent(kid);
 
+    /// <summary>The kid links to a child node (the common step of a walk, answered without copying).</summary>
+    internal bool IsNodeLink(int kid)
+    {
+        int o = SlotOffset(kid);
+        return f[o] == 1 && f[o + 1] != FlagRecord;
+    }
+
     public LTrieKid GetKid(int kid)
     {
         var k = new LTrieKid { Val = kid };
