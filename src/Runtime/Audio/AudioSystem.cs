@@ -26,14 +26,12 @@ public sealed class AudioSystem : IFrameSystem
         Engine = new AudioEngine(settings.OutputRate, () => settings.CreateMicrophone(windowed: host.Window is not null));
     }
 
-    /// <summary>Gives <paramref name="host"/> an audio system with these settings, replacing one it had.</summary>
+    /// <summary>Gives <paramref name="host"/> an audio system with these settings. It must come before anything plays
+    /// or records: sources hold on to the engine they started on.</summary>
     public static AudioSystem Install(Host host, AudioSettings settings)
     {
-        if (host.GetSystem<AudioSystem>() is { } old)
-        {
-            host.RemoveSystem(old);
-            old.Engine.Dispose();
-        }
+        if (host.GetSystem<AudioSystem>() is not null)
+            throw new InvalidOperationException("The host already has its audio system; install it before anything plays or records.");
         var system = new AudioSystem(host, settings);
         host.AddSystem(system);
         return system;

@@ -157,6 +157,7 @@ public class AudioComponentTests
         clip.GetData(data, 0);
         Assert.InRange(Signals.DominantFrequency(data, 16000), 248, 252);
         Assert.Null(Microphone.Start("Other Mic", false, 2, 16000));
+        Assert.Throws<InvalidOperationException>(() => AudioSystem.Install(t.Host, new AudioSettings()));
     }
 
     [Fact]
