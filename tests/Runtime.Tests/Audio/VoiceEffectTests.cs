@@ -49,26 +49,18 @@ public class VoiceEffectTests
     }
 
     [Theory]
-    [InlineData("Chipmunk", 1.9)]
-    [InlineData("Child", 1.45)]
-    [InlineData("Deep", 0.7)]
-    public void PitchPresets_ShiftTheToneAndKeepItsDuration(string group, double ratio)
+    [InlineData("Chipmunk", 1.9, true)]
+    [InlineData("Child", 1.45, true)]
+    [InlineData("Deep", 0.7, true)]
+    [InlineData("Giant", 0.55, false)]  // its room lengthens the sound
+    [InlineData("Zombie", 0.8, true)]
+    public void PitchPresets_ShiftTheToneAndKeepItsDuration(string group, double ratio, bool dryDuration)
     {
         var output = Through(group, 220, 1.0, 1.5);
 
         var frequency = Signals.DominantFrequency(output.AsSpan(Rate / 10, Rate / 2), Rate);
         Assert.InRange(frequency / 220, ratio * 0.97, ratio * 1.03);
-        Assert.InRange(SoundingSeconds(output), 0.95, 1.05);
-    }
-
-    [Theory]
-    [InlineData("Giant", 0.55)]
-    [InlineData("Zombie", 0.8)]
-    public void LowVoices_AreLowered(string group, double ratio)
-    {
-        var output = Through(group, 300, 1.0, 1.2);
-        var frequency = Signals.DominantFrequency(output.AsSpan(Rate / 10, Rate / 2), Rate);
-        Assert.InRange(frequency / 300, ratio * 0.97, ratio * 1.03);
+        if (dryDuration) Assert.InRange(SoundingSeconds(output), 0.95, 1.05);
     }
 
     [Fact]
