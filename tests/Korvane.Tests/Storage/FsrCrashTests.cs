@@ -221,13 +221,23 @@ public class FsrCrashTests
         return disk.Operations - start;
     }
 
-    [Fact]
-    public void ACutDuringRecoveryIsRecoveredByTheNextOpen()
+    /// <summary>With a grown rollback file the recovery also recreates ".rol" after it reset the helper.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACutDuringRecoveryIsRecoveredByTheNextOpen(bool grownRollbackFile)
     {
         int recoveryOps = -1;
         for (int cutAt = 0; recoveryOps < 0 || cutAt < recoveryOps; cutAt++)
         {
             var (disk, table, old) = Base(cutAt + 1, CutMode.RandomPrefix);
+            if (grownRollbackFile)
+            {
+                table.Table_WriteToTheEnd(new byte[200_000]);
+                table.Commit();
+                old = table.Table_Read(true, 0, 300_000);
+                table.Table_WriteByOffset(5000, StorageKinds.Pattern(150_000, 30));
+            }
             SmallTransaction(table);
             table.TransactionalCommit();
             disk.PowerCut();
@@ -245,11 +255,15 @@ public class FsrCrashTests
             {
                 recoveryOps = disk.Operations - start;
                 Assert.True(recoveryOps > 500, "the replay writes every saved before-image");
+                Assert.Equal(grownRollbackFile ? 0 : disk.Contents(Table + ".rol").Length, disk.Contents(Table + ".rol").Length);
                 cutAt = -1;
                 continue;
             }
             Assert.Equal(2, disk.Cuts);
-            Assert.True(StartsWith(Open(disk).Table_Read(true, 0, 3_000_000), old), $"cut before recovery operation {cutAt}");
+            var reopened = Open(disk);
+            Assert.True(StartsWith(reopened.Table_Read(true, 0, 3_000_000), old), $"cut before recovery operation {cutAt}");
+            reopened.Table_WriteByOffset(0, [1]);
+            reopened.Commit();
         }
     }
 }
