@@ -27,7 +27,7 @@ public static class FollowRig
     public static Quaternion Aim(Vector3 cameraPosition, Vector3 aimPoint, Quaternion current)
     {
         var look = aimPoint - cameraPosition;
-        return look.LengthSquared() < 1e-12f ? current : Orientation.LookRotation(look, Vector3.UnitY);
+        return look.LengthSquared() < 1e-12f ? current : Quaternions.LookRotation(look, Vector3.UnitY);
     }
 
     /// <summary>The rotation about world up that points +z along the target's forward axis projected on the ground.</summary>

@@ -5,14 +5,11 @@ namespace Runtime.Tests.Rendering;
 
 public class CameraRigTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void WorldBindingAddsTheOffsetInWorldAxes()
     {
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
-        Near(new Vector3(2, 2.3f, -3), FollowRig.Position(new Vector3(2, 1, 1), turned, new Vector3(0, 1.3f, -4), FollowBinding.World));
+        VectorAssert.Near(new Vector3(2, 2.3f, -3), FollowRig.Position(new Vector3(2, 1, 1), turned, new Vector3(0, 1.3f, -4), FollowBinding.World));
     }
 
     [Fact]
@@ -20,7 +17,7 @@ public class CameraRigTests
     {
         // target turned 90 degrees to face +x: "behind" (-z offset) becomes -x; pitch of the target is ignored
         var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.4f);
-        Near(new Vector3(-4, 1.3f, 0), FollowRig.Position(Vector3.Zero, turned, new Vector3(0, 1.3f, -4), FollowBinding.TargetHeading));
+        VectorAssert.Near(new Vector3(-4, 1.3f, 0), FollowRig.Position(Vector3.Zero, turned, new Vector3(0, 1.3f, -4), FollowBinding.TargetHeading));
     }
 
     [Fact]
@@ -29,7 +26,7 @@ public class CameraRigTests
         var camera = new Vector3(0, 1.3f, -4);
         var aim = new Vector3(0, 0.8f, 0);
         var rotation = FollowRig.Aim(camera, aim, Quaternion.Identity);
-        Near(Vector3.Normalize(aim - camera), Vector3.Transform(Vector3.UnitZ, rotation));
+        VectorAssert.Near(Vector3.Normalize(aim - camera), Vector3.Transform(Vector3.UnitZ, rotation));
         Assert.Equal(0f, Vector3.Transform(Vector3.UnitX, rotation).Y, 4); // no roll
         var current = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         Assert.Equal(current, FollowRig.Aim(aim, aim, current));
@@ -47,7 +44,7 @@ public class CameraRigTests
         var a = new CameraState(new Vector3(0, 0, 0), Quaternion.Identity, 40f);
         var b = new CameraState(new Vector3(4, 8, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f), 80f);
         var mixed = CameraState.Blend([a, b], [w0, w1]);
-        Near(new Vector3(4, 8, 0) * towardsSecond, mixed.position);
+        VectorAssert.Near(new Vector3(4, 8, 0) * towardsSecond, mixed.position);
         Assert.Equal(40f + 40f * towardsSecond, mixed.fieldOfView, 3);
         Assert.Equal(towardsSecond, 2f * MathF.Acos(Math.Clamp(MathF.Abs(mixed.rotation.W), 0f, 1f)), 3);
     }

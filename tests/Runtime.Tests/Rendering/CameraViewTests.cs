@@ -11,9 +11,6 @@ public class CameraViewTests
     private static CameraView Orthographic(Vector3 position, float size = 5f) =>
         new(position, Quaternion.Identity, true, 60f, size, 480f / 800f, 0.3f, 1000f, 480, 800);
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void PerspectiveMapsTheViewEdgesToTheScreenEdges()
     {
@@ -21,10 +18,10 @@ public class CameraViewTests
         var halfHeight = 10f * MathF.Tan(MathF.PI / 6f); // 60 degree vertical field at 10 units
         var halfWidth = halfHeight * 480f / 800f;
 
-        Near(new Vector3(240, 400, 10), view.WorldToScreenPoint(Vector3.Zero));
-        Near(new Vector3(480, 800, 10), view.WorldToScreenPoint(new Vector3(halfWidth, halfHeight, 0)));
+        VectorAssert.Near(new Vector3(240, 400, 10), view.WorldToScreenPoint(Vector3.Zero));
+        VectorAssert.Near(new Vector3(480, 800, 10), view.WorldToScreenPoint(new Vector3(halfWidth, halfHeight, 0)));
         // screen y grows upwards and x to the right in the left-handed world
-        Near(new Vector3(0, 0, 10), view.WorldToScreenPoint(new Vector3(-halfWidth, -halfHeight, 0)));
+        VectorAssert.Near(new Vector3(0, 0, 10), view.WorldToScreenPoint(new Vector3(-halfWidth, -halfHeight, 0)));
     }
 
     [Theory]
@@ -38,7 +35,7 @@ public class CameraViewTests
         var rotation = Quaternion.CreateFromYawPitchRoll(0.4f, -0.3f, 0.1f);
         var view = orthographic ? Orthographic(new Vector3(1, 2, 3)) with { rotation = rotation } : Perspective(new Vector3(1, 2, 3), rotation);
         var world = view.ScreenToWorldPoint(new Vector3(x, y, depth));
-        Near(new Vector3(x, y, depth), view.WorldToScreenPoint(world), 1e-2f);
+        VectorAssert.Near(new Vector3(x, y, depth), view.WorldToScreenPoint(world), 1e-2f);
         // the depth is the distance along the camera's forward axis
         Assert.Equal(depth, Vector3.Dot(world - view.position, view.forward), 3);
     }
@@ -47,9 +44,9 @@ public class CameraViewTests
     public void OrthographicSizeIsHalfTheViewHeightAtAnyDepth()
     {
         var view = Orthographic(new Vector3(0, 0, -10), size: 4f);
-        Near(new Vector3(240, 800, 3), view.WorldToScreenPoint(new Vector3(0, 4, -7)));
-        Near(new Vector3(240, 800, 50), view.WorldToScreenPoint(new Vector3(0, 4, 40)));
-        Near(new Vector3(480, 400, 10), view.WorldToScreenPoint(new Vector3(4 * 0.6f, 0, 0)));
+        VectorAssert.Near(new Vector3(240, 800, 3), view.WorldToScreenPoint(new Vector3(0, 4, -7)));
+        VectorAssert.Near(new Vector3(240, 800, 50), view.WorldToScreenPoint(new Vector3(0, 4, 40)));
+        VectorAssert.Near(new Vector3(480, 400, 10), view.WorldToScreenPoint(new Vector3(4 * 0.6f, 0, 0)));
     }
 
     [Fact]
@@ -62,10 +59,10 @@ public class CameraViewTests
         Assert.Equal(0.3f, Vector3.Dot(ray.origin - view.position, view.forward), 4);
         var far = ray.GetPoint(20f);
         var back = view.WorldToScreenPoint(far);
-        Near(pixel with { Z = back.Z }, back, 1e-2f);
+        VectorAssert.Near(pixel with { Z = back.Z }, back, 1e-2f);
         // the ray leaves from the eye, so its line passes through the camera position
         var toEye = Vector3.Normalize(ray.origin - view.position);
-        Near(ray.direction, toEye, 1e-4f);
+        VectorAssert.Near(ray.direction, toEye, 1e-4f);
     }
 
     [Fact]
@@ -74,8 +71,8 @@ public class CameraViewTests
         var view = Orthographic(new Vector3(0, 0, -10), size: 5f) with { rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0, 0) };
         var a = view.ScreenPointToRay(new Vector3(0, 0, 0));
         var b = view.ScreenPointToRay(new Vector3(480, 800, 0));
-        Near(view.forward, a.direction, 1e-5f);
-        Near(view.forward, b.direction, 1e-5f);
+        VectorAssert.Near(view.forward, a.direction, 1e-5f);
+        VectorAssert.Near(view.forward, b.direction, 1e-5f);
         Assert.Equal(Math.Sqrt(6 * 6 + 10 * 10), Vector3.Distance(a.origin, b.origin), 3);
     }
 

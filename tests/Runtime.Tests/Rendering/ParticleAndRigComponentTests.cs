@@ -6,9 +6,6 @@ namespace Runtime.Tests.Rendering;
 
 public class ParticleAndRigComponentTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void PlayOnAwakeStartsOnEachActivationAndTheSystemDiesOut()
     {
@@ -69,9 +66,9 @@ public class ParticleAndRigComponentTests
 
         target.transform.position = new Vector3(5, 0, 2);
         t.Step();
-        Near(new Vector3(5, 1.3f, -2), camera.transform.position);
+        VectorAssert.Near(new Vector3(5, 1.3f, -2), camera.transform.position);
         var aim = Vector3.Normalize(new Vector3(5, 0.8f, 2) - new Vector3(5, 1.3f, -2));
-        Near(aim, Vector3.Transform(Vector3.UnitZ, camera.transform.rotation));
+        VectorAssert.Near(aim, Vector3.Transform(Vector3.UnitZ, camera.transform.rotation));
         Assert.Equal(45f, camera.fieldOfView);
         Assert.Same(rig, camera.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
     }
@@ -97,12 +94,12 @@ public class ParticleAndRigComponentTests
         mix.Weight0 = 15f;
         mix.Weight1 = 5f;
         t.Step();
-        Near(new Vector3(1, 2, -5), camera.transform.position);
+        VectorAssert.Near(new Vector3(1, 2, -5), camera.transform.position);
 
         mix.Weight0 = -0.5f;
         mix.Weight1 = 20.5f;
         t.Step();
-        Near(new Vector3(4, 2, -5), camera.transform.position);
+        VectorAssert.Near(new Vector3(4, 2, -5), camera.transform.position);
         Assert.Same(mix, camera.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
     }
 }
