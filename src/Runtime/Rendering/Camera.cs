@@ -13,6 +13,8 @@ public sealed class Camera : Behaviour
     public const string MainCameraTag = "MainCamera";
 
     private float? _aspect;
+    private Matrix4x4? _worldToCamera;
+    private Matrix4x4? _projection;
 
     public float fieldOfView { get; set; } = 60f;
 
@@ -49,6 +51,32 @@ public sealed class Camera : Behaviour
     }
 
     public void ResetAspect() => _aspect = null;
+
+    /// <summary>
+    /// World to camera space (see <see cref="CameraMatrices"/>): from the transform unless set, until
+    /// <see cref="ResetWorldToCameraMatrix"/>. Drawing uses it; the screen conversions use the transform.
+    /// </summary>
+    public Matrix4x4 worldToCameraMatrix
+    {
+        get => _worldToCamera ?? CameraMatrices.WorldToCamera(transform.position, transform.rotation);
+        set => _worldToCamera = value;
+    }
+
+    /// <summary>Camera to clip space: from the lens settings unless set, until <see cref="ResetProjectionMatrix"/>.</summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get => _projection ?? (orthographic
+            ? CameraMatrices.Orthographic(orthographicSize, aspect, nearClipPlane, farClipPlane)
+            : CameraMatrices.Perspective(fieldOfView, aspect, nearClipPlane, farClipPlane));
+        set => _projection = value;
+    }
+
+    public void ResetWorldToCameraMatrix() => _worldToCamera = null;
+
+    public void ResetProjectionMatrix() => _projection = null;
+
+    /// <summary>This camera's projection with its near plane replaced by a camera-space plane.</summary>
+    public Matrix4x4 CalculateObliqueMatrix(Vector4 clipPlane) => CameraMatrices.Oblique(projectionMatrix, clipPlane);
 
     /// <summary>The camera that is drawing at this moment (during <see cref="Render"/> or the frame's draw), else none.</summary>
     public static Camera? current { get; internal set; }

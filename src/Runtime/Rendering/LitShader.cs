@@ -36,10 +36,13 @@ internal sealed class LitShader : IDisposable
         uniform vec4 emission;
         uniform vec3 lightDirection;
         uniform float lit;
+        uniform float screenSpace;
+        uniform vec2 viewportSize;
         out vec4 finalColor;
         void main()
         {
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            vec2 uv = mix(fragTexCoord, gl_FragCoord.xy / viewportSize, screenSpace);
+            vec4 albedo = texture(texture0, uv) * colDiffuse;
             if (albedo.a < 0.004) discard;
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             float light = mix(1.0, 0.45 + 0.65 * diffuse, lit);
@@ -47,7 +50,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly int _texScale, _texOffset, _emission, _lightDirection, _lit;
+    private readonly int _texScale, _texOffset, _emission, _lightDirection, _lit, _screenSpace, _viewportSize;
 
     public LitShader()
     {
@@ -58,6 +61,8 @@ internal sealed class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(Shader, "emission");
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lit = Raylib.GetShaderLocation(Shader, "lit");
+        _screenSpace = Raylib.GetShaderLocation(Shader, "screenSpace");
+        _viewportSize = Raylib.GetShaderLocation(Shader, "viewportSize");
         // light from above, a little to the left and from the viewer's side, in Raylib's space
         var light = System.Numerics.Vector3.Normalize(RaylibSpace.Point(new System.Numerics.Vector3(0.35f, -1f, 0.55f)));
         Raylib.SetShaderValue(Shader, _lightDirection, light, ShaderUniformDataType.Vec3);
@@ -65,8 +70,13 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
-    public void SetSurface(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset, Color emission, bool lit)
+    /// <summary>Pixel size of the target being drawn, for surfaces that take their picture from screen positions.</summary>
+    public void SetViewport(int width, int height) =>
+        Raylib.SetShaderValue(Shader, _viewportSize, new System.Numerics.Vector2(width, height), ShaderUniformDataType.Vec2);
+
+    public void SetSurface(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset, Color emission, bool lit, bool screenSpace = false)
     {
+        Raylib.SetShaderValue(Shader, _screenSpace, screenSpace ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _texScale, scale, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _texOffset, offset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _emission, new System.Numerics.Vector4(emission.r, emission.g, emission.b, emission.a), ShaderUniformDataType.Vec4);

@@ -36,6 +36,12 @@ public sealed class Material
     /// <summary>Draw after opaque surfaces, blended, without writing depth (set automatically when the tint's alpha is below 1).</summary>
     public bool renderQueueTransparent { get; set; }
 
+    /// <summary>
+    /// The main texture is laid over the surface by screen position instead of by the shape's own texture
+    /// coordinates (as a planar reflection rendered from the viewer's side must be).
+    /// </summary>
+    public bool projectMainTextureFromScreen { get; set; }
+
     public Color color
     {
         get => GetColor(ColorProperty);
@@ -107,6 +113,7 @@ public sealed class Material
         foreach (var (k, v) in other._placements) _placements[k] = v;
         _keywords.UnionWith(other._keywords);
         renderQueueTransparent = other.renderQueueTransparent;
+        projectMainTextureFromScreen = other.projectMainTextureFromScreen;
     }
 
     internal bool IsTransparent => renderQueueTransparent || color.a < 0.999f;

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Runtime.Rendering;
 
 /// <summary>
-/// A scene that shows one of each kind of drawing: lit primitives, a sprite, a line, a particle burst and a
-/// world-space label, in front of a fixed camera. Window tests screenshot it and check colours at the
+/// A scene that shows one of each kind of drawing: lit primitives, a sprite, a line, a particle burst, a
+/// world-space label and a quad showing what a second camera draws into a texture, in front of a fixed camera. Window tests screenshot it and check colours at the
 /// points given here; every colour is saturated so a lit surface stays recognisable.
 /// </summary>
 public static class RenderingTestScene
@@ -19,6 +19,8 @@ public static class RenderingTestScene
     public static readonly Vector3[] LinePoints = [new(-2.5f, -1.5f, -1f), new(2.5f, -1.5f, -1f)];
     public static readonly Vector3 BurstPosition = new(0f, 4.2f, -1f);
     public static readonly Vector3 LabelPosition = new(0f, -1.9f, -2f);
+    public static readonly Vector3 MonitorPosition = new(-1.7f, 4.3f, -1f);
+    public static readonly Color MonitorPicture = new(1f, 0.5f, 0f);
     public const float LineWidth = 0.25f;
 
     public static void Build()
@@ -56,6 +58,16 @@ public static class RenderingTestScene
         burst.main.rateOverTime = 0f;
         burst.main.startColor = new Color(1f, 1f, 0.2f);
         burst.main.bursts.Add(new ParticleBurst(0f, 60));
+
+        // a second camera draws into a texture every frame; a quad shows that texture
+        var monitorCamera = new GameObject("Monitor Camera").AddComponent<Camera>();
+        monitorCamera.targetTexture = new RenderTexture(64, 64);
+        monitorCamera.clearFlags = CameraClearFlags.SolidColor;
+        monitorCamera.backgroundColor = MonitorPicture;
+        monitorCamera.cullingMask = 0;
+        var monitor = Shape(PrimitiveType.Quad, MonitorPosition, Color.white, Quaternion.Identity);
+        monitor.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
+        monitor.GetComponent<MeshRenderer>()!.material!.mainTexture = monitorCamera.targetTexture;
 
         var label = new GameObject("Label").AddComponent<TextMesh>();
         label.text = "Vokari";

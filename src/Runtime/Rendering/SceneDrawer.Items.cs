@@ -77,18 +77,18 @@ internal sealed partial class SceneDrawer
         var color = material?.color ?? Color.white;
         SetSurface(material?.mainTexture, color,
             material?.mainTextureScale ?? Vector2.One, material?.mainTextureOffset ?? Vector2.Zero,
-            material?.GetColor(Material.EmissionColorProperty) ?? Color.clear, lit);
+            material?.GetColor(Material.EmissionColorProperty) ?? Color.clear, lit, material?.projectMainTextureFromScreen ?? false);
         Raylib.DrawMesh(_gpu.Mesh(primitive), _gpu.MeshMaterial, RaylibSpace.Matrix(world));
     }
 
-    private void SetSurface(Texture? texture, Color color, Vector2 scale, Vector2 offset, Color emission, bool lit)
+    private void SetSurface(Texture? texture, Color color, Vector2 scale, Vector2 offset, Color emission, bool lit, bool screenSpace = false)
     {
         unsafe
         {
             _gpu.MeshMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(texture);
             _gpu.MeshMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(color);
         }
-        _gpu.Shader.SetSurface(scale, offset, emission, lit);
+        _gpu.Shader.SetSurface(scale, offset, emission, lit, screenSpace);
     }
 
     private void DrawSprite(SpriteRenderer renderer)

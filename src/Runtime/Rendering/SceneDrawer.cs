@@ -30,17 +30,24 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
     /// <summary>Draws one camera into its target texture, or onto the frame being drawn when it has none.</summary>
     public void DrawCamera(Camera camera)
     {
-        var target = camera.targetTexture;
-        if (target is not null) Raylib.BeginTextureMode(_gpu.Target(target));
         var previous = Camera.current;
         Camera.current = camera;
+        var target = camera.targetTexture;
+        var targetBound = false;
         try
         {
-            Clear(camera);
             var view = camera.View;
-            BeginView(view);
-            Rlgl.DisableBackfaceCulling();
             var scene = SceneQuery.Active<Renderer>(host);
+            TellWillRender(camera, view, scene);
+            if (target is not null)
+            {
+                Raylib.BeginTextureMode(_gpu.Target(target));
+                targetBound = true;
+            }
+            Clear(camera);
+            _gpu.Shader.SetViewport(camera.pixelWidth, camera.pixelHeight);
+            BeginView(camera);
+            Rlgl.DisableBackfaceCulling();
             DrawOpaque(camera, view, scene);
             DrawBlended(camera, view, scene);
             Rlgl.DrawRenderBatchActive();
@@ -51,7 +58,31 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
         finally
         {
             Camera.current = previous;
-            if (target is not null) Raylib.EndTextureMode();
+            if (targetBound) Raylib.EndTextureMode();
+        }
+    }
+
+    /// <summary>Lets behaviours act before this camera draws their renderers (a mirror renders its reflection here).</summary>
+    private static void TellWillRender(Camera camera, CameraView view, List<Renderer> scene)
+    {
+        foreach (var renderer in scene)
+        {
+            if (!renderer.enabled || !camera.DrawsLayer(renderer.gameObject.layer)) continue;
+            var listeners = renderer.gameObject.GetComponents<IWillRenderListener>();
+            if (listeners.Length == 0 || !ViewVolume.MaySee(view, renderer.WorldBoundsCorners())) continue;
+            foreach (var listener in listeners)
+            {
+                if (listener is Behaviour { isActiveAndEnabled: false }) continue;
+                try
+                {
+                    listener.OnWillRenderObject();
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+                Camera.current = camera;
+            }
         }
     }
 
@@ -113,23 +144,13 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
         }
     }
 
-    private static void BeginView(CameraView view)
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>Starts 3D drawing with the camera's own matrices, taken over into Raylib's mirrored space.</summary>
+    private static void BeginView(Camera camera)
     {
-        var forward = Vector3.Transform(Vector3.UnitZ, view.rotation);
-        var up = Vector3.Transform(Vector3.UnitY, view.rotation);
-        var camera3D = new Camera3D
-        {
-            Position = RaylibSpace.Point(view.position),
-            Target = RaylibSpace.Point(view.position + forward),
-            Up = RaylibSpace.Point(up),
-            FovY = view.orthographic ? view.orthographicSize * 2f : view.fieldOfView,
-            Projection = view.orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(camera3D);
-        var near = MathF.Max(view.nearClipPlane, 1e-4f);
-        var far = MathF.Max(view.farClipPlane, near + 1e-3f);
-        Rlgl.SetMatrixProjection(view.orthographic
-            ? Raymath.MatrixOrtho(-view.orthographicSize * view.aspect, view.orthographicSize * view.aspect, -view.orthographicSize, view.orthographicSize, near, far)
-            : Raymath.MatrixPerspective(view.fieldOfView * (MathF.PI / 180f), view.aspect, near, far));
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = -Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(MirrorZ * camera.worldToCameraMatrix));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.projectionMatrix));
     }
 }

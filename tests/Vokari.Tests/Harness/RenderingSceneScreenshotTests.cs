@@ -46,6 +46,10 @@ public class RenderingSceneScreenshotTests
         var onLine = (RenderingTestScene.LinePoints[0] + RenderingTestScene.LinePoints[1]) / 2f;
         AssertNear(new Color(0f, 1f, 1f), At(onLine + new Vector3(1.3f, 0f, 0f)), 0.02f);
 
+        // the monitor shows the second camera's orange picture, shaded by the light
+        var monitor = At(RenderingTestScene.MonitorPosition);
+        Assert.True(monitor.r > 0.6f && monitor.g > 0.2f && monitor.g < 0.5f && monitor.b < 0.1f, $"monitor is not orange: {monitor}");
+
         // white label text over the brown ground
         var label = View.WorldToScreenPoint(RenderingTestScene.LabelPosition);
         var white = 0;
