@@ -4,7 +4,10 @@ namespace Vokari.Harness;
 
 /// <summary>
 /// The command line of a run. With <c>--frames N</c> the run stops after N frames; with <c>--dt S</c> every frame
-/// lasts S seconds whatever the wall clock says, so scripted runs repeat exactly.
+/// lasts S seconds whatever the wall clock says, so scripted runs repeat exactly. <c>--input FILE</c> plays a script of
+/// timed inputs in place of the mouse and keyboard, <c>--trace FILE</c> writes the traced events as JSON lines,
+/// <c>--landscape</c> starts the phone turned (800×480), <c>--notch PX</c> hides PX pixels at the top of the portrait
+/// screen from the safe area.
 /// </summary>
 internal sealed record HarnessOptions
 {
@@ -13,6 +16,10 @@ internal sealed record HarnessOptions
     public float? DeltaTime { get; init; }
     public string? Scene { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? InputScriptPath { get; init; }
+    public string? TracePath { get; init; }
+    public bool Landscape { get; init; }
+    public int NotchInset { get; init; }
 
     public static HarnessOptions Parse(IReadOnlyList<string> args)
     {
@@ -27,6 +34,10 @@ internal sealed record HarnessOptions
                 "--dt" => o with { DeltaTime = ParseSeconds(a, Value(args, ref i)) },
                 "--scene" => o with { Scene = Value(args, ref i) },
                 "--screenshot" => o with { ScreenshotPath = Value(args, ref i) },
+                "--input" => o with { InputScriptPath = Value(args, ref i) },
+                "--trace" => o with { TracePath = Value(args, ref i) },
+                "--landscape" => o with { Landscape = true },
+                "--notch" => o with { NotchInset = ParseInt(a, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{a}'."),
             };
         }
@@ -44,7 +55,7 @@ internal sealed record HarnessOptions
     private static int ParseInt(string option, string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0
             ? v
-            : throw new ArgumentException($"{option} takes a whole number of frames, not '{text}'.");
+            : throw new ArgumentException($"{option} takes a whole number, not '{text}'.");
 
     private static float ParseSeconds(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

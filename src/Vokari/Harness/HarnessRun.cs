@@ -11,7 +11,26 @@ internal static class HarnessRun
 {
     public static int Execute(HarnessOptions options, Action<Host> registerScenes)
     {
-        using var host = new Host();
+        var host = new Host(new HostOptions
+        {
+            Width = options.Landscape ? 800 : 480,
+            Height = options.Landscape ? 480 : 800,
+        });
+        host.Screen.NotchInset = options.NotchInset;
+        using var trace = options.TracePath is { } tracePath ? new TraceFile(host, tracePath) : null;
+        using var hostLifetime = host;
+        if (options.InputScriptPath is { } scriptPath)
+        {
+            try
+            {
+                host.Input.Source = new ScriptedInputSource(InputScript.Load(scriptPath));
+            }
+            catch (Exception e) when (e is InvalidDataException or IOException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
         HarnessScenes.Register(host);
         registerScenes(host);
         var scene = options.Scene ?? HarnessScenes.Placeholder;

@@ -8,11 +8,13 @@ namespace Vokari.Harness;
 internal static class HarnessScenes
 {
     public const string Placeholder = "Placeholder";
+    public const string InputTest = "InputTest";
 
     public static void Register(Host host)
     {
         host.Scenes.Register(Placeholder, BuildPlaceholder);
         host.Scenes.Register(RenderingTestScene.Name, RenderingTestScene.Build);
+        host.Scenes.Register(InputTest, BuildInputTest);
     }
 
     private static void BuildPlaceholder()
@@ -20,5 +22,13 @@ internal static class HarnessScenes
         var label = new GameObject("Title").AddComponent<PlaceholderLabel>();
         label.Text = "Vokari";
         label.ScreenPosition = new Vector2(170, 380);
+    }
+
+    /// <summary>One button in the middle of the screen: 240×100 pixels, centred.</summary>
+    private static void BuildInputTest()
+    {
+        var button = new GameObject("TestButton").AddComponent<HarnessButton>();
+        button.Label = "Press me";
+        button.Area = new Rect(Screen.width / 2f - 120, Screen.height / 2f - 50, 240, 100);
     }
 }

@@ -5,13 +5,14 @@ namespace Vokari.Tests.Harness;
 /// <summary>Runs the game executable in harness mode in its own process, over a temporary data folder.</summary>
 internal sealed class HarnessProcess : IDisposable
 {
+    public HarnessProcess() => Directory.CreateDirectory(DataPath);
+
     public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "vokari-harness-" + Guid.NewGuid().ToString("N"));
 
     public string PathIn(string name) => Path.Combine(DataPath, name);
 
     public (int ExitCode, string Output, string Errors) Run(params string[] args)
     {
-        Directory.CreateDirectory(DataPath);
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vokari.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);

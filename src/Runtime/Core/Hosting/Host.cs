@@ -15,6 +15,7 @@ public sealed partial class Host : IDisposable
     private readonly MainThreadSynchronizationContext _syncContext;
     private bool _quitRequested;
     private int _mainThreadId;
+    private int _targetFrameRate = -1;
 
     public Host(HostOptions? options = null)
     {
@@ -27,9 +28,13 @@ public sealed partial class Host : IDisposable
         DelayedCalls = new DelayedCalls(this);
         RandomState = Options.Seed is { } seed ? new RandomState(seed) : new RandomState();
         Scenes = new SceneLoader(this);
+        Screen = new ScreenState(this, Options.Width, Options.Height);
+        Input = new InputSystem();
+        AddSystem(Input);
         _syncContext = new MainThreadSynchronizationContext(this);
         _mainThreadId = Environment.CurrentManagedThreadId;
         MakeCurrent();
+        TaskLogging.Register(this);
         DataPath = Options.DataPath ?? DataFolder.Resolve();
         Directory.CreateDirectory(DataPath);
         Preferences = PreferenceStore.Load(Path.Combine(DataPath, PreferenceStore.FileName), Log, Options.PreferenceSaveDelay);
@@ -48,6 +53,19 @@ public sealed partial class Host : IDisposable
     public PreferenceStore Preferences { get; }
     public string DataPath { get; }
     public IWindowBackend? Window { get; private set; }
+    public ScreenState Screen { get; }
+    public InputSystem Input { get; }
+
+    /// <summary>Frames per second the window aims for; -1 (the default) means 60.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            _targetFrameRate = value;
+            Window?.SetTargetFrameRate(value > 0 ? value : 60);
+        }
+    }
     public SynchronizationContext SynchronizationContext => _syncContext;
 
     internal ObjectRegistry Objects { get; }
@@ -235,12 +253,15 @@ public sealed partial class Host : IDisposable
     public void RunWindowed(IWindowBackend window, int maxFrames = int.MaxValue, float? fixedDeltaTime = null)
     {
         Window = window;
-        window.Open(Options.Width, Options.Height, Options.Title);
+        window.Open(Screen.Width, Screen.Height, Options.Title);
+        window.SetTargetFrameRate(_targetFrameRate > 0 ? _targetFrameRate : 60);
+        Input.Source ??= window.CreateInputSource();
         try
         {
             for (var i = 0; i < maxFrames && !HasQuit; i++)
             {
                 if (window.CloseRequested) break;
+                Screen.SyncSize(window.Width, window.Height);
                 SetPaused(window.IsMinimized);
                 SetFocus(window.IsFocused);
                 Step(fixedDeltaTime ?? window.FrameTime);

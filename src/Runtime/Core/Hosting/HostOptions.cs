@@ -25,4 +25,7 @@ public sealed class HostOptions
     public int Width { get; init; } = 480;
     public int Height { get; init; } = 800;
     public string Title { get; init; } = "Vokari";
+
+    /// <summary>The app's identifier, as its store page names it.</summary>
+    public string AppIdentifier { get; init; } = "com.vokari.app";
 }

@@ -22,4 +22,7 @@ public interface IWindowBackend : IDisposable
     void BeginDraw();
     void FinishDraw();
     void Present();
+
+    /// <summary>The mouse and keyboard of this window, read once per frame by the host's input system.</summary>
+    IInputSource CreateInputSource();
 }

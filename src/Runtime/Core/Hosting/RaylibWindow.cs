@@ -19,10 +19,10 @@ public sealed class RaylibWindow : IWindowBackend
         if (_open) throw new InvalidOperationException("The window is already open.");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        _open = Raylib.IsWindowReady();
+        if (!_open) throw new InvalidOperationException("The window could not be opened (is a display available?).");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
-        _open = true;
     }
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
@@ -44,6 +44,8 @@ public sealed class RaylibWindow : IWindowBackend
     public void FinishDraw() => Rlgl.DrawRenderBatchActive();
 
     public void Present() => Raylib.EndDrawing();
+
+    public IInputSource CreateInputSource() => new RaylibInputSource();
 
     /// <summary>The finished frame as RGBA bytes, top row first; call between <see cref="FinishDraw"/> and <see cref="Present"/>.</summary>
     public unsafe byte[] CaptureFrame(out int width, out int height)

@@ -1,0 +1,34 @@
+using Runtime.Tests.Core;
+
+namespace Runtime.Tests.Input;
+
+public class AsyncTests
+{
+    [Fact]
+    public void AwaitingASceneLoadResumesOnTheMainThreadOnceItIsDone()
+    {
+        using var t = new TestHost();
+        t.Host.Scenes.Register("Next", () => { });
+        var main = Environment.CurrentManagedThreadId;
+        string? result = null;
+        async void Load()
+        {
+            var op = await SceneManager.LoadSceneAsync("Next");
+            result = $"{op.isDone} {SceneManager.GetActiveScene().name} {Environment.CurrentManagedThreadId == main}";
+        }
+        var keeper = new GameObject("Keeper");
+        EngineObject.DontDestroyOnLoad(keeper);
+        Recorder.On("Loader", []).OnUpdate = _ => { if (Time.frameCount == 1) Load(); };
+        t.Step(3);
+        Assert.Equal("True Next True", result);
+    }
+
+    [Fact]
+    public void AForgottenTaskThatFailsIsLogged()
+    {
+        using var t = new TestHost();
+        Task.Run(() => throw new InvalidOperationException("lost?")).Forget();
+        SpinWait.SpinUntil(() => t.Log.Entries.Any(e => e.Exception is InvalidOperationException), TimeSpan.FromSeconds(10));
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Exception && e.Exception?.Message == "lost?");
+    }
+}
