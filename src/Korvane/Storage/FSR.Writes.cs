@@ -4,9 +4,6 @@ namespace Korvane.Storage;
 
 public sealed partial class FSR
 {
-    /// <summary>The data file's end that pointers may address.</summary>
-    private long AddressableEnd => StoragePointer.AddressableEnd(DefaultPointerLen, long.MaxValue);
-
     public byte[] Table_WriteToTheEnd(byte[] data)
     {
         lock (lock_fs)
@@ -42,7 +39,7 @@ public sealed partial class FSR
     public void Table_WriteByOffset(long offset, byte[] data)
     {
         if (data == null || data.Length == 0)
-            throw new ArgumentException("FSR.WriteByOffset: data == null || data.Length == 0", nameof(data));
+            throw new ArgumentException("FSR.WriteByOffset: data == null || data.Length == 0");
         lock (lock_fs)
         {
             if (offset < 0)

@@ -99,7 +99,7 @@ public sealed class MemoryStorage : IDisposable
         }
     }
 
-    /// <summary>Copies <paramref name="count"/> bytes from <paramref name="offset"/> into <paramref name="destination"/>.</summary>
+    /// <summary>Fills <paramref name="destination"/> with the bytes from <paramref name="offset"/> on.</summary>
     internal void CopyTo(long offset, Span<byte> destination)
     {
         lock (_lock)

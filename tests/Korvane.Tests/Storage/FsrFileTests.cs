@@ -112,7 +112,7 @@ public class FsrFileTests
         Assert.Equal("FSR.WriteByOffset: offset + data.Length > (_fsData.Length + seqEOF)", ex.Message);
 
         var empty = Assert.Throws<ArgumentException>(() => table.Table_WriteByOffset(0, []));
-        Assert.StartsWith("FSR.WriteByOffset: data == null || data.Length == 0", empty.Message);
+        Assert.Equal("FSR.WriteByOffset: data == null || data.Length == 0", empty.Message);
 
         table.Table_WriteByOffset(150, new byte[] { 5 });
         Assert.Equal(new byte[] { 5 }, table.Table_Read(false, 150, 1));
