@@ -61,15 +61,9 @@ public sealed class LineRenderer : Renderer
     {
         var points = WorldPositions();
         if (points.Length == 0) return [];
-        var min = points[0];
-        var max = points[0];
-        foreach (var p in points)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
+        var box = Bounds.Enclosing(points);
         var pad = new Vector3(MathF.Max(startWidth, endWidth) * widthMultiplier * 0.5f);
-        return ViewVolume.Corners(min - pad, max + pad, Matrix4x4.Identity);
+        return ViewVolume.Corners(box.min - pad, box.max + pad, Matrix4x4.Identity);
     }
 
     /// <summary>The points in world space.</summary>

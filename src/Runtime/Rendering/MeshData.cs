@@ -19,15 +19,7 @@ public sealed class MeshData
         this.normals = normals;
         this.uv = uv;
         this.triangles = triangles;
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var v in vertices)
-        {
-            min = Vector3.Min(min, v);
-            max = Vector3.Max(max, v);
-        }
-        boundsMin = vertices.Length == 0 ? Vector3.Zero : min;
-        boundsMax = vertices.Length == 0 ? Vector3.Zero : max;
+        bounds = Bounds.Enclosing(vertices);
     }
 
     public Vector3[] vertices { get; }
@@ -38,7 +30,10 @@ public sealed class MeshData
 
     public int[] triangles { get; }
 
-    public Vector3 boundsMin { get; }
+    /// <summary>The box around every vertex, in the mesh's own space.</summary>
+    public Bounds bounds { get; }
 
-    public Vector3 boundsMax { get; }
+    public Vector3 boundsMin => bounds.min;
+
+    public Vector3 boundsMax => bounds.max;
 }

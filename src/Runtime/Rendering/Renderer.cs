@@ -62,6 +62,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Seen by some camera at the last visibility check (after the late callbacks of the frame).</summary>
     public bool isVisible { get; internal set; }
 
+    /// <summary>The world-space box around what this renderer draws (empty at the origin when it draws nothing).</summary>
+    public Bounds bounds => Bounds.Enclosing(WorldBoundsCorners());
+
     /// <summary>Points whose hull holds everything this renderer draws, in world space; none when it draws nothing.</summary>
     internal abstract Vector3[] WorldBoundsCorners();
 

@@ -28,6 +28,16 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 size => new(rect.width / pixelsPerUnit, rect.height / pixelsPerUnit);
 
+    /// <summary>The picture's box in its own space: the pivot at the origin, z flat.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var min = new Vector3(-pivot.X * size.X, -pivot.Y * size.Y, 0f);
+            return Bounds.FromMinMax(min, min + new Vector3(size.X, size.Y, 0f));
+        }
+    }
+
     public static Sprite Create(Texture2D texture, RectInt rect, Vector2 pivot, float pixelsPerUnit = 100f)
     {
         ArgumentNullException.ThrowIfNull(texture);

@@ -19,8 +19,7 @@ public sealed class SpriteRenderer : Renderer
     internal override Vector3[] WorldBoundsCorners()
     {
         if (sprite is null) return [];
-        var size = sprite.size;
-        var min = new Vector3(-sprite.pivot.X * size.X, -sprite.pivot.Y * size.Y, 0f);
-        return ViewVolume.Corners(min, min + new Vector3(size.X, size.Y, 0f), transform.localToWorldMatrix);
+        var box = sprite.bounds;
+        return ViewVolume.Corners(box.min, box.max, transform.localToWorldMatrix);
     }
 }

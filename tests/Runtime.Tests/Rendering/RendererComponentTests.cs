@@ -57,6 +57,29 @@ public class RendererComponentTests
     }
 
     [Fact]
+    public void BoundsHoldWhatEachRendererDrawsInWorldSpace()
+    {
+        using var t = new TestHost();
+        var cube = Primitives.Create(PrimitiveType.Cube);
+        cube.transform.position = new Vector3(1, 2, 3);
+        cube.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        cube.transform.localScale = new Vector3(2, 1, 2);
+        var box = cube.GetComponent<MeshRenderer>()!.bounds;
+        VectorAssert.Near(new Vector3(1, 2, 3), box.center);
+        VectorAssert.Near(new Vector3(MathF.Sqrt(2f), 0.5f, MathF.Sqrt(2f)), box.extents);
+
+        // a 64 x 32 pixel sprite at 32 pixels per unit, pivot at its lower left corner
+        var sprite = new GameObject("BG").AddComponent<SpriteRenderer>();
+        sprite.sprite = Sprite.Create(new Texture2D(64, 32), new RectInt(0, 0, 64, 32), Vector2.Zero, 32f);
+        sprite.transform.position = new Vector3(0, 0, 5);
+        Assert.Equal(new Vector3(2, 1, 0), sprite.sprite.bounds.size);
+        VectorAssert.Near(new Vector3(1, 0.5f, 5), sprite.bounds.center);
+
+        var empty = new GameObject("Nothing").AddComponent<SpriteRenderer>();
+        Assert.Equal(default, empty.bounds);
+    }
+
+    [Fact]
     public void MissingOrWronglyTypedResourceLogsAWarning()
     {
         using var t = new TestHost();
