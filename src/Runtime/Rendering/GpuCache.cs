@@ -14,6 +14,7 @@ internal sealed class GpuCache : IDisposable
     {
         public Raylib_cs.Texture2D Gpu;
         public int Version;
+        public (FilterMode, TextureWrapMode) Sampling;
     }
 
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
@@ -50,7 +51,7 @@ internal sealed class GpuCache : IDisposable
             case Texture2D picture:
                 if (!_textures.TryGetValue(picture, out var entry))
                 {
-                    entry = new TextureEntry { Gpu = Upload(picture), Version = picture.Version };
+                    entry = new TextureEntry { Gpu = Upload(picture), Version = picture.Version, Sampling = (picture.filterMode, picture.wrapMode) };
                     _textures.Add(picture, entry);
                     _textureList.Add((new WeakReference<Texture2D>(picture), entry));
                 }
@@ -62,10 +63,15 @@ internal sealed class GpuCache : IDisposable
                     {
                         Raylib.UnloadTexture(entry.Gpu);
                         entry.Gpu = Upload(picture);
+                        entry.Sampling = (picture.filterMode, picture.wrapMode);
                     }
                     entry.Version = picture.Version;
                 }
-                ApplySampling(entry.Gpu, picture);
+                if (entry.Sampling != (picture.filterMode, picture.wrapMode))
+                {
+                    ApplySampling(entry.Gpu, picture);
+                    entry.Sampling = (picture.filterMode, picture.wrapMode);
+                }
                 return entry.Gpu;
             case RenderTexture target:
                 return Target(target).Texture;
@@ -80,7 +86,7 @@ internal sealed class GpuCache : IDisposable
         if (_targets.TryGetValue(texture, out var target) && !texture.Released) return target;
         if (_targets.Remove(texture, out var stale)) Raylib.UnloadRenderTexture(stale);
         target = Raylib.LoadRenderTexture(texture.width, texture.height);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        ApplySampling(target.Texture, texture);
         _targets[texture] = target;
         texture.MarkCreated();
         texture.Releasing += OnReleasing;
