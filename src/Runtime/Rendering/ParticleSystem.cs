@@ -18,8 +18,8 @@ public sealed class ParticleSystem : Component
 
     internal ParticleSimulation Simulation => _simulation ??= new ParticleSimulation(main, Interlocked.Increment(ref _seedCounter));
 
-    /// <summary>Set while the object was active at the last step; a fresh activation replays a play-on-awake emitter.</summary>
-    internal bool WasActive { get; set; }
+    /// <summary>Set once the frame loop has stepped this emitter; a later return from inactivity starts it afresh.</summary>
+    internal bool SeenBefore { get; set; }
 
     public bool isPlaying => Simulation.isPlaying;
 

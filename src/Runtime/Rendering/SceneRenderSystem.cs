@@ -36,10 +36,12 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
         foreach (var ps in SceneQuery.Active<ParticleSystem>(host))
         {
             seen.Add(ps);
-            if (!_activeEmitters.Contains(ps) && ps.main.playOnAwake)
+            if (!_activeEmitters.Contains(ps))
             {
-                ps.Stop(withChildren: false, clear: true);
-                ps.Play(withChildren: false);
+                // back from inactivity: what was alive then is gone, as on the object's first activation
+                if (ps.SeenBefore) ps.Stop(withChildren: false, clear: true);
+                if (ps.main.playOnAwake) ps.Play(withChildren: false);
+                ps.SeenBefore = true;
             }
             ps.Step(dt);
         }

@@ -30,6 +30,24 @@ public class ParticleAndRigComponentTests
         Assert.Equal(12, ps.particleCount);
     }
 
+    private sealed class EmitAtStart : MonoBehaviour
+    {
+        protected override void Start() => GetComponent<ParticleSystem>()!.Emit(7);
+    }
+
+    [Fact]
+    public void ParticlesEmittedBeforeTheFirstStepAreKept()
+    {
+        using var t = new TestHost();
+        var go = new GameObject("Hit");
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.main.rateOverTime = 0f;
+        go.AddComponent<EmitAtStart>();
+        t.Step();
+        Assert.Equal(7, ps.particleCount);
+        Assert.True(ps.isEmitting);
+    }
+
     [Fact]
     public void EmitAndChildrenAreCountedByIsAlive()
     {
