@@ -19,5 +19,11 @@ public abstract class Behaviour : Component
         }
     }
 
+    internal override void CopyStateTo(Component clone, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        ((Behaviour)clone)._enabled = _enabled;
+        base.CopyStateTo(clone, map);
+    }
+
     public bool isActiveAndEnabled => _enabled && !IsDestroyed && gameObject.activeInHierarchy;
 }

@@ -25,6 +25,13 @@ public abstract class Component : EngineObject
 
     internal virtual void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>
+    /// Gives <paramref name="clone"/> (a fresh instance of this type on a copy of this object) this component's
+    /// settings; <paramref name="map"/> maps each object of the template to its copy. Runtime components whose state
+    /// lives in helper objects override this to copy what a template should carry.
+    /// </summary>
+    internal virtual void CopyStateTo(Component clone, IReadOnlyDictionary<EngineObject, EngineObject> map) => ObjectCloner.CopyFields(this, clone, map);
+
     /// <summary>Called once when the component is destroyed, after its callbacks; runtime folders release their state here.</summary>
     internal virtual void OnDestroyedInternal() { }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Runtime;
 
 /// <summary>
@@ -33,6 +35,36 @@ public abstract class EngineObject
     {
         if (obj is null || obj.IsDestroyed) return;
         Host.Current.Lifecycle.DestroyNow(obj);
+    }
+
+    /// <summary>
+    /// Copies a template: a game object with its whole hierarchy, or a component's object (the matching component of
+    /// the copy is returned). The copy lands at the root of the active scene with the template's world pose.
+    /// </summary>
+    public static T Instantiate<T>(T original) where T : EngineObject => InstantiateCore(original, null, false, null);
+
+    /// <summary>Copies a template under <paramref name="parent"/>, keeping its local pose unless <paramref name="worldPositionStays"/>.</summary>
+    public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays = false) where T : EngineObject =>
+        InstantiateCore(original, parent, worldPositionStays, null);
+
+    /// <summary>Copies a template and places it at a world position and rotation (under <paramref name="parent"/> when given).</summary>
+    public static T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : EngineObject =>
+        InstantiateCore(original, parent, true, (position, rotation));
+
+    private static T InstantiateCore<T>(T original, Transform? parent, bool worldPositionStays, (Vector3, Quaternion)? pose) where T : EngineObject
+    {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new ArgumentException("The template has been destroyed.", nameof(original));
+        var source = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException($"Cannot copy a {original.GetType().Name}.", nameof(original)),
+        };
+        var copy = ObjectCloner.Clone(source, parent, worldPositionStays, pose);
+        if (original is GameObject) return (T)(EngineObject)copy;
+        var index = source.Components.Where(c => !c.IsDestroyed).ToList().IndexOf((Component)(EngineObject)original);
+        return (T)(EngineObject)copy.Components[index];
     }
 
     /// <summary>Keeps the root object of <paramref name="target"/> alive across scene loads.</summary>

@@ -68,6 +68,17 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>Attaches a component made elsewhere (a copy being made from a template).</summary>
+    internal void AddExisting(Component c)
+    {
+        _components.Add(c);
+        c.Attach(this);
+        Host.Lifecycle.ComponentAdded(c);
+    }
+
+    /// <summary>Sets the active flag without running callbacks; only while the object is being built.</summary>
+    internal void SetActiveFlag(bool value) => _activeSelf = value;
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -170,6 +181,17 @@ public sealed class GameObject : EngineObject
             current = current.parent;
         }
         return !anchored || current is null;
+    }
+
+    /// <summary>
+    /// Creates a template to copy with <see cref="EngineObject.Instantiate{T}(T)"/>: an object of the current scene that
+    /// stays dormant (under a hidden inactive holder, so it never wakes and no search finds it) and goes with its scene.
+    /// </summary>
+    public static GameObject CreateTemplate(string name)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(go.Host.Scenes.TemplateHolder().transform, false);
+        return go;
     }
 
     public static GameObject? FindWithTag(string tag) => FindGameObjectWithTag(tag);

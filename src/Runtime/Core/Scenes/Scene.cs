@@ -40,4 +40,5 @@ internal sealed class SceneRecord(Host host, int handle, string name, int buildI
     public string Name { get; } = name;
     public int BuildIndex { get; } = buildIndex;
     public bool Loaded { get; set; } = true;
+    public GameObject? Templates { get; set; }
 }

@@ -69,6 +69,17 @@ public sealed class SceneLoader
         Activate(name);
     }
 
+    /// <summary>The inactive holder of the templates of the scene objects are being made in; made on first use.</summary>
+    internal GameObject TemplateHolder()
+    {
+        var scene = SceneForNewObjects;
+        if (scene.Templates is { IsDestroyed: false } holder) return holder;
+        holder = new GameObject("[Templates]");
+        holder.SetActiveFlag(false);
+        scene.Templates = holder;
+        return holder;
+    }
+
     internal void MoveToPersistent(GameObject root) => root.SceneHandle = Persistent.Handle;
 
     /// <summary>End of frame: carries out the loads that are due.</summary>
