@@ -18,7 +18,7 @@ public sealed partial class FSR
     {
         long end = fsLength + _seqBuf.EOF;
         if (offset < 0 || offset > end)
-            throw new ArgumentOutOfRangeException(nameof(offset), offset, "FSR.Table_Read: offset lies past the end of the table");
+            throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".Table_Read: offset lies past the end of the table");
         var result = new byte[Math.Min(quantity, end - offset)];
         int fromFile = 0;
         if (offset < fsLength)
@@ -38,7 +38,7 @@ public sealed partial class FSR
         long bound = TransactionalCommitIsStarted && offset > eofData ? fsLength : eofData;
         long size = offset + quantity <= bound ? quantity : bound - offset;
         if (size < 0 || offset < 0)
-            throw new ArgumentOutOfRangeException(nameof(offset), offset, "FSR.Table_Read: offset lies past the committed end of the table");
+            throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".Table_Read: offset lies past the committed end of the table");
         var result = new byte[size];
         ReadFully(Data, offset, result);
         foreach (var (start, image) in _rollbackCache.Overlapping(offset, size))

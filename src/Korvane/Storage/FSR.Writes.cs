@@ -13,7 +13,7 @@ public sealed partial class FSR
             {
                 FlushSequentialBuffer();
                 start = fsLength;
-                StoragePointer.CheckAppend("FSR", start, data.Length, DefaultPointerLen, long.MaxValue);
+                StoragePointer.CheckAppend(_kind, start, data.Length, DefaultPointerLen, long.MaxValue);
                 Data.Write(start, data);
                 fsLength += data.Length;
                 ToBackup(0, start, data);
@@ -24,7 +24,7 @@ public sealed partial class FSR
                 {
                     if (_seqBuf.EOF + data.Length > _seqBufCapacity)
                         FlushSequentialBuffer();
-                    StoragePointer.CheckAppend("FSR", fsLength + _seqBuf.EOF, data.Length, DefaultPointerLen, long.MaxValue);
+                    StoragePointer.CheckAppend(_kind, fsLength + _seqBuf.EOF, data.Length, DefaultPointerLen, long.MaxValue);
                 }
                 start = fsLength + _seqBuf.EOF;
                 _seqBuf.Write_ToTheEnd(data);
@@ -39,22 +39,22 @@ public sealed partial class FSR
     public void Table_WriteByOffset(long offset, byte[] data)
     {
         if (data == null || data.Length == 0)
-            throw new ArgumentException("FSR.WriteByOffset: data == null || data.Length == 0");
+            throw new ArgumentException(_kind + ".WriteByOffset: data == null || data.Length == 0");
         lock (lock_fs)
         {
             if (offset < 0)
-                throw new ArgumentOutOfRangeException(nameof(offset), offset, "FSR.WriteByOffset: negative offset");
+                throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".WriteByOffset: negative offset");
             if (offset < fsLength)
             {
                 if (offset + data.Length > fsLength)
-                    throw new InvalidOperationException("FSR.WriteByOffset: offset < _fsData.Length && offset + data.Length > _fsData.Length");
+                    throw new InvalidOperationException(_kind + ".WriteByOffset: offset < _fsData.Length && offset + data.Length > _fsData.Length");
                 if (_randBuf.Put(offset, data))
                     FlushRandomBuffer();
             }
             else
             {
                 if (offset + data.Length > fsLength + _seqBuf.EOF)
-                    throw new InvalidOperationException("FSR.WriteByOffset: offset + data.Length > (_fsData.Length + seqEOF)");
+                    throw new InvalidOperationException(_kind + ".WriteByOffset: offset + data.Length > (_fsData.Length + seqEOF)");
                 _seqBuf.Write_ByOffset((int)(offset - fsLength), data);
             }
         }

@@ -29,6 +29,7 @@ public sealed partial class FSR : IStorage
 
     private readonly object lock_fs = new();
     private readonly IStorageFileSystem _files;
+    private readonly string _kind;
     private readonly string _fileName;
     private readonly ulong ulFileName;
     private readonly TrieSettings _trieSettings;
@@ -54,7 +55,14 @@ public sealed partial class FSR : IStorage
     }
 
     internal FSR(string fileName, TrieSettings trieSettings, KorvaneConfiguration configuration, IStorageFileSystem files)
+        : this(fileName, trieSettings, configuration, files, "FSR")
     {
+    }
+
+    /// <summary>The same logic over other files; <paramref name="kind"/> names the storage in its messages.</summary>
+    internal FSR(string fileName, TrieSettings trieSettings, KorvaneConfiguration configuration, IStorageFileSystem files, string kind)
+    {
+        _kind = kind;
         _files = files;
         _fileName = fileName;
         _trieSettings = trieSettings;
@@ -128,7 +136,7 @@ public sealed partial class FSR : IStorage
         catch (Exception ex)
         {
             CloseFiles();
-            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DB_IS_NOT_OPERABLE, "FSR INIT FAILED: " + _fileName, ex);
+            throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DB_IS_NOT_OPERABLE, _kind + " INIT FAILED: " + _fileName, ex);
         }
     }
 
@@ -163,7 +171,7 @@ public sealed partial class FSR : IStorage
 
     private void ReplayRollbackFile(long valid)
     {
-        var parser = new RollbackFileParser(DefaultPointerLen, (offset, image) => Data.Write(offset, image));
+        var parser = new RollbackFileParser(_kind == "FSR" ? "" : _kind + " ", DefaultPointerLen, (offset, image) => Data.Write(offset, image));
         var chunk = new byte[RecoveryChunk];
         for (long pos = 0; pos < valid;)
         {

@@ -2,9 +2,9 @@ namespace Korvane.Storage;
 
 /// <summary>
 /// Takes complete rollback records from the front of the bytes fed to it, chunk by chunk, and hands each
-/// before-image to its sink; an incomplete tail waits for the next chunk.
+/// before-image to its sink; an incomplete tail waits for the next chunk. Its error names the storage by the prefix.
 /// </summary>
-internal sealed class RollbackFileParser(int pointerLength, Action<long, ReadOnlySpan<byte>> writeBack)
+internal sealed class RollbackFileParser(string messagePrefix, int pointerLength, Action<long, ReadOnlySpan<byte>> writeBack)
 {
     private byte[] protocolData = [];
 
@@ -19,7 +19,7 @@ internal sealed class RollbackFileParser(int pointerLength, Action<long, ReadOnl
         {
             var record = data.AsSpan(pos);
             if (record[0] != RollbackRecord.Protocol)
-                throw new InvalidDataException("ROLLBACK.ParseRollBackFile: unknown protocol, p1");
+                throw new InvalidDataException(messagePrefix + "ROLLBACK.ParseRollBackFile: unknown protocol, p1");
             long length = RollbackRecord.ReadLength(record, pointerLength);
             if (data.Length - pos - header < length)
                 break;

@@ -16,8 +16,7 @@ public sealed class StorageLayer : IStorage
         {
             KorvaneConfiguration.eStorage.DISK => new FSR(fileName, trieSettings, configuration),
             KorvaneConfiguration.eStorage.MEMORY => new MSR(fileName, trieSettings, configuration),
-            KorvaneConfiguration.eStorage.RemoteInstance => throw new NotSupportedException(
-                "StorageLayer: remote instance storage is not available in this build"),
+            KorvaneConfiguration.eStorage.RemoteInstance => new RISR(fileName, trieSettings, configuration),
             _ => throw new ArgumentOutOfRangeException(nameof(trieSettings), kind, "StorageLayer: unknown storage kind"),
         };
     }

@@ -2,13 +2,16 @@ using Korvane.Storage;
 
 namespace Korvane.Tests.Storage;
 
-/// <summary>Power cuts at every named step of the disk storage's write order: reopening gives the last commit (or the new one).</summary>
+/// <summary>
+/// Power cuts at every named step of the disk storage's write order, over local files and over the remote commands
+/// (the handler's files on the same simulated disk): reopening gives the last commit (or the new one).
+/// </summary>
 public class FsrCrashTests
 {
     private const string Table = StorageKinds.TableFile;
     private static readonly byte[] HelperZero = [0x80, 0, 0, 0, 0, 0, 0, 0];
 
-    private static FSR Open(SimulatedDisk disk) => new(Table, new TrieSettings(), new KorvaneConfiguration(), disk);
+    private static IStorage Open(string kind, SimulatedDisk disk) => StorageKinds.Create(kind, disk);
 
     private static bool IsData(DiskOp op) => op.Path == Table;
     private static bool IsRol(DiskOp op) => op.Path == Table + ".rol";
@@ -17,10 +20,10 @@ public class FsrCrashTests
     private static bool HelperCleared(DiskOp op) => op.Kind == DiskOpKind.Write && IsRhp(op) && op.Data!.SequenceEqual(HelperZero);
 
     /// <summary>A committed table of 8,000 bytes and the committed view of it.</summary>
-    private static (SimulatedDisk Disk, FSR Table, byte[] Old) Base(int seed, CutMode mode)
+    private static (SimulatedDisk Disk, IStorage Table, byte[] Old) Base(string kind, int seed, CutMode mode)
     {
         var disk = new SimulatedDisk(seed) { Mode = mode };
-        var table = Open(disk);
+        var table = Open(kind, disk);
         table.Table_WriteToTheEnd(StorageKinds.Pattern(8000, 10));
         table.Table_WriteByOffset(0, StorageKinds.Pattern(64, 11));
         table.Commit();
@@ -28,7 +31,7 @@ public class FsrCrashTests
     }
 
     /// <summary>One transaction: appends (one past the buffer), overwrites with a flush, a longer rewrite after it.</summary>
-    private static void Transaction(FSR table)
+    private static void Transaction(IStorage table)
     {
         table.Table_WriteToTheEnd(StorageKinds.Pattern(3000, 12));
         table.Table_WriteToTheEnd(StorageKinds.Pattern(1_100_000, 13));
@@ -65,12 +68,13 @@ public class FsrCrashTests
         };
     }
 
-    public static TheoryData<string, int> NamedPoints()
+    public static TheoryData<string, string, int> NamedPoints()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var point in Points.Keys)
-            for (int seed = 1; seed <= 3; seed++)
-                data.Add(point, seed);
+        var data = new TheoryData<string, string, int>();
+        foreach (var kind in new[] { "disk", "remote" })
+            foreach (var point in Points.Keys)
+                for (int seed = 1; seed <= 3; seed++)
+                    data.Add(kind, point, seed);
         return data;
     }
 
@@ -100,10 +104,10 @@ public class FsrCrashTests
 
     [Theory]
     [MemberData(nameof(NamedPoints))]
-    public void ACutAtANamedPointReopensAtACommit(string point, int seed)
+    public void ACutAtANamedPointReopensAtACommit(string kind, string point, int seed)
     {
         var (trigger, from, finish, expect) = Points[point];
-        var (disk, table, old) = Base(seed, seed == 1 ? CutMode.DropUnflushed : CutMode.RandomPrefix);
+        var (disk, table, old) = Base(kind, seed, seed == 1 ? CutMode.DropUnflushed : CutMode.RandomPrefix);
         byte[]? fresh = null;
         try
         {
@@ -127,7 +131,7 @@ public class FsrCrashTests
         }
 
         Assert.Equal(1, disk.Cuts);
-        var reopened = Open(disk);
+        var reopened = Open(kind, disk);
         var after = reopened.Table_Read(true, 0, 3_000_000);
         Assert.True(Matches(after, expect, old, fresh), $"{point}: reopened table of {after.Length} bytes is no commit it may be");
         Assert.True(!disk.ContainsFile(Table + ".rhp") || disk.Contents(Table + ".rhp").Length == 0 || disk.Contents(Table + ".rhp").SequenceEqual(HelperZero));
@@ -135,7 +139,7 @@ public class FsrCrashTests
         // The recovered table goes on working.
         reopened.Table_WriteByOffset(0, [0xC3]);
         reopened.Commit();
-        Assert.Equal(0xC3, Open(disk).Table_Read(true, 0, 1)[0]);
+        Assert.Equal(0xC3, Open(kind, disk).Table_Read(true, 0, 1)[0]);
     }
 
     private static bool Matches(byte[] after, Expect expect, byte[] old, byte[]? fresh)
@@ -158,16 +162,18 @@ public class FsrCrashTests
         actual.Length >= state.Length && actual.AsSpan(0, state.Length).SequenceEqual(state);
 
     [Theory]
-    [InlineData(CutMode.DropUnflushed)]
-    [InlineData(CutMode.RandomPrefix)]
-    public void ACutAtEveryOperationOfACommitReopensAtTheOldOrTheNewCommit(CutMode mode)
+    [InlineData("disk", CutMode.DropUnflushed)]
+    [InlineData("disk", CutMode.RandomPrefix)]
+    [InlineData("remote", CutMode.DropUnflushed)]
+    [InlineData("remote", CutMode.RandomPrefix)]
+    public void ACutAtEveryOperationOfACommitReopensAtTheOldOrTheNewCommit(string kind, CutMode mode)
     {
-        int operations = CountOperations();
+        int operations = CountOperations(kind);
         int seed = 0;
         for (int cutAt = 0; cutAt <= operations; cutAt++)
         {
             var disk = new SimulatedDisk(++seed) { Mode = mode };
-            var table = Open(disk);
+            var table = Open(kind, disk);
             table.Table_WriteToTheEnd(StorageKinds.Pattern(2000, 20));
             table.Commit();
             var old = table.Table_Read(true, 0, 100_000);
@@ -190,7 +196,7 @@ public class FsrCrashTests
             else
                 disk.PowerCut();
 
-            var after = Open(disk).Table_Read(true, 0, 200_000);
+            var after = Open(kind, disk).Table_Read(true, 0, 200_000);
             bool ok = committed ? StartsWith(after, fresh!) : StartsWith(after, old) || (fresh != null && StartsWith(after, fresh));
             Assert.True(ok, $"cut before operation {cutAt} of {operations}: the table is at no commit");
             if (fresh == null)
@@ -198,7 +204,7 @@ public class FsrCrashTests
         }
     }
 
-    private static void SmallTransaction(FSR table)
+    private static void SmallTransaction(IStorage table)
     {
         table.Table_WriteToTheEnd(StorageKinds.Pattern(700, 21));
         table.Table_WriteByOffset(0, StorageKinds.Pattern(64, 22));
@@ -209,10 +215,10 @@ public class FsrCrashTests
         table.Table_WriteByOffset(1500, StorageKinds.Pattern(500, 25));
     }
 
-    private static int CountOperations()
+    private static int CountOperations(string kind)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
         table.Table_WriteToTheEnd(StorageKinds.Pattern(2000, 20));
         table.Commit();
         int start = disk.Operations;
@@ -223,14 +229,16 @@ public class FsrCrashTests
 
     /// <summary>With a grown rollback file the recovery also recreates ".rol" after it reset the helper.</summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ACutDuringRecoveryIsRecoveredByTheNextOpen(bool grownRollbackFile)
+    [InlineData("disk", false)]
+    [InlineData("disk", true)]
+    [InlineData("remote", false)]
+    [InlineData("remote", true)]
+    public void ACutDuringRecoveryIsRecoveredByTheNextOpen(string kind, bool grownRollbackFile)
     {
         int recoveryOps = -1;
         for (int cutAt = 0; recoveryOps < 0 || cutAt < recoveryOps; cutAt++)
         {
-            var (disk, table, old) = Base(cutAt + 1, CutMode.RandomPrefix);
+            var (disk, table, old) = Base(kind, cutAt + 1, CutMode.RandomPrefix);
             if (grownRollbackFile)
             {
                 table.Table_WriteToTheEnd(new byte[200_000]);
@@ -246,7 +254,7 @@ public class FsrCrashTests
                 disk.CutAtOperation = start + cutAt;
             try
             {
-                Open(disk);
+                Open(kind, disk);
             }
             catch (KorvaneException ex) when (ex.InnerException is PowerCutException)
             {
@@ -260,7 +268,7 @@ public class FsrCrashTests
                 continue;
             }
             Assert.Equal(2, disk.Cuts);
-            var reopened = Open(disk);
+            var reopened = Open(kind, disk);
             Assert.True(StartsWith(reopened.Table_Read(true, 0, 3_000_000), old), $"cut before recovery operation {cutAt}");
             reopened.Table_WriteByOffset(0, [1]);
             reopened.Commit();

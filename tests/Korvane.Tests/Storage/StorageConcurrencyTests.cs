@@ -10,7 +10,7 @@ public class StorageConcurrencyTests
     /// only ever see committed markers, whole.
     /// </summary>
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public async Task CommittedViewReadersNeverSeeHalfATransaction(string kind)
     {
         var storage = StorageKinds.Create(kind);

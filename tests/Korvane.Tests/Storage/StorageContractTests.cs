@@ -2,11 +2,11 @@ using Korvane.Storage;
 
 namespace Korvane.Tests.Storage;
 
-/// <summary>What the disk and the memory storage promise alike.</summary>
+/// <summary>What the disk, the memory and the remote storage promise alike.</summary>
 public class StorageContractTests
 {
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void NewTableIsTheZeroedRootAreaAndTheFirstAppendPointsPastIt(string kind)
     {
         var storage = StorageKinds.Create(kind);
@@ -23,6 +23,7 @@ public class StorageContractTests
         { "memory", new byte[] { 0, 0, 0, 0x03, 0xE8 } },
         { "disk", new byte[] { 0x03, 0xE8 } },
         { "disk", new byte[] { 0, 0, 0, 0x03, 0xE8 } },
+        { "remote", new byte[] { 0x03, 0xE8 } },
     };
 
     [Theory]
@@ -42,7 +43,7 @@ public class StorageContractTests
     }
 
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void CommittedViewKeepsTheLastCommitUntilTheNextOne(string kind)
     {
         var storage = StorageKinds.Create(kind);
@@ -68,7 +69,7 @@ public class StorageContractTests
     /// or a rollback leaves them changed.
     /// </summary>
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void RollbackRestoresARegionRewrittenLongerAfterAFlush(string kind)
     {
         var storage = StorageKinds.Create(kind);
@@ -90,7 +91,7 @@ public class StorageContractTests
     }
 
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void RollbackKeepsAbandonedAppendsAsDeadSpace(string kind)
     {
         var storage = StorageKinds.Create(kind);
@@ -107,7 +108,7 @@ public class StorageContractTests
     }
 
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void BetweenThePhasesReadersSeeTheLastCommitAndTheFlushedAppends(string kind)
     {
         var storage = StorageKinds.Create(kind);
@@ -135,7 +136,7 @@ public class StorageContractTests
     }
 
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void AppendsThatPassThePointerRangeAreRefused(string kind)
     {
         var storage = StorageKinds.Create(kind, settings: new TrieSettings { POINTER_LENGTH = 2 });
@@ -150,7 +151,7 @@ public class StorageContractTests
     }
 
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void RecreateFilesEmptiesTheTableAndMovesTheFixTime(string kind)
     {
         var storage = StorageKinds.Create(kind);
@@ -171,7 +172,7 @@ public class StorageContractTests
     }
 
     [Theory]
-    [MemberData(nameof(StorageKinds.Both), MemberType = typeof(StorageKinds))]
+    [MemberData(nameof(StorageKinds.All), MemberType = typeof(StorageKinds))]
     public void ReadsPastTheViewEndFail(string kind)
     {
         var storage = StorageKinds.Create(kind);

@@ -2,18 +2,24 @@ using Korvane.Storage;
 
 namespace Korvane.Tests.Storage;
 
-/// <summary>Builds the storages under test: memory, or disk over a <see cref="SimulatedDisk"/>.</summary>
+/// <summary>Builds the storages under test: memory, or disk over a <see cref="SimulatedDisk"/>, or remote over a handler on one.</summary>
 public static class StorageKinds
 {
     public const string TableFile = "/db/7";
 
     public static TheoryData<string> Both => new() { "memory", "disk" };
 
+    public static TheoryData<string> All => new() { "memory", "disk", "remote" };
+
+    /// <summary>The storages that keep files: on the disk, or remote.</summary>
+    public static TheoryData<string> WithFiles => new() { "disk", "remote" };
+
     public static IStorage Create(string kind, SimulatedDisk? disk = null, TrieSettings? settings = null,
         KorvaneConfiguration? configuration = null) => kind switch
     {
         "memory" => new MSR(TableFile, settings ?? new TrieSettings(), configuration ?? new KorvaneConfiguration()),
         "disk" => new FSR(TableFile, settings ?? new TrieSettings(), configuration ?? new KorvaneConfiguration(), disk ?? new SimulatedDisk()),
+        "remote" => RemoteStorages.Create(disk ?? new SimulatedDisk(), settings, configuration),
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
 

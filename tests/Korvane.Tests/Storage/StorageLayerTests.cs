@@ -1,4 +1,5 @@
 using Korvane.Storage;
+using Korvane.Storage.RemoteInstance;
 
 namespace Korvane.Tests.Storage;
 
@@ -47,11 +48,33 @@ public class StorageLayerTests
     }
 
     [Fact]
-    public void RemoteStorageIsNotAvailableYet()
+    public void RemoteInstanceTablesLiveInTheHandlersFolder()
+    {
+        using var folder = new TempFolder();
+        using var handler = new RemoteTablesHandler(folder.Path);
+        var configuration = new KorvaneConfiguration
+        {
+            Storage = KorvaneConfiguration.eStorage.RemoteInstance,
+            RICommunicator = new InProcessCommunicator(() => handler),
+        };
+
+        var layer = new StorageLayer("db/5", new TrieSettings(), configuration);
+        layer.Table_WriteToTheEnd([1, 2, 3]);
+        layer.Commit();
+        layer.Table_Dispose();
+
+        Assert.IsType<RISR>(layer.TableStorage);
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(folder.File("db/5"))[64..]);
+        Assert.Equal(new byte[] { 1, 2, 3 }, new StorageLayer("db/5", new TrieSettings(), configuration).Table_Read(true, 64, 3));
+    }
+
+    [Fact]
+    public void RemoteInstanceWithoutACommunicatorFailsTheOpenAsNotOperable()
     {
         var configuration = new KorvaneConfiguration { Storage = KorvaneConfiguration.eStorage.RemoteInstance };
-        var ex = Assert.Throws<NotSupportedException>(() => new StorageLayer("5", new TrieSettings(), configuration));
-        Assert.Contains("not available", ex.Message);
+        var ex = Assert.Throws<KorvaneException>(() => new StorageLayer("5", new TrieSettings(), configuration));
+        Assert.EndsWith("RISR INIT FAILED: 5", ex.Message);
+        Assert.StartsWith("Korvane.Storage.RemoteInstance.RemoteInstanceCommander supplied IRemoteInstanceCommunicator is null", ex.InnerException!.Message);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class StorageModelTests
         { "memory", false },
         { "disk", false },
         { "disk", true },
+        { "remote", true },
     };
 
     [Theory]
@@ -73,7 +74,7 @@ public class StorageModelTests
                 else if (r < 88) TwoPhase(finish: false);
                 else if (r < 89) Recreate();
                 else if (r < 95 && _cuts) CutInside();
-                else if (r < 97 && _kind == "disk") Reopen();
+                else if (r < 97 && _kind != "memory") Reopen();
                 Verify();
             }
             Assert.True(!_cuts || _disk.Cuts >= 5, $"seed {_seed}: only {_disk.Cuts} power cuts happened");
@@ -86,7 +87,12 @@ public class StorageModelTests
             _ => _random.Next(1_000_000, 1_100_000),
         };
 
-        private long FlushedEnd => _storage is FSR fsr ? fsr.FlushedLength : _writer.Count;
+        private long FlushedEnd => _storage switch
+        {
+            FSR fsr => fsr.FlushedLength,
+            RISR risr => risr.FlushedLength,
+            _ => _writer.Count,
+        };
 
         private void Append(int length)
         {
