@@ -44,7 +44,7 @@ public class FsrCrashTests
 
     public enum Expect { Old, New, OldOrNew, OldOrEmpty }
 
-    /// <summary>The first op matching the predicate, counted from when the finishing call starts when <c>inFinish</c>.</summary>
+    /// <summary>Cuts at the n-th operation that matches, counted from when the trigger is installed.</summary>
     private static Func<DiskOp, Cut> At(Func<DiskOp, bool> match, Cut cut, int occurrence = 1)
     {
         int seen = 0;

@@ -215,9 +215,10 @@ public class StorageModelTests
             _disk.CutAtOperation = _disk.Operations + _random.Next(0, 60);
             try
             {
-                for (int i = 0; i < 4 && _disk.Cuts == 0 || _disk.CutAtOperation != null; i++)
+                // Work until the countdown cuts the power; cut it by hand if the work touched the disk too little.
+                for (int i = 0; _disk.CutAtOperation != null; i++)
                 {
-                    if (i >= 30)
+                    if (i == 30)
                     {
                         _disk.CutAtOperation = null;
                         _disk.PowerCut();
