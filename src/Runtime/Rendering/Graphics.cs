@@ -8,7 +8,7 @@ internal static class Graphics
     public static IGraphicsBackend Backend(Host host)
     {
         var pass = host.GetSystem<SceneRenderSystem>();
-        if (pass is not null && host.Window is not null && pass.IsReady) return pass;
+        if (pass is not null && pass.TryOpen(host)) return pass;
         return Headless.GetValue(host, h => new HeadlessGraphics(h));
     }
 }

@@ -4,7 +4,8 @@ namespace Runtime.Rendering;
 
 /// <summary>
 /// A scene that shows one of each kind of drawing: lit primitives, a sprite, a line, a particle burst, a
-/// world-space label and a quad showing what a second camera draws into a texture, in front of a fixed camera. Window tests screenshot it and check colours at the
+/// world-space label, a quad showing what a second camera draws into a texture and a small capture of the
+/// main camera taken through a temporary render texture, in front of a fixed camera. Window tests screenshot it and check colours at the
 /// points given here; every colour is saturated so a lit surface stays recognisable.
 /// </summary>
 public static class RenderingTestScene
@@ -21,6 +22,9 @@ public static class RenderingTestScene
     public static readonly Vector3 LabelPosition = new(0f, -1.9f, -2f);
     public static readonly Vector3 MonitorPosition = new(-1.7f, 4.3f, -1f);
     public static readonly Color MonitorPicture = new(1f, 0.5f, 0f);
+    public static readonly Vector3 SnapshotPosition = new(1.75f, 3.8f, -1.5f);
+    public static readonly Vector2 SnapshotSize = new(0.6f, 1f);
+    public const int SnapshotFrame = 5;
     public const float LineWidth = 0.25f;
 
     public static void Build()
@@ -69,11 +73,37 @@ public static class RenderingTestScene
         monitor.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
         monitor.GetComponent<MeshRenderer>()!.material!.mainTexture = monitorCamera.targetTexture;
 
+        // at one frame the main camera is captured through a temporary render texture, and the picture shown small
+        var snapshot = new GameObject("Snapshot").AddComponent<SpriteRenderer>();
+        snapshot.transform.position = SnapshotPosition;
+        snapshot.gameObject.AddComponent<Snapshot>();
+
         var label = new GameObject("Label").AddComponent<TextMesh>();
         label.text = "Vokari";
         label.fontSize = 10;
         label.characterSize = 0.6f;
         label.transform.position = LabelPosition;
+    }
+
+    /// <summary>Captures the main camera as a screenshot screen does, and shows the result on its own sprite.</summary>
+    private sealed class Snapshot : MonoBehaviour
+    {
+        protected override void LateUpdate()
+        {
+            if (Time.frameCount != SnapshotFrame || Camera.main is not { } camera) return;
+            const int width = 96, height = 160;
+            var target = RenderTexture.GetTemporary(width, height, 24);
+            camera.targetTexture = target;
+            camera.Render();
+            camera.targetTexture = null;
+            RenderTexture.active = target;
+            var picture = new Texture2D(width, height);
+            picture.ReadPixels(new RectInt(0, 0, width, height), 0, 0);
+            picture.Apply();
+            RenderTexture.active = null;
+            RenderTexture.ReleaseTemporary(target);
+            GetComponent<SpriteRenderer>()!.sprite = Sprite.Create(picture, height / SnapshotSize.Y);
+        }
     }
 
     private static GameObject Shape(PrimitiveType type, Vector3 position, Color color, Quaternion rotation)

@@ -16,7 +16,12 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
     /// <summary>Before other drawing systems (the interface draws over the scene).</summary>
     public int Order => -100;
 
-    internal bool IsReady => _drawer is not null;
+    /// <summary>The GPU side, made on first need once the host's window is open; none headless.</summary>
+    internal bool TryOpen(Host host)
+    {
+        if (_drawer is null && host.Window is not null) _drawer = new SceneDrawer(host);
+        return _drawer is not null;
+    }
 
     public static SceneRenderSystem EnsureInstalled(Host host)
     {
@@ -110,11 +115,11 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
 
     public void Draw(Host host)
     {
-        _drawer ??= new SceneDrawer(host);
+        if (!TryOpen(host)) return;
         _inDraw = true;
         try
         {
-            _drawer.DrawFrame();
+            _drawer!.DrawFrame();
         }
         finally
         {

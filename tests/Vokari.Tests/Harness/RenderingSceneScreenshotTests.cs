@@ -50,6 +50,18 @@ public class RenderingSceneScreenshotTests
         var monitor = At(RenderingTestScene.MonitorPosition);
         Assert.True(monitor.r > 0.6f && monitor.g > 0.2f && monitor.g < 0.5f && monitor.b < 0.1f, $"monitor is not orange: {monitor}");
 
+        // the capture shows the scene upright: the cube's place in it is red, the sphere's green
+        Vector3 InSnapshot(Vector3 world)
+        {
+            var v = View.WorldToViewportPoint(world);
+            var size = RenderingTestScene.SnapshotSize;
+            return RenderingTestScene.SnapshotPosition + new Vector3((v.X - 0.5f) * size.X, (v.Y - 0.5f) * size.Y, 0f);
+        }
+        var capturedCube = At(InSnapshot(RenderingTestScene.CubePosition));
+        Assert.True(capturedCube.r > 0.4f && capturedCube.g < 0.2f && capturedCube.b < 0.2f, $"captured cube is not red: {capturedCube}");
+        var capturedSphere = At(InSnapshot(RenderingTestScene.SpherePosition));
+        Assert.True(capturedSphere.g > 0.4f && capturedSphere.r < 0.2f && capturedSphere.b < 0.2f, $"captured sphere is not green: {capturedSphere}");
+
         // white label text over the brown ground
         var label = View.WorldToScreenPoint(RenderingTestScene.LabelPosition);
         var white = 0;
