@@ -25,7 +25,7 @@ internal sealed class Lifecycle(Host host)
         host.Objects.AddBehaviour(mb);
         if (Building)
         {
-            mb.Deferred = true;
+            mb.IsDeferred = true;
             _deferred.Add(mb);
             return;
         }
@@ -40,7 +40,7 @@ internal sealed class Lifecycle(Host host)
         if (--_buildDepth > 0) return;
         var batch = _deferred.ToArray();
         _deferred.Clear();
-        foreach (var mb in batch) mb.Deferred = false;
+        foreach (var mb in batch) mb.IsDeferred = false;
         foreach (var mb in batch) Refresh(mb);
     }
 
@@ -61,10 +61,10 @@ internal sealed class Lifecycle(Host host)
             SetLive(mb, false);
             return;
         }
-        if (mb.Deferred) return;
-        if (!mb.Awoken)
+        if (mb.IsDeferred) return;
+        if (!mb.HasAwoken)
         {
-            mb.Awoken = true;
+            mb.HasAwoken = true;
             Call(mb, static b => b.RunAwake());
             if (mb.IsDestroyed) return;
         }
@@ -73,14 +73,14 @@ internal sealed class Lifecycle(Host host)
 
     private void SetLive(MonoBehaviour mb, bool live)
     {
-        if (mb.Live == live) return;
-        mb.Live = live;
+        if (mb.IsLive == live) return;
+        mb.IsLive = live;
         if (live)
         {
             Call(mb, static b => b.RunOnEnable());
-            if (!mb.Started && !mb.StartQueued)
+            if (!mb.HasStarted && !mb.IsStartQueued)
             {
-                mb.StartQueued = true;
+                mb.IsStartQueued = true;
                 _startQueue.Enqueue(mb);
             }
         }
@@ -90,23 +90,40 @@ internal sealed class Lifecycle(Host host)
         }
     }
 
-    /// <summary>The start pass: every behaviour that went live since the last pass, including ones that go live during it.</summary>
+    /// <summary>
+    /// The start pass: every behaviour that went live since the last pass, including ones that go live during it,
+    /// except those about to be destroyed.
+    /// </summary>
     public void RunStarts()
     {
         while (_startQueue.TryDequeue(out var mb))
         {
-            mb.StartQueued = false;
-            if (mb.Started || !mb.Live || mb.IsDestroyed) continue;
-            mb.Started = true;
+            mb.IsStartQueued = false;
+            // An object that destroys itself at once (a duplicate single instance) never starts.
+            if (mb.HasStarted || !mb.IsLive || mb.IsDestroyed || GoingAway(mb)) continue;
+            mb.HasStarted = true;
             Call(mb, static b => b.RunStart());
         }
     }
 
     public void ScheduleDestroy(EngineObject target, double delay)
     {
+        if (delay > 0)
+        {
+            _delayedDestroy.Add(new DelayedDestroy(target, host.Clock.TimeD + delay));
+            return;
+        }
         target.IsDestroyPending = true;
-        if (delay <= 0) _pendingDestroy.Add(target);
-        else _delayedDestroy.Add(new DelayedDestroy(target, host.Clock.TimeD + delay));
+        _pendingDestroy.Add(target);
+    }
+
+    /// <summary>True when the behaviour or one of its objects goes away at the end of this frame.</summary>
+    private static bool GoingAway(MonoBehaviour mb)
+    {
+        if (mb.IsDestroyPending) return true;
+        for (var t = mb.gameObject.transform; t is not null; t = t.parent)
+            if (t.gameObject.IsDestroyPending) return true;
+        return false;
     }
 
     /// <summary>End of frame: carries out the destroys that are due.</summary>
@@ -154,7 +171,7 @@ internal sealed class Lifecycle(Host host)
                 if (c is MonoBehaviour mb) SetLive(mb, false);
         foreach (var go in all)
             foreach (var c in go.Components.ToArray())
-                if (c is MonoBehaviour mb && mb.Awoken && !mb.IsDestroyed) Call(mb, static b => b.RunOnDestroy());
+                if (c is MonoBehaviour mb && mb.HasAwoken && !mb.IsDestroyed) Call(mb, static b => b.RunOnDestroy());
         foreach (var go in all)
         {
             foreach (var c in go.Components.ToArray()) MarkDestroyed(c);
@@ -169,7 +186,7 @@ internal sealed class Lifecycle(Host host)
         if (c is MonoBehaviour mb)
         {
             SetLive(mb, false);
-            if (mb.Awoken) Call(mb, static b => b.RunOnDestroy());
+            if (mb.HasAwoken) Call(mb, static b => b.RunOnDestroy());
         }
         MarkDestroyed(c);
         c.gameObject.RemoveComponent(c);

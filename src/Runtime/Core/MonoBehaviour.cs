@@ -11,11 +11,11 @@ namespace Runtime;
 /// </summary>
 public abstract partial class MonoBehaviour : Behaviour
 {
-    internal bool Awoken;
-    internal bool Live;
-    internal bool Started;
-    internal bool StartQueued;
-    internal bool Deferred;
+    internal bool HasAwoken;
+    internal bool IsLive;
+    internal bool HasStarted;
+    internal bool IsStartQueued;
+    internal bool IsDeferred;
 
     protected virtual void Awake() { }
     protected virtual void OnEnable() { }

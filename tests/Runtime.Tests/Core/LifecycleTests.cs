@@ -149,7 +149,7 @@ public class LifecycleTests
         Assert.True(r == null);
         Assert.Null(go.GetComponent<Recorder>());
         Assert.True(go != null);
-        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.OnDisable", "A.OnDestroy"], journal);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.OnDisable", "A.OnDestroy"], journal);
     }
 
     [Fact]

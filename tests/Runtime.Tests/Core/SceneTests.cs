@@ -7,6 +7,9 @@ public class SceneTests
     {
         public static Service? Instance;
         public static int Created;
+        public static int Started;
+
+        protected override void Start() => Started++;
 
         protected override void Awake()
         {
@@ -84,6 +87,7 @@ public class SceneTests
     {
         Service.Instance = null;
         Service.Created = 0;
+        Service.Started = 0;
         using var t = new TestHost();
         t.Host.Scenes.Register("Home", () => new GameObject("Manager").AddComponent<Service>());
         t.Host.Scenes.LoadNow("Home");
@@ -95,6 +99,7 @@ public class SceneTests
         t.Step(2);
 
         Assert.Equal(3, Service.Created);
+        Assert.Equal(1, Service.Started);
         Assert.Same(first, Service.Instance);
         Assert.True(first != null);
         Assert.Single(EngineObject.FindObjectsOfType<Service>());

@@ -23,6 +23,33 @@ public class AsyncTests
         Assert.Equal("True Next True", result);
     }
 
+    private sealed class AwaitsInAwake : MonoBehaviour
+    {
+        public TaskCompletionSource Gate = new();
+        public int? ResumedOn;
+
+        protected override async void Awake()
+        {
+            await Gate.Task;
+            ResumedOn = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void AwaitInTheCreationOfTheFirstSceneAlsoComesBackToTheMainThread()
+    {
+        using var t = new TestHost();
+        AwaitsInAwake? probe = null;
+        t.Load("First", () => probe = new GameObject("P").AddComponent<AwaitsInAwake>());
+        var gate = probe!.Gate;
+        var other = new Thread(() => gate.SetResult());
+        other.Start();
+        other.Join();
+        Assert.Null(probe.ResumedOn);
+        t.Step();
+        Assert.Equal(Environment.CurrentManagedThreadId, probe.ResumedOn);
+    }
+
     [Fact]
     public void AForgottenTaskThatFailsIsLogged()
     {

@@ -108,6 +108,7 @@ public sealed partial class Host : IDisposable
     /// </summary>
     public void BuildObjects(Action build)
     {
+        MakeCurrent();
         Lifecycle.BeginBuild();
         try
         {
@@ -131,13 +132,27 @@ public sealed partial class Host : IDisposable
     public void Step(float deltaTime)
     {
         if (HasQuit) return;
-        MakeCurrent();
         _mainThreadId = Environment.CurrentManagedThreadId;
+        OnMainThread(() => RunFrame(deltaTime));
+    }
+
+    /// <summary>
+    /// Runs game work outside a frame (loading the first scene, focus changes, quitting) as a frame runs it: with this
+    /// host current and <c>await</c> coming back through the main-thread queue.
+    /// </summary>
+    internal void OnMainThread(Action work)
+    {
+        MakeCurrent();
         var previousContext = SynchronizationContext.Current;
+        if (ReferenceEquals(previousContext, _syncContext))
+        {
+            work();
+            return;
+        }
         SynchronizationContext.SetSynchronizationContext(_syncContext);
         try
         {
-            RunFrame(deltaTime);
+            work();
         }
         finally
         {
@@ -155,13 +170,13 @@ public sealed partial class Host : IDisposable
         RunFixedSteps();
 
         foreach (var mb in Objects.Behaviours())
-            if (mb.Live && mb.Started) Lifecycle.Call(mb, static b => b.RunUpdate());
+            if (mb.IsLive && mb.HasStarted) Lifecycle.Call(mb, static b => b.RunUpdate());
         DelayedCalls.Run();
         Routines.Resume(RoutineRunner.Phase.AfterUpdate);
         ForEachSystem(static (s, h) => s.AfterUpdate(h));
 
         foreach (var mb in Objects.Behaviours())
-            if (mb.Live && mb.Started) Lifecycle.Call(mb, static b => b.RunLateUpdate());
+            if (mb.IsLive && mb.HasStarted) Lifecycle.Call(mb, static b => b.RunLateUpdate());
         ForEachSystem(static (s, h) => s.AfterLateUpdate(h));
 
         if (Window is not null)
@@ -176,6 +191,8 @@ public sealed partial class Host : IDisposable
 
         Lifecycle.FlushDestroys();
         Scenes.FlushLoads();
+        // Objects of a scene just loaded that destroy themselves at creation are gone before the next frame.
+        Lifecycle.FlushDestroys();
         Preferences.Tick(Clock.RealtimeD);
         if (_quitRequested) Quit();
     }
@@ -192,7 +209,7 @@ public sealed partial class Host : IDisposable
             try
             {
                 foreach (var mb in Objects.Behaviours())
-                    if (mb.Live && mb.Started) Lifecycle.Call(mb, static b => b.RunFixedUpdate());
+                    if (mb.IsLive && mb.HasStarted) Lifecycle.Call(mb, static b => b.RunFixedUpdate());
                 ForEachSystem(static (s, h) => s.FixedStep(h));
             }
             finally
@@ -208,9 +225,11 @@ public sealed partial class Host : IDisposable
     {
         if (IsFocused == focused || HasQuit) return;
         IsFocused = focused;
-        MakeCurrent();
-        foreach (var mb in Objects.Behaviours())
-            if (mb.Live) Lifecycle.Call(mb, b => b.RunOnApplicationFocus(focused));
+        OnMainThread(() =>
+        {
+            foreach (var mb in Objects.Behaviours())
+                if (mb.IsLive) Lifecycle.Call(mb, b => b.RunOnApplicationFocus(focused));
+        });
         if (!focused) Preferences.Save();
     }
 
@@ -219,9 +238,11 @@ public sealed partial class Host : IDisposable
     {
         if (IsPaused == paused || HasQuit) return;
         IsPaused = paused;
-        MakeCurrent();
-        foreach (var mb in Objects.Behaviours())
-            if (mb.Live) Lifecycle.Call(mb, b => b.RunOnApplicationPause(paused));
+        OnMainThread(() =>
+        {
+            foreach (var mb in Objects.Behaviours())
+                if (mb.IsLive) Lifecycle.Call(mb, b => b.RunOnApplicationPause(paused));
+        });
         if (paused) Preferences.Save();
     }
 
@@ -232,13 +253,15 @@ public sealed partial class Host : IDisposable
     public void Quit()
     {
         if (HasQuit) return;
-        MakeCurrent();
-        SetFocus(false);
-        SetPaused(true);
-        foreach (var mb in Objects.Behaviours())
-            if (mb.Live) Lifecycle.Call(mb, static b => b.RunOnApplicationQuit());
-        foreach (var go in Objects.Snapshot())
-            if (go.transform.Parent is null && !go.IsDestroyed) Lifecycle.DestroyNow(go);
+        OnMainThread(() =>
+        {
+            SetFocus(false);
+            SetPaused(true);
+            foreach (var mb in Objects.Behaviours())
+                if (mb.IsLive) Lifecycle.Call(mb, static b => b.RunOnApplicationQuit());
+            foreach (var go in Objects.Snapshot())
+                if (go.transform.Parent is null && !go.IsDestroyed) Lifecycle.DestroyNow(go);
+        });
         HasQuit = true;
         Preferences.Save();
         ForEachSystem(static (s, h) => s.Shutdown(h));

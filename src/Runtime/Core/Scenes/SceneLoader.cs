@@ -66,7 +66,11 @@ public sealed class SceneLoader
     public void LoadNow(string name)
     {
         RequireRegistered(name);
-        Activate(name);
+        _host.OnMainThread(() =>
+        {
+            Activate(name);
+            _host.Lifecycle.FlushDestroys();
+        });
     }
 
     /// <summary>The inactive holder of the templates of the scene objects are being made in; made on first use.</summary>
