@@ -50,4 +50,28 @@ public sealed class ParticleSettings
     public float radius { get; set; } = 1f;
 
     public ParticleSimulationSpace simulationSpace { get; set; } = ParticleSimulationSpace.Local;
+
+    /// <summary>Takes every setting of <paramref name="other"/>; the burst list is copied, not shared.</summary>
+    public void CopyFrom(ParticleSettings other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        duration = other.duration;
+        loop = other.loop;
+        playOnAwake = other.playOnAwake;
+        startLifetime = other.startLifetime;
+        startSpeed = other.startSpeed;
+        startSize = other.startSize;
+        startColor = other.startColor;
+        endColor = other.endColor;
+        endSizeMultiplier = other.endSizeMultiplier;
+        gravityModifier = other.gravityModifier;
+        maxParticles = other.maxParticles;
+        rateOverTime = other.rateOverTime;
+        shape = other.shape;
+        coneAngle = other.coneAngle;
+        radius = other.radius;
+        simulationSpace = other.simulationSpace;
+        bursts.Clear();
+        bursts.AddRange(other.bursts);
+    }
 }

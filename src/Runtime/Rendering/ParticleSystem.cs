@@ -64,6 +64,14 @@ public sealed class ParticleSystem : Component
         return n;
     }
 
+    /// <summary>A copy takes the settings and material; its particles and play state start afresh, as a new emitter's do.</summary>
+    internal override void CopyStateTo(Component clone, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        var copy = (ParticleSystem)clone;
+        copy.main.CopyFrom(main);
+        copy.material = material;
+    }
+
     internal void Step(float dt) => Simulation.Step(dt, transform.position, transform.rotation);
 
     internal override void Attach(GameObject owner)

@@ -76,6 +76,15 @@ public abstract class Renderer : Behaviour
 
     internal IReadOnlyList<Material?> Slots => _materials;
 
+    /// <summary>A copy shares this renderer's materials as its shared ones: its first <see cref="material"/> read makes its own.</summary>
+    internal override void CopyStateTo(Component clone, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        base.CopyStateTo(clone, map);
+        var copy = (Renderer)clone;
+        copy._owned = new bool[copy._materials.Length];
+        copy.isVisible = false;
+    }
+
     private Material Own(int slot)
     {
         if (!_owned[slot] || _materials[slot] is null)
