@@ -41,6 +41,29 @@ internal sealed class GpuCache : IDisposable
 
     public Raylib_cs.Texture2D ParticleDisc { get; }
 
+    /// <summary>The font of world-space text: DejaVu Sans with the Latin-1 letters when installed, else Raylib's own.</summary>
+    public Font TextFont => _font ??= LoadTextFont();
+
+    private Font? _font;
+
+    private const string TextFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+
+    private static Font LoadTextFont()
+    {
+        if (File.Exists(TextFontPath))
+        {
+            int[] codepoints = [.. Enumerable.Range(32, 95), .. Enumerable.Range(160, 96)];
+            var font = Raylib.LoadFontEx(TextFontPath, 64, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return font;
+            }
+        }
+        RenderLog.Warning($"world-space text falls back to the built-in font: \"{TextFontPath}\" could not be loaded");
+        return Raylib.GetFontDefault();
+    }
+
     public Mesh Mesh(PrimitiveType type) => _meshes[(int)type];
 
     /// <summary>The GPU texture for a picture, uploaded or refreshed as needed; white for none.</summary>
@@ -117,6 +140,7 @@ internal sealed class GpuCache : IDisposable
         }
         _targets.Clear();
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        if (_font is { } font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(ParticleDisc);
         Shader.Dispose();

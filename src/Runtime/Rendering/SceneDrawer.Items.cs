@@ -181,9 +181,9 @@ internal sealed partial class SceneDrawer
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
-    private static void DrawTexts(Camera camera, CameraView view, List<Renderer> scene)
+    private void DrawTexts(Camera camera, CameraView view, List<Renderer> scene)
     {
-        var font = Raylib.GetFontDefault();
+        var font = _gpu.TextFont;
         foreach (var renderer in scene)
         {
             if (renderer is not TextMesh text || !text.enabled || string.IsNullOrEmpty(text.text) || !camera.DrawsLayer(text.gameObject.layer)) continue;
@@ -193,7 +193,7 @@ internal sealed partial class SceneDrawer
             var pixels = worldHeight / (2f * view.HalfHeightAt(screen.Z)) * view.pixelHeight;
             if (pixels < 1f) continue;
             var lines = text.text.Split('\n');
-            var spacing = pixels / 10f;
+            var spacing = 0f;
             var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, pixels, spacing).X).ToArray();
             var block = new Vector2(widths.Max(), pixels * lines.Length);
             var anchor = (int)text.anchor;
