@@ -15,13 +15,17 @@ namespace Runtime;
 /// { "at": 2.0, "key": "Escape" }                      press and release ("hold" as for taps)
 /// { "at": 2.0, "keyDown": "A" }  { "at": 2.5, "keyUp": "A" }
 /// { "at": 3.0, "text": "hello" }                      typed text
+/// { "at": 4.0, "mic": "voice.wav" }                   the microphone hears the file once (a relative path is
+///                                                      taken from the script's folder)
+/// { "at": 4.0, "micTone": 440 }                       the microphone hears a sine tone at half amplitude
+/// { "at": 6.0, "micSilence": true }                   the microphone hears silence again
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    internal enum OpKind { PointerDown, PointerMove, PointerUp, Path, KeyDown, KeyUp, Text }
+    internal enum OpKind { PointerDown, PointerMove, PointerUp, Path, KeyDown, KeyUp, Text, Microphone }
 
-    internal sealed record Op(double At, OpKind Kind, Vector2 Point = default, Vector2 To = default, double Duration = 0, KeyCode Key = KeyCode.None, string Text = "");
+    internal sealed record Op(double At, OpKind Kind, Vector2 Point = default, Vector2 To = default, double Duration = 0, KeyCode Key = KeyCode.None, string Text = "", MicrophoneCue? Cue = null);
 
     private const double DefaultHold = 0.05;
 
@@ -29,10 +33,10 @@ public sealed class InputScript
 
     internal IReadOnlyList<Op> Ops { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetDirectoryName(Path.GetFullPath(path)));
 
     /// <summary>Reads a script; a malformed one fails with <see cref="InvalidDataException"/> naming the event.</summary>
-    public static InputScript Parse(string json)
+    public static InputScript Parse(string json, string? baseFolder = null)
     {
         JsonDocument doc;
         try
@@ -54,7 +58,7 @@ public sealed class InputScript
             {
                 try
                 {
-                    AddEvent(e, ops);
+                    AddEvent(e, ops, baseFolder ?? Environment.CurrentDirectory);
                 }
                 catch (Exception ex) when (ex is InvalidOperationException or FormatException or KeyNotFoundException or InvalidDataException)
                 {
@@ -67,7 +71,7 @@ public sealed class InputScript
         }
     }
 
-    private static void AddEvent(JsonElement e, List<Op> ops)
+    private static void AddEvent(JsonElement e, List<Op> ops, string baseFolder)
     {
         if (e.ValueKind != JsonValueKind.Object) throw new InvalidDataException("an event must be an object");
         var at = e.GetProperty("at").GetDouble();
@@ -100,7 +104,12 @@ public sealed class InputScript
         else if (e.TryGetProperty("keyDown", out var kd)) ops.Add(new Op(at, OpKind.KeyDown, Key: Key(kd)));
         else if (e.TryGetProperty("keyUp", out var ku)) ops.Add(new Op(at, OpKind.KeyUp, Key: Key(ku)));
         else if (e.TryGetProperty("text", out var text)) ops.Add(new Op(at, OpKind.Text, Text: text.GetString() ?? ""));
-        else throw new InvalidDataException("no action (tap, drag, down, move, up, key, keyDown, keyUp or text)");
+        else if (e.TryGetProperty("mic", out var mic))
+            ops.Add(new Op(at, OpKind.Microphone, Cue: new MicrophoneCue(Path.GetFullPath(mic.GetString() ?? throw new InvalidDataException("\"mic\" names a WAV file"), baseFolder), null)));
+        else if (e.TryGetProperty("micTone", out var tone))
+            ops.Add(new Op(at, OpKind.Microphone, Cue: new MicrophoneCue(null, (float)Positive(tone.GetDouble(), "micTone"))));
+        else if (e.TryGetProperty("micSilence", out _)) ops.Add(new Op(at, OpKind.Microphone, Cue: new MicrophoneCue(null, null)));
+        else throw new InvalidDataException("no action (tap, drag, down, move, up, key, keyDown, keyUp, text, mic, micTone or micSilence)");
     }
 
     private static Vector2 Point(JsonElement e)
@@ -120,5 +129,8 @@ public sealed class InputScript
     }
 
     private static double Positive(double v, string what) =>
-        v > 0 && double.IsFinite(v) ? v : throw new InvalidDataException($"\"{what}\" must be a positive number of seconds");
+        v > 0 && double.IsFinite(v) ? v : throw new InvalidDataException($"\"{what}\" must be a positive number");
+
+    /// <summary>Whether the script feeds the microphone at all (a run then gives the game a fed microphone).</summary>
+    public bool FeedsMicrophone => Ops.Any(o => o.Kind == OpKind.Microphone);
 }

@@ -14,6 +14,9 @@ public sealed class ScriptedInputSource(InputScript script) : IInputSource
 
     public bool Finished => _next >= script.Ops.Count && _path is null;
 
+    /// <summary>Raised on the main thread when the script says what the microphone hears next.</summary>
+    public event Action<MicrophoneCue>? MicrophoneCued;
+
     public void Poll(Host host, InputFrame frame)
     {
         var now = host.Clock.UnscaledTimeD;
@@ -51,6 +54,9 @@ public sealed class ScriptedInputSource(InputScript script) : IInputSource
                     break;
                 case InputScript.OpKind.Text:
                     frame.Text.Append(op.Text);
+                    break;
+                case InputScript.OpKind.Microphone:
+                    MicrophoneCued?.Invoke(op.Cue!);
                     break;
             }
         }

@@ -23,7 +23,10 @@ internal static class HarnessRun
         {
             try
             {
-                host.Input.Source = new ScriptedInputSource(InputScript.Load(scriptPath));
+                var script = InputScript.Load(scriptPath);
+                var source = new ScriptedInputSource(script);
+                host.Input.Source = source;
+                if (script.FeedsMicrophone) ScriptedMicrophone.Attach(host, source);
             }
             catch (Exception e) when (e is InvalidDataException or IOException)
             {

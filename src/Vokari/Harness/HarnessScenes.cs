@@ -9,12 +9,14 @@ internal static class HarnessScenes
 {
     public const string Placeholder = "Placeholder";
     public const string InputTest = "InputTest";
+    public const string MicrophoneTest = "MicrophoneTest";
 
     public static void Register(Host host)
     {
         host.Scenes.Register(Placeholder, BuildPlaceholder);
         host.Scenes.Register(RenderingTestScene.Name, RenderingTestScene.Build);
         host.Scenes.Register(InputTest, BuildInputTest);
+        host.Scenes.Register(MicrophoneTest, () => new GameObject("Probe").AddComponent<MicrophoneProbe>());
     }
 
     private static void BuildPlaceholder()

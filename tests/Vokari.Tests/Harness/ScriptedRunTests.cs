@@ -48,6 +48,28 @@ public class ScriptedRunTests
     }
 
     [Fact]
+    public void ScriptedMicrophoneFeedsReachTheGamesRecording()
+    {
+        using var h = new HarnessProcess();
+        var wav = h.PathIn("beep.wav");
+        var beep = Enumerable.Range(0, 8000).Select(i => 0.6f * MathF.Sin(i * 0.3f)).ToArray();
+        Runtime.Audio.WavFile.Write16(wav, Runtime.Audio.AudioClip.FromSamples("beep", beep, 1, 16000));
+        var script = h.PathIn("script.json");
+        File.WriteAllText(script, """
+            [
+              { "at": 0.2, "micTone": 440 },
+              { "at": 0.5, "micSilence": true },
+              { "at": 0.8, "mic": "beep.wav" }
+            ]
+            """);
+        var trace = h.PathIn("trace.jsonl");
+        var (code, _, errors) = h.Run("--headless", "--frames", "90", "--scene", "MicrophoneTest", "--input", script, "--trace", trace);
+        Assert.True(code == 0, errors);
+        var levels = ReadTrace(trace).Where(e => e.Kind == "mic-level").Select(e => e.Detail);
+        Assert.Equal(["loud", "quiet", "loud", "quiet"], levels);
+    }
+
+    [Fact]
     public void ABadScriptStopsTheRunWithAReason()
     {
         using var h = new HarnessProcess();
