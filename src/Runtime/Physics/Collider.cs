@@ -1,0 +1,66 @@
+using System.Numerics;
+using Runtime.Physics.Geometry;
+
+namespace Runtime.Physics;
+
+/// <summary>
+/// The shape of a scene object for queries and triggers. It follows its object's position, rotation and scale as
+/// they are at each query or physics step (nothing to sync). A collider takes part only while it is
+/// <see cref="enabled"/> and its object is active in the hierarchy. A trigger reports overlaps and blocks nothing.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _enabled = true;
+    private int _version;
+    private WorldShape? _posed;
+    private (Vector3 position, Quaternion rotation, Vector3 scale, int version, int content) _posedFor;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set => _enabled = value;
+    }
+
+    public bool isTrigger { get; set; }
+
+    /// <summary>The rigid body this collider moves with, when the dynamics has given it one; events go to its object too.</summary>
+    internal Component? AttachedBody { get; set; }
+
+    internal bool IsLive => !IsDestroyed && _enabled && gameObject.activeInHierarchy;
+
+    internal int Order { get; private set; }
+
+    /// <summary>The point of this collider nearest to <paramref name="position"/>; the position itself when it lies inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position) => WorldShape()?.ClosestPoint(position) ?? position;
+
+    /// <summary>The shape in the object's frame with <paramref name="scale"/> applied; none while there is nothing to collide with.</summary>
+    internal abstract ShapeDescription? Describe(Vector3 scale);
+
+    /// <summary>The shape posed where the object is now; rebuilt only when the pose or a setting changed.</summary>
+    internal WorldShape? WorldShape()
+    {
+        var t = transform;
+        var key = (t.position, t.rotation, t.lossyScale, _version, ContentVersion);
+        if (_posed is not null && key == _posedFor) return _posed;
+        var description = Describe(key.lossyScale);
+        _posed = description?.Pose(key.position, key.rotation);
+        _posedFor = key;
+        return _posed;
+    }
+
+    /// <summary>A version of data the collider shares with others (a terrain's heights), added to its own.</summary>
+    private protected virtual int ContentVersion => 0;
+
+    /// <summary>Settings setters call this so that the next query rebuilds the shape.</summary>
+    private protected void Changed() => _version++;
+
+    internal override void Attach(GameObject owner)
+    {
+        base.Attach(owner);
+        Order = PhysicsWorld.Of(owner.Host).Register(this);
+    }
+
+    internal override void OnDestroyedInternal() => PhysicsWorld.Of(gameObject.Host).Unregister(this);
+
+    private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+}
