@@ -63,7 +63,7 @@ internal sealed class TriggerTracker
         if (receiver.IsDestroyed || !receiver.activeInHierarchy) return;
         foreach (var mb in receiver.GetComponents<MonoBehaviour>())
         {
-            if (!mb.Awoken || mb.IsDestroyed) continue;
+            if (!mb.HasAwoken || mb.IsDestroyed) continue;
             switch (kind)
             {
                 case Kind.Enter:
