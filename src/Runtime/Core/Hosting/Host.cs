@@ -285,8 +285,17 @@ public sealed partial class Host : IDisposable
             {
                 if (window.CloseRequested) break;
                 Screen.SyncSize(window.Width, window.Height);
-                SetPaused(window.IsMinimized);
-                SetFocus(window.IsFocused);
+                // As on a phone: going to the background loses focus before pausing; coming back resumes first.
+                if (window.IsMinimized)
+                {
+                    SetFocus(window.IsFocused);
+                    SetPaused(true);
+                }
+                else
+                {
+                    SetPaused(false);
+                    SetFocus(window.IsFocused);
+                }
                 Step(fixedDeltaTime ?? window.FrameTime);
             }
             Quit();

@@ -1,0 +1,108 @@
+namespace Runtime.Tests.Core;
+
+public class WindowLoopTests
+{
+    /// <summary>A window that records what the host does with it and follows a script of its own state.</summary>
+    private sealed class FakeWindow : IWindowBackend
+    {
+        public readonly List<string> Calls = new();
+        public int Frames;
+        public Func<int, bool> Focused = _ => true;
+        public Func<int, bool> Minimized = _ => false;
+        public int CloseAfter = int.MaxValue;
+
+        public void Open(int width, int height, string title) => Calls.Add($"open {width}x{height}");
+        public bool CloseRequested => Frames >= CloseAfter;
+        public bool IsFocused => Focused(Frames);
+        public bool IsMinimized => Minimized(Frames);
+        public float FrameTime => 0.25f;
+        public int Width { get; private set; } = 480;
+        public int Height { get; private set; } = 800;
+
+        public void Resize(int width, int height)
+        {
+            (Width, Height) = (width, height);
+            Calls.Add($"resize {width}x{height}");
+        }
+
+        public void SetTargetFrameRate(int fps) => Calls.Add($"fps {fps}");
+        public void BeginDraw() => Calls.Add("begin");
+        public void FinishDraw() => Calls.Add("finish");
+        public void Present() { Calls.Add("present"); Frames++; }
+        public IInputSource CreateInputSource() => new NoDevices();
+        public void Dispose() => Calls.Add("dispose");
+
+        private sealed class NoDevices : IInputSource
+        {
+            public void Poll(Host host, InputFrame frame) { }
+        }
+    }
+
+    private sealed class DrawProbe(List<string> calls) : IFrameSystem
+    {
+        public void Draw(Host host) => calls.Add("draw");
+        public void EndFrame(Host host) => calls.Add("end-frame");
+    }
+
+    [Fact]
+    public void EachFrameDrawsBetweenBeginAndFinishAndReadsBeforePresenting()
+    {
+        using var t = new TestHost();
+        var w = new FakeWindow { CloseAfter = 2 };
+        t.Host.AddSystem(new DrawProbe(w.Calls));
+        t.Host.RunWindowed(w);
+        Assert.Equal(["open 480x800", "fps 60", "begin", "draw", "finish", "end-frame", "present", "begin", "draw", "finish", "end-frame", "present", "dispose"], w.Calls);
+        Assert.Equal(0.25f, Time.unscaledDeltaTime);
+    }
+
+    [Fact]
+    public void ClosingTheWindowQuitsLikeThePhoneClosingTheApp()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        Recorder.On("A", journal);
+        t.Host.RunWindowed(new FakeWindow { CloseAfter = 3 });
+        Assert.True(t.Host.HasQuit);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Focus(False)", "A.Pause(True)", "A.Quit", "A.OnDisable", "A.OnDestroy"], journal);
+    }
+
+    [Fact]
+    public void WindowFocusAndMinimisingDriveTheFocusAndPauseCallbacks()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        Recorder.On("A", journal);
+        var w = new FakeWindow { Focused = f => f is < 2 or >= 4, Minimized = f => f == 3 };
+        t.Host.RunWindowed(w, maxFrames: 6, fixedDeltaTime: 0.01f);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Focus(False)", "A.Pause(True)", "A.Pause(False)", "A.Focus(True)",
+            "A.Focus(False)", "A.Pause(True)", "A.Quit", "A.OnDisable", "A.OnDestroy"], journal);
+        Assert.Equal(0.01f, Time.unscaledDeltaTime);
+    }
+
+    [Fact]
+    public void MinimisingLosesFocusBeforePausingAndRestoringResumesBeforeFocusing()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        Recorder.On("A", journal);
+        var w = new FakeWindow { Focused = f => f != 2, Minimized = f => f == 2, CloseAfter = 4 };
+        t.Host.RunWindowed(w);
+        Assert.Equal(["A.Focus(False)", "A.Pause(True)", "A.Pause(False)", "A.Focus(True)"], journal.Skip(3).Take(4));
+    }
+
+    [Fact]
+    public void RotationResizesTheWindowAndTheFrameRateTargetReachesIt()
+    {
+        using var t = new TestHost();
+        var w = new FakeWindow { CloseAfter = 2 };
+        Recorder.On("A", []).OnUpdate = _ =>
+        {
+            if (Time.frameCount != 1) return;
+            t.Host.Screen.RotateDevice();
+            Application.targetFrameRate = 30;
+        };
+        t.Host.RunWindowed(w);
+        Assert.Contains("resize 800x480", w.Calls);
+        Assert.Contains("fps 30", w.Calls);
+    }
+}
