@@ -6,7 +6,7 @@ public class Mp3DecoderTests
 {
     /// <summary>MPEG-1 layer III frames, 128 kbit/s, 44.1 kHz, mono, whose side information and main data are all
     /// zero: each decodes to 1152 samples of silence.</summary>
-    private static byte[] SilentFrames(int count)
+    internal static byte[] SilentFrames(int count)
     {
         const int frameBytes = 144 * 128000 / 44100; // 417, no padding
         var bytes = new byte[count * frameBytes];

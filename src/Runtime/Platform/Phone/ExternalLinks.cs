@@ -1,0 +1,41 @@
+namespace Runtime.Platform;
+
+/// <summary>
+/// Opens links in the browser or the store. Only web addresses (http, https) and the store's own scheme are opened;
+/// anything else ("javascript:", "file:", "intent:", a bare path) is refused and logged, since links can come from a
+/// server (house ads) and must not run code or reach local files.
+/// </summary>
+public static class ExternalLinks
+{
+    public const string StoreScheme = "market";
+
+    /// <summary>The store's app-details page of an app.</summary>
+    public static string StorePageLink(string packageId) => $"{StoreScheme}://details?id={Uri.EscapeDataString(packageId)}";
+
+    public static bool IsAllowed(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        return uri.Scheme switch
+        {
+            "http" or "https" => !string.IsNullOrEmpty(uri.Host),
+            StoreScheme => true,
+            _ => false,
+        };
+    }
+
+    /// <summary>Opens the link when it is allowed; returns whether it was handed on.</summary>
+    public static bool Open(string? url)
+    {
+        if (!IsAllowed(url))
+        {
+            Debug.LogWarning($"Refused to open the link \"{url}\": only http, https and {StoreScheme} links are opened.");
+            return false;
+        }
+        PlatformServices.Current.Phone.OpenUrl(url!);
+        return true;
+    }
+
+    /// <summary>Opens the store page of an app (this app's own by default).</summary>
+    public static bool OpenStorePage(string? packageId = null) => Open(StorePageLink(packageId ?? Application.identifier));
+}

@@ -1,0 +1,41 @@
+using Raylib_cs;
+
+namespace Runtime.Platform;
+
+/// <summary>
+/// Short notices drawn over the top of the game window (a notification when the desktop has no notifier, where a
+/// share was saved). Headless they are only kept, so tests can read them. Main thread.
+/// </summary>
+public sealed class InGameNotices(Host host, float seconds)
+{
+    private readonly List<(string Title, string Text, double Until)> _shown = new();
+
+    public IReadOnlyList<(string Title, string Text)> Showing
+    {
+        get
+        {
+            Expire();
+            return _shown.Select(n => (n.Title, n.Text)).ToList();
+        }
+    }
+
+    public void Show(string title, string text) => _shown.Add((title, text, host.Clock.RealtimeD + seconds));
+
+    public void Clear() => _shown.Clear();
+
+    internal void Draw()
+    {
+        Expire();
+        var width = Raylib.GetScreenWidth();
+        var y = 8;
+        foreach (var (title, text, _) in _shown.TakeLast(3))
+        {
+            Raylib.DrawRectangle(8, y, width - 16, 56, new Raylib_cs.Color(30, 30, 40, 230));
+            Raylib.DrawText(title, 18, y + 8, 20, Raylib_cs.Color.White);
+            Raylib.DrawText(text, 18, y + 32, 16, Raylib_cs.Color.LightGray);
+            y += 64;
+        }
+    }
+
+    private void Expire() => _shown.RemoveAll(n => n.Until <= host.Clock.RealtimeD);
+}

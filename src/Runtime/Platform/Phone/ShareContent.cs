@@ -1,0 +1,12 @@
+using Runtime.Rendering;
+
+namespace Runtime.Platform;
+
+/// <summary>What the share sheet offers to other apps: a subject, a text, an optional picture, under a chooser title.</summary>
+public sealed class ShareContent
+{
+    public string Subject { get; set; } = "";
+    public string Text { get; set; } = "";
+    public string ChooserTitle { get; set; } = "";
+    public Texture2D? Image { get; set; }
+}
