@@ -168,9 +168,26 @@ public partial class Backup : IDisposable
             return fs;
         CloseFile();
         currentBackup = stamp;
-        var file = new FileStream(Path.Combine(_backupFolderName, BackupFileName(stamp)), FileMode.OpenOrCreate,
+        string name = BackupFileName(stamp);
+        var file = new FileStream(Path.Combine(_backupFolderName, name), FileMode.OpenOrCreate,
             FileAccess.ReadWrite, FileShare.None, _bufferSize, FileOptions.WriteThrough);
-        file.Position = file.Length;
+        try
+        {
+            // A file of this interval that a crashed writer left with a torn last record is continued after its
+            // complete records, so the restorer never reads the torn bytes as the start of the next record.
+            long end = BackupFileScan.CompleteEnd(file, name);
+            if (end < file.Length)
+            {
+                file.SetLength(end);
+                file.Flush(flushToDisk: true);
+            }
+            file.Position = end;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
         fs = file;
         return file;
     }
