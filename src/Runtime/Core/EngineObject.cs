@@ -72,7 +72,7 @@ public abstract class EngineObject
     {
         var go = target switch { GameObject g => g, Component c => c.gameObject, _ => null };
         if (go is null || go.IsDestroyed) return;
-        Host.Current.SceneManager.MoveToPersistent(go.transform.root.gameObject);
+        Host.Current.Scenes.MoveToPersistent(go.transform.root.gameObject);
     }
 
     /// <summary>The first live, active component of type <typeparamref name="T"/> in any loaded scene.</summary>

@@ -18,7 +18,7 @@ public sealed class GameObject : EngineObject
         transform = new Transform();
         _components.Add(transform);
         transform.Attach(this);
-        SceneHandle = Host.SceneManager.SceneForNewObjects.Handle;
+        SceneHandle = Host.Scenes.SceneForNewObjects.Handle;
         Host.Objects.Add(this);
     }
 
@@ -31,7 +31,7 @@ public sealed class GameObject : EngineObject
     public int layer { get; set; }
     public string tag { get; set; } = "Untagged";
 
-    public Scene scene => Host.SceneManager.SceneByHandle(transform.root.gameObject.SceneHandle);
+    public Scene scene => Host.Scenes.SceneByHandle(transform.root.gameObject.SceneHandle);
 
     public bool activeSelf => _activeSelf;
 

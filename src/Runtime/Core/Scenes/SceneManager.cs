@@ -3,7 +3,7 @@ namespace Runtime;
 /// <summary>Scene loading for game code, on the running host.</summary>
 public static class SceneManager
 {
-    private static SceneLoader Loader => Host.Current.SceneManager;
+    private static SceneLoader Loader => Host.Current.Scenes;
 
     public static void LoadScene(string sceneName) => Loader.LoadScene(sceneName);
     public static void LoadScene(string sceneName, LoadSceneMode mode) => Loader.LoadScene(sceneName);
