@@ -2,7 +2,7 @@ using Korvane.Storage;
 
 namespace Korvane.Tests.Storage;
 
-/// <summary>The bytes the disk storage leaves in its three files.</summary>
+/// <summary>The bytes the disk storage leaves in its three files, locally or through a remote handler.</summary>
 public class FsrFileTests
 {
     private const string Table = StorageKinds.TableFile;
@@ -11,11 +11,14 @@ public class FsrFileTests
     private static FSR Open(SimulatedDisk disk, TrieSettings? settings = null) =>
         new(Table, settings ?? new TrieSettings(), new KorvaneConfiguration(), disk);
 
-    [Fact]
-    public void NewTableIsSixtyFourZeroBytesWithEmptyCompanions()
+    private static IStorage Open(string kind, SimulatedDisk disk) => StorageKinds.Create(kind, disk);
+
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void NewTableIsSixtyFourZeroBytesWithEmptyCompanions(string kind)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
 
         Assert.Equal(new byte[64], disk.Contents(Table));
         Assert.Empty(disk.Contents(Table + ".rol"));
@@ -26,11 +29,12 @@ public class FsrFileTests
         Assert.Equal(new byte[64], disk.Contents(Table));
     }
 
-    [Fact]
-    public void AnOverwriteFlushLeavesRecordsAndTheirValidLengthAndACommitClearsIt()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void AnOverwriteFlushLeavesRecordsAndTheirValidLengthAndACommitClearsIt(string kind)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
         table.Table_WriteToTheEnd([10, 11, 12, 13, 14]);
         table.Commit();
         Assert.Empty(disk.Contents(Table + ".rhp"));
@@ -49,12 +53,14 @@ public class FsrFileTests
     }
 
     [Theory]
-    [InlineData(1_048_576, false)]
-    [InlineData(1_048_577, true)]
-    public void AppendsUpToOneMebibyteAreBuffered(int length, bool straightToTheFile)
+    [InlineData("disk", 1_048_576, false)]
+    [InlineData("disk", 1_048_577, true)]
+    [InlineData("remote", 1_048_576, false)]
+    [InlineData("remote", 1_048_577, true)]
+    public void AppendsUpToOneMebibyteAreBuffered(string kind, int length, bool straightToTheFile)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
 
         var ptr = table.Table_WriteToTheEnd(StorageKinds.Pattern(length, 3));
 
@@ -65,11 +71,12 @@ public class FsrFileTests
         Assert.Equal(64 + length, disk.Contents(Table).Length);
     }
 
-    [Fact]
-    public void TheFiveHundredAndFirstDistinctOverwriteFlushesTheBuffer()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void TheFiveHundredAndFirstDistinctOverwriteFlushesTheBuffer(string kind)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
         table.Table_WriteToTheEnd(new byte[1000]);
         table.Commit();
 
@@ -83,11 +90,12 @@ public class FsrFileTests
         Assert.Equal(2, disk.Contents(Table)[64]);
     }
 
-    [Fact]
-    public void RepeatedOverwritesAtOneOffsetAreCountedOnce()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void RepeatedOverwritesAtOneOffsetAreCountedOnce(string kind)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
         table.Table_WriteToTheEnd(new byte[3_100_000]);
         table.Commit();
 
@@ -99,30 +107,33 @@ public class FsrFileTests
         Assert.Equal(2 * 10 + 3_000_000, disk.Contents(Table + ".rol").Length);
     }
 
-    [Fact]
-    public void OverwritesMayNotStraddleTheFlushedEnd()
+    [Theory]
+    [InlineData("disk", "FSR")]
+    [InlineData("remote", "RISR")]
+    public void OverwritesMayNotStraddleTheFlushedEnd(string kind, string storage)
     {
-        var table = Open(new SimulatedDisk());
+        var table = Open(kind, new SimulatedDisk());
         table.Table_WriteToTheEnd(new byte[100]);
 
         var ex = Assert.Throws<InvalidOperationException>(() => table.Table_WriteByOffset(60, new byte[10]));
-        Assert.Equal("FSR.WriteByOffset: offset < _fsData.Length && offset + data.Length > _fsData.Length", ex.Message);
+        Assert.Equal(storage + ".WriteByOffset: offset < _fsData.Length && offset + data.Length > _fsData.Length", ex.Message);
 
         ex = Assert.Throws<InvalidOperationException>(() => table.Table_WriteByOffset(150, new byte[20]));
-        Assert.Equal("FSR.WriteByOffset: offset + data.Length > (_fsData.Length + seqEOF)", ex.Message);
+        Assert.Equal(storage + ".WriteByOffset: offset + data.Length > (_fsData.Length + seqEOF)", ex.Message);
 
         var empty = Assert.Throws<ArgumentException>(() => table.Table_WriteByOffset(0, []));
-        Assert.Equal("FSR.WriteByOffset: data == null || data.Length == 0", empty.Message);
+        Assert.Equal(storage + ".WriteByOffset: data == null || data.Length == 0", empty.Message);
 
         table.Table_WriteByOffset(150, new byte[] { 5 });
         Assert.Equal(new byte[] { 5 }, table.Table_Read(false, 150, 1));
     }
 
-    [Fact]
-    public void ReadsLoopOverShortReads()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void ReadsLoopOverShortReads(string kind)
     {
         var disk = new SimulatedDisk(5) { ShortReads = true };
-        var table = Open(disk);
+        var table = Open(kind, disk);
         var data = StorageKinds.Pattern(200_000, 4);
         table.Table_WriteToTheEnd(data);
         table.Commit();

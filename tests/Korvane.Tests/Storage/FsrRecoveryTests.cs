@@ -2,13 +2,15 @@ using Korvane.Storage;
 
 namespace Korvane.Tests.Storage;
 
-/// <summary>Opening a table whose rollback-helper says before-images are valid.</summary>
+/// <summary>Opening a table whose rollback-helper says before-images are valid: on the disk, or remote with the handler's files on the disk.</summary>
 public class FsrRecoveryTests
 {
     private const string Table = StorageKinds.TableFile;
     private static readonly byte[] HelperZero = [0x80, 0, 0, 0, 0, 0, 0, 0];
 
-    private static FSR Open(SimulatedDisk disk) => new(Table, new TrieSettings(), new KorvaneConfiguration(), disk);
+    private static IStorage Open(string kind, SimulatedDisk disk) => StorageKinds.Create(kind, disk);
+
+    private static string InitFailed(string kind) => kind == "disk" ? "FSR INIT FAILED: " + Table : "RISR INIT FAILED: " + RemoteStorages.TableName;
 
     private static byte[] Helper(long value) => Korvane.Utils.BytesProcessing.To_8_bytes_array_BigEndian(value);
 
@@ -28,10 +30,10 @@ public class FsrRecoveryTests
     }
 
     /// <summary>A committed table of 164 bytes (64 zeros, then 1..100), closed.</summary>
-    private static (SimulatedDisk Disk, byte[] Committed) CommittedTable()
+    private static (SimulatedDisk Disk, byte[] Committed) CommittedTable(string kind)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
         table.Table_WriteToTheEnd(Enumerable.Range(1, 100).Select(i => (byte)i).ToArray());
         table.Commit();
         var committed = table.Table_Read(true, 0, 164);
@@ -46,44 +48,47 @@ public class FsrRecoveryTests
         file.Flush();
     }
 
-    [Fact]
-    public void ValidBeforeImagesAreWrittenBackAndTheHelperReset()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void ValidBeforeImagesAreWrittenBackAndTheHelperReset(string kind)
     {
-        var (disk, committed) = CommittedTable();
+        var (disk, committed) = CommittedTable(kind);
         Put(disk, Table, 70, [0xEE, 0xEE, 0xEE]);
         byte[] rol = [.. Record(70, committed[70..73]), .. Record(0, new byte[2])];
         Put(disk, Table + ".rol", 0, rol);
         Put(disk, Table + ".rhp", 0, Helper(rol.Length));
 
-        var table = Open(disk);
+        var table = Open(kind, disk);
 
         Assert.Equal(committed, table.Table_Read(true, 0, 1000));
         Assert.Equal(HelperZero, disk.Contents(Table + ".rhp"));
         disk.PowerCut();
-        Assert.Equal(committed, Open(disk).Table_Read(true, 0, 1000));
+        Assert.Equal(committed, Open(kind, disk).Table_Read(true, 0, 1000));
     }
 
-    [Fact]
-    public void OnlyTheValidPrefixOfTheRollbackFileIsReplayed()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void OnlyTheValidPrefixOfTheRollbackFileIsReplayed(string kind)
     {
-        var (disk, committed) = CommittedTable();
+        var (disk, committed) = CommittedTable(kind);
         byte[] valid = Record(80, committed[80..82]);
         byte[] stale = Record(90, [0xAB, 0xAB]);
         Put(disk, Table + ".rol", 0, [.. valid, .. stale]);
         Put(disk, Table + ".rhp", 0, Helper(valid.Length));
 
-        Assert.Equal(committed, Open(disk).Table_Read(true, 0, 1000));
+        Assert.Equal(committed, Open(kind, disk).Table_Read(true, 0, 1000));
     }
 
-    [Fact]
-    public void ARecordPastTheEndOfTheDataFileIsReplayedHarmlessly()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void ARecordPastTheEndOfTheDataFileIsReplayedHarmlessly(string kind)
     {
-        var (disk, committed) = CommittedTable();
+        var (disk, committed) = CommittedTable(kind);
         byte[] rol = Record(300, [5, 5, 5]);
         Put(disk, Table + ".rol", 0, rol);
         Put(disk, Table + ".rhp", 0, Helper(rol.Length));
 
-        var table = Open(disk);
+        var table = Open(kind, disk);
 
         Assert.Equal(committed, table.Table_Read(true, 0, 164));
         Assert.Equal(303, table.Length);
@@ -92,49 +97,62 @@ public class FsrRecoveryTests
     }
 
     [Theory]
-    [InlineData(new byte[] { 0x80, 0, 0 })]
-    [InlineData(new byte[] { 0x80, 0, 0, 0, 0, 0, 0 })]
-    public void AShortHelperReadsAsZero(byte[] helper)
+    [InlineData("disk", new byte[] { 0x80, 0, 0 })]
+    [InlineData("disk", new byte[] { 0x80, 0, 0, 0, 0, 0, 0 })]
+    [InlineData("remote", new byte[] { 0x80, 0, 0 })]
+    [InlineData("remote", new byte[] { 0x80, 0, 0, 0, 0, 0, 0 })]
+    public void AShortHelperReadsAsZero(string kind, byte[] helper)
     {
-        var (disk, committed) = CommittedTable();
+        var (disk, committed) = CommittedTable(kind);
         Put(disk, Table + ".rol", 0, Record(64, [9]));
         Put(disk, Table + ".rhp", 0, helper);
 
-        Assert.Equal(committed, Open(disk).Table_Read(true, 0, 1000));
+        Assert.Equal(committed, Open(kind, disk).Table_Read(true, 0, 1000));
     }
 
-    public static TheoryData<string, Func<byte[], (byte[] Rol, byte[] Rhp)>, string> DamagedStates => new()
+    private static readonly (string State, Func<byte[], (byte[] Rol, byte[] Rhp)> Damage, string Reason)[] Damages =
+    [
+        ("helper past the rollback file", c => (Record(70, c[70..72]), Helper(13)), "does not fit"),
+        ("negative helper", c => (Record(70, c[70..72]), Helper(-5)), "does not fit"),
+        ("record cut short inside the valid length", c => (Record(70, c[70..72], claimedLength: 40), Helper(12)), "cut short"),
+        ("unknown protocol", c => ([2, .. Record(70, c[70..72])[1..]], Helper(12)), "ROLLBACK.ParseRollBackFile: unknown protocol, p1"),
+    ];
+
+    public static TheoryData<string, string, Func<byte[], (byte[] Rol, byte[] Rhp)>, string> DamagedStates()
     {
-        { "helper past the rollback file", c => (Record(70, c[70..72]), Helper(13)), "does not fit" },
-        { "negative helper", c => (Record(70, c[70..72]), Helper(-5)), "does not fit" },
-        { "record cut short inside the valid length", c => (Record(70, c[70..72], claimedLength: 40), Helper(12)), "cut short" },
-        { "unknown protocol", c => ([2, .. Record(70, c[70..72])[1..]], Helper(12)), "ROLLBACK.ParseRollBackFile: unknown protocol, p1" },
-    };
+        var data = new TheoryData<string, string, Func<byte[], (byte[] Rol, byte[] Rhp)>, string>();
+        foreach (var kind in new[] { "disk", "remote" })
+            foreach (var (state, damage, reason) in Damages)
+                data.Add(kind, state, damage, reason);
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(DamagedStates))]
-    public void StatesNoCrashCanLeaveRefuseTheOpen(string state, Func<byte[], (byte[] Rol, byte[] Rhp)> damage, string reason)
+    public void StatesNoCrashCanLeaveRefuseTheOpen(string kind, string state, Func<byte[], (byte[] Rol, byte[] Rhp)> damage, string reason)
     {
-        var (disk, committed) = CommittedTable();
+        var (disk, committed) = CommittedTable(kind);
         var (rol, rhp) = damage(committed);
         Put(disk, Table + ".rol", 0, rol);
         Put(disk, Table + ".rhp", 0, rhp);
 
-        var ex = Assert.Throws<KorvaneException>(() => Open(disk));
+        var ex = Assert.Throws<KorvaneException>(() => Open(kind, disk));
 
-        Assert.Equal("Database is not operable, please find out the problem and restart the engine! FSR INIT FAILED: " + Table, ex.Message);
+        Assert.Equal("Database is not operable, please find out the problem and restart the engine! " + InitFailed(kind), ex.Message);
         Assert.Contains(reason, ex.InnerException!.Message);
         Assert.Equal(rhp, disk.Contents(Table + ".rhp"));
         Assert.False(string.IsNullOrEmpty(state));
     }
 
     [Theory]
-    [InlineData(140_000, true)]
-    [InlineData(1_000, false)]
-    public void AGrownRollbackFileIsRecreatedEmptyAtTheNextOpen(int overwritten, bool recreated)
+    [InlineData("disk", 140_000, true)]
+    [InlineData("disk", 1_000, false)]
+    [InlineData("remote", 140_000, true)]
+    [InlineData("remote", 1_000, false)]
+    public void AGrownRollbackFileIsRecreatedEmptyAtTheNextOpen(string kind, int overwritten, bool recreated)
     {
         var disk = new SimulatedDisk();
-        var table = Open(disk);
+        var table = Open(kind, disk);
         table.Table_WriteToTheEnd(new byte[200_000]);
         table.Commit();
         table.Table_WriteByOffset(100, StorageKinds.Pattern(overwritten, 6));
@@ -143,25 +161,26 @@ public class FsrRecoveryTests
         int rolLength = disk.Contents(Table + ".rol").Length;
         table.Table_Dispose();
 
-        var reopened = Open(disk);
+        var reopened = Open(kind, disk);
 
         Assert.Equal(recreated ? 0 : rolLength, disk.Contents(Table + ".rol").Length);
         Assert.Equal(committed, reopened.Table_Read(true, 0, 300_000));
         reopened.Table_WriteByOffset(100, [1]);
         reopened.TransactionalCommit();
         disk.PowerCut();
-        Assert.Equal(committed, Open(disk).Table_Read(true, 0, 300_000));
+        Assert.Equal(committed, Open(kind, disk).Table_Read(true, 0, 300_000));
     }
 
-    [Fact]
-    public void AHelperLeftOverFromADeletedDataFileIsNotReplayedIntoTheNewOne()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void AHelperLeftOverFromADeletedDataFileIsNotReplayedIntoTheNewOne(string kind)
     {
-        var (disk, committed) = CommittedTable();
+        var (disk, committed) = CommittedTable(kind);
         Put(disk, Table + ".rol", 0, Record(64, committed[64..100]));
         Put(disk, Table + ".rhp", 0, Helper(46));
         disk.Delete(Table);
 
-        var table = Open(disk);
+        var table = Open(kind, disk);
 
         Assert.Equal(64, table.Length);
         Assert.Equal(new byte[64], disk.Contents(Table));

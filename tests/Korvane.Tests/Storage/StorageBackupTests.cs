@@ -2,7 +2,7 @@ using Korvane.Storage;
 
 namespace Korvane.Tests.Storage;
 
-/// <summary>What the disk storage hands to an active incremental backup.</summary>
+/// <summary>What the disk storage (locally or over the remote commands) hands to an active incremental backup.</summary>
 public class StorageBackupTests
 {
     /// <summary>Records every hand-over; optionally fails from a chosen one on.</summary>
@@ -25,18 +25,19 @@ public class StorageBackupTests
         }
     }
 
-    private static (FSR Table, RecordingBackup Backup, SimulatedDisk Disk) Open()
+    private static (IStorage Table, RecordingBackup Backup, SimulatedDisk Disk) Open(string kind = "disk")
     {
         var backup = new RecordingBackup();
         var disk = new SimulatedDisk();
         var configuration = new KorvaneConfiguration { Backup = backup };
-        return (new FSR(StorageKinds.TableFile, new TrieSettings(), configuration, disk), backup, disk);
+        return (StorageKinds.Create(kind, disk, configuration: configuration), backup, disk);
     }
 
-    [Fact]
-    public void EveryFileWriteIsHandedOverInOrder()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void EveryFileWriteIsHandedOverInOrder(string kind)
     {
-        var (table, backup, disk) = Open();
+        var (table, backup, disk) = Open(kind);
         Assert.Equal((7UL, (byte)0, 0L), (backup.Elements[0].File, backup.Elements[0].Type, backup.Elements[0].Position));
         Assert.Equal(new byte[64], backup.Elements[0].Data);
 
@@ -51,10 +52,11 @@ public class StorageBackupTests
         Assert.Equal(new byte[] { 0x80, 0, 0, 0, 0, 0, 0, 0 }, backup.Elements[5].Data);
     }
 
-    [Fact]
-    public void RollbackHandsOverTheRestoredBytes()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void RollbackHandsOverTheRestoredBytes(string kind)
     {
-        var (table, backup, _) = Open();
+        var (table, backup, _) = Open(kind);
         table.Table_WriteToTheEnd([1, 2, 3]);
         table.Commit();
         table.Table_WriteByOffset(65, [9, 9]);
@@ -73,10 +75,11 @@ public class StorageBackupTests
     /// The backup fails on the helper value of a commit, after the table's own helper was cleared: the commit is
     /// durable, so the failure is reported as the backup's own, and a rollback afterwards must not undo it.
     /// </summary>
-    [Fact]
-    public void ABackupFailureAfterADurableCommitDoesNotLetARollbackUndoIt()
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void ABackupFailureAfterADurableCommitDoesNotLetARollbackUndoIt(string kind)
     {
-        var (table, backup, disk) = Open();
+        var (table, backup, disk) = Open(kind);
         table.Table_WriteToTheEnd([1, 2, 3]);
         table.Commit();
         table.Table_WriteByOffset(64, [7, 7, 7]);
@@ -91,7 +94,7 @@ public class StorageBackupTests
         Assert.Equal(new byte[] { 7, 7, 7 }, table.Table_Read(false, 64, 3));
         Assert.Equal(67, table.Length);
         disk.PowerCut();
-        Assert.Equal(new byte[] { 7, 7, 7 }, new FSR(StorageKinds.TableFile, new TrieSettings(), new KorvaneConfiguration(), disk).Table_Read(true, 64, 3));
+        Assert.Equal(new byte[] { 7, 7, 7 }, StorageKinds.Create(kind, disk).Table_Read(true, 64, 3));
     }
 
     [Fact]
