@@ -18,6 +18,9 @@ internal static class Gjk
         Span<Vector3> w = stackalloc Vector3[4];
         Span<Vector3> pa = stackalloc Vector3[4];
         Span<float> lambda = stackalloc float[4];
+        Span<Vector3> savedW = stackalloc Vector3[4];
+        Span<Vector3> savedPa = stackalloc Vector3[4];
+        Span<float> savedLambda = stackalloc float[4];
         var count = 0;
 
         var v = a.AnyPoint - b.AnyPoint;
@@ -36,6 +39,10 @@ internal static class Gjk
                 if ((w[i] - sw).LengthSquared() < 1e-14f) duplicate = true;
             if (duplicate) break;
 
+            w.CopyTo(savedW);
+            pa.CopyTo(savedPa);
+            lambda.CopyTo(savedLambda);
+            var savedCount = count;
             w[count] = sw;
             pa[count] = sa;
             count++;
@@ -46,7 +53,15 @@ internal static class Gjk
                 return 0f;
             }
             var nextLen = next.LengthSquared();
-            if (nextLen >= best) break;
+            if (nextLen >= best)
+            {
+                // Rounding stalled the descent: the simplex before this round was the better one.
+                savedW.CopyTo(w);
+                savedPa.CopyTo(pa);
+                savedLambda.CopyTo(lambda);
+                count = savedCount;
+                break;
+            }
             best = nextLen;
             v = next;
         }
@@ -122,9 +137,28 @@ internal static class Gjk
 
     private static int ReduceTetrahedron(Span<Vector3> w, Span<Vector3> pa, Span<float> lambda, out Vector3 closest)
     {
-        // Faces with the vertex opposite each: the origin is inside when it is on the inner side of all four.
-        ReadOnlySpan<int> faces = [0, 1, 2, 3, 0, 2, 3, 1, 0, 3, 1, 2, 1, 3, 2, 0];
-        var inside = true;
+        // Inside when the origin's volume weights are all positive; a flat tetrahedron has no inside.
+        var total = Volume(w[0], w[1], w[2], w[3]);
+        var scale = MathF.Max(MathF.Max(w[0].LengthSquared(), w[1].LengthSquared()), MathF.Max(w[2].LengthSquared(), w[3].LengthSquared()));
+        if (MathF.Abs(total) > 1e-7f * scale * MathF.Sqrt(scale))
+        {
+            var l0 = Volume(Vector3.Zero, w[1], w[2], w[3]) / total;
+            var l1 = Volume(w[0], Vector3.Zero, w[2], w[3]) / total;
+            var l2 = Volume(w[0], w[1], Vector3.Zero, w[3]) / total;
+            var l3 = 1f - l0 - l1 - l2;
+            if (l0 >= 0f && l1 >= 0f && l2 >= 0f && l3 >= 0f)
+            {
+                lambda[0] = l0;
+                lambda[1] = l1;
+                lambda[2] = l2;
+                lambda[3] = l3;
+                closest = Vector3.Zero;
+                return 4;
+            }
+        }
+
+        // Outside: the nearest of the four faces. Trying every face costs little and needs no sign test to trust.
+        ReadOnlySpan<int> faces = [0, 1, 2, 0, 2, 3, 0, 3, 1, 1, 3, 2];
         var bestDistance = float.MaxValue;
         Span<Vector3> bestW = stackalloc Vector3[3];
         Span<Vector3> bestPa = stackalloc Vector3[3];
@@ -133,35 +167,19 @@ internal static class Gjk
         Span<Vector3> fw = stackalloc Vector3[3];
         Span<Vector3> fpa = stackalloc Vector3[3];
         Span<float> fl = stackalloc float[3];
-
         for (var f = 0; f < 4; f++)
         {
-            int i = faces[f * 4], j = faces[f * 4 + 1], k = faces[f * 4 + 2], o = faces[f * 4 + 3];
-            var normal = Vector3.Cross(w[j] - w[i], w[k] - w[i]);
-            var originSide = Vector3.Dot(-w[i], normal);
-            var otherSide = Vector3.Dot(w[o] - w[i], normal);
-            // A flat tetrahedron has no inner side: every face is tried.
-            var outside = originSide * otherSide < 0f || MathF.Abs(otherSide) < 1e-12f;
-            if (!outside) continue;
-            inside = false;
+            int i = faces[f * 3], j = faces[f * 3 + 1], k = faces[f * 3 + 2];
             fw[0] = w[i]; fw[1] = w[j]; fw[2] = w[k];
             fpa[0] = pa[i]; fpa[1] = pa[j]; fpa[2] = pa[k];
             var n = ReduceTriangle(fw, fpa, fl, 0, 1, 2, out var point);
             var d = point.LengthSquared();
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                bestCount = n;
-                fw[..n].CopyTo(bestW);
-                fpa[..n].CopyTo(bestPa);
-                fl[..n].CopyTo(bestLambda);
-            }
-        }
-
-        if (inside)
-        {
-            closest = Vector3.Zero;
-            return 4;
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            bestCount = n;
+            fw[..n].CopyTo(bestW);
+            fpa[..n].CopyTo(bestPa);
+            fl[..n].CopyTo(bestLambda);
         }
         bestW[..bestCount].CopyTo(w);
         bestPa[..bestCount].CopyTo(pa);
@@ -170,6 +188,8 @@ internal static class Gjk
         for (var i = 0; i < bestCount; i++) closest += w[i] * lambda[i];
         return bestCount;
     }
+
+    private static float Volume(Vector3 a, Vector3 b, Vector3 c, Vector3 d) => Vector3.Dot(b - a, Vector3.Cross(c - a, d - a));
 
     private static int Keep(Span<Vector3> w, Span<Vector3> pa, Span<float> lambda, out Vector3 closest, int index)
     {
