@@ -1,0 +1,49 @@
+using Runtime.Platform;
+using Runtime.Tests.Core;
+
+namespace Runtime.Tests.Platform;
+
+public class ExternalLinkTests
+{
+    [Theory]
+    [InlineData("javascript:alert(document.cookie)")]
+    [InlineData("JavaScript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("intent://scan/#Intent;scheme=zxing;end")]
+    [InlineData("/home/user/.ssh/id_rsa")]
+    [InlineData("http://")]
+    [InlineData("https://example.com/a b")]
+    [InlineData("https://example.com/\nfile:///etc")]
+    [InlineData("")]
+    public void A_link_that_is_not_web_or_store_is_refused_and_logged(string url)
+    {
+        using var t = new TestHost();
+        var phone = t.UseRecordingPhone();
+        Assert.False(ExternalLinks.Open(url));
+        Assert.Empty(phone.OpenedUrls);
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to open the link"));
+    }
+
+    [Theory]
+    [InlineData("https://example.com/apps?id=com.vokari.other")]
+    [InlineData("HTTP://127.0.0.1:5080/api/ad/1")]
+    [InlineData("market://details?id=com.vokari.other")]
+    public void Web_and_store_links_are_opened(string url)
+    {
+        using var t = new TestHost();
+        var phone = t.UseRecordingPhone();
+        Assert.True(ExternalLinks.Open(url));
+        Assert.Equal([url], phone.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_desktop_opens_a_link_with_its_opener_as_one_argument_and_the_store_page_names_the_app()
+    {
+        using var t = new TestHost();
+        var launcher = new FakeLauncher();
+        PlatformServices.Of(t.Host).Phone = new DesktopPhone(t.Host, new DesktopPhoneSettings { Launcher = launcher });
+        Assert.True(ExternalLinks.OpenStorePage());
+        Assert.True(ExternalLinks.Open("https://example.com/?a=1&b=$(id)"));
+        Assert.Equal(["xdg-open | market://details?id=com.vokari.app", "xdg-open | https://example.com/?a=1&b=$(id)"], launcher.Started);
+    }
+}
