@@ -44,7 +44,7 @@ public sealed class PlatformServices : IFrameSystem
     /// <summary>The phone's services; by default the desktop's.</summary>
     public IPhone Phone
     {
-        get => _phone ??= new DesktopPhone(_host, new DesktopPhoneSettings());
+        get => _phone ??= new DesktopPhone(_host, DesktopPhoneSettings.FromEnvironment());
         set
         {
             ArgumentNullException.ThrowIfNull(value);

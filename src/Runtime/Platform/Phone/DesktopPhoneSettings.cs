@@ -48,6 +48,17 @@ public sealed class DesktopPhoneSettings
         return answers;
     }
 
-    public static DesktopPhoneSettings FromEnvironment() =>
-        new() { PermissionAnswers = ParsePermissionAnswers(Environment.GetEnvironmentVariable(PermissionsVariable)) };
+    /// <summary>The settings with the answers of <c>VOKARI_PERMISSIONS</c>; a value that cannot be read is logged and ignored.</summary>
+    public static DesktopPhoneSettings FromEnvironment()
+    {
+        try
+        {
+            return new() { PermissionAnswers = ParsePermissionAnswers(Environment.GetEnvironmentVariable(PermissionsVariable)) };
+        }
+        catch (FormatException e)
+        {
+            Debug.LogWarning($"{PermissionsVariable} ignored, every permission is granted: {e.Message}");
+            return new();
+        }
+    }
 }

@@ -31,10 +31,23 @@ public sealed class InGameNotices(Host host, float seconds)
         foreach (var (title, text, _) in _shown.TakeLast(3))
         {
             Raylib.DrawRectangle(8, y, width - 16, 56, new Raylib_cs.Color(30, 30, 40, 230));
-            Raylib.DrawText(title, 18, y + 8, 20, Raylib_cs.Color.White);
-            Raylib.DrawText(text, 18, y + 32, 16, Raylib_cs.Color.LightGray);
+            Raylib.DrawText(Fit(title, 20, width - 36), 18, y + 8, 20, Raylib_cs.Color.White);
+            Raylib.DrawText(Fit(text, 16, width - 36), 18, y + 32, 16, Raylib_cs.Color.LightGray);
             y += 64;
         }
+    }
+
+    /// <summary>Drops characters from the middle until the line fits, so both the start and the end (a file name) stay.</summary>
+    private static string Fit(string text, int size, int maxWidth)
+    {
+        if (Raylib.MeasureText(text, size) <= maxWidth) return text;
+        for (var keep = text.Length - 1; keep > 2; keep--)
+        {
+            var head = keep / 2;
+            var fitted = text[..head] + "..." + text[^(keep - head)..];
+            if (Raylib.MeasureText(fitted, size) <= maxWidth) return fitted;
+        }
+        return "...";
     }
 
     private void Expire() => _shown.RemoveAll(n => n.Until <= host.Clock.RealtimeD);
