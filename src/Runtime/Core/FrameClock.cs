@@ -45,7 +45,7 @@ public sealed class FrameClock
         UnscaledTimeD += realDelta;
         DeltaTime = MathF.Min(realDelta, MaximumDeltaTime) * _timeScale;
         TimeD += DeltaTime;
-        SmoothDeltaTime = FrameCount == 0 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
+        SmoothDeltaTime = FrameCount <= 1 ? DeltaTime : SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f;
         FixedAccumulator += DeltaTime;
     }
 }

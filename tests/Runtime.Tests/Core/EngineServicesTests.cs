@@ -115,6 +115,17 @@ public class EngineServicesTests
     }
 
     [Fact]
+    public void SmoothedFrameTimeStartsAtTheFirstFrameAndFollowsChangesGently()
+    {
+        using var t = new TestHost();
+        t.Step(1, 0.02f);
+        Assert.Equal(0.02f, Time.smoothDeltaTime, 6);
+        t.Step(1, 0.12f);
+        Assert.Equal(0.04f, Time.smoothDeltaTime, 6);
+        Assert.Equal(0.12f, Time.deltaTime, 6);
+    }
+
+    [Fact]
     public void FrameClockScalesAndStepsPhysicsWithCatchUp()
     {
         using var t = new TestHost();
