@@ -59,4 +59,21 @@ public class PermissionTests
         Assert.Equal(PermissionStatus.Pending, answers[Permission.PostNotifications]);
         Assert.Throws<FormatException>(() => DesktopPhoneSettings.ParsePermissionAnswers("RECORD_AUDIO=maybe"));
     }
+
+    [Fact]
+    public void The_environment_sets_the_answers_and_the_opening_notification_and_a_bad_value_is_logged()
+    {
+        using var t = new TestHost();
+        var env = new Dictionary<string, string?>
+        {
+            [DesktopPhoneSettings.PermissionsVariable] = "RECORD_AUDIO=sometimes",
+            [DesktopPhoneSettings.OpenedFromVariable] = "ThreeDays",
+        };
+        var settings = DesktopPhoneSettings.FromEnvironment(env.GetValueOrDefault);
+        Assert.Empty(settings.PermissionAnswers);
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("VOKARI_PERMISSIONS"));
+        PlatformServices.Of(t.Host).Phone = new DesktopPhone(t.Host, settings);
+        Assert.Equal("ThreeDays", LocalNotifications.GetLastNotificationIntent()?.Notification.IntentData);
+        Assert.True(Permission.HasUserAuthorizedPermission(Permission.Microphone));
+    }
 }

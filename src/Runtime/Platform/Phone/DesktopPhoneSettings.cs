@@ -5,6 +5,9 @@ public sealed class DesktopPhoneSettings
 {
     public const string PermissionsVariable = "VOKARI_PERMISSIONS";
 
+    /// <summary>Names the intent data of the notification the game is started from (a desktop has no tap to read).</summary>
+    public const string OpenedFromVariable = "VOKARI_OPENED_FROM_NOTIFICATION";
+
     /// <summary>What the user answers per permission; a permission not listed is granted.</summary>
     public Dictionary<string, PermissionStatus> PermissionAnswers { get; init; } = new(StringComparer.Ordinal);
 
@@ -48,17 +51,24 @@ public sealed class DesktopPhoneSettings
         return answers;
     }
 
-    /// <summary>The settings with the answers of <c>VOKARI_PERMISSIONS</c>; a value that cannot be read is logged and ignored.</summary>
-    public static DesktopPhoneSettings FromEnvironment()
+    /// <summary>
+    /// The settings with the answers of <c>VOKARI_PERMISSIONS</c> (a value that cannot be read is logged and ignored)
+    /// and the intent of <c>VOKARI_OPENED_FROM_NOTIFICATION</c>.
+    /// </summary>
+    public static DesktopPhoneSettings FromEnvironment(Func<string, string?>? environment = null)
     {
+        environment ??= Environment.GetEnvironmentVariable;
+        var opened = environment(OpenedFromVariable);
+        Dictionary<string, PermissionStatus> answers;
         try
         {
-            return new() { PermissionAnswers = ParsePermissionAnswers(Environment.GetEnvironmentVariable(PermissionsVariable)) };
+            answers = ParsePermissionAnswers(environment(PermissionsVariable));
         }
         catch (FormatException e)
         {
             Debug.LogWarning($"{PermissionsVariable} ignored, every permission is granted: {e.Message}");
-            return new();
+            answers = new(StringComparer.Ordinal);
         }
+        return new() { PermissionAnswers = answers, OpenedFromIntent = string.IsNullOrWhiteSpace(opened) ? null : opened };
     }
 }

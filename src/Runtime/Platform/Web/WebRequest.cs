@@ -18,7 +18,7 @@ public sealed class WebRequest : IDisposable
     private Dictionary<string, string>? _responseHeaders;
     private WebRequestAsyncOperation? _operation;
     private CancellationTokenSource? _cancellation;
-    private bool _aborted;
+    private volatile bool _aborted;
     private string _url;
 
     public WebRequest(string url, string method = kHttpVerbGET) : this(url, method, null, null) { }
@@ -100,11 +100,24 @@ public sealed class WebRequest : IDisposable
         var host = Host.Current;
         var transport = PlatformServices.Of(host).WebTransport;
         _operation = new WebRequestAsyncOperation(this);
-        _cancellation = new CancellationTokenSource();
-        if (timeout > 0) _cancellation.CancelAfter(TimeSpan.FromSeconds(timeout));
-        var token = _cancellation.Token;
-        Task.Run(() => ExchangeAsync(transport, token), CancellationToken.None)
-            .ContinueWith(t => host.MainThread.Post(() => Finish(OutcomeOf(t))), TaskScheduler.Default);
+        if (!Uri.TryCreate(_url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
+        {
+            host.MainThread.Post(() => Finish(new Outcome(WebRequestResult.ConnectionError, 0, "Malformed URL", null, 0)));
+            return _operation;
+        }
+        // Everything the exchange needs is taken now, so the worker never reads fields the game may still change.
+        var message = BuildMessage(uri);
+        var handler = downloadHandler;
+        var cancellation = new CancellationTokenSource();
+        _cancellation = cancellation;
+        if (timeout > 0) cancellation.CancelAfter(TimeSpan.FromSeconds(timeout));
+        Task.Run(() => ExchangeAsync(transport, message, handler, cancellation.Token), CancellationToken.None)
+            .ContinueWith(t =>
+            {
+                message.Dispose();
+                cancellation.Dispose();
+                host.MainThread.Post(() => Finish(OutcomeOf(t)));
+            }, TaskScheduler.Default);
         return _operation;
     }
 
@@ -113,14 +126,20 @@ public sealed class WebRequest : IDisposable
     {
         if (isDone || _operation is null) return;
         _aborted = true;
-        _cancellation?.Cancel();
+        try
+        {
+            _cancellation?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+            // The exchange ended this very moment; its late answer is ignored below all the same.
+        }
         Finish(new Outcome(WebRequestResult.ConnectionError, 0, "Request aborted", null, 0));
     }
 
     public void Dispose()
     {
         Abort();
-        _cancellation?.Dispose();
         downloadHandler?.Dispose();
         uploadHandler?.Dispose();
     }
@@ -145,20 +164,16 @@ public sealed class WebRequest : IDisposable
 
     private sealed record Outcome(WebRequestResult Result, long Code, string? Error, Dictionary<string, string>? Headers, ulong Bytes);
 
-    private async Task<Outcome> ExchangeAsync(IWebTransport transport, CancellationToken token)
+    private async Task<Outcome> ExchangeAsync(IWebTransport transport, HttpRequestMessage message, DownloadHandler? handler, CancellationToken token)
     {
-        if (!Uri.TryCreate(_url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
-            return new Outcome(WebRequestResult.ConnectionError, 0, "Malformed URL", null, 0);
         try
         {
-            using var message = BuildMessage(uri);
             using var response = await transport.SendAsync(message, token).ConfigureAwait(false);
             var body = await response.Content.ReadAsByteArrayAsync(token).ConfigureAwait(false);
             var code = (long)response.StatusCode;
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
             var answered = code < 400;
-            var handler = downloadHandler;
             if (handler is not null && !handler.Receive(body, response.Content.Headers.ContentType?.CharSet, answered))
                 return new Outcome(WebRequestResult.DataProcessingError, code, handler.error, headers, (ulong)body.Length);
             if (!answered)
