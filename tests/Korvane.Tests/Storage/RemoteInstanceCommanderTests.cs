@@ -114,4 +114,25 @@ public class RemoteInstanceCommanderTests
         Assert.Equal(74, table.FlushedLength);
         Assert.Equal(new byte[] { 0, 0, 0, 0, 74 }, table.Table_WriteToTheEnd([1]));
     }
+
+    [Theory]
+    [InlineData(false, new byte[0])]
+    [InlineData(true, new byte[] { 7, 2 })]
+    public void DisposingClosesTheRemoteTableUnlessTheLastCommandFailed(bool laterSuccess, byte[] commands)
+    {
+        var disk = new SimulatedDisk();
+        var table = RemoteStorages.Create(disk);
+        var com = RemoteStorages.ServerOf(disk);
+        table.Table_WriteToTheEnd([1]);
+        com.Tamper = (request, r) => request[1] == RemoteProtocol.DataFileFlush ? [255] : r;
+        Assert.Throws<RemoteInstanceException>(table.Commit);
+        com.Tamper = null;
+        com.Requests.Clear();
+
+        if (laterSuccess)
+            Assert.Equal(new byte[] { 1 }, table.Table_Read(false, 64, 1));
+        table.Table_Dispose();
+
+        Assert.Equal(commands, com.Commands());
+    }
 }

@@ -10,7 +10,8 @@ namespace Korvane.Storage.RemoteInstance;
 /// <item>helper writes carry the flush flag (the protocol has no helper flush); data and ".rol" flush by command;</item>
 /// <item>folder flushes are the server's business: it makes its own creations and deletions durable.</item>
 /// </list>
-/// After a command failed the server's state is unknown, so closing the last handle sends nothing until the next open.
+/// When the last command failed the server's state is unknown (a transport that broke, a server that restarted), so
+/// closing the last handle then sends nothing: the next open of the name takes the table over again.
 /// Used only under its storage's lock.
 /// </summary>
 internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string tableName) : IStorageFileSystem
@@ -32,7 +33,6 @@ internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string
             Run(() => _commander.OpenRemoteTable(tableName));
             _open = true;
             _deleted = false;
-            _faulted = false;
         }
         _openHandles++;
         return new RemoteFile(this, kind);
@@ -84,6 +84,7 @@ internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string
         try
         {
             command();
+            _faulted = false;
         }
         catch
         {
@@ -140,6 +141,7 @@ internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string
                     }
                     done += c.Read(ReadCommand, at, buffer.Slice(done, count));
                 }
+                owner._faulted = false;
             }
             catch
             {
@@ -171,6 +173,7 @@ internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string
                         c.WriteRollbackHelper(position, data);
                         break;
                 }
+                owner._faulted = false;
             }
             catch
             {
