@@ -73,6 +73,19 @@ public class TransformTests
         Near(new Vector3(0, 0, 1), Vector3.Transform(Vector3.UnitX, q));
     }
 
+    [Theory]
+    [InlineData(Space.Self, 0, -1, 0)]
+    [InlineData(Space.World, 1, 0, 0)]
+    public void RotateTurnsAboutLocalOrWorldAxes(Space space, float fx, float fy, float fz)
+    {
+        using var t = new TestHost();
+        var tr = new GameObject("R").transform;
+        tr.rotation = Quaternions.Euler(0, 90, 0);
+        tr.Rotate(new Vector3(90, 0, 0), space);
+        // After the yaw the object faces +x: pitching about its own x tips the nose down; about world x it stays put.
+        Near(new Vector3(fx, fy, fz), tr.forward);
+    }
+
     [Fact]
     public void LookAtPointsForwardAtTheTarget()
     {
