@@ -21,7 +21,9 @@ public class ExternalLinkTests
         var phone = t.UseRecordingPhone();
         Assert.False(ExternalLinks.Open(url));
         Assert.Empty(phone.OpenedUrls);
-        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Refused to open the link"));
+        var warning = Assert.Single(t.Log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.StartsWith("Refused to open the link", warning.Message);
+        Assert.DoesNotContain('\n', warning.Message);
     }
 
     [Theory]

@@ -230,6 +230,23 @@ public class WebRequestTests
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("accept", "x"));
     }
 
+    [Fact]
+    public void A_handler_that_fails_unexpectedly_gives_a_data_processing_error_and_a_logged_cause()
+    {
+        using var t = new TestHost();
+        PlatformServices.Of(t.Host).WebTransport = new FakeTransport(_ => new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new ByteArrayContent([1]) });
+        var request = new WebRequest("https://a.invalid/", "GET", new ThrowingHandler(), null);
+        var op = request.SendWebRequest();
+        t.StepUntil(() => op.isDone);
+        Assert.Equal((WebRequestResult.DataProcessingError, "Failed to process the download: broken decoder"), (request.result, request.error));
+        Assert.Contains(t.Log.Entries, e => e.Level == LogLevel.Exception && e.Exception is FormatException);
+    }
+
+    private sealed class ThrowingHandler : DownloadHandler
+    {
+        protected override string? Decode(byte[] body) => throw new FormatException("broken decoder");
+    }
+
     private static int ClosedPort()
     {
         var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);

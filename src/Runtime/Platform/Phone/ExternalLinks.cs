@@ -29,7 +29,9 @@ public static class ExternalLinks
     {
         if (!IsAllowed(url))
         {
-            Debug.LogWarning($"Refused to open the link \"{url}\": only http, https and {StoreScheme} links are opened.");
+            // The link may come from a server: its control characters are not let into the log as they are.
+            var shown = new string((url ?? "").Select(c => char.IsControl(c) ? '?' : c).ToArray());
+            Debug.LogWarning($"Refused to open the link \"{shown}\": only http, https and {StoreScheme} links are opened.");
             return false;
         }
         PlatformServices.Current.Phone.OpenUrl(url!);

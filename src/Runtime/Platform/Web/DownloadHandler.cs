@@ -32,7 +32,16 @@ public abstract class DownloadHandler : IDisposable
         _data = body;
         _encoding = EncodingFor(charset);
         if (!success) return true;
-        error = Decode(body);
+        try
+        {
+            error = Decode(body);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A decoder that fails in a way it did not foresee still leaves a usable answer: a failed download.
+            Debug.LogException(e);
+            error = "Failed to process the download: " + e.Message;
+        }
         return error is null;
     }
 
