@@ -12,8 +12,10 @@ public abstract class Collider : Component
 {
     private bool _enabled = true;
     private int _version;
+    private ShapeDescription? _description;
+    private (Vector3 scale, int version, int content)? _describedFor;
     private WorldShape? _posed;
-    private (Vector3 position, Quaternion rotation, Vector3 scale, int version, int content) _posedFor;
+    private (Vector3 position, Quaternion rotation)? _posedAt;
 
     public bool enabled
     {
@@ -36,16 +38,29 @@ public abstract class Collider : Component
     /// <summary>The shape in the object's frame with <paramref name="scale"/> applied; none while there is nothing to collide with.</summary>
     internal abstract ShapeDescription? Describe(Vector3 scale);
 
-    /// <summary>The shape posed where the object is now; rebuilt only when the pose or a setting changed.</summary>
+    /// <summary>The shape posed where the object is now. A move poses the same description again; only a change of
+    /// scale or of a setting describes it anew (for a mesh, the costly part).</summary>
     internal WorldShape? WorldShape()
     {
         var t = transform;
-        var key = (t.position, t.rotation, t.lossyScale, _version, ContentVersion);
-        if (_posed is not null && key == _posedFor) return _posed;
-        var description = Describe(key.lossyScale);
-        _posed = description?.Pose(key.position, key.rotation);
-        _posedFor = key;
+        var description = Description(t.lossyScale);
+        var at = (t.position, t.rotation);
+        if (_posedAt == at && _posed is not null) return _posed;
+        _posed = description?.Pose(at.position, at.rotation);
+        _posedAt = _posed is null ? null : at;
         return _posed;
+    }
+
+    /// <summary>The shape in the object's frame at <paramref name="scale"/>, kept until the scale or a setting changes.</summary>
+    internal ShapeDescription? Description(Vector3 scale)
+    {
+        var key = (scale, _version, ContentVersion);
+        if (_describedFor == key) return _description;
+        _description = Describe(scale);
+        _describedFor = key;
+        _posed = null;
+        _posedAt = null;
+        return _description;
     }
 
     /// <summary>A version of data the collider shares with others (a terrain's heights), added to its own.</summary>

@@ -51,13 +51,16 @@ public sealed partial class PhysicsWorld : IFrameSystem
 
     public void FixedStep(Host host) => _triggers.Step(this);
 
+    // A shift by 32 or more wraps in C#, so a number outside the 32 layers must not reach it.
+    private static bool InMask(int layer, int mask) => (uint)layer < PhysicsLayers.Count && (mask & (1 << layer)) != 0;
+
     /// <summary>The live colliders a query sees, with their shapes where the objects are now.</summary>
     private IEnumerable<(Collider collider, WorldShape shape)> Candidates(int layerMask, QueryTriggerInteraction triggers)
     {
         var hitTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
         foreach (var c in Colliders())
         {
-            if (!c.IsLive || (layerMask & (1 << c.gameObject.layer)) == 0 || (c.isTrigger && !hitTriggers)) continue;
+            if (!c.IsLive || !InMask(c.gameObject.layer, layerMask) || (c.isTrigger && !hitTriggers)) continue;
             if (c.WorldShape() is { } shape) yield return (c, shape);
         }
     }

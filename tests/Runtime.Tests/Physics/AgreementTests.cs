@@ -10,9 +10,6 @@ using Random = System.Random;
 
 public class AgreementTests
 {
-    private static Vector3 RandomVector(Random random, float scale) =>
-        new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) * scale;
-
     /// <summary>One turned, unevenly scaled cube described three ways, each alone on its own layer.</summary>
     [Fact]
     public void ABoxAHullAndAMeshOfOneCubeAgreeOnEveryRayAndSweep()
@@ -32,8 +29,8 @@ public class AgreementTests
         var hits = 0;
         for (var i = 0; i < 400; i++)
         {
-            var origin = Vector3.Normalize(RandomVector(random, 1)) * 6f;
-            var direction = Vector3.Normalize(RandomVector(random, 0.8f) - origin);
+            var origin = Vector3.Normalize(Shapes.RandomVector(random, 1)) * 6f;
+            var direction = Vector3.Normalize(Shapes.RandomVector(random, 0.8f) - origin);
             var radius = i % 2 == 0 ? 0f : 0.3f;
             var found = new bool[4];
             var distances = new float[4];
@@ -53,5 +50,20 @@ public class AgreementTests
             Assert.Equal(distances[1], distances[3], 2);
         }
         Assert.InRange(hits, 100, 399);
+
+        // Spheres about the surface: the two solids agree everywhere, the hollow mesh wherever the centre is outside.
+        var touching = 0;
+        var box = Physics.OverlapSphere(centre, 10f, 1 << 1).Single();
+        for (var i = 0; i < 400; i++)
+        {
+            var probe = centre + Shapes.RandomVector(random, 2.2f);
+            var radius = 0.05f + random.NextSingle() * 0.5f;
+            var inBox = Physics.OverlapSphere(probe, radius, 1 << 1).Length == 1;
+            Assert.Equal(inBox, Physics.OverlapSphere(probe, radius, 1 << 2).Length == 1);
+            var outside = Vector3.Distance(box.ClosestPoint(probe), probe) > 1e-3f;
+            if (outside) Assert.Equal(inBox, Physics.OverlapSphere(probe, radius, 1 << 3).Length == 1);
+            if (inBox) touching++;
+        }
+        Assert.InRange(touching, 10, 390);
     }
 }

@@ -7,18 +7,15 @@ using Random = System.Random;
 
 public class GjkTests
 {
-    private static Vector3 RandomVector(Random random, float scale) =>
-        new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) * scale;
-
     private static Quaternion RandomRotation(Random random) =>
-        Quaternion.Normalize(new Quaternion(RandomVector(random, 1), random.NextSingle() * 2 - 1));
+        Quaternion.Normalize(new Quaternion(Shapes.RandomVector(random, 1), random.NextSingle() * 2 - 1));
 
     private static ConvexShape RandomShape(Random random, int kind) => kind switch
     {
-        0 => ConvexShape.Box(RandomVector(random, 3), RandomRotation(random), Vector3.Abs(RandomVector(random, 1)) + new Vector3(0.05f)),
-        1 => ConvexShape.Capsule(RandomVector(random, 3), RandomVector(random, 3), 0f),
-        2 => ConvexShape.Hull(Enumerable.Range(0, 3 + random.Next(10)).Select(_ => RandomVector(random, 1)).Select(p => p + new Vector3(2, 0, 0)).ToArray()),
-        _ => ConvexShape.Sphere(RandomVector(random, 3), 0f),
+        0 => ConvexShape.Box(Shapes.RandomVector(random, 3), RandomRotation(random), Vector3.Abs(Shapes.RandomVector(random, 1)) + new Vector3(0.05f)),
+        1 => ConvexShape.Capsule(Shapes.RandomVector(random, 3), Shapes.RandomVector(random, 3), 0f),
+        2 => ConvexShape.Hull(Enumerable.Range(0, 3 + random.Next(10)).Select(_ => Shapes.RandomVector(random, 1)).Select(p => p + new Vector3(2, 0, 0)).ToArray()),
+        _ => ConvexShape.Sphere(Shapes.RandomVector(random, 3), 0f),
     };
 
     [Fact]
@@ -53,8 +50,8 @@ public class GjkTests
         {
             var a = RandomShape(random, trial % 4);
             // A box around a point of A always meets A.
-            var common = a.Support(RandomVector(random, 1)) * 0.999f + a.AnyPoint * 0.001f;
-            var b = ConvexShape.Box(common + RandomVector(random, 0.05f), RandomRotation(random), new Vector3(0.1f));
+            var common = a.Support(Shapes.RandomVector(random, 1)) * 0.999f + a.AnyPoint * 0.001f;
+            var b = ConvexShape.Box(common + Shapes.RandomVector(random, 0.05f), RandomRotation(random), new Vector3(0.1f));
             Assert.True(Gjk.Distance(a, b, out _, out _) < 1e-3f, $"trial {trial}");
         }
     }

@@ -30,5 +30,9 @@ internal static class Shapes
         return go;
     }
 
+    /// <summary>A point of the cube of half side <paramref name="scale"/> around the origin.</summary>
+    public static Vector3 RandomVector(System.Random random, float scale) =>
+        new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1) * scale;
+
     public static Quaternion Yaw(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
 }

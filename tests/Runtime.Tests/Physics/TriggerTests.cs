@@ -194,4 +194,25 @@ public class TriggerTests
         Assert.True(Physics.Raycast(new Vector3(22, 10, 2), -Vector3.UnitY, out var top));
         Assert.Equal(8f, top.distance, 3);
     }
+
+    [Fact]
+    public void TwoStaticMeshesMeetWhereTheirSurfacesCross()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var floor = Shapes.Place("Floor", Vector3.Zero).AddComponent<MeshCollider>();
+        floor.sharedMesh = PrimitiveMeshes.Get(PrimitiveType.Plane);
+        var crate = Shapes.Place("Crate", new Vector3(1, 0.8f, 1), rotation: Shapes.Yaw(30f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.6f)).AddComponent<MeshCollider>();
+        crate.sharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
+        crate.isTrigger = true;
+        Listen(crate, journal);
+
+        t.Step(1, Step);
+        Assert.Empty(journal);
+        crate.transform.position = new Vector3(1, 0.5f, 1); // a turned cube's lowest corner now dips below the floor
+        t.Step(1, Step);
+        crate.transform.position = new Vector3(1, -3f, 1);  // wholly under it: two surfaces that no longer cross
+        t.Step(1, Step);
+        Assert.Equal(["Crate:Enter(Floor)", "Crate:Exit(Floor)"], journal);
+    }
 }

@@ -56,6 +56,19 @@ internal sealed class ConvexShape : WorldShape, IConvex
         return new ConvexShape(CoreKind.Hull, points[0], points[0], Vector3.Zero, Quaternion.Identity, 0f, points, Aabb.Around(points));
     }
 
+    /// <summary>This shape seen from a frame at <paramref name="origin"/> turned by the inverse of <paramref name="inverse"/>: each point x becomes inverse·(x − origin).</summary>
+    public ConvexShape ToFrame(Vector3 origin, Quaternion inverse)
+    {
+        Vector3 Map(Vector3 p) => Vector3.Transform(p - origin, inverse);
+        return _kind switch
+        {
+            CoreKind.Box => Box(Map(_a), Quaternion.Normalize(inverse * _rotation), _half),
+            CoreKind.Point => Sphere(Map(_a), Margin),
+            CoreKind.Segment => Capsule(Map(_a), Map(_b), Margin),
+            _ => Hull(Array.ConvertAll(_points, Map)),
+        };
+    }
+
     public Vector3 Support(Vector3 direction)
     {
         switch (_kind)

@@ -25,6 +25,10 @@ internal readonly struct PointSet(Vector3 point) : IConvex
 /// <summary>One triangle as a convex set.</summary>
 internal readonly struct TriangleSet(Vector3 a, Vector3 b, Vector3 c) : IConvex
 {
+    public Vector3 A => a;
+    public Vector3 B => b;
+    public Vector3 C => c;
+
     public Vector3 Support(Vector3 direction)
     {
         var da = Vector3.Dot(a, direction);

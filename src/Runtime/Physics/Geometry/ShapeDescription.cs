@@ -40,6 +40,10 @@ internal sealed record ConvexHullShape(Vector3[] Points) : ShapeDescription
 /// <summary>Triangles in threes of indices into <see cref="Vertices"/>, each facing the side its winding shows (see <see cref="TriangleSoup"/>).</summary>
 internal sealed record TriangleMeshShape(Vector3[] Vertices, int[] Triangles) : ShapeDescription
 {
-    public override WorldShape Pose(Vector3 position, Quaternion rotation) =>
-        TriangleSoup.Create(Array.ConvertAll(Vertices, p => Place(p, position, rotation)), Triangles);
+    private TriangleMesh? _mesh;
+
+    /// <summary>The triangles with their search tree, built on first use and kept for every later pose.</summary>
+    public TriangleMesh Mesh => _mesh ??= new TriangleMesh(Vertices, Triangles);
+
+    public override WorldShape Pose(Vector3 position, Quaternion rotation) => new TriangleSoup(Mesh, position, rotation);
 }
