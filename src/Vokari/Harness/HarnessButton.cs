@@ -10,11 +10,15 @@ internal sealed class HarnessButton : MonoBehaviour
 {
     public Rect Area;
     public string Label = "";
+
+    /// <summary>When set, the button keeps this size in the middle of the screen, turning with it.</summary>
+    public System.Numerics.Vector2? CentredSize;
     public int Clicks;
     private bool _pressedInside;
 
     protected override void Update()
     {
+        if (CentredSize is { } size) Area = new Rect(Screen.width / 2f - size.X / 2f, Screen.height / 2f - size.Y / 2f, size.X, size.Y);
         if (Input.touchCount == 0) return;
         var touch = Input.GetTouch(0);
         switch (touch.phase)

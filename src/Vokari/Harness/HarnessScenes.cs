@@ -31,6 +31,7 @@ internal static class HarnessScenes
     {
         var button = new GameObject("TestButton").AddComponent<HarnessButton>();
         button.Label = "Press me";
+        button.CentredSize = new Vector2(240, 100);
         button.Area = new Rect(Screen.width / 2f - 120, Screen.height / 2f - 50, 240, 100);
     }
 }

@@ -82,6 +82,25 @@ public class ScriptedRunTests
 
     [Fact]
     [Trait("Category", "Window")]
+    public void TheRotateKeyTurnsTheWindowDuringARun()
+    {
+        using var h = new HarnessProcess();
+        var script = h.PathIn("rotate.json");
+        File.WriteAllText(script, """[{ "at": 0.05, "key": "F9" }, { "at": 0.2, "tap": [400, 240] }]""");
+        var shot = h.PathIn("rotated.png");
+        var trace = h.PathIn("trace.jsonl");
+        var (code, output, errors) = h.Run("--frames", "20", "--dt", "0.0166667", "--screenshot", shot, "--scene", "InputTest", "--input", script, "--trace", trace);
+        Assert.True(code == 0, $"{output}\n{errors}");
+        Assert.True(Png.TryDecode(File.ReadAllBytes(shot), out _, out var w, out var height));
+        Assert.Equal((800, 480), (w, height));
+        var events = ReadTrace(trace);
+        Assert.Contains(("orientation", "LandscapeLeft"), events);
+        // The button followed the turn to the middle of the landscape screen.
+        Assert.Contains(("click", "TestButton"), events);
+    }
+
+    [Fact]
+    [Trait("Category", "Window")]
     public void TheLandscapeFlagTurnsTheWindow()
     {
         using var h = new HarnessProcess();
