@@ -101,7 +101,8 @@ public class WebRequestTests
         Assert.Equal((expected, code), (request.result, request.responseCode));
         Assert.StartsWith(errorStart, request.error);
         if (kind == "status404") Assert.Equal("no such thing", request.downloadHandler!.text);
-        Assert.Null(DownloadHandlerTexture.GetContent(request));
+        Assert.True(request.downloadHandler!.isDone);
+        Assert.Null(DownloadHandlerTexture.GetContent(request) as object ?? DownloadHandlerAudioClip.GetContent(request));
     }
 
     [Fact]
@@ -244,7 +245,7 @@ public class WebRequestTests
 
     private sealed class ThrowingHandler : DownloadHandler
     {
-        protected override string? Decode(byte[] body) => throw new FormatException("broken decoder");
+        protected override string? Decode(byte[] body, out object? content) => throw new FormatException("broken decoder");
     }
 
     private static int ClosedPort()

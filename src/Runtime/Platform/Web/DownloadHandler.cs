@@ -4,7 +4,8 @@ namespace Runtime.Platform;
 
 /// <summary>
 /// Receives the body of a request. The body is read off the main thread and decoded there too (clips and pictures);
-/// the game sees it once the request is done, on the main thread.
+/// what came of it is handed to the handler on the main thread when the request completes, so the game never sees
+/// the handler change under it (an aborted request keeps an empty handler even if its answer arrives later).
 /// </summary>
 public abstract class DownloadHandler : IDisposable
 {
@@ -22,33 +23,54 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>Why the body could not be used; null when it could.</summary>
     public string? error { get; private set; }
 
+    /// <summary>What a body gave: the bytes, their text encoding, the decoded content, or why decoding failed.</summary>
+    internal sealed record Received(byte[] Body, Encoding Encoding, object? Content, string? Error);
+
     /// <summary>
-    /// Stores the body and decodes what the handler makes of it; called on a worker thread before the request
-    /// completes. <paramref name="success"/> is false for an error status, whose body is kept but not decoded.
-    /// Returns false when the body could not be used (see <see cref="error"/>).
+    /// Decodes a body on the worker thread. <paramref name="success"/> is false for an error status, whose body is kept
+    /// but not decoded.
     /// </summary>
-    internal bool Receive(byte[] body, string? charset, bool success)
+    internal Received Receive(byte[] body, string? charset, bool success)
     {
-        _data = body;
-        _encoding = EncodingFor(charset);
-        if (!success) return true;
+        var encoding = EncodingFor(charset);
+        if (!success) return new Received(body, encoding, null, null);
+        object? content = null;
+        string? failure;
         try
         {
-            error = Decode(body);
+            failure = Decode(body, out content);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A decoder that fails in a way it did not foresee still leaves a usable answer: a failed download.
             Debug.LogException(e);
-            error = "Failed to process the download: " + e.Message;
+            failure = "Failed to process the download: " + e.Message;
         }
-        return error is null;
+        return new Received(body, encoding, failure is null ? content : null, failure);
     }
 
-    internal void MarkDone() => isDone = true;
+    /// <summary>Takes what the body gave (nothing for a request that got no answer); main thread.</summary>
+    internal void Complete(Received? received)
+    {
+        if (received is not null)
+        {
+            _data = received.Body;
+            _encoding = received.Encoding;
+            error = received.Error;
+            if (received.Content is not null) Accept(received.Content);
+        }
+        isDone = true;
+    }
 
-    /// <summary>Turns the body into the handler's content; returns an error text when it cannot.</summary>
-    protected virtual string? Decode(byte[] body) => null;
+    /// <summary>Turns the body into the handler's content (off the main thread); returns an error text when it cannot.</summary>
+    protected virtual string? Decode(byte[] body, out object? content)
+    {
+        content = null;
+        return null;
+    }
+
+    /// <summary>Keeps the content that <see cref="Decode"/> made; main thread.</summary>
+    protected virtual void Accept(object content) { }
 
     public virtual void Dispose() { }
 

@@ -13,13 +13,14 @@ public sealed class DownloadHandlerAudioClip(string url, AudioType audioType) : 
     /// <summary>The clip of a finished request, or null when it has none.</summary>
     public static AudioClip? GetContent(WebRequest request) => (request.downloadHandler as DownloadHandlerAudioClip)?.audioClip;
 
-    protected override string? Decode(byte[] body)
+    protected override string? Decode(byte[] body, out object? content)
     {
+        content = null;
         if (body.Length == 0) return "No audio data received";
         var name = ClipName(url);
         try
         {
-            audioClip = audioType switch
+            content = audioType switch
             {
                 AudioType.MPEG => Mp3Decoder.Read(body, name),
                 AudioType.WAV => WavFile.Read(body, name),
@@ -32,6 +33,8 @@ public sealed class DownloadHandlerAudioClip(string url, AudioType audioType) : 
             return "Failed to decode audio clip: " + e.Message;
         }
     }
+
+    protected override void Accept(object content) => audioClip = (AudioClip)content;
 
     private static string ClipName(string url) =>
         Uri.TryCreate(url, UriKind.Absolute, out var uri) ? Path.GetFileNameWithoutExtension(uri.AbsolutePath) : "";

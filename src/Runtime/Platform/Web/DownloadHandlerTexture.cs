@@ -11,12 +11,15 @@ public sealed class DownloadHandlerTexture : DownloadHandler
     /// <summary>The picture of a finished request, or null when it has none.</summary>
     public static Texture2D? GetContent(WebRequest request) => (request.downloadHandler as DownloadHandlerTexture)?.texture;
 
-    protected override string? Decode(byte[] body)
+    protected override string? Decode(byte[] body, out object? content)
     {
+        content = null;
         if (body.Length == 0) return "No picture data received";
         var picture = new Texture2D(1, 1);
         if (!picture.LoadImage(body)) return "Failed to decode the picture";
-        texture = picture;
+        content = picture;
         return null;
     }
+
+    protected override void Accept(object content) => texture = (Texture2D)content;
 }

@@ -18,6 +18,7 @@ public sealed class WebRequest : IDisposable
     private Dictionary<string, string>? _responseHeaders;
     private WebRequestAsyncOperation? _operation;
     private CancellationTokenSource? _cancellation;
+    private DownloadHandler? _handlerSent;
     private volatile bool _aborted;
     private string _url;
 
@@ -100,6 +101,7 @@ public sealed class WebRequest : IDisposable
         var host = Host.Current;
         var transport = PlatformServices.Of(host).WebTransport;
         _operation = new WebRequestAsyncOperation(this);
+        _handlerSent = downloadHandler;
         if (!Uri.TryCreate(_url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
             host.MainThread.Post(() => Finish(new Outcome(WebRequestResult.ConnectionError, 0, "Malformed URL", null, 0)));
@@ -107,7 +109,7 @@ public sealed class WebRequest : IDisposable
         }
         // Everything the exchange needs is taken now, so the worker never reads fields the game may still change.
         var message = BuildMessage(uri);
-        var handler = downloadHandler;
+        var handler = _handlerSent;
         var cancellation = new CancellationTokenSource();
         _cancellation = cancellation;
         if (timeout > 0) cancellation.CancelAfter(TimeSpan.FromSeconds(timeout));
@@ -158,11 +160,12 @@ public sealed class WebRequest : IDisposable
         _responseHeaders = outcome.Headers;
         downloadedBytes = outcome.Bytes;
         isDone = true;
-        downloadHandler?.MarkDone();
+        _handlerSent?.Complete(outcome.Body);
         _operation!.Finish();
     }
 
-    private sealed record Outcome(WebRequestResult Result, long Code, string? Error, Dictionary<string, string>? Headers, ulong Bytes);
+    private sealed record Outcome(WebRequestResult Result, long Code, string? Error, Dictionary<string, string>? Headers, ulong Bytes,
+        DownloadHandler.Received? Body = null);
 
     private async Task<Outcome> ExchangeAsync(IWebTransport transport, HttpRequestMessage message, DownloadHandler? handler, CancellationToken token)
     {
@@ -174,14 +177,16 @@ public sealed class WebRequest : IDisposable
             var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
             foreach (var h in response.Headers.Concat(response.Content.Headers)) headers[h.Key] = string.Join(", ", h.Value);
             var answered = code < 400;
-            if (handler is not null && !handler.Receive(body, response.Content.Headers.ContentType?.CharSet, answered))
-                return new Outcome(WebRequestResult.DataProcessingError, code, handler.error, headers, (ulong)body.Length);
+            var received = handler?.Receive(body, response.Content.Headers.ContentType?.CharSet, answered);
+            var bytes = (ulong)body.Length;
+            if (received?.Error is { } failure)
+                return new Outcome(WebRequestResult.DataProcessingError, code, failure, headers, bytes, received);
             if (!answered)
             {
                 var reason = string.IsNullOrEmpty(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase;
-                return new Outcome(WebRequestResult.ProtocolError, code, $"HTTP/{response.Version} {code}{reason}", headers, (ulong)body.Length);
+                return new Outcome(WebRequestResult.ProtocolError, code, $"HTTP/{response.Version} {code}{reason}", headers, bytes, received);
             }
-            return new Outcome(WebRequestResult.Success, code, null, headers, (ulong)body.Length);
+            return new Outcome(WebRequestResult.Success, code, null, headers, bytes, received);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested)
         {
