@@ -10,25 +10,20 @@ namespace Runtime.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _enabled = true;
     private int _version;
     private ShapeDescription? _description;
     private (Vector3 scale, int version, int content)? _describedFor;
     private WorldShape? _posed;
     private (Vector3 position, Quaternion rotation)? _posedAt;
 
-    public bool enabled
-    {
-        get => _enabled;
-        set => _enabled = value;
-    }
+    public bool enabled { get; set; } = true;
 
     public bool isTrigger { get; set; }
 
     /// <summary>The rigid body this collider moves with, when the dynamics has given it one; events go to its object too.</summary>
     internal Component? AttachedBody { get; set; }
 
-    internal bool IsLive => !IsDestroyed && _enabled && gameObject.activeInHierarchy;
+    internal bool IsLive => !IsDestroyed && enabled && gameObject.activeInHierarchy;
 
     internal int Order { get; private set; }
 
@@ -63,7 +58,7 @@ public abstract class Collider : Component
         return _description;
     }
 
-    /// <summary>A version of data the collider shares with others (a terrain's heights), added to its own.</summary>
+    /// <summary>The version of data the collider may share with others (a terrain's heights); a change describes the shape anew.</summary>
     private protected virtual int ContentVersion => 0;
 
     /// <summary>Settings setters call this so that the next query rebuilds the shape.</summary>

@@ -5,7 +5,7 @@ namespace Runtime.Physics.Geometry;
 /// <summary>
 /// Distance between two convex sets by the Gilbert–Johnson–Keerthi iteration on their Minkowski difference A − B:
 /// a simplex of up to four support points is shrunk each round to the face nearest the origin, until the next support
-/// point brings it no closer. A simplex that grows to four points holds the origin, so the sets meet.
+/// point brings it no closer. The sets meet when the simplex reaches the origin or, as a tetrahedron, holds it.
 /// </summary>
 internal static class Gjk
 {
