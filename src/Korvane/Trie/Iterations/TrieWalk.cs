@@ -1,0 +1,343 @@
+using Korvane.Utils;
+
+namespace Korvane.VivedUvor.Iterations;
+
+/// <summary>
+/// What the two walk directions share: the walk over entered nodes, the three row kinds and the
+/// key comparisons. The path from the zero node to the current record is an explicit stack of
+/// node walks (one per depth), so a path of any depth costs no call stack. A walk's rules say
+/// which kids each entered node visits and what a record kid gives.
+///
+/// Laziness and locks: each step reads only the node it enters and the record it compares or
+/// yields; every such read takes the write cache's and the storage's locks for that read alone.
+/// Nothing is held between two rows, so a walk may be left open across commits, rollbacks and
+/// writes of the same or another thread. A walk state serves one started walk on one thread.
+/// </summary>
+public abstract class TrieWalk
+{
+    protected readonly LTrieRootNode root;
+
+    /// <summary>Rows carry the value, read together with the key.</summary>
+    public readonly bool ReturnKeyValuePair;
+
+    protected TrieWalk(LTrieRootNode root, bool ValuesLazyLoadingIsOn)
+    {
+        this.root = root;
+        ReturnKeyValuePair = !ValuesLazyLoadingIsOn;
+    }
+
+    /// <summary>One entered node with its kid sequence in progress.</summary>
+    protected sealed class NodeWalk(LTrieGenerationNode node, byte[] generationMapLine, int depth)
+    {
+        public readonly LTrieGenerationNode Node = node;
+
+        /// <summary>The node's path bytes: a zero byte, then the kid bytes down to it (the bytes
+        /// under which the writer keeps the node's before-image).</summary>
+        public readonly byte[] GenerationMapLine = generationMapLine;
+
+        public readonly int Depth = depth;
+
+        /// <summary>The start key's byte this node's kid sequence was cut at; 256 for none.</summary>
+        public int StartFrom = 256;
+
+        public IEnumerator<LTrieKid>? Kids;
+
+        public LTrieKidsInNode Slots => Node.KidsInNode;
+    }
+
+    /// <summary>What a record kid gives: nothing, a row, or the end of the whole walk.</summary>
+    protected readonly record struct Outcome(LTrieRow? Row, bool EndsWalk)
+    {
+        public static readonly Outcome Pass = default;
+        public static readonly Outcome End = new(null, true);
+        public static Outcome Yield(LTrieRow row) => new(row, false);
+    }
+
+    /// <summary>The rules of one walk: the kid sequence of an entered node (it may set
+    /// <see cref="NodeWalk.StartFrom"/>), what happens when a child-node kid is met (before it is
+    /// entered), and what a record kid gives.</summary>
+    protected readonly record struct Rules(
+        Func<NodeWalk, IEnumerable<LTrieKid>> Kids,
+        Action<NodeWalk, LTrieKid>? OnChildNode,
+        Func<NodeWalk, LTrieKid, Outcome> OnRecord);
+
+    /// <summary>A kid is a record when it is the value slot or not a node link.</summary>
+    protected static bool IsRecord(LTrieKid kid) => kid.ValueKid || !kid.LinkToNode;
+
+    /// <summary>The walk itself: <paramref name="begin"/> runs at its first step, then the zero
+    /// node is entered. Disposing the cursor disposes every open kid sequence.</summary>
+    protected IEnumerable<LTrieRow> Walk(bool useCache, Rules rules, Action? begin = null)
+    {
+        var path = new List<NodeWalk>();
+        try
+        {
+            begin?.Invoke();
+            var zero = EnterZeroNode(useCache);
+            path.Add(zero);
+            zero.Kids = rules.Kids(zero).GetEnumerator();
+            while (path.Count > 0)
+            {
+                var at = path[^1];
+                if (!at.Kids!.MoveNext())
+                {
+                    at.Kids.Dispose();
+                    path.RemoveAt(path.Count - 1);
+                    continue;
+                }
+                var kid = at.Kids.Current;
+                if (IsRecord(kid))
+                {
+                    var outcome = rules.OnRecord(at, kid);
+                    if (outcome.EndsWalk) yield break;
+                    if (outcome.Row != null) yield return outcome.Row;
+                    continue;
+                }
+                rules.OnChildNode?.Invoke(at, kid);
+                var child = EnterChildNode(at, kid, useCache);
+                path.Add(child);
+                child.Kids = rules.Kids(child).GetEnumerator();
+            }
+        }
+        finally
+        {
+            foreach (var open in path) open.Kids?.Dispose();
+        }
+    }
+
+    protected NodeWalk EnterZeroNode(bool useCache)
+    {
+        var node = new LTrieGenerationNode(root) { Pointer = (byte[])root.LinkToZeroNode.Clone() };
+        var line = new byte[1];
+        node.ReadSelf(useCache, line);
+        return new NodeWalk(node, line, 0);
+    }
+
+    protected NodeWalk EnterChildNode(NodeWalk parent, LTrieKid kid, bool useCache)
+    {
+        byte b = (byte)kid.Val;
+        var node = new LTrieGenerationNode(root) { Pointer = kid.Ptr!, Value = b };
+        var line = new byte[parent.GenerationMapLine.Length + 1];
+        parent.GenerationMapLine.CopyTo(line, 0);
+        line[^1] = b;
+        node.ReadSelf(useCache, line);
+        return new NodeWalk(node, line, parent.Depth + 1);
+    }
+
+    /// <summary>The single kid of the given byte, when present: the only kid a walk along a key
+    /// byte uses (the others are passed over unread).</summary>
+    protected static IEnumerable<LTrieKid> OnlyKid(LTrieKidsInNode slots, int b)
+    {
+        if (slots.ContainsKid(b)) yield return slots.GetKid(b);
+    }
+
+    // ---- rows ------------------------------------------------------------------------------
+
+    /// <summary>A record as read: its key, and its value when asked for.</summary>
+    protected readonly record struct StoredRecord(LTrieKid Kid, byte[]? Key, bool ValueIsRead, byte[]? Value, long ValueStart, uint ValueLength);
+
+    protected StoredRecord ReadRecord(LTrieKid kid, bool useCache, bool withValue)
+    {
+        if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Ptr), false, null, -1, 0);
+        root.Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long start, out uint length, out var key, out var value);
+        return new StoredRecord(kid, key, true, value, start, length);
+    }
+
+    /// <summary>The record read for a full row: key and value when values are returned.</summary>
+    protected StoredRecord ReadForFullRow(LTrieKid kid, bool useCache) => ReadRecord(kid, useCache, ReturnKeyValuePair);
+
+    /// <summary>A row of what was read of the record: a full row when its value was read,
+    /// otherwise a key-only row (its value is read on demand through the row).</summary>
+    protected LTrieRow RowOf(in StoredRecord r)
+    {
+        var row = new LTrieRow(root) { Key = r.Key };
+        if (r.ValueIsRead)
+        {
+            row.ValueIsReadOut = true;
+            row.Value = r.Value;
+            row.ValueStartPointer = r.ValueStart;
+            row.ValueFullLength = r.ValueLength;
+        }
+        row.LinkToValue = r.Kid.Ptr!;
+        return row;
+    }
+
+    protected LTrieRow FullRow(LTrieKid kid, bool useCache) => RowOf(ReadForFullRow(kid, useCache));
+
+    protected LTrieRow KeyOnlyRow(in StoredRecord r) => RowOf(r with { ValueIsRead = false });
+
+    /// <summary>A record of an unknown type reads as no key; it never begins with a prefix.</summary>
+    protected static bool KeyBeginsWith(byte[]? key, byte[] prefix) => key != null && BytesProcessing.IfStringArrayStartsWith(key, prefix);
+
+    protected static int Compare(byte[]? a, byte[]? b) => ((ReadOnlySpan<byte>)a).SequenceCompareTo(b);
+
+    // ---- walk state and the rules both directions share ------------------------------------
+
+    /// <summary>Walk order: false ascending, true descending.</summary>
+    protected abstract bool Descending { get; }
+
+    public byte[]? endKey;
+    public bool includeStartKey;
+    public bool includeStopKey;
+
+    /// <summary>The start bound lies behind the walk: records met from now on are past it.</summary>
+    public bool keyIsFound;
+
+    /// <summary>The start bound, or the prefix.</summary>
+    public byte[]? initialKey;
+
+    public ulong skippedCnt;
+    public ulong skippingTotal;
+
+    /// <summary>Walk order applied to a comparison: positive means further along the walk.</summary>
+    private int Along(byte[]? key, byte[]? bound) => Descending ? -Compare(key, bound) : Compare(key, bound);
+
+    /// <summary>The key lies at or past the start bound in walk order (past it only, when the start is exclusive).</summary>
+    protected bool PastStart(byte[]? key)
+    {
+        int c = Along(key, initialKey);
+        return includeStartKey ? c >= 0 : c > 0;
+    }
+
+    /// <summary>The key has not gone beyond the stop bound (a null bound reads as the empty key).</summary>
+    protected bool WithinStop(byte[]? key)
+    {
+        int c = Along(key, endKey);
+        return includeStopKey ? c <= 0 : c < 0;
+    }
+
+    /// <summary>Every kid of a node in walk order (value slot first ascending, last descending).</summary>
+    protected IEnumerable<LTrieKid> AllKids(NodeWalk at) => Descending ? at.Slots.GetKidsBackward() : at.Slots.GetKidsForward();
+
+    /// <summary>The kid sequence of the start-from, range and skip-from walks: from the start
+    /// key's byte on at the nodes along the start key, every kid once the start is behind. The
+    /// zero node's value slot (the empty key) is met only descending, where it comes last.</summary>
+    protected IEnumerable<LTrieKid> BoundedKids(NodeWalk at)
+    {
+        var key = initialKey!;
+        if (at.Depth == 0) at.StartFrom = key[0];
+        else if (keyIsFound) at.StartFrom = Descending ? 255 : 256;
+        else at.StartFrom = key.Length < at.Depth + 1 ? 256 : key[at.Depth];
+        return Descending ? at.Slots.GetKidsBackward(at.StartFrom) : at.Slots.GetKidsForward(at.StartFrom);
+    }
+
+    /// <summary>A child node beyond the start key's byte lies wholly past the start.</summary>
+    protected void BoundedChildNode(NodeWalk at, LTrieKid kid)
+    {
+        if (keyIsFound || at.StartFrom == 256) return;
+        if (Descending ? kid.Val < at.StartFrom : kid.Val > at.StartFrom) keyIsFound = true;
+    }
+
+    /// <summary>Prepares a new walk of this state. Each walk starts afresh, so a sequence walked
+    /// a second time yields the same rows again.</summary>
+    protected void Begin(byte[]? start, ulong skipping)
+    {
+        initialKey = start;
+        skippingTotal = skipping;
+        skippedCnt = 0;
+        keyIsFound = false;
+    }
+
+    protected IEnumerable<LTrieRow> Plain(bool useCache) =>
+        Walk(useCache, new Rules(AllKids, null, (_, kid) => Outcome.Yield(FullRow(kid, useCache))));
+
+    /// <summary>The start-from walk. Ascending, a record met before the start is passed has only
+    /// its key read for the comparison (and gives a key-only row when it passes); descending,
+    /// every record is read in full.</summary>
+    protected IEnumerable<LTrieRow> StartFrom(byte[] initKey, bool inclStartKey, bool useCache)
+    {
+        ArgumentNullException.ThrowIfNull(initKey);
+        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, (_, kid) =>
+        {
+            if (keyIsFound) return Outcome.Yield(FullRow(kid, useCache));
+            var r = Descending ? ReadForFullRow(kid, useCache) : ReadRecord(kid, useCache, false);
+            if (!PastStart(r.Key)) return Outcome.Pass;
+            keyIsFound = true;
+            return Outcome.Yield(RowOf(r));
+        }), () =>
+        {
+            Begin(initKey, 0);
+            includeStartKey = inclStartKey;
+        });
+    }
+
+    /// <summary>The range walk; it ends as a whole at the first record beyond the stop bound.</summary>
+    protected IEnumerable<LTrieRow> FromTo(byte[] initKey, byte[]? stopKey, bool inclStartKey, bool inclStopKey, bool useCache)
+    {
+        ArgumentNullException.ThrowIfNull(initKey);
+        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, (_, kid) =>
+        {
+            var r = ReadForFullRow(kid, useCache);
+            if (!keyIsFound)
+            {
+                if (!PastStart(r.Key)) return Outcome.Pass;
+                keyIsFound = true;
+            }
+            return WithinStop(r.Key) ? Outcome.Yield(RowOf(r)) : Outcome.End;
+        }), () =>
+        {
+            Begin(initKey, 0);
+            endKey = stopKey;
+            includeStartKey = inclStartKey;
+            includeStopKey = inclStopKey;
+        });
+    }
+
+    /// <summary>The records strictly past the start key, the first <paramref name="skippingQuantity"/>
+    /// of them left out; the start key itself is neither counted nor yielded.</summary>
+    protected IEnumerable<LTrieRow> SkipFrom(byte[] initKey, ulong skippingQuantity, bool useCache)
+    {
+        ArgumentNullException.ThrowIfNull(initKey);
+        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, (_, kid) =>
+        {
+            if (keyIsFound)
+            {
+                skippedCnt++;
+                return skippedCnt > skippingTotal ? Outcome.Yield(FullRow(kid, useCache)) : Outcome.Pass;
+            }
+            var r = ReadRecord(kid, useCache, false);
+            int c = Along(r.Key, initialKey);
+            if (c < 0) return Outcome.Pass;
+            keyIsFound = true;
+            if (c == 0) return Outcome.Pass;
+            skippedCnt++;
+            return skippedCnt > skippingTotal ? Outcome.Yield(RowOf(r)) : Outcome.Pass;
+        }), () => Begin(initKey, skippingQuantity));
+    }
+
+    /// <summary>Every record after the first <paramref name="skippingQuantity"/>; skipped records are not read.</summary>
+    protected IEnumerable<LTrieRow> Skip(ulong skippingQuantity, bool useCache) =>
+        Walk(useCache, new Rules(AllKids, null, (_, kid) =>
+        {
+            skippedCnt++;
+            return skippedCnt > skippingTotal ? Outcome.Yield(FullRow(kid, useCache)) : Outcome.Pass;
+        }), () => Begin(null, skippingQuantity));
+
+    /// <summary>The records whose key begins with the prefix. Along the prefix only the kid of the
+    /// prefix byte is used; a record met there above the prefix's end has its key read and
+    /// checked (a key-only row), one at the prefix's end or below it is proven by its place.</summary>
+    protected IEnumerable<LTrieRow> Prefixed(byte[] initKey, bool useCache)
+    {
+        ArgumentNullException.ThrowIfNull(initKey);
+        if (initKey.Length == 0) return [];
+        int last = initKey.Length - 1;
+        return Walk(useCache, new Rules(
+            at => at.Depth <= last ? OnlyKid(at.Slots, initKey[at.Depth]) : AllKids(at),
+            null,
+            (at, kid) =>
+            {
+                if (at.Depth == 0 || at.Depth < last)
+                {
+                    var r = ReadRecord(kid, useCache, false);
+                    return KeyBeginsWith(r.Key, initKey) ? Outcome.Yield(RowOf(r)) : Outcome.Pass;
+                }
+                return Outcome.Yield(FullRow(kid, useCache));
+            }), () => Begin(initKey, 0));
+    }
+
+    /// <summary>The first record in walk order, or the empty row.</summary>
+    protected LTrieRow First(bool useCache)
+    {
+        var empty = new LTrieRow(root);
+        return Plain(useCache).FirstOrDefault() ?? empty;
+    }
+}
