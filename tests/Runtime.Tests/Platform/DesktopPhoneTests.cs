@@ -32,45 +32,45 @@ public class DesktopPhoneTests
         var clock = new ManualWallClock(Start, TimeSpan.FromHours(-3));
         var installed = notifierInstalled ? new[] { "notify-send" } : [];
         var data = Path.Combine(Path.GetTempPath(), "vokari-test-" + Guid.NewGuid().ToString("N"));
-        using (var first = new TestHost(dataPath: data))
-        {
-            var (phone, _) = Install(first, clock, installed);
-            LocalNotifications.RegisterNotificationChannel(new NotificationChannel { Id = "vokari_channel", Name = "Vokari Notifications" });
-            Assert.Equal(1, LocalNotifications.SendNotification(Reminder(clock, TimeSpan.FromHours(24), "OneDay"), "vokari_channel"));
-            Assert.Equal(2, LocalNotifications.SendNotification(Reminder(clock, TimeSpan.FromDays(3), "ThreeDays"), "vokari_channel"));
-            first.Step(5);
-            Assert.Equal(2, phone.ScheduledCount);
-        }
         try
         {
+            using (var first = new TestHost(dataPath: data))
+            {
+                var (phone, _) = Install(first, clock, installed);
+                LocalNotifications.RegisterNotificationChannel(new NotificationChannel { Id = "vokari_channel", Name = "Vokari Notifications" });
+                Assert.Equal(1, LocalNotifications.SendNotification(Reminder(clock, TimeSpan.FromHours(24), "OneDay"), "vokari_channel"));
+                Assert.Equal(2, LocalNotifications.SendNotification(Reminder(clock, TimeSpan.FromDays(3), "ThreeDays"), "vokari_channel"));
+                first.Step(5);
+                Assert.Equal(2, phone.ScheduledCount);
+            }
             Assert.True(File.Exists(Path.Combine(data, "notifications.json")));
             clock.Advance(TimeSpan.FromHours(23));
             using var second = new TestHost(dataPath: data);
-            var (phone, launcher) = Install(second, clock, installed);
+            var (restarted, launcher) = Install(second, clock, installed);
             second.Step(3);
-            Assert.Equal(2, phone.ScheduledCount);
+            Assert.Equal(2, restarted.ScheduledCount);
             clock.Advance(TimeSpan.FromHours(1));
             second.Step();
-            Assert.Equal(1, phone.ScheduledCount);
+            Assert.Equal(1, restarted.ScheduledCount);
             if (notifierInstalled)
             {
                 Assert.Equal(["notify-send | --app-name=Vokari | Message from Panda | I miss you!"], launcher.Started);
-                Assert.Empty(phone.Notices.Showing);
+                Assert.Empty(restarted.Notices.Showing);
             }
             else
             {
-                Assert.Equal([("Message from Panda", "I miss you!")], phone.Notices.Showing);
+                Assert.Equal([("Message from Panda", "I miss you!")], restarted.Notices.Showing);
             }
             Assert.Equal(3, LocalNotifications.SendNotification(Reminder(clock, TimeSpan.FromHours(1), "Next"), "vokari_channel"));
             LocalNotifications.CancelAllScheduledNotifications();
             LocalNotifications.CancelAllDisplayedNotifications();
-            Assert.Empty(phone.Notices.Showing);
+            Assert.Equal(0, restarted.ScheduledCount);
+            Assert.Empty(restarted.Notices.Showing);
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
-        Assert.False(Directory.Exists(data));
     }
 
     [Fact]

@@ -231,6 +231,24 @@ public class WebRequestTests
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("accept", "x"));
     }
 
+    [Theory]
+    [InlineData("text/plain; charset=iso-8859-1", "olÃ¡")]
+    [InlineData("text/plain", "olá")]
+    public void The_text_follows_the_charset_the_answer_names_and_is_UTF8_otherwise(string contentType, string expected)
+    {
+        using var t = new TestHost();
+        PlatformServices.Of(t.Host).WebTransport = new FakeTransport(_ =>
+        {
+            var content = new ByteArrayContent(Encoding.UTF8.GetBytes("olá"));
+            content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = content };
+        });
+        var request = WebRequest.Get("https://a.invalid/");
+        var op = request.SendWebRequest();
+        t.StepUntil(() => op.isDone);
+        Assert.Equal(expected, request.downloadHandler!.text);
+    }
+
     [Fact]
     public void A_handler_that_fails_unexpectedly_gives_a_data_processing_error_and_a_logged_cause()
     {
