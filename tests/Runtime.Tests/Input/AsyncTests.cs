@@ -50,6 +50,29 @@ public class AsyncTests
         Assert.Equal(Environment.CurrentManagedThreadId, probe.ResumedOn);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void FailUnobserved(string message)
+    {
+        var t = Task.Run(() => throw new InvalidOperationException(message));
+        ((IAsyncResult)t).AsyncWaitHandle.WaitOne();
+    }
+
+    [Fact]
+    public void ATaskFailureNobodyObservedIsLoggedNotLost()
+    {
+        using var t = new TestHost();
+        using var console = Debug.FallbackLogger.Capture();
+        var message = "unobserved " + Guid.NewGuid().ToString("N");
+        FailUnobserved(message);
+        bool Seen() => t.Log.Entries.Concat(console.Entries).Any(e => e.Exception?.Message == message);
+        for (var i = 0; i < 20 && !Seen(); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.True(Seen());
+    }
+
     [Fact]
     public void AForgottenTaskThatFailsIsLogged()
     {

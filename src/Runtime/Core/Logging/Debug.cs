@@ -8,9 +8,9 @@ namespace Runtime;
 /// </summary>
 public static class Debug
 {
-    private static readonly Logger Fallback = new();
+    internal static Logger FallbackLogger { get; } = new();
 
-    public static Logger Logger => Host.CurrentOrNull?.Log ?? Fallback;
+    public static Logger Logger => Host.CurrentOrNull?.Log ?? FallbackLogger;
 
     public static void Log(object? message) => Logger.Log(LogLevel.Info, Text(message));
     public static void LogWarning(object? message) => Logger.Log(LogLevel.Warning, Text(message));

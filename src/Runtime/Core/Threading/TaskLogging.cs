@@ -3,7 +3,7 @@ namespace Runtime;
 /// <summary>
 /// Keeps task failures from vanishing. <see cref="Forget"/> is for tasks the game starts and does not wait for: a fault
 /// is logged through the host that was current when the task was handed over. Tasks nobody observed are logged too,
-/// when the runtime notices them, through every host still running.
+/// when the runtime notices them: through the running game, or the console when several hosts run.
 /// </summary>
 public static class TaskLogging
 {
@@ -36,7 +36,10 @@ public static class TaskLogging
         List<Host> live;
         lock (Gate) live = Hosts.Select(w => w.TryGetTarget(out var h) ? h : null).Where(h => h is { HasQuit: false }).ToList()!;
         var error = e.Exception.GetBaseException();
-        foreach (var h in live) h.Log.Log(LogLevel.Exception, $"A task failed and nobody observed it: {error.Message}", error);
-        if (live.Count > 0) e.SetObserved();
+        // The finalizer cannot tell whose task it was: with one game running it is that game's; with several (tests
+        // side by side) it goes to the console rather than into an unrelated host's log.
+        var logger = live.Count == 1 ? live[0].Log : Debug.FallbackLogger;
+        logger.Log(LogLevel.Exception, $"A task failed and nobody observed it: {error.Message}", error);
+        e.SetObserved();
     }
 }
