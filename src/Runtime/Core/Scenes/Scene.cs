@@ -33,6 +33,7 @@ public readonly struct Scene : IEquatable<Scene>
     public override string ToString() => name;
 }
 
+/// <summary>One load of a scene; its handle is never reused, so a stale <see cref="Scene"/> stays distinguishable.</summary>
 internal sealed class SceneRecord(Host host, int handle, string name, int buildIndex)
 {
     public Host Host { get; } = host;

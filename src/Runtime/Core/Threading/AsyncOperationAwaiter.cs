@@ -15,6 +15,7 @@ public readonly struct AsyncOperationAwaiter(AsyncOperation operation) : INotify
     public AsyncOperation GetResult() => operation;
 }
 
+/// <summary>Makes every <see cref="AsyncOperation"/> awaitable.</summary>
 public static class AsyncOperationAwaiting
 {
     public static AsyncOperationAwaiter GetAwaiter(this AsyncOperation operation) => new(operation);
