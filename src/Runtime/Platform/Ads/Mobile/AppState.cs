@@ -1,0 +1,7 @@
+namespace Runtime.Platform.Ads;
+
+public enum AppState
+{
+    Foreground,
+    Background,
+}

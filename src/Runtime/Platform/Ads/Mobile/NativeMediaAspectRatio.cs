@@ -1,0 +1,9 @@
+namespace Runtime.Platform.Ads;
+
+public enum NativeMediaAspectRatio
+{
+    Any,
+    Landscape,
+    Portrait,
+    Square,
+}
