@@ -17,6 +17,7 @@ internal static class HarnessScenes
         host.Scenes.Register(RenderingTestScene.Name, RenderingTestScene.Build);
         host.Scenes.Register(InputTest, BuildInputTest);
         host.Scenes.Register(MicrophoneTest, () => new GameObject("Probe").AddComponent<MicrophoneProbe>());
+        host.Scenes.Register(TestAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<TestAdProbe>());
     }
 
     private static void BuildPlaceholder()

@@ -106,8 +106,8 @@ internal sealed class TestAdOverlay : IFrameSystem
         Raylib.DrawLineEx(new(close.xMax - inset, close.y + inset), new(close.x + inset, close.yMax - inset), 5f, Panel);
 
         var titleY = (int)TestAdLayout.TitleY(h);
-        Centred(ad.Title, titleY, 32, Raylib_cs.Color.White, w);
-        Centred(ad.Detail, titleY + 44, 18, Raylib_cs.Color.LightGray, w);
+        Centred(ad.Title, titleY, 30, Raylib_cs.Color.White, w);
+        Centred(ad.Detail, titleY + 44, 20, Raylib_cs.Color.LightGray, w);
 
         var countdown = ad.CountdownFinished ? "0" : Math.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture);
         Centred(countdown, (int)TestAdLayout.CountdownY(h), 120, Raylib_cs.Color.White, w);
