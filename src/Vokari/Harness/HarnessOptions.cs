@@ -7,7 +7,7 @@ namespace Vokari.Harness;
 /// lasts S seconds whatever the wall clock says, so scripted runs repeat exactly. <c>--input FILE</c> plays a script of
 /// timed inputs in place of the mouse and keyboard, <c>--trace FILE</c> writes the traced events as JSON lines,
 /// <c>--landscape</c> starts the phone turned (800×480), <c>--notch PX</c> hides PX pixels at the top of the portrait
-/// screen from the safe area.
+/// screen from the safe area, <c>--size WxH</c> sets the window's size in pixels (for test scenes that show many things at once).
 /// </summary>
 internal sealed record HarnessOptions
 {
@@ -20,6 +20,7 @@ internal sealed record HarnessOptions
     public string? TracePath { get; init; }
     public bool Landscape { get; init; }
     public int NotchInset { get; init; }
+    public (int Width, int Height)? Size { get; init; }
 
     public static HarnessOptions Parse(IReadOnlyList<string> args)
     {
@@ -38,6 +39,7 @@ internal sealed record HarnessOptions
                 "--trace" => o with { TracePath = Value(args, ref i) },
                 "--landscape" => o with { Landscape = true },
                 "--notch" => o with { NotchInset = ParseInt(a, Value(args, ref i)) },
+                "--size" => o with { Size = ParseSize(a, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{a}'."),
             };
         }
@@ -56,6 +58,16 @@ internal sealed record HarnessOptions
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0
             ? v
             : throw new ArgumentException($"{option} takes a whole number, not '{text}'.");
+
+    private static (int, int) ParseSize(string option, string text)
+    {
+        var parts = text.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) && w is >= 64 and <= 4096
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) && h is >= 64 and <= 4096
+            ? (w, h)
+            : throw new ArgumentException($"{option} takes WIDTHxHEIGHT in pixels (64 to 4096), not '{text}'.");
+    }
 
     private static float ParseSeconds(string option, string text) =>
         float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v > 0 && float.IsFinite(v)

@@ -13,8 +13,8 @@ internal static class HarnessRun
     {
         var host = new Host(new HostOptions
         {
-            Width = options.Landscape ? 800 : 480,
-            Height = options.Landscape ? 480 : 800,
+            Width = options.Size?.Width ?? (options.Landscape ? 800 : 480),
+            Height = options.Size?.Height ?? (options.Landscape ? 480 : 800),
         });
         host.Screen.NotchInset = options.NotchInset;
         using var trace = options.TracePath is { } tracePath ? new TraceFile(host, tracePath) : null;

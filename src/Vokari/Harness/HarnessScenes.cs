@@ -1,6 +1,7 @@
 using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
+using Vokari.Content.Characters;
 
 namespace Vokari.Harness;
 
@@ -18,6 +19,8 @@ internal static class HarnessScenes
         host.Scenes.Register(InputTest, BuildInputTest);
         host.Scenes.Register(MicrophoneTest, () => new GameObject("Probe").AddComponent<MicrophoneProbe>());
         host.Scenes.Register(TestAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<TestAdProbe>());
+        host.Scenes.Register(CharacterMontageScene.Name, CharacterMontageScene.Build);
+        host.Scenes.Register(CharacterActionScene.Name, CharacterActionScene.Build);
     }
 
     private static void BuildPlaceholder()

@@ -1,0 +1,14 @@
+using Runtime;
+using Runtime.Animation;
+
+namespace Vokari.Content.Characters;
+
+/// <summary>
+/// A character made in the scene: its model (the object the controller goes on), the rig and animator on it, the
+/// idle marker beside it, and for the parrots the second bird and the perch with their own animators.
+/// </summary>
+public sealed record BuiltCharacter(GameObject Model, CharacterRig Rig, Animator Animator, Transform PlayerPos)
+{
+    public CharacterRig? Companion { get; init; }
+    public Animator? Perch { get; init; }
+}

@@ -1,0 +1,111 @@
+using Runtime.Animation;
+using static Vokari.Content.Characters.CharacterNames;
+
+namespace Vokari.Content.Characters;
+
+/// <summary>
+/// Builds the animator controller of a character from its states. Every state that plays once returns, at its end,
+/// to the resting state the bools ask for (talk before thinking before listening, else idle); any-state transitions
+/// are checked in the order the states are listed, so the controller's triggers come before the props' bools.
+/// </summary>
+public static class CharacterAnimatorFactory
+{
+    private const float Blend = 0.15f;
+
+    public static AnimatorController Build(CharacterDefinition definition, IReadOnlyList<CharacterState> states)
+    {
+        var controller = new AnimatorController(definition.Label);
+        controller.AddParameter(EnterGame, AnimatorControllerParameterType.Trigger)
+            .AddParameter(EnterAction, AnimatorControllerParameterType.Trigger)
+            .AddParameter(EnterTouch, AnimatorControllerParameterType.Trigger)
+            .AddParameter(HeadFall, AnimatorControllerParameterType.Trigger)
+            .AddParameter(ActionType, AnimatorControllerParameterType.Int)
+            .AddParameter(TouchType, AnimatorControllerParameterType.Int)
+            .AddParameter(Speak, AnimatorControllerParameterType.Bool)
+            .AddParameter(Listen, AnimatorControllerParameterType.Bool)
+            .AddParameter(Thinking, AnimatorControllerParameterType.Bool);
+        foreach (var s in states)
+        {
+            var type = s.Entry.Kind switch
+            {
+                StateEntryKind.Bool => AnimatorControllerParameterType.Bool,
+                StateEntryKind.Trigger => AnimatorControllerParameterType.Trigger,
+                _ => (AnimatorControllerParameterType?)null,
+            };
+            if (type is { } t && !controller.HasParameter(s.Entry.Parameter)) controller.AddParameter(s.Entry.Parameter, t);
+        }
+        foreach (var trigger in definition.IdleTriggers) controller.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
+
+        var machine = controller.BaseMachine;
+        var built = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
+        // idle first: the first state added is the default one
+        foreach (var s in states.OrderBy(s => s.Entry.Kind == StateEntryKind.Idle ? 0 : 1))
+        {
+            var state = machine.AddState(s.Name, s.Length, s.Loop, s.Tag);
+            foreach (var (time, function) in s.Events) state.AddEvent(new AnimationEvent(time, function));
+            built[s.Name] = state;
+        }
+
+        var idle = built[states.Single(s => s.Entry.Kind == StateEntryKind.Idle).Name];
+        var resting = states.Where(s => s.Entry.Kind == StateEntryKind.RestingBool).OrderBy(Priority).ToArray();
+        var entryWalks = states.Where(s => s.Entry.Kind == StateEntryKind.Bool && s.Tag == TagEnterGame).Select(s => s.Entry.Parameter).ToArray();
+        var followers = states.Where(s => s.Entry.Kind == StateEntryKind.Follows).ToDictionary(s => s.After, s => built[s.Name], StringComparer.Ordinal);
+
+        void AtEnd(CharacterState s)
+        {
+            var from = built[s.Name];
+            if (followers.TryGetValue(s.Name, out var next))
+            {
+                from.AddTransition(next).WithExitTime(1f).WithDuration(Blend);
+                return;
+            }
+            foreach (var r in resting)
+                from.AddTransition(built[r.Name]).When(AnimatorConditionMode.If, r.Entry.Parameter).WithExitTime(1f).WithDuration(Blend);
+            from.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
+        }
+
+        foreach (var s in states)
+        {
+            var state = built[s.Name];
+            switch (s.Entry.Kind)
+            {
+                case StateEntryKind.RestingBool:
+                    idle.AddTransition(state).When(AnimatorConditionMode.If, s.Entry.Parameter).WithDuration(Blend);
+                    // a resting state of lower priority gives way to this one
+                    foreach (var lower in resting.Where(o => Priority(o) > Priority(s)))
+                        built[lower.Name].AddTransition(state).When(AnimatorConditionMode.If, s.Entry.Parameter).WithDuration(Blend);
+                    state.AddTransition(idle).When(AnimatorConditionMode.IfNot, s.Entry.Parameter).WithDuration(Blend);
+                    break;
+                case StateEntryKind.BigAction:
+                    machine.AddAnyStateTransition(state).When(AnimatorConditionMode.If, EnterAction)
+                        .When(AnimatorConditionMode.Equals, ActionType, s.Entry.Number).WithDuration(Blend);
+                    AtEnd(s);
+                    break;
+                case StateEntryKind.Touch:
+                    machine.AddAnyStateTransition(state).When(AnimatorConditionMode.If, EnterTouch)
+                        .When(AnimatorConditionMode.Equals, TouchType, s.Entry.Number).WithDuration(Blend);
+                    AtEnd(s);
+                    break;
+                case StateEntryKind.Trigger:
+                    var any = machine.AddAnyStateTransition(state).When(AnimatorConditionMode.If, s.Entry.Parameter).WithDuration(Blend);
+                    // the entry animation waits until an entry walk has ended
+                    if (s.Tag == TagEnterGame)
+                        foreach (var walk in entryWalks) any.When(AnimatorConditionMode.IfNot, walk);
+                    AtEnd(s);
+                    break;
+                case StateEntryKind.Bool:
+                    machine.AddAnyStateTransition(state).When(AnimatorConditionMode.If, s.Entry.Parameter).WithDuration(Blend).CanTransitionToSelf = false;
+                    state.AddTransition(idle).When(AnimatorConditionMode.IfNot, s.Entry.Parameter).WithDuration(Blend);
+                    break;
+                case StateEntryKind.Follows:
+                    AtEnd(s);
+                    break;
+            }
+        }
+        foreach (var trigger in definition.IdleTriggers)
+            machine.AddAnyStateTransition(idle).When(AnimatorConditionMode.If, trigger).WithDuration(Blend);
+        return controller;
+    }
+
+    private static int Priority(CharacterState s) => s.Entry.Parameter switch { Speak => 0, Thinking => 1, _ => 2 };
+}
