@@ -1,0 +1,41 @@
+using Runtime;
+
+namespace Vokari.Tests.Shell;
+
+/// <summary>A headless game host over a temporary data folder (removed on dispose), with its log captured.</summary>
+internal sealed class ShellHost : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public ShellHost(int sceneLoadFrames = 1)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "vokari-shell-" + Guid.NewGuid().ToString("N"));
+        var logger = new Logger { Echo = false };
+        Log = logger.Capture();
+        Host = new Host(new HostOptions { DataPath = DataPath, Seed = 77, Log = logger, SceneLoadFrames = sceneLoadFrames });
+    }
+
+    public Host Host { get; }
+    public string DataPath { get; }
+    public LogCapture Log { get; }
+
+    public void Step(int frames = 1, float dt = Frame) => Host.Step(frames, dt);
+
+    /// <summary>Registers a scene and loads it at once.</summary>
+    public void Load(string name, Action build)
+    {
+        Host.Scenes.Register(name, build);
+        Host.Scenes.LoadNow(name);
+    }
+
+    public bool Logged(string text) => Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public string[] Messages() => Log.Entries.Select(e => e.Message).ToArray();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Log.Dispose();
+        if (Directory.Exists(DataPath)) Directory.Delete(DataPath, recursive: true);
+    }
+}
