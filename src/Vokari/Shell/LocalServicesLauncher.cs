@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Runtime;
+
+namespace Vokari.Shell;
+
+/// <summary>
+/// Starts the local service stand-ins as a child process when the game's service URLs point at their loopback port
+/// and nothing answers there yet, and stops them when the game ends. The child also stops by itself when its standard
+/// input closes, so it never outlives a crashed game. Failures to start are logged; the game runs on without them.
+/// </summary>
+public sealed class LocalServicesLauncher : IDisposable
+{
+    /// <summary>Environment switch: "off" keeps the game from starting the services (window tests set it).</summary>
+    public const string SwitchVariable = "VOKARI_LOCAL_SERVICES";
+
+    /// <summary>Environment override of where the services' program (LocalServices.dll) lies.</summary>
+    public const string ProgramVariable = "VOKARI_LOCAL_SERVICES_DLL";
+
+    public const int DefaultPort = 5080;
+    private const string ProgramFile = "LocalServices.dll";
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromMilliseconds(500);
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly Process _process;
+    private readonly Logger _log;
+    private readonly TaskCompletionSource<Uri?> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _stopped;
+    private bool _endedWhenStopped;
+
+    private LocalServicesLauncher(Process process, Logger log)
+    {
+        _process = process;
+        _log = log;
+    }
+
+    /// <summary>The address the services print once they listen; null when they ended before that.</summary>
+    public Task<Uri?> Address => _address.Task;
+
+    public bool HasExited => Volatile.Read(ref _stopped) != 0 ? _endedWhenStopped : _process.HasExited;
+
+    /// <summary>
+    /// Starts the services on <paramref name="port"/> when some of <paramref name="urls"/> name that loopback port and
+    /// nothing answers there; otherwise, or when they cannot start (logged), returns null.
+    /// </summary>
+    public static LocalServicesLauncher? StartIfNeeded(IEnumerable<string> urls, Logger log, int port = DefaultPort, string? programPath = null)
+    {
+        if (string.Equals(Environment.GetEnvironmentVariable(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase)) return null;
+        if (!urls.Any(u => PointsAtLoopbackPort(u, port))) return null;
+        if (Answers(port))
+        {
+            log.Log(LogLevel.Info, $"Local services already answer on port {port}.");
+            return null;
+        }
+        var program = programPath ?? Environment.GetEnvironmentVariable(ProgramVariable) ?? FindProgram(AppContext.BaseDirectory);
+        if (program is null || !File.Exists(program))
+        {
+            log.Log(LogLevel.Warning, $"Local services cannot start: {ProgramFile} was not found{(program is null ? "" : $" at {program}")}; the game runs without them.");
+            return null;
+        }
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = Path.GetDirectoryName(program)!,
+        };
+        foreach (var a in new[] { program, "--urls", $"http://127.0.0.1:{port}", "--exit-on-stdin-close=true" }) info.ArgumentList.Add(a);
+        Process? process;
+        try
+        {
+            process = Process.Start(info);
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            log.Log(LogLevel.Warning, $"Local services cannot start: {e.Message}; the game runs without them.");
+            return null;
+        }
+        if (process is null)
+        {
+            log.Log(LogLevel.Warning, "Local services cannot start: no process was created; the game runs without them.");
+            return null;
+        }
+        var launcher = new LocalServicesLauncher(process, log);
+        launcher.Watch();
+        log.Log(LogLevel.Info, $"Local services starting on port {port} (process {process.Id}).");
+        return launcher;
+    }
+
+    /// <summary>True for an http(s) URL whose host is loopback and whose port is <paramref name="port"/>.</summary>
+    public static bool PointsAtLoopbackPort(string url, int port) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+        && uri.IsLoopback && uri.Port == port;
+
+    /// <summary>Whether something accepts connections on the loopback port.</summary>
+    public static bool Answers(int port)
+    {
+        using var client = new TcpClient();
+        try
+        {
+            return client.ConnectAsync(IPAddress.Loopback, port).Wait(ProbeTimeout) && client.Connected;
+        }
+        catch (AggregateException e) when (e.InnerException is SocketException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The services' program in a checkout: walks up from <paramref name="baseDirectory"/> (…/bin/CONFIG/TFM/) to the
+    /// folder holding src/LocalServices and takes the build of the same configuration and framework.
+    /// </summary>
+    public static string? FindProgram(string baseDirectory)
+    {
+        var build = new DirectoryInfo(baseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var (framework, configuration) = (build.Name, build.Parent?.Name);
+        for (var dir = build; dir is not null; dir = dir.Parent)
+        {
+            var project = Path.Combine(dir.FullName, "src", "LocalServices");
+            if (!Directory.Exists(project)) continue;
+            var candidates = new[] { configuration, "Release", "Debug" }.Where(c => c is not null).Distinct()
+                .Select(c => Path.Combine(project, "bin", c!, framework, ProgramFile));
+            return candidates.FirstOrDefault(File.Exists);
+        }
+        return null;
+    }
+
+    private void Watch()
+    {
+        _process.EnableRaisingEvents = true;
+        _process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { Length: > 0 } line) _log.Log(LogLevel.Info, $"[LocalServices] {line}");
+        };
+        _process.BeginErrorReadLine();
+        _ = ReadAddressAsync();
+        _process.Exited += (_, _) =>
+        {
+            _address.TrySetResult(null);
+            if (Volatile.Read(ref _stopped) == 0)
+                _log.Log(LogLevel.Warning, $"Local services ended with exit code {_process.ExitCode}.");
+        };
+    }
+
+    private async Task ReadAddressAsync()
+    {
+        try
+        {
+            var line = await _process.StandardOutput.ReadLineAsync().ConfigureAwait(false);
+            if (line is not null && Uri.TryCreate(line.Trim(), UriKind.Absolute, out var uri))
+            {
+                _log.Log(LogLevel.Info, $"Local services listen at {uri}.");
+                _address.TrySetResult(uri);
+            }
+            else
+            {
+                _address.TrySetResult(null);
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            _log.Log(LogLevel.Warning, $"Local services' address could not be read: {e.Message}");
+            _address.TrySetResult(null);
+        }
+    }
+
+    /// <summary>Stops the services: closes their input (they stop cleanly), and kills them if they linger.</summary>
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
+        try
+        {
+            if (!_process.HasExited)
+            {
+                _process.StandardInput.Close();
+                if (!_process.WaitForExit(StopTimeout))
+                {
+                    _log.Log(LogLevel.Warning, "Local services did not stop when asked; ending them.");
+                    _process.Kill(entireProcessTree: true);
+                    _process.WaitForExit(StopTimeout);
+                }
+            }
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or System.ComponentModel.Win32Exception)
+        {
+            _log.Log(LogLevel.Warning, $"Stopping the local services: {e.Message}");
+        }
+        finally
+        {
+            _endedWhenStopped = _process.HasExited;
+            _process.Dispose();
+        }
+    }
+}
