@@ -14,6 +14,12 @@ internal static class RunStatics
 
     public static T Of<T>(Host host) where T : class, new() => Holder<T>.PerHost.GetValue(host, static _ => new T());
 
+    /// <summary>A run's single instance of a service (its static <c>Instance</c>).</summary>
+    public sealed class Slot<T> where T : class
+    {
+        public T? Value;
+    }
+
     private static class Holder<T> where T : class, new()
     {
         public static readonly ConditionalWeakTable<Host, T> PerHost = new();
