@@ -26,7 +26,7 @@ public sealed class GameObject : EngineObject
     internal int SceneHandle { get; set; }
     internal IReadOnlyList<Component> Components => _components;
 
-    public Transform transform { get; }
+    public Transform transform { get; private set; }
     public GameObject gameObject => this;
     public int layer { get; set; }
     public string tag { get; set; } = "Untagged";
@@ -59,7 +59,13 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>() where T : Component, new()
     {
         if (typeof(T) == typeof(Transform)) throw new InvalidOperationException("A game object has exactly one Transform.");
+        if (transform is T existing) return existing;
         var c = new T();
+        if (c is Transform replacement)
+        {
+            ReplaceTransform(replacement);
+            return c;
+        }
         _components.Add(c);
         c.Attach(this);
         Host.Lifecycle.ComponentAdded(c);
@@ -67,6 +73,17 @@ public sealed class GameObject : EngineObject
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    /// <summary>Switches this object to a transform of another kind (a rectangle transform for the interface), keeping its place and pose.</summary>
+    internal void ReplaceTransform(Transform replacement)
+    {
+        var old = transform;
+        replacement.Attach(this);
+        replacement.TakePlaceOf(old);
+        _components[0] = replacement;
+        transform = replacement;
+        old.IsDestroyed = true;
+    }
 
     /// <summary>Attaches a component made elsewhere (a copy being made from a template).</summary>
     internal void AddExisting(Component c)

@@ -50,8 +50,10 @@ internal static class ObjectCloner
         var copy = new GameObject(source.name) { tag = source.tag, layer = source.layer };
         copy.SetActiveFlag(source.activeSelf);
         var st = source.transform;
+        if (st.GetType() != typeof(Transform)) copy.ReplaceTransform(st.NewOfSameKind());
         copy.transform.SetLocalPositionAndRotation(st.localPosition, st.localRotation);
         copy.transform.localScale = st.localScale;
+        st.CopyLayoutTo(copy.transform);
         map[source] = copy;
         map[st] = copy.transform;
         foreach (var c in source.Components)

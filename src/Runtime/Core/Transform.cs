@@ -8,13 +8,16 @@ namespace Runtime;
 /// Invariants: the tree has no cycles; a transform is in its parent's child list exactly once; world values are
 /// derived from the local ones on every read (nothing cached to go stale). Matrices use the row-vector convention
 /// of System.Numerics (a point is transformed as <c>p * M</c>), so world = local * parent.world.
+/// Only the runtime derives from it (the interface's rectangle transform, whose local position follows its anchors).
 /// </summary>
-public sealed class Transform : Component, IEnumerable<Transform>
+public class Transform : Component, IEnumerable<Transform>
 {
     private readonly List<Transform> _children = new();
     private Quaternion _localRotation = Quaternion.Identity;
 
-    public Vector3 localPosition { get; set; }
+    internal Transform() { }
+
+    public virtual Vector3 localPosition { get; set; }
     public Vector3 localScale { get; set; } = Vector3.One;
 
     public Quaternion localRotation
@@ -215,6 +218,36 @@ public sealed class Transform : Component, IEnumerable<Transform>
     }
 
     internal void RemoveDestroyedChild(Transform child) => _children.Remove(child);
+
+    /// <summary>A fresh transform of this one's kind, for a copy of its object.</summary>
+    internal virtual Transform NewOfSameKind() => new();
+
+    /// <summary>Gives a transform of the same kind the settings a copy carries beyond the local pose.</summary>
+    internal virtual void CopyLayoutTo(Transform copy) { }
+
+    /// <summary>
+    /// Takes <paramref name="old"/>'s place in the tree (same parent slot, same children) and its local pose; the
+    /// object switching to a transform of another kind calls this.
+    /// </summary>
+    internal void TakePlaceOf(Transform old)
+    {
+        if (old.Parent is { } p)
+        {
+            var index = p._children.IndexOf(old);
+            p._children[index] = this;
+            Parent = p;
+            old.Parent = null;
+        }
+        foreach (var child in old._children)
+        {
+            child.Parent = this;
+            _children.Add(child);
+        }
+        old._children.Clear();
+        _localRotation = old._localRotation;
+        localScale = old.localScale;
+        localPosition = old.localPosition;
+    }
 
     public IEnumerator<Transform> GetEnumerator() => _children.ToList().GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Runtime.Rendering;
+
+namespace Runtime.UI;
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>
+/// Text in the rectangle, laid out by the host's font service: wrapped at the rectangle's width (or on one line per
+/// paragraph when overflowing), aligned by <see cref="alignment"/>, and cut after the last line that fits when the
+/// height truncates. Its preferred width is the widest paragraph on one line; its preferred height is the height of
+/// the text wrapped at the current width (<see cref="GetPreferredHeight"/> answers for any width).
+/// </summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    private string _text = "";
+    private (string, Font, FontStyle, int, float, float)? _cacheKey;
+    private TextLayout? _cache;
+
+    public string text { get => _text; set => _text = value ?? ""; }
+    public Font font { get; set; } = Font.Default;
+    public FontStyle fontStyle { get; set; }
+    public int fontSize { get; set; } = 14;
+    public float lineSpacing { get; set; } = 1f;
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode horizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode verticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    public float minWidth => 0f;
+    public float minHeight => 0f;
+    public float preferredWidth => Layout(float.PositiveInfinity).Width;
+    public float preferredHeight => GetPreferredHeight(WrapWidth);
+    public float flexibleWidth => -1f;
+    public float flexibleHeight => -1f;
+    public int layoutPriority => 0;
+
+    /// <summary>The height of the text wrapped at <paramref name="width"/> canvas units.</summary>
+    public float GetPreferredHeight(float width) => Layout(horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity).Height;
+
+    /// <summary>The lines as drawn in the current rectangle.</summary>
+    public TextLayout CurrentLayout => Layout(WrapWidth);
+
+    private float WrapWidth => horizontalOverflow == HorizontalWrapMode.Wrap ? rectTransform.rect.width : float.PositiveInfinity;
+
+    private TextLayout Layout(float width)
+    {
+        var key = (_text, font, fontStyle, fontSize, width, lineSpacing);
+        if (_cache is not null && _cacheKey == key) return _cache;
+        _cache = TextLayout.Create(UISystem.EnsureInstalled(gameObject.Host).Fonts, _text, font, fontStyle, fontSize, width, lineSpacing);
+        _cacheKey = key;
+        return _cache;
+    }
+
+    internal override void Populate(UIDrawList list, Color tint)
+    {
+        if (_text.Length == 0) return;
+        var layout = CurrentLayout;
+        var r = rectTransform.rect;
+        var a = (int)alignment;
+        float hAlign = a % 3 * 0.5f, vAlign = a / 3 * 0.5f;
+        var shown = layout.Lines.Count;
+        if (verticalOverflow == VerticalWrapMode.Truncate && layout.LineAdvance > 0f)
+            shown = Math.Min(shown, Math.Max(0, (int)MathF.Floor((r.height + 0.01f) / layout.LineAdvance)));
+        if (shown == 0) return;
+        var blockHeight = shown * layout.LineAdvance;
+        var top = r.yMax - (r.height - blockHeight) * vAlign;
+        var m = rectTransform.localToWorldMatrix;
+        var lines = new (GlyphRun, Vector2)[shown];
+        for (var i = 0; i < shown; i++)
+        {
+            var line = layout.Lines[i];
+            var x = r.x + (r.width - line.Width) * hAlign;
+            var baseline = top - i * layout.LineAdvance - (layout.LineAdvance - layout.Metrics.LineHeight) / 2f - layout.Metrics.Ascent;
+            lines[i] = (line.Run, World(new Vector2(x, baseline), m));
+        }
+        var scale = new Vector2(m.M11, m.M12).Length();
+        list.Text(UISystem.EnsureInstalled(gameObject.Host).Fonts, lines, scale, tint);
+    }
+}

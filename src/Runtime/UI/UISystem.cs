@@ -1,0 +1,97 @@
+using Runtime.Rendering;
+
+namespace Runtime.UI;
+
+/// <summary>
+/// The interface's side of the frame loop, one per host, installed by the first interface component. Before the
+/// behaviours' updates it fits the canvases to the screen, lays them out and turns the touches into pointer events;
+/// after the late updates (and the camera rigs) it places followers of world objects and lays out again, so what is
+/// drawn and what the next frame's touches hit is current; with a window open it draws the canvases over the scene.
+/// It also holds the host's font service and simulated on-screen keyboard.
+/// </summary>
+public sealed class UISystem : IFrameSystem, IDisposable
+{
+    private UIDrawer? _drawer;
+
+    /// <summary>After the input and the scene's drawing.</summary>
+    public int Order => 0;
+
+    /// <summary>The service that measures and draws the interface's text; replace it before the first text is laid out.</summary>
+    public IFontService Fonts { get; set; } = new LatinFontService();
+
+    public TouchScreenKeyboardState Keyboard { get; } = new();
+
+    public static UISystem EnsureInstalled(Host host)
+    {
+        var system = host.GetSystem<UISystem>();
+        if (system is null)
+        {
+            system = new UISystem();
+            host.AddSystem(system);
+        }
+        return system;
+    }
+
+    /// <summary>The system of the running host.</summary>
+    public static UISystem Current => EnsureInstalled(Host.Current);
+
+    internal EventSystem? CurrentEventSystem(Host host) =>
+        SceneQuery.Active<EventSystem>(host).FirstOrDefault(e => e.enabled);
+
+    public void BeforeFrame(Host host)
+    {
+        UpdateCanvases(host);
+        CurrentEventSystem(host)?.Process(host);
+    }
+
+    public void AfterLateUpdate(Host host)
+    {
+        foreach (var follower in SceneQuery.Active<FollowWorldObject>(host))
+            if (follower.enabled) follower.Place();
+        UpdateCanvases(host);
+    }
+
+    public void Draw(Host host)
+    {
+        _drawer ??= new UIDrawer();
+        _drawer.Draw(host, BuildDrawList(host));
+    }
+
+    public void Shutdown(Host host) => Dispose();
+
+    public void Dispose()
+    {
+        _drawer?.Dispose();
+        _drawer = null;
+        (Fonts as IDisposable)?.Dispose();
+    }
+
+    /// <summary>Fits every root canvas to the screen and lays out every tree.</summary>
+    internal void UpdateCanvases(Host host)
+    {
+        foreach (var canvas in CanvasWalker.RootCanvases(host))
+        {
+            canvas.Refresh();
+            LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.rectTransform);
+        }
+    }
+
+    /// <summary>What the canvases draw this frame, in order.</summary>
+    internal UIDrawList BuildDrawList(Host host)
+    {
+        var list = new UIDrawList();
+        foreach (var entry in CanvasWalker.Walk(host))
+        {
+            list.Clip = entry.Clip;
+            try
+            {
+                entry.Graphic.Populate(list, entry.Graphic.FinalColor(entry.Alpha));
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        return list;
+    }
+}
