@@ -37,6 +37,7 @@ public sealed partial class LTrie
             RollBack();
             throw;
         }
+        if (!NestedTable) NestedTablesCoordinator.ParentCommitted();
     }
 
     public void RollBack()
@@ -48,9 +49,10 @@ public sealed partial class LTrie
             if (!TableIsModified) return;
             try
             {
-                NestedTablesCoordinator.Rollback();
+                // The storage first: nested tables then read their roots from the committed parent.
                 rn.RollBack();
                 MarkFinished();
+                NestedTablesCoordinator.Rollback();
             }
             catch (Exception e)
             {
@@ -83,14 +85,15 @@ public sealed partial class LTrie
         {
             throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_COMMIT_FAILED, TableName, e);
         }
+        if (!NestedTable) NestedTablesCoordinator.ParentCommitted();
     }
 
     public void ITRRollBack()
     {
         if (!BeginProtocolStep()) return;
-        NestedTablesCoordinator.TransactionalRollback();
         rn.TransactionalRollBack();
         MarkFinished();
+        NestedTablesCoordinator.TransactionalRollback();
     }
 
     public void TransactionIsFinished(int transactionThreadId)

@@ -12,10 +12,11 @@ public sealed partial class LTrie
         CheckTableIsOperable();
         try
         {
-            var result = write();
+            // Marked first: a write that fails half-way is rolled back even when it is the
+            // first change since the last commit.
             TableIsModified = true;
             GenerationMapSaved = false;
-            return result;
+            return write();
         }
         catch
         {
@@ -54,7 +55,7 @@ public sealed partial class LTrie
         var ptr = WriteFrame(() =>
         {
             var p = rn.AddKeyPartially(key, value, startIndex, out start, out updated);
-            NestedTablesCoordinator.MoveNestedTablesRootStart(key!, p == null ? 0 : BytesProcessing.DynamicLength_To_UInt64_BigEndian(p), start);
+            if (p != null) NestedTablesCoordinator.MoveNestedTablesRootStart(key!);
             return p;
         });
         valueStartPtr = start;
@@ -83,6 +84,13 @@ public sealed partial class LTrie
     public void RemoveAll(bool withFileRecreation)
     {
         CheckTableIsOperable();
+        if (withFileRecreation && NestedTable)
+        {
+            // A nested trie has no files of its own: re-reading its root would bring the old
+            // contents back, so it is emptied in place instead.
+            NestedTablesCoordinator.Dispose();
+            withFileRecreation = false;
+        }
         if (!withFileRecreation)
         {
             WriteFrame(() =>
@@ -120,17 +128,16 @@ public sealed partial class LTrie
         try
         {
             SaveGenerationMap();
-            changed = rn.ChangeKey(oldKey, newKey, out newPtr);
-            if (!changed) return;
-            if (NestedTablesCoordinator.IfKeyIsInNestedList(oldKey))
-            {
-                var row = rn.GetKey(newKey, false, true);
-                row.GetFullValue(false);
-                NestedTablesCoordinator.ChangeKeyAndMoveNestedTablesRootStart(oldKey, newKey,
-                    BytesProcessing.DynamicLength_To_UInt64_BigEndian(row.LinkToValue), row.ValueStartPointer);
-            }
+            bool wasModified = TableIsModified;
             TableIsModified = true;
+            changed = rn.ChangeKey(oldKey, newKey, out newPtr);
+            if (!changed)
+            {
+                TableIsModified = wasModified;
+                return;
+            }
             GenerationMapSaved = false;
+            NestedTablesCoordinator.ChangeKeyAndMoveNestedTablesRootStart(oldKey, newKey);
         }
         catch
         {

@@ -26,7 +26,7 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
     public volatile bool TableIsModified;
     public bool GenerationMapSaved = true;
     private long _DtTableFixed = new DateTime(1970, 1, 1).Ticks;
-    public NestedTablesCoordinator NestedTablesCoordinator = new();
+    public readonly NestedTablesCoordinator NestedTablesCoordinator;
 
     /// <summary>When true, disposal stops after the coordinator and leaves storage and cache alone.</summary>
     public bool NestedTable;
@@ -42,6 +42,7 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
     public LTrie(IStorage storage)
     {
         Storage = storage;
+        NestedTablesCoordinator = new NestedTablesCoordinator(this);
         try
         {
             Cache = new LTrieWriteCache(this);

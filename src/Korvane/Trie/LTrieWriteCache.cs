@@ -52,6 +52,7 @@ public sealed class LTrieWriteCache : IDisposable
         lock (lock_root)
         {
             if (rootTransaction != null) return rootTransaction;
+            if (Storage is NestedTableStorage nested) return nested.ReadRoot(useCache);
             return Storage.Table_Read(useCache, settings.ROOT_START, settings.ROOT_SIZE);
         }
     }
@@ -60,7 +61,8 @@ public sealed class LTrieWriteCache : IDisposable
     {
         lock (lock_root)
         {
-            Storage.Table_WriteByOffset(Storage.TrieSettings.ROOT_START, rootData);
+            if (Storage is NestedTableStorage nested) nested.WriteRoot(rootData);
+            else Storage.Table_WriteByOffset(Storage.TrieSettings.ROOT_START, rootData);
         }
     }
 
