@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Runtime;
 using Runtime.Animation;
+using Runtime.Physics;
 using Runtime.Rendering;
 using static Vokari.Content.Characters.CharacterNames;
 
@@ -34,6 +35,7 @@ public static class CharacterBuilder
     public static BuiltCharacter Build(PlayerType type, Transform? parent = null, Vector3 position = default)
     {
         var definition = CharacterCatalogue.Get(type);
+        CharacterLayers.EnsureNamed(Host.Current);
         var rig = BuildModel(definition, parent, position, definition.Label, touchColliders: true);
         var marker = new GameObject(PlayerPos).transform;
         marker.SetParent(parent, false);
@@ -198,7 +200,7 @@ public static class CharacterBuilder
     private static void Box(GameObject go, int layer, Vector3 centre, Vector3 size)
     {
         go.layer = layer;
-        var box = go.AddComponent<ColliderBox>();
+        var box = go.AddComponent<BoxCollider>();
         box.center = centre;
         box.size = size;
     }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Runtime;
 using Runtime.Animation;
+using Runtime.Physics;
 using Runtime.Rendering;
 using Vokari.Content.Characters;
 using static Vokari.Content.Characters.CharacterNames;
@@ -35,7 +37,7 @@ public class CharacterModelTests
         {
             var collider = Named(model, name);
             Assert.Equal(CharacterLayers.PlayerAni, collider.gameObject.layer);
-            var box = collider.GetComponent<ColliderBox>()!;
+            var box = collider.GetComponent<BoxCollider>()!;
             Assert.True(box.size.X > 0.02f && box.size.Y > 0.02f && box.size.Z > 0.02f, $"{name} box {box.size}");
         }
         Assert.DoesNotContain(Descendants(model), t => t.gameObject.name == (definition.HasTail ? Leg : Tail));
@@ -80,6 +82,28 @@ public class CharacterModelTests
         Assert.All(TouchStates.Append(TouchHeadAfterFall), s => Assert.True(states.ContainsKey(s), s));
         if (type == PlayerType.Panda)
             Assert.Equal([TagMusic1, TagMusic2, TagFight], new[] { "Dance1", "Dance2", "Fight" }.Select(s => states[s].Tag));
+    }
+
+    [Theory]
+    [InlineData(PlayerType.Dog)]
+    [InlineData(PlayerType.SweetGirl)]
+    [InlineData(PlayerType.Giraffe)]
+    public void ARayFromTheFrontFindsTheTouchCollidersOnTheirLayerAndTheBonesOnTheirs(PlayerType type)
+    {
+        using var h = new CharacterHost(type);
+        h.Step();
+        var model = h.Character.Model.transform;
+        foreach (var name in new[] { Head, Belly })
+        {
+            var target = Named(model, name).position;
+            Assert.True(Physics.Raycast(target + new Vector3(0f, 0f, -20f), Vector3.UnitZ, out var hit, 800f, 1 << CharacterLayers.PlayerAni), name);
+            Assert.Equal(name, hit.collider.gameObject.name);
+        }
+        var hand = Named(model, LeftHandBone).position;
+        Assert.True(Physics.Raycast(hand + new Vector3(0f, 0f, -20f), Vector3.UnitZ, out var grab, 100f, 1 << CharacterLayers.Puppet));
+        Assert.Equal(LeftHandBone, grab.collider.gameObject.name);
+        Assert.Equal(CharacterLayers.PlayerAni, LayerMask.NameToLayer(CharacterLayers.PlayerAniName));
+        Assert.Equal(CharacterLayers.Puppet, LayerMask.NameToLayer(CharacterLayers.PuppetName));
     }
 
     [Theory]
