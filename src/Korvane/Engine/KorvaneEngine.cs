@@ -1,0 +1,188 @@
+using Korvane.Transactions;
+using Korvane.DataTypes;
+using Korvane.Utils;
+using static Korvane.KorvaneException;
+
+namespace Korvane;
+
+/// <summary>
+/// The database over one folder. Construction starts it: conversion tables, the folder, the table catalogue, the
+/// transaction coordinator, the commit journal (which completes commits a crash interrupted), the table-lock manager,
+/// then the deferred text indexer and the resource store. It hands out one transaction per thread. Once not operable
+/// (a start-up failure, a fatal failure elsewhere, or <see cref="Dispose"/>) it hands out none, for good;
+/// <see cref="DBisOperableReason"/> names the place.
+/// <para>Start-up is serialised by <c>lock_initDb</c>; <see cref="Dispose"/> by an atomic flag.</para>
+/// </summary>
+public partial class KorvaneEngine : IDisposable
+{
+    private readonly object lock_initDb = new();
+    private int _disposed;
+    private volatile bool _dbIsOperable = true;
+    private volatile string _dbIsOperableReason = string.Empty;
+
+    public string MainFolder = string.Empty;
+
+    public KorvaneConfiguration Configuration { get; private set; } = new();
+
+    public Scheme Scheme { get; private set; } = null!;
+
+    public TransactionsCoordinator TransactionsCoordinator { get; private set; } = null!;
+
+    public TransactionsJournal TransactionsJournal { get; private set; } = null!;
+
+    public TransactionTablesLocker TransactionTablesLocker { get; private set; } = null!;
+
+    /// <summary>True only in the remote-instance engine.</summary>
+    public bool RemoteEngine { get; protected set; }
+
+    /// <summary>An optional host callback for notices of background work.</summary>
+    public Action<string, object?>? BackgroundTasksExternalNotifier;
+
+    /// <summary>Called at the named steps of a multi-table commit ("phase1 &lt;table&gt;", "record", "phase2
+    /// &lt;table&gt;"); crash tests stop the process there.</summary>
+    internal Action<string>? CommitStepReached;
+
+    public KorvaneEngine(KorvaneConfiguration korvaneConfiguration)
+    {
+        if (korvaneConfiguration == null)
+            throw new ArgumentNullException(nameof(korvaneConfiguration), "Korvane.KorvaneEngine.KorvaneEngine: please supply KorvaneConfiguration");
+        TakeConfiguration(korvaneConfiguration);
+        InitDb();
+    }
+
+    /// <summary>An engine over the folder with the default settings.</summary>
+    public KorvaneEngine(string korvaneDataFolderName)
+    {
+        MainFolder = korvaneDataFolderName;
+        Configuration.KorvaneDataFolderName = korvaneDataFolderName;
+        InitDb();
+    }
+
+    /// <summary>Sets up the fields only; nothing is started (the base of the remote-instance engine).</summary>
+    protected KorvaneEngine()
+    {
+    }
+
+    public bool DBisOperable
+    {
+        get => _dbIsOperable;
+        set => _dbIsOperable = value;
+    }
+
+    public string DBisOperableReason
+    {
+        get => _dbIsOperableReason;
+        set => _dbIsOperableReason = value ?? string.Empty;
+    }
+
+    public bool Disposed => Volatile.Read(ref _disposed) != 0;
+
+    /// <summary>Takes the engine out of service with the place that found the failure.</summary>
+    internal void SetNotOperable(string reason)
+    {
+        _dbIsOperableReason = reason;
+        _dbIsOperable = false;
+    }
+
+    internal void ReachCommitStep(string step) => CommitStepReached?.Invoke(step);
+
+    protected void TakeConfiguration(KorvaneConfiguration configuration)
+    {
+        Configuration = configuration;
+        if (configuration.Backup.IsActive)
+            configuration.Backup.KorvaneFolderName = configuration.KorvaneDataFolderName;
+        if (configuration.Storage == KorvaneConfiguration.eStorage.RemoteInstance && !RemoteEngine)
+            throw new InvalidOperationException("Korvane.KorvaneEngine.KorvaneEngine: remote instance must be initiated via new KorvaneRemoteEngine");
+        MainFolder = configuration.KorvaneDataFolderName;
+    }
+
+    protected void InitDb()
+    {
+        lock (lock_initDb)
+        {
+            try
+            {
+                DataTypesConvertor.InitDict();
+                foreach (var pattern in Configuration.AlternativeTablesLocations.Keys)
+                    DbUserTables.UserTablePatternIsOk(pattern);
+                if (Configuration.Storage == KorvaneConfiguration.eStorage.DISK)
+                    Directory.CreateDirectory(MainFolder);
+                Scheme = new Scheme(this);
+                TransactionsCoordinator = new TransactionsCoordinator(this);
+                TransactionsJournal = new TransactionsJournal(this);
+                TransactionTablesLocker = new TransactionTablesLocker();
+                StartDeferredIndexer();
+                StartResources();
+            }
+            catch (Exception e)
+            {
+                SetNotOperable("InitDb");
+                throw Throw(eKorvaneExceptions.CREATE_DB_FOLDER_FAILED, e);
+            }
+        }
+    }
+
+    // The deferred text indexer ("_KorvaneTextIndexer") and the resource store ("_KorvaneResources") come with the
+    // text-search layer and the resource store; until then an engine starts and stops without them.
+    private void StartDeferredIndexer() { }
+
+    private void StartResources() { }
+
+    private void DisposeDeferredIndexer() { }
+
+    private void DisposeResources() { }
+
+    /// <summary>A transaction for the calling thread, holding no table-lock session.</summary>
+    public virtual Transaction GetTransaction()
+    {
+        CheckOperable();
+        return TransactionsCoordinator.GetTransaction(0, eTransactionTablesLockTypes.SHARED, Array.Empty<string>());
+    }
+
+    /// <summary>A transaction that first takes a table-lock session of the given kind over the tables or patterns.</summary>
+    public virtual Transaction GetTransaction(eTransactionTablesLockTypes tablesLockType, params string[] tables)
+    {
+        CheckOperable();
+        return TransactionsCoordinator.GetTransaction(1, tablesLockType, tables);
+    }
+
+    private void CheckOperable()
+    {
+        if (!DBisOperable)
+            throw Throw(eKorvaneExceptions.DB_IS_NOT_OPERABLE, DBisOperableReason, null);
+    }
+
+    /// <summary>Calls the host's notifier, when set, on a pool task; what it throws stays on that task.</summary>
+    public void BackgroundNotify(string noti, object? obj)
+    {
+        var notifier = BackgroundTasksExternalNotifier;
+        if (notifier == null)
+            return;
+        Task.Run(() =>
+        {
+            try
+            {
+                notifier(noti, obj);
+            }
+            catch (Exception e)
+            {
+                System.Diagnostics.Trace.TraceWarning("KorvaneEngine.BackgroundNotify: " + e);
+            }
+        });
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.CompareExchange(ref _disposed, 1, 0) != 0)
+            return;
+        SetNotOperable("KorvaneEngine.Dispose");
+        TransactionsCoordinator?.StopEngine();
+        Scheme?.Dispose();
+        TransactionsJournal?.Dispose();
+        Configuration.Backup?.Dispose();
+        TransactionTablesLocker?.Dispose();
+        DisposeDeferredIndexer();
+        DisposeResources();
+        GC.SuppressFinalize(this);
+    }
+}
