@@ -119,4 +119,25 @@ public class TestAdScreenshotTests
         var ad = ReadTrace(trace).Where(e => e.Kind == "ad").Select(e => e.Detail).ToArray();
         Assert.Equal(rewarded ? ["show", "reward 10", "closed"] : ["show", "closed"], ad);
     }
+
+    [Fact]
+    [Trait("Category", "Window")]
+    public void TheNativeOverlayAdIsDrawnAtItsRenderedSizeAndTheBannerAlongTheBottom()
+    {
+        using var h = new HarnessProcess();
+        var path = h.PathIn("native.png");
+        var (code, output, errors) = h.Run("--frames", "60", "--dt", "0.0166667", "--screenshot", path, "--scene", "TestNativeAd");
+        Assert.True(code == 0, $"{output}\n{errors}");
+        var shot = new Texture2D(1, 1);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(path)));
+
+        // 300 x 250 in the middle: white inside its edges, the window's background just outside.
+        static bool White(Color c) => c.r > 0.95f && c.g > 0.95f && c.b > 0.95f;
+        float left = (Width - 300) / 2f, top = (Height - 250) / 2f;
+        Assert.True(White(At(shot, left + 5, top + 30)) && White(At(shot, left + 295, top + 245)), "the card is not where it was rendered");
+        Assert.False(White(At(shot, left - 5, top + 30)) || White(At(shot, left + 305, top + 245)) || White(At(shot, left + 150, top - 5)), "the card is larger than rendered");
+        var mark = At(shot, left + 300 - 3, top + 3);
+        Assert.True(mark.r > 0.9f && mark.g > 0.7f && mark.b < 0.2f, $"no ad-choices mark in the top-right corner: {mark}");
+        Assert.True(White(At(shot, Width / 2f, Height - 5)) && !White(At(shot, Width / 2f, Height - 100)), "no banner along the bottom");
+    }
 }

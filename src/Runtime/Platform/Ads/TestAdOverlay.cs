@@ -25,14 +25,7 @@ internal sealed class TestAdOverlay : IFrameSystem
 
     private TestAdOverlay(Host host) => _host = host;
 
-    public static TestAdOverlay Of(Host host)
-    {
-        var existing = host.GetSystem<TestAdOverlay>();
-        if (existing is not null) return existing;
-        var created = new TestAdOverlay(host);
-        host.AddSystem(created);
-        return created;
-    }
+    public static TestAdOverlay Of(Host host) => HostSystem.Of(host, h => new TestAdOverlay(h));
 
     public int Order => 10_000;
 

@@ -21,7 +21,7 @@ public sealed class TestAdScript
     public double LoadSeconds
     {
         get => _loadSeconds;
-        set => _loadSeconds = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A latency is a finite number of seconds, not negative.");
+        set => _loadSeconds = HostSystem.Seconds(value, nameof(value));
     }
 
     /// <summary>When set, a show fails with this message instead of showing the ad.</summary>
@@ -31,7 +31,7 @@ public sealed class TestAdScript
     public double CountdownSeconds
     {
         get => _countdownSeconds;
-        set => _countdownSeconds = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A countdown is a finite number of seconds, not negative.");
+        set => _countdownSeconds = HostSystem.Seconds(value, nameof(value));
     }
 
     public TestAdEnding Ending { get; set; } = TestAdEnding.WaitForClose;

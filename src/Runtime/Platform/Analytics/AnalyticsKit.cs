@@ -1,4 +1,5 @@
 using System.Globalization;
+using Runtime.Platform.Ads;
 
 namespace Runtime.Platform.Analytics;
 
@@ -26,15 +27,7 @@ public sealed class AnalyticsKit : IFrameSystem
 
     public static AnalyticsKit Current => Of(Host.Current);
 
-    public static AnalyticsKit Of(Host host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        var existing = host.GetSystem<AnalyticsKit>();
-        if (existing is not null) return existing;
-        var created = new AnalyticsKit(host);
-        host.AddSystem(created);
-        return created;
-    }
+    public static AnalyticsKit Of(Host host) => HostSystem.Of(host, h => new AnalyticsKit(h));
 
     /// <summary>Raised on the main thread with the kit as sender and whether the start succeeded.</summary>
     public event EventHandler<bool>? StartResult;

@@ -1,3 +1,5 @@
+using Runtime.Platform.Ads;
+
 namespace Runtime.Platform.Analytics;
 
 /// <summary>How the analytics kit's start behaves, for tests and scripted runs to set. Main thread.</summary>
@@ -11,6 +13,6 @@ public sealed class AnalyticsTestSettings
     public double StartSeconds
     {
         get => _startSeconds;
-        set => _startSeconds = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A latency is a finite number of seconds, not negative.");
+        set => _startSeconds = HostSystem.Seconds(value, nameof(value));
     }
 }

@@ -10,10 +10,12 @@ public class TestAdTouchTests
     private sealed class TouchCounter : MonoBehaviour
     {
         public int Frames;
+        public int BackPresses;
 
         protected override void Update()
         {
             if (Runtime.Input.touchCount > 0) Frames++;
+            if (Runtime.Input.GetKeyDown(KeyCode.Escape)) BackPresses++;
         }
     }
 
@@ -27,7 +29,7 @@ public class TestAdTouchTests
     }
 
     [Fact]
-    public void TheCloseButtonClosesTheAdAndTheGameBelowGetsNoTouchesMeanwhile()
+    public void TheCloseButtonClosesTheAdAndTheGameBelowGetsNoInputMeanwhile()
     {
         using var t = new TestHost();
         var devices = new FakeDevices();
@@ -44,6 +46,14 @@ public class TestAdTouchTests
         Tap(t, devices, new Vector2(240, 400));
         Assert.Equal(1, shown.Clicks);
         Assert.Equal(0, counter!.Frames);
+
+        // The back key goes to the ad too, which ignores it.
+        devices.Keys.Add(KeyCode.Escape);
+        t.Step();
+        devices.Keys.Clear();
+        t.Step();
+        Assert.Equal(0, counter.BackPresses);
+        Assert.False(shown.IsClosed);
 
         // Pressing on the close button and letting go elsewhere does nothing.
         var close = TestAdLayout.CloseButton(t.Host.Screen.Width, t.Host.Screen.Height);
@@ -64,5 +74,8 @@ public class TestAdTouchTests
 
         Tap(t, devices, new Vector2(240, 400));
         Assert.True(counter.Frames > 0);
+        devices.Keys.Add(KeyCode.Escape);
+        t.Step();
+        Assert.Equal(1, counter.BackPresses);
     }
 }

@@ -33,15 +33,7 @@ public sealed class MobileAdsKit : IFrameSystem
 
     public static MobileAdsKit Current => Of(Host.Current);
 
-    public static MobileAdsKit Of(Host host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        var existing = host.GetSystem<MobileAdsKit>();
-        if (existing is not null) return existing;
-        var created = new MobileAdsKit(host);
-        host.AddSystem(created);
-        return created;
-    }
+    public static MobileAdsKit Of(Host host) => HostSystem.Of(host, h => new MobileAdsKit(h));
 
     public int Order => 9_000;
 

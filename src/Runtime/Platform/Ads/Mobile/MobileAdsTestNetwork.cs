@@ -19,7 +19,7 @@ public sealed class MobileAdsTestNetwork
     public double StartSeconds
     {
         get => _startSeconds;
-        set => _startSeconds = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A latency is a finite number of seconds, not negative.");
+        set => _startSeconds = HostSystem.Seconds(value, nameof(value));
     }
 
     /// <summary>How long a loaded app-open ad can be shown, on the wall clock.</summary>

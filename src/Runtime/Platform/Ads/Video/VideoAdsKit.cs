@@ -25,15 +25,7 @@ public sealed class VideoAdsKit : IFrameSystem
 
     public static VideoAdsKit Current => Of(Host.Current);
 
-    public static VideoAdsKit Of(Host host)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        var existing = host.GetSystem<VideoAdsKit>();
-        if (existing is not null) return existing;
-        var created = new VideoAdsKit(host);
-        host.AddSystem(created);
-        return created;
-    }
+    public static VideoAdsKit Of(Host host) => HostSystem.Of(host, h => new VideoAdsKit(h));
 
     public int Order => 9_000;
 

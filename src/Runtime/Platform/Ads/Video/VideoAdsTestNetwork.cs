@@ -26,7 +26,7 @@ public sealed class VideoAdsTestNetwork
     public double InitSeconds
     {
         get => _initSeconds;
-        set => _initSeconds = value >= 0 && double.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A latency is a finite number of seconds, not negative.");
+        set => _initSeconds = HostSystem.Seconds(value, nameof(value));
     }
 
     /// <summary>When set, every shown video reports this state however it ended.</summary>
