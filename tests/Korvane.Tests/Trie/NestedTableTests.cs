@@ -387,4 +387,26 @@ public class NestedTableTests
         Assert.False(t.Trie.NestedTablesCoordinator.IfKeyIsInNestedList(Parent));
         Assert.False(Nested(held).TableIsOperable);
     }
+
+    [Fact]
+    public void A_first_write_after_a_commit_that_fails_half_way_is_rolled_back()
+    {
+        using var t = new TrieTable();
+        var committed = Enumerable.Repeat((byte)0xAA, 64).ToArray();
+        t.Trie.Add(Parent, committed);
+        var h = Open(t.Trie, Parent, 0, insert: false);
+        t.Trie.Commit();
+
+        // The parent's value is rewritten in place, then emptying its open table fails.
+        t.Probe.Calls.Clear();
+        bool failed = false;
+        t.Probe.FailWhen = c => !failed && c == "Read" && t.Probe.Calls.Contains("WriteByOffset") && (failed = true);
+        Assert.Throws<IOException>(() => t.Trie.Add(Parent, [1, 2, 3]));
+        t.Probe.FailWhen = _ => false;
+
+        Assert.False(t.Trie.TableIsModified);
+        Assert.Equal(committed, t.Trie.GetKey(Parent, false, false).Value);
+        Assert.Equal(committed, t.Trie.GetKey(Parent, true, false).Value);
+        Assert.True(h._tableExists);
+    }
 }
