@@ -9,7 +9,7 @@ public static partial class CharacterCatalogue
     /// <summary>
     /// A person: slot 0 the outfit (the body renderer), 1 the skin of head and hands, 2 the hair, 3 the shoes.
     /// </summary>
-    private static CharacterDefinition Person(PlayerType type, string label, Color outfit, Color hair, Color shoes, bool skirt)
+    private static CharacterDefinition Person(PlayerType type, string label, Color outfit, Color hair, Color shoes, bool skirt, int legSlot = 1)
     {
         var d = new CharacterDefinition(type, label, 2f)
             .Slot("Outfit", outfit).Slot("Skin", Skin).Slot("Hair", hair).Slot("Shoes", shoes)
@@ -25,8 +25,8 @@ public static partial class CharacterCatalogue
             .Pair(LArm, Capsule, V(0f, -0.2f, 0f), V(0.13f, 0.2f, 0.13f), 0)
             .Pair(LArm, Capsule, V(0f, -0.42f, 0f), V(0.1f, 0.1f, 0.1f), 1)
             .Pair(LArm, Sphere, V(0f, -0.5f, 0f), S(0.13f), 1)
-            .Legs(0.14f, 1, 3, 0.26f);
-        if (skirt) d.Part(Body, Cylinder, V(0f, -0.02f, 0f), V(0.82f, 0.17f, 0.72f), 0);
+            .Legs(0.14f, legSlot, 3, 0.26f);
+        if (skirt) d.Part(Body, Sphere, V(0f, 0.02f, 0f), V(0.86f, 0.42f, 0.76f), 0);
         return d.Common();
     }
 
@@ -54,7 +54,7 @@ public static partial class CharacterCatalogue
     private static CharacterDefinition SantaClaus()
     {
         var red = new Color(0.86f, 0.08f, 0.08f);
-        return Person(PlayerType.SantaClaus, "SantaClaus", red, White, Black, skirt: false)
+        return Person(PlayerType.SantaClaus, "SantaClaus", red, White, Black, skirt: false, legSlot: 0)
             .Part(Body, Sphere, V(0f, 0.18f, -0.08f), V(0.72f, 0.72f, 0.6f), 0)
             .Detail(Body, Cylinder, V(0f, 0.05f, -0.02f), V(0.76f, 0.05f, 0.64f), Black)
             .Detail(Body, Cube, V(0f, 0.05f, -0.37f), V(0.14f, 0.12f, 0.03f), new Color(1f, 0.85f, 0.2f))
@@ -84,7 +84,6 @@ public static partial class CharacterCatalogue
             .Pair(Head, Sphere, V(0.2f, 0.28f, 0.05f), S(0.24f), 2)
             .Detail(Head, Sphere, V(0f, 0f, -0.34f), S(0.16f), red)
             .Eyes(V(0.12f, 0.08f, -0.25f), 0.12f, White, new Color(0.1f, 0.3f, 0.8f))
-            .DetailPair(Head, Cube, V(0.12f, 0.2f, -0.26f), V(0.03f, 0.1f, 0.02f), new Color(0.1f, 0.3f, 0.8f))
             .Detail(Jaw, Sphere, V(0f, 0f, -0.02f), V(0.26f, 0.06f, 0.06f), red)
             .Detail(Chest, Cylinder, V(0f, 0.3f, 0f), V(0.6f, 0.06f, 0.55f), new Color(0.2f, 0.45f, 0.95f))
             .Detail(Body, Sphere, V(0f, 0.45f, -0.31f), S(0.1f), red)

@@ -22,14 +22,21 @@ public static partial class CharacterCatalogue
 
     private static CharacterDefinition Cat()
     {
-        var fur = new Color(0.66f, 0.68f, 0.76f);
-        return Biped(PlayerType.Cat, "Cat", head: 0.72f)
-            .Slot("Skin", fur).Slot("Belly", White).Slot("Ears", Pink)
+        var fur = new Color(0.48f, 0.53f, 0.66f);
+        var stripes = new Color(0.28f, 0.3f, 0.4f);
+        var d = Biped(PlayerType.Cat, "Cat", head: 0.72f)
+            .Slot("Skin", fur).Slot("Belly", White).Slot("Stripes", stripes)
             .PointedEars(0.2f, 0.3f, 0.22f, 0, Pink)
             .Muzzle(White, Pink, 0.26f)
             .Whiskers(Black)
-            .Detail(Head, Cube, V(0f, 0.25f, -0.22f), V(0.05f, 0.12f, 0.02f), new Color(0.4f, 0.42f, 0.5f))
-            .TailOf(0, 0.07f, 0.7f, 70f)
+            .DetailPair(Head, Sphere, V(0.13f, 0.07f, -0.31f), S(0.075f), new Color(0.3f, 0.75f, 0.3f))
+            .TailOf(0, 0.07f, 0.7f, 70f, 35f)
+            .Part(Tail, Sphere, V(0.22f, 0.62f, 0.3f), S(0.1f), 2);
+        foreach (var x in new[] { -0.08f, 0f, 0.08f })
+            d.Part(Head, Cube, V(x, 0.24f, -0.24f), V(0.035f, 0.12f, 0.06f), 2, V(-40f, 0f, 0f));
+        foreach (var y in new[] { 0.45f, 0.3f })
+            d.Pair(Body, Cube, V(0.33f, y, 0f), V(0.08f, 0.04f, 0.3f), 2);
+        return d
             .BoolState("Action2_Move", MotionLibrary.Walk("Action2_Move"));
     }
 
@@ -79,8 +86,8 @@ public static partial class CharacterCatalogue
             .PointedEars(0.21f, 0.3f, 0.24f, 0, White, 10f)
             .Detail(Head, Sphere, V(0f, -0.1f, -0.3f), V(0.3f, 0.2f, 0.3f), White)
             .Detail(Head, Sphere, V(0f, -0.06f, -0.46f), S(0.09f), Black)
-            .TailOf(0, 0.26f, 0.55f, 35f)
-            .Part(Tail, Sphere, V(0f, 0.38f, 0.5f), S(0.3f), 1)
+            .TailOf(0, 0.26f, 0.6f, 30f, -60f)
+            .Part(Tail, Sphere, V(-0.45f, 0.3f, 0.26f), S(0.3f), 1)
             .BoolState("Fall", MotionLibrary.Fall("Fall"))
             .BoolState("Land", MotionLibrary.Land("Land"))
             .BoolState("Action2_Move", MotionLibrary.Walk("Action2_Move"));

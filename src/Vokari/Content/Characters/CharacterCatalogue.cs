@@ -120,11 +120,11 @@ public static partial class CharacterCatalogue
     }
 
     /// <summary>A tail of capsules from the back of the hips, curving up.</summary>
-    private static CharacterDefinition TailOf(this CharacterDefinition d, int slot, float thickness, float length, float lift = 40f)
+    private static CharacterDefinition TailOf(this CharacterDefinition d, int slot, float thickness, float length, float lift = 40f, float side = 0f)
     {
-        var angle = 90f - lift;
-        var dir = Vector3.Transform(V(0f, 0f, 1f), Runtime.Quaternions.Euler(-lift, 0f, 0f));
-        return d.Part(Tail, Capsule, dir * length * 0.5f, V(thickness, length * 0.5f, thickness), slot, V(angle, 0f, 0f));
+        var turn = Runtime.Quaternions.Euler(-lift, side, 0f);
+        var dir = Vector3.Transform(V(0f, 0f, 1f), turn);
+        return d.Part(Tail, Capsule, dir * length * 0.5f, V(thickness, length * 0.5f, thickness), slot, V(90f - lift, side, 0f));
     }
 
     /// <summary>The Christmas hat of the seasonal button: hidden until the hat is put on.</summary>

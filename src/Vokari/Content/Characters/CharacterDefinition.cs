@@ -132,10 +132,12 @@ public sealed class CharacterDefinition
     }
 
     /// <summary>Arms hanging from the shoulders: an upper shape and a hand at the end.</summary>
-    public CharacterDefinition Arms(float thickness, int slot, int handSlot, PrimitiveType hand = PrimitiveType.Sphere)
+    public CharacterDefinition Arms(float thickness, int slot, int handSlot, PrimitiveType hand = PrimitiveType.Sphere, Vector3? handSize = null)
     {
         Pair(RigBone.LeftArm, PrimitiveType.Capsule, new Vector3(0f, -ArmLength * 0.45f, 0f), new Vector3(thickness, ArmLength * 0.5f, thickness), slot);
-        return Pair(RigBone.LeftArm, hand, new Vector3(0f, -ArmLength, 0f), new Vector3(thickness * 1.3f), handSlot);
+        var size = handSize ?? new Vector3(thickness * 1.3f);
+        var at = hand == PrimitiveType.Cylinder ? -ArmLength + size.Y : -ArmLength;
+        return Pair(RigBone.LeftArm, hand, new Vector3(0f, at, 0f), size, handSlot);
     }
 
     /// <summary>Legs from the hips with a foot at the sole, toes forward.</summary>
