@@ -133,8 +133,9 @@ public class MobileAdsKitTests
         Assert.Equal("Rewarded test ad", shown.Title);
         Assert.False(ad.CanShowAd());
 
+        Assert.Equal("2", TestAdOverlay.Of(t.Host).CountdownText);
         t.StepSeconds(1.5);
-        Assert.Equal(1, (int)Math.Ceiling(shown.SecondsLeft));
+        Assert.Equal("1", TestAdOverlay.Of(t.Host).CountdownText);
         Assert.DoesNotContain("reward 25 chat points", journal.Events);
         t.StepSeconds(0.5);
         Assert.True(shown.CountdownFinished);
@@ -145,6 +146,7 @@ public class MobileAdsKitTests
         t.Step();
         Assert.Equal(["opened", "impression", "reward 25 chat points", "closed"], journal.Events);
         Assert.Null(kit.TestNetwork.Showing);
+        Assert.Null(GameObject.Find("TestAd"));
     }
 
     [Theory]

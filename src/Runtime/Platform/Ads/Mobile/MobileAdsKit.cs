@@ -186,6 +186,8 @@ public sealed class MobileAdsKit : IFrameSystem
 
     public void Draw(Host host)
     {
+        // A full-window ad covers the overlays, as the ad's own screen does on a phone.
+        if (TestNetwork.Showing is not null) return;
         foreach (var ad in _placed)
         {
             switch (ad)
