@@ -15,10 +15,40 @@ public abstract class Collider : Component
     private (Vector3 scale, int version, int content)? _describedFor;
     private WorldShape? _posed;
     private (Vector3 position, Quaternion rotation)? _posedAt;
+    private PhysicsMaterial? _ownMaterial;
 
     public bool enabled { get; set; } = true;
 
     public bool isTrigger { get; set; }
+
+    /// <summary>The surface's friction and bounce, shared with other colliders; none means the default material.</summary>
+    public PhysicsMaterial? sharedMaterial { get; set; }
+
+    /// <summary>The collider's own material: on first read, a copy of the shared one that this collider then uses alone.</summary>
+    public PhysicsMaterial material
+    {
+        get
+        {
+            if (_ownMaterial is null || !ReferenceEquals(_ownMaterial, sharedMaterial))
+            {
+                var from = sharedMaterial ?? PhysicsMaterial.Default;
+                _ownMaterial = new PhysicsMaterial(from.name + " (Instance)")
+                {
+                    dynamicFriction = from.dynamicFriction,
+                    staticFriction = from.staticFriction,
+                    bounciness = from.bounciness,
+                    frictionCombine = from.frictionCombine,
+                    bounceCombine = from.bounceCombine,
+                };
+                sharedMaterial = _ownMaterial;
+            }
+            return _ownMaterial;
+        }
+        set => sharedMaterial = _ownMaterial = value;
+    }
+
+    /// <summary>The rigid body this collider moves with, or null for a static collider (as of the last physics step).</summary>
+    public Rigidbody? attachedRigidbody => AttachedBody as Rigidbody;
 
     /// <summary>The rigid body this collider moves with, when the dynamics has given it one; events go to its object too.</summary>
     internal Component? AttachedBody { get; set; }

@@ -22,6 +22,13 @@ public static class Physics
         set => World.QueriesHitTriggers = value;
     }
 
+    /// <summary>The acceleration of bodies that use gravity, (0, −9.81, 0) unless the game changes it.</summary>
+    public static Vector3 gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
     /// <summary>The current game's layer names and collision matrix.</summary>
     public static PhysicsLayers layers => World.Layers;
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Runtime.Physics.Geometry;
 
 namespace Runtime.Physics;
@@ -12,8 +13,10 @@ public sealed partial class PhysicsWorld : IFrameSystem
 {
     private readonly List<Collider> _colliders = [];
     private readonly TriggerTracker _triggers = new();
+    private Dynamics.DynamicsWorld? _dynamics;
     private Collider[]? _snapshot;
     private int _nextOrder;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
 
     public PhysicsLayers Layers { get; } = new();
 
@@ -49,7 +52,25 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>Every collider, live or not, in the order they were added; stable while callbacks add or remove some.</summary>
     internal Collider[] Colliders() => _snapshot ??= _colliders.ToArray();
 
-    public void FixedStep(Host host) => _triggers.Step(this);
+    /// <summary>The rigid-body simulation, made with the first body or joint.</summary>
+    internal Dynamics.DynamicsWorld Dynamics => _dynamics ??= new Dynamics.DynamicsWorld(this);
+
+    /// <summary>The acceleration of bodies that use gravity.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set => _gravity = float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : throw new ArgumentException("Gravity must be finite.", nameof(value));
+    }
+
+    public void FixedStep(Host host)
+    {
+        if (_dynamics is not null)
+        {
+            _dynamics.Gravity = _gravity;
+            _dynamics.Step(host.Clock.FixedDeltaTime);
+        }
+        _triggers.Step(this);
+    }
 
     // A shift by 32 or more wraps in C#, so a number outside the 32 layers must not reach it.
     private static bool InMask(int layer, int mask) => (uint)layer < PhysicsLayers.Count && (mask & (1 << layer)) != 0;

@@ -8,8 +8,6 @@ namespace Runtime.Physics;
 /// </summary>
 internal sealed class TriggerTracker
 {
-    private enum Kind { Enter, Stay, Exit }
-
     private HashSet<(Collider a, Collider b)> _touching = [];
 
     public void Step(PhysicsWorld world)
@@ -32,11 +30,11 @@ internal sealed class TriggerTracker
             }
         }
 
-        var events = new List<(Kind kind, Collider a, Collider b)>();
+        var events = new List<(ContactEvent kind, Collider a, Collider b)>();
         foreach (var pair in _touching)
-            if (!now.Contains(pair) && pair.a.IsLive && pair.b.IsLive) events.Add((Kind.Exit, pair.a, pair.b));
+            if (!now.Contains(pair) && pair.a.IsLive && pair.b.IsLive) events.Add((ContactEvent.Exit, pair.a, pair.b));
         foreach (var pair in now.OrderBy(p => p.Item1.Order).ThenBy(p => p.Item2.Order))
-            events.Add((_touching.Contains(pair) ? Kind.Stay : Kind.Enter, pair.Item1, pair.Item2));
+            events.Add((_touching.Contains(pair) ? ContactEvent.Stay : ContactEvent.Enter, pair.Item1, pair.Item2));
         _touching = now;
 
         foreach (var (kind, a, b) in events)
@@ -49,33 +47,11 @@ internal sealed class TriggerTracker
     private static bool SameBody(Collider a, Collider b) =>
         ReferenceEquals(a.gameObject, b.gameObject) || (a.AttachedBody is not null && ReferenceEquals(a.AttachedBody, b.AttachedBody));
 
-    /// <summary>Tells the behaviours of <paramref name="self"/>'s object (and of its body's, when that differs) about <paramref name="other"/>.</summary>
-    private static void Deliver(Kind kind, Collider self, Collider other)
-    {
-        if (self.IsDestroyed || other.IsDestroyed) return;
-        Notify(kind, self.gameObject, other);
-        if (self.AttachedBody is { } body && !ReferenceEquals(body.gameObject, self.gameObject)) Notify(kind, body.gameObject, other);
-    }
-
-    // As in the engine the game was written for, disabled behaviours hear trigger events too, so they can wake up.
-    private static void Notify(Kind kind, GameObject receiver, Collider other)
-    {
-        if (receiver.IsDestroyed || !receiver.activeInHierarchy) return;
-        foreach (var mb in receiver.GetComponents<MonoBehaviour>())
+    private static void Deliver(ContactEvent kind, Collider self, Collider other) =>
+        EventDelivery.Deliver(self, other, kind switch
         {
-            if (!mb.HasAwoken || mb.IsDestroyed) continue;
-            switch (kind)
-            {
-                case Kind.Enter:
-                    Lifecycle.Call(mb, b => b.RunOnTriggerEnter(other));
-                    break;
-                case Kind.Stay:
-                    Lifecycle.Call(mb, b => b.RunOnTriggerStay(other));
-                    break;
-                default:
-                    Lifecycle.Call(mb, b => b.RunOnTriggerExit(other));
-                    break;
-            }
-        }
-    }
+            ContactEvent.Enter => b => b.RunOnTriggerEnter(other),
+            ContactEvent.Stay => b => b.RunOnTriggerStay(other),
+            _ => b => b.RunOnTriggerExit(other),
+        });
 }

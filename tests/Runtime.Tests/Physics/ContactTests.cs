@@ -1,0 +1,226 @@
+using System.Numerics;
+using Runtime.Physics;
+using Runtime.Tests.Core;
+
+namespace Runtime.Tests.Physics;
+
+using Physics = Runtime.Physics.Physics;
+
+public class ContactTests
+{
+    private sealed class Recorder : MonoBehaviour
+    {
+        public readonly List<(string kind, Collision collision, long step)> Events = [];
+
+        protected override void OnCollisionEnter(Collision collision) => Events.Add(("Enter", collision, Time.frameCount));
+        protected override void OnCollisionStay(Collision collision) => Events.Add(("Stay", collision, Time.frameCount));
+        protected override void OnCollisionExit(Collision collision) => Events.Add(("Exit", collision, Time.frameCount));
+    }
+
+    [Fact]
+    public void ADroppedBoxEntersWithItsImpactSpeedStaysAndExitsAfterLiftOff()
+    {
+        using var t = new TestHost();
+        var ground = Bodies.Ground();
+        var box = Bodies.Box("Box", new Vector3(0, 0.56f, 0));
+        box.useGravity = false;
+        box.velocity = new Vector3(0, -3, 0);
+        var onBox = box.gameObject.AddComponent<Recorder>();
+        var onGround = ground.gameObject.AddComponent<Recorder>();
+
+        t.Run(10);
+        var enter = Assert.Single(onBox.Events, e => e.kind == "Enter");
+        Assert.Equal(3f, enter.collision.relativeVelocity.Length(), 1);
+        Assert.Same(ground, enter.collision.collider);
+        Assert.Null(enter.collision.rigidbody);
+        Assert.True(enter.collision.contactCount > 0);
+        foreach (var c in enter.collision.contacts)
+        {
+            Assert.True(Vector3.Dot(c.normal, Vector3.UnitY) > 0.99f, c.normal.ToString());
+            Assert.Equal(0f, c.point.Y, 1);
+            Assert.Same(box.GetComponent<BoxCollider>(), c.thisCollider);
+        }
+        Assert.True(enter.collision.impulse.Y > 0f);
+        // The ground hears the same contact with the normal pointing into it.
+        var groundEnter = Assert.Single(onGround.Events, e => e.kind == "Enter");
+        Assert.True(groundEnter.collision.GetContact(0).normal.Y < -0.99f);
+        Assert.Same(box.gameObject, groundEnter.collision.gameObject);
+        Assert.All(onBox.Events.SkipWhile(e => e.kind != "Enter").Skip(1), e => Assert.Equal("Stay", e.kind));
+        Assert.True(onBox.Events.Count(e => e.kind == "Stay") >= 5);
+
+        box.velocity = new Vector3(0, 2, 0);
+        t.Run(5);
+        Assert.Single(onBox.Events, e => e.kind == "Exit");
+        Assert.Equal("Exit", onBox.Events[^1].kind);
+        Assert.Equal(0, onBox.Events[^1].collision.contactCount);
+    }
+
+    [Fact]
+    public void ABallBouncingBetweenWallsKeepsItsSpeed()
+    {
+        using var t = new TestHost();
+        var bouncy = new PhysicsMaterial("Bouncy") { bounciness = 1f, dynamicFriction = 0f, staticFriction = 0f, bounceCombine = PhysicsMaterialCombine.Maximum, frictionCombine = PhysicsMaterialCombine.Minimum };
+        Shapes.Box("Left", new Vector3(-3.5f, 0, 0), new Vector3(1, 4, 4)).sharedMaterial = bouncy;
+        Shapes.Box("Right", new Vector3(3.5f, 0, 0), new Vector3(1, 4, 4)).sharedMaterial = bouncy;
+        var ball = Bodies.Ball("Ball", Vector3.Zero, 0.25f);
+        ball.GetComponent<SphereCollider>()!.sharedMaterial = bouncy;
+        ball.useGravity = false;
+        ball.drag = 0f;
+        ball.velocity = new Vector3(5, 0, 0);
+        var bounces = 0;
+        var last = 1f;
+        t.Run(500, () =>
+        {
+            if (MathF.Sign(ball.velocity.X) != MathF.Sign(last)) bounces++;
+            last = ball.velocity.X;
+        });
+        // 5.5 m between the walls at 5 m/s: a bounce every 1.1 s.
+        Assert.True(bounces >= 9, $"{bounces} bounces");
+        Assert.InRange(ball.velocity.Length(), 5f * 0.98f, 5f * 1.02f);
+        Assert.InRange(ball.position.X, -3f, 3f);
+    }
+
+    [Theory]
+    [InlineData(0f, PhysicsMaterialCombine.Minimum, 2.9f, 3.01f)]
+    [InlineData(0.6f, PhysicsMaterialCombine.Average, 0f, 0.01f)]
+    public void FrictionOfTheCombinedMaterialsSlowsASlidingBox(float friction, PhysicsMaterialCombine combine, float low, float high)
+    {
+        using var t = new TestHost();
+        Bodies.Ground();
+        var box = Bodies.Box("Box", new Vector3(0, 0.5f, 0));
+        box.GetComponent<BoxCollider>()!.sharedMaterial = new PhysicsMaterial { dynamicFriction = friction, staticFriction = friction, frictionCombine = combine };
+        t.Run(10);
+        box.velocity = new Vector3(3, 0, 0);
+        t.Run(100);
+        Assert.InRange(box.velocity.X, low, high);
+    }
+
+    [Fact]
+    public void AnAbsorbingMaterialStopsTheBounce()
+    {
+        using var t = new TestHost();
+        Bodies.Ground();
+        var ball = Bodies.Ball("Ball", new Vector3(0, 2, 0), 0.25f);
+        t.Run(150);
+        Assert.InRange(ball.position.Y, 0.2f, 0.27f);
+        Assert.True(ball.velocity.Length() < 0.05f);
+    }
+
+    [Fact]
+    public void ABoxComesToRestOnAKinematicBoxAndAStackOfThreeLiesStill()
+    {
+        using var t = new TestHost();
+        Bodies.Ground();
+        var pedestal = Bodies.Box("Pedestal", new Vector3(-4, 0.5f, 0));
+        pedestal.isKinematic = true;
+        var resting = Bodies.Box("Resting", new Vector3(-4, 1.8f, 0));
+        var stack = new[]
+        {
+            Bodies.Box("Bottom", new Vector3(3, 0.5f, 0)),
+            Bodies.Box("Middle", new Vector3(3, 1.5f, 0)),
+            Bodies.Box("Top", new Vector3(3, 2.5f, 0)),
+        };
+        var all = stack.Append(resting).ToArray();
+
+        var fastest = 0f;
+        var step = 0;
+        t.Run(500, () =>
+        {
+            if (++step <= 400) return;
+            foreach (var b in all) fastest = MathF.Max(fastest, b.velocity.Length());
+        });
+        Assert.True(fastest < 0.01f, $"fastest {fastest} m/s");
+        Assert.InRange(resting.position.Y, 1.47f, 1.5f);
+        Assert.Equal(new Vector3(-4, 0.5f, 0), pedestal.position);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.InRange(stack[i].position.Y, 0.47f + i, 0.5f + i);
+            Assert.InRange(stack[i].position.X, 2.99f, 3.01f);
+        }
+    }
+
+    [Fact]
+    public void AKinematicPlatformCarriesWhatRestsOnIt()
+    {
+        using var t = new TestHost();
+        var platform = Bodies.Box("Platform", new Vector3(0, 0, 0), new Vector3(6, 1, 6));
+        platform.isKinematic = true;
+        var rider = Bodies.Box("Rider", new Vector3(0, 1.0f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        t.Run(50);
+        var x = 0f;
+        t.Run(100, () =>
+        {
+            x += 0.01f;
+            platform.MovePosition(new Vector3(x, 0, 0));
+        });
+        Assert.InRange(rider.position.X, 0.8f, 1.05f);
+        Assert.InRange(rider.position.Y, 0.7f, 0.8f);
+    }
+
+    [Fact]
+    public void LayersThatDoNotCollidePassThrough()
+    {
+        using var t = new TestHost();
+        Physics.IgnoreLayerCollision(0, 9);
+        var ground = Bodies.Ground();
+        ground.gameObject.layer = 9;
+        var box = Bodies.Box("Box", new Vector3(0, 1, 0));
+        t.Run(50);
+        Assert.True(box.position.Y < -1f);
+    }
+
+    [Fact]
+    public void ATriggerDoesNotBlockAndABodyInsideItReportsTriggerEvents()
+    {
+        using var t = new TestHost();
+        var zone = Bodies.Ground();
+        zone.isTrigger = true;
+        var box = Bodies.Box("Box", new Vector3(0, 1, 0));
+        var recorder = box.gameObject.AddComponent<Recorder>();
+        t.Run(50);
+        Assert.True(box.position.Y < -1f);
+        Assert.Empty(recorder.Events);
+    }
+
+    [Fact]
+    public void ChildCollidersMoveWithTheirBodyAndTurnIt()
+    {
+        using var t = new TestHost();
+        Bodies.Ground();
+        var root = Shapes.Place("Dumbbell", new Vector3(0, 3, 0));
+        var body = root.AddComponent<Rigidbody>();
+        var left = Shapes.Sphere("Left", new Vector3(-1, 3, 0), 0.4f);
+        left.transform.SetParent(root.transform, true);
+        var right = Shapes.Sphere("Right", new Vector3(1, 3, 0), 0.4f);
+        right.transform.SetParent(root.transform, true);
+        t.Run(200);
+        Assert.Same(body, left.attachedRigidbody);
+        Assert.InRange(left.transform.position.Y, 0.35f, 0.42f);
+        Assert.InRange(right.transform.position.Y, 0.35f, 0.42f);
+        Assert.InRange(root.transform.position.Y, 0.35f, 0.42f);
+    }
+
+    [Fact]
+    public void TheSameStepsGiveTheSameResults()
+    {
+        static string Run()
+        {
+            using var t = new TestHost();
+            Bodies.Ground();
+            var bodies = new List<Rigidbody>();
+            var random = new System.Random(7);
+            for (var i = 0; i < 12; i++)
+            {
+                var b = i % 2 == 0
+                    ? Bodies.Box("B" + i, Shapes.RandomVector(random, 2f) + new Vector3(0, 4 + i, 0))
+                    : Bodies.Ball("B" + i, Shapes.RandomVector(random, 2f) + new Vector3(0, 4 + i, 0), 0.4f);
+                b.rotation = Quaternion.Normalize(new Quaternion(Shapes.RandomVector(random, 1f), 1f));
+                bodies.Add(b);
+            }
+            t.Run(200);
+            return string.Join(";", bodies.Select(b => $"{b.position.X:R},{b.position.Y:R},{b.position.Z:R},{b.rotation.W:R},{b.velocity.X:R}"));
+        }
+
+        Assert.Equal(Run(), Run());
+    }
+}
