@@ -34,7 +34,8 @@ internal sealed class KitCallbacks(Host host, string threadName)
                 _thread = new Thread(Run) { IsBackground = true, Name = threadName };
                 _thread.Start(_queue);
             }
-            if (!_queue.IsAddingCompleted) _queue.Add(callback);
+            if (_queue.IsAddingCompleted) host.Log.Log(LogLevel.Warning, $"{threadName}: a callback raised after the host shut down was dropped");
+            else _queue.Add(callback);
         }
     }
 
