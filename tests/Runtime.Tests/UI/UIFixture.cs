@@ -23,6 +23,8 @@ internal sealed class UIFixture : IDisposable
     public Host Host { get; }
     public FakeDevices Devices { get; } = new();
 
+    public string[] Warnings() => _log.AtLeast(LogLevel.Warning).Select(e => e.Message).ToArray();
+
     public string[] Errors() => _log.AtLeast(LogLevel.Error).Select(e => e.Message).ToArray();
 
     public void Step(int frames = 1) => Host.Step(frames, Frame);

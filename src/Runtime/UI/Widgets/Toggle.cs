@@ -10,7 +10,18 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool _isOn;
     private ToggleGroup? _group;
 
-    public Graphic? graphic { get; set; }
+    private Graphic? _graphic;
+
+    /// <summary>The check mark, shown while the toggle is on.</summary>
+    public Graphic? graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowMark();
+        }
+    }
 
     public UIEvent<bool> onValueChanged { get; } = new();
 
@@ -66,5 +77,5 @@ public class Toggle : Selectable, IPointerClickHandler
         if (notify && _isOn == value) onValueChanged.Invoke(_isOn);
     }
 
-    private void ShowMark() => graphic?.CrossFadeAlpha(_isOn ? 1f : 0f, 0f, true);
+    private void ShowMark() => _graphic?.CrossFadeAlpha(_isOn ? 1f : 0f, 0f, true);
 }
