@@ -36,6 +36,12 @@ public sealed class Text : Graphic, ILayoutElement
     public float flexibleHeight => -1f;
     public int layoutPriority => 0;
 
+    internal override void CopyStateTo(Component clone, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        base.CopyStateTo(clone, map);
+        ((Text)clone).font = font;
+    }
+
     /// <summary>The height of the text wrapped at <paramref name="width"/> canvas units.</summary>
     public float GetPreferredHeight(float width) => Layout(horizontalOverflow == HorizontalWrapMode.Wrap ? width : float.PositiveInfinity).Height;
 

@@ -19,6 +19,12 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutControll
     public virtual float flexibleHeight => Total(1).Flexible;
     public int layoutPriority => 0;
 
+    internal override void CopyStateTo(Component clone, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        base.CopyStateTo(clone, map);
+        ((LayoutGroup)clone).padding = new RectOffset(padding.left, padding.right, padding.top, padding.bottom);
+    }
+
     public abstract void SetLayoutHorizontal();
     public abstract void SetLayoutVertical();
 

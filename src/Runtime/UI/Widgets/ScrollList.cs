@@ -159,6 +159,7 @@ public sealed class ScrollList : UIBehaviour
                 item.ItemIndex = i;
                 item.ParentList = this;
                 if (!ReferenceEquals(item.transform.parent, content)) item.transform.SetParent(content, false);
+                Stretch(item.rectTransform);
                 _shown[i] = item;
                 measuredChange |= Measure(i, item);
             }
@@ -168,13 +169,19 @@ public sealed class ScrollList : UIBehaviour
         foreach (var (index, item) in _shown)
         {
             var rt = item.rectTransform;
-            var height = rt.rect.height;
-            rt.anchorMin = new Vector2(0f, 1f);
-            rt.anchorMax = Vector2.One;
-            rt.sizeDelta = new Vector2(0f, height);
-            rt.pivot = rt.pivot with { Y = 1f };
+            Stretch(rt);
             rt.anchoredPosition = new Vector2(0f, -_tops[index]);
         }
+    }
+
+    /// <summary>Spans an item across the content, hanging from its top edge, before it is measured or placed.</summary>
+    private static void Stretch(RectTransform rt)
+    {
+        var height = rt.rect.height;
+        rt.anchorMin = new Vector2(0f, 1f);
+        rt.anchorMax = Vector2.One;
+        rt.pivot = rt.pivot with { Y = 1f };
+        rt.sizeDelta = new Vector2(0f, height);
     }
 
     private bool Measure(int index, ScrollListItem item)
