@@ -22,6 +22,7 @@ internal static class HarnessScenes
         host.Scenes.Register(TestAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<TestAdProbe>());
         host.Scenes.Register(CharacterMontageScene.Name, CharacterMontageScene.Build);
         host.Scenes.Register(CharacterActionScene.Name, CharacterActionScene.Build);
+        host.Scenes.Register(CharacterPosesScene.Name, CharacterPosesScene.Build);
         host.Scenes.Register(NativeAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<NativeAdProbe>());
     }
 

@@ -44,7 +44,10 @@ public static partial class CharacterCatalogue
     {
         var purple = new Color(0.58f, 0.28f, 0.86f);
         var blonde = new Color(0.97f, 0.82f, 0.36f);
-        return Person(PlayerType.PrettyGirl, "PrettyGirl", purple, blonde, purple, skirt: true)
+        var d = Person(PlayerType.PrettyGirl, "PrettyGirl", purple, blonde, purple, skirt: true);
+        // her big actions tell the props when they stop
+        for (var n = 1; n <= d.BigActionCount; n++) d.Event(ActionState(n), 0.98f, "StopBigAction");
+        return d
             .Part(Head, Capsule, V(0f, -0.3f, 0.16f), V(0.6f, 0.42f, 0.24f), 2)
             .Pair(Head, Capsule, V(0.28f, -0.3f, -0.02f), V(0.14f, 0.3f, 0.14f), 2)
             .Detail(Head, Cube, V(0f, 0.33f, -0.14f), V(0.22f, 0.08f, 0.04f), new Color(1f, 0.9f, 0.3f))

@@ -16,7 +16,8 @@ public static partial class CharacterCatalogue
         Enum.GetValues<PlayerType>().ToDictionary(t => t, Create));
 
     private static readonly Lazy<CharacterDefinition> Second = new(() => Parrot(PlayerType.ParrotCouple, "ParrotTwo",
-        new Color(0.2f, 0.72f, 0.25f), new Color(0.98f, 0.85f, 0.15f), new Color(0.15f, 0.4f, 0.9f), 0.42f));
+        new Color(0.2f, 0.72f, 0.25f), new Color(0.98f, 0.85f, 0.15f), new Color(0.15f, 0.4f, 0.9f), 0.42f)
+        .Event(CharacterStates.EnterState, 0.98f, "EnterSceneEnd"));
 
     public static IReadOnlyList<PlayerType> Kinds { get; } = Enum.GetValues<PlayerType>();
 

@@ -19,6 +19,7 @@ public sealed class CharacterDefinition
     private readonly HashSet<string> _hiddenGroups = new(StringComparer.Ordinal);
     private readonly List<string> _attachPoints = new();
     private readonly List<string> _idleTriggers = new();
+    private readonly List<(string State, float Time, string Function)> _events = new();
 
     public CharacterDefinition(PlayerType type, string label, float height)
     {
@@ -48,6 +49,9 @@ public sealed class CharacterDefinition
     public IReadOnlyCollection<string> HiddenGroups => _hiddenGroups;
     /// <summary>Empty objects under the head and chest where dress-up hangs hair, face and tie items.</summary>
     public IReadOnlyList<string> AttachPoints => _attachPoints;
+    /// <summary>Timeline events added to states every character has: (state, normalised time, method called).</summary>
+    public IReadOnlyList<(string State, float Time, string Function)> Events => _events;
+
     /// <summary>Triggers that send the animation straight back to idle from anywhere.</summary>
     public IReadOnlyList<string> IdleTriggers => _idleTriggers;
     public int BigActionCount { get; private set; } = 6;
@@ -168,6 +172,12 @@ public sealed class CharacterDefinition
     public CharacterDefinition TriggerState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 2f, string? name = null,
         params (float Time, string Function)[] events) =>
         ExtraState(new CharacterState(name ?? parameter, tag, length, false, new StateEntry(StateEntryKind.Trigger, parameter), motion) { Events = events });
+
+    public CharacterDefinition Event(string state, float time, string function)
+    {
+        _events.Add((state, time, function));
+        return this;
+    }
 
     public CharacterDefinition IdleTrigger(string parameter)
     {

@@ -236,4 +236,33 @@ public class CharacterAnimationTests
         h.Step();
         Assert.True(lid.lossyScale.Y > open * 5f, $"lid {open} → {lid.lossyScale.Y}");
     }
+
+    /// <summary>Counts the timeline calls that reach the character's behaviours.</summary>
+    private sealed class Listener : MonoBehaviour
+    {
+        public readonly List<string> Calls = new();
+        public void HeadSound(int type) => Calls.Add(nameof(HeadSound));
+        public void ClickHeadSound() => Calls.Add(nameof(ClickHeadSound));
+        public void StopBigAction() => Calls.Add(nameof(StopBigAction));
+    }
+
+    [Theory]
+    [InlineData(PlayerType.Dog, "touch", "HeadSound")]
+    [InlineData(PlayerType.Dog, "fall", "ClickHeadSound")]
+    [InlineData(PlayerType.PrettyGirl, "action", "StopBigAction")]
+    public void TheAnimationsCallTheSoundsAndTheStopOfABigAction(PlayerType type, string what, string call)
+    {
+        using var h = new CharacterHost(type);
+        var listener = h.Character.Model.AddComponent<Listener>();
+        var a = h.Character.Animator;
+        h.Step(2, Dt);
+        switch (what)
+        {
+            case "touch": a.SetInteger(TouchType, 1); a.SetTrigger(EnterTouch); break;
+            case "fall": a.SetTrigger(HeadFall); break;
+            default: a.SetInteger(ActionType, 3); a.SetTrigger(EnterAction); break;
+        }
+        h.Step(70, Dt);
+        Assert.Equal([call], listener.Calls);
+    }
 }

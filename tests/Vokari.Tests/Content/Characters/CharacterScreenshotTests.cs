@@ -103,4 +103,48 @@ public class CharacterScreenshotTests
         static float Lowest(int[] rows) => Array.FindIndex(rows, r => r > 5);
         Assert.True(Lowest(silhouettes[1]) > Lowest(silhouettes[0]) + 40 && Lowest(silhouettes[1]) > Lowest(silhouettes[2]) + 40);
     }
+
+    [Fact]
+    [Trait("Category", "Window")]
+    public void EveryHeldPoseShowsTheCharacterAndDiffersFromIdle()
+    {
+        const int w = CharacterPosesScene.Width, h = CharacterPosesScene.Height;
+        var shot = Shoot(CharacterPosesScene.Name, w, h, 20);
+        var view = new CameraView(CharacterPosesScene.CameraPosition, Quaternion.Identity, true, 60f, CharacterPosesScene.OrthographicSize,
+            w / (float)h, 0.3f, 1000f, w, h);
+        var fur = CharacterCatalogue.Get(CharacterPosesScene.Character).Slots[0].Color;
+        var halfW = CharacterPosesScene.CellWidth / 2f;
+
+        // the fur pixels of each cell, as a mask relative to the cell
+        var masks = CharacterPosesScene.Shown.Select((_, i) =>
+        {
+            var feet = CharacterPosesScene.FeetOf(i);
+            var a = view.WorldToScreenPoint(feet + new Vector3(-halfW, -0.7f, 0f));
+            var b = view.WorldToScreenPoint(feet + new Vector3(halfW, CharacterPosesScene.CellHeight - 0.7f, 0f));
+            var mask = new bool[(int)b.X - (int)a.X, (int)b.Y - (int)a.Y];
+            for (var y = 0; y < mask.GetLength(1); y++)
+                for (var x = 0; x < mask.GetLength(0); x++)
+                    mask[x, y] = Shows(shot.GetPixel((int)a.X + x, (int)a.Y + y), fur);
+            return mask;
+        }).ToArray();
+
+        var idle = Array.FindIndex(CharacterPosesScene.Shown.ToArray(), s => s.State == CharacterStates.IdleState);
+        Assert.True(idle >= 0);
+        var alike = new List<string>();
+        for (var i = 0; i < masks.Length; i++)
+        {
+            var m = masks[i];
+            var furPixels = 0;
+            var differ = 0;
+            for (var y = 0; y < m.GetLength(1); y++)
+                for (var x = 0; x < m.GetLength(0); x++)
+                {
+                    if (m[x, y]) furPixels++;
+                    if (x < masks[idle].GetLength(0) && y < masks[idle].GetLength(1) && m[x, y] != masks[idle][x, y]) differ++;
+                }
+            Assert.True(furPixels > 800, $"{CharacterPosesScene.Shown[i].State}: only {furPixels} fur pixels");
+            if (i != idle && differ < 150) alike.Add($"{CharacterPosesScene.Shown[i].State}: {differ}");
+        }
+        Assert.True(alike.Count == 0, "poses that look like idle: " + string.Join(", ", alike));
+    }
 }

@@ -36,14 +36,14 @@ public static class MotionLibrary
         .Add(Head, Channel.RotZ, Wave(3f, 1, 0f, 16f))
         .Add(Head, Channel.RotY, Keys(0f, 0f, 0.5f, -12f, 1f, 0f))
         .Add(Chest, Channel.RotX, Wave(2f, 1, 0f, -6f))
-        .Raise(RArm, Keys(0f, 120f, 0.5f, 128f, 1f, 120f))
-        .Add(RArm, Channel.RotX, Wave(4f, 1, 0f, 20f));
+        .Raise(RArm, Keys(0f, 150f, 0.5f, 156f, 1f, 150f))
+        .Add(RArm, Channel.RotX, Wave(4f, 1, 0f, 35f));
 
     public static Motion Thinking() => new Motion("Thinking")
         .Add(Head, Channel.RotX, Wave(3f, 1, 0f, 12f))
         .Add(Head, Channel.RotZ, Wave(10f, 1, 0f, -8f))
-        .Raise(RArm, Wave(4f, 2, 0f, 35f))
-        .Add(RArm, Channel.RotX, Wave(4f, 2, 0f, 110f))
+        .Raise(RArm, Wave(3f, 2, 0f, -28f))
+        .Add(RArm, Channel.RotX, Wave(4f, 2, 0f, 100f))
         .Raise(LArm, Wave(3f, 1, 0f, 10f))
         .Add(Body, Channel.RotY, Wave(10f, 1));
 
@@ -121,14 +121,15 @@ public static class MotionLibrary
         .Add(Body, Channel.PosY, Keys(0f, 0f, 0.2f, 0.05f, 0.8f, 0.05f, 1f, 0f))
         .Add(Head, Channel.RotZ, Wave(6f, 6) * Envelope());
 
-    /// <summary>A hop with both hands on the head, nodding: greets the hat.</summary>
+    /// <summary>Greets the hat: a hop, one hand up to the brim and swept out wide in a bow, the other on the hip.</summary>
     public static Motion HatGreet(string name = "hat") => new Motion(name)
-        .Raise(LArm, Keys(0f, 0f, 0.2f, 150f, 0.8f, 150f, 1f, 0f))
-        .Raise(RArm, Keys(0f, 0f, 0.2f, 150f, 0.8f, 150f, 1f, 0f))
-        .Add(LArm, Channel.RotX, Keys(0f, 0f, 0.2f, 30f, 0.8f, 30f, 1f, 0f))
-        .Add(RArm, Channel.RotX, Keys(0f, 0f, 0.2f, 30f, 0.8f, 30f, 1f, 0f))
-        .Add(Body, Channel.PosY, Keys(0f, 0f, 0.3f, 0.2f, 0.5f, 0f, 0.6f, 0.15f, 0.75f, 0f))
-        .Add(Head, Channel.RotX, Wave(14f, 3) * Envelope());
+        .Add(Body, Channel.PosY, Keys(0f, 0f, 0.12f, 0.15f, 0.24f, 0f))
+        .Raise(RArm, Keys(0f, 0f, 0.2f, 165f, 0.4f, 165f, 0.6f, 95f, 0.85f, 95f, 1f, 0f))
+        .Add(RArm, Channel.RotX, Keys(0f, 0f, 0.2f, 25f, 0.4f, 25f, 0.6f, 0f))
+        .Raise(LArm, Keys(0f, 0f, 0.2f, 35f, 0.85f, 35f, 1f, 0f))
+        .Add(LArm, Channel.RotX, Keys(0f, 0f, 0.2f, -35f, 0.85f, -35f, 1f, 0f))
+        .Add(Chest, Channel.RotX, Keys(0.4f, 0f, 0.6f, -30f, 0.85f, -30f, 1f, 0f))
+        .Add(Head, Channel.RotZ, Keys(0f, 0f, 0.2f, 15f, 0.4f, 15f, 0.6f, 0f));
 
     /// <summary>Stamps and punches in the air: a kick on each side with a shout.</summary>
     public static Motion KungFu(string name = "fight") => new Motion(name)
