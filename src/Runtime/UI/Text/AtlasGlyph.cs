@@ -1,0 +1,10 @@
+namespace Runtime.UI.Text;
+
+/// <summary>
+/// Where a rasterised glyph sits in the atlas, and where its box sits relative to the pen on the baseline (pixels at
+/// the size it was rasterised at, y down). A glyph without ink (a space) has no page.
+/// </summary>
+public readonly record struct AtlasGlyph(AtlasPage? Page, int X, int Y, int Width, int Height, float Left, float Top, int PixelSize)
+{
+    public bool HasInk => Page is not null;
+}

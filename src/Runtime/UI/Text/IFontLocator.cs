@@ -1,0 +1,11 @@
+namespace Runtime.UI.Text;
+
+/// <summary>Where the faces for a language or for one character are installed.</summary>
+public interface IFontLocator
+{
+    /// <summary>The face to write <paramref name="language"/> (a game language code such as "ja" or "zh-cn") with, or null when none is installed.</summary>
+    FaceFile? ForLanguage(string language);
+
+    /// <summary>Some installed face that has <paramref name="codepoint"/>, or null.</summary>
+    FaceFile? ForCharacter(int codepoint);
+}

@@ -1,0 +1,181 @@
+using System.Numerics;
+using HarfBuzzSharp;
+
+namespace Runtime.UI.Text;
+
+/// <summary>
+/// Shapes a stretch of one line in any mix of the game's scripts: the line is cut into items of one direction, one
+/// script and one face, each item is shaped by HarfBuzz, and the items are put in visual order. The face of a
+/// character is, in order: the face of its language for Arabic, Chinese, Japanese and Korean letters; the requested
+/// face; the installed Latin face; any installed face that has it. A character that no face has is drawn as the
+/// Latin face's replacement mark and logged once.
+/// </summary>
+public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? log = null)
+{
+    private readonly Dictionary<(ShapingFace?, int, string?), ShapingFace?> _choices = [];
+    private readonly HashSet<int> _reported = [];
+
+    /// <summary>The game's language code: decides between the Chinese, Japanese and Korean forms of ideographs that no kana or hangul around them settle.</summary>
+    public string Language { get; set; } = "en";
+
+    public FaceCache Faces => faces;
+
+    /// <summary>The installed Latin face, the last resort for every character.</summary>
+    public ShapingFace? Latin => locator.ForLanguage("en") is { } file ? faces.Get(file) : null;
+
+    public ShapedLine Shape(ShapingFace? primary, string text, int start, int length, float size)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        if (length < 0 || start + length > text.Length) throw new ArgumentOutOfRangeException(nameof(length));
+        if (length == 0) return new ShapedLine([], 0);
+
+        var levels = Bidi.Levels(text, start, length, ParagraphLevel(text, start));
+        var cjk = CjkLanguage(text, start);
+        var items = Itemize(primary, text, start, length, levels, cjk);
+        var order = Bidi.VisualOrder([.. items.Select(i => i.Level)]);
+        var glyphs = new List<PlacedGlyph>(length);
+        var missing = 0;
+        foreach (var index in order)
+        {
+            var item = items[index];
+            if (item.Face is null) missing += Replace(primary, text, item, size, glyphs);
+            else missing += Place(item, text, size, cjk, glyphs);
+        }
+        return new ShapedLine([.. glyphs], missing);
+    }
+
+    private readonly record struct Item(int Start, int Length, byte Level, Script Script, ShapingFace? Face);
+
+    private List<Item> Itemize(ShapingFace? primary, string text, int start, int length, byte[] levels, string cjk)
+    {
+        var unicode = UnicodeFunctions.Default;
+        var items = new List<Item>();
+        var end = start + length;
+        Item? current = null;
+        for (var i = start; i < end; i += Codepoints.Width(text, i))
+        {
+            var cp = Codepoints.At(text, i);
+            var level = levels[i - start];
+            var script = unicode.GetScript(cp);
+            var follows = script == Script.Common || script == Script.Inherited || script == Script.Unknown;
+            if (follows) script = current?.Script ?? FirstScript(text, i, end);
+            ShapingFace? face;
+            if (current is { } c && follows && (unicode.GetScript(cp) == Script.Inherited || c.Face?.HasGlyph(cp) == true)) face = c.Face;
+            else face = Choose(primary, cp, script, cjk);
+
+            if (current is { } run && run.Level == level && run.Script == script && ReferenceEquals(run.Face, face))
+            {
+                current = run with { Length = i + Codepoints.Width(text, i) - run.Start };
+                continue;
+            }
+            if (current is { } done) items.Add(done);
+            current = new Item(i, Codepoints.Width(text, i), level, script, face);
+        }
+        if (current is { } last) items.Add(last);
+        return items;
+    }
+
+    private static Script FirstScript(string text, int from, int end)
+    {
+        var unicode = UnicodeFunctions.Default;
+        for (var i = from; i < end; i += Codepoints.Width(text, i))
+        {
+            var s = unicode.GetScript(Codepoints.At(text, i));
+            if (s != Script.Common && s != Script.Inherited && s != Script.Unknown) return s;
+        }
+        return Script.Common;
+    }
+
+    private ShapingFace? Choose(ShapingFace? primary, int cp, Script script, string cjk)
+    {
+        var language = LanguageOf(script, cjk);
+        if (_choices.TryGetValue((primary, cp, language), out var chosen)) return chosen;
+        chosen = null;
+        if (language is not null && locator.ForLanguage(language) is { } file && faces.Get(file) is { } own && own.HasGlyph(cp)) chosen = own;
+        else if (primary?.HasGlyph(cp) == true) chosen = primary;
+        else if (Latin is { } latin && latin.HasGlyph(cp)) chosen = latin;
+        else if (locator.ForCharacter(cp) is { } any && faces.Get(any) is { } other && other.HasGlyph(cp)) chosen = other;
+        _choices[(primary, cp, language)] = chosen;
+        return chosen;
+    }
+
+    private static string? LanguageOf(Script script, string cjk)
+    {
+        if (script == Script.Arabic) return "ar";
+        if (script == Script.Hiragana || script == Script.Katakana) return "ja";
+        if (script == Script.Hangul) return "ko";
+        if (script == Script.Han || script == Script.Bopomofo) return cjk;
+        return null;
+    }
+
+    /// <summary>Kana in the paragraph make its ideographs Japanese, hangul Korean; otherwise the game's language decides, Chinese by default.</summary>
+    private string CjkLanguage(string text, int at)
+    {
+        var (from, to) = Paragraph(text, at);
+        for (var i = from; i < to; i++)
+        {
+            var c = text[i];
+            if (c is >= '\u3040' and <= '\u30FF' or >= '\u31F0' and <= '\u31FF') return "ja";
+            if (c is >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F') return "ko";
+        }
+        return Language.ToLowerInvariant() switch
+        {
+            "ja" => "ja",
+            "ko" => "ko",
+            "zh-tw" => "zh-tw",
+            _ => "zh-cn",
+        };
+    }
+
+    private static byte ParagraphLevel(string text, int at)
+    {
+        var (from, to) = Paragraph(text, at);
+        return Bidi.ParagraphLevel(text, from, to - from);
+    }
+
+    private static (int From, int To) Paragraph(string text, int at)
+    {
+        var from = at == 0 ? 0 : text.LastIndexOf('\n', at - 1) + 1;
+        var to = text.IndexOf('\n', at);
+        return (from, to < 0 ? text.Length : to);
+    }
+
+    private static int Place(Item item, string text, float size, string cjk, List<PlacedGlyph> glyphs)
+    {
+        var face = item.Face!;
+        var rtl = (item.Level & 1) == 1;
+        var language = LanguageOf(item.Script, cjk) ?? "en";
+        var (infos, positions) = face.Shape(text, item.Start, item.Length, rtl, item.Script, language);
+        var scale = size / face.UnitsPerEm;
+        var missing = 0;
+        for (var g = 0; g < infos.Length; g++)
+        {
+            if (infos[g].Codepoint == 0) missing++;
+            var p = positions[g];
+            glyphs.Add(new PlacedGlyph(face, (ushort)infos[g].Codepoint, (int)infos[g].Cluster, p.XAdvance * scale, new Vector2(p.XOffset * scale, -p.YOffset * scale)));
+        }
+        return missing;
+    }
+
+    private int Replace(ShapingFace? primary, string text, Item item, float size, List<PlacedGlyph> glyphs)
+    {
+        var face = Latin ?? primary;
+        var count = 0;
+        var placed = new List<PlacedGlyph>();
+        for (var i = item.Start; i < item.Start + item.Length; i += Codepoints.Width(text, i))
+        {
+            var cp = Codepoints.At(text, i);
+            count++;
+            if (_reported.Add(cp)) (log ?? Debug.Logger).Log(LogLevel.Warning, $"Interface text: no installed font has {Codepoints.Name(cp)}; it is shown as a replacement mark");
+            if (face is null) continue;
+            var mark = face.HasGlyph(0xFFFD) ? "\uFFFD" : "?";
+            var (infos, positions) = face.Shape(mark, 0, 1, false, Script.Common, "en");
+            var scale = size / face.UnitsPerEm;
+            placed.Add(new PlacedGlyph(face, (ushort)infos[0].Codepoint, i, positions[0].XAdvance * scale, Vector2.Zero));
+        }
+        if ((item.Level & 1) == 1) placed.Reverse();
+        glyphs.AddRange(placed);
+        return count;
+    }
+}
