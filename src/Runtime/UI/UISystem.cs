@@ -16,8 +16,11 @@ public sealed class UISystem : IFrameSystem, IDisposable
     /// <summary>After the input and the scene's drawing.</summary>
     public int Order => 0;
 
-    /// <summary>The service that measures and draws the interface's text; replace it before the first text is laid out.</summary>
-    public IFontService Fonts { get; set; } = new LatinFontService();
+    /// <summary>
+    /// The service that measures and draws the interface's text; replace it before the first text is laid out. Every
+    /// script through the installed fonts where there are any, else the Latin service.
+    /// </summary>
+    public IFontService Fonts { get; set; } = (IFontService?)SystemFontService.TryCreate() ?? new LatinFontService();
 
     public TouchScreenKeyboardState Keyboard { get; } = new();
 

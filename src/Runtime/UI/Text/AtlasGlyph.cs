@@ -1,4 +1,4 @@
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// Where a rasterised glyph sits in the atlas, and where its box sits relative to the pen on the baseline (pixels at

@@ -1,4 +1,4 @@
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// One square page of the glyph atlas: grey-and-alpha pixels (grey always white, alpha the glyph's coverage, the

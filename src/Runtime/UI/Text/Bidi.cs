@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// Direction of the characters of one line, after the core of the bidirectional algorithm for text without explicit

@@ -1,4 +1,4 @@
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 internal static class Codepoints
 {

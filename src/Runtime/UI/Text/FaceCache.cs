@@ -1,4 +1,4 @@
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// The faces one text service has opened, each under a small slot number that glyph references carry. A file that

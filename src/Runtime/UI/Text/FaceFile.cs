@@ -1,4 +1,4 @@
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>A face on disk: its file and, for a collection (.ttc), which face inside it.</summary>
 public readonly record struct FaceFile(string Path, int Index)

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// The system's font matcher (libfontconfig), reduced to the one question text needs: which file best answers a

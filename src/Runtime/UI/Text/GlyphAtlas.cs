@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// Glyphs rasterised on the CPU the first time they are drawn at a pixel size, and kept in atlas pages for the

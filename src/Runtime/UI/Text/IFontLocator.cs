@@ -1,4 +1,4 @@
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>Where the faces for a language or for one character are installed.</summary>
 public interface IFontLocator

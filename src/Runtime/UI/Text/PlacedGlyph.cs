@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>One shaped glyph: its face and glyph id, the text index of its cluster, its advance and its offset from the pen (pixels, y down).</summary>
 public readonly record struct PlacedGlyph(ShapingFace Face, ushort Glyph, int Cluster, float Advance, Vector2 Offset);

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// Where a line may begin, by the rules of the game's scripts. Alphabets (Latin, Cyrillic, Arabic) and Korean break

@@ -3,7 +3,7 @@ using SkiaSharp;
 using HbBuffer = HarfBuzzSharp.Buffer;
 using HbFont = HarfBuzzSharp.Font;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// One face opened for shaping (HarfBuzz, scaled to font units so advances stay exact at every size) and, on first

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// Faces through fontconfig. Each language asks first for the families that write it well (Noto Sans for the

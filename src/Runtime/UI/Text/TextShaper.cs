@@ -1,7 +1,7 @@
 using System.Numerics;
 using HarfBuzzSharp;
 
-namespace Runtime.UI.Text;
+namespace Runtime.UI;
 
 /// <summary>
 /// Shapes a stretch of one line in any mix of the game's scripts: the line is cut into items of one direction, one

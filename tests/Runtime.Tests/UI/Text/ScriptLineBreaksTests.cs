@@ -1,6 +1,6 @@
-using Runtime.UI.Text;
+using Runtime.UI;
 
-namespace Runtime.Tests.UI.Text;
+namespace Runtime.Tests.UI.Typesetting;
 
 public class ScriptLineBreaksTests
 {

@@ -1,6 +1,6 @@
-using Runtime.UI.Text;
+using Runtime.UI;
 
-namespace Runtime.Tests.UI.Text;
+namespace Runtime.Tests.UI.Typesetting;
 
 /// <summary>A shaper over the installed fonts with DejaVu Sans as the requested face, logging into a capture.</summary>
 internal sealed class ShaperFixture : IDisposable

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib_cs;
+using Runtime.Rendering;
+using Color = Runtime.Rendering.Color;
+
+namespace Runtime.UI;
+
+/// <summary>
+/// The interface's text in all of the game's languages: the requested face where it has the letters, the installed
+/// faces of each script where it does not (see <see cref="TextShaper"/>), shaped by HarfBuzz, broken into lines by
+/// <see cref="ScriptLineBreaks"/>, and drawn from a glyph atlas that is rasterised on the CPU as new characters
+/// appear and uploaded to textures when drawn. Measuring needs no window. A glyph reference packs the face's slot
+/// in the service's face cache above the face's 16-bit glyph id.
+/// </summary>
+public sealed class SystemFontService : IFontService, IDisposable
+{
+    private readonly FaceCache _faces;
+    private readonly Dictionary<string, ShapingFace?> _requested = new(StringComparer.Ordinal);
+    private readonly AtlasTextures _textures = new();
+
+    public SystemFontService(IFontLocator? locator = null, Logger? log = null)
+    {
+        _faces = new FaceCache(log);
+        Shaper = new TextShaper(_faces, locator ?? SystemFontLocator.Instance, log);
+    }
+
+    public TextShaper Shaper { get; }
+
+    public GlyphAtlas Atlas { get; } = new();
+
+    /// <summary>The game's language code (see <see cref="TextShaper.Language"/>).</summary>
+    public string Language
+    {
+        get => Shaper.Language;
+        set => Shaper.Language = value;
+    }
+
+    /// <summary>A service over the installed fonts, or null (with a warning) when not even a Latin face is installed.</summary>
+    public static SystemFontService? TryCreate(IFontLocator? locator = null, Logger? log = null)
+    {
+        var service = new SystemFontService(locator, log);
+        if (service.Shaper.Latin is not null) return service;
+        service.Dispose();
+        (log ?? Debug.Logger).Log(LogLevel.Warning, "Interface text: no installed sans-serif face was found; text is Latin only (install fonts-noto-core and fonts-noto-cjk)");
+        return null;
+    }
+
+    public FontMetrics GetMetrics(Font font, FontStyle style, float size)
+    {
+        var face = Requested(font, style) ?? Shaper.Latin!;
+        var em = size / face.UnitsPerEm;
+        return new FontMetrics(face.Ascender * em, face.Descender * em, (face.Ascender + face.Descender + face.LineGap) * em);
+    }
+
+    /// <summary>The shaped stretch with its faces and its count of characters no installed face has.</summary>
+    public ShapedLine ShapeLine(Font font, FontStyle style, float size, string text, int start, int length) =>
+        Shaper.Shape(Requested(font, style), text, start, length, size);
+
+    public GlyphRun Shape(Font font, FontStyle style, float size, string text, int start, int length)
+    {
+        var line = ShapeLine(font, style, size, text, start, length);
+        var glyphs = new ShapedGlyph[line.Glyphs.Count];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var g = line.Glyphs[i];
+            glyphs[i] = new ShapedGlyph(_faces.SlotOf(g.Face) << 16 | g.Glyph, g.Cluster, g.Advance, g.Offset);
+        }
+        return new GlyphRun(this, font, style, size, text, start, length, glyphs);
+    }
+
+    public void FindLineBreaks(string text, int start, int length, List<int> breaks) => ScriptLineBreaks.Find(text, start, length, breaks);
+
+    public void DrawRun(GlyphRun run, Vector2 baseline, float scale, Color color)
+    {
+        if (!ReferenceEquals(run.Service, this)) throw new ArgumentException("The run was shaped by another font service.", nameof(run));
+        var pixels = run.Size * scale;
+        var pixelSize = GlyphAtlas.PixelSizeFor(pixels);
+        var k = pixels / pixelSize;
+        // rasterise first, so that each page is uploaded at most once for the run
+        var placed = new AtlasGlyph[run.Glyphs.Count];
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var g = run.Glyphs[i].Glyph;
+            placed[i] = Atlas.Get(_faces[g >> 16], (ushort)(g & 0xFFFF), pixelSize);
+        }
+        var tint = RaylibSpace.Color(color);
+        var pen = baseline.X;
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var g = run.Glyphs[i];
+            var a = placed[i];
+            if (a.HasInk)
+            {
+                var texture = _textures.For(a.Page!);
+                var x = pen + g.Offset.X * scale + a.Left * k;
+                var y = baseline.Y + g.Offset.Y * scale + a.Top * k;
+                if (MathF.Abs(k - 1f) < 0.01f)
+                {
+                    x = MathF.Round(x);
+                    y = MathF.Round(y);
+                }
+                Raylib.DrawTexturePro(texture, new Rectangle(a.X, a.Y, a.Width, a.Height), new Rectangle(x, y, a.Width * k, a.Height * k), Vector2.Zero, 0f, tint);
+            }
+            pen += g.Advance * scale;
+        }
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _faces.Dispose();
+    }
+
+    private ShapingFace? Requested(Font font, FontStyle style)
+    {
+        var path = font.PathFor(style);
+        if (_requested.TryGetValue(path, out var face)) return face;
+        face = _faces.Get(new FaceFile(path, 0));
+        _requested[path] = face;
+        return face;
+    }
+}
