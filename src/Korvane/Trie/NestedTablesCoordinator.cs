@@ -258,7 +258,8 @@ public sealed class NestedTablesCoordinator : IDisposable
 
     // ---- closing --------------------------------------------------------------------------------
 
-    /// <summary>One handle of the table was closed; the last close disposes the table and forgets it.</summary>
+    /// <summary>One handle of the table was closed; the last close writes its pending changes
+    /// into the master storage, disposes the table and forgets it.</summary>
     public void CloseTable(NestedTableInternal table)
     {
         lock (lock_nestedTblAccess)
@@ -270,6 +271,9 @@ public sealed class NestedTablesCoordinator : IDisposable
                     return;
                 if (table.quantityOpenReads > 0) table.quantityOpenReads--;
                 if (table.quantityOpenReads > 0) return;
+                // Its changes must not go with it: the root goes into its slot now, and the
+                // parent's commit (or rollback) settles them with everything else.
+                if (table.table is { TableIsModified: true }) table.Commit();
                 table.Dispose();
                 map.Remove(table._shiftFromValueStart);
                 Interlocked.Decrement(ref _registered);

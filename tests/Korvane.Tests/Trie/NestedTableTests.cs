@@ -409,4 +409,21 @@ public class NestedTableTests
         Assert.Equal(committed, t.Trie.GetKey(Parent, true, false).Value);
         Assert.True(h._tableExists);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Writes_through_a_handle_closed_before_the_commit_are_kept_until_the_parent_settles_them(bool commit)
+    {
+        using var t = new TrieTable(StorageKind.Disk);
+        using (var h = Open(t.Trie, Parent, 1)) Nested(h).Add([1], [0x11]);
+        t.Trie.Commit();
+        using (var h = Open(t.Trie, Parent, 1)) Nested(h).Add([2], [0x22]);
+        Assert.False(t.Trie.NestedTablesCoordinator.IfKeyIsInNestedList(Parent));
+        Assert.Equal("01=11 02=22", Rows(Nested(Open(t.Trie, Parent, 1, insert: false)), false));
+        if (commit) t.Trie.Commit();
+        else t.Trie.RollBack();
+        t.CrashAndReopen();
+        Assert.Equal(commit ? "01=11 02=22" : "01=11", Rows(Nested(OpenCommitted(t.Trie, Parent, 1)), true));
+    }
 }
