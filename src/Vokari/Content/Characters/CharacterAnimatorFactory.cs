@@ -36,6 +36,8 @@ public static class CharacterAnimatorFactory
         }
         foreach (var trigger in definition.IdleTriggers) controller.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
 
+        // the rig reaches for hand and foot goals that props set (the ape's hands on the swing's ropes)
+        controller.Layers[0].IkPass = true;
         var machine = controller.BaseMachine;
         var built = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
         // idle first: the first state added is the default one

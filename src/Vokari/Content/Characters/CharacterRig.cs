@@ -10,7 +10,8 @@ namespace Vokari.Content.Characters;
 /// Poses a character's bones from its animator after the animation step of each frame: the motion of the state
 /// being entered (or the current one), at its normalised time, eased towards so that transitions blend. It also
 /// puts the body's material slots on the shapes that wear them and closes the eyelids by the eye blend shape, so
-/// that drawing only reads the objects.
+/// that drawing only reads the objects. Hand and foot IK goals set in the animator's IK pass turn the whole limb
+/// towards the goal (the limbs have one joint each), by the goal's position weight.
 /// </summary>
 public sealed class CharacterRig : MonoBehaviour, IAnimatorRig
 {
@@ -81,6 +82,26 @@ public sealed class CharacterRig : MonoBehaviour, IAnimatorRig
         _pose.MoveTowards(_target, k);
         _posed = true;
         Apply();
+        ReachGoals();
+    }
+
+    private void ReachGoals()
+    {
+        Reach(AvatarIKGoal.LeftHand, RigBone.LeftArm, LeftHand);
+        Reach(AvatarIKGoal.RightHand, RigBone.RightArm, RightHand);
+        Reach(AvatarIKGoal.LeftFoot, RigBone.LeftLeg, LeftFoot);
+        Reach(AvatarIKGoal.RightFoot, RigBone.RightLeg, RightFoot);
+    }
+
+    private void Reach(AvatarIKGoal goal, RigBone bone, Transform? tip)
+    {
+        var g = _animator!.GetIKGoal(goal);
+        if (g.PositionWeight <= 0f || tip is null || Bone(bone) is not { } limb) return;
+        var from = tip.position - limb.position;
+        var to = g.Position - limb.position;
+        if (from.LengthSquared() < 1e-8f || to.LengthSquared() < 1e-8f) return;
+        var reached = Quaternions.FromToRotation(from, to) * limb.rotation;
+        limb.rotation = Quaternion.Slerp(limb.rotation, reached, g.PositionWeight);
     }
 
     private void Apply()

@@ -265,4 +265,38 @@ public class CharacterAnimationTests
         h.Step(70, Dt);
         Assert.Equal([call], listener.Calls);
     }
+
+    /// <summary>Holds the left hand's IK goal at a point, as the ape's swing holds its hands on the ropes.</summary>
+    private sealed class HandOnRope : MonoBehaviour, IAnimatorIKReceiver
+    {
+        public Vector3 Rope;
+        public float Weight = 1f;
+
+        public void OnAnimatorIK(int layerIndex)
+        {
+            var a = GetComponent<Animator>()!;
+            a.SetIKPosition(AvatarIKGoal.LeftHand, Rope);
+            a.SetIKPositionWeight(AvatarIKGoal.LeftHand, Weight);
+        }
+    }
+
+    [Fact]
+    public void AHandGoalTurnsTheArmTowardsItByItsWeight()
+    {
+        using var h = new CharacterHost(PlayerType.KingKong);
+        var rig = h.Character.Rig;
+        var shoulder = rig.Bone(RigBone.LeftArm)!.position;
+        var rope = shoulder + new Vector3(0.3f, 1f, 0f);
+        var ik = h.Character.Model.AddComponent<HandOnRope>();
+        ik.Rope = rope;
+        ik.Weight = 0f;
+        h.Step(2);
+        var free = Vector3.Distance(rig.LeftHand!.position, rope);
+        ik.Weight = 1f;
+        h.Step(2);
+        var held = Vector3.Distance(rig.LeftHand.position, rope);
+        var reach = CharacterCatalogue.Get(PlayerType.KingKong).ArmLength;
+        Assert.True(held < free - 0.5f, $"{free} → {held}");
+        Assert.True(Vector3.Distance(rig.LeftHand.position, shoulder + Vector3.Normalize(rope - shoulder) * reach) < 0.08f);
+    }
 }
