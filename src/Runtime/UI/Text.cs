@@ -16,7 +16,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 public sealed class Text : Graphic, ILayoutElement
 {
     private string _text = "";
-    private (string, Font, FontStyle, int, float, float)? _cacheKey;
+    private (IFontService, string, Font, FontStyle, int, float, float)? _cacheKey;
     private TextLayout? _cache;
 
     public string text { get => _text; set => _text = value ?? ""; }
@@ -52,9 +52,10 @@ public sealed class Text : Graphic, ILayoutElement
 
     private TextLayout Layout(float width)
     {
-        var key = (_text, font, fontStyle, fontSize, width, lineSpacing);
+        var fonts = UISystem.EnsureInstalled(gameObject.Host).Fonts;
+        var key = (fonts, _text, font, fontStyle, fontSize, width, lineSpacing);
         if (_cache is not null && _cacheKey == key) return _cache;
-        _cache = TextLayout.Create(UISystem.EnsureInstalled(gameObject.Host).Fonts, _text, font, fontStyle, fontSize, width, lineSpacing);
+        _cache = TextLayout.Create(fonts, _text, font, fontStyle, fontSize, width, lineSpacing);
         _cacheKey = key;
         return _cache;
     }
@@ -82,6 +83,6 @@ public sealed class Text : Graphic, ILayoutElement
             lines[i] = (line.Run, World(new Vector2(x, baseline), m));
         }
         var scale = new Vector2(m.M11, m.M12).Length();
-        list.Text(UISystem.EnsureInstalled(gameObject.Host).Fonts, lines, scale, tint);
+        list.Text(layout.Lines[0].Run.Service, lines, scale, tint);
     }
 }

@@ -196,4 +196,29 @@ public class EventSystemTests
         Assert.Equal(["enter", "down", "up"], press.Events);
         Assert.True(list.Events.Count(e => e == "drag") >= 3);
     }
+
+    [Fact]
+    public void OverlayCanvasesAndHigherSortingOrdersAreOnTop()
+    {
+        using var f = new UIFixture();
+        var overlay = f.Canvas();
+        var camera = new GameObject("Camera").AddComponent<Runtime.Rendering.Camera>();
+        var behind = new GameObject("World Canvas").AddComponent<Canvas>();
+        behind.renderMode = RenderMode.ScreenSpaceCamera;
+        behind.worldCamera = camera;
+        behind.sortingOrder = 50;
+        var low = UIFixture.Add<Image>("Low", overlay.transform, Vector2.Zero, new Vector2(100f, 100f));
+        UIFixture.Add<Image>("OnCamera", behind.transform, Vector2.Zero, new Vector2(100f, 100f));
+        f.Step();
+        Assert.Same(low.gameObject, UIRaycaster.TopMost(f.Host, Centre).gameObject);
+        Assert.Equal(["OnCamera", "Low"], UIRaycaster.RaycastAll(f.Host, Centre).Select(r => r.gameObject!.name).Reverse());
+
+        var top = new GameObject("Popup").AddComponent<Canvas>();
+        top.sortingOrder = 10;
+        var popup = UIFixture.Add<Image>("Popup", top.transform, Vector2.Zero, new Vector2(100f, 100f));
+        overlay.sortingOrder = 20;
+        Assert.Same(low.gameObject, UIRaycaster.TopMost(f.Host, Centre).gameObject);
+        overlay.sortingOrder = 0;
+        Assert.Same(popup.gameObject, UIRaycaster.TopMost(f.Host, Centre).gameObject);
+    }
 }

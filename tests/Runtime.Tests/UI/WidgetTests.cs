@@ -207,4 +207,36 @@ public class WidgetTests
         scroll.verticalNormalizedPosition = 0f;
         Assert.Equal(400f, content.anchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void ButtonsSwapSpritesForTheirStatesAndTintWhenDisabled()
+    {
+        using var f = new UIFixture();
+        var canvas = f.Canvas();
+        var image = UIFixture.Add<Image>("Button", canvas.transform, Vector2.Zero, new Vector2(100f, 100f));
+        var normal = Runtime.Rendering.Sprite.Create(Runtime.Rendering.ProceduralTextures.Solid(4, 4, Runtime.Rendering.Color.white));
+        var pressed = Runtime.Rendering.Sprite.Create(Runtime.Rendering.ProceduralTextures.Solid(4, 4, Runtime.Rendering.Color.red));
+        var disabled = Runtime.Rendering.Sprite.Create(Runtime.Rendering.ProceduralTextures.Solid(4, 4, Runtime.Rendering.Color.gray));
+        image.sprite = normal;
+        var button = image.gameObject.AddComponent<Button>();
+        button.transition = Selectable.Transition.SpriteSwap;
+        button.spriteState = new SpriteState(null, pressed, null, disabled);
+        f.Step();
+        Assert.Same(normal, image.activeSprite);
+
+        f.Press(Centre);
+        Assert.Same(pressed, image.activeSprite);
+        f.Release();
+        Assert.Same(normal, image.activeSprite);
+
+        button.interactable = false;
+        Assert.Same(disabled, image.activeSprite);
+        button.interactable = true;
+        button.transition = Selectable.Transition.ColorTint;
+        button.colors = ColorBlock.defaultColorBlock with { pressedColor = Runtime.Rendering.Color.blue };
+        f.Press(Centre);
+        Assert.Equal(Runtime.Rendering.Color.blue, image.StateTint);
+        f.Release();
+        Assert.Equal(ColorBlock.defaultColorBlock.selectedColor, image.StateTint);    // a clicked button stays selected
+    }
 }

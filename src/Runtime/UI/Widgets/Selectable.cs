@@ -14,7 +14,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     protected enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
     private bool _interactable = true;
-    private SelectionState _state = SelectionState.Normal;
+    private SelectionState? _state;
     private Graphic? _targetGraphic;
 
     public bool interactable
@@ -28,9 +28,13 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         }
     }
 
-    public Transition transition { get; set; } = Transition.ColorTint;
-    public ColorBlock colors { get; set; } = ColorBlock.defaultColorBlock;
-    public SpriteState spriteState { get; set; }
+    private Transition _transition = Transition.ColorTint;
+    private ColorBlock _colors = ColorBlock.defaultColorBlock;
+    private SpriteState _spriteState;
+
+    public Transition transition { get => _transition; set { _transition = value; Reapply(); } }
+    public ColorBlock colors { get => _colors; set { _colors = value; Reapply(); } }
+    public SpriteState spriteState { get => _spriteState; set { _spriteState = value; Reapply(); } }
 
     /// <summary>The graphic that shows the state; by default the first graphic on this object.</summary>
     public Graphic? targetGraphic
@@ -39,7 +43,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         set
         {
             _targetGraphic = value;
-            Evaluate();
+            Reapply();
         }
     }
 
@@ -52,7 +56,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     protected bool isPointerInside { get; private set; }
     protected bool isPointerDown { get; private set; }
     protected bool hasSelection { get; private set; }
-    protected SelectionState currentSelectionState => _state;
+    protected SelectionState currentSelectionState => _state ?? SelectionState.Normal;
 
     /// <summary>Interactable itself and under no canvas group that forbids it.</summary>
     public virtual bool IsInteractable() => _interactable && CanvasGroup.Effective(transform).Interactable;
@@ -106,10 +110,17 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     protected override void OnDisable()
     {
         isPointerInside = isPointerDown = hasSelection = false;
+        _state = null;
         DoStateTransition(SelectionState.Normal);
     }
 
     protected override void Update() => Evaluate();
+
+    private void Reapply()
+    {
+        _state = null;
+        Evaluate();
+    }
 
     private void Evaluate()
     {
@@ -119,7 +130,7 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
             : hasSelection ? SelectionState.Selected
             : isPointerInside ? SelectionState.Highlighted
             : SelectionState.Normal;
-        if (state == _state && _state != SelectionState.Normal) return;
+        if (state == _state) return;
         _state = state;
         DoStateTransition(state);
     }
