@@ -4,12 +4,14 @@ using Korvane;
 using Korvane.CrashHelper;
 using Korvane.Storage;
 
-// A small console helper for storage crash tests and timings.
-//   commit-loop <folder>   commits forever, printing "C <n>" after each commit that returned
-//   perf <folder>          times single-record commits and one large commit, counting flushes to the disk
-if (args.Length != 2)
+// A small console helper for storage and engine crash tests and timings.
+//   commit-loop <folder>                    commits forever, printing "C <n>" after each commit that returned
+//   perf <folder>                           times single-record commits and one large commit, counting flushes to the disk
+//   engine-loop <folder> [<step> <commit>]  two-table engine commits forever; optionally dies at a named commit step
+//   engine-perf <folder>                    commits per second of engine transactions over one and two tables
+if (args.Length != 2 && !(args.Length == 4 && args[0] == "engine-loop"))
 {
-    Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|perf <folder>");
+    Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|perf|engine-loop|engine-perf <folder>");
     return 2;
 }
 Directory.CreateDirectory(args[1]);
@@ -20,6 +22,13 @@ switch (args[0])
         return 0;
     case "perf":
         Perf(args[1]);
+        return 0;
+    case "engine-loop":
+        EngineCommitLoop.Run(args[1], args.Length == 4 ? args[2] : null,
+            args.Length == 4 ? long.Parse(args[3], NumberStyles.None, CultureInfo.InvariantCulture) : 0);
+        return 0;
+    case "engine-perf":
+        EnginePerf.Run(args[1]);
         return 0;
     default:
         Console.Error.WriteLine("unknown mode " + args[0]);

@@ -140,6 +140,13 @@ public sealed class TransactionsJournal : IDisposable
         new LTrie(new StorageLayer(path, new TrieSettings(), Engine.Configuration)).Dispose();
     }
 
+    /// <summary>The records as last committed: transaction number and table names.</summary>
+    internal List<(ulong Number, List<string> Tables)> CommittedRecords() =>
+        LTrie.IterateForward(true, false)
+            .Select(row => (BytesProcessing.To_UInt64_BigEndian(row.Key!),
+                XmlSerializator.DeserializeXml(StringProcessing.UTF8_GetString(row.GetFullValue(true)) ?? string.Empty)))
+            .ToList();
+
     public void Dispose() => Locked(() =>
     {
         _transactionsTables.Clear();
