@@ -18,7 +18,6 @@ public static class CharacterActionScene
     public const int Action = 2;
     public const PlayerType Character = PlayerType.Dog;
     public static readonly float[] Moments = [0.18f, 0.5f, 0.86f];
-    public static readonly Color Background = new(0.62f, 0.8f, 0.95f);
     public static readonly Vector3 CameraPosition = new(0f, 1.6f, -30f);
     public const float OrthographicSize = 2.5f;
     public const float Spacing = 2.9f;
@@ -27,12 +26,7 @@ public static class CharacterActionScene
 
     public static void Build()
     {
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.position = CameraPosition;
-        camera.orthographic = true;
-        camera.orthographicSize = OrthographicSize;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Background;
+        CharacterMontageScene.FrontCamera(CameraPosition, OrthographicSize);
 
         var length = CharacterStates.For(CharacterCatalogue.Get(Character)).Single(s => s.Name == CharacterNames.ActionState(Action)).Length;
         for (var i = 0; i < Moments.Length; i++)

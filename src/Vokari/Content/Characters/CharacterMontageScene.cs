@@ -24,12 +24,7 @@ public static class CharacterMontageScene
 
     public static void Build()
     {
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.position = CameraPosition;
-        camera.orthographic = true;
-        camera.orthographicSize = OrthographicSize;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Background;
+        FrontCamera(CameraPosition, OrthographicSize);
 
         foreach (var type in CharacterCatalogue.Kinds)
         {
@@ -76,6 +71,17 @@ public static class CharacterMontageScene
         PlayerType.ParrotCouple => 0f,
         _ => -25f,
     };
+
+    /// <summary>The fixed orthographic camera of the character test scenes, over the plain sky background.</summary>
+    internal static void FrontCamera(Vector3 position, float orthographicSize)
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = position;
+        camera.orthographic = true;
+        camera.orthographicSize = orthographicSize;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Background;
+    }
 
     internal static void Label(string text, Vector3 at)
     {

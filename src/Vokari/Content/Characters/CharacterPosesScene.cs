@@ -50,12 +50,7 @@ public static class CharacterPosesScene
 
     public static void Build()
     {
-        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.position = CameraPosition;
-        camera.orthographic = true;
-        camera.orthographicSize = OrthographicSize;
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = CharacterMontageScene.Background;
+        CharacterMontageScene.FrontCamera(CameraPosition, OrthographicSize);
         var scale = CharacterMontageScene.ScaleOf(Character) * 0.85f;
         for (var i = 0; i < Shown.Count; i++)
         {
