@@ -17,6 +17,7 @@ internal static class HarnessScenes
         host.Scenes.Register(Placeholder, BuildPlaceholder);
         host.Scenes.Register(RenderingTestScene.Name, RenderingTestScene.Build);
         host.Scenes.Register(Runtime.UI.UITestScene.Name, Runtime.UI.UITestScene.Build);
+        host.Scenes.Register(Runtime.UI.LanguageBubblesScene.Name, Runtime.UI.LanguageBubblesScene.Build);
         host.Scenes.Register(InputTest, BuildInputTest);
         host.Scenes.Register(MicrophoneTest, () => new GameObject("Probe").AddComponent<MicrophoneProbe>());
         host.Scenes.Register(TestAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<TestAdProbe>());
