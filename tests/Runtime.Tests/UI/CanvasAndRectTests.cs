@@ -18,6 +18,7 @@ public class CanvasAndRectTests
     [InlineData(480, 800, 800, 480, 0f, 0.6f)]
     [InlineData(960, 1600, 480, 800, 0.5f, 2f)]
     [InlineData(800, 480, 480, 800, 0.5f, 1f)] // sqrt(5/3 * 3/5)
+    [InlineData(480, 800, 0, 800, 0f, 1f)]     // a reference without a size scales nothing
     public void ScaleWithScreenSizeBlendsWidthAndHeightInLogSpace(int w, int h, float refW, float refH, float match, float expected)
     {
         using var f = new UIFixture(w, h);
@@ -29,6 +30,24 @@ public class CanvasAndRectTests
         rt.GetWorldCorners(corners);
         VectorAssert.Near(Vector3.Zero, corners[0], 1e-2f);
         VectorAssert.Near(new Vector3(w, h, 0f), corners[2], 1e-2f);
+    }
+
+    [Fact]
+    public void ACanvasUnderAScaledPlainObjectStillCoversTheScreen()
+    {
+        using var f = new UIFixture(480, 800);
+        var holder = new GameObject("UI Root").transform;
+        holder.position = new Vector3(30f, -40f, 5f);
+        holder.localScale = new Vector3(2f, 2f, 2f);
+        holder.rotation = Quaternions.Euler(0f, 0f, 30f);
+        var canvas = f.Canvas(new Vector2(240f, 400f));
+        canvas.transform.SetParent(holder, false);
+        f.Step();
+        var corners = new Vector3[4];
+        canvas.rectTransform.GetWorldCorners(corners);
+        VectorAssert.Near(Vector3.Zero, corners[0], 1e-2f);
+        VectorAssert.Near(new Vector3(480f, 800f, 0f), corners[2], 1e-2f);
+        Assert.Equal(2f, canvas.scaleFactor, 4);
     }
 
     [Fact]
