@@ -123,11 +123,17 @@ public class WidgetTests
         Assert.False(field.placeholder.enabled);
         f.Type("\b\b!");
         Assert.Equal("Hello,!", field.text);
+        // the caret stands just after the text
+        var caret = field.textComponent.GetComponentInChildren<Image>()!;
+        Assert.True(caret.enabled);
+        var textEnd = field.textComponent.rectTransform.rect.xMin + field.textComponent.CurrentLayout.Lines[0].Width;
+        Assert.Equal(textEnd + 1f, caret.rectTransform.localPosition.X, 1);
         f.Type("\n");
         Assert.False(field.isFocused);
         Assert.False(TouchScreenKeyboard.visible);
         Assert.Equal(default(Rect), TouchScreenKeyboard.area);
         Assert.Equal(["Hello,!"], ended);
+        Assert.False(caret.enabled);
     }
 
     [Fact]
