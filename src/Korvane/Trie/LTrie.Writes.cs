@@ -36,7 +36,8 @@ public sealed partial class LTrie
         var ptr = WriteFrame(() =>
         {
             var p = rn.AddKey(key, value, out updated, dontUpdateIfExists);
-            NestedTablesCoordinator.Remove(key!);
+            // An existing record left as it was keeps its nested tables.
+            if (!(dontUpdateIfExists && updated)) NestedTablesCoordinator.Remove(key!);
             return p;
         });
         WasUpdated = updated;

@@ -198,11 +198,18 @@ public sealed class NestedTablesCoordinator : IDisposable
     public void MoveNestedTablesRootStart(byte[] key) =>
         WithKeyTables(key, (s, map) => Follow(s, map, _parent.LocateValue(key)));
 
-    /// <summary>The record with open tables got a new key. When the new key has open tables of
-    /// its own this fails with a duplicate-key error (and the parent's change rolls back).</summary>
+    /// <summary>A record got a new key (the new key's record, if any, was overwritten). Tables
+    /// open under the old key move along; when only the new key has open tables they are emptied
+    /// as for any overwrite; when both have, this fails with a duplicate-key error (and the
+    /// parent's change rolls back).</summary>
     public void ChangeKeyAndMoveNestedTablesRootStart(byte[] oldKey, byte[] newKey)
     {
         ArgumentNullException.ThrowIfNull(newKey);
+        if (!IfKeyIsInNestedList(oldKey))
+        {
+            Remove(newKey);
+            return;
+        }
         string n = KeyText(newKey);
         WithKeyTables(oldKey, (s, map) =>
         {

@@ -426,4 +426,38 @@ public class NestedTableTests
         t.CrashAndReopen();
         Assert.Equal(commit ? "01=11 02=22" : "01=11", Rows(Nested(OpenCommitted(t.Trie, Parent, 1)), true));
     }
+
+    [Fact]
+    public void A_key_change_onto_a_key_with_open_tables_empties_them_like_an_overwrite()
+    {
+        using var t = new TrieTable();
+        var h = Open(t.Trie, Parent, 0);
+        Nested(h).Add([1], [0x11]);
+        byte[] other = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+        t.Trie.Add([0x41], other);
+        t.Trie.Commit();
+
+        t.Trie.ChangeKey([0x41], Parent);
+        Assert.Equal(0UL, Nested(h).Count(false));
+        t.Trie.Commit();
+        Assert.Equal(other, t.Trie.GetKey(Parent, true, false).Value);
+        Assert.False(t.Trie.GetKey([0x41], true, true).Exists);
+    }
+
+    [Fact]
+    public void An_insert_that_leaves_an_existing_record_alone_keeps_its_nested_tables()
+    {
+        using var t = new TrieTable();
+        var h = Open(t.Trie, Parent, 0);
+        Nested(h).Add([1], [0x11]);
+        t.Trie.Commit();
+        var before = t.Trie.GetKey(Parent, true, false).Value;
+
+        t.Trie.Add(Parent, [9, 9], out bool updated, dontUpdateIfExists: true);
+        Assert.True(updated);
+        Assert.Equal("01=11", Rows(Nested(h), false));
+        t.Trie.Commit();
+        Assert.Equal(before, t.Trie.GetKey(Parent, true, false).Value);
+        Assert.Equal("01=11", Rows(Nested(OpenCommitted(t.Trie, Parent, 0)), true));
+    }
 }
