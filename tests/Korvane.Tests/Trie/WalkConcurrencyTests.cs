@@ -29,7 +29,7 @@ public class WalkConcurrencyTests
         var trie = t.Trie;
         for (int i = 0; i < 400; i++) trie.Add(KeyOf(i), [WillCommit, 0]);
         trie.Commit();
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(Seconds));
+        using var stop = new CancellationTokenSource();
         long walks = 0;
 
         void Walker(int seed)
@@ -65,10 +65,14 @@ public class WalkConcurrencyTests
             }
         }
 
-        var walkers = Enumerable.Range(0, 3).Select(i => Task.Run(() => Walker(100 + i))).ToArray();
+        // Own threads, so a busy pool cannot keep the walkers from running.
+        var walkers = Enumerable.Range(0, 3)
+            .Select(i => Task.Factory.StartNew(() => Walker(100 + i), TaskCreationOptions.LongRunning)).ToArray();
         var rnd = new Random(7);
         int transactions = 0;
-        while (!stop.IsCancellationRequested)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Run for the set time and until the walkers finished some walks across commits (within a bound).
+        while (clock.Elapsed.TotalSeconds < Seconds || (Interlocked.Read(ref walks) < 20 && clock.Elapsed.TotalSeconds < 60))
         {
             bool commit = rnd.Next(3) != 0;
             byte mark = commit ? WillCommit : WillRollBack;
@@ -81,7 +85,9 @@ public class WalkConcurrencyTests
             if (commit) trie.Commit();
             else trie.RollBack();
             transactions++;
+            if (walkers.Any(w => w.IsFaulted)) break;
         }
+        stop.Cancel();
         await Task.WhenAll(walkers).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.True(transactions > 5 && Interlocked.Read(ref walks) > 5, $"{transactions} transactions, {walks} walks");
     }
