@@ -9,7 +9,7 @@ namespace Runtime.Physics;
 /// Holds the body of its object to <see cref="connectedBody"/>, or to its place in the world when there is none.
 /// <see cref="anchor"/> is the joined point in this object's frame, <see cref="connectedAnchor"/> in the connected
 /// body's (in world space without one). With <see cref="autoConfigureConnectedAnchor"/> the connected anchor is taken,
-/// whenever the connection changes, as the point that lies on the anchor at that moment. Joined bodies do not
+/// whenever the connected body or the anchor is set, as the point that lies on the anchor at that moment. Joined bodies do not
 /// collide with each other unless <see cref="enableCollision"/> is set. Changes take effect at the next physics step.
 /// </summary>
 public abstract class Joint : Component
@@ -20,7 +20,7 @@ public abstract class Joint : Component
     private Vector3 _connectedAnchor;
     private int _version;
     private (SimulatedBody own, SimulatedBody? other, int version)? _builtFor;
-    private bool _connectionChanged = true;
+    private bool _autoConfigure = true;
 
     public Rigidbody? connectedBody
     {
@@ -29,7 +29,7 @@ public abstract class Joint : Component
         {
             if (ReferenceEquals(_connectedBody, value)) return;
             _connectedBody = value;
-            _connectionChanged = true;
+            Configure();
             Changed();
         }
     }
@@ -40,7 +40,7 @@ public abstract class Joint : Component
         set
         {
             _anchor = value;
-            _connectionChanged = true;
+            Configure();
             Changed();
         }
     }
@@ -55,7 +55,16 @@ public abstract class Joint : Component
         }
     }
 
-    public bool autoConfigureConnectedAnchor { get; set; } = true;
+    public bool autoConfigureConnectedAnchor
+    {
+        get => _autoConfigure;
+        set
+        {
+            _autoConfigure = value;
+            Configure();
+            Changed();
+        }
+    }
 
     public bool enableCollision { get; set; }
 
@@ -80,12 +89,17 @@ public abstract class Joint : Component
         }
 
         var worldAnchor = transform.TransformPoint(_anchor);
-        if (autoConfigureConnectedAnchor && _connectionChanged)
-            _connectedAnchor = other is null ? worldAnchor : other.Transform.InverseTransformPoint(worldAnchor);
-        _connectionChanged = false;
         var worldConnected = other is null ? _connectedAnchor : other.Transform.TransformPoint(_connectedAnchor);
         _constraints.AddRange(Build(world, own, other, worldAnchor, worldConnected));
         _builtFor = (own, other, _version);
+    }
+
+    /// <summary>With the connected anchor configured automatically, it is the point on the anchor now.</summary>
+    private void Configure()
+    {
+        if (!_autoConfigure || IsDestroyed) return;
+        var worldAnchor = transform.TransformPoint(_anchor);
+        _connectedAnchor = _connectedBody is { } body && !body.IsDestroyed ? body.transform.InverseTransformPoint(worldAnchor) : worldAnchor;
     }
 
     internal void Release(World world)
@@ -104,6 +118,7 @@ public abstract class Joint : Component
     internal override void Attach(GameObject owner)
     {
         base.Attach(owner);
+        Configure();
         PhysicsWorld.Of(owner.Host).Dynamics.Register(this);
     }
 
