@@ -1,11 +1,14 @@
 using Runtime;
 using Vokari.Harness;
+using Vokari.Shell;
 
 namespace Vokari;
 
 /// <summary>
-/// Entry point. <c>--headless --frames N [--dt S] [--scene NAME]</c> steps the frame loop without a window (tests,
-/// CI); without <c>--headless</c> the game runs in a window, optionally for N frames with a screenshot of the last
+/// Entry point. The game starts on the boot loading screen, which leads into "GameScene"; a run that starts there
+/// also starts the local service stand-ins when the service URLs point at them and nothing answers yet.
+/// <c>--headless --frames N [--dt S] [--scene NAME]</c> steps the frame loop without a window (tests, CI); without
+/// <c>--headless</c> the game runs in a window, optionally for N frames with a screenshot of the last
 /// (<c>--screenshot PATH</c>).
 /// </summary>
 public static class Program
@@ -22,11 +25,13 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        return HarnessRun.Execute(options, RegisterScenes);
+        return HarnessRun.Execute(options, RegisterScenes, ShellScenes.Boot,
+            host => options.Scene is null ? LocalServicesLauncher.StartIfNeeded(new ServiceUrls().All, host.Log) : null);
     }
 
-    /// <summary>The game's scenes, registered by name with their builders.</summary>
+    /// <summary>The game's scenes, registered by name with their builders; later registrations replace the shell's placeholders.</summary>
     private static void RegisterScenes(Host host)
     {
+        ShellScenes.Register(host);
     }
 }

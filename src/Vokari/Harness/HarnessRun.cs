@@ -9,7 +9,9 @@ namespace Vokari.Harness;
 /// </summary>
 internal static class HarnessRun
 {
-    public static int Execute(HarnessOptions options, Action<Host> registerScenes)
+    /// <param name="firstScene">The scene a run without <c>--scene</c> starts in.</param>
+    /// <param name="companions">Started once the host exists and stopped when the run ends (the local services).</param>
+    public static int Execute(HarnessOptions options, Action<Host> registerScenes, string firstScene, Func<Host, IDisposable?>? companions = null)
     {
         var host = new Host(new HostOptions
         {
@@ -36,13 +38,14 @@ internal static class HarnessRun
         }
         HarnessScenes.Register(host);
         registerScenes(host);
-        var scene = options.Scene ?? HarnessScenes.Placeholder;
+        var scene = options.Scene ?? firstScene;
         if (!host.Scenes.IsRegistered(scene))
         {
             Console.Error.WriteLine($"Unknown scene '{scene}'. Known: {string.Join(", ", host.Scenes.RegisteredNames.Order(StringComparer.Ordinal))}");
             return 2;
         }
         using var problems = host.Log.Capture();
+        using var started = companions?.Invoke(host);
         host.Scenes.LoadNow(scene);
 
         var frames = 0L;

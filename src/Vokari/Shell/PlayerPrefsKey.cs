@@ -1,4 +1,5 @@
 using Runtime;
+using Runtime.UI;
 
 namespace Vokari.Shell;
 
@@ -66,6 +67,20 @@ public static class PlayerPrefsKey
     {
         get => PlayerPrefs.GetInt(GameChatPointKey, DefaultChatPoint);
         set => PlayerPrefs.SetInt(GameChatPointKey, Math.Max(0, value));
+    }
+
+    /// <summary>
+    /// True when a finger is on the screen and the first one lies over an interface element; false with no touch,
+    /// wherever the mouse pointer is. Touch handlers of the scene ignore such a touch.
+    /// </summary>
+    public static bool IsMouseOveUGUI
+    {
+        get
+        {
+            if (Input.touchCount == 0) return false;
+            var events = EventSystem.current;
+            return events != null && events.IsPointerOverGameObject(Input.GetTouch(0).fingerId);
+        }
     }
 
     /// <summary>

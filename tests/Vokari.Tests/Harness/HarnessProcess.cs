@@ -11,12 +11,16 @@ internal sealed class HarnessProcess : IDisposable
 
     public string PathIn(string name) => Path.Combine(DataPath, name);
 
+    /// <summary>Extra environment of the runs.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
     public (int ExitCode, string Output, string Errors) Run(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vokari.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["VOKARI_DATA"] = DataPath;
+        foreach (var (name, value) in Environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

@@ -7,12 +7,12 @@ internal sealed class ShellHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ShellHost(int sceneLoadFrames = 1)
+    public ShellHost(int sceneLoadFrames = 1, int seed = 77)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "vokari-shell-" + Guid.NewGuid().ToString("N"));
         var logger = new Logger { Echo = false };
         Log = logger.Capture();
-        Host = new Host(new HostOptions { DataPath = DataPath, Seed = 77, Log = logger, SceneLoadFrames = sceneLoadFrames });
+        Host = new Host(new HostOptions { DataPath = DataPath, Seed = seed, Log = logger, SceneLoadFrames = sceneLoadFrames });
     }
 
     public Host Host { get; }

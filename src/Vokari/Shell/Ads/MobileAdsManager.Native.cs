@@ -1,5 +1,7 @@
+using System.Numerics;
 using Runtime;
 using Runtime.Platform.Ads;
+using Runtime.UI;
 
 namespace Vokari.Shell.Ads;
 
@@ -45,6 +47,32 @@ public sealed partial class MobileAdsManager
             ad.ImpressionRecorded += () => Debug.Log("Native Overlay ad recorded an impression.");
             ad.Paid += value => Debug.Log(FormattableString.Invariant($"Native Overlay ad paid {value.ValueMicros} micros of {value.CurrencyCode}."));
         });
+    }
+
+    /// <summary>
+    /// Draws the loaded native ad at the screen size of <paramref name="adPlacementTarget"/> (see <see cref="NativeAdSize"/>)
+    /// and at <paramref name="adPosition"/>; nothing while no native ad is loaded. Interface canvases lay out in screen
+    /// pixels whatever camera they name, so the target's corners are its screen points.
+    /// </summary>
+    public void RenderAd(RectTransform? adPlacementTarget, AdPosition adPosition)
+    {
+        if (nativeOverlayAd is null) return;
+        if (adPlacementTarget == null)
+        {
+            Debug.LogWarning("RenderAd skipped: adPlacementTarget is null.");
+            return;
+        }
+        Canvas.ForceUpdateCanvases();
+        var corners = new Vector3[4];
+        adPlacementTarget.GetWorldCorners(corners);
+        var bottomLeft = RectTransformUtility.WorldToScreenPoint(null, corners[0]);
+        var topRight = RectTransformUtility.WorldToScreenPoint(null, corners[2]);
+        var width = topRight.X - bottomLeft.X;
+        var height = topRight.Y - bottomLeft.Y;
+        var size = NativeAdSize(width, height, Screen.width, Screen.height);
+        if (size is null)
+            Debug.LogWarning(FormattableString.Invariant($"RenderAd: the target is {width} x {height} on the screen; drawing the native ad at its default size."));
+        DrawNative(nativeOverlayAd, size, adPosition);
     }
 
     /// <summary>

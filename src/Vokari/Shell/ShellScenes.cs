@@ -1,0 +1,47 @@
+using Runtime;
+using Vokari.Shell.Scenes;
+
+namespace Vokari.Shell;
+
+/// <summary>
+/// The shell's scenes: the boot scene (the game starts here), the loading scene of the scene buttons, the home scene
+/// "GameScene", and the scenes that other parts of the game build. Until those land, each is registered as a
+/// placeholder that leads back to "GameScene", so no button can load a missing scene; their own registrations, made
+/// after this one, replace the placeholders.
+/// </summary>
+public static class ShellScenes
+{
+    public const string Boot = "Boot";
+    public const string Loading = "Loading";
+    public const string GameScene = "GameScene";
+
+    /// <summary>Scenes built elsewhere in the game, placeholders until then.</summary>
+    public static readonly IReadOnlyList<string> Placeholders =
+    [
+        "Games", "DressScene", "WalkScene", "DestroyScene", "DanceAction", "DanceScene", "EatingScene",
+        "FlyScene", "FlyScene2", "FunctionScene_Bamboo", "FunctionScene_Maple", "FunctionScene_Winter",
+    ];
+
+    public static void Register(Host host)
+    {
+        host.Scenes.Register(Boot, BootScene.Build);
+        host.Scenes.Register(Loading, LoadingScene.Build);
+        host.Scenes.Register(GameScene, HomePlaceholderScene.Build);
+        foreach (var name in Placeholders) host.Scenes.Register(name, () => PlaceholderScene.Build(name));
+    }
+
+    /// <summary><paramref name="sceneName"/> when the game has such a scene, else "GameScene", with a warning.</summary>
+    public static string Loadable(string? sceneName)
+    {
+        if (!string.IsNullOrEmpty(sceneName) && Host.Current.Scenes.IsRegistered(sceneName)) return sceneName;
+        Debug.LogWarning($"Scene \"{sceneName}\" does not exist; loading \"{GameScene}\" instead.");
+        return GameScene;
+    }
+
+    /// <summary>The service objects every entry scene carries; copies made by later scenes destroy themselves.</summary>
+    public static void AddServiceObjects()
+    {
+        new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        new GameObject("MobileAdsManager").AddComponent<Ads.MobileAdsManager>();
+    }
+}
