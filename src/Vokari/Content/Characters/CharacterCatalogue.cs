@@ -150,7 +150,8 @@ public static partial class CharacterCatalogue
             .Bone(LArm, V(0.2f, -0.12f, 0f))
             .Bone(LLeg, V(0.2f, -0.05f, bodyLength * 0.35f))
             .Bone(Tail, V(0f, 0.15f, bodyLength * 0.5f))
-            .Limbs(legHeight - 0.07f, legHeight - 0.05f);
+            .Limbs(legHeight - 0.07f, legHeight - 0.05f)
+            .OnFourLegs();
         d.Torso(Sphere, V(0f, 0.05f, 0f), V(0.6f, 0.55f, bodyLength));
         return d;
     }

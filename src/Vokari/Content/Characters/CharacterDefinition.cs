@@ -65,6 +65,15 @@ public sealed class CharacterDefinition
 
     public bool HasTail => _parts.Any(p => p.Bone == RigBone.Tail);
 
+    /// <summary>Stands on four legs: its arm bones are front legs, which lift forwards where an arm would rise.</summary>
+    public bool FourLegged { get; private set; }
+
+    public CharacterDefinition OnFourLegs()
+    {
+        FourLegged = true;
+        return this;
+    }
+
     public Vector3 RestOf(RigBone bone) => _rest[bone];
 
     // Design helpers --------------------------------------------------------------------------------

@@ -77,6 +77,7 @@ public sealed class CharacterRig : MonoBehaviour, IAnimatorRig
         if (info.name.Length == 0 || !_motions.TryGetValue(info.name, out var motion)) return;
         var t = info.loop ? info.normalizedTime - MathF.Floor(info.normalizedTime) : Math.Clamp(info.normalizedTime, 0f, 1f);
         motion.Sample(t, _target);
+        if (_definition!.FourLegged) _target.FoldArmsIntoFrontLegs();
         PosedState = info.name;
         var k = !_posed || Smoothing <= 0f ? 1f : 1f - MathF.Exp(-Smoothing * MathF.Max(deltaTime, 0f));
         _pose.MoveTowards(_target, k);

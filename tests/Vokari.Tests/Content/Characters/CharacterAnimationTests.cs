@@ -299,4 +299,25 @@ public class CharacterAnimationTests
         Assert.True(held < free - 0.5f, $"{free} → {held}");
         Assert.True(Vector3.Distance(rig.LeftHand.position, shoulder + Vector3.Normalize(rope - shoulder) * reach) < 0.08f);
     }
+
+    [Fact]
+    public void AFourLeggedCharacterLiftsItsFrontLegForwardWhereABipedRaisesItsArm()
+    {
+        using var donkey = new CharacterHost(PlayerType.Donkey);
+        using var dog = new CharacterHost(PlayerType.Dog);
+        foreach (var h in new[] { donkey, dog })
+        {
+            h.Character.Rig.Smoothing = 0f;
+            h.Character.Animator.SetInteger(ActionType, 3);
+            h.Character.Animator.SetTrigger(EnterAction);
+            h.Step(24, Dt);
+        }
+        // the wave: the dog's right arm is high at its side, the donkey's right foreleg reaches forward and stays below the body
+        var arm = dog.Character.Rig.Pose[RigBone.RightArm].Euler;
+        var leg = donkey.Character.Rig.Pose[RigBone.RightArm].Euler;
+        Assert.True(MathF.Abs(arm.Z) > 120f, $"dog arm {arm}");
+        Assert.True(MathF.Abs(leg.Z) <= 8f && leg.X is > 30f and <= 70f, $"donkey leg {leg}");
+        var hoof = donkey.Character.Rig.RightHand!.position.Y;
+        Assert.True(hoof < donkey.Character.Rig.Bone(RigBone.Body)!.position.Y, "the hoof stays below the body");
+    }
 }

@@ -28,6 +28,20 @@ public sealed class RigPose
         }
     }
 
+    /// <summary>
+    /// Makes a pose written for arms fit front legs: a sideways raise becomes a forward lift of the hoof (at most
+    /// 70 degrees), and the leg no longer swings out or twists.
+    /// </summary>
+    public void FoldArmsIntoFrontLegs()
+    {
+        foreach (var arm in new[] { RigBone.LeftArm, RigBone.RightArm })
+        {
+            ref var b = ref this[arm];
+            var raise = MathF.Abs(ShortArc(b.Euler.Z));
+            b.Euler = new Vector3(Math.Clamp(ShortArc(b.Euler.X) * 0.5f + raise * 0.45f, -30f, 70f), 0f, Math.Clamp(ShortArc(b.Euler.Z), -8f, 8f));
+        }
+    }
+
     /// <summary>A measure of how far apart two poses are: degrees of turn plus 100 × offsets and scale changes.</summary>
     public float DistanceTo(RigPose other)
     {
