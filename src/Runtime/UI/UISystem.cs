@@ -1,3 +1,4 @@
+using Runtime.Platform;
 using Runtime.Rendering;
 
 namespace Runtime.UI;
@@ -31,6 +32,7 @@ public sealed class UISystem : IFrameSystem, IDisposable
         {
             system = new UISystem();
             host.AddSystem(system);
+            (system.Fonts as SystemFontService)?.Follow(PlatformServices.Of(host).Localizer);
         }
         return system;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Runtime.Platform;
 using Runtime.Rendering;
 using Color = Runtime.Rendering.Color;
 
@@ -17,6 +18,7 @@ public sealed class SystemFontService : IFontService, IDisposable
     private readonly FaceCache _faces;
     private readonly Dictionary<string, ShapingFace?> _requested = new(StringComparer.Ordinal);
     private readonly AtlasTextures _textures = new();
+    private Localizer? _followed;
 
     public SystemFontService(IFontLocator? locator = null, Logger? log = null)
     {
@@ -33,6 +35,16 @@ public sealed class SystemFontService : IFontService, IDisposable
     {
         get => Shaper.Language;
         set => Shaper.Language = value;
+    }
+
+    /// <summary>Keeps <see cref="Language"/> on the language kit's current language from now on.</summary>
+    public void Follow(Localizer localizer)
+    {
+        ArgumentNullException.ThrowIfNull(localizer);
+        if (_followed is not null) _followed.LanguageChanged -= OnLanguageChanged;
+        _followed = localizer;
+        Language = localizer.CurrentLanguageCode;
+        localizer.LanguageChanged += OnLanguageChanged;
     }
 
     /// <summary>A service over the installed fonts, or null (with a warning) when not even a Latin face is installed.</summary>
@@ -107,9 +119,13 @@ public sealed class SystemFontService : IFontService, IDisposable
 
     public void Dispose()
     {
+        if (_followed is not null) _followed.LanguageChanged -= OnLanguageChanged;
+        _followed = null;
         _textures.Dispose();
         _faces.Dispose();
     }
+
+    private void OnLanguageChanged(string code) => Language = code;
 
     private ShapingFace? Requested(Font font, FontStyle style)
     {

@@ -8,12 +8,12 @@ namespace Runtime.UI;
 /// script and one face, each item is shaped by HarfBuzz, and the items are put in visual order. The face of a
 /// character is, in order: the face of its language for Arabic, Chinese, Japanese and Korean letters; the requested
 /// face; the installed Latin face; any installed face that has it. A character that no face has is drawn as the
-/// Latin face's replacement mark and logged once.
+/// Latin face's replacement mark, logged once per script.
 /// </summary>
 public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? log = null)
 {
     private readonly Dictionary<(ShapingFace?, int, string?), ShapingFace?> _choices = [];
-    private readonly HashSet<int> _reported = [];
+    private readonly HashSet<Script> _reported = [];
 
     /// <summary>The game's language code: decides between the Chinese, Japanese and Korean forms of ideographs that no kana or hangul around them settle.</summary>
     public string Language { get; set; } = "en";
@@ -119,13 +119,10 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
             if (c is >= '\u3040' and <= '\u30FF' or >= '\u31F0' and <= '\u31FF') return "ja";
             if (c is >= '\uAC00' and <= '\uD7AF' or >= '\u1100' and <= '\u11FF' or >= '\u3130' and <= '\u318F') return "ko";
         }
-        return Language.ToLowerInvariant() switch
-        {
-            "ja" => "ja",
-            "ko" => "ko",
-            "zh-tw" => "zh-tw",
-            _ => "zh-cn",
-        };
+        var language = Language.ToLowerInvariant();
+        if (language.StartsWith("ja", StringComparison.Ordinal)) return "ja";
+        if (language.StartsWith("ko", StringComparison.Ordinal)) return "ko";
+        return language is "zh-tw" or "zh-hk" or "zh-mo" or "zh-hant" ? "zh-tw" : "zh-cn";
     }
 
     private static byte ParagraphLevel(string text, int at)
@@ -167,7 +164,8 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
         {
             var cp = Codepoints.At(text, i);
             count++;
-            if (_reported.Add(cp)) (log ?? Debug.Logger).Log(LogLevel.Warning, $"Interface text: no installed font has {Codepoints.Name(cp)}; it is shown as a replacement mark");
+            if (_reported.Add(item.Script))
+                (log ?? Debug.Logger).Log(LogLevel.Warning, $"Interface text: no installed font has {Codepoints.Name(cp)} ({item.Script}); characters of that script no font has are shown as a replacement mark");
             if (face is null) continue;
             var mark = face.HasGlyph(0xFFFD) ? "\uFFFD" : "?";
             var (infos, positions) = face.Shape(mark, 0, 1, false, Script.Common, "en");

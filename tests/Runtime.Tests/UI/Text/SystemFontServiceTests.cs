@@ -1,3 +1,4 @@
+using Runtime.Platform;
 using Runtime.UI;
 
 namespace Runtime.Tests.UI.Typesetting;
@@ -69,6 +70,20 @@ public class SystemFontServiceTests
         var missing = new Font("Nothing", "/nonexistent/Nothing.ttf");
         Assert.True(fonts.GetMetrics(missing, FontStyle.Normal, 10f).LineHeight > 0);
         Assert.True(fonts.Shape(missing, FontStyle.Normal, 10f, "Hi", 0, 2).Advance > 0);
+    }
+
+    [Fact]
+    public void IdeographsFollowTheGameLanguage()
+    {
+        using var fonts = NewService();
+        var language = new Localizer("ja-JP");
+        fonts.Follow(language);
+        int Face() => fonts.Shape(Font.Default, FontStyle.Normal, 20f, "直", 0, 1).Glyphs[0].Glyph >> 16;
+        var japanese = Face();
+        language.CurrentLanguageCode = "zh-cn";
+        Assert.NotEqual(japanese, Face());
+        language.CurrentLanguageCode = "ja";
+        Assert.Equal(japanese, Face());
     }
 
     [Fact]

@@ -96,6 +96,22 @@ public class TextShaperTests
         Assert.DoesNotContain(chinese.Glyphs, g => g.Glyph == 0);
         Assert.True(chinese.Advance > 0);
         Assert.Contains(f.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("U+4F60", StringComparison.Ordinal));
+        // one warning per script, not one per character or per layout
+        f.Shape("世界你好");
+        Assert.Single(f.Log.Entries, e => e.Message.Contains("no installed font", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ClustersIndexTheWholeTextAndLettersJoinAcrossTheStretchEdge()
+    {
+        using var f = new ShaperFixture();
+        Assert.Equal([4, 5, 6], f.Shaper.Shape(f.Primary, "abc def", 4, 3, 10f).Glyphs.Select(g => g.Cluster));
+        // the last letter of a word cut in two still takes its final form from the letter before the stretch
+        const string word = "بيت";
+        var alone = f.Shaper.Shape(f.Primary, "ت", 0, 1, 20f).Glyphs.Single();
+        var inWord = f.Shaper.Shape(f.Primary, word, 2, 1, 20f).Glyphs.Single();
+        Assert.Equal(2, inWord.Cluster);
+        Assert.NotEqual(alone.Glyph, inWord.Glyph);
     }
 
     [Fact]
