@@ -16,8 +16,15 @@ public enum VerticalWrapMode { Truncate, Overflow }
 public sealed class Text : Graphic, ILayoutElement
 {
     private string _text = "";
-    private (IFontService, string, Font, FontStyle, int, float, float)? _cacheKey;
-    private TextLayout? _cache;
+    // two layouts are kept: one on a single line per paragraph (preferred width) and one at the last width asked for
+    private readonly LayoutCache _unbounded = new();
+    private readonly LayoutCache _wrapped = new();
+
+    private sealed class LayoutCache
+    {
+        public (IFontService, string, Font, FontStyle, int, float, float)? Key;
+        public TextLayout? Layout;
+    }
 
     public string text { get => _text; set => _text = value ?? ""; }
     public Font font { get; set; } = Font.Default;
@@ -54,10 +61,11 @@ public sealed class Text : Graphic, ILayoutElement
     {
         var fonts = UISystem.EnsureInstalled(gameObject.Host).Fonts;
         var key = (fonts, _text, font, fontStyle, fontSize, width, lineSpacing);
-        if (_cache is not null && _cacheKey == key) return _cache;
-        _cache = TextLayout.Create(fonts, _text, font, fontStyle, fontSize, width, lineSpacing);
-        _cacheKey = key;
-        return _cache;
+        var cache = float.IsPositiveInfinity(width) ? _unbounded : _wrapped;
+        if (cache.Layout is not null && cache.Key == key) return cache.Layout;
+        cache.Layout = TextLayout.Create(fonts, _text, font, fontStyle, fontSize, width, lineSpacing);
+        cache.Key = key;
+        return cache.Layout;
     }
 
     internal override void Populate(UIDrawList list, Color tint)

@@ -42,8 +42,8 @@ internal sealed class UIDrawer : IDisposable
         }
         if (scissorOn) Raylib.EndScissorMode();
         Rlgl.DrawRenderBatchActive();
+        // back to Raylib's 2D defaults: culling on, depth test off
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     private void DrawPolygon(PolygonCommand p, int height)
