@@ -34,7 +34,7 @@ public sealed partial class LTrie
     /// row of the key as the caller looked it up, in the view <paramref name="useCache"/> names.
     /// With <paramref name="insertTable"/> the slot is created when the record or its slot is
     /// missing (64 zero bytes, an empty table); without it such a slot gives a handle of a table
-    /// that does not exist. Any failure rolls this trie back.
+    /// that does not exist. Any failure of the writer's open rolls this trie back.
     /// </summary>
     public NestedTable GetTable(LTrieRow row, byte[] btKey, uint tableIndex, LTrie? masterTrie, bool insertTable, bool useCache)
     {
@@ -71,7 +71,9 @@ public sealed partial class LTrie
         }
         catch
         {
-            RollBack();
+            // A reader's open (committed view, no inserts) wrote nothing, and the live state it
+            // would roll back is another thread's transaction.
+            if (insertTable || !useCache) RollBack();
             throw;
         }
     }

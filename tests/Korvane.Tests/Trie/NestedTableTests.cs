@@ -460,4 +460,23 @@ public class NestedTableTests
         Assert.Equal(before, t.Trie.GetKey(Parent, true, false).Value);
         Assert.Equal("01=11", Rows(Nested(OpenCommitted(t.Trie, Parent, 0)), true));
     }
+
+    [Fact]
+    public void A_failed_open_rolls_back_the_writer_but_a_readers_failure_leaves_the_writer_alone()
+    {
+        using var t = new TrieTable();
+        t.Trie.Add(Parent, new byte[64]);
+        t.Trie.Commit();
+        var stale = t.Trie.GetKey(Parent, true, true);
+        t.Trie.RemoveAll(true); // the storage is opened anew: rows made before are stale
+        t.Trie.Add(Parent, new byte[64]);
+        t.Trie.Commit();
+
+        t.Trie.Add([0x77], [7]);
+        Assert.Throws<KorvaneException>(() => t.Trie.GetTable(stale, Parent, 0, null, false, true));
+        Assert.True(t.Trie.GetKey([0x77], false, true).Exists);
+
+        Assert.Throws<KorvaneException>(() => t.Trie.GetTable(stale, Parent, 0, null, true, false));
+        Assert.False(t.Trie.GetKey([0x77], false, true).Exists);
+    }
 }
