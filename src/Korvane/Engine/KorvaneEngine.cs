@@ -24,7 +24,10 @@ public partial class KorvaneEngine : IDisposable
 
     public KorvaneConfiguration Configuration { get; private set; } = new();
 
-    public Scheme Scheme { get; private set; } = null!;
+    private Scheme _scheme = null!;
+
+    /// <summary>The table catalogue.</summary>
+    public virtual Scheme Scheme => _scheme;
 
     public TransactionsCoordinator TransactionsCoordinator { get; private set; } = null!;
 
@@ -107,7 +110,7 @@ public partial class KorvaneEngine : IDisposable
                     DbUserTables.UserTablePatternIsOk(pattern);
                 if (Configuration.Storage == KorvaneConfiguration.eStorage.DISK)
                     Directory.CreateDirectory(MainFolder);
-                Scheme = new Scheme(this);
+                _scheme = new Scheme(this);
                 TransactionsCoordinator = new TransactionsCoordinator(this);
                 TransactionsJournal = new TransactionsJournal(this);
                 TransactionTablesLocker = new TransactionTablesLocker();
@@ -177,7 +180,7 @@ public partial class KorvaneEngine : IDisposable
             return;
         SetNotOperable("KorvaneEngine.Dispose");
         TransactionsCoordinator?.StopEngine();
-        Scheme?.Dispose();
+        _scheme?.Dispose();
         TransactionsJournal?.Dispose();
         Configuration.Backup?.Dispose();
         TransactionTablesLocker?.Dispose();

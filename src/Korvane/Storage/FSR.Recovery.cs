@@ -9,9 +9,12 @@ public sealed partial class FSR
     /// engine's commit journal): the data file already holds the new state, flushed, so the rollback data is given up
     /// instead of replayed, exactly as phase 2 would have done. A table without rollback data is left as it is.
     /// </summary>
-    internal static void FinishInterruptedTransactionalCommit(string fileName, KorvaneConfiguration configuration)
+    internal static void FinishInterruptedTransactionalCommit(string fileName, KorvaneConfiguration configuration) =>
+        FinishInterruptedTransactionalCommit(fileName, configuration, DiskFileSystem.Instance);
+
+    /// <summary>The same over other files (the remote storage's).</summary>
+    internal static void FinishInterruptedTransactionalCommit(string fileName, KorvaneConfiguration configuration, IStorageFileSystem files)
     {
-        var files = DiskFileSystem.Instance;
         string helperName = fileName + ".rhp";
         if (!files.Exists(fileName) || !files.Exists(helperName))
             return;

@@ -30,6 +30,11 @@ public sealed class RISR : IStorage
         _storage = new FSR(fileName, trieSettings, configuration, new RemoteTableFiles(RIC, fileName), "RISR");
     }
 
+    /// <summary>Completes an interrupted two-phase commit of a remote table (see the disk storage's form).</summary>
+    internal static void FinishInterruptedTransactionalCommit(string fileName, KorvaneConfiguration configuration) =>
+        FSR.FinishInterruptedTransactionalCommit(fileName, configuration,
+            new RemoteTableFiles(new RemoteInstanceCommander(configuration.RICommunicator), fileName));
+
     public TrieSettings TrieSettings => _storage.TrieSettings;
 
     public KorvaneConfiguration KorvaneConfiguration => _storage.KorvaneConfiguration;

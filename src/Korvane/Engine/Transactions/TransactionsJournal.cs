@@ -131,13 +131,10 @@ public sealed class TransactionsJournal : IDisposable
         string path = Engine.Scheme.GetPhysicalPathToTheUserTable(tableName);
         if (path.Length == 0 || path == "MEMORY" || Engine.Scheme.IsMemoryTable(tableName))
             return;
-        if (Engine.Scheme.StorageKind(tableName) == KorvaneConfiguration.eStorage.DISK)
-        {
+        if (Engine.Scheme.StorageKind(tableName) == KorvaneConfiguration.eStorage.RemoteInstance)
+            RISR.FinishInterruptedTransactionalCommit(path, Engine.Configuration);
+        else
             FSR.FinishInterruptedTransactionalCommit(path, Engine.Configuration);
-            return;
-        }
-        // Other storages recover on opening, back to the last finished commit of the table.
-        new LTrie(new StorageLayer(path, new TrieSettings(), Engine.Configuration)).Dispose();
     }
 
     /// <summary>The records as last committed: transaction number and table names.</summary>
