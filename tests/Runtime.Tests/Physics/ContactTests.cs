@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runtime.Physics;
+using Runtime.Rendering;
 using Runtime.Tests.Core;
 
 namespace Runtime.Tests.Physics;
@@ -198,6 +199,100 @@ public class ContactTests
         Assert.InRange(left.transform.position.Y, 0.35f, 0.42f);
         Assert.InRange(right.transform.position.Y, 0.35f, 0.42f);
         Assert.InRange(root.transform.position.Y, 0.35f, 0.42f);
+    }
+
+    [Theory]
+    [InlineData("box", 1f)]
+    [InlineData("plane mesh", 0f)]
+    [InlineData("terrain", 5f)]
+    [InlineData("convex hull", 1f)]
+    public void BodiesOfEachShapeComeToRestOnEachKindOfStaticGround(string ground, float top)
+    {
+        using var t = new TestHost();
+        var go = Shapes.Place("Ground", Vector3.Zero);
+        switch (ground)
+        {
+            case "box":
+                go.transform.localScale = new Vector3(20, 2, 20);
+                go.AddComponent<BoxCollider>();
+                break;
+            case "plane mesh":
+                go.AddComponent<MeshCollider>().sharedMesh = PrimitiveMeshes.Get(PrimitiveType.Plane);
+                break;
+            case "terrain":
+                var data = new TerrainData(5) { size = new Vector3(40, 10, 40) };
+                var half = new float[5, 5];
+                for (var z = 0; z < 5; z++)
+                    for (var x = 0; x < 5; x++) half[z, x] = 0.5f;
+                data.SetHeights(0, 0, half);
+                go.transform.position = new Vector3(-20, 0, -20);
+                go.AddComponent<TerrainCollider>().terrainData = data;
+                break;
+            default:
+                go.transform.localScale = new Vector3(20, 2, 20);
+                var hull = go.AddComponent<MeshCollider>();
+                hull.sharedMesh = PrimitiveMeshes.Get(PrimitiveType.Cube);
+                hull.convex = true;
+                break;
+        }
+        var box = Bodies.Box("Box", new Vector3(-1.5f, top + 1.5f, 0));
+        var ball = Bodies.Ball("Ball", new Vector3(0, top + 2f, 0), 0.3f);
+        var capsule = Shapes.Place("Capsule", new Vector3(1.5f, top + 2f, 0), rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f))
+            .AddComponent<CapsuleCollider>();
+        var pill = capsule.gameObject.AddComponent<Rigidbody>();
+        // Round bodies roll on the slightest bump; some spin damping lets them settle.
+        ball.angularDrag = pill.angularDrag = 2f;
+        t.Run(250);
+        Assert.InRange(box.position.Y, top + 0.47f, top + 0.51f);
+        Assert.InRange(ball.position.Y, top + 0.27f, top + 0.31f);
+        Assert.InRange(pill.position.Y, top + 0.47f, top + 0.51f);
+        Assert.All(new[] { box, ball, pill }, b => Assert.True(b.velocity.Length() < 0.02f, $"{b.name} {b.velocity}"));
+    }
+
+    [Fact]
+    public void ScalingAStaticColliderRebuildsItsShapeForTheBodiesOnIt()
+    {
+        using var t = new TestHost();
+        var step = Shapes.Box("Step", new Vector3(0, 0.5f, 0), new Vector3(4, 1, 4));
+        var box = Bodies.Box("Box", new Vector3(0, 1.5f, 0));
+        t.Run(50);
+        Assert.InRange(box.position.Y, 1.47f, 1.51f);
+        step.transform.localScale = new Vector3(1, 2, 1);
+        step.transform.position = new Vector3(0, 1f, 0);
+        t.Run(60);
+        Assert.InRange(box.position.Y, 2.47f, 2.51f);
+    }
+
+    [Fact]
+    public void ABodyFallingThroughATriggerIsReportedToBothAndAChildCollidersEventsReachItsBody()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        var zone = Shapes.Box("Zone", new Vector3(0, 2, 0), new Vector3(3, 1, 3));
+        zone.isTrigger = true;
+        zone.gameObject.AddComponent<TriggerJournal>().Journal = journal;
+        Bodies.Ground();
+        var root = Shapes.Place("Body", new Vector3(0, 4, 0));
+        root.AddComponent<Rigidbody>();
+        root.AddComponent<TriggerJournal>().Journal = journal;
+        var recorder = root.AddComponent<Recorder>();
+        var child = Shapes.Box("Child", new Vector3(0, 4, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        child.transform.SetParent(root.transform, true);
+        t.Run(150);
+        Assert.Equal(["Zone:Enter(Child)", "Body:Enter(Zone)", "Zone:Exit(Child)", "Body:Exit(Zone)"],
+            journal.Where(e => !e.Contains("Stay", StringComparison.Ordinal)));
+        var enter = Assert.Single(recorder.Events, e => e.kind == "Enter");
+        Assert.Equal("Ground", enter.collision.collider.name);
+        Assert.Same(child, enter.collision.GetContact(0).thisCollider);
+    }
+
+    private sealed class TriggerJournal : MonoBehaviour
+    {
+        public List<string> Journal = [];
+
+        protected override void OnTriggerEnter(Collider other) => Journal.Add($"{name}:Enter({other.name})");
+        protected override void OnTriggerStay(Collider other) => Journal.Add($"{name}:Stay({other.name})");
+        protected override void OnTriggerExit(Collider other) => Journal.Add($"{name}:Exit({other.name})");
     }
 
     [Fact]

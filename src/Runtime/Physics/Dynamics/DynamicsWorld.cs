@@ -27,6 +27,7 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     private readonly HashSet<(JointKey, JointKey)> _unjoinedPairs = [];
     private readonly CollisionTracker _collisions = new();
     private readonly Dictionary<Rigidbody, float> _massSet = [];
+    private readonly TriangleEdgeCollisionFilter _edges = new();
 
     public DynamicsWorld(PhysicsWorld physics)
     {
@@ -236,12 +237,14 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     }
 
     /// <summary>
-    /// Gives a touching pair the friction and bounce of its two materials before the solver takes up the contact
+    /// Smooths contacts on mesh edges, and gives a touching pair the friction and bounce of its two materials before the solver takes up the contact
     /// (the solver reads the bounce when a contact is made, so it cannot wait for the solve).
     /// </summary>
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref Jitter2.LinearMath.JVector pointA, ref Jitter2.LinearMath.JVector pointB,
         ref Jitter2.LinearMath.JVector normal, ref float penetration)
     {
+        // Contacts on the inner edges of a mesh would catch what slides or rolls across it.
+        if (!_edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
         if (!_shapeOwners.TryGetValue(shapeA.ShapeId, out var a) || !_shapeOwners.TryGetValue(shapeB.ShapeId, out var b)) return true;
         if (shapeA.RigidBody is not { } bodyA || shapeB.RigidBody is not { } bodyB) return true;
         _world.GetOrCreateArbiter(shapeA.ShapeId, shapeB.ShapeId, bodyA, bodyB, out var arbiter);
