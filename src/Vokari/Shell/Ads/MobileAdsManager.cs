@@ -31,7 +31,6 @@ public sealed partial class MobileAdsManager : MonoBehaviour
     public float beforeTime;
 
     private MobileAdsKit? _kit;
-    private bool _requestForChild;
 
     public static MobileAdsManager? Instance => Slot.Value;
 
@@ -67,11 +66,10 @@ public sealed partial class MobileAdsManager : MonoBehaviour
         Slot.Value = this;
         Kit.AppStateNotifier.AppStateChanged += OnAppStateChanged;
         Kit.RaiseEventsOnMainThread = true;
-        _requestForChild = IsCanRequestForChild;
         Kit.SetRequestConfiguration(new AdRequestConfiguration
         {
             TestDeviceIds = [MobileAdsKit.SimulatorDeviceId, Settings.TestDeviceId],
-            ChildDirectedTag = _requestForChild ? true : null,
+            ChildDirectedTag = IsCanRequestForChild ? true : null,
         });
         Debug.Log("Mobile ads SDK is starting.");
         Kit.Start(OnAdsStarted);
