@@ -169,8 +169,8 @@ public static partial class CharacterCatalogue
             .Pair(LArm, Sphere, V(0f, -0.26f, -0.1f), S(0.1f), 1)
             .Pair(LLeg, Capsule, V(0f, -0.3f, 0f), V(0.3f, 0.38f, 0.32f), 0)
             .Pair(LLeg, Sphere, V(0f, -0.76f, -0.1f), V(0.3f, 0.14f, 0.4f), 0)
-            .Part(Tail, Capsule, V(0f, -0.1f, 0.4f), V(0.34f, 0.45f, 0.34f), 0, V(70f, 0f, 0f))
-            .Part(Tail, Capsule, V(0f, -0.3f, 0.95f), V(0.18f, 0.35f, 0.18f), 0, V(80f, 0f, 0f))
+            .Part(Tail, Capsule, V(0f, -0.08f, 0.42f), V(0.34f, 0.45f, 0.34f), 0, V(110f, 0f, 0f))
+            .Part(Tail, Capsule, V(0f, -0.38f, 1.08f), V(0.2f, 0.35f, 0.2f), 0, V(118f, 0f, 0f))
             .Common()
             .BoolState("Action1_Roaring", MotionLibrary.Roar("Action1_Roaring"), length: 2f)
             .BoolState("Action1_Back", MotionLibrary.Walk("Action1_Back"));
