@@ -18,6 +18,7 @@ internal static class HarnessScenes
         host.Scenes.Register(RenderingTestScene.Name, RenderingTestScene.Build);
         host.Scenes.Register(Runtime.UI.UITestScene.Name, Runtime.UI.UITestScene.Build);
         host.Scenes.Register(Runtime.UI.LanguageBubblesScene.Name, Runtime.UI.LanguageBubblesScene.Build);
+        host.Scenes.Register(Runtime.UI.LanguageBubblesScene.WrappedName, Runtime.UI.LanguageBubblesScene.BuildWrapped);
         host.Scenes.Register(InputTest, BuildInputTest);
         host.Scenes.Register(MicrophoneTest, () => new GameObject("Probe").AddComponent<MicrophoneProbe>());
         host.Scenes.Register(TestAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<TestAdProbe>());

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Runtime.Rendering;
 using Runtime.UI;
 
@@ -40,5 +42,21 @@ public class LanguageBubblesScreenshotTests
                 }
             Assert.True(ink > 150, $"text of the {LanguageBubblesScene.Lines[i].Code} bubble: {ink} pixels");
         }
+    }
+
+    [Fact]
+    [Trait("Category", "Window")]
+    public void ParagraphsOfEveryScriptFamilyWrapWithNoMissingGlyph()
+    {
+        using var h = new HarnessProcess();
+        var path = h.PathIn("paragraphs.png");
+        var (code, output, errors) = h.Run("--frames", "10", "--dt", "0.0166667", "--screenshot", path, "--scene", LanguageBubblesScene.WrappedName);
+        Assert.True(code == 0, $"{output}\n{errors}");
+        Assert.DoesNotContain("errors were logged", errors);
+        var verdict = Regex.Match(output, $@"{GlyphCoverageProbe.Verdict} every glyph found \((\d+) texts, (\d+) lines");
+        Assert.True(verdict.Success, output);
+        Assert.Equal(LanguageBubblesScene.Paragraphs.Length, int.Parse(verdict.Groups[1].Value, CultureInfo.InvariantCulture));
+        Assert.True(int.Parse(verdict.Groups[2].Value, CultureInfo.InvariantCulture) >= 2 * LanguageBubblesScene.Paragraphs.Length, output);
+        Assert.True(File.Exists(path));
     }
 }

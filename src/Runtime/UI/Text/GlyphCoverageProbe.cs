@@ -21,7 +21,7 @@ public sealed class GlyphCoverageProbe : MonoBehaviour
             Debug.LogError($"{Verdict} the interface's text service writes Latin letters only");
             return;
         }
-        int texts = 0, characters = 0, missing = 0;
+        int texts = 0, lines = 0, characters = 0, missing = 0;
         foreach (var text in SceneQuery.Active<Text>(gameObject.Host))
         {
             texts++;
@@ -29,11 +29,12 @@ public sealed class GlyphCoverageProbe : MonoBehaviour
             {
                 var shaped = fonts.ShapeLine(text.font, text.fontStyle, text.fontSize, text.text, line.Start, line.Length);
                 var lost = shaped.Missing + shaped.Glyphs.Count(g => g.Glyph == 0);
+                lines++;
                 characters += line.Length;
                 missing += lost;
                 if (lost > 0) Debug.LogError($"{Verdict} {lost} characters of \"{text.text}\" have no glyph in the installed fonts");
             }
         }
-        if (missing == 0) Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Verdict} every glyph found ({texts} texts, {characters} characters)"));
+        if (missing == 0) Debug.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{Verdict} every glyph found ({texts} texts, {lines} lines, {characters} characters)"));
     }
 }
