@@ -5,8 +5,8 @@ using Xunit.Abstractions;
 
 namespace Korvane.Tests.Trie;
 
-/// <summary>A sorted bulk insert in one commit on disk, walking the path cache. The default size
-/// suits CI; KORVANE_TRIE_BULK_KEYS=1000000 gives the timing run.</summary>
+/// <summary>A sorted bulk insert in one commit on disk, walking the path cache, then walks of the
+/// whole table. The default size suits CI; KORVANE_TRIE_BULK_KEYS=1000000 gives the timing run.</summary>
 public class TrieBulkInsertTests(ITestOutputHelper output)
 {
     private static int KeyCount => int.TryParse(Environment.GetEnvironmentVariable("KORVANE_TRIE_BULK_KEYS"),
@@ -44,5 +44,20 @@ public class TrieBulkInsertTests(ITestOutputHelper output)
             BinaryPrimitives.WriteInt64BigEndian(key, i * 7919 + 1);
             Assert.False(t.Trie.GetKey(key, true, true).Exists);
         }
+
+        // the whole table walked both ways with values, through the committed view
+        clock.Restart();
+        long next = 0, wrong = 0;
+        foreach (var row in t.Trie.IterateForward(true, false))
+            if (BinaryPrimitives.ReadInt64BigEndian(row.Key) != next++ * 7919 || BinaryPrimitives.ReadInt64BigEndian(row.Value) != next - 1) wrong++;
+        var forward = clock.Elapsed;
+        clock.Restart();
+        foreach (var row in t.Trie.IterateBackward(true, false))
+            if (BinaryPrimitives.ReadInt64BigEndian(row.Key) != --next * 7919) wrong++;
+        var backward = clock.Elapsed;
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"walks with values: forward {forward.TotalSeconds:F2} s, backward {backward.TotalSeconds:F2} s"));
+        Assert.Equal(0, wrong);
+        Assert.Equal(0, next);
     }
 }
