@@ -43,6 +43,19 @@ public class NestedTableTests
         Assert.Equal("01=11", Rows(Nested(first), false));
     }
 
+    [Fact]
+    public void A_later_slot_opened_first_makes_the_earlier_ones_empty_tables()
+    {
+        using var t = new TrieTable();
+        var third = Open(t.Trie, Parent, 2);
+        Assert.Equal(new byte[192], t.Trie.GetKey(Parent, false, false).Value);
+        var first = Open(t.Trie, Parent, 0, insert: false);
+        Assert.True(first._tableExists);
+        Assert.False(first._insertAllowed);
+        Assert.NotSame(third._tbl, first._tbl);
+        Assert.Equal(0UL, Nested(first).Count(false));
+    }
+
     [Theory]
     [InlineData(false, 0u)]
     [InlineData(true, 1u)]
