@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Korvane.CrashHelper;
 using Korvane.Tests.Storage;
@@ -12,8 +11,7 @@ namespace Korvane.Tests.Engine;
 /// </summary>
 public class EngineCrashTests
 {
-    private static int Iterations =>
-        int.TryParse(Environment.GetEnvironmentVariable("KORVANE_ENGINE_KILL_ITERATIONS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 20;
+    private static int Iterations => HelperProcess.EnvironmentCount("KORVANE_ENGINE_KILL_ITERATIONS", 20);
 
     [Fact]
     public void RandomKillsLeaveBothTablesWithTheSameCommits()
@@ -57,55 +55,13 @@ public class EngineCrashTests
         return EngineCommitLoop.Verify(engine);
     }
 
-    /// <summary>Runs the helper until it dies at its crash step, or kills it after a random number of commits.</summary>
+    /// <summary>Runs the helper until it dies at its crash step, or kills it after a random number of commits (a
+    /// two-table commit takes a few milliseconds: a pause of up to 5 ms puts the kill anywhere inside the next one).</summary>
     private static (long Started, long LastPrinted) RunHelper(string folder, Random random, string? step, long crashAt)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.CrashHelper.dll"));
-        info.ArgumentList.Add("engine-loop");
-        info.ArgumentList.Add(Path.Combine(folder, "db"));
+        var arguments = new List<string> { "engine-loop", Path.Combine(folder, "db") };
         if (step != null)
-        {
-            info.ArgumentList.Add(step);
-            info.ArgumentList.Add(crashAt.ToString(CultureInfo.InvariantCulture));
-        }
-        using var process = Process.Start(info)!;
-        long started = -1, last = -1;
-        int commitsBeforeKill = step == null ? random.Next(1, 60) : int.MaxValue;
-        var deadline = Stopwatch.StartNew();
-        try
-        {
-            while (deadline.Elapsed < TimeSpan.FromSeconds(30))
-            {
-                string? line = process.StandardOutput.ReadLine();
-                if (line == null)
-                    break;
-                long value = long.Parse(line.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture);
-                if (line[0] == 'S')
-                    started = last = value;
-                else
-                    last = value;
-                if (line[0] == 'C' && value - started >= commitsBeforeKill)
-                    break;
-            }
-        }
-        finally
-        {
-            if (step == null)
-            {
-                // A two-table commit takes a few milliseconds: a random pause puts the kill anywhere inside the next one.
-                Thread.Sleep(random.Next(0, 6));
-                process.Kill();
-            }
-            bool ended = process.WaitForExit(30_000);
-            if (!ended)
-                process.Kill();
-            Assert.True(ended, "the helper did not end");
-        }
-        Assert.True(started >= 0, "the helper did not start: " + process.StandardError.ReadToEnd());
-        foreach (var line in process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            if (line[0] == 'C')
-                last = Math.Max(last, long.Parse(line.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture));
-        return (started, last);
+            arguments.AddRange([step, crashAt.ToString(CultureInfo.InvariantCulture)]);
+        return HelperProcess.Run(arguments, random, step == null ? random.Next(1, 60) : null, 5);
     }
 }

@@ -12,8 +12,7 @@ namespace Korvane.Tests.Storage;
 /// </summary>
 public class ProcessKillTests
 {
-    private static int Iterations =>
-        int.TryParse(Environment.GetEnvironmentVariable("KORVANE_KILL_ITERATIONS"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 20;
+    private static int Iterations => HelperProcess.EnvironmentCount("KORVANE_KILL_ITERATIONS", 20);
 
     [Fact]
     public void KilledCommitLoopsKeepExactlyTheCompletedCommits()
@@ -39,49 +38,7 @@ public class ProcessKillTests
     }
 
     /// <summary>Starts the helper, lets it commit for a random while, kills it; returns its start count and last reported commit.</summary>
-    private static (long Started, long LastPrinted) RunAndKill(string folder, Random random)
-    {
-        var helper = Path.Combine(AppContext.BaseDirectory, "Korvane.CrashHelper.dll");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(helper);
-        info.ArgumentList.Add("commit-loop");
-        info.ArgumentList.Add(folder);
-        using var process = Process.Start(info)!;
-        long started = -1, last = -1;
-        int commitsBeforeKill = random.Next(1, 400);
-        var deadline = Stopwatch.StartNew();
-        try
-        {
-            while (deadline.Elapsed < TimeSpan.FromSeconds(30))
-            {
-                string? line = process.StandardOutput.ReadLine();
-                if (line == null)
-                    break;
-                long value = long.Parse(line.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture);
-                if (line[0] == 'S')
-                    started = last = value;
-                else if (value - started >= commitsBeforeKill)
-                {
-                    last = value;
-                    break;
-                }
-                else
-                    last = value;
-            }
-        }
-        finally
-        {
-            // A commit takes about a millisecond: a random pause puts the kill anywhere inside the next ones.
-            Thread.Sleep(random.Next(0, 4));
-            process.Kill();
-            process.WaitForExit();
-        }
-        Assert.True(started >= 0, "the helper did not start: " + process.StandardError.ReadToEnd());
-        // Lines printed after the one we stopped reading at were printed by commits that completed too.
-        string rest = process.StandardOutput.ReadToEnd();
-        foreach (var line in rest.Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            if (line[0] == 'C')
-                last = Math.Max(last, long.Parse(line.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture));
-        return (started, last);
-    }
+    // A commit takes about a millisecond: a random pause of up to 3 ms puts the kill anywhere inside the next ones.
+    private static (long Started, long LastPrinted) RunAndKill(string folder, Random random) =>
+        HelperProcess.Run(["commit-loop", folder], random, random.Next(1, 400), 3);
 }
