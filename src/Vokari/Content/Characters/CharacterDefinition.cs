@@ -7,7 +7,9 @@ namespace Vokari.Content.Characters;
 /// <summary>
 /// The look and the animation set of one character kind: its material slots, where its bones sit, the shapes that
 /// hang on them, how many big actions it has and the extra states its scene props drive. Built once by the
-/// catalogue with the fluent helpers below; the builder turns it into scene objects.
+/// catalogue with the fluent helpers below (internal: the catalogue shapes definitions, the rest of the game only
+/// reads them, as they are shared); the builder
+/// turns it into scene objects.
 /// Left-side helpers take positions on the character's left (+x; the character faces -z) and mirror them.
 /// </summary>
 public sealed class CharacterDefinition
@@ -21,7 +23,7 @@ public sealed class CharacterDefinition
     private readonly List<string> _idleTriggers = new();
     private readonly List<(string State, float Time, string Function)> _events = new();
 
-    public CharacterDefinition(PlayerType type, string label, float height)
+    internal CharacterDefinition(PlayerType type, string label, float height)
     {
         Type = type;
         Label = label;
@@ -68,7 +70,7 @@ public sealed class CharacterDefinition
     /// <summary>Stands on four legs: its arm bones are front legs, which lift forwards where an arm would rise.</summary>
     public bool FourLegged { get; private set; }
 
-    public CharacterDefinition OnFourLegs()
+    internal CharacterDefinition OnFourLegs()
     {
         FourLegged = true;
         return this;
@@ -78,74 +80,74 @@ public sealed class CharacterDefinition
 
     // Design helpers --------------------------------------------------------------------------------
 
-    public CharacterDefinition Slot(string name, Color color)
+    internal CharacterDefinition Slot(string name, Color color)
     {
         _slots.Add(new MaterialSlot(name, color));
         return this;
     }
 
     /// <summary>Places a bone relative to its parent; left bones are mirrored to the right.</summary>
-    public CharacterDefinition Bone(RigBone bone, Vector3 local)
+    internal CharacterDefinition Bone(RigBone bone, Vector3 local)
     {
         _rest[bone] = local;
         if (RigBones.Mirror(bone) is var other && other != bone) _rest[other] = local with { X = -local.X };
         return this;
     }
 
-    public CharacterDefinition Limbs(float armLength, float legLength)
+    internal CharacterDefinition Limbs(float armLength, float legLength)
     {
         ArmLength = armLength;
         LegLength = legLength;
         return this;
     }
 
-    public CharacterDefinition Actions(int count)
+    internal CharacterDefinition Actions(int count)
     {
         BigActionCount = count;
         return this;
     }
 
-    public CharacterDefinition Known(params Color[] colors)
+    internal CharacterDefinition Known(params Color[] colors)
     {
         _mainColors = colors;
         return this;
     }
 
     /// <summary>The main body shape: it carries every material slot and is the renderer dress-up re-skins.</summary>
-    public CharacterDefinition Torso(PrimitiveType shape, Vector3 position, Vector3 scale, Vector3 euler = default) =>
+    internal CharacterDefinition Torso(PrimitiveType shape, Vector3 position, Vector3 scale, Vector3 euler = default) =>
         Add(new RigPart(RigBone.Body, shape, position, scale, euler, 0, default) { Name = CharacterNames.BodyRenderer });
 
-    public CharacterDefinition Part(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, int slot, Vector3 euler = default, string group = "", string name = "",
+    internal CharacterDefinition Part(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, int slot, Vector3 euler = default, string group = "", string name = "",
         PartRole role = PartRole.None) =>
         Add(new RigPart(bone, shape, position, scale, euler, slot, default) { Group = group, Name = name, Role = role });
 
     /// <summary>A shape in a colour of its own that dress-up leaves alone (noses, pupils, buttons).</summary>
-    public CharacterDefinition Detail(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, Color color, Vector3 euler = default, string group = "", PartRole role = PartRole.None) =>
+    internal CharacterDefinition Detail(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, Color color, Vector3 euler = default, string group = "", PartRole role = PartRole.None) =>
         Add(new RigPart(bone, shape, position, scale, euler, -1, color) { Group = group, Role = role });
 
     /// <summary>A shape on the left and its mirror image on the right.</summary>
-    public CharacterDefinition Pair(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, int slot, Vector3 euler = default, string group = "",
+    internal CharacterDefinition Pair(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, int slot, Vector3 euler = default, string group = "",
         PartRole role = PartRole.None)
     {
         Part(bone, shape, position, scale, slot, euler, group, role: role);
         return Part(RigBones.Mirror(bone), shape, Mirror(position), scale, slot, MirrorEuler(euler), group, role: role);
     }
 
-    public CharacterDefinition DetailPair(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, Color color, Vector3 euler = default, PartRole role = PartRole.None, string group = "")
+    internal CharacterDefinition DetailPair(RigBone bone, PrimitiveType shape, Vector3 position, Vector3 scale, Color color, Vector3 euler = default, PartRole role = PartRole.None, string group = "")
     {
         Detail(bone, shape, position, scale, color, euler, group, role);
         return Detail(RigBones.Mirror(bone), shape, Mirror(position), scale, color, MirrorEuler(euler), group, role);
     }
 
     /// <summary>Two eyes on the head: white balls with dark pupils in front; the whites are the eye renderers.</summary>
-    public CharacterDefinition Eyes(Vector3 leftEye, float size, Color white, Color pupil)
+    internal CharacterDefinition Eyes(Vector3 leftEye, float size, Color white, Color pupil)
     {
         DetailPair(RigBone.Head, PrimitiveType.Sphere, leftEye, new Vector3(size), white, role: PartRole.Eye);
         return DetailPair(RigBone.Head, PrimitiveType.Sphere, leftEye + new Vector3(0f, 0f, -size * 0.4f), new Vector3(size * 0.55f), pupil);
     }
 
     /// <summary>Arms hanging from the shoulders: an upper shape and a hand at the end.</summary>
-    public CharacterDefinition Arms(float thickness, int slot, int handSlot, PrimitiveType hand = PrimitiveType.Sphere, Vector3? handSize = null)
+    internal CharacterDefinition Arms(float thickness, int slot, int handSlot, PrimitiveType hand = PrimitiveType.Sphere, Vector3? handSize = null)
     {
         Pair(RigBone.LeftArm, PrimitiveType.Capsule, new Vector3(0f, -ArmLength * 0.45f, 0f), new Vector3(thickness, ArmLength * 0.5f, thickness), slot);
         var size = handSize ?? new Vector3(thickness * 1.3f);
@@ -154,47 +156,47 @@ public sealed class CharacterDefinition
     }
 
     /// <summary>Legs from the hips with a foot at the sole, toes forward.</summary>
-    public CharacterDefinition Legs(float thickness, int slot, int footSlot, float footLength = 0f)
+    internal CharacterDefinition Legs(float thickness, int slot, int footSlot, float footLength = 0f)
     {
         Pair(RigBone.LeftLeg, PrimitiveType.Capsule, new Vector3(0f, -LegLength * 0.45f, 0f), new Vector3(thickness, LegLength * 0.5f, thickness), slot);
         var foot = footLength > 0f ? footLength : thickness * 1.6f;
         return Pair(RigBone.LeftLeg, PrimitiveType.Sphere, new Vector3(0f, -LegLength + thickness * 0.3f, -foot * 0.25f), new Vector3(thickness * 1.3f, thickness * 0.7f, foot), footSlot);
     }
 
-    public CharacterDefinition Hidden(string group)
+    internal CharacterDefinition Hidden(string group)
     {
         _hiddenGroups.Add(group);
         return this;
     }
 
-    public CharacterDefinition AttachPoint(string name)
+    internal CharacterDefinition AttachPoint(string name)
     {
         _attachPoints.Add(name);
         return this;
     }
 
     /// <summary>A looping state that any state enters while a bool set by a prop is true.</summary>
-    public CharacterDefinition BoolState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 1f, string? name = null) =>
+    internal CharacterDefinition BoolState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 1f, string? name = null) =>
         ExtraState(new CharacterState(name ?? parameter, tag, length, true, new StateEntry(StateEntryKind.Bool, parameter), motion));
 
     /// <summary>A state played once when a prop fires a trigger.</summary>
-    public CharacterDefinition TriggerState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 2f, string? name = null,
+    internal CharacterDefinition TriggerState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 2f, string? name = null,
         params (float Time, string Function)[] events) =>
         ExtraState(new CharacterState(name ?? parameter, tag, length, false, new StateEntry(StateEntryKind.Trigger, parameter), motion) { Events = events });
 
-    public CharacterDefinition Event(string state, float time, string function)
+    internal CharacterDefinition Event(string state, float time, string function)
     {
         _events.Add((state, time, function));
         return this;
     }
 
-    public CharacterDefinition IdleTrigger(string parameter)
+    internal CharacterDefinition IdleTrigger(string parameter)
     {
         _idleTriggers.Add(parameter);
         return this;
     }
 
-    public CharacterDefinition ExtraState(CharacterState state)
+    internal CharacterDefinition ExtraState(CharacterState state)
     {
         _extraStates.Add(state);
         return this;
