@@ -56,6 +56,23 @@ public class MobileAdsManagerTests
         Assert.False(m.IsInterstitialReady || m.IsRewardedAdReady || m.IsVideoReady || m.IsRewardedVideoReady || m.IsCanShowReward);
     }
 
+    [Fact]
+    public void AFailedStartOfTheMobileAdsKitLoadsNothingOfItForTheRun()
+    {
+        using var rig = new AdsRig(beforeStart: r => r.Kit.TestNetwork.StartFails = true).Settled();
+        var m = rig.Manager;
+        Assert.False(m.AdsInitComplete);
+        Assert.Equal(1, rig.H.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message == "Mobile ads SDK failed to start."));
+        m.RequestRewardedAd();
+        m.RequestInterstitial();
+        rig.Settled();
+        Assert.Equal(0, rig.Count("RequestRewardedAd") + rig.Count("RequestInterstitial"));
+        Assert.False(m.IsRewardedAdReady || m.IsInterstitialReady);
+        // The video-ad network does not depend on it.
+        Assert.True(m.IsRewardedVideoReady);
+        Assert.True(m.IsCanShowReward);
+    }
+
     [Theory]
     [InlineData(2025, 8, 31, null)]
     [InlineData(2025, 9, 1, true)]
