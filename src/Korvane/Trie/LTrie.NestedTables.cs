@@ -105,16 +105,6 @@ public sealed partial class LTrie
     internal void ReloadAfterParentRollback()
     {
         CheckTableIsOperable();
-        try
-        {
-            rn.TransactionalRollBack();
-            MarkFinished();
-            NestedTablesCoordinator.Rollback();
-        }
-        catch (Exception e)
-        {
-            TableIsOperable = false;
-            throw new TableNotOperableException(TableName ?? "", e);
-        }
+        RollBackThenNestedTables(rn.TransactionalRollBack);
     }
 }

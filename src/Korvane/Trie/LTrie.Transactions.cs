@@ -47,18 +47,25 @@ public sealed partial class LTrie
         {
             // The engine's clean-up of an ending transaction may have rolled back meanwhile.
             if (!TableIsModified) return;
-            try
-            {
-                // The storage first: nested tables then read their roots from the committed parent.
-                rn.RollBack();
-                MarkFinished();
-                NestedTablesCoordinator.Rollback();
-            }
-            catch (Exception e)
-            {
-                TableIsOperable = false;
-                throw new TableNotOperableException(TableName ?? "", e);
-            }
+            RollBackThenNestedTables(rn.RollBack);
+        }
+    }
+
+    /// <summary>Rolls the root back with the given step — the storage first — and then has the
+    /// open nested tables read their roots from the committed parent records. A failure takes the
+    /// table out of service.</summary>
+    private void RollBackThenNestedTables(Action rootRollBack)
+    {
+        try
+        {
+            rootRollBack();
+            MarkFinished();
+            NestedTablesCoordinator.Rollback();
+        }
+        catch (Exception e)
+        {
+            TableIsOperable = false;
+            throw new TableNotOperableException(TableName ?? "", e);
         }
     }
 
