@@ -78,6 +78,10 @@ public sealed class ShapingFace : IDisposable
         return new ShapingFace(file, blob, face, font);
     }
 
+    /// <summary>The face's space: its glyph and advance in font units (half an em when the face has none).</summary>
+    public (ushort Glyph, int Advance) Space =>
+        _font.TryGetNominalGlyph(' ', out var glyph) ? ((ushort)glyph, _font.GetHorizontalGlyphAdvance(glyph)) : ((ushort)0, UnitsPerEm / 2);
+
     public bool HasGlyph(int codepoint) => _font.TryGetNominalGlyph((uint)codepoint, out var glyph) && glyph != 0;
 
     /// <summary>

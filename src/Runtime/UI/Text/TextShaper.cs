@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using HarfBuzzSharp;
 
@@ -60,8 +61,11 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
             var script = unicode.GetScript(cp);
             var follows = script == Script.Common || script == Script.Inherited || script == Script.Unknown;
             if (follows) script = current?.Script ?? FirstScript(text, i, end);
+            // marks, controls and invisible format characters stay with the face before them: no face draws them alone
+            var attached = unicode.GetScript(cp) == Script.Inherited || IsInvisible(cp);
             ShapingFace? face;
-            if (current is { } c && follows && (unicode.GetScript(cp) == Script.Inherited || c.Face?.HasGlyph(cp) == true)) face = c.Face;
+            if (current is { } c && follows && (attached || c.Face?.HasGlyph(cp) == true)) face = c.Face;
+            else if (attached && current is null) face = primary ?? Latin;
             else face = Choose(primary, cp, script, cjk);
 
             if (current is { } run && run.Level == level && run.Script == script && ReferenceEquals(run.Face, face))
@@ -75,6 +79,9 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
         if (current is { } last) items.Add(last);
         return items;
     }
+
+    private static bool IsInvisible(int cp) =>
+        CharUnicodeInfo.GetUnicodeCategory(cp) is UnicodeCategory.Control or UnicodeCategory.Format || cp is >= 0xFE00 and <= 0xFE0F or >= 0xE0100 and <= 0xE01EF;
 
     private static Script FirstScript(string text, int from, int end)
     {
@@ -148,9 +155,18 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
         var missing = 0;
         for (var g = 0; g < infos.Length; g++)
         {
-            if (infos[g].Codepoint == 0) missing++;
             var p = positions[g];
-            glyphs.Add(new PlacedGlyph(face, (ushort)infos[g].Codepoint, (int)infos[g].Cluster, p.XAdvance * scale, new Vector2(p.XOffset * scale, -p.YOffset * scale)));
+            var cluster = (int)infos[g].Cluster;
+            if (infos[g].Codepoint == 0 && IsInvisible(Codepoints.At(text, cluster)))
+            {
+                // a control the face has no glyph for: a tab is as wide as four spaces, the others take no room
+                var space = face.Space;
+                var width = text[cluster] == '\t' ? 4 * space.Advance : 0;
+                glyphs.Add(new PlacedGlyph(face, space.Glyph, cluster, width * scale, Vector2.Zero));
+                continue;
+            }
+            if (infos[g].Codepoint == 0) missing++;
+            glyphs.Add(new PlacedGlyph(face, (ushort)infos[g].Codepoint, cluster, p.XAdvance * scale, new Vector2(p.XOffset * scale, -p.YOffset * scale)));
         }
         return missing;
     }

@@ -31,6 +31,29 @@ public class TextShaperTests
         Assert.Empty(f.Log.AtLeast(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("a\tb", 2)]
+    [InlineData("x\u200Dy\u00ADz", 3)]
+    [InlineData("e\u0301 n\u0303", 3)]
+    [InlineData("\u200Fسلام\u200E", 1)]
+    [InlineData("\tstart", 5)]
+    public void ControlsAndMarksNeedNoFaceOfTheirOwn(string text, int inkedAtLeast)
+    {
+        using var f = new ShaperFixture();
+        var line = f.Shape(text);
+        Assert.Equal(0, line.Missing);
+        Assert.DoesNotContain(line.Glyphs, g => g.Glyph == 0);
+        Assert.True(line.Glyphs.Count(g => g.Advance > 0) >= inkedAtLeast);
+        Assert.Empty(f.Log.AtLeast(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ATabIsFourSpacesWide()
+    {
+        using var f = new ShaperFixture();
+        Assert.Equal(f.Shape("a    b").Advance, f.Shape("a\tb").Advance, 2);
+    }
+
     [Fact]
     public void ArabicIsJoinedAndComesOutRightToLeft()
     {
