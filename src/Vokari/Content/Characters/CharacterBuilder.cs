@@ -40,7 +40,11 @@ public static class CharacterBuilder
         var marker = new GameObject(PlayerPos).transform;
         marker.SetParent(parent, false);
         marker.localPosition = position;
-        var built = new BuiltCharacter(rig.gameObject, rig, rig.GetComponent<Animator>()!, marker);
+        var built = new BuiltCharacter(rig.gameObject, rig, rig.GetComponent<Animator>()!, marker)
+        {
+            HeadEffect = HeadStars.Build(parent, definition.Height),
+            EffectOffset = new Vector3(0f, 0.06f * definition.Height, 0f),
+        };
         if (type != PlayerType.ParrotCouple) return built;
 
         var second = BuildModel(CharacterCatalogue.SecondParrot(), parent, position, ParrotTwo, touchColliders: false);

@@ -8,8 +8,7 @@ namespace Vokari.Content.Characters;
 /// The look and the animation set of one character kind: its material slots, where its bones sit, the shapes that
 /// hang on them, how many big actions it has and the extra states its scene props drive. Built once by the
 /// catalogue with the fluent helpers below (internal: the catalogue shapes definitions, the rest of the game only
-/// reads them, as they are shared); the builder
-/// turns it into scene objects.
+/// reads them, as they are shared); the builder turns it into scene objects.
 /// Left-side helpers take positions on the character's left (+x; the character faces -z) and mirror them.
 /// </summary>
 public sealed class CharacterDefinition

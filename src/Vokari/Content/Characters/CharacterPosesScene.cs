@@ -61,6 +61,7 @@ public static class CharacterPosesScene
             var built = CharacterBuilder.Build(Character, holder);
             var hold = built.Model.AddComponent<HoldState>();
             (hold.State, hold.Time, hold.Bool) = Shown[i];
+            if (hold.State == CharacterNames.HeadFall) (hold.Stars, hold.StarsOffset) = (built.HeadEffect, built.EffectOffset);
             CharacterMontageScene.Label(Shown[i].State, FeetOf(i) + new Vector3(0f, -0.35f, -2f));
         }
     }
@@ -70,6 +71,8 @@ public static class CharacterPosesScene
     {
         public string State = "", Bool = "";
         public float Time;
+        public GameObject? Stars;
+        public Vector3 StarsOffset;
 
         protected override void Start()
         {
@@ -77,6 +80,15 @@ public static class CharacterPosesScene
             if (Bool.Length > 0) a.SetBool(Bool, true);
             a.Play(State, 0, Time);
             a.speed = 0f;
+        }
+
+        // the stars circle the head wherever the pose has put it, as the controller shows them after a fall
+        protected override void LateUpdate()
+        {
+            if (Stars is null) return;
+            var head = GetComponentsInChildren<Transform>().First(t => t.gameObject.name == CharacterNames.HeadPos);
+            Stars.transform.position = head.position + StarsOffset;
+            Stars.SetActive(true);
         }
     }
 }

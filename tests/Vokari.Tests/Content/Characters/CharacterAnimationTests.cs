@@ -320,4 +320,19 @@ public class CharacterAnimationTests
         var hoof = donkey.Character.Rig.RightHand!.position.Y;
         Assert.True(hoof < donkey.Character.Rig.Bone(RigBone.Body)!.position.Y, "the hoof stays below the body");
     }
+
+    [Fact]
+    public void TheHeadFallStarsWaitHiddenAndCircleWhenShown()
+    {
+        using var h = new CharacterHost(PlayerType.Cat);
+        var stars = h.Character.HeadEffect;
+        Assert.False(stars.activeSelf);
+        Assert.True(h.Character.EffectOffset.Y > 0f);
+        Assert.True(stars.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Length >= 5);
+        stars.SetActive(true);
+        h.Step();
+        var before = stars.transform.rotation;
+        h.Step(10);
+        Assert.NotEqual(before, stars.transform.rotation);
+    }
 }
