@@ -25,6 +25,7 @@ internal static class HarnessScenes
         host.Scenes.Register(CharacterMontageScene.Name, CharacterMontageScene.Build);
         host.Scenes.Register(CharacterActionScene.Name, CharacterActionScene.Build);
         host.Scenes.Register(CharacterPosesScene.Name, CharacterPosesScene.Build);
+        host.Scenes.Register(Character.CharacterHomeScene.Name, Character.CharacterHomeScene.Build);
         host.Scenes.Register(NativeAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<NativeAdProbe>());
     }
 
