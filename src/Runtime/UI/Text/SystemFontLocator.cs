@@ -24,21 +24,23 @@ public sealed class SystemFontLocator : IFontLocator
 
     private static readonly string[] Alphabetic = ["Noto Sans", "DejaVu Sans"];
 
-    private readonly ConcurrentDictionary<string, FaceFile?> _languages = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ConcurrentDictionary<(string, bool), FaceFile?> _languages = new();
     private readonly ConcurrentDictionary<int, FaceFile?> _characters = new();
 
-    public FaceFile? ForLanguage(string language) => _languages.GetOrAdd(language, Find);
+    public FaceFile? ForLanguage(string language, bool bold = false) => _languages.GetOrAdd((language.ToLowerInvariant(), bold), key => Find(key.Item1, key.Item2));
 
     public FaceFile? ForCharacter(int codepoint) =>
         _characters.GetOrAdd(codepoint, cp => FontConfig.Match("sans-serif:charset=" + cp.ToString("x", CultureInfo.InvariantCulture))?.File);
 
-    private static FaceFile? Find(string language)
+    private static FaceFile? Find(string language, bool bold)
     {
         foreach (var family in Families.GetValueOrDefault(language, Alphabetic))
         {
-            var match = FontConfig.Match(family);
+            var match = FontConfig.Match(family + Weight(bold));
             if (match is { } m && string.Equals(m.Family, family, StringComparison.OrdinalIgnoreCase)) return m.File;
         }
-        return FontConfig.Match("sans-serif:lang=" + language)?.File;
+        return FontConfig.Match("sans-serif:lang=" + language + Weight(bold))?.File;
     }
+
+    private static string Weight(bool bold) => bold ? ":weight=bold" : ":weight=regular";
 }

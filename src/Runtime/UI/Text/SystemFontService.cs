@@ -66,7 +66,7 @@ public sealed class SystemFontService : IFontService, IDisposable
 
     /// <summary>The shaped stretch with its faces and its count of characters no installed face has.</summary>
     public ShapedLine ShapeLine(Font font, FontStyle style, float size, string text, int start, int length) =>
-        Shaper.Shape(Requested(font, style), text, start, length, size);
+        Shaper.Shape(Requested(font, style), text, start, length, size, style is FontStyle.Bold or FontStyle.BoldAndItalic);
 
     public GlyphRun Shape(Font font, FontStyle style, float size, string text, int start, int length)
     {

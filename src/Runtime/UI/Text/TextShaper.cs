@@ -13,7 +13,7 @@ namespace Runtime.UI;
 /// </summary>
 public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? log = null)
 {
-    private readonly Dictionary<(ShapingFace?, int, string?), ShapingFace?> _choices = [];
+    private readonly Dictionary<(ShapingFace?, int, string?, bool), ShapingFace?> _choices = [];
     private readonly HashSet<Script> _reported = [];
 
     /// <summary>The game's language code: decides between the Chinese, Japanese and Korean forms of ideographs that no kana or hangul around them settle.</summary>
@@ -22,9 +22,12 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
     public FaceCache Faces => faces;
 
     /// <summary>The installed Latin face, the last resort for every character.</summary>
-    public ShapingFace? Latin => locator.ForLanguage("en") is { } file ? faces.Get(file) : null;
+    public ShapingFace? Latin => LatinFace(false);
 
-    public ShapedLine Shape(ShapingFace? primary, string text, int start, int length, float size)
+    private ShapingFace? LatinFace(bool bold) =>
+        locator.ForLanguage("en", bold) is { } file && faces.Get(file) is { } face ? face : bold ? LatinFace(false) : null;
+
+    public ShapedLine Shape(ShapingFace? primary, string text, int start, int length, float size, bool bold = false)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentOutOfRangeException.ThrowIfNegative(start);
@@ -33,14 +36,14 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
 
         var levels = Bidi.Levels(text, start, length, ParagraphLevel(text, start));
         var cjk = CjkLanguage(text, start);
-        var items = Itemize(primary, text, start, length, levels, cjk);
+        var items = Itemize(primary, text, start, length, levels, cjk, bold);
         var order = Bidi.VisualOrder([.. items.Select(i => i.Level)]);
         var glyphs = new List<PlacedGlyph>(length);
         var missing = 0;
         foreach (var index in order)
         {
             var item = items[index];
-            if (item.Face is null) missing += Replace(primary, text, item, size, glyphs);
+            if (item.Face is null) missing += Replace(primary, text, item, size, bold, glyphs);
             else missing += Place(item, text, size, cjk, glyphs);
         }
         return new ShapedLine([.. glyphs], missing);
@@ -48,7 +51,7 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
 
     private readonly record struct Item(int Start, int Length, byte Level, Script Script, ShapingFace? Face);
 
-    private List<Item> Itemize(ShapingFace? primary, string text, int start, int length, byte[] levels, string cjk)
+    private List<Item> Itemize(ShapingFace? primary, string text, int start, int length, byte[] levels, string cjk, bool bold)
     {
         var unicode = UnicodeFunctions.Default;
         var items = new List<Item>();
@@ -65,8 +68,8 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
             var attached = unicode.GetScript(cp) == Script.Inherited || IsInvisible(cp);
             ShapingFace? face;
             if (current is { } c && follows && (attached || c.Face?.HasGlyph(cp) == true)) face = c.Face;
-            else if (attached && current is null) face = primary ?? Latin;
-            else face = Choose(primary, cp, script, cjk);
+            else if (attached && current is null) face = primary ?? LatinFace(bold);
+            else face = Choose(primary, cp, script, cjk, bold);
 
             if (current is { } run && run.Level == level && run.Script == script && ReferenceEquals(run.Face, face))
             {
@@ -94,18 +97,22 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
         return Script.Common;
     }
 
-    private ShapingFace? Choose(ShapingFace? primary, int cp, Script script, string cjk)
+    private ShapingFace? Choose(ShapingFace? primary, int cp, Script script, string cjk, bool bold)
     {
         var language = LanguageOf(script, cjk);
-        if (_choices.TryGetValue((primary, cp, language), out var chosen)) return chosen;
+        if (_choices.TryGetValue((primary, cp, language, bold), out var chosen)) return chosen;
         chosen = null;
-        if (language is not null && locator.ForLanguage(language) is { } file && faces.Get(file) is { } own && own.HasGlyph(cp)) chosen = own;
+        if (language is not null && OwnFace(language, bold) is { } own && own.HasGlyph(cp)) chosen = own;
         else if (primary?.HasGlyph(cp) == true) chosen = primary;
-        else if (Latin is { } latin && latin.HasGlyph(cp)) chosen = latin;
+        else if (LatinFace(bold) is { } latin && latin.HasGlyph(cp)) chosen = latin;
         else if (locator.ForCharacter(cp) is { } any && faces.Get(any) is { } other && other.HasGlyph(cp)) chosen = other;
-        _choices[(primary, cp, language)] = chosen;
+        _choices[(primary, cp, language, bold)] = chosen;
         return chosen;
     }
+
+    /// <summary>The face of a language in the weight asked for, else in its regular weight.</summary>
+    private ShapingFace? OwnFace(string language, bool bold) =>
+        locator.ForLanguage(language, bold) is { } file && faces.Get(file) is { } face ? face : bold ? OwnFace(language, false) : null;
 
     private static string? LanguageOf(Script script, string cjk)
     {
@@ -171,9 +178,9 @@ public sealed class TextShaper(FaceCache faces, IFontLocator locator, Logger? lo
         return missing;
     }
 
-    private int Replace(ShapingFace? primary, string text, Item item, float size, List<PlacedGlyph> glyphs)
+    private int Replace(ShapingFace? primary, string text, Item item, float size, bool bold, List<PlacedGlyph> glyphs)
     {
-        var face = Latin ?? primary;
+        var face = LatinFace(bold) ?? primary;
         var count = 0;
         var placed = new List<PlacedGlyph>();
         for (var i = item.Start; i < item.Start + item.Length; i += Codepoints.Width(text, i))

@@ -72,6 +72,19 @@ public class SystemFontServiceTests
         Assert.True(fonts.Shape(missing, FontStyle.Normal, 10f, "Hi", 0, 2).Advance > 0);
     }
 
+    [Theory]
+    [InlineData("你好")]
+    [InlineData("مرحبا")]
+    [InlineData("Hello")]
+    public void BoldTextTakesTheBoldFaceOfItsScript(string text)
+    {
+        using var fonts = NewService();
+        var regular = fonts.ShapeLine(Font.Default, FontStyle.Normal, 20f, text, 0, text.Length).Glyphs[0].Face;
+        var bold = fonts.ShapeLine(Font.Default, FontStyle.Bold, 20f, text, 0, text.Length).Glyphs[0].Face;
+        Assert.DoesNotContain("Bold", regular.File.Path, StringComparison.Ordinal);
+        Assert.Contains("Bold", bold.File.Path, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void IdeographsFollowTheGameLanguage()
     {
@@ -99,7 +112,7 @@ public class SystemFontServiceTests
 
     private sealed class NoFonts : IFontLocator
     {
-        public FaceFile? ForLanguage(string language) => null;
+        public FaceFile? ForLanguage(string language, bool bold = false) => null;
 
         public FaceFile? ForCharacter(int codepoint) => null;
     }

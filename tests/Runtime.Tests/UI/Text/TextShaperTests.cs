@@ -148,7 +148,7 @@ public class TextShaperTests
 
     private sealed class LatinOnlyLocator : IFontLocator
     {
-        public FaceFile? ForLanguage(string language) => language == "en" ? new FaceFile(ShaperFixture.DejaVu, 0) : null;
+        public FaceFile? ForLanguage(string language, bool bold = false) => language == "en" ? new FaceFile(ShaperFixture.DejaVu, 0) : null;
 
         public FaceFile? ForCharacter(int codepoint) => null;
     }
