@@ -184,7 +184,7 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             rb.TakeAngular(dt, sim.InverseInertiaWorld);
             var t = sim.Transform;
             v = rb.TargetPosition is { } p ? (p - t.position) / dt : Vector3.Zero;
-            w = rb.TargetRotation is { } r ? AngularVelocity(t.rotation, r, dt) : Vector3.Zero;
+            w = rb.TargetRotation is { } r ? Spin.Between(t.rotation, r, dt) : Vector3.Zero;
         }
         else
         {
@@ -318,16 +318,5 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         if (c.HasFlag(RigidbodyConstraints.FreezeRotationY)) w.Y = 0f;
         if (c.HasFlag(RigidbodyConstraints.FreezeRotationZ)) w.Z = 0f;
         return (v, w);
-    }
-
-    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>, the short way round.</summary>
-    private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
-    {
-        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
-        if (delta.W < 0f) delta = -delta;
-        var sin = new Vector3(delta.X, delta.Y, delta.Z).Length();
-        if (sin < 1e-7f) return Vector3.Zero;
-        var angle = 2f * MathF.Atan2(sin, delta.W);
-        return new Vector3(delta.X, delta.Y, delta.Z) / sin * (angle / dt);
     }
 }

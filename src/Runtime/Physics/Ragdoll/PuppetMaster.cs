@@ -76,7 +76,9 @@ public sealed class PuppetMaster : MonoBehaviour
             var (goal, turn) = m.HasAnimatedPose ? (m.AnimatedPosition, m.AnimatedRotation) : (m.target.position, m.target.rotation);
             var rb = m.rigidbody;
             rb.velocity = Vector3.Lerp(rb.velocity, (goal - rb.position) / dt, w);
-            rb.angularVelocity = Vector3.Lerp(rb.angularVelocity, Spin(rb.rotation, turn, dt), w);
+            var spin = Dynamics.Spin.Between(rb.rotation, turn, dt);
+            if (spin.Length() > PinAngularLimit) spin *= PinAngularLimit / spin.Length();
+            rb.angularVelocity = Vector3.Lerp(rb.angularVelocity, spin, w);
         }
     }
 
@@ -101,17 +103,5 @@ public sealed class PuppetMaster : MonoBehaviour
                 Vector3.Lerp(m.AnimatedPosition, body.position, _mappingWeight),
                 Quaternion.Slerp(m.AnimatedRotation, body.rotation, _mappingWeight));
         }
-    }
-
-    /// <summary>The spin that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>, the short way, capped.</summary>
-    private static Vector3 Spin(Quaternion from, Quaternion to, float dt)
-    {
-        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
-        if (delta.W < 0f) delta = -delta;
-        var axis = new Vector3(delta.X, delta.Y, delta.Z);
-        var sin = axis.Length();
-        if (sin < 1e-7f) return Vector3.Zero;
-        var speed = MathF.Min(2f * MathF.Atan2(sin, delta.W) / dt, PinAngularLimit);
-        return axis / sin * speed;
     }
 }
