@@ -92,6 +92,7 @@ public abstract class Joint : Component
         var worldConnected = other is null ? _connectedAnchor : other.Transform.TransformPoint(_connectedAnchor);
         _constraints.AddRange(Build(world, own, other, worldAnchor, worldConnected));
         _builtFor = (own, other, _version);
+        Wake(own, other);
     }
 
     /// <summary>With the connected anchor configured automatically, it is the point on the anchor now.</summary>
@@ -106,8 +107,16 @@ public abstract class Joint : Component
     {
         foreach (var c in _constraints)
             if (c.IsValid) world.Remove(c);
+        if (_constraints.Count > 0 && _builtFor is { } built) Wake(built.own, built.other);
         _constraints.Clear();
         _builtFor = null;
+    }
+
+    // What a joint holds or lets go must not stay asleep where it was.
+    private static void Wake(SimulatedBody own, SimulatedBody? other)
+    {
+        if (own.Body.IsValid && own.Body.MotionType != Jitter2.Dynamics.MotionType.Static) own.Body.SetActivationState(true);
+        if (other is not null && other.Body.IsValid && other.Body.MotionType != Jitter2.Dynamics.MotionType.Static) other.Body.SetActivationState(true);
     }
 
     internal void ReleaseIfUses(World world, SimulatedBody body)

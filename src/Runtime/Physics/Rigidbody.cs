@@ -105,6 +105,9 @@ public sealed class Rigidbody : Component
     internal float? Density => _density;
     internal SimulatedBody? Simulated { get; set; }
 
+    /// <summary>Bodies of one non-null group (the bones of one ragdoll) never collide with each other.</summary>
+    internal object? CollisionGroup { get; set; }
+
     /// <summary>Sets the mass from the volume of the body's colliders at this density (mass per cubic unit), now and whenever its colliders change.</summary>
     public void SetDensity(float density)
     {
@@ -175,6 +178,16 @@ public sealed class Rigidbody : Component
         if (isKinematic) TargetRotation = rotation;
         else transform.rotation = rotation;
     }
+
+    /// <summary>Whether the body rests asleep: after a second of barely moving it stops being simulated until something acts on it.</summary>
+    public bool IsSleeping() => Simulated is { } sim && !sim.Body.IsActive && !WakeRequested;
+
+    /// <summary>Wakes a sleeping body at the next step.</summary>
+    public void WakeUp() => WakeRequested = true;
+
+    internal bool WakeRequested { get; set; }
+
+    internal bool HasPendingForces => !_linear.IsEmpty || !_angular.IsEmpty;
 
     /// <summary>The world velocity of the body's material at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => _velocity + Vector3.Cross(_angularVelocity, worldPoint - worldCenterOfMass);

@@ -34,7 +34,7 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         _physics = physics;
         _world = new World
         {
-            AllowDeactivation = false,
+            AllowDeactivation = true,
             Gravity = Jitter2.LinearMath.JVector.Zero,
             SubstepCount = 1,
             BroadPhaseFilter = this,
@@ -166,7 +166,8 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
         var t = sim.Transform;
         var pose = (t.position, t.rotation);
-        if (pose != sim.Pose)
+        sim.Teleported = pose != sim.Pose;
+        if (sim.Teleported)
         {
             sim.Body.Position = pose.position.J();
             sim.Body.Orientation = pose.rotation.J();
@@ -177,6 +178,19 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Velocities for the step: the body's own, plus the pending forces and gravity, damped, capped and frozen per axis.</summary>
     private void Drive(SimulatedBody sim, Rigidbody rb, float dt)
     {
+        if (!sim.Body.IsActive)
+        {
+            // A sleeping body stays asleep, without gravity, until something acts on it or the game moves it.
+            var disturbed = rb.HasPendingForces || rb.TargetPosition is not null || rb.TargetRotation is not null
+                || rb.velocity != sim.VelocityAfter || rb.angularVelocity != sim.AngularVelocityAfter || sim.Teleported || rb.WakeRequested;
+            if (!disturbed)
+            {
+                sim.VelocityBefore = Vector3.Zero;
+                return;
+            }
+            sim.Body.SetActivationState(true);
+        }
+        rb.WakeRequested = false;
         Vector3 v, w;
         if (rb.isKinematic)
         {
@@ -197,8 +211,10 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
             if (speed > rb.maxAngularVelocity) w *= rb.maxAngularVelocity / speed;
             (v, w) = Freeze(rb.constraints, v, w);
         }
-        sim.Body.Velocity = v.J();
-        sim.Body.AngularVelocity = w.J();
+        // Into the solver's data: its setters would wake the body and keep it from ever falling asleep.
+        ref var data = ref sim.Body.Data;
+        data.Velocity = v.J();
+        data.AngularVelocity = w.J();
         sim.VelocityBefore = v;
     }
 
@@ -215,7 +231,10 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         t.SetPositionAndRotation(position, rotation);
         sim.Pose = (t.position, t.rotation);
         if (rb.isKinematic) rb.SetState(sim.VelocityBefore, Vector3.Zero);
+        else if (!sim.Body.IsActive) rb.SetState(Vector3.Zero, Vector3.Zero);
         else rb.SetState(sim.Body.Velocity.N(), sim.Body.AngularVelocity.N());
+        sim.VelocityAfter = rb.velocity;
+        sim.AngularVelocityAfter = rb.angularVelocity;
         rb.TakeTargets();
     }
 
@@ -256,14 +275,15 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
         return true;
     }
 
-    /// <summary>Pairs on layers that do not collide, and bodies joined without collision between them, are never tested.</summary>
+    /// <summary>Pairs on layers that do not collide, bodies of one collision group, and bodies joined without collision between them, are never tested.</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
         if (!_shapeOwners.TryGetValue(sa.ShapeId, out var a) || !_shapeOwners.TryGetValue(sb.ShapeId, out var b)) return true;
         if (!_physics.Layers.Collide(a.gameObject.layer, b.gameObject.layer)) return false;
-        if (_unjoinedPairs.Count > 0 && sa.RigidBody?.Tag is SimulatedBody ba && sb.RigidBody?.Tag is SimulatedBody bb && _unjoinedPairs.Contains(Key(ba, bb))) return false;
-        return true;
+        if (sa.RigidBody?.Tag is not SimulatedBody ba || sb.RigidBody?.Tag is not SimulatedBody bb) return true;
+        if (ba.Owner?.CollisionGroup is { } group && ReferenceEquals(group, bb.Owner?.CollisionGroup)) return false;
+        return _unjoinedPairs.Count == 0 || !_unjoinedPairs.Contains(Key(ba, bb));
     }
 
     private void Drop(Rigidbody rb)

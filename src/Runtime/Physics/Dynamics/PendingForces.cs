@@ -10,6 +10,8 @@ internal struct PendingForces
     private Vector3 _impulse;
     private Vector3 _velocityChange;
 
+    public readonly bool IsEmpty => _force == Vector3.Zero && _acceleration == Vector3.Zero && _impulse == Vector3.Zero && _velocityChange == Vector3.Zero;
+
     public void Add(Vector3 value, ForceMode mode)
     {
         switch (mode)

@@ -24,7 +24,9 @@ internal sealed class SimulatedBody
         Body.Tag = this;
         Body.AffectedByGravity = false;
         Body.Damping = (0f, 0f);
-        Body.DeactivationTime = TimeSpan.MaxValue;
+        // Asleep after a second slower than about 5 cm/s and 0.1 rad/s.
+        Body.DeactivationThreshold = (0.1f, 0.05f);
+        Body.DeactivationTime = TimeSpan.FromSeconds(1);
         Body.EnableGyroscopicForces = false;
         if (owner is null) Body.MotionType = MotionType.Static;
     }
@@ -49,6 +51,13 @@ internal sealed class SimulatedBody
 
     /// <summary>The linear velocity handed to the solver for this step, before contacts and joints changed it.</summary>
     public Vector3 VelocityBefore { get; set; }
+
+    /// <summary>The velocities read back after the last step; a different one means the game set it.</summary>
+    public Vector3 VelocityAfter { get; set; }
+    public Vector3 AngularVelocityAfter { get; set; }
+
+    /// <summary>Whether this step's preparation moved the body to where the game put its object.</summary>
+    public bool Teleported { get; set; }
 
     public Transform Transform => Owner?.transform ?? Alone!.transform;
 

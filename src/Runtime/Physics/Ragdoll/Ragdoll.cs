@@ -10,7 +10,7 @@ public static class Ragdoll
     /// first is the root bone, usually the hips), each named as its bone, on <paramref name="layer"/>, placed where the
     /// bone is now, with a body, a capsule, a joint to the nearest listed ancestor and a
     /// <see cref="JointBreakBroadcaster"/> back to the master. The master (on the new object) mirrors
-    /// <paramref name="targetRoot"/>'s bones; a <see cref="BehaviourPuppet"/> sits beside it.
+    /// <paramref name="targetRoot"/>'s bones; a <see cref="BehaviourPuppet"/> sits beside it. The bones of one ragdoll do not collide with each other.
     /// </summary>
     public static PuppetMaster Build(string name, Transform targetRoot, IReadOnlyList<RagdollBone> bones, int layer)
     {
@@ -29,10 +29,12 @@ public static class Ragdoll
             capsule.radius = bone.Radius;
             capsule.height = bone.Length + 2f * bone.Radius;
             capsule.direction = direction;
-            capsule.center = axis * (bone.Length * 0.5f);
+            capsule.center = bone.Centre ?? axis * (bone.Length * 0.5f);
             var body = go.AddComponent<Rigidbody>();
             body.mass = bone.Mass;
-            body.angularDrag = 0.5f;
+            // The bones pass through each other: their capsules overlap where a body's shapes do.
+            body.CollisionGroup = master;
+            body.angularDrag = 5f;
 
             ConfigurableJoint? joint = null;
             if (Ancestor(bone.Bone, made) is { } parent)

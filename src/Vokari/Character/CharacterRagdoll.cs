@@ -1,0 +1,67 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Physics;
+using Vokari.Content.Characters;
+
+namespace Vokari.Character;
+
+/// <summary>
+/// The ragdoll of a built character: a physical bone for the body, chest, head, arms and legs (each a capsule
+/// around the shapes on that bone) and for the four grabbable hand and foot bones, on the "Puppet" layer, mirrored
+/// by the character through a puppet master. The rig's own grab boxes give way to the physical bones of the same
+/// names, and the touch colliders do not push the ragdoll.
+/// </summary>
+public static class CharacterRagdoll
+{
+    /// <summary>The ragdoll's weight, shared out over the bones.</summary>
+    public const float TotalMass = 20f;
+
+    private static readonly (RigBone bone, float share, Vector3 axis)[] Limbs =
+    [
+        (RigBone.Body, 0.25f, Vector3.UnitY),
+        (RigBone.Chest, 0.2f, Vector3.UnitY),
+        (RigBone.Head, 0.1f, Vector3.UnitY),
+        (RigBone.LeftArm, 0.05f, -Vector3.UnitY),
+        (RigBone.RightArm, 0.05f, -Vector3.UnitY),
+        (RigBone.LeftLeg, 0.1f, -Vector3.UnitY),
+        (RigBone.RightLeg, 0.1f, -Vector3.UnitY),
+    ];
+
+    public static PuppetMaster Build(BuiltCharacter character)
+    {
+        var rig = character.Rig;
+        var d = rig.Definition ?? throw new InvalidOperationException("The character's rig has no definition.");
+        var host = Host.Current;
+        CharacterLayers.EnsureNamed(host);
+        PhysicsWorld.Of(host).Layers.IgnoreCollision(CharacterLayers.PlayerAni, CharacterLayers.Puppet, true);
+
+        var bones = new List<RagdollBone>();
+        foreach (var (bone, share, axis) in Limbs)
+        {
+            if (rig.Bone(bone) is not { } t) continue;
+            var bounds = CharacterBuilder.BoundsOn(d, bone);
+            // A bone without shapes of its own (a bare chest) rides on its parent's body.
+            if (bounds.IsEmpty) continue;
+            var size = bounds.Size;
+            // Limbs hang along their bone; a trunk or head lies along its longest side (a crocodile's is level).
+            var along = axis.Y < 0f ? axis : Longest(size);
+            var across = along.X != 0f ? MathF.Min(size.Y, size.Z) : along.Y != 0f ? MathF.Min(size.X, size.Z) : MathF.Min(size.X, size.Y);
+            var length = MathF.Abs(Vector3.Dot(size, along));
+            var radius = MathF.Max(0.5f * across, 0.02f * d.Height);
+            bones.Add(new RagdollBone(t, radius, MathF.Max(0f, length - 2f * radius), along, TotalMass * share) { Centre = bounds.Centre });
+        }
+
+        var ends = new[] { rig.LeftHand, rig.RightHand, rig.LeftFoot, rig.RightFoot };
+        foreach (var end in ends)
+        {
+            if (end is null) continue;
+            // The physical bone of this name is what the drag grabs now.
+            foreach (var box in end.GetComponents<BoxCollider>()) box.enabled = false;
+            bones.Add(new RagdollBone(end, 0.05f * d.Height, 0f, Vector3.UnitY, TotalMass * 0.025f));
+        }
+        return Ragdoll.Build(d.Label + " Puppet", character.Model.transform, bones, CharacterLayers.Puppet);
+    }
+
+    private static Vector3 Longest(Vector3 size) =>
+        size.X >= size.Y && size.X >= size.Z ? Vector3.UnitX : size.Z > size.Y ? Vector3.UnitZ : Vector3.UnitY;
+}
