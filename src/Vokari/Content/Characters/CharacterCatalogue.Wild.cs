@@ -134,6 +134,7 @@ public static partial class CharacterCatalogue
             .Legs(0.3f, 0, 1)
             .Common()
             .Known(fur, face)
+            .ActionMotion(1, MotionLibrary.ChestBeat)
             .BoolState("Fall", MotionLibrary.Fall("Fall"))
             .BoolState("Land", MotionLibrary.Land("Land"))
             .BoolState("Action2_Move", MotionLibrary.Walk("Action2_Move"))
@@ -172,6 +173,7 @@ public static partial class CharacterCatalogue
             .Part(Tail, Capsule, V(0f, -0.08f, 0.42f), V(0.34f, 0.45f, 0.34f), 0, V(110f, 0f, 0f))
             .Part(Tail, Capsule, V(0f, -0.38f, 1.08f), V(0.2f, 0.35f, 0.2f), 0, V(118f, 0f, 0f))
             .Common()
+            .ActionMotion(1, n => MotionLibrary.Roar(n))
             .BoolState("Action1_Roaring", MotionLibrary.Roar("Action1_Roaring"), length: 2f)
             .BoolState("Action1_Back", MotionLibrary.Walk("Action1_Back"));
     }

@@ -21,6 +21,7 @@ public sealed class CharacterDefinition
     private readonly List<string> _attachPoints = new();
     private readonly List<string> _idleTriggers = new();
     private readonly List<(string State, float Time, string Function)> _events = new();
+    private readonly Dictionary<int, Func<string, Motion>> _actionMotions = new();
 
     internal CharacterDefinition(PlayerType type, string label, float height)
     {
@@ -182,6 +183,17 @@ public sealed class CharacterDefinition
     internal CharacterDefinition TriggerState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 2f, string? name = null,
         params (float Time, string Function)[] events) =>
         ExtraState(new CharacterState(name ?? parameter, tag, length, false, new StateEntry(StateEntryKind.Trigger, parameter), motion) { Events = events });
+
+    /// <summary>Big action <paramref name="number"/> plays a motion of the character's own instead of the shared one.</summary>
+    internal CharacterDefinition ActionMotion(int number, Func<string, Motion> motion)
+    {
+        _actionMotions[number] = motion;
+        return this;
+    }
+
+    /// <summary>The motion of big action <paramref name="number"/>, named after its state.</summary>
+    public Motion BigActionMotion(int number) =>
+        _actionMotions.TryGetValue(number, out var own) ? own(CharacterNames.ActionState(number)) : MotionLibrary.BigAction(number);
 
     internal CharacterDefinition Event(string state, float time, string function)
     {

@@ -26,7 +26,7 @@ public static class CharacterStates
             new(ThinkingState, TagIdle, 2.5f, true, new StateEntry(StateEntryKind.RestingBool, Thinking), MotionLibrary.Thinking()),
         };
         for (var n = 1; n <= d.BigActionCount; n++)
-            states.Add(new CharacterState(ActionState(n), TagBigAction, 2.4f, false, new StateEntry(StateEntryKind.BigAction, ActionType, n), MotionLibrary.BigAction(n)));
+            states.Add(new CharacterState(ActionState(n), TagBigAction, 2.4f, false, new StateEntry(StateEntryKind.BigAction, ActionType, n), d.BigActionMotion(n)));
 
         Motion[] touches =
         [

@@ -149,6 +149,17 @@ public static class MotionLibrary
         .Raise(RArm, Keys(0f, 0f, 0.2f, 70f, 0.8f, 70f, 1f, 0f))
         .Add(Tail, Channel.RotX, Keys(0f, 0f, 0.2f, 25f, 0.8f, 25f, 1f, 0f));
 
+    /// <summary>Beats the chest with both fists in turn, head up, then a stamp.</summary>
+    public static Motion ChestBeat(string name) => new Motion(name)
+        .Add(LArm, Channel.RotX, Keys(0f, 0f, 0.1f, 80f, 0.8f, 80f, 1f, 0f) + Wave(25f, 8, 0f) * Keys(0.1f, 0f, 0.15f, 1f, 0.75f, 1f, 0.8f, 0f))
+        .Add(RArm, Channel.RotX, Keys(0f, 0f, 0.1f, 80f, 0.8f, 80f, 1f, 0f) + Wave(25f, 8, 0.5f) * Keys(0.1f, 0f, 0.15f, 1f, 0.75f, 1f, 0.8f, 0f))
+        .Raise(LArm, Keys(0f, 0f, 0.1f, -25f, 0.8f, -25f, 1f, 0f))
+        .Raise(RArm, Keys(0f, 0f, 0.1f, -25f, 0.8f, -25f, 1f, 0f))
+        .Add(Head, Channel.RotX, Keys(0f, 0f, 0.1f, 25f, 0.8f, 25f, 1f, 0f))
+        .Add(Mouth, Channel.ScaleY, Keys(0f, 0f, 0.1f, 2f, 0.8f, 2f, 1f, 0f))
+        .Add(RLeg, Channel.RotX, Keys(0.8f, 0f, 0.88f, 40f, 0.95f, 0f))
+        .Add(Body, Channel.PosY, Keys(0.88f, 0f, 0.95f, -0.05f, 1f, 0f));
+
     /// <summary>Tosses imaginary balls: the hands go up and down in turn, quickly.</summary>
     public static Motion Juggle(string name = "Juggle") => new Motion(name)
         .Add(LArm, Channel.RotX, Wave(35f, 6, 0f, 60f) * Envelope(0.1f))
