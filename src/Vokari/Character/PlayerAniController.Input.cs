@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Physics;
 using Runtime.Rendering;
+using Vokari.Shell;
 using Vokari.Content.Characters;
 
 namespace Vokari.Character;
@@ -19,7 +20,7 @@ public sealed partial class PlayerAniController
         var touch = Input.GetTouch(0);
         var down = touch.phase == TouchPhase.Began;
         var up = touch.phase is TouchPhase.Ended or TouchPhase.Canceled;
-        if ((down || up) && TouchOverInterface.IsFirstTouchOver())
+        if ((down || up) && PlayerPrefsKey.IsMouseOveUGUI)
         {
             isCanClick = false;
             return;

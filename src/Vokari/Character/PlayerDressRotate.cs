@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runtime;
+using Vokari.Shell;
 
 namespace Vokari.Character;
 
@@ -10,7 +11,7 @@ public sealed class PlayerDressRotate : MonoBehaviour
     {
         if (Input.touchCount == 0) return;
         var touch = Input.GetTouch(0);
-        if (touch.phase != TouchPhase.Moved || TouchOverInterface.IsFirstTouchOver()) return;
+        if (touch.phase != TouchPhase.Moved || PlayerPrefsKey.IsMouseOveUGUI) return;
         transform.Rotate(new Vector3(0f, -touch.deltaPosition.X, 0f), Space.Self);
     }
 }

@@ -82,17 +82,7 @@ public class TouchInputTests
     [Fact]
     public void PressesOverTheInterfaceAndWhileTheInputIsLockedAreIgnored()
     {
-        using var f = new CharacterFixture(beforeWake: _ =>
-        {
-            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
-            new GameObject("EventSystem").AddComponent<EventSystem>();
-            var panel = new GameObject("Panel").AddComponent<RectTransform>();
-            panel.SetParent(canvas.transform, false);
-            panel.anchorMin = new Vector2(0f, 0.5f);
-            panel.anchorMax = new Vector2(1f, 1f);
-            panel.sizeDelta = Vector2.Zero;
-            panel.gameObject.AddComponent<Image>();
-        });
+        using var f = new CharacterFixture(beforeWake: _ => TopPanel());
         f.SettleEntry();
         var head = ScreenPointOf(CharacterNames.Head);
         Assert.True(head.Y > 400f, "the head must lie under the panel");
@@ -110,15 +100,30 @@ public class TouchInputTests
         Assert.Empty(f.Events);
     }
 
-    [Fact]
-    public void TheTurntableTurnsByTheFingersSidewaysMovement()
+    [Theory]
+    [InlineData(200f, -30f)]    // 30 px to the right: -30 degrees about the own vertical
+    [InlineData(600f, 0f)]      // over the interface panel: no turn
+    public void TheTurntableTurnsByTheFingersSidewaysMovementOutsideTheInterface(float y, float degrees)
     {
-        using var f = new CharacterFixture();
+        using var f = new CharacterFixture(beforeWake: _ => TopPanel());
         var rotate = f.Built.Model.AddComponent<PlayerDressRotate>();
         f.Controller.isMove = true;
         var before = Yaw(rotate.transform);
-        Press(f, new Vector2(100f, 200f), 0.1f, new Vector2(30f, 40f));   // 30 px right: -30 degrees about the own vertical
-        Assert.Equal(-30f, Yaw(rotate.transform) - before, 1);
+        Press(f, new Vector2(100f, y), 0.1f, new Vector2(30f, 40f));
+        Assert.Equal(degrees, Yaw(rotate.transform) - before, 1);
+    }
+
+    /// <summary>An interface panel over the upper half of the screen.</summary>
+    private static void TopPanel()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var panel = new GameObject("Panel").AddComponent<RectTransform>();
+        panel.SetParent(canvas.transform, false);
+        panel.anchorMin = new Vector2(0f, 0.5f);
+        panel.anchorMax = new Vector2(1f, 1f);
+        panel.sizeDelta = Vector2.Zero;
+        panel.gameObject.AddComponent<Image>();
     }
 
     private static float Yaw(Transform t)
