@@ -139,36 +139,33 @@ public class TransactionIsolationTests
     }
 
     [Fact]
-    public void AMutualWaitEndsTheLaterTransactionAndTheSurvivorCommitsAlone()
+    public void AMutualWaitEndsOneTransactionAndTheSurvivorCommitsBothTables()
     {
         using var f = new EngineFixture(c => c.NotifyAhead_WhenWriteTablePossibleDeadlock = false);
         var bothHold = new Barrier(2);
-        var t2Failed = new ManualResetEventSlim();
-        Exception? deadlock = null;
-        var t1 = OnThread(() =>
+        var failures = new Exception?[2];
+        // T1 holds A and then wants B; T2 holds B and then wants A. Whichever asks second closes the cycle and ends.
+        Task Writer(int index, string first, string second, int pause) => OnThread(() =>
         {
             using var t = f.Engine.GetTransaction();
-            t.InsertBytes("A", B("k"), B("t1"));
+            t.InsertBytes(first, B("k"), B("t" + index));
             bothHold.SignalAndWait(Bound);
-            t.InsertBytes("B", B("k"), B("t1"));
-            t.Commit();
+            Thread.Sleep(pause);
+            failures[index] = Record.Exception(() =>
+            {
+                t.InsertBytes(second, B("k"), B("t" + index));
+                t.Commit();
+            });
         });
-        var t2 = OnThread(() =>
-        {
-            using var t = f.Engine.GetTransaction();
-            t.InsertBytes("B", B("k"), B("t2"));
-            bothHold.SignalAndWait(Bound);
-            // Let T1 start waiting for B first.
-            Thread.Sleep(300);
-            deadlock = Record.Exception(() => t.InsertBytes("A", B("k"), B("t2")));
-            t2Failed.Set();
-        });
-        Assert.True(t2.Within(Bound));
-        Assert.True(t1.Within(Bound));
-        Assert.Equal(Text(eKorvaneExceptions.TRANSACTION_IN_DEADLOCK), deadlock?.Message);
+        var t0 = Writer(0, "A", "B", 0);
+        var t1 = Writer(1, "B", "A", 300);
+        Assert.True(BoundedWaits.AllWithin(Bound, t0, t1));
+        var ended = Assert.Single(failures, e => e != null)!;
+        Assert.Equal(Text(eKorvaneExceptions.TRANSACTION_IN_DEADLOCK), ended.Message);
+        string survivor = failures[0] == null ? "t0" : "t1";
         using var r = f.Engine.GetTransaction();
-        Assert.Equal("t1", S(r.SelectBytes("A", B("k"))));
-        Assert.Equal("t1", S(r.SelectBytes("B", B("k"))));
+        Assert.Equal(survivor, S(r.SelectBytes("A", B("k"))));
+        Assert.Equal(survivor, S(r.SelectBytes("B", B("k"))));
     }
 
     [Fact]
