@@ -169,6 +169,59 @@ public class TransactionIsolationTests
     }
 
     [Fact]
+    public void AWaiterWokenJustBeforeItsWaitIsNotStrandedByAnotherThreadsDecisionToWait()
+    {
+        using var f = new EngineFixture(c => c.NotifyAhead_WhenWriteTablePossibleDeadlock = false);
+        var aDecided = new ManualResetEventSlim();
+        var cDecided = new ManualResetEventSlim();
+        var releaseB = new ManualResetEventSlim();
+        int aThread = 0, cThread = 0;
+        f.Engine.TransactionsCoordinator.BeforeWaitAtGate = () =>
+        {
+            int me = Environment.CurrentManagedThreadId;
+            if (me == Volatile.Read(ref aThread))
+            {
+                aDecided.Set();
+                // B ends and C decides to wait before A gets to its wait.
+                Assert.True(cDecided.Wait(Bound));
+            }
+            else if (me == Volatile.Read(ref cThread))
+                cDecided.Set();
+        };
+        var b = OnThread(() =>
+        {
+            using var t = f.Engine.GetTransaction();
+            t.InsertBytes("T1", B("k"), B("b"));
+            Assert.True(releaseB.Wait(Bound));
+        });
+        var a = OnThread(() =>
+        {
+            Volatile.Write(ref aThread, Environment.CurrentManagedThreadId);
+            using var t = f.Engine.GetTransaction();
+            t.InsertBytes("T2", B("k"), B("a"));
+            Assert.True(Retry(() => f.Engine.Scheme.UseCount("T1") == 1));
+            t.InsertBytes("T1", B("k"), B("a"));
+            t.Commit();
+        });
+        Assert.True(aDecided.Wait(Bound));
+        releaseB.Set();
+        Assert.True(b.Within(Bound));
+        var c = OnThread(() =>
+        {
+            Volatile.Write(ref cThread, Environment.CurrentManagedThreadId);
+            using var t = f.Engine.GetTransaction();
+            t.InsertBytes("T2", B("k"), B("c"));
+            t.Commit();
+        });
+        Assert.True(BoundedWaits.AllWithin(Bound, a, c));
+        using var r = f.Engine.GetTransaction();
+        Assert.Equal("a", S(r.SelectBytes("T1", B("k"))));
+        Assert.Equal("c", S(r.SelectBytes("T2", B("k"))));
+    }
+
+    private static bool Retry(Func<bool> condition) => SpinWait.SpinUntil(condition, Bound);
+
+    [Fact]
     public void SynchronizeTablesIsOneCallBeforeAnyWrite()
     {
         using var f = new EngineFixture();

@@ -10,16 +10,26 @@ namespace Korvane.Transactions;
 /// later one with <c>TRANSACTION_IN_DEADLOCK</c>), hands out the tables a transaction reads or writes, and commits one
 /// table alone or several in two phases around a journal record.
 /// <para>Lock order: the reservation monitor <c>_sync_dl</c>, then the registry lock <c>_sync_transactions</c>, then a
-/// unit's own lock. No lock is held while a thread waits at the gate; the gate is closed inside <c>_sync_dl</c> and
-/// under the registry's read lock, and opened after every unregistration, so no wake-up is lost.</para>
+/// unit's own lock; the gate's own monitor is innermost and held only briefly. No other lock is held while a thread
+/// waits at the gate.</para>
+/// <para>The gate counts its openings. A thread that must wait notes the count while it still holds the registry's read
+/// lock, and waits until the count moves on; every unregistration opens the gate after its change to the registry, so
+/// it is seen. A plain open/close gate could strand a waiter: opened by one unregistration and closed again by another
+/// thread's decision to wait before the first waiter got to its wait, it would sleep while its table is free, and a
+/// thread waiting for one of that waiter's tables would sleep with it.</para>
 /// </summary>
 public sealed partial class TransactionsCoordinator
 {
     private readonly DbReaderWriterLock _sync_transactions = new();
     private readonly Dictionary<int, TransactionUnit> _transactions = new();
     private readonly KorvaneEngine _engine;
-    private readonly DbThreadsGator ThreadsGator = new(true);
     private readonly object _sync_dl = new();
+    private readonly object _gate = new();
+    private long _gateOpenings;
+
+    /// <summary>Called by a thread that decided to wait for a reservation, just before it waits (tests use it to order
+    /// threads around that moment).</summary>
+    internal Action? BeforeWaitAtGate;
 
     public TransactionsCoordinator(KorvaneEngine engine) => _engine = engine;
 
@@ -118,8 +128,35 @@ public sealed partial class TransactionsCoordinator
         }
         finally
         {
-            ThreadsGator.OpenGate();
+            OpenGate();
         }
+    }
+
+    private long GateOpenings
+    {
+        get
+        {
+            lock (_gate)
+                return _gateOpenings;
+        }
+    }
+
+    /// <summary>Wakes every thread waiting for a reservation, to examine its situation again.</summary>
+    private void OpenGate()
+    {
+        lock (_gate)
+        {
+            _gateOpenings++;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Waits until the gate was opened after the count <paramref name="seen"/> was noted.</summary>
+    private void WaitAtGate(long seen)
+    {
+        lock (_gate)
+            while (_gateOpenings == seen)
+                Monitor.Wait(_gate);
     }
 
     /// <summary>The same, only when the handle is still its thread's registered transaction; true when it was.</summary>
@@ -139,6 +176,7 @@ public sealed partial class TransactionsCoordinator
         while (true)
         {
             bool wait = false, deadlock = false;
+            long seen = 0;
             Exception? failure = null;
             lock (_sync_dl)
             {
@@ -161,6 +199,7 @@ public sealed partial class TransactionsCoordinator
                                 throw new InvalidOperationException("Put table \"" + tablesNames[0] + "\" into tran.SynchronizeTables statement, because it will be modified");
                         }
                         (wait, deadlock) = MustWait(tid, unit, tablesNames);
+                        seen = GateOpenings;
                     }
                     catch (Exception e)
                     {
@@ -189,12 +228,13 @@ public sealed partial class TransactionsCoordinator
                 UnregisterTransaction(tid);
                 throw Throw(eKorvaneExceptions.TRANSACTION_IN_DEADLOCK);
             }
-            ThreadsGator.PutGateHere();
+            BeforeWaitAtGate?.Invoke();
+            WaitAtGate(seen);
         }
     }
 
     /// <summary>Scans the other transactions for a name matching the request. Runs under <c>_sync_dl</c> and the
-    /// registry's read lock, where it also closes the gate when the caller is to wait.</summary>
+    /// registry's read lock.</summary>
     private (bool Wait, bool Deadlock) MustWait(int tid, TransactionUnit unit, List<string> tablesNames)
     {
         foreach (var (otherTid, other) in _transactions)
@@ -208,7 +248,6 @@ public sealed partial class TransactionsCoordinator
                 unit.AddTransactionWriteTablesAwaitingReservation(tablesNames);
                 if (DbUserTables.TableNamesIntersect(unit.GetTransactionWriteTablesNames(), other.GetTransactionWriteTablesAwaitingReservation()))
                     return (true, true);
-                ThreadsGator.CloseGate();
                 return (true, false);
             }
         }
@@ -299,7 +338,7 @@ public sealed partial class TransactionsCoordinator
         finally
         {
             _sync_transactions.ExitWriteLock();
-            ThreadsGator.OpenGate();
+            OpenGate();
         }
     }
 }
