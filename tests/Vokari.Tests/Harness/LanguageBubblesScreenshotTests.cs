@@ -12,17 +12,8 @@ public class LanguageBubblesScreenshotTests
     [Trait("Category", "Window")]
     public void EveryLanguageIsWrittenWithNoMissingGlyph()
     {
-        using var h = new HarnessProcess();
-        var path = h.PathIn("languages.png");
-        var (code, output, errors) = h.Run("--frames", "10", "--dt", "0.0166667", "--screenshot", path, "--scene", LanguageBubblesScene.Name);
-        Assert.True(code == 0, $"{output}\n{errors}");
-        Assert.DoesNotContain("errors were logged", errors);
-        Assert.Contains($"{GlyphCoverageProbe.Verdict} every glyph found ({LanguageBubblesScene.Lines.Length} texts", output);
-        var keep = Environment.GetEnvironmentVariable("VOKARI_KEEP_LANGUAGE_SHOT");
-        if (!string.IsNullOrEmpty(keep)) File.Copy(path, keep, overwrite: true);
-
-        var shot = new Texture2D(1, 1);
-        Assert.True(shot.LoadImage(File.ReadAllBytes(path)));
+        var (texts, _, shot) = RunScene(LanguageBubblesScene.Name);
+        Assert.Equal(LanguageBubblesScene.Lines.Length, texts);
         for (var i = 0; i < LanguageBubblesScene.Lines.Length; i++)
         {
             var right = LanguageBubblesScene.OnRight(i);
@@ -48,15 +39,26 @@ public class LanguageBubblesScreenshotTests
     [Trait("Category", "Window")]
     public void ParagraphsOfEveryScriptFamilyWrapWithNoMissingGlyph()
     {
+        var (texts, lines, shot) = RunScene(LanguageBubblesScene.WrappedName);
+        Assert.Equal(LanguageBubblesScene.Paragraphs.Length, texts);
+        Assert.True(lines >= 2 * texts, $"{lines} lines");
+        Assert.Equal((480, 800), (shot.width, shot.height));
+    }
+
+    /// <summary>Runs a scene in the harness (set VOKARI_KEEP_LANGUAGE_SHOT to a folder to keep its picture) and reads the glyph check's counts.</summary>
+    private static (int Texts, int Lines, Texture2D Shot) RunScene(string scene)
+    {
         using var h = new HarnessProcess();
-        var path = h.PathIn("paragraphs.png");
-        var (code, output, errors) = h.Run("--frames", "10", "--dt", "0.0166667", "--screenshot", path, "--scene", LanguageBubblesScene.WrappedName);
+        var path = h.PathIn(scene + ".png");
+        var (code, output, errors) = h.Run("--frames", "10", "--dt", "0.0166667", "--screenshot", path, "--scene", scene);
         Assert.True(code == 0, $"{output}\n{errors}");
         Assert.DoesNotContain("errors were logged", errors);
-        var verdict = Regex.Match(output, $@"{GlyphCoverageProbe.Verdict} every glyph found \((\d+) texts, (\d+) lines");
+        var verdict = Regex.Match(output, $@"{Regex.Escape(GlyphCoverageProbe.Verdict)} every glyph found \((\d+) texts, (\d+) lines");
         Assert.True(verdict.Success, output);
-        Assert.Equal(LanguageBubblesScene.Paragraphs.Length, int.Parse(verdict.Groups[1].Value, CultureInfo.InvariantCulture));
-        Assert.True(int.Parse(verdict.Groups[2].Value, CultureInfo.InvariantCulture) >= 2 * LanguageBubblesScene.Paragraphs.Length, output);
-        Assert.True(File.Exists(path));
+        var keep = Environment.GetEnvironmentVariable("VOKARI_KEEP_LANGUAGE_SHOT");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(path, Path.Combine(keep, scene + ".png"), overwrite: true);
+        var shot = new Texture2D(1, 1);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(path)));
+        return (int.Parse(verdict.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(verdict.Groups[2].Value, CultureInfo.InvariantCulture), shot);
     }
 }
