@@ -105,6 +105,12 @@ public abstract class Joint : Component
 
     internal void Release(World world)
     {
+        if (world.IsDisposed)
+        {
+            _constraints.Clear();
+            _builtFor = null;
+            return;
+        }
         foreach (var c in _constraints)
             if (c.IsValid) world.Remove(c);
         if (_constraints.Count > 0 && _builtFor is { } built) Wake(built.own, built.other);

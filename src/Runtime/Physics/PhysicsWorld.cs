@@ -72,6 +72,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
         _triggers.Step(this);
     }
 
+    public void Shutdown(Host host) => _dynamics?.Dispose();
+
     // A shift by 32 or more wraps in C#, so a number outside the 32 layers must not reach it.
     private static bool InMask(int layer, int mask) => (uint)layer < PhysicsLayers.Count && (mask & (1 << layer)) != 0;
 

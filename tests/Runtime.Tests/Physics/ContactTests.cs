@@ -159,6 +159,42 @@ public class ContactTests
     }
 
     [Fact]
+    public void ABodyAtRestFallsAsleepAndWakesWhenActedOn()
+    {
+        using var t = new TestHost();
+        Bodies.Ground();
+        var box = Bodies.Box("Box", new Vector3(0, 0.5f, 0));
+        var platform = Bodies.Box("Platform", new Vector3(5, 0.5f, 0), new Vector3(3, 1, 3));
+        platform.isKinematic = true;
+        var rider = Bodies.Box("Rider", new Vector3(5, 1.5f, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        t.Run(150);
+        Assert.True(box.IsSleeping());
+        var rest = box.position;
+        t.Run(50);
+        Assert.Equal(rest, box.position);
+        Assert.Equal(Vector3.Zero, box.velocity);
+
+        box.AddForce(new Vector3(0, 0, 3), ForceMode.VelocityChange);
+        t.Run(1);
+        Assert.False(box.IsSleeping());
+        Assert.True(box.velocity.Z > 2f);
+
+        // A ball dropped on a sleeper wakes it; a platform that moves carries what rests on it.
+        t.Run(150);
+        Assert.True(box.IsSleeping());
+        Bodies.Ball("Ball", box.position + new Vector3(0.3f, 2f, 0), 0.2f, 5f);
+        var moved = false;
+        t.Run(60, () => moved |= !box.IsSleeping());
+        Assert.True(moved);
+        for (var i = 1; i <= 50; i++)
+        {
+            platform.MovePosition(new Vector3(5 + 0.02f * i, 0.5f, 0));
+            t.Run(1);
+        }
+        Assert.InRange(rider.position.X, 5.8f, 6.01f);
+    }
+
+    [Fact]
     public void LayersThatDoNotCollidePassThrough()
     {
         using var t = new TestHost();

@@ -12,7 +12,7 @@ namespace Runtime.Physics.Dynamics;
 /// pending forces and the damping to the solver as velocities, steps it single-threaded, writes poses and velocities
 /// back and raises the collision callbacks. The same sequence of steps gives the same results.
 /// </summary>
-internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
 {
     /// <summary>Below this gap two colliders count as touching.</summary>
     internal const float ContactSlop = 0.005f;
@@ -68,13 +68,17 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
     /// <summary>Brings a body in at once (for its mass from density, or a joint made before the first step).</summary>
     internal void Refresh(Rigidbody body)
     {
-        if (body.IsDestroyed || !body.gameObject.activeInHierarchy) return;
+        if (_world.IsDisposed || body.IsDestroyed || !body.gameObject.activeInHierarchy) return;
         AssignColliders();
         if (_simulated.TryGetValue(body, out var sim)) Prepare(sim);
     }
 
+    /// <summary>Frees the solver's memory (it keeps its bodies outside the managed heap); the world steps no more.</summary>
+    public void Dispose() => _world.Dispose();
+
     public void Step(float dt)
     {
+        if (_world.IsDisposed) return;
         AssignColliders();
         var order = _simulated.Values.Concat(_statics.Values).ToList();
         var iterations = 6;
@@ -296,6 +300,7 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter
 
     private void Remove(SimulatedBody sim)
     {
+        if (_world.IsDisposed) return;
         foreach (var shape in sim.Body.Shapes) _shapeOwners.Remove(shape.ShapeId);
         foreach (var joint in _joints) joint.ReleaseIfUses(_world, sim);
         _world.Remove(sim.Body);
