@@ -71,7 +71,8 @@ public static class CharacterHomeScene
         public PlayerAniController? Controller;
         private RepeatStateMachine.AnimalsStates? _last;
 
-        protected override void Start()
+        // before the character's start, so that its entry is traced too
+        protected override void Awake()
         {
             if (Controller is null) return;
             Controller.MoveComplete += (_, v) => Trace("MoveComplete", v);

@@ -288,4 +288,44 @@ public class PlayerAniControllerTests
         f.Controller.ClickAniButton("1");
         Assert.Equal(0f, shapes.GetBlendShapeWeight(7));
     }
+
+    [Theory]
+    [InlineData(PlayerType.Dog, "headStars")]   // the stars of a fall are not cut by the rub
+    [InlineData(PlayerType.Cat, "headRub")]     // except on the cat
+    public void TheHeadRubLeavesTheStarsPlayingExceptOnTheCat(PlayerType type, string playing)
+    {
+        using var f = new CharacterFixture(type);
+        f.SettleEntry();
+        var sounds = f.Controller.GetComponent<PlayerSoundControl>()!;
+        sounds.HeadStarSound();
+        sounds.HeadSound(0);
+        Assert.Equal(playing, f.Controller.AudioSet!.clip!.name);
+        f.Controller.AudioSet.Stop();
+        sounds.HeadSound(0);
+        Assert.Equal("headRub", f.Controller.AudioSet.clip!.name);
+        sounds.ClickHeadSound();                     // a one-shot over the rub
+        Assert.Equal("headRub", f.Controller.AudioSet.clip!.name);
+    }
+
+    [Fact]
+    public void BigActionsAndTouchesStartFromTheIdlePoseAndTheEntryFromTheStartPose()
+    {
+        using var f = new CharacterFixture();
+        f.SettleEntry();
+        var c = f.Controller;
+        var start = c.transform.localPosition;
+        c.PlayerPos!.position = new System.Numerics.Vector3(1.5f, 0f, 0.5f);
+        c.PlayerPos.localRotation = Runtime.Quaternions.Euler(new System.Numerics.Vector3(0f, 40f, 0f));
+        c.ClickAniButton("1");
+        Assert.Equal(c.PlayerPos.position, c.transform.position);
+        Assert.Equal(c.PlayerPos.localRotation, c.transform.localRotation);
+
+        c.transform.position = System.Numerics.Vector3.Zero;
+        Assert.True(f.StepUntil(() => f.Animator.GetCurrentAnimatorStateInfo(0).IsTag(TagIdle), 5f));
+        c.ClickPartsAni(3);
+        Assert.Equal(c.PlayerPos.position, c.transform.position);
+
+        c.EnterScreen();
+        Assert.Equal(start, c.transform.localPosition);
+    }
 }
