@@ -1,0 +1,181 @@
+using System.Buffers.Binary;
+using Korvane.Transactions;
+using Korvane.Utils;
+
+namespace Korvane.VectorLayer;
+
+/// <summary>The node store of one vector operation: every read and write of the layer's rows goes through it, and a
+/// node object it has handed out is the one every later lookup of the same operation returns.</summary>
+public sealed class Storage
+{
+    internal const byte StatRow = 0x01;
+    internal const byte NodeRow = 0x03;
+    internal const byte ExternalIdRow = 0x05;
+    internal const byte VectorRow = 0x07;
+
+    readonly Transaction transaction;
+    readonly string tableName;
+
+    public VectorStat VStat { get; private set; }
+    public Node? EntryNode { get; private set; }
+    public bool EntryNodeChanged { get; private set; }
+    public readonly Dictionary<long, Node> ChangedNodes = new();
+    public readonly Dictionary<long, Node> CachedNodes = new();
+
+    public Storage(Transaction transaction, string tableName)
+    {
+        this.transaction = transaction;
+        this.tableName = tableName;
+        VStat = GetVectorStat();
+    }
+
+    internal static byte[] StatKey() => [StatRow];
+
+    internal static byte[] IdKey(byte row, long id) => BytesProcessing.Concat(row, BytesProcessing.To_8_bytes_array_BigEndian(id));
+
+    internal static byte[] ExternalIdKey(byte[] externalId) => BytesProcessing.Concat(ExternalIdRow, externalId);
+
+    public VectorStat GetVectorStat()
+    {
+        if (VStat != null)
+            return VStat;
+        var bytes = transaction.SelectBytes(tableName, StatKey());
+        return bytes == null ? new VectorStat() : VectorStat.RezorDecode(bytes) ?? new VectorStat();
+    }
+
+    public long GetNewId()
+    {
+        VStat.Id++;
+        VStat.Changed = true;
+        return VStat.Id;
+    }
+
+    public Node GetEntryNode(bool forInsert)
+    {
+        if (EntryNode != null)
+            return EntryNode;
+        if (VStat.EntryNodeId != -1)
+            EntryNode = GetNodeById(VStat.EntryNodeId);
+        if (EntryNode != null)
+            return EntryNode;
+        if (!forInsert)
+            return new Node();
+        var top = new Node { Id = GetNewId(), HoldsVectors = true };
+        EntryNode = top;
+        EntryNodeChanged = true;
+        VStat.EntryNodeId = top.Id;
+        VStat.Changed = true;
+        ChangedNodes[top.Id] = top;
+        return top;
+    }
+
+    public void SetEntryNode(Node node)
+    {
+        VStat.EntryNodeId = node.Id;
+        EntryNode = node;
+        EntryNodeChanged = true;
+        VStat.Changed = true;
+    }
+
+    public Node? GetNodeById(long id)
+    {
+        if (ChangedNodes.TryGetValue(id, out var node) || CachedNodes.TryGetValue(id, out node))
+            return node;
+        var row = transaction.SelectBytes(tableName, IdKey(NodeRow, id));
+        if (row == null)
+            return null;
+        node = Node.RezorDecode(Compression.GZip_Decompress(row));
+        if (node == null)
+            return null;
+        if (node.Vector == null && node.VectorStored)
+        {
+            var raw = transaction.SelectBytes(tableName, IdKey(VectorRow, id));
+            if (raw != null)
+                node.Vector = FromRaw(Compression.GZip_Decompress(raw) ?? []);
+        }
+        CachedNodes[id] = node;
+        return node;
+    }
+
+    public Node? GetNodeByExternalId(byte[] externalId)
+    {
+        var row = transaction.SelectBytes(tableName, ExternalIdKey(externalId));
+        return row == null ? null : GetNodeById(NodeIdOf(row));
+    }
+
+    public void RemoveNode(byte[] externalId)
+    {
+        var row = transaction.SelectBytes(tableName, ExternalIdKey(externalId));
+        if (row != null)
+            RemoveNode(NodeIdOf(row));
+    }
+
+    /// <summary>Drops the node's rows; its id stays in its parent's child list, where readers skip it.</summary>
+    public void RemoveNode(long id)
+    {
+        var node = GetNodeById(id);
+        if (node == null)
+            return;
+        ChangedNodes.Remove(id);
+        CachedNodes.Remove(id);
+        transaction.RemoveBytes(tableName, IdKey(NodeRow, id));
+        if (node.ExternalId != null)
+            transaction.RemoveBytes(tableName, ExternalIdKey(node.ExternalId));
+        transaction.RemoveBytes(tableName, IdKey(VectorRow, id));
+    }
+
+    public void SaveNodes()
+    {
+        if (EntryNode == null)
+            return;
+        if (EntryNodeChanged)
+        {
+            ChangedNodes.TryAdd(EntryNode.Id, EntryNode);
+            EntryNodeChanged = false;
+        }
+        if (VStat.Changed)
+            transaction.InsertBytes(tableName, StatKey(), VStat.Encode());
+        foreach (var node in ChangedNodes.Values.OrderBy(n => n.Id))
+        {
+            CachedNodes[node.Id] = node;
+            byte[] packed;
+            var vector = node.Vector;
+            bool vectorWasStored = node.VectorStored;
+            if (vector != null)
+            {
+                node.Vector = null;
+                node.VectorStored = true;
+                packed = Compression.GZip_Compress(node.Encode());
+                node.Vector = vector;
+                if (!vectorWasStored)
+                    transaction.InsertBytes(tableName, IdKey(VectorRow, node.Id), Compression.GZip_Compress(ToRaw(vector)));
+            }
+            else
+                packed = Compression.GZip_Compress(node.Encode());
+            transaction.InsertBytes(tableName, IdKey(NodeRow, node.Id), packed);
+            if (node.ExternalId != null)
+                transaction.InsertBytes(tableName, ExternalIdKey(node.ExternalId), BytesProcessing.To_8_bytes_array_BigEndian(node.Id));
+        }
+        ChangedNodes.Clear();
+    }
+
+    static long NodeIdOf(byte[] row) => (long)(BinaryPrimitives.ReadUInt64BigEndian(row) ^ 0x8000_0000_0000_0000UL);
+
+    internal static byte[] ToRaw(double[] vector)
+    {
+        var raw = new byte[vector.Length * 8];
+        for (int i = 0; i < vector.Length; i++)
+            BinaryPrimitives.WriteDoubleLittleEndian(raw.AsSpan(i * 8), vector[i]);
+        return raw;
+    }
+
+    internal static double[] FromRaw(byte[] raw)
+    {
+        if (raw.Length % 8 != 0)
+            throw new InvalidDataException("A stored vector's length is not a multiple of 8 bytes.");
+        var vector = new double[raw.Length / 8];
+        for (int i = 0; i < vector.Length; i++)
+            vector[i] = BinaryPrimitives.ReadDoubleLittleEndian(raw.AsSpan(i * 8));
+        return vector;
+    }
+}

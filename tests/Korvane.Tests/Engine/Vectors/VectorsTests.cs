@@ -1,0 +1,276 @@
+using Korvane.VectorLayer;
+using static Korvane.Tests.Engine.VectorTests.VectorSets;
+
+namespace Korvane.Tests.Engine.VectorTests;
+
+public class VectorsTests
+{
+    const string Table = "vec";
+
+    static EngineFixture Fixture(int dense) => new(c => c.VectorLayerConfig.Dense = dense);
+
+    /// <summary>Inserts the vectors under ids 0.. in batches, each batch committed, with a fixed split random source.</summary>
+    static void Insert(EngineFixture fx, IReadOnlyList<double[]> data, int batch = int.MaxValue, int firstId = 0)
+    {
+        for (int start = 0; start < data.Count; start += batch)
+        {
+            using var t = fx.Engine.GetTransaction();
+            t.VectorsRandomSource = () => new Random(17);
+            t.VectorsInsert(Table, Enumerable.Range(start, Math.Min(batch, data.Count - start))
+                .ToDictionary(i => Id(firstId + i), i => data[i]));
+            t.Commit();
+        }
+    }
+
+    static List<int> Search(EngineFixture fx, double[] query, int max, HashSet<byte[]>? excluded = null)
+    {
+        using var t = fx.Engine.GetTransaction();
+        return t.VectorsSearchSimilar(Table, query, max, excluded).Select(IdOf).ToList();
+    }
+
+    static Node Top(EngineFixture fx, out Korvane.VectorLayer.Storage storage)
+    {
+        var t = fx.Engine.GetTransaction();
+        storage = new Korvane.VectorLayer.Storage(t, Table);
+        return storage.GetEntryNode(false);
+    }
+
+    [Theory]
+    [InlineData(101, 100, 2)]
+    [InlineData(200, 100, 2)]
+    [InlineData(201, 100, 3)]
+    [InlineData(1001, 1000, 2)]
+    public void SplitCountIsTheCeilingOfChildrenPerDense(int children, int dense, int k) =>
+        Assert.Equal(k, Vectors.SplitCount(children, dense));
+
+    [Theory]
+    [InlineData(10, 50)]
+    [InlineData(100, 100)]
+    [InlineData(100000, 5000)]
+    public void DenseIsClamped(int configured, int used)
+    {
+        using var fx = Fixture(configured);
+        using var t = fx.Engine.GetTransaction();
+        Assert.Equal(used, new Vectors(t, Table, fx.Engine.Configuration.VectorLayerConfig.Dense).Dense);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(40)]
+    [InlineData(100)]
+    public void UpToDenseVectorsTheSearchIsExact(int count)
+    {
+        using var fx = Fixture(100);
+        var data = Clustered(new Random(count), count, 32, 4, 0.8);
+        Insert(fx, data, batch: 7);
+        var random = new Random(5);
+        for (int q = 0; q < 10; q++)
+        {
+            var query = RandomUnit(random, 32);
+            Assert.Equal(Nearest(data, query, 5), Search(fx, query, 5));
+        }
+        Assert.Equal(count, Search(fx, data[0], 0).Count);
+    }
+
+    [Fact]
+    public void TheHundredAndFirstVectorSplitsTheTopLeafInTwo()
+    {
+        using var fx = Fixture(100);
+        var data = Clustered(new Random(1), 101, 16, 2, 0.3);
+        Insert(fx, data.Take(100).ToList());
+        var top = Top(fx, out _);
+        Assert.True(top.HoldsVectors);
+        Assert.Equal(100, top.ChildNodes.Count);
+
+        Insert(fx, data.Skip(100).ToList(), firstId: 100);
+        top = Top(fx, out var storage);
+        Assert.False(top.HoldsVectors);
+        Assert.Equal(2, top.ChildNodes.Count);
+        var halves = top.ChildNodes.Select(id => storage.GetNodeById(id)!).ToList();
+        Assert.Equal(0, halves[0].Id); // the old top centroid is the first part
+        Assert.All(halves, h => Assert.True(h.HoldsVectors && h.Vector != null && h.ParentNodeId == top.Id));
+        Assert.Equal(101, halves.Sum(h => h.ChildNodes.Count));
+        Assert.Equal(101, Search(fx, data[0], 1000).Distinct().Count());
+    }
+
+    [Fact]
+    public void LargeTreesKeepEveryVectorUnderItsParent()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(2), 3000, 16, 12, 0.5);
+        Insert(fx, data, batch: 500);
+        Top(fx, out var storage);
+        int leaves = 0, vectors = 0;
+        void Walk(Node n)
+        {
+            foreach (var child in n.ChildNodes.Select(id => storage.GetNodeById(id)!))
+            {
+                Assert.Equal(n.Id, child.ParentNodeId);
+                if (n.HoldsVectors)
+                    vectors++;
+                else
+                    Walk(child);
+            }
+            if (n.HoldsVectors)
+                leaves++;
+        }
+        Walk(storage.GetEntryNode(false));
+        Assert.Equal(3000, vectors);
+        Assert.True(leaves >= 3000 / 50, $"{leaves} leaves");
+        Assert.Equal(3000, Search(fx, data[0], 5000).Distinct().Count());
+    }
+
+    // Recall floor from the first measured run on this set (recall@10 0.508; the search exhausts the nearest leaf
+    // before the next, so neighbours split into another leaf are missed): a tree that sends queries to the wrong
+    // leaves, or a search that drops ties, falls far below it.
+    [Fact]
+    public void ClusteredSetRecallStaysAboveTheFloor()
+    {
+        using var fx = Fixture(50);
+        var random = new Random(3);
+        var data = Clustered(random, 2000, 32, 16, 0.6);
+        Insert(fx, data, batch: 250);
+        double hits = 0;
+        const int queries = 50, k = 10;
+        for (int q = 0; q < queries; q++)
+        {
+            var query = Unit(data[random.Next(data.Count)].Zip(RandomUnit(random, 32), (a, b) => a + 0.1 * b).ToArray());
+            hits += Search(fx, query, k).Intersect(Nearest(data, query, k)).Count();
+        }
+        Assert.True(hits / (queries * k) >= 0.45, $"recall@10 {hits / (queries * k)}");
+    }
+
+    [Fact]
+    public void MaxReturnIsHonoured()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(4), 300, 8, 5, 0.5);
+        Insert(fx, data.Take(2).ToList());
+        Assert.Equal(2, Search(fx, data[0], 3).Count);
+        Insert(fx, data.Skip(2).ToList(), firstId: 2);
+        Assert.Equal(7, Search(fx, data[5], 7).Count);
+        Assert.Equal(100, Search(fx, data[5], 0).Count);
+        Assert.Equal(100, Search(fx, data[5], -4).Count);
+    }
+
+    [Fact]
+    public void ExclusionsAreComparedByContent()
+    {
+        using var fx = Fixture(100);
+        var data = Clustered(new Random(5), 20, 8, 2, 0.5);
+        Insert(fx, data);
+        var nearest = Nearest(data, data[3], 5);
+        var excluded = new HashSet<byte[]> { Id(nearest[0]), Id(nearest[2]) };
+        Assert.Equal(nearest.Where((_, i) => i != 0 && i != 2).ToList(), Search(fx, data[3], 3, excluded));
+    }
+
+    [Fact]
+    public void RemovedIdsNeverComeBackAndTheTreeStaysUsable()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(6), 400, 8, 4, 0.5);
+        Insert(fx, data, batch: 100);
+        var removed = Enumerable.Range(0, 400).Where(i => i % 3 == 0).ToList();
+        using (var t = fx.Engine.GetTransaction())
+        {
+            t.VectorsRemove(Table, removed.Select(Id).ToList());
+            t.Commit();
+        }
+        var all = Search(fx, data[0], 1000);
+        Assert.Equal(400 - removed.Count, all.Count);
+        Assert.Empty(all.Intersect(removed));
+        using (var t = fx.Engine.GetTransaction())
+            Assert.Empty(t.VectorsGetByExternalDocumentIDs(Table, removed.Take(5).Select(Id).ToList()));
+
+        // Inserts passing the former parents still place, and splits skip the dead ids.
+        var more = Clustered(new Random(7), 300, 8, 4, 0.5);
+        Insert(fx, more, batch: 300, firstId: 1000);
+        all = Search(fx, data[0], 5000);
+        Assert.Equal(400 - removed.Count + 300, all.Count);
+        Assert.Empty(all.Intersect(removed));
+    }
+
+    [Fact]
+    public void ReinsertingAnIdReplacesItsVector()
+    {
+        using var fx = Fixture(100);
+        Insert(fx, [[1, 0], [0, 1]]);
+        using (var t = fx.Engine.GetTransaction())
+        {
+            // Fresh arrays: the same id by content. Twice in one call too.
+            t.VectorsInsert(Table, new Dictionary<byte[], double[]> { [Id(0)] = [0.6, 0.8], [Id(1)] = [0.8, 0.6], [Id(0)] = [0, -1] });
+            t.Commit();
+        }
+        Assert.Equal([1, 0], Search(fx, [1, 0], 10));
+        using var r = fx.Engine.GetTransaction();
+        Assert.Equal([new double[] { 0, -1 }], r.VectorsGetByExternalDocumentIDs(Table, [Id(0)]).Select(p => p.Item2));
+    }
+
+    [Fact]
+    public void VectorsAtTheSameDistanceAreAllReturnedInChildOrder()
+    {
+        using var fx = Fixture(50);
+        // 51 identical vectors: the split puts them all in one cluster, the centroid keeps all of them.
+        Insert(fx, Enumerable.Range(0, 51).Select(_ => new double[] { 0.6, 0.8 }).ToList());
+        Assert.Equal(Enumerable.Range(0, 51), Search(fx, [1, 0], 100));
+        var top = Top(fx, out var storage);
+        Assert.Single(top.ChildNodes);
+        Assert.Equal(51, storage.GetNodeById(top.ChildNodes[0])!.ChildNodes.Count);
+        Insert(fx, [[0.6, 0.8]], firstId: 51);
+        Assert.Equal(52, Search(fx, [1, 0], 100).Count);
+    }
+
+    public static TheoryData<double[]> BadVectors => new()
+    {
+        new[] { 1.0, 0, 0 },
+        new[] { 1.0 },
+        new[] { double.NaN, 0 },
+        new[] { 0, double.NegativeInfinity },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadVectors))]
+    public void VectorsOfAnotherLengthOrNotFiniteAreRefusedBeforeAnythingIsWritten(double[] bad)
+    {
+        using var fx = Fixture(100);
+        Insert(fx, [[1, 0], [0, 1]]);
+        using var t = fx.Engine.GetTransaction();
+        ulong rows = t.Count(Table);
+        Assert.Throws<ArgumentException>(() => t.VectorsInsert(Table, new Dictionary<byte[], double[]> { [Id(5)] = [0, 1], [Id(6)] = bad }));
+        Assert.Equal(rows, t.Count(Table));
+        Assert.Throws<ArgumentException>(() => t.VectorsSearchSimilar(Table, bad, 3).ToList());
+    }
+
+    [Fact]
+    public void AFirstBatchOfMixedLengthsIsRefused()
+    {
+        using var fx = Fixture(100);
+        using var t = fx.Engine.GetTransaction();
+        Assert.Throws<ArgumentException>(() => t.VectorsInsert(Table, new Dictionary<byte[], double[]> { [Id(1)] = [1, 0], [Id(2)] = [1, 0, 0] }));
+        Assert.Equal(0ul, t.Count(Table));
+    }
+
+    [Fact]
+    public async Task UncommittedVectorsAreSeenOnlyByTheirTransaction()
+    {
+        using var fx = Fixture(100);
+        Insert(fx, [[1, 0]]);
+        using var t = fx.Engine.GetTransaction();
+        t.VectorsInsert(Table, new Dictionary<byte[], double[]> { [Id(1)] = [0, 1] });
+        Assert.Equal([1, 0], t.VectorsSearchSimilar(Table, [0, 1], 5).Select(IdOf));
+        List<int>? other = null;
+        await EngineFixture.OnThread(() => other = Search(fx, [0, 1], 5)).WaitAsync(EngineFixture.Bound);
+        Assert.Equal([0], other);
+    }
+
+    [Fact]
+    public void ClusteringEntryPointUsesThePrototypes()
+    {
+        using var fx = Fixture(100);
+        using var t = fx.Engine.GetTransaction();
+        var result = t.VectorsClusteringKMeans([[1, 0], [0, 1]], [[0.9, 0.1], [0.2, 0.8], [1, 0]]);
+        Assert.Equal([0, 2], result[0]);
+        Assert.Equal([1], result[1]);
+        Assert.Equal(0ul, t.Count(Table));
+    }
+}
