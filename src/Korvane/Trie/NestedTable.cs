@@ -6,7 +6,7 @@ namespace Korvane.VivedUvor;
 /// shared <see cref="NestedTableInternal"/> open once, until it is closed or disposed (closing
 /// twice gives the hold back once). A handle is used by one thread at a time.
 /// </summary>
-public sealed class NestedTable : IDisposable
+public sealed partial class NestedTable : IDisposable
 {
     internal readonly NestedTableInternal? _tbl;
     internal readonly bool _insertAllowed;

@@ -1,3 +1,4 @@
+using Korvane.DataTypes;
 using Korvane.Storage;
 
 namespace Korvane.VivedUvor;
@@ -97,6 +98,17 @@ public sealed class NestedTableInternal : IDisposable
     public void RemoveAll() => table?.RemoveAll(false);
 
     public void Dispose() => table?.Dispose();
+
+    /// <summary>Opens nested table <paramref name="tableIndex"/> of the key's record of this table. The writer opens it
+    /// in its live view; readers in the view their thread reads.</summary>
+    public NestedTable GetTable<TKey>(TKey key, uint tableIndex, bool insertIsAllowed)
+    {
+        var keyBytes = DataTypesConvertor.ConvertKey(key);
+        Transactions.Transaction.CheckKey(keyBytes);
+        bool useCache = !insertIsAllowed && Environment.CurrentManagedThreadId != _masterTrie!.NestedTablesCoordinator.ModificationThreadId;
+        var row = table!.GetKey(keyBytes, useCache, true);
+        return table.GetTable(row, keyBytes!, tableIndex, _masterTrie, insertIsAllowed, useCache);
+    }
 
     /// <summary>Gives one handle's hold back to the parent's coordinator.</summary>
     public void CloseTable() => _parentTable?.NestedTablesCoordinator.CloseTable(this);

@@ -125,28 +125,11 @@ public sealed partial class Transaction
     public Row<TKey, TValue> SelectDirect<TKey, TValue>(string tableName, byte[]? refToInsertedValue)
     {
         var table = GetReadTableFromBuffer(tableName, out var readRoot);
-        if (refToInsertedValue == null || table == null)
+        if (table == null)
             return Missing<TKey, TValue>();
-        int pointerLength = table.Cache.DefaultPointerLen;
-        int first = refToInsertedValue.AsSpan().IndexOfAnyExcept((byte)0);
-        if (first < 0)
-            return Missing<TKey, TValue>();
-        if (refToInsertedValue.Length - first > pointerLength)
-            throw new ArgumentException("The address is longer than the table's record pointers.", nameof(refToInsertedValue));
-        var ptr = BytesProcessing.EnlargeByteArray_BigEndian(refToInsertedValue[first..], pointerLength);
         bool useCache = readRoot != null;
-        var root = table.ViewRoot(useCache, readRoot);
-        table.Cache.ReadKeyValue(useCache, ptr, out long valueStart, out uint valueLength, out var key, out var value);
-        var row = new LTrieRow(root)
-        {
-            Key = key,
-            Value = value,
-            ValueIsReadOut = true,
-            ValueStartPointer = valueStart,
-            ValueFullLength = valueLength,
-            LinkToValue = ptr,
-        };
-        return new Row<TKey, TValue>(row, null, useCache);
+        var row = RecordAddress.RowAt(table, refToInsertedValue, useCache, readRoot);
+        return row == null ? Missing<TKey, TValue>() : new Row<TKey, TValue>(row, null, useCache);
     }
 
     /// <summary>Buffers an insert in the random key sorter; it is written in key order at commit.</summary>
