@@ -7,6 +7,7 @@ using Vokari.Shell;
 namespace Vokari.Tests.Chat;
 
 /// <summary>Whole chat turns against the local stand-ins over real loopback HTTP.</summary>
+[Collection(nameof(ChatMemorySlot))]
 public sealed class ChatTurnIntegrationTests : IAsyncLifetime
 {
     private LocalServicesLauncher? services;
