@@ -31,6 +31,12 @@ public class RangeSelectionModelTests
     public void CompositeKeys(int seed) =>
         Check(seed, r => BytesProcessing.ToIndex(r.Next(1, 3), r.Next(-3, 3), (byte)r.Next(0, 4), new string('q', r.Next(0, 3))));
 
+    // Values of one length: an update overwrites the committed record in place, so that a row of the committed view
+    // that read the live bytes would show the uncommitted value.
+    private static string Committed(int i) => "c" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Live(int i) => "L" + i.ToString("D5", System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>One selection: what the transaction yields, and what the model says over its ascending keys.</summary>
     private sealed record Query<TKey>(string Name, Func<Transaction, bool, IEnumerable<Row<TKey, string>>> Select,
         Func<List<byte[]>, IEnumerable<byte[]>> Model);
@@ -44,8 +50,8 @@ public class RangeSelectionModelTests
         for (int i = 0; i < 120; i++)
         {
             var k = key(random);
-            t.Insert("t", k, "c" + i);
-            committed[Bytes(k)] = "c" + i;
+            t.Insert("t", k, Committed(i));
+            committed[Bytes(k)] = Committed(i);
         }
         t.Commit();
         var live = new SortedDictionary<byte[], string>(committed, committed.Comparer);
@@ -59,8 +65,8 @@ public class RangeSelectionModelTests
             }
             else
             {
-                t.Insert("t", k, "live" + i);
-                live[Bytes(k)] = "live" + i;
+                t.Insert("t", k, Live(i));
+                live[Bytes(k)] = Live(i);
             }
         }
 

@@ -186,4 +186,22 @@ public class RowTests
         Assert.True(slot._tableExists);
         Assert.False(slot._insertAllowed);
     }
+
+    [Fact]
+    public void ARowOfANestedTableOpenedForWritingOpensDeeperTablesForWriting()
+    {
+        using var f = new EngineFixture();
+        using var t = f.Engine.GetTransaction();
+        var trie = t.GetWriteTableFromBuffer("t");
+        using var nested = trie.GetTable(trie.GetKey(B("outer"), false, true), B("outer"), 0, null, true, false);
+        var inner = nested._tbl!.table!;
+        inner.Add(B("inner"), B("short"));
+
+        var row = new Row<string, string>(inner.GetKey(B("inner"), false, true), trie, false, nested);
+        using var deeper = row.GetTable(1);
+        Assert.True(deeper._tableExists);
+        Assert.True(deeper._insertAllowed);
+        // The missing slot was made: the value now reaches the end of slot 1.
+        Assert.Equal(128, inner.GetKey(B("inner"), false, false).Value!.Length);
+    }
 }
