@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.Bench;
 
+if (args.Length > 0 && args[0] == "vectors") { Environment.ExitCode = Korvane.Bench.Vectors.VectorBench.Run(args[1..]); return; }
+
 // The same workloads, with the same key and value bytes and durable commits, on Korvane and its peers in one run.
 // Writes build the data of the reads, so each write workload runs once; reads run once to warm up, then three
 // times, and the median is shown. `--smoke` runs everything at 1/100 of the size.

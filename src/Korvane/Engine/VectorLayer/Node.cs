@@ -55,9 +55,8 @@ public sealed class Node : Rezor.IEncoder
         if (ChildNodes.Count == 0)
             return (null, null);
         var ordered = new List<(double Distance, Node Child)>(ChildNodes.Count);
-        foreach (long id in ChildNodes)
+        foreach (var child in storage.GetNodesById(ChildNodes))
         {
-            var child = storage.GetNodeById(id);
             if (child?.Vector == null)
                 continue;
             ordered.Add((Math.Abs(1 - VectorMath.DotProduct(child.Vector, query)), child));

@@ -81,20 +81,55 @@ public sealed class Storage
     {
         if (ChangedNodes.TryGetValue(id, out var node) || CachedNodes.TryGetValue(id, out node))
             return node;
-        var row = transaction.SelectBytes(tableName, IdKey(NodeRow, id));
-        if (row == null)
-            return null;
-        node = Node.RezorDecode(Compression.GZip_Decompress(row));
+        node = ReadNode(id);
         if (node == null)
             return null;
         if (node.Vector == null && node.VectorStored)
-        {
-            var raw = transaction.SelectBytes(tableName, IdKey(VectorRow, id));
-            if (raw != null)
-                node.Vector = FromRaw(Compression.GZip_Decompress(raw) ?? []);
-        }
+            ReadVector(node);
         CachedNodes[id] = node;
         return node;
+    }
+
+    /// <summary>The nodes of <paramref name="ids"/> at the same positions (none for a missing one), as
+    /// <see cref="GetNodeById"/> gives them. The node rows are read first and the vector rows after them: neighbouring
+    /// keys one after the other read much faster than the two kinds of row in turn.</summary>
+    public List<Node?> GetNodesById(List<long> ids)
+    {
+        var nodes = new List<Node?>(ids.Count);
+        var loaded = new List<Node>();
+        foreach (long id in ids)
+        {
+            if (ChangedNodes.TryGetValue(id, out var node) || CachedNodes.TryGetValue(id, out node))
+            {
+                nodes.Add(node);
+                continue;
+            }
+            node = ReadNode(id);
+            nodes.Add(node);
+            if (node == null)
+                continue;
+            CachedNodes[id] = node;
+            loaded.Add(node);
+        }
+        foreach (var node in loaded)
+        {
+            if (node.Vector == null && node.VectorStored)
+                ReadVector(node);
+        }
+        return nodes;
+    }
+
+    Node? ReadNode(long id)
+    {
+        var row = transaction.SelectBytes(tableName, IdKey(NodeRow, id));
+        return row == null ? null : Node.RezorDecode(Compression.GZip_Decompress(row));
+    }
+
+    void ReadVector(Node node)
+    {
+        var raw = transaction.SelectBytes(tableName, IdKey(VectorRow, node.Id));
+        if (raw != null)
+            node.Vector = FromRaw(Compression.GZip_Decompress(raw) ?? []);
     }
 
     public Node? GetNodeByExternalId(byte[] externalId)

@@ -29,13 +29,12 @@ public sealed partial class Vectors
         int k = SplitCount(c.ChildNodes.Count, Dense);
         var vectors = new List<double[]>(c.ChildNodes.Count);
         var ids = new List<long>(c.ChildNodes.Count);
-        foreach (long id in c.ChildNodes)
+        foreach (var child in storage.GetNodesById(c.ChildNodes))
         {
-            var child = storage.GetNodeById(id);
             if (child?.Vector == null)
                 continue;
             vectors.Add(child.Vector);
-            ids.Add(id);
+            ids.Add(child.Id);
         }
         var clusters = Clustering.KMeansCluster(vectors, k, randomSource?.Invoke());
 

@@ -34,30 +34,20 @@ public static class Compression
     {
         ArgumentNullException.ThrowIfNull(data);
         using var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
-        var chunks = new List<byte[]>();
-        long total = 0;
+        // The trailer's size field (of the last member, modulo 2^32) sizes the output; small values are read often,
+        // so no large buffer is allocated up front.
+        int hint = data.Length >= 18 ? (int)Math.Min(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4)), ChunkSize) : 0;
+        using var output = new MemoryStream(hint);
+        var buffer = new byte[Math.Clamp(hint, 256, ChunkSize)];
         while (true)
         {
-            var buffer = new byte[ChunkSize];
-            int read = gzip.ReadAtLeast(buffer, ChunkSize, throwOnEndOfStream: false);
+            int read = gzip.Read(buffer, 0, buffer.Length);
             if (read == 0)
                 break;
-            chunks.Add(read == ChunkSize ? buffer : buffer[..read]);
-            total += read;
-            if (total > int.MaxValue)
+            if (output.Length + read > int.MaxValue)
                 throw new OverflowException("The inflated data is longer than Int32.MaxValue bytes.");
-            if (read < ChunkSize)
-                break;
+            output.Write(buffer, 0, read);
         }
-        if (total == 0)
-            return null;
-        var result = new byte[total];
-        int at = 0;
-        foreach (var chunk in chunks)
-        {
-            chunk.CopyTo(result, at);
-            at += chunk.Length;
-        }
-        return result;
+        return output.Length == 0 ? null : output.ToArray();
     }
 }
