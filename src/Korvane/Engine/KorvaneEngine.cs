@@ -35,6 +35,9 @@ public partial class KorvaneEngine : IDisposable
 
     public TransactionTablesLocker TransactionTablesLocker { get; private set; } = null!;
 
+    /// <summary>Named values beside the user tables, committed at once (the last start-up step).</summary>
+    public KorvaneResources Resources { get; private set; } = null!;
+
     /// <summary>True only in the remote-instance engine.</summary>
     public bool RemoteEngine { get; protected set; }
 
@@ -125,15 +128,15 @@ public partial class KorvaneEngine : IDisposable
         }
     }
 
-    // The deferred text indexer ("_KorvaneTextIndexer") and the resource store ("_KorvaneResources") come with the
-    // text-search layer and the resource store; until then an engine starts and stops without them.
+    // The deferred text indexer ("_KorvaneTextIndexer") comes with the text-search layer; until then an engine starts
+    // and stops without it.
     private void StartDeferredIndexer() { }
 
-    private void StartResources() { }
+    private void StartResources() => Resources = new KorvaneResources(this);
 
     private void DisposeDeferredIndexer() { }
 
-    private void DisposeResources() { }
+    private void DisposeResources() => Resources?.Dispose();
 
     /// <summary>A transaction for the calling thread, holding no table-lock session.</summary>
     public virtual Transaction GetTransaction()

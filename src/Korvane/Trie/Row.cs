@@ -111,6 +111,17 @@ public sealed class Row<TKey, TValue>
         return DataTypesConvertor.ConvertBack<TVal>(cache.ReadDynamicDataBlock(current, _useCache));
     }
 
+    /// <summary>The entity whose fixed address the value begins with (an index row of the object layer), or null.</summary>
+    public KorvaneObject<TVal>? ObjectGet<TVal>()
+    {
+        var address = DataBlockReference(0);
+        if (address == null)
+            return null;
+        var cache = _row!.Root.Tree.Cache;
+        var record = cache.ReadDynamicDataBlock(cache.ReadDynamicDataBlock(address, _useCache), _useCache);
+        return ObjectRecord.ToObject<TVal>(address, record);
+    }
+
     private byte[]? DataBlockReference(uint startIndex)
     {
         if (!_exists || (_row!.ValueIsReadOut && _row.Value == null))
