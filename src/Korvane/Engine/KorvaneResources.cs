@@ -43,6 +43,12 @@ public sealed class KorvaneResources : IDisposable
     private readonly Dictionary<string, byte[]?> _d = new(StringComparer.Ordinal);
     private readonly DbReaderWriterLock _sync = new();
     private readonly LTrie _table;
+
+    /// <summary>Called with each name a batch is about to write (tests fail a batch half-way through it).</summary>
+    internal Action<string>? BatchRecordAdding;
+
+    /// <summary>The store's table, for tests.</summary>
+    internal LTrie Table => _table;
     private int _disposed;
 
     public KorvaneResources(KorvaneEngine engine)
@@ -128,7 +134,10 @@ public sealed class KorvaneResources : IDisposable
                     if (s.HoldInMemory)
                         _d[uName] = bytes;
                     if (s.HoldOnDisk)
+                    {
+                        BatchRecordAdding?.Invoke(uName);
                         _table.Add(KeyOf(uName), bytes);
+                    }
                 }
             });
         }
