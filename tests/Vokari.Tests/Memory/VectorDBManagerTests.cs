@@ -1,0 +1,143 @@
+using Chat;
+using Korvane;
+using Runtime;
+using Vokari.Memory;
+using Vokari.Tests.Chat;
+
+namespace Vokari.Tests.Memory;
+
+/// <summary>The chat memory on Korvane with embeddings from the local stand-ins.</summary>
+[Collection(nameof(ChatMemorySlot))]
+public sealed class VectorDBManagerTests(LocalServicesFixture services) : IClassFixture<LocalServicesFixture>, IDisposable
+{
+    private readonly List<ChatRig> rigs = [];
+
+    public void Dispose()
+    {
+        VectorDBManager.Instance = null;
+        foreach (var rig in rigs) rig.Dispose();
+    }
+
+    private (ChatRig Rig, VectorDBManager Memory) Open(string? data = null)
+    {
+        var rig = new ChatRig(services.BaseUrl, data);
+        rigs.Add(rig);
+        VectorDBManager memory = null!;
+        rig.Shell.Host.BuildObjects(() =>
+        {
+            memory = new GameObject("Memory").AddComponent<VectorDBManager>();
+            memory.EmbeddingUrl = new UrlLink(services.BaseUrl + "/embeddings");
+        });
+        return (rig, memory);
+    }
+
+    private static void Store(ChatRig rig, VectorDBManager memory, string text)
+    {
+        memory.Insert("user", text);
+        var insert = memory.RunningInsert!;
+        rig.StepUntil(() => insert.IsCompleted);
+    }
+
+    private static List<MemoryItem>? Search(ChatRig rig, VectorDBManager memory, string text, int count)
+    {
+        List<MemoryItem>? found = null;
+        var done = false;
+        rig.Engine.StartCoroutine(Wrap(memory.SearchVectors(text, count, list => found = list.ToList()), () => done = true));
+        rig.StepUntil(() => done);
+        return found;
+    }
+
+    private static System.Collections.IEnumerator Wrap(System.Collections.IEnumerator routine, Action end)
+    {
+        yield return routine;
+        end();
+    }
+
+    private static ulong Count(VectorDBManager memory, string table)
+    {
+        using var tran = memory.DBEngine!.GetTransaction();
+        return tran.Count(table);
+    }
+
+    [Fact]
+    public void MessagesAreStoredUnderTheirNumbersAndFoundWithTheirNeighbours()
+    {
+        var (rig, memory) = Open();
+        Assert.Equal(Path.Combine(rig.Shell.DataPath, "DBVector"), memory.DataFolder);
+        Assert.Empty(Search(rig, memory, "anything", 3)!);
+
+        string[] texts = ["I like cats", "my dog is called Rex", "we went to the zoo", "pizza is my favourite food", "the sky was blue today"];
+        foreach (var text in texts) Store(rig, memory, text);
+        Assert.Equal((5ul, 5ul), (Count(memory, "tableText"), (ulong)texts.Length));
+        Assert.Equal(new byte[] { 2, 0x80, 0, 0, 1 }, VectorDBManager.RowKey(1));
+        using (var tran = memory.DBEngine!.GetTransaction())
+        {
+            var row = tran.Select<byte[], string>("tableText", VectorDBManager.RowKey(1));
+            Assert.Matches("""^\{"Role":"user","Content":"I like cats","Date":"\d{8}_\d{6}"\}$""", row.Value);
+        }
+
+        var first = Search(rig, memory, "I like cats", 1)!;
+        Assert.Equal(texts[..3], first.Select(m => m.Content));
+        var last = Search(rig, memory, "the sky was blue today", 1)!;
+        Assert.Equal(texts[2..], last.Select(m => m.Content));
+        var two = Search(rig, memory, "pizza is my favourite food we went to the zoo", 2)!;
+        Assert.Equal(two.Count, two.Select(m => m.Content).Distinct().Count());
+    }
+
+    [Fact]
+    public void AMessageThatArrivesWhileOneIsStoredIsDropped()
+    {
+        var (rig, memory) = Open();
+        rig.Shell.Step();
+        memory.Insert("user", "first");
+        memory.Insert("user", "second");
+        var insert = memory.RunningInsert!;
+        rig.StepUntil(() => insert.IsCompleted);
+        Assert.Equal(1ul, Count(memory, "tableText"));
+    }
+
+    [Fact]
+    public void ClearingEmptiesBothTablesAndNumberingStartsAgain()
+    {
+        var (rig, memory) = Open();
+        Store(rig, memory, "I like cats");
+        Store(rig, memory, "my dog is called Rex");
+        memory.ClearAllMemory();
+        Assert.Equal((0ul, 0ul), (Count(memory, "tableText"), Count(memory, "tableVector")));
+        Store(rig, memory, "we went to the zoo");
+        Assert.Equal(["we went to the zoo"], Search(rig, memory, "zoo", 3)!.Select(m => m.Content));
+        using var tran = memory.DBEngine!.GetTransaction();
+        Assert.True(tran.Select<byte[], string>("tableText", VectorDBManager.RowKey(1)).Exists);
+    }
+
+    [Fact]
+    public void ASecondTurnCarriesTheFirstTurnsMemoryAndMemoriesSurviveARestart()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vokari-memory-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (rig, memory) = Open(data);
+            rig.Shell.Step();
+            rig.Engine.SendMessageByPrompt("I like cats");
+            rig.StepUntil(() => rig.Engine.dialogueList.Count == 2 && !memory.isInsert);
+            rig.Engine.SendMessageByPrompt("What do I like?");
+            rig.StepUntil(() => rig.Engine.dialogueList.Count == 4 && !memory.isInsert);
+            Assert.Contains("Below are the chat memories of the user:\nuser:I like cats\n", rig.Engine.lastThree[0].content);
+            Assert.Equal(2ul, Count(memory, "tableText"));
+            memory.DBEngine!.Dispose();
+            VectorDBManager.Instance = null;
+
+            var (again, reopened) = Open(data);
+            Store(again, reopened, "we went to the zoo");
+            using var tran = reopened.DBEngine!.GetTransaction();
+            Assert.Contains("we went to the zoo", tran.Select<byte[], string>("tableText", VectorDBManager.RowKey(3)).Value);
+        }
+        finally
+        {
+            VectorDBManager.Instance = null;
+            foreach (var rig in rigs) rig.Dispose();
+            rigs.Clear();
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+    }
+}
