@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Runtime;
 using Runtime.Audio;
+using Runtime.Physics;
 using Runtime.Rendering;
 using Vokari.Content.Characters;
 
@@ -35,6 +36,10 @@ public static class CharacterHomeScene
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
         ground.transform.localScale = new Vector3(3f, 1f, 3f);
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Grass", color = new Color(0.45f, 0.72f, 0.38f) };
+        // The dropped ragdoll lands on it: a slab whose top is the grass.
+        var floor = ground.AddComponent<BoxCollider>();
+        floor.size = new Vector3(10f, 1f, 10f);
+        floor.center = new Vector3(0f, -0.5f, 0f);
 
         var sounds = new CharacterSounds();
         var root = new GameObject("Animlas").transform;
@@ -46,6 +51,7 @@ public static class CharacterHomeScene
             holder.SetParent(root, false);
             var built = CharacterBuilder.Build(type, holder);
             controllers.Add(CharacterSetup.Attach(built, sounds));
+            CharacterRagdoll.Build(built).transform.SetParent(holder, true);
             holder.gameObject.SetActive(false);
             models.Add(holder.gameObject);
         }
@@ -54,6 +60,15 @@ public static class CharacterHomeScene
         models[index].SetActive(true);
         var shown = controllers[index];
         var loop = shown.GetComponent<RepeatStateMachine>()!;
+
+        var handle = new GameObject("MoveTarget");
+        handle.AddComponent<Rigidbody>().isKinematic = true;
+        var joint = handle.AddComponent<ConfigurableJoint>();
+        joint.xMotion = joint.yMotion = joint.zMotion = ConfigurableJointMotion.Locked;
+        var drag = new GameObject("DragPlayer").AddComponent<DragPlayer>();
+        drag.PlayerAni = shown;
+        drag.MoveTarget = handle;
+        (drag.MinX, drag.MaxX, drag.MaxY, drag.MinZ, drag.MaxZ) = (-2f, 2f, 2.5f, -1f, 2f);
 
         var mixer = new GameObject("UIMixer").AddComponent<UIMixer>();
         var groups = AudioSystem.Current!.VoiceEffects.Groups;
