@@ -33,5 +33,6 @@ public static class Program
     private static void RegisterScenes(Host host)
     {
         ShellScenes.Register(host);
+        host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
     }
 }
