@@ -161,9 +161,9 @@ public static class HomeScene
 
     private static GameObject BuildExit(Transform root, UIOutDoor home)
     {
-        var box = HomePanels.Panel("ExitPanel", root, new Vector2(400f, 280f), "Quit the game?", out var panel);
-        ShellUi.Button("ExitConfirm", box, new Vector2(-95f, -40f), HomePanels.ButtonSize, "Quit", home.Exit);
-        ShellUi.Button("ExitCancel", box, new Vector2(95f, -40f), HomePanels.ButtonSize, "Stay", home.HideExitPanel);
+        var box = HomePanels.Panel("ExitPanel", root, new Vector2(400f, 220f), "Quit the game?", out var panel);
+        ShellUi.Button("ExitConfirm", box, new Vector2(-95f, -35f), HomePanels.ButtonSize, "Quit", home.Exit);
+        ShellUi.Button("ExitCancel", box, new Vector2(95f, -35f), HomePanels.ButtonSize, "Stay", home.HideExitPanel);
         return panel;
     }
 
