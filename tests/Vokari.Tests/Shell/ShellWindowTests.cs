@@ -8,25 +8,25 @@ namespace Vokari.Tests.Shell;
 /// <summary>The game as it starts: the executable, in a window under the virtual display, from the boot scene.</summary>
 public class ShellWindowTests
 {
-    private static HarnessProcess Game()
+    internal static HarnessProcess Game()
     {
         var h = new HarnessProcess();
         h.Environment[LocalServicesLauncher.SwitchVariable] = "off";
         return h;
     }
 
-    private static List<(string Kind, string Detail)> Trace(string path) =>
+    internal static List<(string Kind, string Detail)> Trace(string path) =>
         File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement)
             .Select(e => (e.GetProperty("kind").GetString()!, e.GetProperty("detail").GetString()!)).ToList();
 
-    private static (byte[] Pixels, int Width, int Height) Shot(string path)
+    internal static (byte[] Pixels, int Width, int Height) Shot(string path)
     {
         Assert.True(Png.TryDecode(File.ReadAllBytes(path), out var pixels, out var w, out var h));
         return (pixels, w, h);
     }
 
     /// <summary>The colour at a window pixel (origin top left); the decoded picture runs bottom-up.</summary>
-    private static (int R, int G, int B) At((byte[] Pixels, int Width, int Height) shot, int x, int y)
+    internal static (int R, int G, int B) At((byte[] Pixels, int Width, int Height) shot, int x, int y)
     {
         var i = ((shot.Height - 1 - y) * shot.Width + x) * 4;
         return (shot.Pixels[i], shot.Pixels[i + 1], shot.Pixels[i + 2]);
@@ -73,41 +73,30 @@ public class ShellWindowTests
         Assert.True(code == 0, $"{output}\n{errors}");
         Assert.Contains(("scene", ShellScenes.GameScene), Trace(trace));
         var shot = Shot(path);
-        var button = At(shot, 240, 330);
-        Assert.True(button.B > 200 && button.R < 100, $"no video button: {button}");
+        var button = At(shot, 380, 125);
+        Assert.True(button.B > 200 && button.R < 100, $"no exit button: {button}");
         Assert.False(IsBarOrange(At(shot, 80, 630)), "the loading bar is still shown");
     }
 
     [Fact]
     [Trait("Category", "Window")]
-    public void TheVideoButtonPutsTheTestAdUpAndWatchingItPaysTheCoins()
+    public void TheHomeScreensExitPanelQuitsTheGame()
     {
         using var h = Game();
         var script = h.PathIn("script.json");
-        // Tap the video button once the home scene is up, then the ad's close button once its countdown is over.
+        // Once the home scene is up: its Exit button, then the panel's Quit button.
         File.WriteAllText(script, """
             [
-              { "at": 1.6, "tap": [240, 310] },
-              { "at": 7.5, "tap": [436, 44] }
+              { "at": 1.6, "tap": [380, 110] },
+              { "at": 2.2, "tap": [145, 435] }
             ]
             """);
-        var up = h.PathIn("ad.png");
-        var (code, output, errors) = h.Run("--frames", "300", "--dt", "0.0166667", "--input", script, "--screenshot", up);
-        Assert.True(code == 0, $"{output}\n{errors}");
-        var shot = Shot(up);
-        var panel = At(shot, 240, 720);
-        Assert.True(panel.R < 40 && panel.G < 40 && panel.B < 60, $"no test ad panel: {panel}");
-        var badge = At(shot, 20, 20);
-        Assert.True(badge.R > 230 && badge.G > 180 && badge.B < 60, $"no test ad badge: {badge}");
-
         var trace = h.PathIn("trace.jsonl");
-        (code, output, errors) = h.Run("--frames", "520", "--dt", "0.0166667", "--input", script, "--trace", trace);
+        var (code, output, errors) = h.Run("--frames", "600", "--dt", "0.0166667", "--input", script, "--trace", trace);
         Assert.True(code == 0, $"{output}\n{errors}");
         var events = Trace(trace);
-        Assert.Contains(("click", "WatchVideo"), events);
-        Assert.Contains(("reward", "Lumo 20 coins"), events);
-        using var prefs = JsonDocument.Parse(File.ReadAllText(h.PathIn("preferences.json")));
-        var coins = prefs.RootElement.GetProperty("values").GetProperty(PlayerPrefsKey.GameCoinsKey).GetProperty("value").GetInt32();
-        Assert.Equal(PlayerPrefsKey.DefaultGameCoins + 20, coins);
+        Assert.Contains(("click", "ExitButton"), events);
+        Assert.Contains(("click", "ExitConfirm"), events);
+        Assert.DoesNotContain("ran 600 frames", output);
     }
 }
