@@ -29,7 +29,7 @@ internal static class VectorBench
 
         Console.WriteLine(Invariant($"Vector layer, {VectorData.Dimension}-d unit vectors, Dense {dense}, {queries} queries, disk tables"));
         Console.WriteLine();
-        Console.WriteLine("| set | N | build (batches of 1,000) vectors/s | recall@1 | recall@3 | recall@10 | layer p50 ms | layer p95 ms | brute p50 ms | brute p95 ms | p50 ratio |");
+        Console.WriteLine("| set | N | build (batches of 1,000) vectors/s | recall@1 | recall@3 | recall@10 | layer p50 ms | layer p95 ms | brute p50 ms | brute p95 ms | brute ÷ layer (p50) |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
         var sets = sizes.Select(n => VectorData.Clustered(n, 64, queries, 1000 + n)).ToList();
         sets.Add(VectorData.Uniform(10_000, queries, 7));

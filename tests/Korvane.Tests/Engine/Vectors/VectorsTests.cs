@@ -238,7 +238,8 @@ public class VectorsTests
         ulong rows = t.Count(Table);
         Assert.Throws<ArgumentException>(() => t.VectorsInsert(Table, new Dictionary<byte[], double[]> { [Id(5)] = [0, 1], [Id(6)] = bad }));
         Assert.Equal(rows, t.Count(Table));
-        Assert.Throws<ArgumentException>(() => t.VectorsSearchSimilar(Table, bad, 3).ToList());
+        var search = t.VectorsSearchSimilar(Table, bad, 3); // nothing runs before the first step
+        Assert.Throws<ArgumentException>(() => search.ToList());
     }
 
     [Fact]
