@@ -171,6 +171,30 @@ public class NestedTableOperationsTests
     }
 
     [Fact]
+    public void AfterTheMastersCommitTheWriterReadsCommittedStateUntilItOpensASlotForWritingAgain()
+    {
+        using var f = new EngineFixture();
+        using var t = f.Engine.GetTransaction();
+        var nt = t.InsertTable("t", "k", 0);
+        nt.Insert(1, "one");
+        t.Commit();
+        // A change through the old handle lands in the live table, but this thread no longer counts as the writer
+        // of the nested tables: a change of the master alone does not make it one.
+        nt.Insert(2, "two");
+        t.Insert("t", "other", "x");
+        Assert.False(nt.Select<int, string>(2).Exists);
+        Assert.Equal([1], nt.SelectForward<int, string>().Select(r => r.Key));
+        t.InsertTable("t", "k", 0);
+        Assert.Equal([1, 2], nt.SelectForward<int, string>().Select(r => r.Key));
+        t.Commit();
+        Assert.Equal("two", ResultOnThread(() =>
+        {
+            using var r = f.Engine.GetTransaction();
+            return r.SelectTable("t", "k", 0).Select<int, string>(2).Value;
+        }));
+    }
+
+    [Fact]
     public void RowsOpenDeeperTablesWithTheirHandlesPermission()
     {
         using var f = new EngineFixture();
