@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Chat;
 using Runtime;
 using Vokari.Shell;
@@ -8,27 +6,9 @@ namespace Vokari.Tests.Chat;
 
 /// <summary>Whole chat turns against the local stand-ins over real loopback HTTP.</summary>
 [Collection(nameof(ChatMemorySlot))]
-public sealed class ChatTurnIntegrationTests : IAsyncLifetime
+public sealed class ChatTurnIntegrationTests(LocalServicesFixture services) : IClassFixture<LocalServicesFixture>
 {
-    private LocalServicesLauncher? services;
-    private string baseUrl = "";
-
-    public async Task InitializeAsync()
-    {
-        var port = FreePort();
-        var log = new Logger { Echo = false };
-        services = LocalServicesLauncher.StartIfNeeded([$"http://127.0.0.1:{port}/chat"], log, port);
-        Assert.NotNull(services);
-        var address = await services.Address.WaitAsync(TimeSpan.FromSeconds(60));
-        Assert.NotNull(address);
-        baseUrl = address.ToString().TrimEnd('/');
-    }
-
-    public Task DisposeAsync()
-    {
-        services?.Dispose();
-        return Task.CompletedTask;
-    }
+    private string baseUrl => services.BaseUrl;
 
     [Fact]
     public void ASpokenTurnIsRecognisedAnsweredSpokenAndCharged()
@@ -105,12 +85,5 @@ public sealed class ChatTurnIntegrationTests : IAsyncLifetime
         Assert.Equal(["action 1", "touch 1"], rig.Character.Calls);
         Assert.Equal(["Hello!  Nice to meet you!", "Touch my head!"], rig.Engine.dialogueList.Select(e => e.showContent));
         rig.StepUntil(() => rig.Engine.CurrentState == AIManager.AIState.Null && rig.States.Contains(5));
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }
