@@ -47,8 +47,8 @@ public abstract class Collider : Component
         set => sharedMaterial = _ownMaterial = value;
     }
 
-    /// <summary>The rigid body this collider moves with, or null for a static collider (as of the last physics step).</summary>
-    public Rigidbody? attachedRigidbody => AttachedBody as Rigidbody;
+    /// <summary>The rigid body this collider moves with (the nearest in its parents), or null for a static collider.</summary>
+    public Rigidbody? attachedRigidbody => AttachedBody as Rigidbody ?? (IsLive ? GetComponentInParent<Rigidbody>() : null);
 
     /// <summary>The rigid body this collider moves with, when the dynamics has given it one; events go to its object too.</summary>
     internal Component? AttachedBody { get; set; }

@@ -314,6 +314,7 @@ public class ContactTests
         var recorder = root.AddComponent<Recorder>();
         var child = Shapes.Box("Child", new Vector3(0, 4, 0), new Vector3(0.5f, 0.5f, 0.5f));
         child.transform.SetParent(root.transform, true);
+        Assert.Same(root.GetComponent<Rigidbody>(), child.attachedRigidbody);
         t.Run(150);
         Assert.Equal(["Zone:Enter(Child)", "Body:Enter(Zone)", "Zone:Exit(Child)", "Body:Exit(Zone)"],
             journal.Where(e => !e.Contains("Stay", StringComparison.Ordinal)));
