@@ -87,7 +87,7 @@ public class VectorsTests
         Assert.False(top.HoldsVectors);
         Assert.Equal(2, top.ChildNodes.Count);
         var halves = top.ChildNodes.Select(id => storage.GetNodeById(id)!).ToList();
-        Assert.Equal(0, halves[0].Id); // the old top centroid is the first part
+        Assert.Equal(0, halves[0].Id); // the old top centroid keeps the first cluster
         Assert.All(halves, h => Assert.True(h.HoldsVectors && h.Vector != null && h.ParentNodeId == top.Id));
         Assert.Equal(101, halves.Sum(h => h.ChildNodes.Count));
         Assert.Equal(101, Search(fx, data[0], 1000).Distinct().Count());
