@@ -2,6 +2,7 @@ using Runtime;
 using Runtime.Animation;
 using Runtime.Audio;
 using Runtime.Platform;
+using Vokari.Character;
 using Vokari.Memory;
 using Vokari.Shell;
 
@@ -11,7 +12,7 @@ namespace Chat;
 /// The home scene's chat engine: the dialogue, the chat state, the talk button and its indicators, the recording and
 /// its level bars, and the chat turn through speech-to-text, the chat service and text-to-speech. Main thread.
 /// </summary>
-public sealed partial class AIManager : MonoBehaviour
+public sealed partial class AIManager : MonoBehaviour, IChatTurn
 {
     public enum AIState
     {

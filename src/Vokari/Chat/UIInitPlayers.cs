@@ -1,0 +1,56 @@
+using Runtime;
+using Vokari.Character;
+
+namespace Chat;
+
+/// <summary>
+/// Picks the home scene's character (the test index, else the stored "CurrentPlayer") at creation, activates it and
+/// hands it to the chat: the role, the action caller's character, and the voice and address of its speech.
+/// </summary>
+public sealed class UIInitPlayers : MonoBehaviour
+{
+    public const string CurrentPlayerKey = "CurrentPlayer";
+
+    public AIManager? ChatManager;
+    public TextToSpeech? TTS;
+    public Role[] RoleDatas = [];
+    public GameObject[] Animlas = [];
+    public string[] Speakers = [];
+    public string[] Urls = [];
+    public string RootUINames = "UIReplace/UI Root";
+    public string[] ButtonNames = ["Panel_Main/LionButtons", "Panel_Main/GiraffeButtons", "Panel_Main/EleButtons"];
+    public int TestIndex = -1;
+    public bool IsMove;
+
+    public int ChosenIndex { get; private set; } = -1;
+
+    protected override void Awake()
+    {
+        var index = TestIndex >= 0 ? TestIndex : PlayerPrefs.GetInt(CurrentPlayerKey, 0);
+        if (index < 0 || index >= Animlas.Length)
+        {
+            Debug.LogWarning("No character " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in this scene; the first one is shown");
+            index = 0;
+        }
+        if (Animlas.Length == 0) return;
+        ChosenIndex = index;
+        var model = Animlas[index];
+        model.SetActive(true);
+        if (ChatManager != null)
+        {
+            if (index < RoleDatas.Length) ChatManager.ResetRole(RoleDatas[index]);
+            var caller = ChatManager.GetComponent<ActionFunctionCaller>();
+            if (caller != null && model.GetComponentInChildren<PlayerAniController>(true) is { } controller)
+                caller.playerController = new CharacterForChat(controller);
+        }
+        if (TTS != null)
+        {
+            if (index < Speakers.Length) TTS.Speaker = Speakers[index];
+            if (index < Urls.Length) TTS.TTSUrl = Urls[index];
+        }
+        if (!IsMove && index < ButtonNames.Length)
+        {
+            GameObject.Find(RootUINames)?.transform.Find(ButtonNames[index])?.gameObject.SetActive(true);
+        }
+    }
+}
