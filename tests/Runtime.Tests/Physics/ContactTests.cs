@@ -278,7 +278,10 @@ public class ContactTests
         var pill = capsule.gameObject.AddComponent<Rigidbody>();
         // Round bodies roll on the slightest bump; some spin damping lets them settle.
         ball.angularDrag = pill.angularDrag = 2f;
-        t.Run(250);
+        // On a mesh the capsule rolls over triangle edges before it settles, and how long it rolls varies
+        // from one process to the next (the solver's contact order follows its memory layout): 150-200
+        // steps over many runs, so the bodies get twice that.
+        t.Run(400);
         Assert.InRange(box.position.Y, top + 0.47f, top + 0.51f);
         Assert.InRange(ball.position.Y, top + 0.27f, top + 0.31f);
         Assert.InRange(pill.position.Y, top + 0.47f, top + 0.51f);
