@@ -124,6 +124,22 @@ public class LockTests
         Assert.False(gate.PutGateHere(0));
     }
 
+    // A thread is marked blocked just before it enters its wait; the mark holding over a pause, twice,
+    // shows it is inside the wait and not caught in that moment.
+    static bool AllBlocked(List<Thread> threads)
+    {
+        bool Blocked() => threads.All(t => (t.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0);
+        var clock = Stopwatch.StartNew();
+        int steady = 0;
+        while (clock.Elapsed < Long)
+        {
+            steady = Blocked() ? steady + 1 : 0;
+            if (steady == 3) return true;
+            Thread.Sleep(10);
+        }
+        return false;
+    }
+
     [Fact]
     public void OpeningReleasesEveryWaiterEvenWhenTheGateClosesAtOnce()
     {
@@ -131,15 +147,9 @@ public class LockTests
         for (int round = 0; round < 20; round++)
         {
             using var gate = new DbThreadsGator(false);
-            using var started = new CountdownEvent(waiters);
-            var threads = Enumerable.Range(0, waiters).Select(_ => Run(() =>
-            {
-                started.Signal();
-                gate.PutGateHere();
-            })).ToList();
-            Assert.True(started.Wait(Long));
-            // Give every thread the time to block inside the wait.
-            SpinWait.SpinUntil(() => threads.All(t => (t.ThreadState & System.Threading.ThreadState.WaitSleepJoin) != 0), 2000);
+            // The gate is the only wait in a waiter's body, so a waiter seen blocked is blocked at the gate.
+            var threads = Enumerable.Range(0, waiters).Select(_ => Run(() => gate.PutGateHere())).ToList();
+            Assert.True(AllBlocked(threads), $"the waiters did not all reach the gate in round {round}");
             gate.OpenGate();
             gate.CloseGate();
             foreach (var t in threads)
