@@ -1,3 +1,4 @@
+using Korvane.TextSearch;
 using Korvane.Transactions;
 using Korvane.DataTypes;
 using Korvane.Utils;
@@ -37,6 +38,8 @@ public partial class KorvaneEngine : IDisposable
 
     /// <summary>Named values beside the user tables, committed at once (the last start-up step).</summary>
     public KorvaneResources Resources { get; private set; } = null!;
+
+    public TextDeferredIndexer DeferredIndexer { get; private set; } = null!;
 
     /// <summary>True only in the remote-instance engine.</summary>
     public bool RemoteEngine { get; protected set; }
@@ -128,13 +131,11 @@ public partial class KorvaneEngine : IDisposable
         }
     }
 
-    // The deferred text indexer ("_KorvaneTextIndexer") comes with the text-search layer; until then an engine starts
-    // and stops without it.
-    private void StartDeferredIndexer() { }
+    private void StartDeferredIndexer() => DeferredIndexer = new TextDeferredIndexer(this);
 
     private void StartResources() => Resources = new KorvaneResources(this);
 
-    private void DisposeDeferredIndexer() { }
+    private void DisposeDeferredIndexer() => DeferredIndexer?.Dispose();
 
     private void DisposeResources() => Resources?.Dispose();
 

@@ -54,7 +54,7 @@ public sealed partial class Transaction : IDisposable
 
     private TransactionsCoordinator Coordinator => _transactionUnit.TransactionsCoordinator;
 
-    private KorvaneEngine Engine => Coordinator.Engine;
+    internal KorvaneEngine Engine => Coordinator.Engine;
 
     private TransactionTablesLocker Locker => Engine.TransactionTablesLocker;
 
@@ -160,7 +160,11 @@ public sealed partial class Transaction : IDisposable
     }
 
     /// <summary>Undoes what was written since the last commit. The sorter keeps its buffered entries.</summary>
-    public void Rollback() => Coordinator.Rollback(this);
+    public void Rollback()
+    {
+        Coordinator.Rollback(this);
+        tsh?.TablesRolledBack();
+    }
 
     /// <summary>Ends the transaction: uncommitted writes are rolled back, reservations released, table uses and the
     /// table-lock session ended. A handle that is no longer its thread's registered transaction (a newer one took its
@@ -197,9 +201,4 @@ public sealed partial class Transaction : IDisposable
         }
     }
 
-    // The text-search handler (deferred and immediate indexing) comes with the text-search layer; until then no
-    // transaction has one, so both commit steps have nothing to do.
-    internal void TextSearchHandlerCommit() { }
-
-    internal void TextSearchHandlerAfterCommit() { }
 }

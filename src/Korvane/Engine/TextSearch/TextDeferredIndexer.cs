@@ -1,0 +1,229 @@
+using System.Diagnostics;
+using Korvane.Storage;
+using Korvane.Utils;
+using Korvane.VivedUvor;
+
+namespace Korvane.TextSearch;
+
+/// <summary>
+/// Indexes deferred documents off the committing thread. Jobs (table name → internal ids) are queued durably in
+/// "_KorvaneTextIndexer" and indexed by one pool task at a time, in its own transactions; a job leaves the queue
+/// only after the transaction that indexed it committed, so jobs left by a stop or a crash are taken up at the next
+/// start. Text-job keys are the 8-byte counter; vector-job keys two zero bytes and the counter.
+/// </summary>
+public sealed class TextDeferredIndexer : IDisposable
+{
+    public static readonly string TableFileName = "_KorvaneTextIndexer";
+    private const string QueueTableName = "Korvane.TextIndexer";
+    private const long EmptyQueueRecreateLength = 100_000;
+    private const int TextJobsPerPass = 10;
+    private const int VectorTablesPerPass = 500;
+
+    private readonly KorvaneEngine KorvaneEngine;
+    private readonly TrieSettings LTrieSettings = new() { InternalTable = true };
+    private IStorage Storage = null!;
+    private LTrie LTrie = null!;
+    private readonly object lock_operation = new();
+    private long init;
+    private int inDeferredIndexer;
+    private int disposed;
+
+    /// <summary>Test hook: called on the indexing task before each pass reads its jobs.</summary>
+    internal Action? BeforePass;
+
+    public TextDeferredIndexer(KorvaneEngine engine)
+    {
+        KorvaneEngine = engine;
+        Open();
+        if (Storage.Length > EmptyQueueRecreateLength && LTrie.Count(true) == 0)
+        {
+            Storage.RecreateFiles();
+            LTrie.Dispose();
+            Open();
+        }
+        // The counter starts from the clock but never below a queued job, so keys keep growing when the clock
+        // was set back since the jobs were queued.
+        init = DateTime.UtcNow.Ticks;
+        foreach (var row in LTrie.IterateBackward(true, false))
+        {
+            if (row.Key is { Length: 8 } key && key[0] != 0)
+                init = Math.Max(init, (long)BytesProcessing.To_UInt64_BigEndian(key));
+            break;
+        }
+        if (LTrie.Count(true) > 0)
+            StartDefferedIndexing();
+    }
+
+    /// <summary>True while an indexing task runs.</summary>
+    internal bool IsIndexing => Volatile.Read(ref inDeferredIndexer) == 1;
+
+    private void Open()
+    {
+        Storage = new StorageLayer(Path.Combine(KorvaneEngine.MainFolder, TableFileName), LTrieSettings, KorvaneEngine.Configuration);
+        LTrie = new LTrie(Storage) { TableName = QueueTableName };
+    }
+
+    /// <summary>Queues a text job; durable when the call returns.</summary>
+    public void Add(Dictionary<string, HashSet<uint>>? defferedDocIds) => Enqueue(defferedDocIds, vector: false);
+
+    /// <summary>Queues a vector job; durable when the call returns.</summary>
+    public void AddVectors(Dictionary<string, HashSet<uint>>? defferedDocIds) => Enqueue(defferedDocIds, vector: true);
+
+    private void Enqueue(Dictionary<string, HashSet<uint>>? ids, bool vector)
+    {
+        if (ids == null || ids.Count == 0)
+            return;
+        lock (lock_operation)
+        {
+            init++;
+            var counter = BytesProcessing.To_8_bytes_array_BigEndian((ulong)init);
+            var job = Rezor.Encode_DICT_PROTO_STRING_UINTHASHSET(ids.ToDictionary(p => p.Key, p => (HashSet<uint>?)p.Value),
+                Compression.eCompressionMethod.NoCompression);
+            LTrie.Add(vector ? [0, 0, .. counter] : counter, job);
+            LTrie.Commit();
+        }
+    }
+
+    /// <summary>Starts the indexing task unless one runs.</summary>
+    public void StartDefferedIndexing()
+    {
+        if (Volatile.Read(ref disposed) != 0 || Interlocked.CompareExchange(ref inDeferredIndexer, 1, 0) != 0)
+            return;
+        Task.Run(() =>
+        {
+            try
+            {
+                KorvaneEngine.BackgroundNotify("TextDefferedIndexingHasStarted", null);
+                Indexer();
+                KorvaneEngine.BackgroundNotify("TextDefferedIndexingHasFinished", null);
+            }
+            catch (Exception e)
+            {
+                // The jobs stay queued; the next job or the next start tries again.
+                lock (lock_operation)
+                    Volatile.Write(ref inDeferredIndexer, 0);
+                Trace.TraceError("TextDeferredIndexer.Indexer: " + e);
+            }
+        });
+    }
+
+    private void Indexer()
+    {
+        while (true)
+        {
+            BeforePass?.Invoke();
+            var textJobs = new List<byte[]>();
+            var vectorJobs = new List<byte[]>();
+            var work = new Dictionary<string, TextSearchHandler.ITS>();
+            var vectorTables = new Dictionary<string, HashSet<uint>>();
+            lock (lock_operation)
+            {
+                if (Volatile.Read(ref disposed) != 0)
+                {
+                    Volatile.Write(ref inDeferredIndexer, 0);
+                    return;
+                }
+                ReadVectorJobs(vectorJobs, vectorTables);
+                if (vectorJobs.Count == 0)
+                    ReadTextJobs(textJobs, work);
+                if (vectorJobs.Count == 0 && textJobs.Count == 0)
+                {
+                    Volatile.Write(ref inDeferredIndexer, 0);
+                    return;
+                }
+            }
+            if (vectorJobs.Count > 0)
+            {
+                using (var tran = KorvaneEngine.GetTransaction())
+                {
+                    tran.SynchronizeTables(vectorTables.Keys.ToList());
+                    tran.Commit();
+                }
+                RemoveJobs(vectorJobs);
+            }
+            if (textJobs.Count > 0)
+            {
+                using (var tran = KorvaneEngine.GetTransaction())
+                {
+                    var handler = new TextSearchHandler(tran);
+                    tran.SynchronizeTables(work.Keys.ToList());
+                    handler.DoIndexing(tran, work);
+                    tran.Commit();
+                    work.Clear();
+                }
+                RemoveJobs(textJobs);
+            }
+        }
+    }
+
+    private void ReadVectorJobs(List<byte[]> keys, Dictionary<string, HashSet<uint>> tables)
+    {
+        int named = 0;
+        foreach (var row in LTrie.IterateForward(true, false))
+        {
+            var key = row.Key!;
+            if (key[0] != 0)
+                break;
+            if (key.Length < 2 || key[1] != 0)
+                throw new InvalidOperationException("Unknown protocol in TextDeferredIndexer.Indexer()");
+            var job = Decode(row.GetFullValue(true));
+            keys.Add(key);
+            foreach (var (table, ids) in job)
+            {
+                if (!tables.TryGetValue(table, out var all))
+                    tables[table] = all = new HashSet<uint>();
+                all.UnionWith(ids ?? []);
+            }
+            named += job.Count;
+            if (named > VectorTablesPerPass)
+                break;
+        }
+    }
+
+    private void ReadTextJobs(List<byte[]> keys, Dictionary<string, TextSearchHandler.ITS> work)
+    {
+        foreach (var row in LTrie.IterateForward(true, false).Take(TextJobsPerPass))
+        {
+            keys.Add(row.Key!);
+            foreach (var (table, ids) in Decode(row.GetFullValue(true)))
+            {
+                if (!work.TryGetValue(table, out var its))
+                    work[table] = its = new TextSearchHandler.ITS();
+                foreach (uint id in ids ?? [])
+                    its.ChangedDocIds.Add((int)id);
+            }
+        }
+    }
+
+    private static Dictionary<string, HashSet<uint>?> Decode(byte[]? value)
+    {
+        var job = new Dictionary<string, HashSet<uint>?>();
+        Rezor.Decode_DICT_PROTO_STRING_UINTHASHSET(value, job, Compression.eCompressionMethod.NoCompression);
+        return job;
+    }
+
+    private void RemoveJobs(List<byte[]> keys)
+    {
+        lock (lock_operation)
+        {
+            foreach (var key in keys.OrderBy(Convert.ToHexString, StringComparer.Ordinal))
+                LTrie.Remove(key);
+            LTrie.Commit();
+        }
+    }
+
+    /// <summary>Keys of the queued jobs in ascending order, as committed.</summary>
+    internal List<byte[]> QueuedKeys()
+    {
+        lock (lock_operation)
+            return LTrie.IterateForward(true, false).Select(r => r.Key!).ToList();
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.CompareExchange(ref disposed, 1, 0) != 0)
+            return;
+        lock (lock_operation)
+            LTrie.Dispose();
+    }
+}

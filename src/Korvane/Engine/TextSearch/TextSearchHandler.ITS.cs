@@ -1,0 +1,14 @@
+using Korvane.VivedUvor;
+
+namespace Korvane.TextSearch;
+
+public partial class TextSearchHandler
+{
+    /// <summary>The work of one table in one transaction or one deferred run.</summary>
+    internal sealed class ITS
+    {
+        public readonly SortedSet<int> ChangedDocIds = new();
+        public NestedTable? e2i, i2e, srch, blocks, words;
+        public uint currentBlock, numberInBlock;
+    }
+}

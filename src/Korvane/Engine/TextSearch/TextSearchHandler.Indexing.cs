@@ -1,0 +1,165 @@
+using Korvane.Transactions;
+using Korvane.VivedUvor;
+using Korvane.Utils;
+using static Korvane.TextSearch.TextSearchLayout;
+
+namespace Korvane.TextSearch;
+
+/// <summary>The indexing pass: folds the pending word sets of changed documents into the word bitmaps.</summary>
+public partial class TextSearchHandler
+{
+    private const int NewWordsFlushLimit = 100_000;
+
+    /// <summary>Runs the pass over every table of <paramref name="xitbls"/>, writing through <paramref name="itran"/>.</summary>
+    internal void DoIndexing(Transaction itran, Dictionary<string, ITS> xitbls)
+    {
+        var now = BytesProcessing.To_8_bytes_array_BigEndian(DateTime.UtcNow.Ticks);
+        var settings = itran.Engine.Configuration.TextSearchConfig;
+        foreach (var (tableName, its) in xitbls)
+            IndexTable(itran, tableName, its, now, settings);
+    }
+
+    private void IndexTable(Transaction itran, string tableName, ITS its, byte[] now, KorvaneConfiguration.TextSearchConfiguration settings)
+    {
+        its.srch ??= IndexTableAccess.OpenForWrite(itran, tableName, SRCH);
+        its.blocks = IndexTableAccess.OpenForWrite(itran, tableName, BLOCKS);
+        its.words = IndexTableAccess.OpenForWrite(itran, tableName, WORDS);
+        its.currentBlock = ReadCounter(itran, tableName, CurrentBlockKey);
+        its.numberInBlock = ReadCounter(itran, tableName, NumberInBlockKey);
+        if (its.currentBlock == 0)
+        {
+            its.currentBlock = 1;
+            its.numberInBlock = 0;
+        }
+
+        var tmpWrds = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        var ds = new Dictionary<string, WordChange>(StringComparer.Ordinal);
+        var newSets = new SortedDictionary<int, byte[]>();
+
+        WordChange Entry(string word)
+        {
+            if (ds.TryGetValue(word, out var change))
+                return change;
+            var place = its.words!.Get(System.Text.Encoding.UTF8.GetBytes(word), asReadVisibilityScope: true);
+            uint block, position;
+            if (place != null)
+                (block, position) = ReadWordPlace(place);
+            else
+            {
+                its.numberInBlock++;
+                if (its.numberInBlock > (uint)settings.QuantityOfWordsInBlock)
+                {
+                    its.currentBlock++;
+                    its.numberInBlock = 1;
+                }
+                (block, position) = (its.currentBlock, its.numberInBlock);
+                tmpWrds[word] = WordPlace(block, position);
+                if (tmpWrds.Count > NewWordsFlushLimit)
+                    FlushNewWords(its, tmpWrds);
+            }
+            ds[word] = change = new WordChange(new WordInDocs { BlockId = block, NumberInBlock = position });
+            return change;
+        }
+
+        foreach (int n in its.ChangedDocIds)
+        {
+            var next = its.srch.Get(SrchKey(n, Pending));
+            if (next == null)
+                continue;
+            var old = its.srch.Get(SrchKey(n, Indexed));
+            var (removed, added) = WordsDiff(old, next);
+            newSets[n] = next;
+            foreach (var word in removed)
+                Entry(word).Clear.Add(n);
+            foreach (var word in added)
+                Entry(word).Set.Add(n);
+        }
+        foreach (var (n, next) in newSets)
+        {
+            its.srch.Delete(SrchKey(n, Pending));
+            its.srch.Put(SrchKey(n, Indexed), next);
+        }
+        FlushNewWords(its, tmpWrds);
+        WriteBitmaps(its, ds.Values, settings.MinimalBlockReservInBytes);
+
+        itran.Insert(tableName, CurrentBlockKey, its.currentBlock);
+        itran.Insert(tableName, NumberInBlockKey, its.numberInBlock);
+        itran.Insert(tableName, LastIndexingTime, now);
+    }
+
+    private static uint ReadCounter(Transaction itran, string tableName, int key)
+    {
+        var row = itran.Select<int, uint>(tableName, key);
+        return row.Exists ? row.Value : 0;
+    }
+
+    private static void FlushNewWords(ITS its, SortedDictionary<string, byte[]> tmpWrds)
+    {
+        foreach (var (word, place) in tmpWrds)
+            its.words!.Put(System.Text.Encoding.UTF8.GetBytes(word), place);
+        tmpWrds.Clear();
+    }
+
+    /// <summary>Applies the changes block by block, so that each touched block is read and written once.</summary>
+    private static void WriteBitmaps(ITS its, IEnumerable<WordChange> changes, int minimalReserve)
+    {
+        uint block = 0;
+        int storedSize = 0;
+        Dictionary<uint, byte[]?>? records = null;
+        foreach (var change in changes.OrderBy(c => c.Place.BlockId).ThenBy(c => c.Place.NumberInBlock))
+        {
+            if (records == null || change.Place.BlockId != block)
+            {
+                if (records is { Count: > 0 })
+                    WriteBlock(its, block, records, storedSize, minimalReserve);
+                block = change.Place.BlockId;
+                records = ReadBlock(its.blocks!.Get(BlockKey(block)), out storedSize);
+            }
+            var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
+            foreach (int n in change.Set)
+                bitmap.Add(n, true);
+            foreach (int n in change.Clear)
+                bitmap.Add(n, false);
+            records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
+        }
+        if (records is { Count: > 0 })
+            WriteBlock(its, block, records, storedSize, minimalReserve);
+    }
+
+    /// <summary>The position → WABI record dictionary of a stored block value; empty when absent.</summary>
+    internal static Dictionary<uint, byte[]?> ReadBlock(byte[]? value, out int storedSize)
+    {
+        storedSize = value?.Length ?? 0;
+        var records = new Dictionary<uint, byte[]?>();
+        if (value == null || value.Length < 4)
+            return records;
+        int length = BytesProcessing.To_Int32_BigEndian(value[..4]);
+        if (length >= 1)
+            Rezor.Decode_DICT_PROTO_UINT_BYTEARRAY(value[4..(4 + length)], records, Compression.eCompressionMethod.Gzip);
+        return records;
+    }
+
+    /// <summary>Writes [L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
+    private static void WriteBlock(ITS its, uint block, Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve)
+    {
+        var body = Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [];
+        its.blocks!.Put(BlockKey(block), BlockValue(body, storedSize, minimalReserve));
+        records.Clear();
+    }
+
+    internal static byte[] BlockValue(byte[] body, int storedSize, int minimalReserve)
+    {
+        int l = body.Length;
+        int size = l + 4 < minimalReserve ? minimalReserve : l + 4 <= storedSize ? l + 4 : 2 * l;
+        var value = new byte[size];
+        BytesProcessing.To_4_bytes_array_BigEndian(l).CopyTo(value, 0);
+        body.CopyTo(value, 4);
+        return value;
+    }
+
+    private sealed record WordChange(WordInDocs Place)
+    {
+        public readonly HashSet<int> Clear = new();
+        public readonly HashSet<int> Set = new();
+    }
+}

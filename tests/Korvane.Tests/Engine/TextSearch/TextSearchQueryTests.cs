@@ -1,0 +1,160 @@
+using Korvane.TextSearch;
+using static Korvane.Tests.Engine.EngineFixture;
+using static Korvane.Tests.Engine.TextSearch.TextIndexFixture;
+
+namespace Korvane.Tests.Engine.TextSearch;
+
+public class TextSearchQueryTests : IDisposable
+{
+    private readonly EngineFixture f = new();
+
+    public TextSearchQueryTests()
+    {
+        // Internal ids 1..4 in this order.
+        Insert(f.Engine,
+            ("a", "sunny", "red"),
+            ("b", "rainy", "red blue"),
+            ("c", "sunny windy", "blue"),
+            ("d", "cloudy", "green"));
+    }
+
+    public void Dispose() => f.Dispose();
+
+    public static TheoryData<string, string[]> Queries => new()
+    {
+        // One word blocks; part words find index words containing them.
+        { "and:unn", ["c", "a"] },
+        { "andfull:unn", [] },
+        { "andfull:sunny", ["c", "a"] },
+        { "and:ny", [] },
+        { "andfull:red blue", ["b"] },
+        { "andfull:red missing", [] },
+        { "orfull:red missing", ["b", "a"] },
+        { "orfull:red green", ["d", "b", "a"] },
+        { "and:ind unn", ["c"] },
+        { "and:SUNNY", ["c", "a"] },
+    };
+
+    [Theory, MemberData(nameof(Queries))]
+    public void BlocksOfWords(string query, string[] expected)
+    {
+        var (kind, words) = (query[..query.IndexOf(':')], query[(query.IndexOf(':') + 1)..]);
+        var found = Find(f.Engine, q => kind switch
+        {
+            "and" => q.BlockAnd(words),
+            "andfull" => q.BlockAnd("", words),
+            _ => q.BlockOr("", words),
+        });
+        Assert.Equal(expected, found);
+    }
+
+    public static TheoryData<string, string[]> Combinations => new()
+    {
+        { "and", ["c"] },
+        { "or", ["c", "b", "a"] },
+        { "xor", ["b", "a"] },
+        { "exclude", ["a"] },
+    };
+
+    [Theory, MemberData(nameof(Combinations))]
+    public void LogicalBlocks(string op, string[] expected)
+    {
+        // sunny: a, c; blue: b, c.
+        var found = Find(f.Engine, q =>
+        {
+            var sunny = q.BlockAnd("", "sunny");
+            var blue = new BlockAnd("", "blue");
+            return op switch
+            {
+                "and" => sunny.And(blue),
+                "or" => sunny.Or(blue),
+                "xor" => sunny.Xor(blue),
+                _ => sunny.Exclude(blue),
+            };
+        });
+        Assert.Equal(expected, found);
+    }
+
+    [Fact]
+    public void ExcludeOfNothingAndFromNothing()
+    {
+        Assert.Equal(["c", "a"], Find(f.Engine, q => q.BlockAnd("", "sunny").Exclude("", "nothing")));
+        Assert.Empty(Find(f.Engine, q => q.BlockAnd("", "nothing").Exclude("", "sunny")));
+        // Text forms combine blocks of OR words too; a nested combination.
+        Assert.Equal(["d", "c"], Find(f.Engine, q => q.BlockAnd("", "red").Or("", "green blue", blockAnd: false).Exclude("", "red")));
+        Assert.Equal(["b"], Find(f.Engine, q => q.BlockAnd("", "red").And(q.BlockAnd("", "blue").Exclude("", "sunny"))));
+    }
+
+    [Fact]
+    public void IgnoredBlocksAndEmptyParameters()
+    {
+        Assert.Equal(["d"], Find(f.Engine, q => q.BlockAnd("", "", ignoreOnEmptyParameters: true).And("", "green")));
+        Assert.Equal(["d"], Find(f.Engine, q => q.BlockAnd([], [" "], ignoreOnEmptyParameters: true).Exclude("", "green")));
+        // An empty given block is left out with the option: the current block stands.
+        Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "red").And("", "", ignoreOnEmptyParameters: true)));
+        // Word lists are taken without the length test.
+        Assert.Empty(Find(f.Engine, q => q.BlockAnd(["ab"], [])));
+    }
+
+    [Fact]
+    public void OrderAndExternalIdWindow()
+    {
+        Assert.Equal(["a", "b"], Find(f.Engine, q => q.BlockAnd("", "red"), q => q.Descending = false));
+        Assert.Equal(["c", "b"], Find(f.Engine, q => q.BlockOr("", "blue red"),
+            q => { q.ExternalDocumentIdStart = Id("c"); q.ExternalDocumentIdStop = Id("b"); }));
+        Assert.Equal(["b", "c"], Find(f.Engine, q => q.BlockOr("", "blue red"),
+            q => { q.Descending = false; q.ExternalDocumentIdStart = Id("b"); q.ExternalDocumentIdStop = Id("c"); }));
+        // A range that holds no document leaves the result unrestricted; so does a descending range upside down.
+        Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "red"),
+            q => { q.ExternalDocumentIdStart = Id("y"); q.ExternalDocumentIdStop = Id("x"); }));
+        Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "red"),
+            q => { q.ExternalDocumentIdStart = Id("a"); q.ExternalDocumentIdStop = Id("c"); }));
+    }
+
+    [Fact]
+    public void AQueryObjectKeepsWhatItLoaded()
+    {
+        using var t = f.Engine.GetTransaction();
+        var q = t.TextSearch(T);
+        var red = q.BlockAnd("", "red");
+        Assert.Equal(["b", "a"], red.GetDocumentIDs().Select(S));
+        Assert.True(OnThread(() => Insert(f.Engine, ("e", "", "red"))).Within(Bound));
+        Assert.Equal(["b", "a"], red.GetDocumentIDs().Select(S));
+        // A new query object sees the new commit; on the old one a new block reuses the bitmap loaded before.
+        Assert.Equal(["e", "b", "a"], t.TextSearch(T).BlockAnd("", "red").GetDocumentIDs().Select(S));
+        Assert.Equal(["b", "a"], q.BlockOr("", "red").GetDocumentIDs().Select(S));
+    }
+
+    [Fact]
+    public void APartWordOfTooManyIndexWordsIsNoisy()
+    {
+        using (var t = f.Engine.GetTransaction())
+        {
+            t.TextInsert(T, Id("many"), "", string.Join(' ', Enumerable.Range(0, 12).Select(i => "zz" + (char)('a' + i))));
+            t.Commit();
+        }
+        using var r = f.Engine.GetTransaction();
+        var q = r.TextSearch(T);
+        q.NoisyQuantity = 5;
+        Assert.Equal(["many"], q.BlockAnd(["zz"], []).GetDocumentIDs().Select(S));
+        Assert.True(q.SearchCriteriaIsNoisy);
+        var exact = r.TextSearch(T);
+        exact.NoisyQuantity = 20;
+        Assert.Single(exact.BlockAnd(["zz"], []).GetDocumentIDs());
+        Assert.False(exact.SearchCriteriaIsNoisy);
+    }
+
+    [Fact]
+    public void MisuseFailsWithTheQueryTexts()
+    {
+        using var t = f.Engine.GetTransaction();
+        var e = Assert.Throws<ArgumentException>(() => new TextSearchTable(t, ""));
+        Assert.Equal("Korvane.TextSearch.TextSearchTable constructor: transaction or tableName is not supplied", e.Message);
+        var loose = new BlockAnd("red");
+        var e2 = Assert.Throws<InvalidOperationException>(() => loose.And("", "blue"));
+        Assert.Equal("Korvane.Exception: first search block must be added via TextSearchTable", e2.Message);
+        // A table without an index finds nothing and creates nothing.
+        Assert.Empty(t.TextSearch("other").BlockAnd("", "red").GetDocumentIDs());
+        Assert.Equal(0UL, t.Count("other"));
+    }
+}
