@@ -9,7 +9,8 @@ using Korvane.Storage;
 //   perf <folder>                           times single-record commits and one large commit, counting flushes to the disk
 //   engine-loop <folder> [<step> <commit>]  two-table engine commits forever; optionally dies at a named commit step
 //   engine-perf <folder>                    commits per second of engine transactions over one and two tables
-if (args.Length != 2 && !(args.Length == 4 && args[0] == "engine-loop"))
+//   text-deferred <folder> <point>          one deferred text commit, killed before its indexing (see TextDeferredCrash)
+if (args.Length != 2 && !(args.Length == 4 && args[0] == "engine-loop") && !(args.Length == 3 && args[0] == "text-deferred"))
 {
     Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|perf|engine-loop|engine-perf <folder>");
     return 2;
@@ -26,6 +27,9 @@ switch (args[0])
     case "engine-loop":
         EngineCommitLoop.Run(args[1], args.Length == 4 ? args[2] : null,
             args.Length == 4 ? long.Parse(args[3], NumberStyles.None, CultureInfo.InvariantCulture) : 0);
+        return 0;
+    case "text-deferred":
+        TextDeferredCrash.Run(args[1], args[2]);
         return 0;
     case "engine-perf":
         EnginePerf.Run(args[1]);

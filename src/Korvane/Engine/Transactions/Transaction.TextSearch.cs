@@ -50,7 +50,9 @@ public sealed partial class Transaction
     /// <summary>After the commit: starts the deferred indexer for the documents queued before it.</summary>
     internal void TextSearchHandlerAfterCommit()
     {
-        if (tsh is { InsertWasPerformed: true })
-            tsh.AfterCommit();
+        if (tsh is not { InsertWasPerformed: true })
+            return;
+        Engine.ReachCommitStep("text committed");
+        tsh.AfterCommit();
     }
 }

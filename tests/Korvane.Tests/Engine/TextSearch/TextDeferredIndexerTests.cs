@@ -1,0 +1,185 @@
+using System.Diagnostics;
+using Korvane.Storage;
+using Korvane.TextSearch;
+using Korvane.Utils;
+using Korvane.VivedUvor;
+using static Korvane.Tests.Engine.EngineFixture;
+using static Korvane.Tests.Engine.TextSearch.TextIndexFixture;
+
+namespace Korvane.Tests.Engine.TextSearch;
+
+public class TextDeferredIndexerTests
+{
+    private static void InsertDeferred(KorvaneEngine engine, string id, string fullMatch)
+    {
+        using var t = engine.GetTransaction();
+        t.TextInsert(T, Id(id), "", fullMatch, deferredIndexing: true);
+        t.Commit();
+    }
+
+    private static bool Eventually(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Bound)
+        {
+            if (condition())
+                return true;
+            Thread.Sleep(10);
+        }
+        return false;
+    }
+
+    private static bool Idle(KorvaneEngine e) => Eventually(() => !e.DeferredIndexer.IsIndexing && e.DeferredIndexer.QueuedKeys().Count == 0);
+
+    [Fact]
+    public void DeferredDocumentsAreIndexedLaterAndTheirJobsRemoved()
+    {
+        using var f = new EngineFixture();
+        using var gate = new ManualResetEventSlim();
+        var queued = new List<int>();
+        f.Engine.DeferredIndexer.BeforePass = () =>
+        {
+            gate.Wait(Bound);
+            lock (queued)
+                queued.Add(f.Engine.DeferredIndexer.QueuedKeys().Count);
+        };
+        InsertDeferred(f.Engine, "a", "apple");
+        InsertDeferred(f.Engine, "b", "apple");
+        // Not indexed yet: the pending sets wait in the table.
+        Assert.Empty(Find(f.Engine, q => q.BlockAnd("", "apple")));
+        Assert.Equal(2, f.Engine.DeferredIndexer.QueuedKeys().Count);
+        gate.Set();
+        Assert.True(Idle(f.Engine));
+        Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "apple")));
+        // Both jobs went in one pass; the next pass found the queue empty.
+        lock (queued)
+            Assert.Equal([2, 0], queued);
+    }
+
+    [Fact]
+    public void TwelveJobsRunAsTenThenTwo()
+    {
+        using var f = new EngineFixture();
+        using var gate = new ManualResetEventSlim();
+        var queued = new List<int>();
+        f.Engine.DeferredIndexer.BeforePass = () =>
+        {
+            gate.Wait(Bound);
+            lock (queued)
+                queued.Add(f.Engine.DeferredIndexer.QueuedKeys().Count);
+        };
+        for (int i = 0; i < 12; i++)
+            InsertDeferred(f.Engine, "d" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "word");
+        var keys = f.Engine.DeferredIndexer.QueuedKeys();
+        Assert.Equal(12, keys.Count);
+        Assert.All(keys, k => Assert.Equal(8, k.Length));
+        gate.Set();
+        Assert.True(Idle(f.Engine));
+        lock (queued)
+            Assert.Equal([12, 2, 0], queued);
+        Assert.Equal(12, Find(f.Engine, q => q.BlockAnd("", "word")).Count);
+    }
+
+    [Fact]
+    public void AFailedPassClearsTheMarkAndTheNextJobRetries()
+    {
+        using var f = new EngineFixture();
+        int failures = 1;
+        f.Engine.DeferredIndexer.BeforePass = () =>
+        {
+            if (Interlocked.Decrement(ref failures) >= 0)
+                throw new IOException("injected");
+        };
+        InsertDeferred(f.Engine, "a", "pear");
+        Assert.True(Eventually(() => !f.Engine.DeferredIndexer.IsIndexing));
+        Assert.Single(f.Engine.DeferredIndexer.QueuedKeys());
+        Assert.Empty(Find(f.Engine, q => q.BlockAnd("", "pear")));
+        InsertDeferred(f.Engine, "b", "pear");
+        Assert.True(Idle(f.Engine));
+        Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "pear")));
+    }
+
+    [Fact]
+    public void QueuedJobsAreTakenUpAtTheNextStart()
+    {
+        using var f = new EngineFixture();
+        f.Engine.DeferredIndexer.BeforePass = () => throw new IOException("not now");
+        InsertDeferred(f.Engine, "a", "plum");
+        Assert.True(Eventually(() => !f.Engine.DeferredIndexer.IsIndexing));
+        f.Reopen();
+        Assert.True(Idle(f.Engine));
+        Assert.Equal(["a"], Find(f.Engine, q => q.BlockAnd("", "plum")));
+    }
+
+    [Fact]
+    public void JobKeysNeverGoBelowAQueuedJob()
+    {
+        using var f = new EngineFixture();
+        f.Engine.Dispose();
+        ulong future = (ulong)DateTime.UtcNow.AddYears(50).Ticks;
+        WriteQueue(f.DataFolder, trie =>
+        {
+            trie.Add(BytesProcessing.To_8_bytes_array_BigEndian(future), Job("x", 1));
+            trie.Commit();
+        });
+        var engine = f.Reopen();
+        // The queued job names a document without pending words: indexing it changes nothing.
+        Assert.True(Idle(engine));
+        Assert.Empty(engine.DeferredIndexer.QueuedKeys());
+        engine.DeferredIndexer.BeforePass = () => throw new IOException("keep the queue");
+        engine.DeferredIndexer.Add(new Dictionary<string, HashSet<uint>> { ["x"] = [2] });
+        engine.DeferredIndexer.Add(new Dictionary<string, HashSet<uint>>());
+        engine.DeferredIndexer.Add(null);
+        var key = Assert.Single(engine.DeferredIndexer.QueuedKeys());
+        Assert.True(BytesProcessing.To_UInt64_BigEndian(key) > future);
+    }
+
+    [Theory]
+    [InlineData(60_000, false)]
+    [InlineData(200_000, true)]
+    public void OnlyALongEmptyQueueFileIsRecreated(int jobBytes, bool recreated)
+    {
+        using var f = new EngineFixture();
+        f.Engine.Dispose();
+        string path = Path.Combine(f.DataFolder, TextDeferredIndexer.TableFileName);
+        WriteQueue(f.DataFolder, trie =>
+        {
+            trie.Add([1, 2, 3, 4, 5, 6, 7, 8], new byte[jobBytes]);
+            trie.Commit();
+            trie.Remove([1, 2, 3, 4, 5, 6, 7, 8]);
+            trie.Commit();
+        });
+        long before = new FileInfo(path).Length;
+        Assert.True(recreated ? before > 100_000 : before <= 100_000, "length " + before);
+        var engine = f.Reopen();
+        long after = new FileInfo(path).Length;
+        Assert.Equal(recreated, after < before);
+        Assert.False(engine.DeferredIndexer.IsIndexing);
+    }
+
+    [Theory]
+    [InlineData("text committed")]
+    [InlineData("pass")]
+    public void ACrashBetweenTheDeferredCommitAndItsPassIsIndexedAtTheNextStart(string killAt)
+    {
+        using var f = new EngineFixture();
+        f.Engine.Dispose();
+        var (_, last) = HelperProcess.Run(["text-deferred", f.DataFolder, killAt], new Random(1), null, 0);
+        Assert.Equal(0, last);
+        var engine = f.Reopen();
+        Assert.True(Eventually(() => Find(engine, q => q.BlockAnd("", "crash survivors")).Count == 1));
+        Assert.True(Idle(engine));
+        Assert.Equal(["doc1"], Find(engine, q => q.BlockAnd("rviv")));
+    }
+
+    private static byte[] Job(string table, uint id) =>
+        Rezor.Encode_DICT_PROTO_STRING_UINTHASHSET(new Dictionary<string, HashSet<uint>?> { [table] = [id] }, Compression.eCompressionMethod.NoCompression)!;
+
+    private static void WriteQueue(string folder, Action<LTrie> write)
+    {
+        var configuration = new KorvaneConfiguration { KorvaneDataFolderName = folder };
+        var storage = new StorageLayer(Path.Combine(folder, TextDeferredIndexer.TableFileName), new TrieSettings { InternalTable = true }, configuration);
+        using var trie = new LTrie(storage);
+        write(trie);
+    }
+}
