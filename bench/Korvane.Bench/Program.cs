@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Korvane.Bench;
 
+if (args.Length > 0 && args[0] == "textsearch") { Environment.ExitCode = Korvane.Bench.TextSearch.TextSearchBench.Run(args[1..]); return; }
 if (args.Length > 0 && args[0] == "vectors") { Environment.ExitCode = Korvane.Bench.Vectors.VectorBench.Run(args[1..]); return; }
 
 // The same workloads, with the same key and value bytes and durable commits, on Korvane and its peers in one run.
