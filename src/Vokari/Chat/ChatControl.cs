@@ -9,7 +9,7 @@ namespace Chat;
 /// The chat page's controller and the entry through which the other parts reach the chat engine, its speech, the
 /// current character panel and the page's panels. The page's screens are built with the home scene.
 /// </summary>
-public sealed class ChatControl : MonoBehaviour
+public sealed partial class ChatControl : MonoBehaviour
 {
     public static ChatControl? Instance { get; private set; }
 
@@ -47,12 +47,15 @@ public sealed class ChatControl : MonoBehaviour
     {
         AnalyticsManager.Instance?.TrackEventDesign("Click:ShowChat");
         if (_AIManager != null) _AIManager.IsInChatPage = true;
+        OpenPage();
         RefreshChatPointsUI();
     }
 
     public void HideChat()
     {
+        uiChat?.HidePanel("Chat");
         if (_AIManager != null) _AIManager.IsInChatPage = false;
+        ClosePage();
     }
 
     public void RefreshChatPointsUI()
