@@ -11,7 +11,14 @@ namespace Chat;
 /// </summary>
 public sealed partial class ChatControl : MonoBehaviour
 {
-    public static ChatControl? Instance { get; private set; }
+    /// <summary>The page of the run (one per host, so hosts side by side never see each other's page).</summary>
+    public static ChatControl? Instance
+    {
+        get => Slot.Value;
+        private set => Slot.Value = value;
+    }
+
+    private static RunStatics.Slot<ChatControl> Slot => RunStatics.Get<RunStatics.Slot<ChatControl>>();
 
     public AIManager? _AIManager;
     public TextToSpeech? Speech;

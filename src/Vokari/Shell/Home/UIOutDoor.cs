@@ -19,7 +19,14 @@ public sealed partial class UIOutDoor : MonoBehaviour
     public const string ShareSubject = "Share to Friends";
     public const string ShareChooserTitle = "Share via...";
 
-    public static UIOutDoor? instance { get; private set; }
+    /// <summary>The home screen of the run (one per host).</summary>
+    public static UIOutDoor? instance
+    {
+        get => Slot.Value;
+        private set => Slot.Value = value;
+    }
+
+    private static RunStatics.Slot<UIOutDoor> Slot => RunStatics.Get<RunStatics.Slot<UIOutDoor>>();
 
     public PlayerAniController? playerSet;
     public RepeatStateMachine? repeatSet;
