@@ -158,6 +158,21 @@ public sealed class AIManagerTurnTests : IDisposable
         control.ClearChat();
         Assert.Equal(1, memory.Clears);
     }
+
+    [Fact]
+    public void TheContinueChatVideoPaysOnceAndEveryEndClearsItsFlag()
+    {
+        rig.Engine.LumoAdsCall = true;
+        rig.Engine.OnLumoAdsShowFailure("rewardedVideo", default, "no fill");
+        Assert.False(rig.Engine.LumoAdsCall);
+        Assert.True(rig.Shell.Logged("]: no fill"));
+        rig.Engine.OnLumoAdsShowComplete("rewardedVideo", Runtime.Platform.Ads.VideoAdCompletionState.Completed);
+        Assert.Equal(5, PlayerPrefsKey.ChatPoint);
+        rig.Engine.LumoAdsCall = true;
+        rig.Engine.OnLumoAdsShowComplete("rewardedVideo", Runtime.Platform.Ads.VideoAdCompletionState.Completed);
+        Assert.Equal(15, PlayerPrefsKey.ChatPoint);
+        Assert.False(rig.Engine.LumoAdsCall);
+    }
 }
 
 [CollectionDefinition(nameof(ChatMemorySlot), DisableParallelization = true)]

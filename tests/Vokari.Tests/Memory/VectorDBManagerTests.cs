@@ -141,3 +141,34 @@ public sealed class VectorDBManagerTests(LocalServicesFixture services) : IClass
         }
     }
 }
+
+[Collection(nameof(ChatMemorySlot))]
+public sealed class VectorDBManagerReflectionTests(LocalServicesFixture services) : IClassFixture<LocalServicesFixture>, IDisposable
+{
+    private readonly ChatRig rig = new(services.BaseUrl);
+
+    public void Dispose()
+    {
+        VectorDBManager.Instance = null;
+        rig.Dispose();
+    }
+
+    [Fact]
+    public void RatingsThatAddUpRunAReflectionSearch()
+    {
+        VectorDBManager memory = null!;
+        rig.Shell.Host.BuildObjects(() =>
+        {
+            memory = new GameObject("Memory").AddComponent<VectorDBManager>();
+            memory.EmbeddingUrl = new UrlLink(services.BaseUrl + "/embeddings");
+            memory.ChatUrl = new UrlLink(services.BaseUrl + "/chat");
+        });
+        rig.Engine.dialogueList.Add(new global::Chat.DialogueMessageExpand { role = "user", content = "I won the school race today", type = 1 });
+        memory.importance_trigger_curr = 1;
+        memory.Reflection("I won the school race today");
+        rig.StepUntil(() => rig.Shell.Logged("memory ======= "));
+        Assert.Contains(rig.Shell.Messages(), m => m.StartsWith("input == I won the school race today Score == ", StringComparison.Ordinal));
+        Assert.Equal(memory.importance_trigger_max, memory.importance_trigger_curr);
+        Assert.Equal(0, memory.currentIndex);
+    }
+}
