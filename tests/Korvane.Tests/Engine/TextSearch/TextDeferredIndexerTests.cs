@@ -35,48 +35,35 @@ public class TextDeferredIndexerTests
     public void DeferredDocumentsAreIndexedLaterAndTheirJobsRemoved()
     {
         using var f = new EngineFixture();
-        using var gate = new ManualResetEventSlim();
-        var queued = new List<int>();
-        f.Engine.DeferredIndexer.BeforePass = () =>
-        {
-            gate.Wait(Bound);
-            lock (queued)
-                queued.Add(f.Engine.DeferredIndexer.QueuedKeys().Count);
-        };
+        using var passes = new PassRecorder(f.Engine);
         InsertDeferred(f.Engine, "a", "apple");
         InsertDeferred(f.Engine, "b", "apple");
         // Not indexed yet: the pending sets wait in the table.
         Assert.Empty(Find(f.Engine, q => q.BlockAnd("", "apple")));
         Assert.Equal(2, f.Engine.DeferredIndexer.QueuedKeys().Count);
-        gate.Set();
+        passes.Release();
         Assert.True(Idle(f.Engine));
         Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "apple")));
         // Both jobs went in one pass; the next pass found the queue empty.
-        lock (queued)
-            Assert.Equal([2, 0], queued);
+        Assert.Equal([2, 0], passes.QueuedAtEachPass);
+        Assert.True(Eventually(() => passes.Notices.Contains("TextDefferedIndexingHasFinished")));
+        // Each notice goes out on a task of its own, so their order is not fixed.
+        Assert.Equal(["TextDefferedIndexingHasFinished", "TextDefferedIndexingHasStarted"], passes.Notices.Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void TwelveJobsRunAsTenThenTwo()
     {
         using var f = new EngineFixture();
-        using var gate = new ManualResetEventSlim();
-        var queued = new List<int>();
-        f.Engine.DeferredIndexer.BeforePass = () =>
-        {
-            gate.Wait(Bound);
-            lock (queued)
-                queued.Add(f.Engine.DeferredIndexer.QueuedKeys().Count);
-        };
+        using var passes = new PassRecorder(f.Engine);
         for (int i = 0; i < 12; i++)
             InsertDeferred(f.Engine, "d" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "word");
         var keys = f.Engine.DeferredIndexer.QueuedKeys();
         Assert.Equal(12, keys.Count);
         Assert.All(keys, k => Assert.Equal(8, k.Length));
-        gate.Set();
+        passes.Release();
         Assert.True(Idle(f.Engine));
-        lock (queued)
-            Assert.Equal([12, 2, 0], queued);
+        Assert.Equal([12, 2, 0], passes.QueuedAtEachPass);
         Assert.Equal(12, Find(f.Engine, q => q.BlockAnd("", "word")).Count);
     }
 
@@ -170,6 +157,52 @@ public class TextDeferredIndexerTests
         Assert.True(Eventually(() => Find(engine, q => q.BlockAnd("", "crash survivors")).Count == 1));
         Assert.True(Idle(engine));
         Assert.Equal(["doc1"], Find(engine, q => q.BlockAnd("rviv")));
+    }
+
+    /// <summary>Holds the indexing task before its first pass until released, and notes the queue's length at
+    /// each pass and the engine's background notices.</summary>
+    private sealed class PassRecorder : IDisposable
+    {
+        private readonly ManualResetEventSlim gate = new();
+        private readonly List<int> queued = new();
+        private readonly List<string> notices = new();
+
+        public PassRecorder(KorvaneEngine engine)
+        {
+            engine.DeferredIndexer.BeforePass = () =>
+            {
+                gate.Wait(Bound);
+                lock (queued)
+                    queued.Add(engine.DeferredIndexer.QueuedKeys().Count);
+            };
+            engine.BackgroundTasksExternalNotifier = (notice, _) =>
+            {
+                lock (notices)
+                    notices.Add(notice);
+            };
+        }
+
+        public List<int> QueuedAtEachPass
+        {
+            get
+            {
+                lock (queued)
+                    return queued.ToList();
+            }
+        }
+
+        public List<string> Notices
+        {
+            get
+            {
+                lock (notices)
+                    return notices.ToList();
+            }
+        }
+
+        public void Release() => gate.Set();
+
+        public void Dispose() => gate.Dispose();
     }
 
     private static byte[] Job(string table, uint id) =>
