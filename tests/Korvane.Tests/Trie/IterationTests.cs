@@ -276,10 +276,11 @@ public class IterationTests
             Assert.True(mine.MoveNext());
         }
 
-        // A reader's walk left open on another thread does not hold up the writer's commit.
+        // A reader's walk left open on another thread does not hold up the writer's commit. Both run on
+        // threads of their own: the reader blocks, and a busy pool would delay them past the bounds.
         using var paused = new ManualResetEventSlim();
         using var resume = new ManualResetEventSlim();
-        var reader = Task.Run(() =>
+        var reader = Task.Factory.StartNew(() =>
         {
             using var e = t.Trie.IterateForward(true, false).GetEnumerator();
             Assert.True(e.MoveNext());
@@ -288,13 +289,13 @@ public class IterationTests
             int rest = 0;
             while (e.MoveNext()) rest++;
             return rest;
-        });
+        }, TaskCreationOptions.LongRunning);
         Assert.True(paused.Wait(TimeSpan.FromSeconds(10)));
-        var writer = Task.Run(() =>
+        var writer = Task.Factory.StartNew(() =>
         {
             t.Trie.Add(K("b"), [7, 7]);
             t.Trie.Commit();
-        });
+        }, TaskCreationOptions.LongRunning);
         await writer.WaitAsync(TimeSpan.FromSeconds(10)); // times out when the commit waits for the open walk
         resume.Set();
         Assert.Equal(4, await reader.WaitAsync(TimeSpan.FromSeconds(10)));
