@@ -211,7 +211,7 @@ public class WebRequestTests
         var request = WebRequest.Get("https://chat.invalid/api");
         request.SetRequestHeader("accept", "application/json");
         var op = request.SendWebRequest();
-        SpinWait.SpinUntil(() => t.Host.MainThread.Pending > 0, 5000);
+        Assert.True(SpinWait.SpinUntil(() => t.Host.MainThread.Pending > 0, TimeSpan.FromSeconds(30)), "the answer never reached the main-thread queue");
         Assert.False(op.isDone); // the answer is there, but only the next frame hands it over
         t.Step();
         Assert.Equal(("canned", WebRequestResult.Success), (request.downloadHandler!.text, request.result));
