@@ -20,7 +20,8 @@ public class StorageConcurrencyTests
         int committedMarker = 0;
         var failures = new List<string>();
 
-        var readers = Enumerable.Range(0, 3).Select(_ => Task.Run(() =>
+        // The readers spin for the whole run: threads of their own keep them off the shared pool.
+        var readers = Enumerable.Range(0, 3).Select(_ => Task.Factory.StartNew(() =>
         {
             while (!stop.IsCancellationRequested)
             {
@@ -32,7 +33,7 @@ public class StorageConcurrencyTests
                     lock (failures)
                         failures.Add($"marker {marker} after commit {floor}");
             }
-        })).ToArray();
+        }, TaskCreationOptions.LongRunning)).ToArray();
 
         for (int t = 1; t <= 120; t++)
         {
