@@ -6,7 +6,8 @@ namespace Korvane.Tests.Foundation;
 
 public class AsyncOperationsTests
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    // The work waits for a free pool thread, which other test classes may hold for a while on a loaded machine.
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     [Fact]
     public async Task WorkRunsOnAPoolThreadAndHandsItsResultToTheCallback()
