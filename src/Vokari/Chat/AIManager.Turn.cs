@@ -78,6 +78,7 @@ public sealed partial class AIManager
             Show(Info_Thinking, false);
             Show(ButtonVokari, true);
         }
+        StartCoroutine(CheckScrollViewPosition());
     }
 
     private void ApplySpeaker(DialogueMessageExpand entry, int avatarType, string speakerName)
@@ -87,8 +88,6 @@ public sealed partial class AIManager
         if (PlayerAni != null) PlayerAni.SpeakerType = avatarType;
         if (TTS != null) TTS.Speaker = speakerName;
     }
-
-    public void AddNewItem() => listItemCount = dialogueList.Count;
 
     public void SpeakOut(string text, int avatarType, string speaker)
     {
@@ -156,7 +155,7 @@ public sealed partial class AIManager
         CurrentState = AIState.Null;
         dialogueList.Clear();
         chatExpandIndex = 0;
-        listItemCount = 0;
+        ResetList();
         HistoryControl?.DeleteAllHistory();
     }
 

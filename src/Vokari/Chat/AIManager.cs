@@ -112,6 +112,7 @@ public sealed partial class AIManager : MonoBehaviour, IChatTurn
             Vokari_Speaker ??= ButtonVokari.transform.Find("Voice")?.gameObject;
         }
         InitPrompt();
+        InitLoopScroll();
         Invoke(InitChat, 0.5f);
     }
 
@@ -124,7 +125,7 @@ public sealed partial class AIManager : MonoBehaviour, IChatTurn
         if (history.Count == 0) return;
         dialogueList.AddRange(history);
         chatExpandIndex = history.Count;
-        listItemCount = dialogueList.Count;
+        ShowListEnd();
     }
 
     public void ResetRole(Role role)
