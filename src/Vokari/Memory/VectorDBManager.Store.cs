@@ -117,6 +117,9 @@ public sealed partial class VectorDBManager : IChatMemory
         tran.Commit();
     }
 
+    /// <summary>Runs between the two tables' clearing; tests fail the clear there.</summary>
+    internal Action? BetweenClears;
+
     private KorvaneEngine Engine => DBEngine ?? throw new InvalidOperationException("The chat memory's database is not open.");
 
     /// <summary>Nearest memories with up to two neighbours each side, each once, in the order first reached; calls
@@ -172,6 +175,7 @@ public sealed partial class VectorDBManager : IChatMemory
         using var tran = Engine.GetTransaction();
         tran.SynchronizeTables(table_vertor, table_value);
         tran.RemoveAllKeys(table_value, false);
+        BetweenClears?.Invoke();
         tran.RemoveAllKeys(table_vertor, false);
         tran.Commit();
     }

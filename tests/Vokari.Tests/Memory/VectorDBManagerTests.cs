@@ -111,6 +111,21 @@ public sealed class VectorDBManagerTests(LocalServicesFixture services) : IClass
     }
 
     [Fact]
+    public void AClearThatFailsHalfWayLeavesBothTablesAsTheyWere()
+    {
+        var (rig, memory) = Open();
+        Store(rig, memory, "I like cats");
+        Store(rig, memory, "my dog is called Rex");
+        memory.BetweenClears = () => throw new IOException("crash");
+        Assert.Throws<IOException>(memory.ClearAllMemory);
+        Assert.Equal((2ul, 2), (Count(memory, "tableText"), Search(rig, memory, "I like cats", 1)!.Count));
+        memory.BetweenClears = null;
+        Store(rig, memory, "we went to the zoo");
+        using var tran = memory.DBEngine!.GetTransaction();
+        Assert.Contains("zoo", tran.Select<byte[], string>("tableText", VectorDBManager.RowKey(3)).Value);
+    }
+
+    [Fact]
     public void ASecondTurnCarriesTheFirstTurnsMemoryAndMemoriesSurviveARestart()
     {
         var data = Path.Combine(Path.GetTempPath(), "vokari-memory-" + Guid.NewGuid().ToString("N"));
