@@ -4,7 +4,7 @@ public sealed partial class FSR
 {
     public void Commit()
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             WriteAndFlushAll();
             FlushBackup();
@@ -14,7 +14,7 @@ public sealed partial class FSR
 
     public void TransactionalCommit()
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             WriteAndFlushAll();
             TransactionalCommitIsStarted = true;
@@ -24,7 +24,7 @@ public sealed partial class FSR
 
     public void TransactionalCommitIsFinished()
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             TransactionalCommitIsStarted = false;
             FinishCommit();
@@ -33,7 +33,7 @@ public sealed partial class FSR
 
     public void TransactionalRollback()
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             TransactionalCommitIsStarted = false;
             RollbackLocked();
@@ -42,7 +42,7 @@ public sealed partial class FSR
 
     public void Rollback()
     {
-        lock (lock_fs)
+        using (Exclusive())
             RollbackLocked();
     }
 
@@ -111,7 +111,7 @@ public sealed partial class FSR
     /// </summary>
     public void RecreateFiles()
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             RollbackLocked();
             ResetState();
@@ -125,7 +125,7 @@ public sealed partial class FSR
 
     public void RestoreTableFromTheOtherTable(string newTableFullPath)
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             ResetState();
             DeleteIfExists(HelperFileName);
@@ -144,7 +144,7 @@ public sealed partial class FSR
 
     public void Table_Dispose()
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             CloseFiles();
             _seqBuf.Dispose();

@@ -9,7 +9,7 @@ public sealed partial class FSR
 
     public byte[] Table_Read(bool useCache, long offset, int quantity)
     {
-        lock (lock_fs)
+        using (Shared())
             return useCache ? ReadCommitted(offset, quantity) : ReadWriters(offset, quantity);
     }
 

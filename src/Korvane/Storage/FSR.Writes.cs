@@ -6,7 +6,7 @@ public sealed partial class FSR
 {
     public byte[] Table_WriteToTheEnd(byte[] data)
     {
-        lock (lock_fs)
+        using (Exclusive())
         {
             long start;
             if (data.Length > _seqBufCapacity)
@@ -40,7 +40,7 @@ public sealed partial class FSR
     {
         if (data == null || data.Length == 0)
             throw new ArgumentException(_kind + ".WriteByOffset: data == null || data.Length == 0");
-        lock (lock_fs)
+        using (Exclusive())
         {
             if (offset < 0)
                 throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".WriteByOffset: negative offset");

@@ -16,8 +16,8 @@ namespace Korvane.Storage;
 /// <see cref="_seqBuf"/>; every <see cref="_randBuf"/> entry lies below fsLength; every saved range has its record
 /// inside the first eofRollback bytes of ".rol"; eofRollback is 0 exactly when no range is saved.
 /// </para>
-/// Lock order: <see cref="lock_fs"/> serialises every operation; the append buffer's lock and the backup's lock are
-/// taken inside it.
+/// Lock order: <see cref="lock_fs"/> is taken exclusively by every operation that changes the table or its files,
+/// and shared by reads, which change nothing; the append buffer's lock and the backup's lock are taken inside it.
 /// </summary>
 public sealed partial class FSR : IStorage
 {
@@ -27,7 +27,9 @@ public sealed partial class FSR : IStorage
     private const int SeqBufGrowth = 102_400;
     private const int RecoveryChunk = 102_400;
 
-    private readonly object lock_fs = new();
+    // Reads are shared so that readers on many threads reach the file at once: the files take positioned reads,
+    // and a read only looks at state that the exclusive holders change. Recursive, as the monitor it replaced was.
+    private readonly ReaderWriterLockSlim lock_fs = new(LockRecursionPolicy.SupportsRecursion);
     private readonly IStorageFileSystem _files;
     private readonly string _kind;
     private readonly string _fileName;
@@ -70,7 +72,7 @@ public sealed partial class FSR : IStorage
         DefaultPointerLen = trieSettings.POINTER_LENGTH;
         _backupIsActive = configuration.Backup.IsActive;
         ulFileName = configuration.Backup.BackupFNP.ParseFilename(Path.GetFileNameWithoutExtension(fileName));
-        lock (lock_fs)
+        using (Exclusive())
             Open();
     }
 
@@ -251,6 +253,29 @@ public sealed partial class FSR : IStorage
         _fsRollback?.Dispose();
         _fsRollbackHelper?.Dispose();
         _fsData = _fsRollback = _fsRollbackHelper = null;
+    }
+
+    private LockScope Exclusive()
+    {
+        lock_fs.EnterWriteLock();
+        return new LockScope(lock_fs, exclusive: true);
+    }
+
+    private LockScope Shared()
+    {
+        lock_fs.EnterReadLock();
+        return new LockScope(lock_fs, exclusive: false);
+    }
+
+    private readonly struct LockScope(ReaderWriterLockSlim held, bool exclusive) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (exclusive)
+                held.ExitWriteLock();
+            else
+                held.ExitReadLock();
+        }
     }
 
     /// <summary>Flushes a file stream through to the disk.</summary>

@@ -12,11 +12,13 @@ namespace Korvane.Storage.RemoteInstance;
 /// </list>
 /// When the last command failed the server's state is unknown (a transport that broke, a server that restarted), so
 /// closing the last handle then sends nothing: the next open of the name takes the table over again.
-/// Used only under its storage's lock.
+/// Used under its storage's lock. That lock lets reads run together, and a remote read is a position command then a
+/// read command, so reads also take this instance's read lock.
 /// </summary>
 internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string tableName) : IStorageFileSystem
 {
     private readonly RemoteInstanceCommander _commander = commander;
+    private readonly object lock_read = new();
 
     private enum Kind { Data, Rollback, Helper }
 
@@ -124,6 +126,12 @@ internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string
 
         /// <summary>Reads what the file holds, in requests of at most the protocol's read count; 0 at the end.</summary>
         public int Read(long position, Span<byte> buffer)
+        {
+            lock (owner.lock_read)
+                return ReadLocked(position, buffer);
+        }
+
+        private int ReadLocked(long position, Span<byte> buffer)
         {
             var c = Commander;
             int total = (int)Math.Clamp(Length - position, 0, buffer.Length);
