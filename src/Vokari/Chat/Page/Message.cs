@@ -22,6 +22,8 @@ public sealed class Message : MonoBehaviour
     public float AddWidth = 20f;
     public float AddHeight = 20f;
     public float FixedHeight;
+    /// <summary>Room kept between this bubble and the next in the list.</summary>
+    public float ItemGap = 12f;
     public Text? textComponent;
     public RectTransform? textRect;
     public RectTransform? bgRect, bgMiddleRect, bgForeRect;
@@ -108,7 +110,11 @@ public sealed class Message : MonoBehaviour
         var inner = new Vector2(textRect.sizeDelta.X + AddWidth, height);
         if (bgMiddleRect != null) bgMiddleRect.sizeDelta = inner;
         if (bgForeRect != null) bgForeRect.sizeDelta = inner;
-        (_item ??= GetComponent<ScrollListItem>())?.NotifySizeChanged();
+        if ((_item ??= GetComponent<ScrollListItem>()) is { } item)
+        {
+            item.rectTransform.sizeDelta = new Vector2(item.rectTransform.sizeDelta.X, height + ItemGap);
+            item.NotifySizeChanged();
+        }
     }
 
     public void ReplayVoice()

@@ -49,10 +49,14 @@ public static class HomeScene
         home.MixerSet = character.Mixer;
 
         var selectBG = BuildBackgrounds(camera);
-        BuildTopBar(root);
         // The buttons go under the panels, which are made after them; the language button opens its panel once made.
         GameObject? languagePanel = null;
-        BuildButtons(root, home, selectBG, () => languagePanel?.SetActive(true));
+        Chat.UIChat? panel = null;
+        var (up, down) = BuildButtons(root, home, selectBG, () => languagePanel?.SetActive(true), () => panel?.ShowPanel("Chat"));
+        var chat = Chat.ChatPageScene.Build(root, character.Shown, up, down, character.Animlas.ToList().FindIndex(m => m.activeSelf));
+        panel = chat.Panel;
+        home.RefreshChatPoints = chat.Page.RefreshChatPointsUI;
+        language.RefreshPrompt = chat.Page.RefreshPrompt;
         home.MoreAppPanel = BuildMoreApps(root, home);
         home.RatePanel = BuildRate(root, home);
         home.ExitPanel = BuildExit(root, home);
@@ -86,6 +90,7 @@ public static class HomeScene
 
     private static void BuildTopBar(Transform root)
     {
+        // under the upper container, which the character's panel hides while the chat page is open
         var bar = ShellUi.Element("TopBar", root, Vector2.Zero, new Vector2(0f, 56f));
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
@@ -97,16 +102,19 @@ public static class HomeScene
         labels.ChatPoints = points;
     }
 
-    private static void BuildButtons(Transform root, UIOutDoor home, UISelectBG selectBG, Action showLanguage)
+    /// <summary>The home screen's buttons; the result is its upper container (balances and the two columns) and its lower one (the big actions).</summary>
+    private static (GameObject Up, GameObject Down) BuildButtons(Transform root, UIOutDoor home, UISelectBG selectBG, Action showLanguage, Action showChat)
     {
         var size = new Vector2(170f, 52f);
-        var left = Column("LeftButtons", root, 0f, 100f);
+        var up = ShellUi.Stretched("ContanierUp", root);
+        BuildTopBar(up);
+        var left = Column("LeftButtons", up, 0f, 100f);
         ShellUi.Button("Games", left, new Vector2(0f, 0f), size, "Mini-games", home.SmallGames);
         ShellUi.Button("Dress", left, new Vector2(0f, -62f), size, "Dress up", home.GoDress);
         ShellUi.Button("MoreApps", left, new Vector2(0f, -124f), size, "More apps", home.ShowMoreApp);
         ShellUi.Button("RateButton", left, new Vector2(0f, -186f), size, "Rate", home.ShowRatePanel);
 
-        var right = Column("RightButtons", root, 1f, -100f);
+        var right = Column("RightButtons", up, 1f, -100f);
         ShellUi.Button("ExitButton", right, new Vector2(0f, 0f), size, "Exit", home.ShowExitPanel);
         ShellUi.Button("LanguageButton", right, new Vector2(0f, -62f), size, "Language", showLanguage);
         ShellUi.Button("VoiceButton", right, new Vector2(0f, -124f), size, "Voices", () => home.MixerSet?.ShowPanel());
@@ -115,6 +123,8 @@ public static class HomeScene
             var next = (PlayerPrefs.GetInt(UISelectBG.BGIndexKey, 0) + 1) % BackgroundColors.Length;
             selectBG.SelectBG(next.ToString(CultureInfo.InvariantCulture));
         });
+
+        ShellUi.Button("ChatButton", left, new Vector2(0f, -248f), size, "Chat", showChat);
 
         var bottom = ShellUi.Element("BigActions", root, Vector2.Zero, new Vector2(0f, 60f));
         bottom.anchorMin = new Vector2(0f, 0f);
@@ -125,6 +135,7 @@ public static class HomeScene
             var action = i.ToString(CultureInfo.InvariantCulture);
             ShellUi.Button("BigAction" + action, bottom, new Vector2((i - 2) * 140f, 0f), new Vector2(120f, 52f), "Action " + action, () => home.ClickPlayerAni(action));
         }
+        return (up.gameObject, bottom.gameObject);
     }
 
     /// <summary>A column of buttons hanging from the top, at the left (0) or right (1) edge.</summary>
