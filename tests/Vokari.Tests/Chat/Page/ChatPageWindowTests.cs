@@ -1,0 +1,87 @@
+using Chat;
+using Vokari.Tests.Harness;
+using static Vokari.Tests.Shell.ShellWindowTests;
+
+namespace Vokari.Tests.Chat.Page;
+
+/// <summary>The chat page in a window (VOKARI_KEEP_CHAT_SHOTS keeps the pictures).</summary>
+public class ChatPageWindowTests
+{
+    private static bool Blue((int R, int G, int B) c) => c.B > 200 && c.R < 100;
+    private static bool White((int R, int G, int B) c) => c is { R: > 250, G: > 250, B: > 250 };
+
+    /// <summary>The runs of rows down column <paramref name="x"/> whose colour passes <paramref name="test"/>, each at least
+    /// 8 rows long; breaks shorter than <paramref name="bridged"/> rows (a caption's letters) do not split a run.</summary>
+    private static int Runs((byte[] Pixels, int Width, int Height) shot, int x, int from, int to, Func<(int, int, int), bool> test, int bridged = 1)
+    {
+        var (runs, length, gap) = (0, 0, 0);
+        for (var y = from; y < to; y++)
+        {
+            if (test(At(shot, x, y)))
+            {
+                length += gap + 1;
+                gap = 0;
+                continue;
+            }
+            if (length > 0 && ++gap < bridged) continue;
+            if (length >= 8) runs++;
+            (length, gap) = (0, 0);
+        }
+        return runs + (length >= 8 ? 1 : 0);
+    }
+
+    private static void Keep(HarnessProcess h, string path, string name)
+    {
+        var keep = Environment.GetEnvironmentVariable("VOKARI_KEEP_CHAT_SHOTS");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(path, Path.Combine(keep, name), overwrite: true);
+    }
+
+    [Fact]
+    [Trait("Category", "Window")]
+    public void EveryEntryTypeGetsItsBubbleAndOnlyTheTypesWithAButtonShowOne()
+    {
+        using var h = Game();
+        var path = h.PathIn("bubbles.png");
+        var (code, output, errors) = h.Run("--frames", "90", "--dt", "0.0166667", "--scene", ChatBubblesScene.Name, "--screenshot", path);
+        Assert.True(code == 0, $"{output}\n{errors}");
+        Assert.DoesNotContain("errors were logged", errors);
+        Keep(h, path, "bubbles.png");
+        var shot = Shot(path);
+        Assert.Equal(1, Runs(shot, 435, 80, 700, Blue));
+        Assert.Equal(ChatBubblesScene.Entries.Length - 1, Runs(shot, 45, 80, 700, White));
+        // Replay, Ask, Do it and the two Open buttons; the plain prompt has none
+        Assert.Equal(5, Runs(shot, 262, 140, 700, Blue, bridged: 14));
+    }
+
+    [Fact]
+    [Trait("Category", "Window")]
+    public void ATypedQuestionIsAnsweredInABubbleWhileTheCharacterSpeaks()
+    {
+        using var h = new HarnessProcess();
+        var script = h.PathIn("script.json");
+        // From the boot screen: the home screen's Chat button, the text field, the question, Send.
+        File.WriteAllText(script, """
+            [
+              { "at": 3.0, "tap": [100, 358] },
+              { "at": 3.6, "tap": [180, 754] },
+              { "at": 4.0, "text": "Hello, who are you?" },
+              { "at": 4.5, "tap": [415, 754] }
+            ]
+            """);
+        var path = h.PathIn("chat.png");
+        var trace = h.PathIn("trace.jsonl");
+        var (code, output, errors) = h.Run("--frames", "720", "--dt", "0.0166667", "--input", script, "--trace", trace, "--screenshot", path);
+        Assert.True(code == 0, $"{output}\n{errors}");
+        Keep(h, path, "chat.png");
+        var events = Trace(trace);
+        var sent = events.IndexOf(("click", "SendButton"));
+        Assert.True(sent > 0, string.Join("\n", events));
+        Assert.Contains(events.Skip(sent), e => e.Kind == "log" && e.Detail.Contains("Hello, who are you?", StringComparison.Ordinal));
+        Assert.Contains(("character", "ListenCall 2"), events.Skip(sent));
+
+        var shot = Shot(path);
+        Assert.Equal(1, Runs(shot, 435, 80, 700, Blue));
+        Assert.Equal(1, Runs(shot, 45, 80, 700, White));
+        Assert.Equal(1, Runs(shot, 262, 140, 700, Blue, bridged: 14));
+    }
+}
