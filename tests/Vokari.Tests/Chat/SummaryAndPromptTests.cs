@@ -1,3 +1,4 @@
+using System.Collections;
 using Chat;
 using Runtime;
 using Runtime.Platform;
@@ -56,11 +57,16 @@ public sealed class SummaryAndPromptTests : IDisposable
         rig.Summary.SummaryString = "old";
         Dialogue(1, 0);
         transport.ChatReplies.Enqueue(body);
-        rig.Summary.StartCheck();
-        rig.StepUntil(() => transport.ChatPosts == 1);
-        rig.Shell.Step(10);
-        Thread.Sleep(50);
-        rig.Shell.Step(10);
+        // The answer comes back on other threads: wait for the check to end, however long a loaded machine takes.
+        var ended = false;
+        IEnumerator CheckToTheEnd()
+        {
+            yield return rig.Summary.PostConversationSummarySkill();
+            ended = true;
+        }
+        rig.Summary.StartCoroutine(CheckToTheEnd());
+        rig.StepUntil(() => ended);
+        Assert.Equal(1, transport.ChatPosts);
         Assert.Equal(expected, rig.Summary.SummaryString);
     }
 
