@@ -96,17 +96,27 @@ public sealed class LocalServicesLauncher : IDisposable
         && uri.IsLoopback && uri.Port == port;
 
     /// <summary>Whether something accepts connections on the loopback port.</summary>
+    /// <remarks>The calling thread waits on the socket itself: a wait on an asynchronous connect also waits for a
+    /// pool thread to finish it, which a busy machine may not give within the probe's time, and a listening port
+    /// would then pass for a free one.</remarks>
     public static bool Answers(int port)
     {
-        using var client = new TcpClient();
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
         try
         {
-            return client.ConnectAsync(IPAddress.Loopback, port).Wait(ProbeTimeout) && client.Connected;
+            socket.Connect(IPAddress.Loopback, port);
+            return true;
         }
-        catch (AggregateException e) when (e.InnerException is SocketException)
+        catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
+        {
+            // the connection is under way
+        }
+        catch (SocketException)
         {
             return false;
         }
+        return socket.Poll(ProbeTimeout, SelectMode.SelectWrite)
+            && socket.GetSocketOption(SocketOptionLevel.Socket, SocketOptionName.Error) is 0;
     }
 
     /// <summary>
