@@ -28,6 +28,7 @@ internal static class HarnessScenes
         host.Scenes.Register(Character.CharacterHomeScene.Name, Character.CharacterHomeScene.Build);
         host.Scenes.Register(NativeAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<NativeAdProbe>());
         host.Scenes.Register(global::Chat.ChatBubblesScene.Name, global::Chat.ChatBubblesScene.Build);
+        host.Scenes.Register(ChatMemoryProbe.SceneName, ChatMemoryProbe.Build);
     }
 
     private static void BuildPlaceholder()

@@ -187,3 +187,73 @@ public sealed class VectorDBManagerReflectionTests(LocalServicesFixture services
         Assert.Equal(0, memory.currentIndex);
     }
 }
+
+/// <summary>The chat memory in a game process that is killed with SIGKILL between (or inside) its commits.</summary>
+[Collection(nameof(ChatMemorySlot))]
+public sealed class VectorDBManagerKillTests(LocalServicesFixture services) : IClassFixture<LocalServicesFixture>
+{
+    [Fact]
+    public async Task EveryCommittedMemorySurvivesAKill()
+    {
+        using var game = new Vokari.Tests.Harness.HarnessProcess();
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Vokari.dll"), "--headless", "--scene", "ChatMemoryProbe", "--frames", "10000000", "--dt", "0.0166667" })
+            psi.ArgumentList.Add(a);
+        psi.Environment["VOKARI_DATA"] = game.DataPath;
+        psi.Environment["VOKARI_LOCAL_SERVICES"] = "off";
+        psi.Environment["VOKARI_PROBE_EMBEDDING_URL"] = services.BaseUrl + "/embeddings";
+        var committed = 0;
+        using (var process = System.Diagnostics.Process.Start(psi)!)
+        {
+            var errors = process.StandardError.ReadToEndAsync();
+            try
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                while (committed < 3 && watch.Elapsed < TimeSpan.FromSeconds(60) && process.StandardOutput.ReadLine() is { } line)
+                    if (line.StartsWith("C ", StringComparison.Ordinal)) committed = int.Parse(line.AsSpan(2), System.Globalization.CultureInfo.InvariantCulture);
+            }
+            finally
+            {
+                // Anywhere inside the next insert: its embedding request, its transaction or its commit.
+                Thread.Sleep(System.Random.Shared.Next(0, 40));
+                process.Kill();
+                process.WaitForExit(30_000);
+            }
+            var said = await errors;
+            Assert.True(committed >= 3, "the game stored " + committed + " memories: " + said);
+        }
+
+        using var rig = new ChatRig(services.BaseUrl, game.DataPath);
+        VectorDBManager memory = null!;
+        rig.Shell.Host.BuildObjects(() =>
+        {
+            memory = new GameObject("Memory").AddComponent<VectorDBManager>();
+            memory.EmbeddingUrl = new UrlLink(services.BaseUrl + "/embeddings");
+        });
+        try
+        {
+            using (var tran = memory.DBEngine!.GetTransaction())
+            {
+                var count = (int)tran.Count("tableText");
+                Assert.True(count >= committed);
+                for (var d = 1; d <= count; d++)
+                    Assert.Contains("\"Content\":\"memory " + d + "\"", tran.Select<byte[], string>("tableText", VectorDBManager.RowKey(d)).Value);
+            }
+            List<MemoryItem>? found = null;
+            var done = false;
+            rig.Engine.StartCoroutine(Searched(memory.SearchVectors("memory 2", 1, list => found = list.ToList()), () => done = true));
+            rig.StepUntil(() => done);
+            Assert.Contains(found!, m => m.Content == "memory 2");
+        }
+        finally
+        {
+            VectorDBManager.Instance = null;
+        }
+    }
+
+    private static System.Collections.IEnumerator Searched(System.Collections.IEnumerator routine, Action end)
+    {
+        yield return routine;
+        end();
+    }
+}
