@@ -55,9 +55,13 @@ public sealed partial class VectorDBManager : IChatMemory
         if (!isInited) InitDB();
     }
 
+    // The store lives as long as the game's host; when the host ends, its engine is closed with it.
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Instance, this)) Instance = null;
+        if (!ReferenceEquals(Instance, this)) return;
+        Instance = null;
+        DBEngine?.Dispose();
+        DBEngine = null;
     }
 
     public void InitDB()

@@ -22,6 +22,8 @@ public static class ChatPageScene
 
     public static Built Build(Transform canvas, PlayerAniController character, GameObject up, GameObject down, int currentPlayer)
     {
+        // The chat memory: kept across scene changes, so a later home scene's copy removes itself.
+        new GameObject("VectorDBManager").AddComponent<Vokari.Memory.VectorDBManager>();
         var engineObject = new GameObject("AIManager");
         var engine = engineObject.AddComponent<AIManager>();
         var tts = engineObject.AddComponent<TextToSpeech>();
