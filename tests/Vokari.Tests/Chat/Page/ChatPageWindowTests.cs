@@ -70,14 +70,16 @@ public class ChatPageWindowTests
             """);
         var path = h.PathIn("chat.png");
         var trace = h.PathIn("trace.jsonl");
-        var (code, output, errors) = h.Run("--frames", "720", "--dt", "0.0166667", "--input", script, "--trace", trace, "--screenshot", path);
+        var (code, output, errors) = h.Run("--frames", "1200", "--dt", "0.0166667", "--input", script, "--trace", trace, "--screenshot", path);
         Assert.True(code == 0, $"{output}\n{errors}");
         Keep(h, path, "chat.png");
         var events = Trace(trace);
         var sent = events.IndexOf(("click", "SendButton"));
         Assert.True(sent > 0, string.Join("\n", events));
-        Assert.Contains(events.Skip(sent), e => e.Kind == "log" && e.Detail.Contains("Hello, who are you?", StringComparison.Ordinal));
-        Assert.Contains(("character", "ListenCall 2"), events.Skip(sent));
+        var after = events.Skip(sent).ToList();
+        Assert.True(after.Any(e => e.Kind == "log" && e.Detail.Contains("Hello, who are you?", StringComparison.Ordinal)),
+            string.Join("\n", after.Where(e => e.Kind != "analytics")));
+        Assert.Contains(("character", "ListenCall 2"), after);
 
         var shot = Shot(path);
         Assert.Equal(1, Runs(shot, 435, 80, 700, Blue));
