@@ -47,7 +47,7 @@ public sealed class VectorDBManagerTests(LocalServicesFixture services) : IClass
         return found;
     }
 
-    private static System.Collections.IEnumerator Wrap(System.Collections.IEnumerator routine, Action end)
+    internal static System.Collections.IEnumerator Wrap(System.Collections.IEnumerator routine, Action end)
     {
         yield return routine;
         end();
@@ -241,7 +241,7 @@ public sealed class VectorDBManagerKillTests(LocalServicesFixture services) : IC
             }
             List<MemoryItem>? found = null;
             var done = false;
-            rig.Engine.StartCoroutine(Searched(memory.SearchVectors("memory 2", 1, list => found = list.ToList()), () => done = true));
+            rig.Engine.StartCoroutine(VectorDBManagerTests.Wrap(memory.SearchVectors("memory 2", 1, list => found = list.ToList()), () => done = true));
             rig.StepUntil(() => done);
             Assert.Contains(found!, m => m.Content == "memory 2");
         }
@@ -249,11 +249,5 @@ public sealed class VectorDBManagerKillTests(LocalServicesFixture services) : IC
         {
             VectorDBManager.Instance = null;
         }
-    }
-
-    private static System.Collections.IEnumerator Searched(System.Collections.IEnumerator routine, Action end)
-    {
-        yield return routine;
-        end();
     }
 }
