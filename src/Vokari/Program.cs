@@ -26,7 +26,14 @@ public static class Program
             return 2;
         }
         return HarnessRun.Execute(options, RegisterScenes, ShellScenes.Boot,
-            host => options.Scene is null ? LocalServicesLauncher.StartIfNeeded(new ServiceUrls().All, host.Log) : null);
+            host => options.Scene is null ? StartLocalServices(host) : null);
+    }
+
+    private static LocalServicesLauncher? StartLocalServices(Host host)
+    {
+        if (ServiceUrls.RefusedOverride is { } refused)
+            host.Log.Log(LogLevel.Warning, $"{ServiceUrls.BaseVariable} is not an http(s) address and is ignored: {refused}");
+        return LocalServicesLauncher.StartIfNeeded(new ServiceUrls().All, host.Log, new Uri(ServiceUrls.Base).Port);
     }
 
     /// <summary>The game's scenes, registered by name with their builders; later registrations replace the shell's placeholders.</summary>

@@ -5,7 +5,21 @@ namespace Vokari.Tests.Harness;
 /// <summary>Runs the game executable in harness mode in its own process, over a temporary data folder.</summary>
 internal sealed class HarnessProcess : IDisposable
 {
-    public HarnessProcess() => Directory.CreateDirectory(DataPath);
+    public HarnessProcess()
+    {
+        Directory.CreateDirectory(DataPath);
+        // Each run gets services of its own: games running side by side must not share (and stop) one instance.
+        Environment[Vokari.Shell.ServiceUrls.BaseVariable] = $"http://127.0.0.1:{FreePort()}";
+    }
+
+    private static int FreePort()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return port;
+    }
 
     public string DataPath { get; } = Path.Combine(Path.GetTempPath(), "vokari-harness-" + Guid.NewGuid().ToString("N"));
 

@@ -1,11 +1,13 @@
 using Chat;
+using Vokari.Shell;
+using Vokari.Tests.Chat;
 using Vokari.Tests.Harness;
 using static Vokari.Tests.Shell.ShellWindowTests;
 
 namespace Vokari.Tests.Chat.Page;
 
 /// <summary>The chat page in a window (VOKARI_KEEP_CHAT_SHOTS keeps the pictures).</summary>
-public class ChatPageWindowTests
+public class ChatPageWindowTests(LocalServicesFixture services) : IClassFixture<LocalServicesFixture>
 {
     private static bool Blue((int R, int G, int B) c) => c.B > 200 && c.R < 100;
     private static bool White((int R, int G, int B) c) => c is { R: > 250, G: > 250, B: > 250 };
@@ -58,6 +60,8 @@ public class ChatPageWindowTests
     public void ATypedQuestionIsAnsweredInABubbleWhileTheCharacterSpeaks()
     {
         using var h = new HarnessProcess();
+        // Services already listening: the game's seconds go to the turn, not to starting them on a busy machine.
+        h.Environment[ServiceUrls.BaseVariable] = services.BaseUrl;
         var script = h.PathIn("script.json");
         // From the boot screen: the home screen's Chat button, the text field, the question, Send.
         File.WriteAllText(script, """
