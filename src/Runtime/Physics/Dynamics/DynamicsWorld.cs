@@ -10,7 +10,8 @@ namespace Runtime.Physics.Dynamics;
 /// The rigid-body simulation of one host, run by <see cref="PhysicsWorld"/> in each physics step before the trigger
 /// pass. It keeps the solver's bodies in line with the scene (bodies, colliders, transforms, joints), hands the
 /// pending forces and the damping to the solver as velocities, steps it single-threaded, writes poses and velocities
-/// back and raises the collision callbacks. The same sequence of steps gives the same results.
+/// back and raises the collision callbacks. Within one process the same sequence of steps gives the same results; the
+/// solver orders contacts by memory layout, so settling times can differ slightly from one process to the next.
 /// </summary>
 internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDisposable
 {
