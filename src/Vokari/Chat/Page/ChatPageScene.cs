@@ -171,7 +171,12 @@ public static class ChatPageScene
         bar.anchorMax = new Vector2(1f, 0f);
         bar.pivot = new Vector2(0.5f, 0f);
         bar.anchoredPosition = new Vector2(0f, 6f);
-        var fieldRect = ShellUi.Element("InputField", bar, new Vector2(-60f, 0f), new Vector2(330f, 56f));
+        // Hold to talk: recording runs while the button is held down.
+        var talk = ShellUi.Button("TalkButton", bar, new Vector2(-198f, 0f), new Vector2(76f, 56f), "Talk");
+        var hold = talk.gameObject.AddComponent<Vokari.Shell.PointerClickThrough>();
+        hold.PointerDown.AddListener(() => page._AIManager?.StartRecoed());
+        hold.PointerUp.AddListener(() => page._AIManager?.EndRecord());
+        var fieldRect = ShellUi.Element("InputField", bar, new Vector2(-25f, 0f), new Vector2(256f, 56f));
         var input = fieldRect.gameObject.AddComponent<FocusInputField>();
         input.targetGraphic = ShellUi.Paint(fieldRect, Color.white, raycastTarget: true);
         var text = ShellUi.Stretched("Text", fieldRect);

@@ -57,37 +57,51 @@ public class ChatPageWindowTests(LocalServicesFixture services) : IClassFixture<
 
     [Fact]
     [Trait("Category", "Window")]
-    public void ATypedQuestionIsAnsweredInABubbleWhileTheCharacterSpeaks()
+    public void ATypedAndThenASpokenQuestionAreEachAnsweredInABubbleWhileTheCharacterSpeaks()
     {
         using var h = new HarnessProcess();
         // Services already listening: the game's seconds go to the turn, not to starting them on a busy machine.
         h.Environment[ServiceUrls.BaseVariable] = services.BaseUrl;
-        var script = h.PathIn("script.json");
-        // From the boot screen: the home screen's Chat button, the text field, the question, Send.
-        File.WriteAllText(script, """
+        // From the boot screen: the home screen's Chat button, the text field, the question, Send; then a held Talk.
+        File.WriteAllText(h.PathIn("script.json"), """
             [
               { "at": 3.0, "tap": [100, 358] },
               { "at": 3.6, "tap": [180, 754] },
               { "at": 4.0, "text": "Hello, who are you?" },
-              { "at": 4.5, "tap": [415, 754] }
+              { "at": 4.5, "tap": [415, 754] },
+              { "at": 8.0, "micTone": 440 },
+              { "at": 8.1, "down": [42, 754] },
+              { "at": 10.6, "up": [42, 754] },
+              { "at": 10.7, "micSilence": true }
             ]
             """);
         var path = h.PathIn("chat.png");
         var trace = h.PathIn("trace.jsonl");
-        var (code, output, errors) = h.Run("--frames", "1200", "--dt", "0.0166667", "--input", script, "--trace", trace, "--screenshot", path);
+        var (code, output, errors) = h.Run("--frames", "1080", "--dt", "0.0166667", "--input", h.PathIn("script.json"), "--trace", trace, "--screenshot", path);
         Assert.True(code == 0, $"{output}\n{errors}");
         Keep(h, path, "chat.png");
         var events = Trace(trace);
         var sent = events.IndexOf(("click", "SendButton"));
-        Assert.True(sent > 0, string.Join("\n", events));
-        var after = events.Skip(sent).ToList();
-        Assert.True(after.Any(e => e.Kind == "log" && e.Detail.Contains("Hello, who are you?", StringComparison.Ordinal)),
-            string.Join("\n", after.Where(e => e.Kind != "analytics")));
-        Assert.Contains(("character", "ListenCall 2"), after);
+        var talked = events.IndexOf(("click", "TalkButton"));
+        Assert.True(sent > 0 && talked > sent, string.Join("\n", events));
+        Answered(events[sent..talked], "Hello, who are you?");
+        Answered(events[talked..], null);
 
         var shot = Shot(path);
-        Assert.Equal(1, Runs(shot, 435, 80, 700, Blue));
-        Assert.Equal(1, Runs(shot, 45, 80, 700, White));
-        Assert.Equal(1, Runs(shot, 262, 140, 700, Blue, bridged: 14));
+        Assert.Equal(2, Runs(shot, 435, 80, 700, Blue));
+        Assert.Equal(2, Runs(shot, 45, 80, 700, White));
+        // each answer bubble carries its Replay button along its bottom edge
+        var bottoms = Enumerable.Range(80, 620).Where(y => White(At(shot, 45, y)) && !White(At(shot, 45, y + 1))).ToList();
+        Assert.Equal(2, bottoms.Count);
+        Assert.All(bottoms, bottom => Assert.Contains(Enumerable.Range(bottom - 30, 30), y => Blue(At(shot, 262, y))));
+    }
+
+    /// <summary>An answer came from the chat service (to <paramref name="question"/> when given) and the character spoke it.</summary>
+    private static void Answered(List<(string Kind, string Detail)> events, string? question)
+    {
+        var reply = events.FirstOrDefault(e => e.Kind == "log" && e.Detail.Contains("Processing legacy text format", StringComparison.Ordinal));
+        Assert.True(reply != default, string.Join("\n", events.Where(e => e.Kind != "analytics")));
+        if (question is not null) Assert.Contains(question, reply.Detail);
+        Assert.Contains(("character", "ListenCall 2"), events);
     }
 }
