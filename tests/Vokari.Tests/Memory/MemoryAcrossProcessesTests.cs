@@ -69,7 +69,10 @@ public class MemoryAcrossProcessesTests(LocalServicesFixture services) : IClassF
     public void ANewProcessOverTheSameFolderGoesOnWithTheHistoryAndTheMemories()
     {
         using var h = new HarnessProcess();
-        Play(h, services.BaseUrl, TwoTurns, "first");
+        // The first run ends through the chat page's Back, the exit button and its panel's Quit, before its last frame.
+        var first = Play(h, services.BaseUrl, TwoTurns.Replace("\n]", ",\n  { \"at\": 20.0, \"tap\": [70, 36] },\n  { \"at\": 21.0, \"tap\": [380, 110] },\n  { \"at\": 21.6, \"tap\": [145, 435] }\n]",
+            StringComparison.Ordinal), "first");
+        Assert.Contains(("click", "ExitConfirm"), first);
         Assert.Equal(4, HistoryEntries(h));
 
         var events = Play(h, services.BaseUrl, """
