@@ -7,12 +7,12 @@ internal sealed class ShellHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ShellHost(int sceneLoadFrames = 1, int seed = 77)
+    public ShellHost(int sceneLoadFrames = 1, int seed = 77, int width = 480, int height = 800)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "vokari-shell-" + Guid.NewGuid().ToString("N"));
         var logger = new Logger { Echo = false };
         Log = logger.Capture();
-        Host = new Host(new HostOptions { DataPath = DataPath, Seed = seed, Log = logger, SceneLoadFrames = sceneLoadFrames });
+        Host = new Host(new HostOptions { DataPath = DataPath, Seed = seed, Log = logger, SceneLoadFrames = sceneLoadFrames, Width = width, Height = height });
     }
 
     public Host Host { get; }

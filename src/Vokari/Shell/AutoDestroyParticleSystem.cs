@@ -1,0 +1,16 @@
+using Runtime;
+using Runtime.Rendering;
+
+namespace Vokari.Shell;
+
+/// <summary>Destroys its object once its particle system has stopped emitting and its last particle is gone.</summary>
+public sealed class AutoDestroyParticleSystem : MonoBehaviour
+{
+    // After the frame's particle step: an emitter that plays on awake starts there, so in Update of its first
+    // frame (or of a frame it comes back in) it still reads as dead.
+    protected override void LateUpdate()
+    {
+        var particles = GetComponent<ParticleSystem>();
+        if (particles != null && !particles.IsAlive()) Destroy(gameObject);
+    }
+}
