@@ -1,0 +1,12 @@
+using Runtime;
+
+namespace Vokari.Minigames.Menu;
+
+/// <summary>The mini-game menu and the scenes of the memory, brick, puzzle and quiz games.</summary>
+public static class LittleGameScenes
+{
+    public static void Register(Host host)
+    {
+        host.Scenes.Register(GamesScene.Name, GamesScene.Build);
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Rendering;
+using Runtime.UI;
+using Vokari.Shell.Scenes;
+
+namespace Vokari.Minigames.Menu;
+
+/// <summary>
+/// Building blocks of the mini-games' screens on the shell's 480 × 800 portrait canvas: panels that cover the screen
+/// and take its touches, dialog boxes, coloured buttons, and the confirm panel every game's back key opens.
+/// </summary>
+public static class LittleGameUi
+{
+    public static readonly Color Shade = Color.FromBytes(20, 24, 40, 170);
+    public static readonly Color Box = Color.FromBytes(255, 250, 236);
+    public static readonly Color Ink = ShellUi.Ink;
+    public static readonly Color Green = Color.FromBytes(76, 175, 80);
+    public static readonly Color Red = Color.FromBytes(229, 83, 75);
+    public static readonly Color Blue = ShellUi.ButtonBlue;
+    public static readonly Color Orange = Color.FromBytes(255, 160, 40);
+
+    /// <summary>A canvas with an event system, scaled from the 480 × 800 reference.</summary>
+    public static Canvas Canvas(string name) => ShellUi.Canvas(name, eventSystem: true);
+
+    public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size) =>
+        ShellUi.Element(name, parent, position, size);
+
+    public static RectTransform Stretched(string name, Transform parent) => ShellUi.Stretched(name, parent);
+
+    public static Image Paint(RectTransform rt, Color colour, bool raycastTarget = false) => ShellUi.Paint(rt, colour, raycastTarget);
+
+    public static Text Label(string name, Transform parent, Vector2 position, Vector2 size, string text, int fontSize, Color colour, FontStyle style = FontStyle.Normal) =>
+        ShellUi.Label(name, parent, position, size, text, fontSize, colour, style);
+
+    public static Button Button(string name, Transform parent, Vector2 position, Vector2 size, string text, Action? onClick, Color? colour = null, int fontSize = 24)
+    {
+        var button = ShellUi.Button(name, parent, position, size, text, onClick);
+        if (colour is { } c) ((Image)button.targetGraphic!).color = c;
+        button.GetComponentInChildren<Text>()!.fontSize = fontSize;
+        return button;
+    }
+
+    /// <summary>A full-screen panel that dims what lies under it and takes its touches, with a box in its middle.</summary>
+    public static (GameObject Panel, RectTransform Box) Dialog(string name, Transform parent, Vector2 boxSize, string title, Color? shade = null)
+    {
+        var panel = Stretched(name, parent);
+        Paint(panel, shade ?? Shade, raycastTarget: true);
+        var box = Element("Box", panel, Vector2.Zero, boxSize);
+        Paint(box, Box);
+        Label("Title", box, new Vector2(0f, boxSize.Y / 2f - 44f), new Vector2(boxSize.X - 20f, 56f), title, 32, Ink, FontStyle.Bold);
+        return (panel.gameObject, box);
+    }
+
+    /// <summary>The confirm panel of the back key, hidden: "Yes" ends the game, "No" plays on.</summary>
+    public static GameObject ConfirmPanel(Transform parent, Action onYes, Action onNo, string question = "End this game?")
+    {
+        var (panel, box) = Dialog("ConfirmPanel", parent, new Vector2(380f, 240f), question);
+        Button("ButtonYes", box, new Vector2(-90f, -50f), new Vector2(150f, 64f), "Yes", onYes, Red);
+        Button("ButtonNo", box, new Vector2(90f, -50f), new Vector2(150f, 64f), "No", onNo, Green);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>A label and its value on one line of a dialog box; the result is the value's label.</summary>
+    public static Text ValueRow(Transform box, string name, float y, string caption)
+    {
+        Label(name + "Caption", box, new Vector2(-70f, y), new Vector2(180f, 44f), caption, 26, Ink).alignment = TextAnchor.MiddleRight;
+        var value = Label(name, box, new Vector2(90f, y), new Vector2(140f, 44f), "0", 28, Ink, FontStyle.Bold);
+        value.alignment = TextAnchor.MiddleLeft;
+        return value;
+    }
+}
