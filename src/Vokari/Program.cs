@@ -36,9 +36,10 @@ public static class Program
         return LocalServicesLauncher.StartIfNeeded(new ServiceUrls().All, host.Log, new Uri(ServiceUrls.Base).Port);
     }
 
-    /// <summary>The game's scenes, registered by name with their builders; later registrations replace the shell's placeholders.</summary>
+    /// <summary>The game's texts, then its scenes, registered by name with their builders; later registrations replace the shell's placeholders.</summary>
     private static void RegisterScenes(Host host)
     {
+        Content.Texts.GameTexts.Register(host);
         ShellScenes.Register(host);
         host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
         Minigames.Menu.LittleGameScenes.Register(host);

@@ -8,4 +8,7 @@ namespace Runtime;
 public interface IInputSource
 {
     void Poll(Host host, InputFrame frame);
+
+    /// <summary>True once the source asks to close the window, as the window's own close button does.</summary>
+    bool CloseRequested => false;
 }

@@ -19,11 +19,12 @@ namespace Runtime;
 ///                                                      taken from the script's folder)
 /// { "at": 4.0, "micTone": 440 }                       the microphone hears a sine tone at half amplitude
 /// { "at": 6.0, "micSilence": true }                   the microphone hears silence again
+/// { "at": 9.0, "close": true }                        the window's close button (the system quits the app)
 /// </code>
 /// </summary>
 public sealed class InputScript
 {
-    internal enum OpKind { PointerDown, PointerMove, PointerUp, Path, KeyDown, KeyUp, Text, Microphone }
+    internal enum OpKind { PointerDown, PointerMove, PointerUp, Path, KeyDown, KeyUp, Text, Microphone, Close }
 
     internal sealed record Op(double At, OpKind Kind, Vector2 Point = default, Vector2 To = default, double Duration = 0, KeyCode Key = KeyCode.None, string Text = "", MicrophoneCue? Cue = null);
 
@@ -109,7 +110,8 @@ public sealed class InputScript
         else if (e.TryGetProperty("micTone", out var tone))
             ops.Add(new Op(at, OpKind.Microphone, Cue: new MicrophoneCue(null, (float)Positive(tone.GetDouble(), "micTone"))));
         else if (e.TryGetProperty("micSilence", out _)) ops.Add(new Op(at, OpKind.Microphone, Cue: new MicrophoneCue(null, null)));
-        else throw new InvalidDataException("no action (tap, drag, down, move, up, key, keyDown, keyUp, text, mic, micTone or micSilence)");
+        else if (e.TryGetProperty("close", out _)) ops.Add(new Op(at, OpKind.Close));
+        else throw new InvalidDataException("no action (tap, drag, down, move, up, key, keyDown, keyUp, text, mic, micTone, micSilence or close)");
     }
 
     private static Vector2 Point(JsonElement e)

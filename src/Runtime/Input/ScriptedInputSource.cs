@@ -14,6 +14,8 @@ public sealed class ScriptedInputSource(InputScript script) : IInputSource
 
     public bool Finished => _next >= script.Ops.Count && _path is null;
 
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Raised on the main thread when the script says what the microphone hears next.</summary>
     public event Action<MicrophoneCue>? MicrophoneCued;
 
@@ -57,6 +59,9 @@ public sealed class ScriptedInputSource(InputScript script) : IInputSource
                     break;
                 case InputScript.OpKind.Microphone:
                     MicrophoneCued?.Invoke(op.Cue!);
+                    break;
+                case InputScript.OpKind.Close:
+                    CloseRequested = true;
                     break;
             }
         }

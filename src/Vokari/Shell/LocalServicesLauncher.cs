@@ -42,9 +42,11 @@ public sealed class LocalServicesLauncher : IDisposable
 
     /// <summary>
     /// Starts the services on <paramref name="port"/> when some of <paramref name="urls"/> name that loopback port and
-    /// nothing answers there; otherwise, or when they cannot start (logged), returns null.
+    /// nothing answers there; otherwise, or when they cannot start (logged), returns null. Tests pass
+    /// <paramref name="extraArguments"/> such as "--test-control=true"; the game passes none.
     /// </summary>
-    public static LocalServicesLauncher? StartIfNeeded(IEnumerable<string> urls, Logger log, int port = DefaultPort, string? programPath = null)
+    public static LocalServicesLauncher? StartIfNeeded(IEnumerable<string> urls, Logger log, int port = DefaultPort, string? programPath = null,
+        IEnumerable<string>? extraArguments = null)
     {
         if (string.Equals(Environment.GetEnvironmentVariable(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase)) return null;
         if (!urls.Any(u => PointsAtLoopbackPort(u, port))) return null;
@@ -67,7 +69,8 @@ public sealed class LocalServicesLauncher : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        foreach (var a in new[] { program, "--urls", $"http://127.0.0.1:{port}", "--exit-on-stdin-close=true" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { program, "--urls", $"http://127.0.0.1:{port}", "--exit-on-stdin-close=true" }.Concat(extraArguments ?? []))
+            info.ArgumentList.Add(a);
         Process? process;
         try
         {

@@ -67,6 +67,21 @@ public class WindowLoopTests
     }
 
     [Fact]
+    public void AScriptedCloseQuitsLikeTheWindowsCloseButton()
+    {
+        using var t = new TestHost();
+        var journal = new List<string>();
+        Recorder.On("A", journal);
+        t.Host.Input.Source = new ScriptedInputSource(InputScript.Parse("""[ { "at": 0.5, "close": true } ]"""));
+        var w = new FakeWindow();
+        t.Host.RunWindowed(w, maxFrames: 100);
+        Assert.True(t.Host.HasQuit);
+        // Frames of 0.25 s: the second frame reaches 0.5 s and sees the close; no third frame runs.
+        Assert.Equal(2, w.Frames);
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Focus(False)", "A.Pause(True)", "A.Quit", "A.OnDisable", "A.OnDestroy"], journal);
+    }
+
+    [Fact]
     public void WindowFocusAndMinimisingDriveTheFocusAndPauseCallbacks()
     {
         using var t = new TestHost();

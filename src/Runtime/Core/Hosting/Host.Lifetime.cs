@@ -66,7 +66,7 @@ public sealed partial class Host
         {
             for (var i = 0; i < maxFrames && !HasQuit; i++)
             {
-                if (window.CloseRequested) break;
+                if (window.CloseRequested || Input.Source?.CloseRequested == true) break;
                 Screen.SyncSize(window.Width, window.Height);
                 // As on a phone: going to the background loses focus before pausing; coming back resumes first.
                 if (window.IsMinimized)
