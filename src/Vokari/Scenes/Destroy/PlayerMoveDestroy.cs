@@ -1,0 +1,227 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Animation;
+using Runtime.Audio;
+using Runtime.Physics;
+
+namespace DestroySpace;
+
+/// <summary>
+/// Steers the gorilla: the stick walks it along its facing and turns it, <c>Action1</c> jumps (once more in the air),
+/// <c>Action2</c> and <c>Action3</c> start the two attacks. The rigid body's velocity is set outright every physics
+/// step; its vertical part comes from the controller's own jump-and-fall model, and "grounded" from a fan of up to 17
+/// short downward line casts whose footprint the growth widens. On a wall the stick climbs instead (wall part).
+/// </summary>
+public sealed partial class PlayerMoveDestroy : MonoBehaviour
+{
+    public Animator? playerAnimator;
+    public Rigidbody? rig;
+    public float velocity = 10f;
+    public float onWallvelocity = 5f;
+    public float jumpVelocity = 5f;
+    public float velocityCurrent;
+    public float velocityLimit = -8f;
+    public float velocityLimitMax = -8f;
+    public float velocityLimitMin = -0.5f;
+    public float jumpDecrease = 2f;
+    public float jumpTime;
+    public bool IsJump;
+    public int JumpCount;
+    public bool IsOnWall;
+    public bool IsForwardCollision;
+    public GameObject? DustJump;
+    public GameObject? DustDoubleJump;
+    public AudioSource? AudioSet;
+    public AudioClip? MoveClip;
+    public AudioClip? MoveClip2;
+    public AudioClip? JumpClip;
+    public AudioClip? AttackClip;
+    public AudioClip? AttackDownClip;
+    public Vector3 MoveVec;
+    public float m_TurnAmount;
+    public DetermineGround GroundedData = new();
+    public DetermineWall WallData = new();
+
+    private bool Grounded => GroundedData.currentlyCollision;
+
+    protected override void Start()
+    {
+        playerAnimator ??= GetComponent<Animator>();
+        rig ??= GetComponent<Rigidbody>();
+    }
+
+    protected override void Update()
+    {
+        DetermineGroundState();
+        var (h, v) = Stick();
+        if (Held(1)) Jump();
+        else if (Held(2)) Attack(1);
+        if (Held(3)) Attack(2);
+        StepVertical(Time.deltaTime);
+        Turn(h, v);
+    }
+
+    protected override void FixedUpdate()
+    {
+        var (h, v) = Stick();
+        Move(h, v);
+    }
+
+    /// <summary>Bound to the footstep events of the walk animations: 1 the first step sound, anything else the second.</summary>
+    public void OnStepCall(int tyep) => AudioSet?.PlayOneShot(tyep == 1 ? MoveClip : MoveClip2);
+
+    /// <summary>The fan of line casts under the gorilla, stopping at the first hit.</summary>
+    public void DetermineGroundState()
+    {
+        var t = transform;
+        var p = t.position;
+        var (up, f, r) = (t.up, t.forward, t.right);
+        var g = GroundedData;
+        g.maxGroundedHeight2 = up * g.maxGroundedHeight;
+        g.maxGroundedRadius2 = g.maxGroundedRadius - 0.0075f;
+        g.maxGroundedDistanceDown = -Vector3.UnitY * g.maxGroundedDistance;
+        var hit = false;
+        foreach (var o in GroundOffsets(f, r, g.maxGroundedRadius2))
+        {
+            if (!Physics.Linecast(p + g.maxGroundedHeight2 + o, p + g.maxGroundedDistanceDown + o, g.CollisionLayers)) continue;
+            hit = true;
+            break;
+        }
+        if (!hit)
+        {
+            g.currentlyCollision = false;
+            playerAnimator?.SetBool("Grounded", false);
+            return;
+        }
+        if (IsJump && Time.time - jumpTime < 0.2f) return;
+        if (IsJump) Show(DustJump);
+        JumpCount = 0;
+        IsJump = false;
+        g.currentlyCollision = true;
+        playerAnimator?.SetBool("Grounded", true);
+    }
+
+    /// <summary>The footprint's cast offsets in order: centre, half radius on the axes and diagonals, full radius on the axes, three quarters on the diagonals.</summary>
+    public static IEnumerable<Vector3> GroundOffsets(Vector3 f, Vector3 r, float radius)
+    {
+        var half = radius / 2f;
+        var quarter3 = radius * 0.75f;
+        yield return Vector3.Zero;
+        yield return -f * half;
+        yield return f * half;
+        yield return -r * half;
+        yield return r * half;
+        yield return (-f - r) * half;
+        yield return (f + r) * half;
+        yield return (-f + r) * half;
+        yield return (f - r) * half;
+        yield return -f * radius;
+        yield return f * radius;
+        yield return -r * radius;
+        yield return r * radius;
+        yield return (-f - r) * quarter3;
+        yield return (f + r) * quarter3;
+        yield return (-f + r) * quarter3;
+        yield return (f - r) * quarter3;
+    }
+
+    public void Jump()
+    {
+        if (!IsJump && Grounded && JumpCount == 0)
+        {
+            JumpCount = 1;
+            IsJump = true;
+            jumpDecrease = 3f;
+            velocityCurrent = jumpVelocity;
+            AudioSet?.PlayOneShot(JumpClip);
+            playerAnimator?.SetTrigger("Jump");
+            jumpTime = Time.time;
+        }
+        if (IsJump && !Grounded && JumpCount == 1)
+        {
+            JumpCount = 2;
+            jumpDecrease = 4.5f;
+            velocityCurrent = jumpVelocity * 1.5f;
+            AudioSet?.PlayOneShot(JumpClip);
+            playerAnimator?.SetTrigger("DoubleJump");
+            Show(DustDoubleJump);
+        }
+    }
+
+    /// <summary>Type 1 the arm attack, anything else the down attack; nothing while an attack state plays or is blended into.</summary>
+    public void Attack(int type)
+    {
+        if (playerAnimator is null) return;
+        if (playerAnimator.GetCurrentAnimatorStateInfo(0).IsTag("Attack") || playerAnimator.GetNextAnimatorStateInfo(0).IsTag("Attack")) return;
+        if (type == 1)
+        {
+            AudioSet?.PlayOneShot(AttackClip);
+            playerAnimator.SetTrigger("Attack");
+        }
+        else
+        {
+            AudioSet?.PlayOneShot(AttackDownClip);
+            playerAnimator.SetTrigger("AttackDown");
+        }
+    }
+
+    /// <summary>The vertical speed settles towards the ground or air limit; a rising jump loses speed by its own deceleration.</summary>
+    public void StepVertical(float dt)
+    {
+        velocityLimit = Grounded ? velocityLimitMin : velocityLimitMax;
+        if (velocityCurrent > velocityLimit && IsJump)
+        {
+            velocityCurrent -= dt * jumpVelocity * jumpDecrease;
+            return;
+        }
+        var t = Math.Clamp(dt * (Grounded ? 5f : 2f), 0f, 1f);
+        velocityCurrent += (velocityLimit - velocityCurrent) * t;
+    }
+
+    /// <summary>Turns about the gorilla's up axis by h × 100 degrees per physics step's length; not on a wall.</summary>
+    public void Turn(float h, float v)
+    {
+        if ((h == 0f && v == 0f) || IsOnWall) return;
+        m_TurnAmount = h;
+        transform.Rotate(new Vector3(0f, h * 100f * Time.fixedDeltaTime, 0f));
+    }
+
+    /// <summary>The physics step's velocity: hang still or fall when the stick is free, else climb or walk.</summary>
+    public void Move(float h, float v)
+    {
+        if (h == 0f && v == 0f)
+        {
+            MoveVec = IsOnWall ? Vector3.Zero : new Vector3(0f, velocityCurrent, 0f);
+            if (rig is not null) rig.velocity = MoveVec;
+            playerAnimator?.SetBool("Move", false);
+            playerAnimator?.SetFloat("MoveSpeed", 0f);
+            PlaceFeet();
+            return;
+        }
+        playerAnimator?.SetBool("Move", true);
+        playerAnimator?.SetFloat("MoveSpeed", v is >= -0.02f and <= 0.02f ? MathF.Abs(h) : v);
+        if (IsOnWall)
+        {
+            var right = transform.right;
+            MoveVec = new Vector3(right.X * h * onWallvelocity, onWallvelocity * v, right.Z * h * onWallvelocity);
+        }
+        else
+        {
+            var horizontal = IsJump && IsForwardCollision ? Vector3.Zero : transform.forward * v * velocity;
+            MoveVec = new Vector3(horizontal.X, velocityCurrent, horizontal.Z);
+        }
+        if (rig is not null) rig.velocity = MoveVec;
+        PlaceFeet();
+    }
+
+    protected override void OnCollisionStay(Collision collision) => IsForwardCollision = true;
+
+    protected override void OnCollisionExit(Collision collision) => IsForwardCollision = false;
+
+    private void Show(GameObject? dust)
+    {
+        if (dust is null) return;
+        dust.SetActive(true);
+        dust.transform.position = transform.position;
+    }
+}
