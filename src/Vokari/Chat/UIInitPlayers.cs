@@ -1,11 +1,14 @@
+using System.Numerics;
 using Runtime;
+using Runtime.Rendering;
 using Vokari.Character;
 
 namespace Chat;
 
 /// <summary>
 /// Picks the home scene's character (the test index, else the stored "CurrentPlayer") at creation, activates it and
-/// hands it to the chat: the role, the action caller's character, and the voice and address of its speech.
+/// hands it to the chat: the role, the action caller's character, and the voice and address of its speech; then shows
+/// its button group, or, in a scene that moves with the character, points the follow camera at it.
 /// </summary>
 public sealed class UIInitPlayers : MonoBehaviour
 {
@@ -21,6 +24,8 @@ public sealed class UIInitPlayers : MonoBehaviour
     public string[] ButtonNames = ["Panel_Main/LionButtons", "Panel_Main/GiraffeButtons", "Panel_Main/EleButtons"];
     public int TestIndex = -1;
     public bool IsMove;
+    public Vector3 FollowOffset = new(0f, 1.3f, -4f);
+    public Vector3 TrackedObjectOffset = new(0f, 0.8f, 0f);
 
     public int ChosenIndex { get; private set; } = -1;
 
@@ -48,9 +53,17 @@ public sealed class UIInitPlayers : MonoBehaviour
             if (index < Speakers.Length) TTS.Speaker = Speakers[index];
             if (index < Urls.Length) TTS.TTSUrl = Urls[index];
         }
-        if (!IsMove && index < ButtonNames.Length)
+        if (!IsMove)
         {
-            GameObject.Find(RootUINames)?.transform.Find(ButtonNames[index])?.gameObject.SetActive(true);
+            if (index < ButtonNames.Length) GameObject.Find(RootUINames)?.transform.Find(ButtonNames[index])?.gameObject.SetActive(true);
         }
+        else if (FindObjectOfType<FollowCamera>() is { } follow)
+        {
+            follow.Follow = model.transform;
+            follow.LookAt = model.transform;
+            follow.FollowOffset = FollowOffset;
+            follow.TrackedObjectOffset = TrackedObjectOffset;
+        }
+        else Debug.LogWarning("This scene moves with the character but has no follow camera");
     }
 }

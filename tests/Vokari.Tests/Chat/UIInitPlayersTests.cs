@@ -1,5 +1,7 @@
 using Chat;
+using System.Numerics;
 using Runtime;
+using Runtime.Rendering;
 
 namespace Vokari.Tests.Chat;
 
@@ -9,7 +11,7 @@ public sealed class UIInitPlayersTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private (UIInitPlayers Init, GameObject[] Models, GameObject[] Buttons, AIManager? Engine, TextToSpeech? Tts) Build(int testIndex, bool withChat, int? stored = null)
+    private (UIInitPlayers Init, GameObject[] Models, GameObject[] Buttons, AIManager? Engine, TextToSpeech? Tts) Build(int testIndex, bool withChat, int? stored = null, bool isMove = false)
     {
         if (stored is { } value) host.Host.BuildObjects(() => PlayerPrefs.SetInt(UIInitPlayers.CurrentPlayerKey, value));
         UIInitPlayers init = null!;
@@ -40,7 +42,9 @@ public sealed class UIInitPlayersTests : IDisposable
                 go.AddComponent<ActionFunctionCaller>();
                 tts = go.AddComponent<TextToSpeech>();
             }
+            if (isMove) new GameObject("FollowCamera").AddComponent<FollowCamera>();
             init = new GameObject("Init").AddComponent<UIInitPlayers>();
+            init.IsMove = isMove;
             init.ChatManager = engine;
             init.TTS = tts;
             init.TestIndex = testIndex;
@@ -73,5 +77,17 @@ public sealed class UIInitPlayersTests : IDisposable
         Assert.True(models[0].activeSelf);
         Assert.True(buttons[0].activeSelf);
         Assert.Equal(0, init.ChosenIndex);
+    }
+
+    [Fact]
+    public void AMovingSceneFollowsTheChosenCharacterInsteadOfShowingButtons()
+    {
+        var (_, models, buttons, _, _) = Build(1, withChat: true, isMove: true);
+        Assert.All(buttons, b => Assert.False(b.activeSelf));
+        var camera = EngineObject.FindObjectOfType<FollowCamera>()!;
+        Assert.Same(models[1].transform, camera.Follow);
+        Assert.Same(models[1].transform, camera.LookAt);
+        Assert.Equal(new Vector3(0f, 1.3f, -4f), camera.FollowOffset);
+        Assert.Equal(new Vector3(0f, 0.8f, 0f), camera.TrackedObjectOffset);
     }
 }
