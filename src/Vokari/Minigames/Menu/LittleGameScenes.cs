@@ -8,5 +8,6 @@ public static class LittleGameScenes
     public static void Register(Host host)
     {
         host.Scenes.Register(GamesScene.Name, GamesScene.Build);
+        host.Scenes.Register(GameMath.GameMathScene.Name, GameMath.GameMathScene.Build);
     }
 }

@@ -65,9 +65,28 @@ public static class LittleGameUi
     /// <summary>A label and its value on one line of a dialog box; the result is the value's label.</summary>
     public static Text ValueRow(Transform box, string name, float y, string caption)
     {
-        Label(name + "Caption", box, new Vector2(-70f, y), new Vector2(180f, 44f), caption, 26, Ink).alignment = TextAnchor.MiddleRight;
-        var value = Label(name, box, new Vector2(90f, y), new Vector2(140f, 44f), "0", 28, Ink, FontStyle.Bold);
+        Label(name + "Caption", box, new Vector2(-80f, y), new Vector2(180f, 44f), caption, 26, Ink).alignment = TextAnchor.MiddleRight;
+        var value = Label(name, box, new Vector2(100f, y), new Vector2(140f, 44f), "0", 28, Ink, FontStyle.Bold);
         value.alignment = TextAnchor.MiddleLeft;
         return value;
+    }
+
+    /// <summary>A slider from 0 to 1; without a handle it is a bar the player cannot drag.</summary>
+    public static Slider Slider(string name, Transform parent, Vector2 position, Vector2 size, Color track, Color fill, bool handle)
+    {
+        var rt = Element(name, parent, position, size);
+        Paint(rt, track, raycastTarget: handle);
+        var slider = rt.gameObject.AddComponent<Slider>();
+        var inner = Stretched("Fill", rt);
+        Paint(inner, fill);
+        slider.fillRect = inner;
+        if (handle)
+        {
+            var knob = Element("Handle", rt, Vector2.Zero, new Vector2(size.Y * 1.2f, size.Y * 1.6f));
+            Paint(knob, Color.white);
+            slider.handleRect = knob;
+        }
+        else slider.interactable = false;
+        return slider;
     }
 }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Audio;
+using Runtime.Rendering;
+using Runtime.UI;
+using Vokari.Minigames.Menu;
+
+namespace GameMath;
+
+/// <summary>
+/// The quiz scene "GameMath". Its canvas is laid out on a 1080 × 1800 reference, the size the answer labels' font
+/// sizes are made for; it scales to the window like the other screens.
+/// </summary>
+public static class GameMathScene
+{
+    public const string Name = "GameMath";
+    public static readonly Vector2 Reference = new(1080f, 1800f);
+
+    public static readonly Color[] AnswerColors =
+    [
+        Color.FromBytes(239, 83, 80), Color.FromBytes(66, 165, 245), Color.FromBytes(102, 187, 106), Color.FromBytes(255, 167, 38),
+    ];
+
+    public static void Build()
+    {
+        var canvas = LittleGameUi.Canvas("MathCanvas");
+        canvas.GetComponent<CanvasScaler>()!.referenceResolution = Reference;
+        var root = canvas.transform;
+        LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), Color.FromBytes(232, 245, 233));
+
+        var controllerObject = new GameObject("GameMathController");
+        var tick = controllerObject.AddComponent<AudioSource>();
+        tick.playOnAwake = false;
+        tick.clip = GameTones.Tone("tick", 1400f, 0.03f, 0.25f);
+        var quiz = controllerObject.AddComponent<GameMathController>();
+        quiz.randomColors = AnswerColors;
+
+        var soundObject = new GameObject("SoundController");
+        soundObject.AddComponent<AudioSource>().playOnAwake = false;
+        var sound = soundObject.AddComponent<SoundController>();
+        sound.wrong = GameTones.Sweep("wrong", 300f, 160f, 0.25f);
+        sound.levelUp = GameTones.Notes("levelUp", 0.09f, 523f, 659f, 784f, 1047f);
+        sound.bestScore = GameTones.Notes("bestScore", 0.07f, 880f, 1175f);
+        sound.gameover = GameTones.Notes("gameover", 0.16f, 392f, 330f, 262f);
+
+        quiz.menuWindow = BuildMenu(root, quiz, sound);
+        quiz.gameWindow = BuildGame(root, quiz);
+        quiz.failWindow = BuildResult(root, quiz);
+        quiz.isexitWindow = LittleGameUi.ConfirmPanel(root, quiz.ButtonYes, quiz.ButtonNo);
+        Scale(quiz.isexitWindow.transform.Find("Box")!, 2.25f);
+    }
+
+    /// <summary>Dialogs made at the 480-wide size of the shared panels, grown to this canvas.</summary>
+    private static void Scale(Transform box, float factor) => box.localScale = new Vector3(factor, factor, 1f);
+
+    private static GameObject BuildMenu(Transform root, GameMathController quiz, SoundController sound)
+    {
+        var menu = LittleGameUi.Stretched("MenuWindow", root);
+        LittleGameUi.Label("Title", menu, new Vector2(0f, 450f), new Vector2(1000f, 200f), "Math quiz", 130, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Label("Sample", menu, new Vector2(0f, 230f), new Vector2(1000f, 180f), "7 + 5 = ?", 110, LittleGameUi.Green, FontStyle.Bold);
+        LittleGameUi.Button("PlayButton", menu, new Vector2(0f, -50f), new Vector2(560f, 190f), "Play", quiz.StartPlay, LittleGameUi.Green, 90);
+        var switchButton = LittleGameUi.Button("SoundButton", menu, new Vector2(0f, -300f), new Vector2(560f, 150f), "", sound.switchSound, LittleGameUi.Blue, 60);
+        var icon = switchButton.gameObject.AddComponent<TextUnicode>();
+        icon.Shown = switchButton.GetComponentInChildren<Text>();
+        sound.soundIcon = icon;
+        LittleGameUi.Button("ExitButton", menu, new Vector2(0f, -520f), new Vector2(560f, 150f), "Back", quiz.ExitLittleGame, LittleGameUi.Red, 60);
+        return menu.gameObject;
+    }
+
+    private static GameObject BuildGame(Transform root, GameMathController quiz)
+    {
+        var game = LittleGameUi.Stretched("GameWindow", root);
+        quiz.scoreValue = Counter(game, "Score", -170f);
+        quiz.coinValue = Counter(game, "Coin", 130f);
+        quiz.bestScoreValue = Counter(game, "Best", 400f);
+        LittleGameUi.Button("PauseButton", game, new Vector2(-440f, 720f), new Vector2(150f, 150f), "II", quiz.ButtonIsExitGame, LittleGameUi.Orange, 60);
+        quiz.slider = LittleGameUi.Slider("TimeBar", game, new Vector2(0f, 560f), new Vector2(960f, 56f), Color.FromBytes(200, 200, 200), LittleGameUi.Orange, handle: false);
+        quiz.expression = LittleGameUi.Label("Expression", game, new Vector2(0f, 330f), new Vector2(1000f, 260f), "", 180, LittleGameUi.Ink, FontStyle.Bold);
+        for (var i = 0; i < 4; i++)
+        {
+            var id = i;
+            var button = LittleGameUi.Button("Answer" + i, game, new Vector2(i % 2 == 0 ? -250f : 250f, i < 2 ? -120f : -560f), new Vector2(460f, 400f), "", () => quiz.CheckAnswer(id), AnswerColors[i]);
+            quiz.answers.Add(button.GetComponentInChildren<Text>()!);
+        }
+        game.gameObject.SetActive(false);
+        return game.gameObject;
+    }
+
+    private static Text Counter(Transform parent, string name, float x)
+    {
+        LittleGameUi.Label(name + "Caption", parent, new Vector2(x, 760f), new Vector2(260f, 70f), name, 54, LittleGameUi.Ink);
+        return LittleGameUi.Label(name + "Value", parent, new Vector2(x, 680f), new Vector2(260f, 90f), "0", 76, LittleGameUi.Ink, FontStyle.Bold);
+    }
+
+    private static GameObject BuildResult(Transform root, GameMathController quiz)
+    {
+        var (panel, box) = LittleGameUi.Dialog("FailWindow", root, new Vector2(400f, 420f), "Time is up!");
+        Scale(box, 2.25f);
+        quiz.ResultScoreValue = LittleGameUi.ValueRow(box, "ResultScore", 110f, "Score");
+        quiz.ResultCoinValue = LittleGameUi.ValueRow(box, "ResultCoin", 60f, "Coins");
+        quiz.ResultHigthScoreValue = LittleGameUi.ValueRow(box, "ResultBest", 10f, "Best");
+        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -80f), new Vector2(170f, 60f), "Again", quiz.Restart, LittleGameUi.Green);
+        LittleGameUi.Button("MenuButton", box, new Vector2(95f, -80f), new Vector2(170f, 60f), "Menu", quiz.gotoMenu, LittleGameUi.Blue);
+        LittleGameUi.Button("BackButton", box, new Vector2(0f, -160f), new Vector2(360f, 60f), "Other games", quiz.BackTOSelectGameScene, LittleGameUi.Red);
+        panel.SetActive(false);
+        return panel;
+    }
+}
