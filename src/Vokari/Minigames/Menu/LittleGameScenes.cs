@@ -8,6 +8,7 @@ public static class LittleGameScenes
     public static void Register(Host host)
     {
         host.Scenes.Register(GamesScene.Name, GamesScene.Build);
+        host.Scenes.Register(Memory.GameMemoryScene.Name, Memory.GameMemoryScene.Build);
         host.Scenes.Register(GameMath.GameMathScene.Name, GameMath.GameMathScene.Build);
     }
 }
