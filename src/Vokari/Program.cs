@@ -43,5 +43,6 @@ public static class Program
         ShellScenes.Register(host);
         host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
         Minigames.Menu.LittleGameScenes.Register(host);
+        Zigzag.ZIRScenes.Register(host);
     }
 }

@@ -31,7 +31,7 @@ public sealed class CharacterSounds
     }
 
     /// <summary>A sine gliding from <paramref name="hz"/> to <paramref name="hz"/> × <paramref name="glide"/>, faded in and out.</summary>
-    private static AudioClip Tone(string name, float seconds, float hz, float glide)
+    internal static AudioClip Tone(string name, float seconds, float hz, float glide)
     {
         var n = (int)(seconds * Rate);
         var samples = new float[n];

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Rendering;
+using Runtime.UI;
+using Vokari.Shell.Scenes;
+
+namespace Zigzag;
+
+/// <summary>The zigzag game's screens: the tap area and score bar, the start screen, the confirm, result and continue panels.</summary>
+internal static class ZIRScreens
+{
+    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    private static readonly Color Dim = Color.FromBytes(20, 24, 40, 120);
+    private static readonly Vector2 Wide = new(200f, 56f);
+
+    public static void Build(ZIRGameController controller, GameObject soundObject)
+    {
+        var canvas = ShellUi.Canvas("ZIRCanvas", eventSystem: true).transform;
+
+        var play = ShellUi.Stretched("GameCanvas", canvas);
+        var tap = play.gameObject.AddComponent<Button>();
+        tap.targetGraphic = ShellUi.Paint(play, Clear, raycastTarget: true);
+        tap.transition = Selectable.Transition.None;
+        tap.onClick.AddListener(controller.TurnPlayer);
+        Corner(ShellUi.Button("PauseButton", play, Vector2.Zero, new Vector2(64f, 56f), "II", controller.Pause).transform, 1f, new Vector2(-50f, -50f));
+        controller.gameCanvas = play.gameObject;
+
+        var hud = ShellUi.Stretched("ScoreBar", canvas);
+        controller.label_score = ShellUi.Label("Score", hud, Vector2.Zero, new Vector2(200f, 70f), "0", 56, Color.white, FontStyle.Bold).transform;
+        Corner(controller.label_score, 0.5f, new Vector2(0f, -60f));
+        controller.label_bestscore = ShellUi.Label("BestScore", hud, Vector2.Zero, new Vector2(200f, 30f), "0", 22, ShellUi.Ink).transform;
+        Corner(controller.label_bestscore, 0.5f, new Vector2(0f, -110f));
+        controller.label_coin = ShellUi.Label("Coins", hud, Vector2.Zero, new Vector2(140f, 44f), "0", 30, ZIRLook.Gold, FontStyle.Bold).transform;
+        Corner(controller.label_coin, 0f, new Vector2(80f, -50f));
+        controller.canvesgame = hud.gameObject;
+
+        controller.pauseCanvas = BuildStart(canvas, controller, soundObject);
+        controller.gameisexitCanvas = BuildConfirm(canvas, controller);
+        var offer = BuildOffer(canvas, controller);
+        controller.adsCanvase = offer;
+        controller.gameresultCanvas = BuildResult(canvas, controller, offer);
+    }
+
+    /// <summary>Hangs an element from the top edge at <paramref name="edge"/> (0 left, 0.5 centre, 1 right).</summary>
+    private static void Corner(Transform element, float edge, Vector2 offset)
+    {
+        var rt = (RectTransform)element;
+        rt.anchorMin = rt.anchorMax = new Vector2(edge, 1f);
+        rt.anchoredPosition = offset;
+    }
+
+    private static GameObject BuildStart(Transform canvas, ZIRGameController controller, GameObject soundObject)
+    {
+        var start = ShellUi.Stretched("StartScreen", canvas);
+        var go = start.gameObject.AddComponent<Button>();
+        go.targetGraphic = ShellUi.Paint(start, Dim, raycastTarget: true);
+        go.transition = Selectable.Transition.None;
+        go.onClick.AddListener(controller.Unpause);
+        ShellUi.Label("Title", start, new Vector2(0f, 200f), new Vector2(440f, 90f), "ZIGZAG", 72, Color.white, FontStyle.Bold);
+        ShellUi.Label("Hint", start, new Vector2(0f, 130f), new Vector2(440f, 40f), "Tap to turn at every corner", 24, Color.white);
+        var prompt = ShellUi.Label("Prompt", start, new Vector2(0f, -40f), new Vector2(440f, 60f), "", 40, ZIRLook.Gold, FontStyle.Bold);
+        prompt.gameObject.AddComponent<ZIRTextByPlatform>();
+        ShellUi.Button("Garage", start, new Vector2(0f, -260f), Wide, "Garage", controller.MainMenu);
+
+        var toggle = ShellUi.Button("SoundToggle", start, Vector2.Zero, new Vector2(110f, 56f), "Sound");
+        Corner(toggle.transform, 0f, new Vector2(75f, -50f));
+        var sound = toggle.gameObject.AddComponent<ZIRToggleSound>();
+        sound.soundObject = soundObject;
+        toggle.onClick.AddListener(sound.ToggleSound);
+        return start.gameObject;
+    }
+
+    private static GameObject BuildConfirm(Transform canvas, ZIRGameController controller)
+    {
+        var box = HomePanels.Panel("ConfirmPanel", canvas, new Vector2(400f, 230f), "End this run?", out var panel);
+        ShellUi.Button("Yes", box, new Vector2(-95f, -40f), HomePanels.ButtonSize, "End", controller.ButtonYes);
+        ShellUi.Button("No", box, new Vector2(95f, -40f), HomePanels.ButtonSize, "Keep going", controller.ButtonNo);
+        return panel;
+    }
+
+    private static GameObject BuildOffer(Transform canvas, ZIRGameController controller)
+    {
+        var box = HomePanels.Panel("ContinuePanel", canvas, new Vector2(420f, 260f), "Keep your run?", out var panel);
+        ShellUi.Label("Note", box, new Vector2(0f, 30f), new Vector2(380f, 40f), "Watch a video to drive on", 24, ShellUi.Ink);
+        ShellUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "Watch", controller.ShowRewardedAd);
+        ShellUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "No thanks", controller.VedioAdsClose);
+        return panel;
+    }
+
+    private static GameObject BuildResult(Transform canvas, ZIRGameController controller, GameObject offer)
+    {
+        var box = HomePanels.Panel("ResultPanel", canvas, new Vector2(420f, 520f), "GAME OVER", out var panel);
+        Row(box, "Score", 150f, out controller.youscore);
+        Row(box, "Best", 100f, out controller.youbestcoin);
+        Row(box, "Coins", 50f, out controller.youcoin);
+        ShellUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "Play again", controller.GameMainRestart);
+        var next = ShellUi.Button("Continue", box, new Vector2(0f, -100f), Wide, "Continue");
+        ShellUi.Button("Exit", box, new Vector2(0f, -170f), Wide, "Games", controller.BackTOSelectGameScene);
+        var continueOffer = panel.AddComponent<ZIRContinueOffer>();
+        continueOffer.button = next.gameObject;
+        continueOffer.resultPanel = panel;
+        continueOffer.offerPanel = offer;
+        next.onClick.AddListener(continueOffer.Open);
+        return panel;
+    }
+
+    private static void Row(Transform box, string caption, float y, out Transform? value)
+    {
+        var label = ShellUi.Label(caption + "Caption", box, new Vector2(-80f, y), new Vector2(160f, 40f), caption, 28, ShellUi.Ink);
+        label.alignment = TextAnchor.MiddleLeft;
+        value = ShellUi.Label(caption + "Value", box, new Vector2(90f, y), new Vector2(160f, 40f), "0", 30, ShellUi.Ink, FontStyle.Bold).transform;
+    }
+}
