@@ -44,15 +44,15 @@ public sealed partial class ZIRGameController : VideoAdShowListener
     {
         EarnCoin();
         AddHappyValue();
-        SceneManager.LoadScene(MenuScene);
+        LittleGameFrame.LoadMenuNow();
     }
 
-    public void EarnCoin() => PlayerPrefsKey.AddGameCoins(coin);
+    public void EarnCoin() => LittleGameFrame.EarnCoin(coin);
 
-    public void AddHappyValue() => LittleGameData.Game_Start_Time = Time.time;
+    public void AddHappyValue() => LittleGameFrame.AddHappyValue();
 
     /// <summary>A new game in a reloaded scene; the coins of this one are not paid.</summary>
-    public void Restart() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    public void Restart() => LittleGameFrame.Restart();
 
     public void GameMainRestart()
     {

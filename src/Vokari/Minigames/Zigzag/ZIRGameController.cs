@@ -17,9 +17,8 @@ namespace Zigzag;
 /// </summary>
 public sealed partial class ZIRGameController : MonoBehaviour
 {
-    public const string EnterEvent = "EnterScene:SmallGame:ZIRGame";
+    public const string GameLabel = "ZIRGame";
     public const string HighScoreSuffix = "_HighScore";
-    public const string MenuScene = "Games";
 
     public List<GameObject> playerObjects = new();
     public int currentPlayer;
@@ -72,7 +71,7 @@ public sealed partial class ZIRGameController : MonoBehaviour
 
     protected override void Start()
     {
-        if (AnalyticsManager.Instance is { } analytics && analytics != null) analytics.TrackEventDesign(EnterEvent, -1);
+        LittleGameFrame.TrackEnter(GameLabel);
         ChangeScore(0);
         gameresultCanvas?.SetActive(false);
         highScore = PlayerPrefs.GetInt(HighScoreKey, 0);
@@ -89,7 +88,7 @@ public sealed partial class ZIRGameController : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) ButtonIsExitGame();
+        if (LittleGameFrame.BackKeyDown) ButtonIsExitGame();
         if (groundObject != null && cameraObject != null)
         {
             var camera = cameraObject.position;

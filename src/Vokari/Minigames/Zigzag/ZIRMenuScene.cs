@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Minigames.Menu;
 using Vokari.Shell;
 using Vokari.Shell.Scenes;
 using Zigzag.Types;
@@ -49,7 +50,10 @@ public static class ZIRMenuScene
             var (name, body, _) = ZIRLook.Vehicles[i];
             var button = ShellUi.Button("Item" + name, canvas, new Vector2((i - 1) * 150f, -170f), new Vector2(136f, 96f), name, () => shop.BuyItem(index));
             button.transition = Selectable.Transition.None;
-            button.transform.Find("Label")!.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 18f);
+            // The shop tints a chosen item white, so its caption is dark.
+            var caption = button.transform.Find("Label")!;
+            caption.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 18f);
+            caption.GetComponent<Text>()!.color = ShellUi.Ink;
             ShellUi.Paint(ShellUi.Element("Swatch", button.transform, new Vector2(0f, -32f), new Vector2(100f, 8f)), body);
             ShellUi.Label("TextPrice", button.transform, new Vector2(0f, -10f), new Vector2(130f, 30f), "", 22, ZIRLook.Gold, FontStyle.Bold);
             shop.shopItems.Add(new ShopItem
@@ -62,6 +66,6 @@ public static class ZIRMenuScene
         }
 
         ShellUi.Button("Play", canvas, new Vector2(0f, -290f), new Vector2(240f, 72f), "Play", () => loader.LoadLevel(ZIRScenes.Game));
-        ShellUi.Button("Back", canvas, new Vector2(0f, -370f), new Vector2(200f, 56f), "Games", () => loader.LoadLevel(ZIRGameController.MenuScene));
+        ShellUi.Button("Back", canvas, new Vector2(0f, -370f), new Vector2(200f, 56f), "Games", () => loader.LoadLevel(LittleGameFrame.MenuScene));
     }
 }

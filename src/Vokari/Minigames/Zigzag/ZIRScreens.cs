@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 
 namespace Zigzag;
@@ -70,44 +71,42 @@ internal static class ZIRScreens
         return start.gameObject;
     }
 
-    private static GameObject BuildConfirm(Transform canvas, ZIRGameController controller)
-    {
-        var box = HomePanels.Panel("ConfirmPanel", canvas, new Vector2(400f, 230f), "End this run?", out var panel);
-        ShellUi.Button("Yes", box, new Vector2(-95f, -40f), HomePanels.ButtonSize, "End", controller.ButtonYes);
-        ShellUi.Button("No", box, new Vector2(95f, -40f), HomePanels.ButtonSize, "Keep going", controller.ButtonNo);
-        return panel;
-    }
+    private static GameObject BuildConfirm(Transform canvas, ZIRGameController controller) =>
+        LittleGameUi.ConfirmPanel(canvas, controller.ButtonYes, controller.ButtonNo, "End this run?");
 
     private static GameObject BuildOffer(Transform canvas, ZIRGameController controller)
     {
-        var box = HomePanels.Panel("ContinuePanel", canvas, new Vector2(420f, 260f), "Keep your run?", out var panel);
-        ShellUi.Label("Note", box, new Vector2(0f, 30f), new Vector2(380f, 40f), "Watch a video to drive on", 24, ShellUi.Ink);
-        ShellUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "Watch", controller.ShowRewardedAd);
-        ShellUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "No thanks", controller.VedioAdsClose);
+        var (panel, box) = LittleGameUi.Dialog("ContinuePanel", canvas, new Vector2(420f, 260f), "Keep your run?");
+        LittleGameUi.Label("Note", box, new Vector2(0f, 20f), new Vector2(380f, 40f), "Watch a video to drive on", 24, LittleGameUi.Ink);
+        LittleGameUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "Watch", controller.ShowRewardedAd, LittleGameUi.Green);
+        LittleGameUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "No thanks", controller.VedioAdsClose, LittleGameUi.Red);
+        panel.SetActive(false);
         return panel;
     }
 
     private static GameObject BuildResult(Transform canvas, ZIRGameController controller, GameObject offer)
     {
-        var box = HomePanels.Panel("ResultPanel", canvas, new Vector2(420f, 520f), "GAME OVER", out var panel);
-        Row(box, "Score", 150f, out controller.youscore);
-        Row(box, "Best", 100f, out controller.youbestcoin);
-        Row(box, "Coins", 50f, out controller.youcoin);
-        ShellUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "Play again", controller.GameMainRestart);
-        var next = ShellUi.Button("Continue", box, new Vector2(0f, -100f), Wide, "Continue");
-        ShellUi.Button("Exit", box, new Vector2(0f, -170f), Wide, "Games", controller.BackTOSelectGameScene);
+        var (panel, box) = LittleGameUi.Dialog("ResultPanel", canvas, new Vector2(420f, 540f), "GAME OVER");
+        controller.youscore = Value(box, "YouScore", 150f, "Score");
+        controller.youbestcoin = Value(box, "YouBest", 100f, "Best");
+        controller.youcoin = Value(box, "YouCoin", 50f, "Coins");
+        LittleGameUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "Play again", controller.GameMainRestart, LittleGameUi.Green);
+        LittleGameUi.Button("Exit", box, new Vector2(0f, -100f), Wide, "Games", controller.BackTOSelectGameScene, LittleGameUi.Blue);
+        var next = LittleGameUi.Button("Continue", box, new Vector2(0f, -170f), Wide, "Continue", null, LittleGameUi.Orange);
         var continueOffer = panel.AddComponent<ZIRContinueOffer>();
         continueOffer.button = next.gameObject;
         continueOffer.resultPanel = panel;
         continueOffer.offerPanel = offer;
         next.onClick.AddListener(continueOffer.Open);
+        panel.SetActive(false);
         return panel;
     }
 
-    private static void Row(Transform box, string caption, float y, out Transform? value)
+    /// <summary>A result line, its value set a little apart from its caption.</summary>
+    private static Transform Value(Transform box, string name, float y, string caption)
     {
-        var label = ShellUi.Label(caption + "Caption", box, new Vector2(-80f, y), new Vector2(160f, 40f), caption, 28, ShellUi.Ink);
-        label.alignment = TextAnchor.MiddleLeft;
-        value = ShellUi.Label(caption + "Value", box, new Vector2(90f, y), new Vector2(160f, 40f), "0", 30, ShellUi.Ink, FontStyle.Bold).transform;
+        var value = LittleGameUi.ValueRow(box, name, y, caption).rectTransform;
+        value.anchoredPosition += new Vector2(14f, 0f);
+        return value;
     }
 }
