@@ -31,6 +31,7 @@ public sealed class Animator : MonoBehaviour
     public float speed { get; set; } = 1f;
     public AnimatorUpdateMode updateMode { get; set; } = AnimatorUpdateMode.Normal;
     public int layerCount => _layers.Length;
+    public int parameterCount => _controller?.Parameters.Count() ?? 0;
     /// <summary>The posed body that IK and target matching read; set by the character's rig.</summary>
     public IAnimatorRig? rig { get; set; }
     public bool isMatchingTarget => _match is not null;

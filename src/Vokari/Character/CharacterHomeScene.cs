@@ -50,7 +50,9 @@ public static class CharacterHomeScene
             var holder = new GameObject(type.ToString()).transform;
             holder.SetParent(root, false);
             var built = CharacterBuilder.Build(type, holder);
-            controllers.Add(CharacterSetup.Attach(built, sounds));
+            var controller = CharacterSetup.Attach(built, sounds);
+            controllers.Add(controller);
+            Item.CharacterProps.Attach(type, built, holder, controller);
             CharacterRagdoll.Build(built).transform.SetParent(holder, true);
             holder.gameObject.SetActive(false);
             models.Add(holder.gameObject);

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Animation.Tweening;
+using Vokari.Character;
+
+namespace Item;
+
+/// <summary>Walks the character along a path when it enters the screen, then puts it on its idle marker.</summary>
+public sealed class MovePrologue : MonoBehaviour
+{
+    public const float LookAhead = 0.01f;
+    public const int Resolution = 8;
+
+    public PlayerAniController? playerControl;
+    public Transform? StartPos;
+    /// <summary>The walk's waypoints in world space.</summary>
+    public Vector3[] Path = [];
+    public float MoveTime;
+
+    protected override void Awake()
+    {
+        if (playerControl == null) playerControl = FindObjectOfType<PlayerAniController>();
+        // Subscribed for the prop's whole life: the entry can come again after every scene return.
+        if (playerControl != null) playerControl.MoveComplete += HandleMoveComplete;
+    }
+
+    public void HandleMoveComplete(object sender, int e)
+    {
+        if (e != -1 || playerControl == null) return;
+        var character = playerControl.transform;
+        playerControl.playerAni?.SetBool("Prologue", true);
+        character.KillTweens();
+        if (StartPos != null)
+        {
+            character.localPosition = StartPos.localPosition;
+            character.localRotation = StartPos.localRotation;
+        }
+        if (Path.Length > 0)
+            character.PathTo(Path, MoveTime, Resolution).SetLookAt(LookAhead, AxisConstraint.X | AxisConstraint.Z);
+        Invoke(nameof(EndWalk), MoveTime + 0.1f);
+    }
+
+    public void EndWalk()
+    {
+        if (playerControl == null) return;
+        playerControl.transform.rotation = Quaternion.Identity;
+        playerControl.playerAni?.SetBool("Prologue", false);
+        playerControl.ResetPlayerIdlePos();
+    }
+}
