@@ -44,5 +44,6 @@ public static class Program
         host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
         Minigames.Menu.LittleGameScenes.Register(host);
         Zigzag.ZIRScenes.Register(host);
+        RoadCrossing.RoadCrossingScenes.Register(host);
     }
 }

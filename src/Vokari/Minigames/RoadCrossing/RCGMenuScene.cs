@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Numerics;
+using RoadCrossing.Types;
+using Runtime;
+using Runtime.Audio;
+using Runtime.Rendering;
+using Runtime.UI;
+using Vokari.Content.Characters;
+using Vokari.Shell.Scenes;
+
+namespace RoadCrossing;
+
+/// <summary>
+/// "RCGMenu": the road-crossing menu over a small diorama of lanes with the chosen character, its play, shop, sound
+/// and back buttons, and the character shop panel (one item per home-screen character, bought with shared coins).
+/// </summary>
+public static class RCGMenuScene
+{
+    public const string Name = "RCGMenu";
+    public const string MenuScene = "Games";
+    public const int FirstPrice = 100;
+
+    public static RCGShop Build()
+    {
+        var sounds = new RCGSounds();
+        var templates = new RCGTemplates(sounds);
+        var musicObject = new GameObject("Music");
+        var music = musicObject.AddComponent<AudioSource>();
+        music.clip = sounds.Music;
+        music.loop = true;
+
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = RCGGameScene.CameraOffset * 0.75f;
+        camera.transform.LookAt(new Vector3(0.5f, 0f, 0.5f));
+        camera.fieldOfView = 40f;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = RCGGameScene.Sky;
+        for (var x = -6; x <= 6; x++)
+        {
+            var lane = x switch
+            {
+                1 or 2 => UnmovedCopy(templates.Lanes[3].laneObject!),
+                3 => UnmovedCopy(templates.Lanes[4].laneObject!),
+                _ => templates.Grass("Grass" + x.ToString(CultureInfo.InvariantCulture), Paint(x), x == 0 ? [] : [-4, 3], template: false),
+            };
+            lane.transform.position = new Vector3(x, 0f, 0f);
+        }
+
+        var preview = new GameObject("Preview");
+        var models = RCGCharacters.Kinds.Select(t => RCGCharacters.Model(t, preview.transform)).ToList();
+        void ShowChoice()
+        {
+            var chosen = PlayerPrefs.GetInt(Vokari.Character.PlayerChoice.CurrentPlayerKey, 0);
+            for (var i = 0; i < models.Count; i++) models[i].SetActive(i == (chosen >= 0 && chosen < models.Count ? chosen : 0));
+        }
+        ShowChoice();
+
+        var canvas = ShellUi.Canvas("RCGMenuCanvas", eventSystem: true).transform;
+        var loader = canvas.gameObject.AddComponent<RCGLoadLevel>();
+        RCGUi.Label(canvas, "Title", new Vector2(0f, 320f), new Vector2(460f, 90f), "ROAD CROSSING", 44, RCGUi.Orange);
+        var play = RCGUi.Button(canvas, "PlayButton", new Vector2(0f, -170f), new Vector2(240f, 76f), "PLAY", () => loader.LoadLevel(RCGGameScene.Name), RCGUi.Green);
+        canvas.gameObject.AddComponent<RCGSelectButton>().selectedButton = play.gameObject;
+        var shopPanel = RCGUi.Screen("ShopPanel", canvas, new Color(0.1f, 0.12f, 0.2f, 0.92f));
+        RCGUi.Button(canvas, "ShopButton", new Vector2(-95f, -260f), new Vector2(170f, 60f), "SHOP", () => shopPanel.SetActive(true));
+        RCGUi.SoundToggle(canvas, new Vector2(95f, -260f), musicObject);
+        RCGUi.Button(canvas, "BackButton", new Vector2(0f, -345f), new Vector2(170f, 56f), "BACK", () => loader.LoadLevel(MenuScene), Color.FromBytes(220, 80, 70));
+
+        var shop = BuildShop(shopPanel.transform, ShowChoice);
+        shopPanel.SetActive(false);
+        return shop;
+    }
+
+    private static Material Paint(int x) => RCGShapes.Paint("Grass", (x & 1) == 0 ? Color.FromBytes(150, 214, 96) : Color.FromBytes(138, 202, 88));
+
+    private static GameObject UnmovedCopy(GameObject template)
+    {
+        var copy = EngineObject.Instantiate(template);
+        if (copy.GetComponent<RCGRemoveAfterDistance>() is { } remove) EngineObject.Destroy(remove);
+        return copy;
+    }
+
+    /// <summary>The shop: four items a row; the first character is free, the others cost more the further down the list.</summary>
+    private static RCGShop BuildShop(Transform panel, Action showChoice)
+    {
+        var shop = panel.gameObject.AddComponent<RCGShop>();
+        RCGUi.Label(panel, "Title", new Vector2(0f, 350f), new Vector2(440f, 60f), "CHARACTERS", 40, RCGUi.Orange);
+        RCGUi.Label(panel, "CoinsCaption", new Vector2(-60f, 300f), new Vector2(120f, 40f), "COINS", 24);
+        shop.coinsText = RCGUi.Label(panel, "Coins", new Vector2(50f, 300f), new Vector2(120f, 40f), "0", 30, Color.FromBytes(255, 210, 60)).gameObject;
+        var kinds = RCGCharacters.Kinds;
+        for (var i = 0; i < kinds.Count; i++)
+        {
+            var index = i;
+            var at = new Vector2(-168f + 112f * (i % 4), 230f - 90f * (i / 4));
+            var button = ShellUi.Button("Item" + kinds[i], panel, at, new Vector2(104f, 82f), "", () => { shop.BuyItem(index); showChoice(); });
+            ((Image)button.targetGraphic!).color = Color.white;
+            var label = button.transform.Find("Label")!.GetComponent<Text>()!;
+            label.text = CharacterCatalogue.Get(kinds[i]).Label;
+            label.fontSize = 15;
+            label.color = ShellUi.Ink;
+            label.rectTransform.anchoredPosition = new Vector2(0f, 14f);
+            RCGUi.Label(button.transform, "TextPrice", new Vector2(0f, -20f), new Vector2(100f, 30f), "", 20, Color.FromBytes(200, 120, 10));
+            shop.shopItems.Add(new ShopItem
+            {
+                itemButton = button.gameObject,
+                lockState = i == 0 ? 1 : 0,
+                costToUnlock = i == 0 ? 0 : FirstPrice + 50 * ((i - 1) / 4),
+                playerPrefsName = "RCGUnlock" + kinds[i],
+            });
+        }
+        RCGUi.Button(panel, "CloseButton", new Vector2(0f, -350f), new Vector2(200f, 60f), "DONE", () => panel.gameObject.SetActive(false));
+        return shop;
+    }
+}
