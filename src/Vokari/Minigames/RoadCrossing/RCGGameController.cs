@@ -5,6 +5,7 @@ using RoadCrossing.Types;
 using Runtime;
 using Runtime.Audio;
 using Vokari.Character;
+using Vokari.Minigames.Menu;
 using Vokari.Shell;
 
 namespace RoadCrossing;
@@ -17,7 +18,7 @@ namespace RoadCrossing;
 public sealed partial class RCGGameController : MonoBehaviour
 {
     public const string Tag = "GameController";
-    public const string EnterEvent = "EnterScene:SmallGame:RCGGame";
+    public const string Label = "RCGGame";
 
     public List<GameObject> playerObjects = new();
     public int currentPlayer;
@@ -75,7 +76,7 @@ public sealed partial class RCGGameController : MonoBehaviour
 
     protected override void Start()
     {
-        AnalyticsManager.Instance?.TrackEventDesign(EnterEvent, -1);
+        LittleGameFrame.TrackEnter(Label);
         ChangeScore(0);
         ChangeLives(0);
         if (gameOverCanvas) gameOverCanvas!.SetActive(false);
@@ -255,7 +256,7 @@ public sealed partial class RCGGameController : MonoBehaviour
         if (gameCanvas) gameCanvas!.SetActive(true);
     }
 
-    public void Restart() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    public void Restart() => LittleGameFrame.Restart();
 
     public void MainMenu() => SceneManager.LoadScene(mainMenuLevelName);
 

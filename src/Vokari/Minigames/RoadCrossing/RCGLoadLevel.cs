@@ -14,5 +14,5 @@ public sealed class RCGLoadLevel : MonoBehaviour
     /// <summary>The end-now button: the scene's game ends at once.</summary>
     public void ShowOver() => FindObjectOfType<RCGGameController>()?.GameOverSet();
 
-    public void RestartLevel() => SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    public void RestartLevel() => Vokari.Minigames.Menu.LittleGameFrame.Restart();
 }
