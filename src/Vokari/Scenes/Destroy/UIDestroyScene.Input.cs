@@ -1,7 +1,12 @@
+using Vokari.Scenes;
+
 namespace DestroySpace;
 
 public sealed partial class UIDestroyScene
 {
-    // Shows or hides the on-screen controls panel; wired to the controls layer once it is in the game.
-    private static void SetControls(bool shown) { }
+    /// <summary>Shows or hides the on-screen controls; the held state of a button stays as it is.</summary>
+    private static void SetControls(bool shown)
+    {
+        if (InputControl.Instance is { } controls && controls) controls.ControlsEnabled = shown;
+    }
 }
