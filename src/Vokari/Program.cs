@@ -46,5 +46,6 @@ public static class Program
         Minigames.Menu.LittleGameScenes.Register(host);
         Zigzag.ZIRScenes.Register(host);
         RoadCrossing.RoadCrossingScenes.Register(host);
+        Dressup.DressScenes.Register(host);
     }
 }

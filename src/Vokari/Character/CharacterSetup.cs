@@ -43,6 +43,7 @@ public static class CharacterSetup
         loop.AudioSouceListen = listen;
         loop.AudioSoucePlay = play;
         loop.PlayerAni = controller;
+        Dressup.SavedLook.Attach(built, controller);
         return controller;
     }
 

@@ -78,11 +78,13 @@ public static partial class CharacterCatalogue
         var face = new Color(0.98f, 0.96f, 0.94f);
         var orange = new Color(1f, 0.42f, 0.08f);
         var d = new CharacterDefinition(PlayerType.Clown, "Clown", 2f)
-            .Slot("Suit", yellow).Slot("Face", face).Slot("Hair", orange).Slot("Feet", red)
+            // dress-up's slot order: 0 face, 1 suit, 3 feet; the body renderer carries them inside the suit
+            .Slot("Face", face).Slot("Suit", yellow).Slot("Hair", orange).Slot("Feet", red)
             .Bone(Neck, V(0f, 0.4f, 0f)).Bone(Head, V(0f, 0.22f, 0f)).Bone(Jaw, V(0f, -0.13f, -0.28f))
             .Bone(LArm, V(0.3f, 0.3f, 0f)).Bone(LLeg, V(0.12f, -0.05f, 0f))
-            .Torso(Sphere, V(0f, 0.25f, 0f), V(0.75f, 0.9f, 0.62f))
-            .Part(Head, Sphere, Vector3Zero, S(0.64f), 1)
+            .Torso(Sphere, V(0f, 0.25f, 0f), S(0.05f))
+            .Part(Body, Sphere, V(0f, 0.25f, 0f), V(0.75f, 0.9f, 0.62f), 1)
+            .Part(Head, Sphere, Vector3Zero, S(0.64f), 0)
             .Pair(Head, Sphere, V(0.32f, 0.08f, 0.05f), S(0.3f), 2)
             .Pair(Head, Sphere, V(0.2f, 0.28f, 0.05f), S(0.24f), 2)
             .Detail(Head, Sphere, V(0f, 0f, -0.34f), S(0.16f), red)
@@ -92,8 +94,8 @@ public static partial class CharacterCatalogue
             .Detail(Body, Sphere, V(0f, 0.45f, -0.31f), S(0.1f), red)
             .Detail(Body, Sphere, V(0f, 0.22f, -0.33f), S(0.1f), new Color(0.2f, 0.45f, 0.95f))
             .Detail(Body, Sphere, V(0f, 0f, -0.3f), S(0.1f), red)
-            .Arms(0.19f, 0, 1)
-            .Legs(0.22f, 0, 3, 0.5f)
+            .Arms(0.19f, 1, 0)
+            .Legs(0.22f, 1, 3, 0.5f)
             .AttachPoint(HairPoint).AttachPoint(FacePoint).AttachPoint(TiePoint)
             .Common()
             .Known(yellow, red)

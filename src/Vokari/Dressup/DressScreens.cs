@@ -1,0 +1,145 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Rendering;
+using Runtime.UI;
+using Vokari.Character;
+using Vokari.Content.Characters;
+using Vokari.Shell.Scenes;
+
+namespace Vokari.Dressup;
+
+/// <summary>The character screens of the dress scene; each binds the frame's buttons and lays out its own panels.</summary>
+internal static partial class DressScreens
+{
+    private const float StripHeight = 170f;
+
+    /// <summary>A character with no outfits of its own: the frame and a note.</summary>
+    public static void Plain(DressFrame frame, PlayerType type)
+    {
+        Model(type);
+        BindFrame(frame);
+        var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, 90f);
+        DressUi.Caption(strip, Vector2.Zero, "No outfits for the " + DressSceneBuilder.DisplayName(type) + " yet.");
+    }
+
+    private static void BindFrame(DressFrame frame)
+    {
+        var d = frame.Dress;
+        DressSceneBuilder.FrameButtons(frame, d.ClickBackToHome, d.ClickAddCoin, d.WatchAds, d.CloseAddCoin);
+    }
+
+    /// <summary>The character standing in the middle, turned by a sideways drag.</summary>
+    private static BuiltCharacter Model(PlayerType type, bool savedLook = true)
+    {
+        var built = CharacterBuilder.Build(type);
+        built.Model.AddComponent<PlayerDressRotate>();
+        if (savedLook) SavedLook.Attach(built);
+        return built;
+    }
+
+    /// <summary>One material list: a strip of swatches with prices, and the buttons to close and reopen it.</summary>
+    public static void MaterialList(DressFrame frame, PlayerType type)
+    {
+        var list = DressCatalogue.MaterialLists[type];
+        var donkey = type == PlayerType.Donkey;
+        var first = Model(type, savedLook: !donkey);
+        var second = donkey ? CharacterBuilder.Build(type) : null;
+        if (second is not null)
+        {
+            second.Model.name = "Donkey2";
+            second.Model.transform.localScale = new Vector3(0.8f);
+            second.Model.AddComponent<PlayerDressRotate>();
+        }
+        BindFrame(frame);
+
+        var control = new GameObject("DressControl2").AddComponent<DressControl2>();
+        control.DressSet = list.Entries.Select(e => new MouseDressMaterials { Price = e.Price, SaveName = e.SaveName, MaterialPath = e.Path }).ToList();
+        control.SkinRenderIndex = list.SkinRenderIndex;
+        control.PlayerRender = SavedLook.Body(first.Model.transform);
+        control.EyeRender = list.Eyes ? SavedLook.Eyes(first.Model.transform) : [];
+        control.PlayerName = list.PlayerName;
+        control.DefaultMaterialName = list.DefaultSaveName;
+        control.Panel_NoCoin = frame.NoCoin.Panel;
+        control.CoinLabel = frame.Coins;
+        control.AudioSet = frame.Audio;
+        (control.ClickClip, control.BuyClip) = (frame.Click, frame.Buy);
+
+        DressDonkey? front = null;
+        if (second is not null)
+        {
+            front = control.gameObject.AddComponent<DressDonkey>();
+            front.Player_1 = control.PlayerRender;
+            front.Player_2 = SavedLook.Body(second.Model.transform);
+            front.ClickClip = frame.Click;
+            front.DressControlSet = control;
+        }
+
+        var reopen = DressUi.SmallButton("Outfits", frame.Canvas, Vector2.Zero, "Outfits", control.SelectPlayer);
+        Anchor(reopen.GetComponent<RectTransform>()!, new Vector2(0f, 60f));
+        var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
+        control.Panel_Select = strip.gameObject;
+        strip.gameObject.SetActive(false);
+        DressUi.Caption(strip, new Vector2(0f, 62f), donkey ? "Coats: the first three for the big donkey" : "Coats");
+        var count = list.Entries.Count;
+        var gap = Math.Min(100f, 440f / count);
+        for (var i = 0; i < count; i++)
+        {
+            var index = i;
+            var entry = list.Entries[i];
+            Action click = front is null ? () => control.ClickButton(index) : () => front.ClickButton(DressUi.Number(index));
+            var markers = DressUi.Item("Skin" + DressUi.Number(i + 1), strip, new Vector2(DressUi.Column(i, count, gap), -10f),
+                DressLook.LoadMaterial(entry.Path), "", click);
+            if (count > 4) Shrink(markers);
+            control.SelectState.Add(markers.Select);
+            control.BuyState.Add(markers.Buy);
+            control.BuyPrice.Add(markers.Price);
+        }
+        DressUi.SmallButton("ClickHideSelect", strip, new Vector2(180f, 62f), "Close", control.ClickHideSelect, 100f);
+        if (type == PlayerType.Pumpkin) Palette(frame, strip.gameObject);
+    }
+
+    private static void Shrink(DressUi.ItemMarkers markers)
+    {
+        foreach (var rt in new[] { markers.Select.GetComponent<RectTransform>()!, markers.Buy.transform.parent!.GetComponent<RectTransform>()! })
+            rt.sizeDelta *= 0.8f;
+    }
+
+    /// <summary>Hangs an element from the bottom edge, <paramref name="at"/> above it.</summary>
+    private static void Anchor(RectTransform rt, Vector2 at)
+    {
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0f);
+        rt.anchoredPosition = at;
+    }
+
+    /// <summary>The pumpkin's glow: a button over the coats opens the hue strip and the square.</summary>
+    private static void Palette(DressFrame frame, GameObject mainPanel)
+    {
+        var palette = new GameObject("UIPalette").AddComponent<UIPalette>();
+        palette.MainPanel = mainPanel;
+        DressUi.SmallButton("GlowButton", mainPanel.transform, new Vector2(-180f, 62f), "Glow", palette.ShowPanel, 100f);
+
+        var panel = DressUi.BottomStrip("PalettePanel", frame.Canvas, 270f);
+        palette.PalettePanel = panel.gameObject;
+        DressUi.Caption(panel, new Vector2(0f, 115f), "Pick a glow colour");
+        var pick = panel.gameObject.AddComponent<ColorPick>();
+        var square = ShellUi.Element("Saturation", panel, new Vector2(-30f, -15f), new Vector2(200f, 200f));
+        pick.Saturation = ShellUi.Paint(square, Color.white, raycastTarget: true);
+        var strip = ShellUi.Element("Hue", panel, new Vector2(120f, -15f), new Vector2(40f, 200f));
+        pick.Hue = ShellUi.Paint(strip, Color.white, raycastTarget: true);
+        pick.Point_Stauration = Marker("Point_Stauration", square, new Vector2(14f, 14f));
+        pick.Point_Hue = Marker("Point_Hue", strip, new Vector2(48f, 6f));
+        square.gameObject.AddComponent<ColorPickClick>().Click += pick.OnStaurationClick;
+        strip.gameObject.AddComponent<ColorPickClick>().Click += pick.OnHueClick;
+        DressUi.SmallButton("Done", panel, new Vector2(185f, -15f), "Done", palette.HidePanel, 90f);
+        panel.gameObject.SetActive(false);
+    }
+
+    private static RectTransform Marker(string name, Transform parent, Vector2 size)
+    {
+        var rt = ShellUi.Element(name, parent, Vector2.Zero, size);
+        ShellUi.Paint(rt, Color.FromBytes(40, 44, 70));
+        var inner = ShellUi.Element("Inner", rt, Vector2.Zero, size - new Vector2(4f, 4f));
+        ShellUi.Paint(inner, Color.white);
+        return rt;
+    }
+}
