@@ -16,9 +16,19 @@ public static class CharacterProps
     {
         switch (type)
         {
-            case PlayerType.Clown: Juggling(built, holder, controller); break;
+            case PlayerType.Clown:
+                Juggling(built, holder, controller);
+                Trampoline(Add<MoveItemClownJump>(holder, controller), holder, 2);
+                break;
+            case PlayerType.ThreeLion: Trampoline(Add<MoveItemLionJump>(holder, controller), holder, 4); break;
+            case PlayerType.ThreeElephant: BallGame(holder, controller); break;
             case PlayerType.Dog: CrazyDog(built, holder, controller); break;
-            case PlayerType.Fox: Add<MoveFoxJump>(holder, controller); break;
+            case PlayerType.Fox:
+                Add<MoveFoxJump>(holder, controller);
+                Companion(Add<MoveFoxCat>(holder, controller), holder, new Color(0.55f, 0.55f, 0.58f), 2);
+                break;
+            case PlayerType.Cat: Companion(Add<MoveCatFox>(holder, controller), holder, new Color(0.95f, 0.5f, 0.15f), 4); break;
+            case PlayerType.Donkey: DonkeyWalk(holder, controller); break;
             case PlayerType.TeddyDog: Wash(holder, controller); break;
         }
     }
@@ -30,6 +40,87 @@ public static class CharacterProps
         var prop = go.AddComponent<T>();
         prop.playerControl = controller;
         return prop;
+    }
+
+    /// <summary>A path under the holder whose waypoints are given relative to it.</summary>
+    private static WaypointPath Path(Transform holder, string name, params Vector3[] local)
+    {
+        var path = new GameObject(name).AddComponent<WaypointPath>();
+        path.transform.SetParent(holder, false);
+        path.Waypoints = [.. local.Select(p => holder.position + p)];
+        return path;
+    }
+
+    private static Transform Marker(Transform holder, string name, Vector3 local, float yaw = 0f)
+    {
+        var marker = new GameObject(name).transform;
+        marker.SetParent(holder, false);
+        marker.localPosition = local;
+        marker.localRotation = Quaternions.Euler(0f, yaw, 0f);
+        return marker;
+    }
+
+    private static void Trampoline(MoveItemLionJump act, Transform holder, int action)
+    {
+        act.CurrentAniType = action;
+        var bed = Primitives.Create(PrimitiveType.Cylinder, "Trampoline");
+        bed.transform.SetParent(holder, false);
+        bed.transform.localPosition = new Vector3(1.1f, 0.12f, 0f);
+        bed.transform.localScale = new Vector3(1f, 0.12f, 1f);
+        bed.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Trampoline", color = new Color(0.2f, 0.5f, 0.9f) };
+        bed.SetActive(false);
+        act.ChildItem = bed;
+        act.PathStart = Path(holder, "PathStart", new(0.2f, 0.3f, 0f), new(0.4f, 0.6f, 0f), new(0.6f, 0.8f, 0f),
+            new(0.8f, 0.8f, 0f), new(1f, 0.6f, 0f), new(1.1f, 0.25f, 0f));
+        act.PathUp = Path(holder, "PathUp", new(1.1f, 0.9f, 0f), new(1.1f, 1.5f, 0f));
+        act.PathDown = Path(holder, "PathDown", new(1.1f, 0.9f, 0f), new(1.1f, 0.5f, 0f), new(1.1f, 0.25f, 0f));
+        act.PathOut = Path(holder, "PathOut", new(1.6f, 0.4f, 0f), new(2.1f, 0f, 0f));
+        act.StartPos = Marker(holder, "JumpStartPos", new(2.1f, 0f, 0f), -90f);
+        act.PathIn = Path(holder, "PathIn", new(1.4f, 0f, -0.3f), new(0.7f, 0f, -0.2f), new(0f, 0f, 0f));
+    }
+
+    private static void BallGame(Transform holder, PlayerAniController controller)
+    {
+        var game = Add<MoveItemEleBall>(holder, controller);
+        var ball = Ball(holder, "EleBall", new Color(0.95f, 0.3f, 0.3f), 0.45f);
+        ball.transform.localPosition = new Vector3(0.9f, 0.23f, -0.3f);
+        ball.SetActive(false);
+        game.ChildItem = ball;
+        game.PathStart = Path(holder, "PathStart", new(0.1f, 0f, -0.1f), new(0.2f, 0f, -0.2f), new(0.3f, 0f, -0.25f),
+            new(0.4f, 0f, -0.3f), new(0.45f, 0f, -0.3f), new(0.5f, 0f, -0.3f));
+        game.PathMove = Path(holder, "PathMove", new(1f, 0f, -0.6f), new(1.5f, 0f, 0.2f), new(0.8f, 0f, 0.6f), new(0f, 0f, 0f));
+        game.ItemMove = Path(holder, "ItemMove", new(1.5f, 0.23f, -0.8f), new(2f, 0.23f, 0f), new(1.2f, 0.23f, 0.8f), new(0.9f, 0.23f, -0.3f));
+    }
+
+    private static void Companion(CompanionWalk walk, Transform holder, Color color, int action)
+    {
+        walk.CurrentAniType = action;
+        walk.MoveTime = 12f;
+        walk.FoxMoveTime = 1.5f;
+        walk.FoxBackTime = 5f;
+        var pet = new GameObject("Companion");
+        pet.transform.SetParent(holder, false);
+        pet.transform.localPosition = new Vector3(-1.2f, 0f, 0.2f);
+        var body = Ball(pet.transform, "CompanionBody", color, 0.35f);
+        body.transform.localPosition = new Vector3(0f, 0.22f, 0f);
+        body.transform.localScale = new Vector3(0.45f, 0.3f, 0.3f);
+        Ball(pet.transform, "CompanionHead", color, 0.24f).transform.localPosition = new Vector3(0.22f, 0.42f, 0f);
+        pet.SetActive(false);
+        walk.Item = pet;
+        walk.FoxMovePos = Marker(holder, "FoxMovePos", new(-1f, 0f, 0.6f));
+        walk.FoxIdlePos = Marker(holder, "FoxIdlePos", Vector3.Zero);
+    }
+
+    private static void DonkeyWalk(Transform holder, PlayerAniController controller)
+    {
+        var walk = new GameObject(nameof(MovePrologueDonkey)).AddComponent<MovePrologueDonkey>();
+        walk.transform.SetParent(holder, false);
+        walk.playerControl = controller;
+        walk.StartPos = Marker(holder, "DonkeyStartPos", new(-2.2f, 0f, 0.6f), 90f);
+        walk.Path = Path(holder, "DonkeyPath", new(-1.4f, 0f, 0.5f), new(-0.6f, 0f, 0.2f), new(0f, 0f, 0f));
+        walk.MoveTime = 2.5f;
+        // Subscribed now, before the donkey starts and raises its entry.
+        walk.Init();
     }
 
     private static GameObject Ball(Transform parent, string name, Color color, float size)

@@ -1,0 +1,152 @@
+using System.Numerics;
+using Runtime;
+
+namespace Item;
+
+/// <summary>
+/// A companion shows beside the character; after set delays the character walks by itself to a marker and back,
+/// steering like a walker (always forward, turning gradually), then turns on the spot until it faces yaw 180.
+/// </summary>
+public abstract class CompanionWalk : PropScript
+{
+    public const string MoveBool = "Action2_Move";
+
+    public GameObject? Item;
+    public Transform? FoxMovePos;
+    public Transform? FoxIdlePos;
+    public float FoxMoveTime = 5f;
+    public float FoxBackTime = 5f;
+
+    private Transform? PlayerTrans;
+    private bool PlayerIsMove;
+    private bool PlayerIsBack;
+    private Vector3 PlayVec;
+    private float moveSpeed = 3f;
+    private Vector3 TargetPos;
+    private float rotateSpeed = 4f;
+    private Vector3 egle;
+
+    public bool IsWalkingOut => PlayerIsMove;
+    public bool IsWalkingBack => PlayerIsBack;
+
+    protected override void Start()
+    {
+        base.Start();
+        PlayerTrans = playerControl?.transform;
+    }
+
+    /// <summary>The delayed call that ends a sequence after <c>MoveTime</c>.</summary>
+    protected abstract string EndCall { get; }
+
+    /// <summary>Ends the sequence; <paramref name="isComplete"/> when it ran its full time.</summary>
+    protected void EndSequence(bool isComplete)
+    {
+        IsMove = false;
+        Item?.SetActive(false);
+        CancelSteps();
+        PlayerIsMove = false;
+        PlayerIsBack = false;
+        playerControl?.playerAni?.SetBool(MoveBool, false);
+        if (isComplete) OnCompleted();
+    }
+
+    protected virtual void OnCompleted() { }
+
+    public override void HandleMoveComplete(object sender, int e)
+    {
+        if (e == -1)
+        {
+            if (!IsMove) return;
+            IsMove = false;
+            CancelSteps();
+            return;
+        }
+        if (e == CurrentAniType)
+        {
+            if (IsMove) return;
+            StartClips();
+            IsMove = true;
+            Item?.SetActive(true);
+            Invoke(nameof(MovePlayer), FoxMoveTime);
+            Invoke(nameof(MovePlayerBack), FoxBackTime);
+            Invoke(EndCall, MoveTime);
+            return;
+        }
+        if (IsMove) EndSequence(isComplete: false);
+    }
+
+    public void MovePlayer()
+    {
+        PlayerIsMove = true;
+        playerControl?.playerAni?.SetBool(MoveBool, true);
+        if (FoxMovePos != null) TargetPos = FoxMovePos.position;
+    }
+
+    public void MovePlayerBack()
+    {
+        PlayerIsMove = false;
+        PlayerIsBack = true;
+        if (FoxIdlePos != null) TargetPos = FoxIdlePos.position;
+    }
+
+    protected override void Update()
+    {
+        if (!IsMove || PlayerTrans == null) return;
+        var distance = Vector3.Distance(PlayerTrans.position, TargetPos);
+        if (PlayerIsMove)
+        {
+            if (distance <= 0.1f) PlayerIsMove = false;
+            SetMoveRotate();
+        }
+        else if (PlayerIsBack)
+        {
+            if (distance > 0.2f)
+            {
+                SetMoveRotate();
+                return;
+            }
+            RotatePlayer();
+            var yaw = Yaw360(PlayerTrans.rotation);
+            if (yaw >= 179.5f && yaw <= 180.5f)
+            {
+                playerControl?.playerAni?.SetBool(MoveBool, false);
+                PlayerIsBack = false;
+            }
+        }
+    }
+
+    /// <summary>One step forward along the facing, turning part of the way toward the target.</summary>
+    public void SetMoveRotate()
+    {
+        if (PlayerTrans == null) return;
+        PlayVec = PlayerTrans.position + PlayerTrans.forward * (moveSpeed * Time.deltaTime);
+        PlayerTrans.position = PlayVec;
+        TargetPos.Y = PlayVec.Y;
+        var toward = TargetPos - PlayVec;
+        if (toward.LengthSquared() < 1e-10f) return;
+        var look = Quaternions.LookRotation(Vector3.Normalize(toward));
+        PlayerTrans.rotation = Quaternion.Normalize(Quaternion.Lerp(PlayerTrans.rotation, look, Math.Clamp(rotateSpeed * Time.deltaTime, 0f, 1f)));
+    }
+
+    /// <summary>Turns the yaw toward 180 the shorter way, with no tilt.</summary>
+    public void RotatePlayer()
+    {
+        if (PlayerTrans == null) return;
+        egle = Wrap(Quaternions.ToEuler(PlayerTrans.rotation));
+        var d = (180f - egle.Y) % 360f;
+        if (d < 0f) d += 360f;
+        if (d > 180f) d -= 360f;
+        var yaw = egle.Y + d * Math.Clamp(2f * Time.deltaTime, 0f, 1f);
+        PlayerTrans.rotation = Quaternions.Euler(0f, yaw, 0f);
+    }
+
+    private static float Yaw360(Quaternion q) => Wrap(Quaternions.ToEuler(q)).Y;
+
+    private static Vector3 Wrap(Vector3 degrees) => new(Wrap(degrees.X), Wrap(degrees.Y), Wrap(degrees.Z));
+
+    private static float Wrap(float degrees)
+    {
+        var d = degrees % 360f;
+        return d < 0f ? d + 360f : d;
+    }
+}
