@@ -42,6 +42,7 @@ public static class Program
         Content.Texts.GameTexts.Register(host);
         ShellScenes.Register(host);
         host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
+        Shell.Scenes.ShellExtrasScenes.Register(host);
         DestroySpace.Scene.DestroySceneBuilder.Register(host);
         Minigames.Menu.LittleGameScenes.Register(host);
         Zigzag.ZIRScenes.Register(host);

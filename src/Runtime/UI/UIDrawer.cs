@@ -69,7 +69,8 @@ internal sealed class UIDrawer : IDisposable
     private static void Corner(PolygonCommand p, int i, int height)
     {
         var uv = p.Uvs[i];
-        Rlgl.TexCoord2f(uv.X, 1f - uv.Y);
+        // Pictures reach the GPU bottom row first (as render targets are), so v runs up the picture as uv.y does.
+        Rlgl.TexCoord2f(uv.X, uv.Y);
         Rlgl.Vertex2f(p.Points[i].X, height - p.Points[i].Y);
     }
 

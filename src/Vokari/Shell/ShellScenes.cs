@@ -43,5 +43,12 @@ public static class ShellScenes
     {
         new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
         new GameObject("MobileAdsManager").AddComponent<Ads.MobileAdsManager>();
+        var houseAdClient = new GameObject("PelkoAdManager").AddComponent<Ads.PelkoAdManager>();
+        houseAdClient.isChild = true;
+        houseAdClient.defaultFullscreenAd = Ads.HouseAdDefaults.Fullscreen();
+        houseAdClient.defaultBannerAd = Ads.HouseAdDefaults.Banner();
+        var houseAds = new GameObject("PelkoAdUIManager");
+        var canvas = Ads.HouseAdTemplates.BuildCanvas(houseAds.transform);
+        houseAds.AddComponent<Ads.PelkoAdUIManager>().parentCanvas = canvas.transform;
     }
 }

@@ -21,6 +21,19 @@ internal sealed class ShellHost : IDisposable
 
     public void Step(int frames = 1, float dt = Frame) => Host.Step(frames, dt);
 
+    /// <summary>Steps frames, with a short pause between them for answers from other threads, until <paramref name="done"/>.</summary>
+    public void StepUntil(Func<bool> done, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException("Not there in time:\n" + string.Join("\n", Messages()));
+            Step();
+            Thread.Sleep(1);
+        }
+    }
+
     /// <summary>Registers a scene and loads it at once.</summary>
     public void Load(string name, Action build)
     {

@@ -161,14 +161,18 @@ public sealed partial class MobileAdsManager : MonoBehaviour
         });
     }
 
-    /// <summary>The bottom banner, requested once at the kit's start and hidden as soon as it loads.</summary>
+    /// <summary>The bottom banner, requested once at the kit's start and hidden, with the house banner, as soon as it loads.</summary>
     private void RequestBannerAd()
     {
         if (!IsCanRequestAds) return;
         DestroyBanner();
         var banner = Kit.CreateBanner(BannerId, Kit.AdaptiveBannerSize(Screen.width), AdPosition.Bottom);
         bannerViewDown = banner;
-        banner.Loaded += () => banner.Hide();
+        banner.Loaded += () =>
+        {
+            banner.Hide();
+            PelkoAdUIManager.Instance?.HideBannerAd();
+        };
         banner.LoadFailed += error => Debug.Log("Banner ad failed to load with error: " + error.Message);
         var request = new AdRequest();
         request.Extras["collapsible"] = "bottom";
