@@ -21,31 +21,18 @@ public static class ShellExtrasScenes
         new GameObject("HouseAdShowcase").AddComponent<HouseAdShowcase>().Banner = banner;
     }
 
-    /// <summary>Shows the house ad a moment after the fetch of its kind has ended, or after two seconds without an answer.</summary>
+    /// <summary>Keeps the house ad of its kind up from the first second on (the network's banner hides the house banner when it loads).</summary>
     private sealed class HouseAdShowcase : MonoBehaviour
     {
         public bool Banner;
 
-        protected override void Start()
-        {
-            if (PelkoAdManager.Instance is not { } ads) return;
-            if (Banner) ads.OnBannerAdInit += Soon;
-            else ads.OnFullscreenAdInit += Soon;
-            ads.OnAdFailed += _ => Soon();
-            Invoke(nameof(Show), 2f);
-        }
-
-        private void Soon()
-        {
-            CancelInvoke();
-            Invoke(nameof(Show), 0.3f);
-        }
+        protected override void Start() => InvokeRepeating(nameof(Show), 1f, 0.5f);
 
         public void Show()
         {
             if (PelkoAdUIManager.Instance is not { } screens) return;
             if (Banner) screens.ShowLowerBanner();
-            else screens.ShowFullscreenAd();
+            else if (screens.currentFullscreenAd is { } view && !view.gameObject.activeSelf) screens.ShowFullscreenAd();
         }
     }
 }
