@@ -17,7 +17,7 @@ public static class RCGMessage
     };
 
     public static object Argument(string functionName, float parameter) =>
-        WholeNumberOperations.Contains(functionName) ? (int)MathF.Round(parameter, MidpointRounding.AwayFromZero) : parameter;
+        WholeNumberOperations.Contains(functionName) ? (int)MathF.Round(parameter, MidpointRounding.AwayFromZero) : (object)parameter;
 
     /// <summary>Sends <paramref name="functionName"/> with its parameter, converted for the operation, to <paramref name="target"/>.</summary>
     public static void Send(GameObject target, string functionName, float parameter) =>

@@ -10,8 +10,9 @@ namespace RoadCrossing;
 /// <summary>
 /// The templates of the road-crossing scenes, drawn from primitives: grass lanes with trees and rocks, roads with
 /// cars, rivers with logs to ride, a railway whose train comes after a warning light, the pickups (a coin and two
-/// power-ups) and the death effects. Heights are chosen so the character's collider (0.05 .. 0.65 above its feet)
-/// sinks into a river's water only where no log piece has caught it first; a log piece lifts it to 0.3.
+/// power-ups) and the death effects. A river's water is a narrow volume along the lane's middle reaching 0.2 up; the
+/// character's collider (0.05 .. 0.65 above its feet) reaches it only near the end of a hop that no log piece (wider,
+/// lifting the rider to 0.3) has caught first, and a hop that leaves a piece stays above it.
 /// </summary>
 internal sealed class RCGTemplates
 {
@@ -160,7 +161,7 @@ internal sealed class RCGTemplates
         Part(lane.transform, PrimitiveType.Cube, new Vector3(0f, -0.3f, 0f), new Vector3(1f, 0.1f, LaneLength), _water, "Surface");
         var water = new GameObject("Water");
         water.transform.SetParent(lane.transform, false);
-        Block(water, new Vector3(0f, -0.15f, 0f), new Vector3(0.4f, 0.54f, LaneLength), Call("Die", parameter: Splash));
+        Block(water, new Vector3(0f, -0.1f, 0f), new Vector3(0.2f, 0.6f, LaneLength), Call("Die", parameter: Splash));
         foreach (var z in new[] { -PlayHalfWidth - 3.5f, PlayHalfWidth + 3.5f })
         {
             // a log that drifts out of the play area takes its rider with it
@@ -233,7 +234,7 @@ internal sealed class RCGTemplates
             var piece = new GameObject("Piece");
             piece.transform.SetParent(log.transform, false);
             piece.transform.localPosition = new Vector3(0f, 0f, i - (pieces - 1) * 0.5f);
-            Block(piece, Vector3.Zero, new Vector3(0.8f, 0.6f, 0.95f), Call("AttachToThis", TouchFunction.TouchTarget));
+            Block(piece, Vector3.Zero, new Vector3(0.9f, 0.6f, 0.95f), Call("AttachToThis", TouchFunction.TouchTarget));
         }
         return log;
     }
