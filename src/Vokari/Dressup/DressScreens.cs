@@ -42,6 +42,8 @@ internal static partial class DressScreens
     {
         var list = DressCatalogue.MaterialLists[type];
         var donkey = type == PlayerType.Donkey;
+        // made before the character, whose saved look re-applies the stored glow through it
+        var palette = type == PlayerType.Pumpkin ? new GameObject("UIPalette").AddComponent<UIPalette>() : null;
         var first = Model(type, savedLook: !donkey);
         var second = donkey ? CharacterBuilder.Build(type) : null;
         if (second is not null)
@@ -95,7 +97,7 @@ internal static partial class DressScreens
             control.BuyPrice.Add(markers.Price);
         }
         DressUi.SmallButton("ClickHideSelect", strip, new Vector2(180f, 62f), "Close", control.ClickHideSelect, 100f);
-        if (type == PlayerType.Pumpkin) Palette(frame, strip.gameObject);
+        if (palette is not null) Palette(frame, strip.gameObject, palette);
     }
 
     private static void Shrink(DressUi.ItemMarkers markers)
@@ -112,9 +114,8 @@ internal static partial class DressScreens
     }
 
     /// <summary>The pumpkin's glow: a button over the coats opens the hue strip and the square.</summary>
-    private static void Palette(DressFrame frame, GameObject mainPanel)
+    private static void Palette(DressFrame frame, GameObject mainPanel, UIPalette palette)
     {
-        var palette = new GameObject("UIPalette").AddComponent<UIPalette>();
         palette.MainPanel = mainPanel;
         DressUi.SmallButton("GlowButton", mainPanel.transform, new Vector2(-180f, 62f), "Glow", palette.ShowPanel, 100f);
 

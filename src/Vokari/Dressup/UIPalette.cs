@@ -45,5 +45,9 @@ public sealed class UIPalette : MonoBehaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) HidePanel();
+        // a skin put on after the glow (the dress list's own start, a new choice) replaces the glowing material
+        if (PlayerPrefs.HasKey(ColorPick.PaletteKey) && !ReferenceEquals(Worn(), PlayerMaterial) && Worn() is not null) InitPalette();
     }
+
+    private static Material? Worn() => DressLook.FirstSkinned(DressLook.SceneCharacter())?.sharedMaterial;
 }
