@@ -39,7 +39,8 @@ public class SavedLookTests
         var worn = SavedLook.Eyes(fox.Model.transform).Select(e => e!.sharedMaterial!.name).ToArray();
         Assert.Equal(2, worn.Length);
         // without a number the eyes keep the rig's own whites
-        Assert.All(worn, name => Assert.Equal(eyes ?? "", eyes is null ? (name.StartsWith("Eye/", StringComparison.Ordinal) ? name : "") : name));
+        if (eyes is null) Assert.All(worn, name => Assert.DoesNotContain("Eye/", name));
+        else Assert.All(worn, name => Assert.Equal(eyes, name));
     }
 
     [Fact]
