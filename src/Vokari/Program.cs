@@ -48,5 +48,6 @@ public static class Program
         Zigzag.ZIRScenes.Register(host);
         RoadCrossing.RoadCrossingScenes.Register(host);
         Dressup.DressScenes.Register(host);
+        Scenes.ActivityScenes.Register(host);
     }
 }

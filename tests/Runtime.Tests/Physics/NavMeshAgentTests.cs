@@ -44,3 +44,24 @@ public class NavMeshAgentTests
         Assert.Equal(0f, agent.remainingDistance, 3);
     }
 }
+
+public class NavMeshAgentRotationTests
+{
+    [Fact]
+    public void An_agent_that_may_not_turn_walks_on_with_its_own_heading()
+    {
+        using var t = new TestHost();
+        NavMeshAgent agent = null!;
+        t.Load("S", () =>
+        {
+            NavMesh.AddSurface(new Bounds(Vector3.Zero, new Vector3(20f, 0f, 20f)));
+            agent = new GameObject("Car").AddComponent<NavMeshAgent>();
+            agent.updateRotation = false;
+        });
+        t.Step();
+        Assert.True(agent.SetDestination(new Vector3(8f, 0f, 0f)));
+        t.Step(30);
+        Assert.True(agent.transform.position.X > 1f);
+        Assert.Equal(Vector3.UnitZ, agent.transform.forward);
+    }
+}

@@ -5,7 +5,7 @@ namespace Runtime.Physics.Navigation;
 /// <summary>
 /// Walks its object over the <see cref="NavMesh"/> towards <see cref="destination"/> at <see cref="speed"/>, turning at
 /// <see cref="angularSpeed"/> degrees per second to face the way it goes, once per frame. A destination off the walkable
-/// ground is refused. Stopped, it stays where it is and keeps its destination.
+/// ground is refused. With <see cref="updateRotation"/> off it keeps its heading. Stopped, it stays where it is and keeps its destination.
 /// </summary>
 public sealed class NavMeshAgent : MonoBehaviour
 {
@@ -16,6 +16,8 @@ public sealed class NavMeshAgent : MonoBehaviour
     public float angularSpeed { get; set; } = 120f;
     public float stoppingDistance { get; set; }
     public bool isStopped { get; set; }
+    /// <summary>Whether the agent turns its object to face the way it goes (off when a script aims it).</summary>
+    public bool updateRotation { get; set; } = true;
     public bool hasPath => _hasPath;
 
     public Vector3 destination
@@ -49,6 +51,7 @@ public sealed class NavMeshAgent : MonoBehaviour
         var next = position + to / left * step;
         if (NavMesh.GroundAt(next, out var height)) next.Y = height;
         transform.position = next;
+        if (!updateRotation) return;
         var face = Quaternions.LookRotation(to / left, Vector3.UnitY);
         transform.rotation = Quaternions.RotateTowards(transform.rotation, face, angularSpeed * dt);
     }

@@ -53,6 +53,16 @@ public sealed class CharacterRig : MonoBehaviour, IAnimatorRig
         animator.rig = this;
     }
 
+    /// <summary>Plays an activity scene's own controller from now on, posing its states from <paramref name="states"/>.</summary>
+    public void Retarget(AnimatorController controller, IEnumerable<CharacterState> states)
+    {
+        if (_animator is null) throw new InvalidOperationException("The rig is not bound to an animator yet.");
+        _motions.Clear();
+        foreach (var s in states) _motions[s.Name] = s.Motion;
+        _animator.runtimeAnimatorController = controller;
+        _posed = false;
+    }
+
     internal void SetBone(RigBone bone, Transform t) => _bones[(int)bone] = t;
 
     internal void AddSkinned(MeshRenderer renderer, int slot) => _skinned.Add((renderer, slot));

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Runtime;
+using Runtime.Animation;
+using Runtime.Audio;
+using Runtime.Physics;
+using Runtime.Rendering;
+
+namespace Vokari.Scenes.Park;
+
+/// <summary>
+/// Walks the character with the on-screen stick: the vertical axis moves it along its facing, the horizontal axis
+/// turns it, and holding <c>Action1</c> jumps (a second jump in the air). The rigid body's velocity is set outright
+/// every physics step; its vertical part comes from this class's own gravity and jump model, and a fan of short
+/// downward line casts decides whether the character stands on the ground. Rides, trampolines and the swing hide,
+/// show, disable or launch it through the public members.
+/// </summary>
+public sealed class PlayerMove : MonoBehaviour
+{
+    public Animator? playerAnimator;
+    public Rigidbody? rig;
+    public float velocity = 10f;
+    public float jumpVelocity = 5f;
+    public float velocityCurrent;
+    public float velocityLimit = -8f;
+    public float jumpDecrease = 2f;
+    public float jumpTime;
+    public bool IsJump;
+    public int JumpCount;
+    public bool IsForwardCollision;
+    public GameObject? DustJump;
+    public GameObject? DustDoubleJump;
+    public AudioSource? AudioSet;
+    public AudioClip? MoveClip;
+    public AudioClip? JumpClip;
+    /// <summary>The character's renderers (the rigs have no skinned kind, so <see cref="SkinRenders"/> stays empty).</summary>
+    public Renderer[] MeshRenders = [];
+    public Renderer[] SkinRenders = [];
+    public Vector3 MoveVec;
+    public float m_TurnAmount;
+    /// <summary>Every layer but 2 (ignore raycast), 4 (water) and 8 (the character's own colliders).</summary>
+    public LayerMask noWaterCollisionLayers = -277;
+    public bool currentlyGrounded = true;
+    public float maxGroundedRadius = 0.2f;
+    public float maxGroundedHeight = 0.2f;
+    public float maxGroundedDistance = 0.2f;
+    public Vector3 maxGroundedHeight2;
+    public float maxGroundedRadius2 = 0.2f;
+    public Vector3 maxGroundedDistanceDown;
+
+    protected override void Start()
+    {
+        playerAnimator ??= GetComponent<Animator>();
+        rig ??= GetComponent<Rigidbody>();
+    }
+
+    protected override void Update()
+    {
+        GroundTest();
+        var (h, v) = Axes();
+        if (InputControl.Instance is { } input && input.Action1.IsPressed) Jump();
+
+        var dt = Time.deltaTime;
+        velocityLimit = currentlyGrounded ? -0.5f : -8f;
+        if (velocityCurrent > velocityLimit && IsJump)
+            velocityCurrent -= dt * jumpVelocity * jumpDecrease;
+        else
+            velocityCurrent += (velocityLimit - velocityCurrent) * Math.Clamp(dt * (currentlyGrounded ? 5f : 2f), 0f, 1f);
+
+        if (h != 0f || v != 0f)
+        {
+            m_TurnAmount = h;
+            transform.Rotate(new Vector3(0f, h * 100f * Time.fixedDeltaTime, 0f));
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        var (h, v) = Axes();
+        if (h == 0f && v == 0f)
+        {
+            MoveVec = new Vector3(0f, velocityCurrent, 0f);
+            if (rig is not null) rig.velocity = MoveVec;
+            playerAnimator?.SetBool("Move", false);
+            playerAnimator?.SetFloat("MoveSpeed", 0f);
+            return;
+        }
+        playerAnimator?.SetBool("Move", true);
+        // turning on the spot still plays the walk
+        playerAnimator?.SetFloat("MoveSpeed", v is >= -0.02f and <= 0.02f ? MathF.Abs(h) : v);
+        var horizontal = IsJump && IsForwardCollision ? Vector3.Zero : transform.forward * v * velocity;
+        MoveVec = new Vector3(horizontal.X, velocityCurrent, horizontal.Z);
+        if (rig is not null) rig.velocity = MoveVec;
+    }
+
+    /// <summary>A first jump from the ground, or the double jump in the air after one; nothing else.</summary>
+    public void Jump()
+    {
+        if (!IsJump && currentlyGrounded && JumpCount == 0)
+        {
+            JumpCount = 1;
+            IsJump = true;
+            jumpDecrease = 3f;
+            velocityCurrent = jumpVelocity;
+            AudioSet?.PlayOneShot(JumpClip);
+            playerAnimator?.SetTrigger("Jump");
+            jumpTime = Time.time;
+        }
+        if (IsJump && !currentlyGrounded && JumpCount == 1)
+        {
+            JumpCount = 2;
+            jumpDecrease = 4.5f;
+            velocityCurrent = jumpVelocity * 1.5f;
+            AudioSet?.PlayOneShot(JumpClip);
+            playerAnimator?.SetTrigger("DoubleJump");
+            if (DustDoubleJump is not null) PlaceDust(DustDoubleJump);
+        }
+    }
+
+    public void Show()
+    {
+        GatherRenderers();
+        foreach (var r in MeshRenders.Concat(SkinRenders)) r.enabled = true;
+        if (InputControl.Instance is { ControlsEnabled: false } input) input.ControlsEnabled = true;
+        enabled = true;
+    }
+
+    public void Hide(bool IsHideControl)
+    {
+        GatherRenderers();
+        foreach (var r in MeshRenders.Concat(SkinRenders)) r.enabled = false;
+        if (IsHideControl && InputControl.Instance is { } input) input.ControlsEnabled = false;
+        if (rig is not null) rig.velocity = new Vector3(0f, velocityCurrent, 0f);
+        playerAnimator?.SetBool("Move", false);
+        playerAnimator?.SetFloat("MoveSpeed", 0f);
+        enabled = false;
+    }
+
+    /// <summary>Footstep events of the walk animation.</summary>
+    public void OnStepCall() => AudioSet?.PlayOneShot(MoveClip);
+
+    protected override void OnCollisionStay(Collision collision) => IsForwardCollision = true;
+
+    protected override void OnCollisionExit(Collision collision) => IsForwardCollision = false;
+
+    private static (float H, float V) Axes() =>
+        InputControl.Instance?.LeftJoystick is { } stick ? (stick.Horizontal, stick.Vertical) : (0f, 0f);
+
+    private void GatherRenderers()
+    {
+        if (MeshRenders.Length == 0) MeshRenders = gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+    }
+
+    private void PlaceDust(GameObject dust)
+    {
+        dust.SetActive(true);
+        dust.transform.position = transform.position;
+    }
+
+    private void GroundTest()
+    {
+        var p = transform.position;
+        var f = transform.forward;
+        var r = transform.right;
+        maxGroundedHeight2 = transform.up * maxGroundedHeight;
+        maxGroundedRadius2 = maxGroundedRadius - 0.0075f;
+        maxGroundedDistanceDown = -Vector3.UnitY * maxGroundedDistance;
+        var half = maxGroundedRadius2 / 2f;
+        var full = maxGroundedRadius2;
+        var diagonal = maxGroundedRadius2 * 0.75f;
+        ReadOnlySpan<Vector3> offsets =
+        [
+            Vector3.Zero,
+            -f * half, f * half, -r * half, r * half,
+            (-f - r) * half, (f + r) * half, (-f + r) * half, (f - r) * half,
+            -f * full, f * full, -r * full, r * full,
+            (-f - r) * diagonal, (f + r) * diagonal, (-f + r) * diagonal, (f - r) * diagonal,
+        ];
+        var hit = false;
+        foreach (var o in offsets)
+        {
+            // trigger zones (rides, coins, trampolines) are not ground
+            if (!Physics.Linecast(p + maxGroundedHeight2 + o, p + maxGroundedDistanceDown + o, noWaterCollisionLayers, QueryTriggerInteraction.Ignore)) continue;
+            hit = true;
+            break;
+        }
+        if (!hit)
+        {
+            currentlyGrounded = false;
+            playerAnimator?.SetBool("Grounded", false);
+            return;
+        }
+        if (IsJump && Time.time - jumpTime < 0.2f) return;
+        if (IsJump && DustJump is not null) PlaceDust(DustJump);
+        currentlyGrounded = true;
+        JumpCount = 0;
+        IsJump = false;
+        playerAnimator?.SetBool("Grounded", true);
+    }
+}
