@@ -44,6 +44,7 @@ public static class Program
         host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
         Shell.Scenes.ShellExtrasScenes.Register(host);
         DestroySpace.Scene.DestroySceneBuilder.Register(host);
+        Pipes.PipesScenes.Register(host);
         Minigames.Menu.LittleGameScenes.Register(host);
         Zigzag.ZIRScenes.Register(host);
         RoadCrossing.RoadCrossingScenes.Register(host);

@@ -34,13 +34,16 @@ public static class Bidi
             kinds[i] = char.IsLowSurrogate(text[at]) && i > 0 ? kinds[i - 1] : Classify(Codepoints.At(text, at));
         }
 
-        // marks take the kind of what they sit on; European digits after Arabic letters read as Arabic numbers
+        // marks take the kind of what they sit on; European digits after Arabic letters read as Arabic numbers, after
+        // left-to-right letters as left to right
         var lastStrong = paragraph == 1 ? Kind.R : Kind.L;
         for (var i = 0; i < length; i++)
         {
             if (kinds[i] == Kind.NSM) kinds[i] = i == 0 ? (paragraph == 1 ? Kind.R : Kind.L) : kinds[i - 1];
             if (kinds[i] is Kind.L or Kind.R) lastStrong = kinds[i];
             else if (kinds[i] == Kind.EN && lastStrong == Kind.R && IsArabicContext(text, start, i)) kinds[i] = Kind.AN;
+            // digits after a left-to-right letter, or at the start of a left-to-right paragraph, read as that letter's direction
+            else if (kinds[i] == Kind.EN && lastStrong == Kind.L) kinds[i] = Kind.L;
         }
 
         // neutrals between two equal directions (numbers count as right to left) take it, else the paragraph's

@@ -76,6 +76,9 @@ public class TextShaperTests
     [InlineData("abc مرحبا def", new[] { 0, 1, 2, 3, 8, 7, 6, 5, 4, 9, 10, 11, 12 })]
     [InlineData("مرحبا abc", new[] { 6, 7, 8, 5, 4, 3, 2, 1, 0 })]
     [InlineData("عام 2024", new[] { 4, 5, 6, 7, 3, 2, 1, 0 })]
+    [InlineData("0 / 36", new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData("01:20", new[] { 0, 1, 2, 3, 4 })]
+    [InlineData("Level 12 / 3", new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11 })]
     public void MixedDirectionsAreInVisualOrder(string text, int[] expectedCharacterOrder)
     {
         var levels = Bidi.Levels(text, 0, text.Length, Bidi.ParagraphLevel(text, 0, text.Length));
