@@ -55,6 +55,7 @@ public static class HomeScene
         var (up, down) = BuildButtons(root, home, selectBG, () => languagePanel?.SetActive(true), () => panel?.ShowPanel("Chat"));
         var chat = Chat.ChatPageScene.Build(root, character.Shown, up, down, character.Animlas.ToList().FindIndex(m => m.activeSelf));
         panel = chat.Panel;
+        Chat.NotificationScene.Add(chat.Engine.RoleData);
         home.RefreshChatPoints = chat.Page.RefreshChatPointsUI;
         language.RefreshPrompt = chat.Page.RefreshPrompt;
         home.MoreAppPanel = BuildMoreApps(root, home);
