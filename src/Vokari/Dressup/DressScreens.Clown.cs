@@ -35,6 +35,8 @@ internal static partial class DressScreens
         var collections = new ReactionCollection[parts.Length];
         var row = ShellUi.Element("Tabs", tabs, new Vector2(0f, -18f), new Vector2(440f, 60f));
         var sprites = new[] { DressUi.Plain(DressUi.Idle), DressUi.Plain(DressUi.Active) };
+        var images = new List<Image?>();
+        var glows = new List<Behaviour?>();
         for (var i = 0; i < parts.Length; i++)
         {
             var (label, type, items, target, slot) = parts[i];
@@ -53,9 +55,21 @@ internal static partial class DressScreens
             furnitureButton.AudioSet = frame.Audio;
             furnitureButton.ClickSound = frame.Click;
             furnitureButton.ButtonSprites = sprites;
-            tab.gameObject.AddComponent<TabGlow>().enabled = false;
+            var glow = tab.gameObject.AddComponent<TabGlow>();
+            glow.enabled = false;
             tab.onClick.AddListener(furnitureButton.ButtonClick);
+            // the tab's own picture shows, untinted
+            var image = tab.GetComponent<Image>()!;
+            image.color = Color.white;
+            images.Add(image);
+            glows.Add(glow);
         }
+
+        // every tab idle again whenever the row comes back from the outfits
+        var reset = row.gameObject.AddComponent<UIDressButton>();
+        reset.Buttons = [.. images];
+        reset.ButtonsAni = [.. glows];
+        reset.ButtonSprites = sprites;
 
         var sets = new GameObject("ClownSelectControl").AddComponent<ClownSelectControl>();
         sets.DressSet = ClownParts.Sets().ToList();

@@ -81,29 +81,24 @@ internal static partial class DressScreens
         var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
         control.Panel_Select = strip.gameObject;
         strip.gameObject.SetActive(false);
-        DressUi.Caption(strip, new Vector2(0f, 62f), donkey ? "Coats: the first three for the big donkey" : "Coats");
+        DressUi.Caption(strip, new Vector2(0f, 62f), "Coats");
         var count = list.Entries.Count;
-        var gap = Math.Min(100f, 440f / count);
+        var gap = Math.Min(100f, 456f / count);
         for (var i = 0; i < count; i++)
         {
             var index = i;
             var entry = list.Entries[i];
             Action click = front is null ? () => control.ClickButton(index) : () => front.ClickButton(DressUi.Number(index));
-            var markers = DressUi.Item("Skin" + DressUi.Number(i + 1), strip, new Vector2(DressUi.Column(i, count, gap), -10f),
-                DressLook.LoadMaterial(entry.Path), "", click);
-            if (count > 4) Shrink(markers);
+            // the donkey's list says which model each coat is for
+            var caption = donkey ? (i < DressCatalogue.DonkeyFirstModelEntries ? "Big" : "Little") : "";
+            var markers = DressUi.Item("Skin" + DressUi.Number(i + 1), strip, new Vector2(DressUi.Column(i, count, gap), donkey ? -4f : -10f),
+                DressLook.LoadMaterial(entry.Path), caption, click, Math.Min(84f, gap - 16f));
             control.SelectState.Add(markers.Select);
             control.BuyState.Add(markers.Buy);
             control.BuyPrice.Add(markers.Price);
         }
         DressUi.SmallButton("ClickHideSelect", strip, new Vector2(180f, 62f), "Close", control.ClickHideSelect, 100f);
         if (palette is not null) Palette(frame, strip.gameObject, palette);
-    }
-
-    private static void Shrink(DressUi.ItemMarkers markers)
-    {
-        foreach (var rt in new[] { markers.Select.GetComponent<RectTransform>()!, markers.Buy.transform.parent!.GetComponent<RectTransform>()! })
-            rt.sizeDelta *= 0.8f;
     }
 
     /// <summary>Hangs an element from the bottom edge, <paramref name="at"/> above it.</summary>
@@ -129,6 +124,8 @@ internal static partial class DressScreens
         pick.Hue = ShellUi.Paint(strip, Color.white, raycastTarget: true);
         pick.Point_Stauration = Marker("Point_Stauration", square, new Vector2(14f, 14f));
         pick.Point_Hue = Marker("Point_Hue", strip, new Vector2(48f, 6f));
+        // a visit starts from red, the top of the strip
+        pick.Point_Hue.anchoredPosition = new Vector2(0f, 100f);
         square.gameObject.AddComponent<ColorPickClick>().Click += pick.OnStaurationClick;
         strip.gameObject.AddComponent<ColorPickClick>().Click += pick.OnHueClick;
         DressUi.SmallButton("Done", panel, new Vector2(185f, -15f), "Done", palette.HidePanel, 90f);

@@ -14,7 +14,6 @@ internal static class DressUi
     public static readonly Color Strip = Color.FromBytes(255, 248, 232, 235);
     public static readonly Color Idle = Color.FromBytes(150, 160, 190);
     public static readonly Color Active = Color.FromBytes(255, 150, 40);
-    public static readonly Vector2 ItemSize = new(84f, 84f);
 
     /// <summary>The markers of one item button: the frame shown while it is worn, the price badge shown while it is for sale.</summary>
     public sealed record ItemMarkers(GameObject Select, GameObject Buy, Text Price);
@@ -32,22 +31,23 @@ internal static class DressUi
     }
 
     /// <summary>A square button showing <paramref name="look"/> (its picture or colour), with a worn frame and a price badge.</summary>
-    public static ItemMarkers Item(string name, Transform parent, Vector2 at, Material? look, string caption, Action onClick)
+    public static ItemMarkers Item(string name, Transform parent, Vector2 at, Material? look, string caption, Action onClick, float size = 84f)
     {
-        var frame = ShellUi.Element(name + "Selected", parent, at, ItemSize + new Vector2(12f, 12f));
+        var item = new Vector2(size);
+        var frame = ShellUi.Element(name + "Selected", parent, at, item + new Vector2(12f, 12f));
         ShellUi.Paint(frame, Gold);
         frame.gameObject.SetActive(false);
-        var rt = ShellUi.Element(name, parent, at, ItemSize);
+        var rt = ShellUi.Element(name, parent, at, item);
         var button = rt.gameObject.AddComponent<Button>();
         var swatch = ShellUi.Paint(rt, look?.mainTexture is null ? look?.color ?? Color.white : Color.white, raycastTarget: true);
         if (look?.mainTexture is Texture2D picture) swatch.sprite = Sprite.Create(picture);
         button.targetGraphic = swatch;
         button.onClick.AddListener(onClick);
         if (caption.Length > 0)
-            ShellUi.Label("Caption", rt, new Vector2(0f, -ItemSize.Y / 2f - 12f), new Vector2(ItemSize.X + 20f, 22f), caption, 16, ShellUi.Ink, FontStyle.Bold);
-        var badge = ShellUi.Element("Buy", rt, new Vector2(0f, ItemSize.Y / 2f - 12f), new Vector2(ItemSize.X - 10f, 24f));
+            ShellUi.Label("Caption", rt, new Vector2(0f, -size / 2f - 12f), new Vector2(size + 20f, 22f), caption, 16, ShellUi.Ink, FontStyle.Bold);
+        var badge = ShellUi.Element("Buy", rt, new Vector2(0f, size / 2f - 12f), new Vector2(size - 10f, 24f));
         ShellUi.Paint(badge, Color.FromBytes(40, 44, 70, 220));
-        var price = ShellUi.Label("Price", badge, Vector2.Zero, new Vector2(ItemSize.X, 24f), "", 18, Gold, FontStyle.Bold);
+        var price = ShellUi.Label("Price", badge, Vector2.Zero, new Vector2(size, 24f), "", 18, Gold, FontStyle.Bold);
         return new ItemMarkers(frame.gameObject, badge.gameObject, price);
     }
 
