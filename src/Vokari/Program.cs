@@ -50,5 +50,6 @@ public static class Program
         RoadCrossing.RoadCrossingScenes.Register(host);
         Dressup.DressScenes.Register(host);
         Scenes.ActivityScenes.Register(host);
+        GameJump.PlaneHopScenes.Register(host);
     }
 }
