@@ -52,7 +52,7 @@ public sealed class CharacterScroller : MonoBehaviour
 
     protected override void Start()
     {
-        lockColor = lockColor with { a = 0f };
+        // The lock colour keeps its alpha: this renderer honours a material's alpha, so a zero would hide locked characters.
         var manager = CharacterManager.Instance;
         var templates = manager != null ? manager.characters : [];
         if (templates.Length == 0) return;

@@ -5,6 +5,7 @@ using Runtime.Audio;
 using Runtime.Physics;
 using Runtime.Rendering;
 using Vokari.Character;
+using Vokari.Shell;
 
 namespace GameJump;
 
@@ -39,13 +40,18 @@ internal static class PlaneHopLook
     public static AudioClip GameOverSound { get; } = CharacterSounds.Tone("hopGameOver", 0.8f, 420f, 0.35f);
     public static AudioClip TickSound { get; } = CharacterSounds.Tone("hopTick", 0.05f, 900f, 1f);
 
-    private static readonly Dictionary<Color, Texture2D> Swatches = new();
+    /// <summary>One texture per colour for a run of the app (hosts may run side by side, so the cache is not shared).</summary>
+    private sealed class Swatches
+    {
+        public readonly Dictionary<Color, Texture2D> ByColour = new();
+    }
 
     /// <summary>Gives <paramref name="go"/> a shape whose colour lives in its texture, its material tint white.</summary>
     public static GameObject Shape(GameObject go, PrimitiveType type, Color colour)
     {
         go.AddComponent<MeshFilter>().primitive = type;
-        if (!Swatches.TryGetValue(colour, out var swatch)) Swatches[colour] = swatch = ProceduralTextures.Solid(2, 2, colour);
+        var swatches = RunStatics.Get<Swatches>().ByColour;
+        if (!swatches.TryGetValue(colour, out var swatch)) swatches[colour] = swatch = ProceduralTextures.Solid(2, 2, colour);
         go.AddComponent<MeshRenderer>().sharedMaterial = new Material { name = go.name, color = Color.white, mainTexture = swatch };
         return go;
     }

@@ -27,7 +27,7 @@ public static class PlaneHopPickerScene
         }).ToArray();
 
         var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        camera.transform.position = new Vector3(0f, 2.2f, -7f);
+        camera.transform.position = new Vector3(0f, 2.4f, -8f);
         camera.transform.LookAt(new Vector3(0f, 1.2f, 0f));
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = PlaneHopScene.Sky;
@@ -39,6 +39,10 @@ public static class PlaneHopPickerScene
         var canvas = LittleGameUi.Canvas("PickerCanvas").transform;
         var scroller = new GameObject("CharacterScroller").AddComponent<CharacterScroller>();
         scroller.centerPoint = Center;
+        scroller.characterSpace = 2.2f;
+        // the hoppers face the camera
+        scroller.originalRotation = new Vector3(0f, 180f, 0f);
+        LittleGameUi.Label("Title", canvas, new Vector2(0f, 270f), new Vector2(440f, 50f), "Choose your hopper", 32, LittleGameUi.Ink, FontStyle.Bold);
         scroller.totalGold = LittleGameUi.Label("TotalGold", canvas, new Vector2(0f, 330f), new Vector2(300f, 50f), "0", 36, PlaneHopLook.Gold, FontStyle.Bold);
         scroller.characterName = LittleGameUi.Label("CharacterName", canvas, new Vector2(0f, -200f), new Vector2(400f, 60f), "", 44, Color.white, FontStyle.Bold);
         scroller.characterPrice = LittleGameUi.Label("CharacterPrice", canvas, new Vector2(0f, -250f), new Vector2(300f, 40f), "", 28, LittleGameUi.Ink);
