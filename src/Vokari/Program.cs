@@ -48,6 +48,7 @@ public static class Program
         Minigames.Menu.LittleGameScenes.Register(host);
         Zigzag.ZIRScenes.Register(host);
         RoadCrossing.RoadCrossingScenes.Register(host);
+        SkyFlightGame.SkyFlightScenes.Register(host);
         Dressup.DressScenes.Register(host);
         Scenes.ActivityScenes.Register(host);
         GameJump.PlaneHopScenes.Register(host);

@@ -1,0 +1,23 @@
+using Runtime;
+
+namespace SkyFlightGame;
+
+/// <summary>A pause switch: stops time and gives back the time scale it found.</summary>
+public sealed class SFGPause : MonoBehaviour
+{
+    public float prevTimeScale = 1f;
+    public bool pauseOnStart = true;
+
+    protected override void Start()
+    {
+        if (pauseOnStart) Pause();
+    }
+
+    public void Pause()
+    {
+        if (prevTimeScale != 0f) prevTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+    }
+
+    public void Resume() => Time.timeScale = prevTimeScale;
+}
