@@ -30,6 +30,9 @@ public static class CharacterProps
             case PlayerType.Cat: Companion(Add<MoveCatFox>(holder, controller), holder, new Color(0.95f, 0.5f, 0.15f), 4); break;
             case PlayerType.Donkey: DonkeyWalk(holder, controller); break;
             case PlayerType.TeddyDog: Wash(holder, controller); break;
+            case PlayerType.ParrotCouple: EggAndDiamond(holder, controller); break;
+            case PlayerType.SweetGirl: GlidingCake(holder, controller); break;
+            case PlayerType.PrettyGirl: Flowers(built, holder, controller); break;
         }
     }
 
@@ -121,6 +124,58 @@ public static class CharacterProps
         walk.MoveTime = 2.5f;
         // Subscribed now, before the donkey starts and raises its entry.
         walk.Init();
+    }
+
+    private static void EggAndDiamond(Transform holder, PlayerAniController controller)
+    {
+        var prop = Add<MoveItemParrotFour>(holder, controller);
+        var egg = Ball(holder, "Egg", new Color(0.97f, 0.95f, 0.88f), 0.3f);
+        egg.transform.localPosition = new Vector3(0.9f, 0.2f, -0.3f);
+        egg.transform.localScale = new Vector3(0.26f, 0.34f, 0.26f);
+        var diamond = Primitives.Create(PrimitiveType.Cube, "Diamond");
+        diamond.transform.SetParent(holder, false);
+        diamond.transform.localPosition = new Vector3(0.9f, 0.3f, -0.3f);
+        diamond.transform.localRotation = Quaternions.Euler(45f, 0f, 45f);
+        diamond.transform.localScale = new Vector3(0.22f);
+        diamond.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Diamond", color = new Color(0.55f, 0.9f, 1f) };
+        egg.SetActive(false);
+        diamond.SetActive(false);
+        (prop.ChildItem, prop.Diamond, prop.ShowDiamondTime, prop.MoveTime) = (egg, diamond, 3f, 7f);
+    }
+
+    private static void GlidingCake(Transform holder, PlayerAniController controller)
+    {
+        var prop = Add<MoveItemStan>(holder, controller);
+        // Held at 0.13 and thrown at 0.26 of its own size.
+        var cake = Ball(holder, "Cake", new Color(0.95f, 0.6f, 0.75f), 1f);
+        cake.SetActive(false);
+        prop.HandPos = controller.transform;
+        prop.TargetPos = Marker(holder, "CakeTarget", new(1.6f, 1.4f, -1.2f));
+        (prop.ChildItem, prop.ThrowTime, prop.MoveTime) = (cake, 1.5f, 4f);
+    }
+
+    private static void Flowers(BuiltCharacter built, Transform holder, PlayerAniController controller)
+    {
+        var prop = Add<MoveItemLadyStan2>(holder, controller);
+        Color[] colors = [new(0.95f, 0.3f, 0.45f), new(0.98f, 0.85f, 0.25f), new(0.6f, 0.45f, 0.95f)];
+        prop.ChildItems = [.. colors.Select((c, i) =>
+        {
+            // The thrown object keeps scale 1 in the hand; its look is a small child.
+            var flower = new GameObject("Flower" + i);
+            flower.transform.SetParent(holder, false);
+            var look = Ball(flower.transform, "Bloom", c, 0.18f);
+            var control = flower.AddComponent<ItemControl>();
+            control.mat = look.GetComponent<MeshRenderer>();
+            var collider = flower.AddComponent<Runtime.Physics.SphereCollider>();
+            collider.radius = 0.09f;
+            control.coll = collider;
+            control.rigid = flower.AddComponent<Runtime.Physics.Rigidbody>();
+            flower.SetActive(false);
+            return flower;
+        })];
+        prop.HandPos = built.Rig.RightHand ?? controller.transform;
+        prop.PlayerTrans = controller.transform;
+        (prop.ThrowTime, prop.MoveTime) = (1.2f, 5f);
     }
 
     private static GameObject Ball(Transform parent, string name, Color color, float size)

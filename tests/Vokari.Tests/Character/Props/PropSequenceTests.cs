@@ -112,7 +112,7 @@ public sealed class PropSequenceTests
             animator = new GameObject("Animated").AddComponent<Animator>();
             var controller = new AnimatorController();
             controller.AddParameter("PrologueType", AnimatorControllerParameterType.Int);
-            controller.AddLayer("Base").StateMachine.AddState("Idle");
+            controller.Layers[0].StateMachine.AddState("Idle");
             animator.runtimeAnimatorController = controller;
         });
         return animator;
