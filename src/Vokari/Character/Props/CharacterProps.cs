@@ -30,7 +30,10 @@ public static class CharacterProps
             case PlayerType.Cat: Companion(Add<MoveCatFox>(holder, controller), holder, new Color(0.95f, 0.5f, 0.15f), 4); break;
             case PlayerType.Donkey: DonkeyWalk(holder, controller); break;
             case PlayerType.TeddyDog: Wash(holder, controller); break;
-            case PlayerType.ParrotCouple: EggAndDiamond(holder, controller); break;
+            case PlayerType.ParrotCouple:
+                EggAndDiamond(holder, controller);
+                SecondParrot(built, holder, controller);
+                break;
             case PlayerType.SweetGirl: GlidingCake(holder, controller); break;
             case PlayerType.PrettyGirl: Flowers(built, holder, controller); break;
         }
@@ -124,6 +127,18 @@ public static class CharacterProps
         walk.MoveTime = 2.5f;
         // Subscribed now, before the donkey starts and raises its entry.
         walk.Init();
+    }
+
+    /// <summary>The second bird follows the first: it goes under a node at the idle marker, keeping its place beside it.</summary>
+    private static void SecondParrot(BuiltCharacter built, Transform holder, PlayerAniController controller)
+    {
+        if (built.Companion is not { } second) return;
+        var node = new GameObject(nameof(ParrotPlayer));
+        node.transform.SetParent(holder, false);
+        node.transform.position = built.PlayerPos.position;
+        second.transform.SetParent(node.transform, true);
+        var follower = node.AddComponent<ParrotPlayer>();
+        (follower.playerControl, follower.PlayerAni, follower.StickAni) = (controller, second.GetComponent<Runtime.Animation.Animator>(), built.Perch);
     }
 
     private static void EggAndDiamond(Transform holder, PlayerAniController controller)
