@@ -1,0 +1,93 @@
+using DestroySpace;
+using DestroySpace.Scene;
+using Runtime;
+using Vokari.Scenes;
+using Vokari.Shell;
+
+namespace Vokari.Tests.Scenes.Destroy;
+
+/// <summary>The whole "DestroyScene" as the game builds it, stepped headless.</summary>
+public class DestroyScreenTests
+{
+    private sealed class Scene : IDisposable
+    {
+        private readonly Tests.Shell.ShellHost _host = new();
+
+        public Scene()
+        {
+            _host.Host.MakeCurrent();
+            Runtime.Audio.AudioSystem.Install(_host.Host, new Runtime.Audio.AudioSettings { NoAudioDevice = true });
+            _host.Host.Scenes.Register(ShellScenes.GameScene, () => new GameObject("Home"));
+            _host.Load(UIDestroyScene.SceneName, DestroySceneBuilder.Build);
+            Step(2);
+        }
+
+        public UIDestroyScene Screen => EngineObject.FindObjectOfType<UIDestroyScene>()!;
+        public InputControl Controls => InputControl.Instance!;
+        public PlayerMoveDestroy Gorilla => EngineObject.FindObjectOfType<PlayerMoveDestroy>()!;
+
+        public void Step(int frames = 1) => _host.Step(frames);
+
+        public void Dispose() => _host.Dispose();
+    }
+
+    [Fact]
+    public void The_scene_starts_with_its_holders_the_coin_count_and_the_controls_shown()
+    {
+        using var s = new Scene();
+        Assert.NotNull(DestructibleManager.debrisHolder);
+        Assert.NotNull(AreaDamageManager.areaDamageHolder);
+        Assert.Equal("Canvas", MissionManager.UIParent!.name);
+        Assert.True(s.Screen.CommonPanel!.activeInHierarchy);
+        Assert.True(s.Controls.ControlsEnabled);
+        Assert.Equal(PlayerPrefsKey.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen.CoinText!.text);
+        PlayerPrefsKey.AddGameCoins(7);
+        Assert.Equal(PlayerPrefsKey.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen.CoinText.text);
+        Assert.True(s.Gorilla.GroundedData.currentlyCollision);
+    }
+
+    [Fact]
+    public void Pause_hides_the_controls_and_stops_time_keeping_a_held_button_and_exit_restores_time_before_going_home()
+    {
+        using var s = new Scene();
+        s.Controls.PressDown("Action2");
+        s.Screen.PauseGame();
+        Assert.True(s.Screen.PausePanel!.activeSelf);
+        Assert.False(s.Controls.ControlsEnabled);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(s.Controls.Action2.IsPressed);
+        s.Screen.PauseResume();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(s.Screen.PausePanel.activeSelf);
+        Assert.True(s.Controls.ControlsEnabled);
+
+        var label = s.Screen.CoinText!;
+        s.Screen.PauseGame();
+        s.Screen.PauseExit();
+        Assert.Equal(1f, Time.timeScale);
+        s.Step(2);
+        Assert.Equal(ShellScenes.GameScene, SceneManager.GetActiveScene().name);
+        var before = label.text;
+        PlayerPrefsKey.AddGameCoins(3);
+        Assert.Equal(before, label.text);
+    }
+
+    [Fact]
+    public void The_gorilla_punches_a_house_down_and_is_paid_for_it()
+    {
+        using var s = new Scene();
+        var house = EngineObject.FindObjectsOfType<DestructibleBuilding>(includeInactive: true).First(b => b.destructibleData.type == "House" && b.transform.position.X > 0f);
+        var gorilla = s.Gorilla.transform;
+        gorilla.SetPositionAndRotation(house.transform.position - new System.Numerics.Vector3(4.2f, 0f, 0f), Quaternions.Euler(0f, 90f, 0f));
+        s.Step(10);
+        var coins = PlayerPrefsKey.GetGameCoins();
+        var growing = gorilla.GetComponent<PlayerGrowing>()!;
+        s.Controls.PressDown("Action2");
+        var frames = 0;
+        while (house && frames++ < 600) s.Step();
+        s.Controls.PressUp("Action2");
+        Assert.False(house, "two punches and the house sinks away");
+        Assert.Equal(coins + CityBuildings.House.Score, PlayerPrefsKey.GetGameCoins());
+        Assert.Equal(CityBuildings.House.Score, growing.CurrentXp);
+    }
+}
