@@ -37,7 +37,8 @@ internal static class CityDwellers
         var inv = new Vector3(1f / 1.8f, 1f / 0.7f, 1f / 3.8f);
         Shape(PrimitiveType.Cube, "Cabin", t, new Vector3(0f, 0.85f, -0.05f), new Vector3(1.6f, 0.6f, 2f) * inv, Color.FromBytes(160, 200, 230));
         foreach (var (x, z) in new[] { (-0.95f, 1.2f), (0.95f, 1.2f), (-0.95f, -1.2f), (0.95f, -1.2f) })
-            Shape(PrimitiveType.Cylinder, "Wheel", t, new Vector3(x, -0.5f, z) * inv, new Vector3(0.7f, 0.12f, 0.7f) * inv, Tyre, new Vector3(0f, 0f, 90f));
+            // a turned child of the stretched body would shear, so the wheels are square blocks
+            Shape(PrimitiveType.Cube, "Wheel", t, new Vector3(x, -0.45f, z) * inv, new Vector3(0.3f, 0.65f, 0.65f) * inv, Tyre);
         var smoke = new GameObject("CarSmoke").transform;
         smoke.SetParent(t, false);
         smoke.localPosition = new Vector3(0f, 0.7f, 1.4f) * inv;
