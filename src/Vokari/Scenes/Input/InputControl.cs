@@ -14,7 +14,14 @@ public sealed class InputControl : MonoBehaviour
         ["Action1", "Action2", "Action3", "Action4", "Action5", "Action6", "Action7", "Action8", "Action9", "Action10"];
 
     /// <summary>The layer of the current scene: the last one created (not cleared when its scene ends).</summary>
-    public static InputControl? Instance { get; private set; }
+    public static InputControl? Instance
+    {
+        get => RunSlot.Value;
+        private set => RunSlot.Value = value;
+    }
+
+    // One layer per run: hosts side by side (tests) each see their own.
+    private static Vokari.Shell.RunStatics.Slot<InputControl> RunSlot => Vokari.Shell.RunStatics.Get<Vokari.Shell.RunStatics.Slot<InputControl>>();
 
     public GameObject? ActivePanel;
     public Joystick? LeftJoystick;
