@@ -13,8 +13,8 @@ namespace Vokari.Scenes;
 /// </summary>
 public static class OnScreenControls
 {
-    private static readonly Color Rim = Color.FromBytes(255, 255, 255, 110);
-    private static readonly Color Knob = Color.FromBytes(255, 255, 255, 200);
+    private static readonly Color Rim = Color.FromBytes(30, 40, 70, 90);
+    private static readonly Color Knob = Color.FromBytes(200, 225, 255, 230);
     private static readonly Color ButtonFace = Color.FromBytes(255, 160, 40, 220);
 
     public static InputControl Build(Transform canvas, params (ButtonActionType Type, string Label)[] buttons)

@@ -9,5 +9,6 @@ public static class ActivityScenes
     public static void Register(Host host)
     {
         host.Scenes.Register(ThemeParkScene.Name, ThemeParkScene.Build);
+        FunctionWalkScene.Register(host);
     }
 }

@@ -31,6 +31,8 @@ public static class WalkAnimator
             .AddParameter("MoveSpeed", AnimatorControllerParameterType.Float)
             .AddParameter("Jump", AnimatorControllerParameterType.Trigger)
             .AddParameter("DoubleJump", AnimatorControllerParameterType.Trigger);
+        // the swing pins the hands to its ropes
+        c.Layers[0].IkPass = true;
         var m = c.BaseMachine;
         var idle = m.AddState(Idle, 3f, true);
         var walk = m.AddState(Walk, 0.8f, true);
