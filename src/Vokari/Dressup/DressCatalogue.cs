@@ -54,6 +54,7 @@ public static class DressCatalogue
         (new Color(1f, 0.55f, 0.1f), DressPattern.Checks, new Color(0.2f, 0.2f, 0.25f)),
     ];
 
+    private static readonly Color LittleDonkey = new(0.45f, 0.42f, 0.4f);
     private static readonly int[] ListPrices = [0, 30, 60, 120];
     private static readonly int[] DonkeyPrices = [0, 30, 60, 0, 60, 120];
 
@@ -75,9 +76,9 @@ public static class DressCatalogue
         for (var i = 0; i < prices.Length; i++)
         {
             var n = DressResources.Number(i + 1);
-            // the donkey's second model starts again from its own coat
-            var (colour, pattern, second) = i == 0 || (type == PlayerType.Donkey && i == DonkeyFirstModelEntries)
-                ? (i == 0 ? own : new Color(0.45f, 0.42f, 0.4f), DressPattern.Plain, own)
+            var (colour, pattern, second) = i == 0 ? (own, DressPattern.Plain, own)
+                // the donkey's second model starts again from a plain coat of its own
+                : type == PlayerType.Donkey && i == DonkeyFirstModelEntries ? (LittleDonkey, DressPattern.Plain, LittleDonkey)
                 : Variants[(i - 1) % Variants.Length];
             entries.Add(new MaterialEntry(prices[i], type + "Skin" + n, "Dress/" + type + "/Skin_" + n, colour, pattern, second));
         }

@@ -10,6 +10,8 @@ public sealed class UIPalette : MonoBehaviour
     public Material? PlayerMaterial;
     public GameObject? PalettePanel, MainPanel;
 
+    private MeshRenderer? _body;
+
     /// <summary>The character's own copy of its body material, which the glow goes on.</summary>
     internal static Material? TakeMaterial() => DressLook.FirstSkinned(DressLook.SceneCharacter())?.material;
 
@@ -46,8 +48,9 @@ public sealed class UIPalette : MonoBehaviour
     {
         if (Input.GetKeyDown(KeyCode.Escape)) HidePanel();
         // a skin put on after the glow (the dress list's own start, a new choice) replaces the glowing material
-        if (PlayerPrefs.HasKey(ColorPick.PaletteKey) && !ReferenceEquals(Worn(), PlayerMaterial) && Worn() is not null) InitPalette();
+        if (!PlayerPrefs.HasKey(ColorPick.PaletteKey)) return;
+        if (_body == null) _body = DressLook.FirstSkinned(DressLook.SceneCharacter());
+        if (_body != null && _body.sharedMaterial is { } worn && !ReferenceEquals(worn, PlayerMaterial)) InitPalette();
     }
 
-    private static Material? Worn() => DressLook.FirstSkinned(DressLook.SceneCharacter())?.sharedMaterial;
 }
