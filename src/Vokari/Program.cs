@@ -45,6 +45,7 @@ public static class Program
         Shell.Scenes.ShellExtrasScenes.Register(host);
         DestroySpace.Scene.DestroySceneBuilder.Register(host);
         Pipes.PipesScenes.Register(host);
+        GameDrawLine.DrawLineScene.Register(host);
         Minigames.Menu.LittleGameScenes.Register(host);
         Zigzag.ZIRScenes.Register(host);
         RoadCrossing.RoadCrossingScenes.Register(host);

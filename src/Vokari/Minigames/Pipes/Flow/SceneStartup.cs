@@ -1,5 +1,5 @@
 using Runtime;
-using Vokari.Shell;
+using Vokari.Minigames.Menu;
 
 namespace Pipes;
 
@@ -8,7 +8,7 @@ public sealed class SceneStartup : MonoBehaviour
 {
     protected override void Start()
     {
-        if (AnalyticsManager.Instance is { } analytics && analytics != null) analytics.TrackEventDesign("EnterScene:SmallGame:Pipes", -1);
+        LittleGameFrame.TrackDesign("EnterScene:SmallGame:Pipes");
     }
 
     /// <summary>The scenes' ad hook; no pipes scene shows an ad through it.</summary>

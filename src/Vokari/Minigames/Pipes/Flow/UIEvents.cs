@@ -2,6 +2,7 @@ using Runtime;
 using Runtime.Platform;
 using Runtime.Platform.Ads;
 using Runtime.Platform.Analytics;
+using Vokari.Minigames.Menu;
 using Vokari.Shell;
 using Vokari.Shell.Ads;
 
@@ -157,8 +158,7 @@ public sealed class UIEvents : MonoBehaviour, VideoAdShowListener
     public void ExitGames()
     {
         DestroyAll();
-        if (MobileAdsManager.Instance is { } ads && ads != null) ads.ShowInterstitialAds(HomeScene);
-        else SceneManager.LoadScene(HomeScene);
+        LittleGameFrame.LeaveTo(HomeScene);
     }
 
     public void DestroyAll()

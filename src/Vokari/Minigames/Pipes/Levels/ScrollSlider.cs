@@ -194,8 +194,8 @@ public sealed class ScrollSlider : MonoBehaviour
         tempAnchoredPostion.X = Mathf.Lerp(tempAnchoredPostion.X, groupAnchoredPosition.X, fraction);
         tempAnchoredPostion.Y = 0f;
         scrollContent.anchoredPosition = new Vector2(tempAnchoredPostion.X, 0f);
-        if (Vector2.Distance(new Vector2(groupAnchoredPosition.X, groupAnchoredPosition.Y), new Vector2(tempAnchoredPostion.X, tempAnchoredPostion.Y)) <= SnapDistance)
-            isLerping = false;
+        // the glide keeps y at 0, so only x decides when it rests (a page offset in y must not keep it gliding)
+        if (MathF.Abs(groupAnchoredPosition.X - tempAnchoredPostion.X) <= SnapDistance) isLerping = false;
     }
 
     /// <summary>Only the current page and its neighbours keep their buttons live.</summary>
