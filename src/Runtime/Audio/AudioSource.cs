@@ -51,6 +51,19 @@ public sealed class AudioSource : MonoBehaviour
         playback.PlayOneShot(oneShot, volumeScale);
     }
 
+    /// <summary>A copy takes the settings (clip, volume, pitch, loop, mute, mixer group); its playing starts afresh.</summary>
+    internal override void CopyStateTo(Component clone, IReadOnlyDictionary<EngineObject, EngineObject> map)
+    {
+        base.CopyStateTo(clone, map);
+        var copy = (AudioSource)clone;
+        copy.clip = clip;
+        copy.volume = volume;
+        copy.pitch = pitch;
+        copy.loop = loop;
+        copy.mute = mute;
+        copy.outputAudioMixerGroup = outputAudioMixerGroup;
+    }
+
     public void Stop() => playback.Stop();
     public void Pause() => playback.Pause();
     public void UnPause() => playback.UnPause();

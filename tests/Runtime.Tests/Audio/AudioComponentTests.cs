@@ -17,6 +17,22 @@ public class AudioComponentTests
     }
 
     [Fact]
+    public void A_copy_of_a_source_keeps_its_settings_but_not_its_playing()
+    {
+        using var t = new TestHost();
+        var source = NewSource(Signals.SineClip(440, 0.5, 22050));
+        source.volume = 0.35f;
+        source.pitch = 1.5f;
+        source.loop = true;
+        source.mute = true;
+        source.Play();
+        var copy = EngineObject.Instantiate(source.gameObject).GetComponent<AudioSource>()!;
+        Assert.Same(source.clip, copy.clip);
+        Assert.Equal((0.35f, 1.5f, true, true, false), (copy.volume, copy.pitch, copy.loop, copy.mute, copy.playOnAwake));
+        Assert.False(copy.isPlaying);
+    }
+
+    [Fact]
     public void HeadlessHost_PlaysOnTheGameClock()
     {
         using var t = new TestHost();

@@ -1,4 +1,5 @@
 using Runtime;
+using Runtime.Pooling;
 
 namespace GameDrawLine;
 
@@ -12,7 +13,14 @@ public sealed class Destroy : MonoBehaviour
 
     protected override void OnEnable()
     {
-        if (IsUsePools) Invoke(() => ObjectPool.Named(PoolName).Despawn(gameObject), time);
+        if (IsUsePools) Invoke(ToPool, time);
         else EngineObject.Destroy(gameObject, time);
+    }
+
+    /// <summary>A copy the pool does not know (or no pool at all) is destroyed, so it cannot linger.</summary>
+    private void ToPool()
+    {
+        if (PoolManager.Get(PoolName) is { } pool && pool.IsSpawned(transform)) pool.Despawn(transform);
+        else EngineObject.Destroy(gameObject);
     }
 }

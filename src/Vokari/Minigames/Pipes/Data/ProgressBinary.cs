@@ -1,12 +1,11 @@
-using System.Text;
+using Runtime.Platform;
 
 namespace Pipes;
 
 /// <summary>
 /// The binary form of the progress file, little-endian: magic "QRRW", version (int32) 1, mission count (int32), then
 /// per mission ID (int32), isLocked (byte 0/1), level count (int32) and per level ID (int32), isLocked (byte 0/1),
-/// starsNumber (byte 0..3), bestScore (int32). Reading checks every count against the bytes left and every value's
-/// range, and refuses trailing bytes, so a damaged file is reported rather than half read.
+/// starsNumber (byte 0..3), bestScore (int32). A damaged file is refused rather than half read.
 /// </summary>
 internal static class ProgressBinary
 {
@@ -18,10 +17,8 @@ internal static class ProgressBinary
     public static byte[] Write(List<DataManager.MissionData> missions)
     {
         using var buffer = new MemoryStream();
-        using (var w = new BinaryWriter(buffer, Encoding.UTF8, leaveOpen: true))
+        using (var w = CheckedBinaryReader.Begin(buffer, Magic, Version))
         {
-            w.Write(Magic);
-            w.Write(Version);
             w.Write(missions.Count);
             foreach (var m in missions)
             {
@@ -42,40 +39,24 @@ internal static class ProgressBinary
 
     public static List<DataManager.MissionData> Read(byte[] bytes)
     {
-        using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
-        if (bytes.Length < Magic.Length + 8 || !r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic)) throw new InvalidDataException("not a progress file");
-        var version = r.ReadInt32();
-        if (version != Version) throw new InvalidDataException($"progress file version {version} is not supported");
-        var missions = new List<DataManager.MissionData>(Count(r, MissionBytes));
-        for (var i = missions.Capacity; i > 0; i--)
+        using var r = new CheckedBinaryReader(bytes, Magic, Version);
+        var missions = new List<DataManager.MissionData>();
+        for (var i = r.ReadCount(MissionBytes); i > 0; i--)
         {
-            var mission = new DataManager.MissionData { ID = r.ReadInt32(), isLocked = Flag(r) };
-            for (var n = Count(r, LevelBytes); n > 0; n--)
+            var mission = new DataManager.MissionData { ID = r.ReadInt32(), isLocked = r.ReadFlag() };
+            for (var n = r.ReadCount(LevelBytes); n > 0; n--)
             {
-                var level = new DataManager.LevelData { ID = r.ReadInt32(), isLocked = Flag(r) };
-                var stars = r.ReadByte();
-                if (stars > 3) throw new InvalidDataException($"star count {stars} out of range");
-                level.starsNumber = (DataManager.LevelData.StarsNumber)stars;
-                level.bestScore = r.ReadInt32();
-                mission.levelsData.Add(level);
+                mission.levelsData.Add(new DataManager.LevelData
+                {
+                    ID = r.ReadInt32(),
+                    isLocked = r.ReadFlag(),
+                    starsNumber = (DataManager.LevelData.StarsNumber)r.ReadByte(3),
+                    bestScore = r.ReadInt32(),
+                });
             }
             missions.Add(mission);
         }
-        if (r.BaseStream.Position != bytes.Length) throw new InvalidDataException("trailing bytes after the progress");
+        r.End();
         return missions;
     }
-
-    private static int Count(BinaryReader r, int itemBytes)
-    {
-        var count = r.ReadInt32();
-        if (count < 0 || count > (r.BaseStream.Length - r.BaseStream.Position) / itemBytes) throw new InvalidDataException($"count {count} does not fit the file");
-        return count;
-    }
-
-    private static bool Flag(BinaryReader r) => r.ReadByte() switch
-    {
-        0 => false,
-        1 => true,
-        var b => throw new InvalidDataException($"flag byte {b}"),
-    };
 }
