@@ -43,8 +43,11 @@ public sealed class PlaneController : MonoBehaviour, IVisibilityListener
     {
         stopMoving = false;
         if (gameManager == null || GetComponentInChildren<GoldController>(true) != null) return;
-        if (Random.value <= gameManager.goldFrequency && gameManager.gold != null)
-            Instantiate(gameManager.gold, transform.position + new Vector3(0f, GoldHeight, 0f), Quaternion.Identity, transform);
+        if (Random.value > gameManager.goldFrequency || gameManager.gold == null) return;
+        var piece = Instantiate(gameManager.gold, transform.position + new Vector3(0f, GoldHeight, 0f), Quaternion.Identity, transform);
+        // the plane's own shape may be stretched; the piece keeps its template's size
+        var stretch = transform.lossyScale;
+        piece.transform.localScale = gameManager.gold.transform.localScale / stretch;
     }
 
     protected override void Update()

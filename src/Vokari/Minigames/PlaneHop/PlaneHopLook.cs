@@ -96,14 +96,13 @@ internal static class PlaneHopLook
         return plane;
     }
 
-    /// <summary>A gold piece: a tiny bead is its root and the renderer the visibility test watches; the coin, tilted towards the camera, sits around it.</summary>
+    /// <summary>A gold piece: a tiny bead is its root and the renderer the visibility test watches; the coin sits around it.</summary>
     public static GameObject Coin()
     {
         var bead = Shape(GameObject.CreateTemplate("Gold"), PrimitiveType.Sphere, Gold);
         bead.transform.localScale = new Vector3(0.1f, 0.1f, 0.1f);
-        var coin = Part(PrimitiveType.Cylinder, "Coin", bead.transform, Vector3.Zero, new Vector3(6f, 0.6f, 6f), Gold);
-        // tilted to face the camera behind and above the rows
-        coin.transform.localRotation = Quaternions.Euler(-35f, 0f, 0f);
+        // a lens standing across the way, so the camera behind and above sees its face
+        Part(PrimitiveType.Sphere, "Coin", bead.transform, Vector3.Zero, new Vector3(5.5f, 5.5f, 1.6f), Gold);
         var trigger = bead.AddComponent<SphereCollider>();
         trigger.isTrigger = true;
         trigger.radius = 6f;

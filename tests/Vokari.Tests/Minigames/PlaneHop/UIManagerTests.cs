@@ -34,6 +34,11 @@ public class UIManagerTests
         Assert.False(rig.Manager().gameOver);
         ui.EarnCoin();
         Assert.Equal(PlayerPrefsKey.DefaultGameCoins + 3, PlayerPrefsKey.GetGameCoins());
+
+        // the new game starts as the first did: only its own objects hear the start
+        rig.Play();
+        Assert.False(rig.Player().touchDisable);
+        Assert.Empty(rig.H.Log.AtLeast(LogLevel.Warning));
     }
 
     [Theory]
