@@ -121,7 +121,11 @@ public class GameJumpManagerTests
         if (frequency == 1f) Assert.Equal(planes.Length, withGold);
         else Assert.Equal(0, withGold);
         Assert.All(EngineObject.FindObjectsOfType<GoldController>(), g =>
-            Assert.True(Vector3.Distance(g.transform.parent!.position + new Vector3(0f, PlaneController.GoldHeight, 0f), g.transform.position) < 1e-4f));
+        {
+            Assert.True(Vector3.Distance(g.transform.parent!.position + new Vector3(0f, PlaneController.GoldHeight, 0f), g.transform.position) < 1e-4f);
+            // the plane's stretched shape does not squash the piece
+            Assert.True(Vector3.Distance(rig.Manager().gold!.transform.localScale, g.transform.lossyScale) < 1e-4f);
+        });
     }
 
     [Fact]

@@ -115,6 +115,28 @@ public class PlaneAndPlayerTests
     }
 
     [Fact]
+    public void AGoldPieceTouchedPaysOneCoinOfTheGameWithOneSoundAndASparkleOnThePlayer()
+    {
+        using var rig = PlaneHopRig.Open(settings: m => m.goldFrequency = 1f);
+        rig.Play();
+        var player = rig.Player();
+        var plane = Park(rig, 3f, PlaneType.One)!;
+        plane.GetStarted();
+        plane.stopMoving = true;
+        var gold = plane.GetComponentInChildren<GoldController>()!;
+        rig.TapSky();
+        for (var i = 0; i < 40 && gold != null; i++) rig.Step();
+        Assert.True(gold == null);
+        Assert.Equal(1, Tovel.CoinManager.Instance!.Coins);
+        Assert.Equal(1, Tovel.SoundManager.Instance!.hitItem.simultaneousPlayCount);
+        Assert.Single(player.GetComponentsInChildren<Runtime.Rendering.ParticleSystem>());
+        rig.Seconds(1f);
+        Assert.Empty(player.GetComponentsInChildren<Runtime.Rendering.ParticleSystem>());
+        Assert.Equal(1, Tovel.CoinManager.Instance.Coins);
+        Assert.Equal(0, PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.GameCoinsKey, 0));
+    }
+
+    [Fact]
     public void RecycledPlanesGoToThePoolUntilItIsFullAndThenAreDestroyedAMomentLater()
     {
         using var rig = PlaneHopRig.Open();
