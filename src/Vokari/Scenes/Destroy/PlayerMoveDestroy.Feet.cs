@@ -25,8 +25,13 @@ public sealed partial class PlayerMoveDestroy : IAnimatorIKReceiver
     public Quaternion rightFootIkRotation = Quaternion.Identity, leftFootIkRotation = Quaternion.Identity;
     public float lastPelvisPositionY, lastRightFootPositionY, lastLeftFootPositionY;
 
-    /// <summary>The bone the body height moves (the pelvis of the gorilla's rig); none leaves the body as animated.</summary>
+    /// <summary>
+    /// What the body height moves: the holder of the gorilla's shapes, which no animation poses, so each pass starts it
+    /// from its rest place as an animated body would start from its pose; none leaves the body as it is.
+    /// </summary>
     public Transform? bodyBone;
+
+    private Vector3? _bodyRest;
 
     /// <summary>The physics-step half: find the ground under each foot.</summary>
     private void PlaceFeet()
@@ -71,6 +76,8 @@ public sealed partial class PlayerMoveDestroy : IAnimatorIKReceiver
     private void MovePelvisHeight()
     {
         if (bodyBone is null) return;
+        _bodyRest ??= bodyBone.localPosition;
+        bodyBone.localPosition = _bodyRest.Value;
         var body = bodyBone.position;
         if (!IsZero(rightFootIkPosition) && !IsZero(leftFootIkPosition) && lastPelvisPositionY != 0f)
         {

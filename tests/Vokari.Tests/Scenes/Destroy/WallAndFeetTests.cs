@@ -90,4 +90,21 @@ public class WallAndFeetTests
         Assert.Equal(0f, move.rightFootIkPosition.Y, 3);
         Assert.Equal(1f, animator.GetIKPositionWeight(AvatarIKGoal.LeftFoot));
     }
+
+    [Theory]
+    [InlineData(1, 0f)]     // the ground 0.5 below the feet: the body eases down onto it
+    [InlineData(0, 0.5f)]   // no foot layers: the body stays as it is
+    public void The_body_eases_down_so_the_feet_reach_lower_ground(int footLayers, float bodyHeight)
+    {
+        PlayerMoveDestroy move = null!;
+        using var rig = new DestroyRig(r =>
+        {
+            move = GorillaBuilder.Build(new Vector3(0f, 0.5f, 0f), r.Sounds);
+            move.GetComponent<Rigidbody>()!.isKinematic = true;
+            move.environmentLayer = footLayers;
+        });
+        rig.Seconds(1f);
+        Assert.Equal(0.5f, move.transform.position.Y, 3);
+        Assert.Equal(bodyHeight, move.bodyBone!.position.Y, 2);
+    }
 }

@@ -126,7 +126,7 @@ internal static class CityBuilder
 
     private static void Scenery(Transform city)
     {
-        var blimp = Shape(PrimitiveType.Capsule, "Blimp", city, new Vector3(-70f, 38f, 40f), new Vector3(6f, 6f, 16f), Color.FromBytes(240, 240, 250), new Vector3(90f, 90f, 0f));
+        var blimp = Shape(PrimitiveType.Capsule, "Blimp", city, new Vector3(-70f, 38f, 40f), new Vector3(6f, 16f, 6f), Color.FromBytes(240, 240, 250), new Vector3(0f, 0f, 90f));
         var flight = blimp.AddComponent<PropMovementScript>();
         (flight.isMoving, flight.targetPosition, flight.speed) = (true, new Vector3(70f, 38f, 40f), 4f);
 

@@ -62,6 +62,7 @@ internal static class GorillaBuilder
         move.jumpVelocity = 8f;
         move.GroundedData = new DetermineGround { maxGroundedRadius = 0.3f, maxGroundedHeight = 0.2f, maxGroundedDistance = 0.05f };
         move.environmentLayer = 1;
+        move.bodyBone = facing;
         move.DustJump = Dust("DustJump", 0.5f);
         move.DustDoubleJump = Dust("DustDoubleJump", 0.3f);
 
