@@ -10,5 +10,6 @@ public static class ActivityScenes
     {
         host.Scenes.Register(ThemeParkScene.Name, ThemeParkScene.Build);
         FunctionWalkScene.Register(host);
+        Dance.DanceScenes.Register(host);
     }
 }
