@@ -103,6 +103,7 @@ public sealed class DesktopPhone : IPhone
             Directory.CreateDirectory(folder);
             AtomicFile.WriteAllText(Path.Combine(folder, "share.txt"), content.Subject + "\n\n" + content.Text + "\n");
             if (content.Image is { } image) AtomicFile.WriteAllBytes(Path.Combine(folder, "image.png"), image.EncodeToPNG());
+            if (content.FilePath is { } file) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

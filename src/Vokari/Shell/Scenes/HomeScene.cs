@@ -63,6 +63,7 @@ public static class HomeScene
         home.ExitPanel = BuildExit(root, home);
         languagePanel = BuildLanguagePanel(root, language);
         BuildMixerPanel(root, character.Mixer);
+        HomeExtras.Build(root, up, home, character);
 
         var orientation = new GameObject("UIScreenOrientation").AddComponent<UIScreenOrientation>();
         orientation.UICanvas = [scaler];
