@@ -3,7 +3,7 @@ using Vokari.Shell.Ads;
 
 namespace Vokari.Shell.Scenes;
 
-/// <summary>Scenes for looking at the shell's extra screens by hand and in window tests: the home screen with a house ad up.</summary>
+/// <summary>Scenes for looking at the shell's extra screens by hand and in window tests: the home screen with a house ad up, and the developers' test panel.</summary>
 public static class ShellExtrasScenes
 {
     public const string HouseAdFull = "HouseAdFull";
@@ -13,6 +13,7 @@ public static class ShellExtrasScenes
     {
         host.Scenes.Register(HouseAdFull, () => BuildHouseAd(banner: false));
         host.Scenes.Register(HouseAdBanner, () => BuildHouseAd(banner: true));
+        host.Scenes.Register(global::Chat.DevScreensScene.Name, global::Chat.DevScreensScene.Build);
     }
 
     private static void BuildHouseAd(bool banner)

@@ -1,0 +1,8 @@
+using Runtime;
+
+namespace Chat;
+
+/// <summary>An empty component that developers attach while trying things out.</summary>
+public sealed class TestCode : MonoBehaviour
+{
+}
