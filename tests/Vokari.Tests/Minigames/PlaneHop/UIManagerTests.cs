@@ -63,6 +63,16 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void TheMiniGameMenusPlaneHopTileOpensTheGame()
+    {
+        using var rig = PlaneHopRig.Open(scene: "Games");
+        rig.Click(PlaneHopScenes.Game);
+        rig.Step(5);
+        Assert.Equal(PlaneHopScenes.Game, rig.Active);
+        Assert.NotNull(Tovel.ScoreManager.Instance);
+    }
+
+    [Fact]
     public void TheStartPanelCanComeBackDuringPlayWhileTheGameGoesOn()
     {
         using var rig = PlaneHopRig.Open();

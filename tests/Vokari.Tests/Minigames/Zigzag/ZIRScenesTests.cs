@@ -38,6 +38,15 @@ public class ZIRScenesTests
     }
 
     [Fact]
+    public void TheMiniGameMenusZigzagTileOpensTheGarage()
+    {
+        using var rig = ZigzagRig.Open("Games");
+        rig.Click(ZIRScenes.Menu);
+        rig.Step(5);
+        Assert.Equal(ZIRScenes.Menu, rig.Active);
+    }
+
+    [Fact]
     public void AHomeCharacterTheGarageDoesNotHaveDrivesTheFirstVehicle()
     {
         using var rig = new MiniGameRig();
