@@ -57,6 +57,27 @@ public class ContactTests
     }
 
     [Fact]
+    public void AFastBallThatBouncesOffWithinOneStepStillEntersAndExitsOnce()
+    {
+        using var t = new TestHost();
+        var bouncy = new PhysicsMaterial("Bouncy") { bounciness = 1f, dynamicFriction = 0f, staticFriction = 0f, bounceCombine = PhysicsMaterialCombine.Maximum, frictionCombine = PhysicsMaterialCombine.Minimum };
+        var wall = Shapes.Box("Wall", new Vector3(3f, 0, 0), new Vector3(1, 4, 4));
+        wall.sharedMaterial = bouncy;
+        var ball = Bodies.Ball("Ball", Vector3.Zero, 0.5f);
+        ball.GetComponent<SphereCollider>()!.sharedMaterial = bouncy;
+        ball.useGravity = false;
+        ball.drag = 0f;
+        ball.velocity = new Vector3(28, 0, 0);
+        var onBall = ball.gameObject.AddComponent<Recorder>();
+        var onWall = wall.gameObject.AddComponent<Recorder>();
+        t.Run(30);
+        Assert.True(ball.velocity.X < -20f, ball.velocity.ToString());
+        Assert.Equal(["Enter", "Exit"], onBall.Events.Select(e => e.kind));
+        Assert.Equal(["Enter", "Exit"], onWall.Events.Select(e => e.kind));
+        Assert.True(onBall.Events[0].collision.relativeVelocity.Length() > 20f);
+    }
+
+    [Fact]
     public void ABallBouncingBetweenWallsKeepsItsSpeed()
     {
         using var t = new TestHost();

@@ -44,6 +44,7 @@ internal sealed class CollisionTracker
         var impulse = 0f;
         var normal = Vector3.Zero;
         var used = data.UsageMask;
+        var bouncedOff = (used & ContactData.MaskContactAll) == 0;
         Add(data.Contact0, ContactData.MaskContact0);
         Add(data.Contact1, ContactData.MaskContact1);
         Add(data.Contact2, ContactData.MaskContact2);
@@ -72,12 +73,15 @@ internal sealed class CollisionTracker
 
         void Add(in ContactData.Contact contact, uint mask)
         {
-            if ((used & mask) == 0) return;
+            // A fast body can hit and be clear again within one step: the solver has then already dropped the pair's
+            // contacts, but the impulse they took says the bodies touched.
+            var live = (used & mask) != 0;
+            if (!live && !(bouncedOff && contact.Impulse > 0f)) return;
             var n = contact.Normal.N();
             var on1 = p1 + contact.RelativePosition1.N();
             var on2 = p2 + contact.RelativePosition2.N();
             var separation = Vector3.Dot(on2 - on1, n);
-            if (separation > DynamicsWorld.ContactSlop) return;
+            if (live && separation > DynamicsWorld.ContactSlop) return;
             points.Add(((on1 + on2) * 0.5f, n, separation));
             impulse += contact.Impulse;
             normal = n;

@@ -9,6 +9,7 @@ public static class LittleGameScenes
     {
         host.Scenes.Register(GamesScene.Name, GamesScene.Build);
         host.Scenes.Register(Memory.GameMemoryScene.Name, Memory.GameMemoryScene.Build);
+        host.Scenes.Register(Brick.GameBreakScene.Name, Brick.GameBreakScene.Build);
         host.Scenes.Register(GameMath.GameMathScene.Name, GameMath.GameMathScene.Build);
     }
 }

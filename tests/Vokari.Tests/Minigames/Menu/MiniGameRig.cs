@@ -49,7 +49,8 @@ internal sealed class MiniGameRig : IDisposable
 
     public string[] Designs() => AnalyticsKit.Of(H.Host).Calls.OfType<AnalyticsDesignEvent>().Select(e => e.EventName).ToArray();
 
-    public T One<T>() where T : Component => EngineObject.FindObjectsOfType<T>(includeInactive: true).Single();
+    /// <summary>The one shown <typeparamref name="T"/>, else the one hidden (templates aside, which no search finds shown).</summary>
+    public T One<T>() where T : Component => EngineObject.FindObjectsOfType<T>().SingleOrDefault() ?? EngineObject.FindObjectsOfType<T>(includeInactive: true).Single();
 
     public GameObject Named(string name) => EngineObject.FindObjectsOfType<Transform>(includeInactive: true).Single(t => t.name == name).gameObject;
 
