@@ -51,6 +51,8 @@ public class UISceneScreenshotTests
         var topRight = At(UITestScene.RawImageCentre + new Vector2(20f, 20f));
         Assert.True(MathF.Abs(topLeft.r - topRight.r) > 0.9f, $"raw image checker: {topLeft} beside {topRight}");
         AssertNear(topLeft, At(UITestScene.RawImageCentre + new Vector2(20f, -20f)), 0.02f, "raw image checker diagonal");
+        // the texture's row 0, whose first cell is white, is drawn at the bottom
+        Is(Color.white, UITestScene.RawImageCentre + new Vector2(-20f, -20f), "raw image checker lower left");
 
         // grid: 50 x 25 cells, 15 and 10 apart, rows from the upper left
         Is(UITestScene.StackColors[0], UITestScene.GridOrigin + new Vector2(25f, -12f), "grid cell 0");

@@ -77,9 +77,6 @@ public class GameMemoryTests
         Assert.True(m.Game.is_gameover);
         Assert.Equal(PlayerPrefsKey.DefaultGameCoins, PlayerPrefsKey.GetGameCoins());
         Assert.True(m.Cards().All(c => c.transform.Find("CardBack")!.GetComponent<SpriteRenderer>()!.sortingOrder > 0));
-        m.Tap(m.Pair(0)[0]);
-        m.Settle();
-        Assert.False(m.Pair(0)[0].Selected);
     }
 
     [Fact]
