@@ -84,6 +84,9 @@ public sealed class Rigidbody : Component
     /// <summary>Whether the body's colliders collide at all; triggers still report.</summary>
     public bool detectCollisions { get; set; } = true;
 
+    /// <summary>Whether a contact met and left within one step counts (anything but discrete) or not.</summary>
+    public CollisionDetectionMode collisionDetectionMode { get; set; }
+
     /// <summary>The body's position in the simulation: its object's position.</summary>
     public Vector3 position
     {

@@ -57,7 +57,7 @@ public class ContactTests
     }
 
     [Fact]
-    public void AFastBallThatBouncesOffWithinOneStepStillEntersAndExitsOnce()
+    public void AFastBallWatchedContinuouslyThatBouncesOffWithinOneStepStillEntersAndExitsOnce()
     {
         using var t = new TestHost();
         var bouncy = new PhysicsMaterial("Bouncy") { bounciness = 1f, dynamicFriction = 0f, staticFriction = 0f, bounceCombine = PhysicsMaterialCombine.Maximum, frictionCombine = PhysicsMaterialCombine.Minimum };
@@ -68,6 +68,7 @@ public class ContactTests
         ball.useGravity = false;
         ball.drag = 0f;
         ball.velocity = new Vector3(28, 0, 0);
+        ball.collisionDetectionMode = CollisionDetectionMode.Continuous;
         var onBall = ball.gameObject.AddComponent<Recorder>();
         var onWall = wall.gameObject.AddComponent<Recorder>();
         t.Run(30);

@@ -12,6 +12,9 @@ internal sealed class CollisionTracker
 {
     private Dictionary<(Collider a, Collider b), Touch> _touching = [];
 
+    /// <summary>The pairs the solver kept a record of after the last step, touching or not.</summary>
+    private HashSet<(Collider, Collider)> _recorded = [];
+
     /// <summary>A touching pair: relative velocity is b's minus a's, the normal points from a into b.</summary>
     private sealed record Touch(Collider A, Collider B, Vector3 RelativeVelocity, Vector3 Impulse, List<(Vector3 point, Vector3 normal, float separation)> Points);
 
@@ -19,12 +22,14 @@ internal sealed class CollisionTracker
     {
         var now = new Dictionary<(Collider, Collider), Touch>();
         var seen = new HashSet<Arbiter>();
+        var recorded = new HashSet<(Collider, Collider)>();
         foreach (var sim in bodies)
         {
             if (sim.Owner is null) continue;
             foreach (var arbiter in sim.Body.Contacts)
-                if (seen.Add(arbiter)) Collect(arbiter, shapeOwners, now);
+                if (seen.Add(arbiter)) Collect(arbiter, shapeOwners, now, _recorded, recorded);
         }
+        _recorded = recorded;
 
         var previous = _touching;
         _touching = now;
@@ -34,17 +39,22 @@ internal sealed class CollisionTracker
             Raise(previous.ContainsKey((touch.A, touch.B)) ? ContactEvent.Stay : ContactEvent.Enter, touch);
     }
 
-    private static void Collect(Arbiter arbiter, Dictionary<ulong, Collider> shapeOwners, Dictionary<(Collider, Collider), Touch> into)
+    private static void Collect(Arbiter arbiter, Dictionary<ulong, Collider> shapeOwners, Dictionary<(Collider, Collider), Touch> into,
+        HashSet<(Collider, Collider)> recordedBefore, HashSet<(Collider, Collider)> recordedNow)
     {
         ref var data = ref arbiter.Handle.Data;
         if (!shapeOwners.TryGetValue(data.Key.Key1, out var c1) || !shapeOwners.TryGetValue(data.Key.Key2, out var c2)) return;
+        var key = c1.Order <= c2.Order ? (c1, c2) : (c2, c1);
+        recordedNow.Add(key);
         var p1 = arbiter.Body1.Position.N();
         var p2 = arbiter.Body2.Position.N();
         var points = new List<(Vector3, Vector3, float)>(4);
         var impulse = 0f;
         var normal = Vector3.Zero;
         var used = data.UsageMask;
-        var bouncedOff = (used & ContactData.MaskContactAll) == 0;
+        // a record with no contact left that the solver did not have before the step: the pair met and parted within
+        // it, which counts for bodies watched continuously
+        var bouncedOff = (used & ContactData.MaskContactAll) == 0 && !recordedBefore.Contains(key) && (Watched(arbiter.Body1) || Watched(arbiter.Body2));
         Add(data.Contact0, ContactData.MaskContact0);
         Add(data.Contact1, ContactData.MaskContact1);
         Add(data.Contact2, ContactData.MaskContact2);
@@ -87,6 +97,9 @@ internal sealed class CollisionTracker
             normal = n;
         }
     }
+
+    private static bool Watched(RigidBody body) =>
+        body.Tag is SimulatedBody { Owner: { } rb } && rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
 
     private static void Raise(ContactEvent kind, Touch touch)
     {

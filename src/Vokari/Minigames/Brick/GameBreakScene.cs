@@ -110,6 +110,8 @@ public static class GameBreakScene
         body.useGravity = false;
         body.drag = 0f;
         body.constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
+        // the ball bounces off a block within one physics step; the hit must still count
+        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
         ball.AddComponent<Ball>();
     }
 
@@ -169,9 +171,9 @@ public static class GameBreakScene
         var bar = LittleGameUi.Element("TopBar", main, new Vector2(0f, -40f), new Vector2(0f, 80f));
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
-        manager.label_score = Counter(bar, "Score", -100f);
-        manager.label_best_score = Counter(bar, "Best", 40f);
-        manager.label_coin = Counter(bar, "Coins", 170f);
+        manager.label_score = LittleGameUi.Counter(bar, "Score", -100f);
+        manager.label_best_score = LittleGameUi.Counter(bar, "Best", 40f);
+        manager.label_coin = LittleGameUi.Counter(bar, "Coins", 170f);
         LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(64f, 64f), "II", manager.ButtonIsExitGame, LittleGameUi.Orange, 28);
         manager.FeedbackText = LittleGameUi.Label("FeedbackText", root, new Vector2(0f, -60f), new Vector2(440f, 60f), "", 34, Color.white, FontStyle.Bold);
 
@@ -186,9 +188,4 @@ public static class GameBreakScene
         manager._objissure = LittleGameUi.ConfirmPanel(root, manager.ButtonYes, manager.ButtonNo);
     }
 
-    private static Text Counter(Transform bar, string caption, float x)
-    {
-        LittleGameUi.Label(caption + "Caption", bar, new Vector2(x, 18f), new Vector2(120f, 30f), caption, 20, Color.white);
-        return LittleGameUi.Label(caption + "Value", bar, new Vector2(x, -14f), new Vector2(120f, 40f), "0", 28, Color.white, FontStyle.Bold);
-    }
 }

@@ -56,9 +56,9 @@ public static class GameMemoryScene
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
         LittleGameUi.Paint(bar, Color.FromBytes(0, 0, 0, 90));
-        game.label_socre = Counter(bar, "Score", -110f);
-        game.label_bestscore = Counter(bar, "Best", 20f);
-        game.label_coin = Counter(bar, "Coins", 150f);
+        game.label_socre = LittleGameUi.Counter(bar, "Score", -110f);
+        game.label_bestscore = LittleGameUi.Counter(bar, "Best", 20f);
+        game.label_coin = LittleGameUi.Counter(bar, "Coins", 150f);
         LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(70f, 70f), "II", game.GamePause, LittleGameUi.Orange, 30);
 
         var steps = LittleGameUi.Element("Steps", main, new Vector2(0f, 60f), new Vector2(400f, 50f));
@@ -74,12 +74,6 @@ public static class GameMemoryScene
         image.fillMethod = Image.FillMethod.Horizontal;
         game.slider_step = image;
         game.label_step = LittleGameUi.Label("StepValue", steps, new Vector2(170f, 0f), new Vector2(60f, 40f), "0", 26, Color.white, FontStyle.Bold);
-    }
-
-    private static Text Counter(Transform bar, string caption, float x)
-    {
-        LittleGameUi.Label(caption + "Caption", bar, new Vector2(x, 20f), new Vector2(120f, 30f), caption, 20, Color.white);
-        return LittleGameUi.Label(caption + "Value", bar, new Vector2(x, -14f), new Vector2(120f, 40f), "0", 28, Color.white, FontStyle.Bold);
     }
 
     private static void BuildOver(Transform root, GameMemeoyController game)

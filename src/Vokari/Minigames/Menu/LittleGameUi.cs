@@ -89,4 +89,11 @@ public static class LittleGameUi
         else slider.interactable = false;
         return slider;
     }
+
+    /// <summary>A caption over a number on a top bar; the result is the number's label.</summary>
+    public static Text Counter(Transform bar, string caption, float x)
+    {
+        Label(caption + "Caption", bar, new Vector2(x, 18f), new Vector2(120f, 30f), caption, 20, Color.white);
+        return Label(caption + "Value", bar, new Vector2(x, -14f), new Vector2(120f, 40f), "0", 28, Color.white, FontStyle.Bold);
+    }
 }

@@ -57,12 +57,7 @@ public sealed class UIGames : MonoBehaviour, VideoAdShowListener
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
         Reload(placementId);
-        Debug.Log(showCompletionState switch
-        {
-            VideoAdCompletionState.Completed => "Lumo Ads Rewarded Ad Completed",
-            VideoAdCompletionState.Skipped => "Lumo Ads Rewarded Ad Skipped",
-            _ => "Lumo Ads Rewarded Ad Unknown status",
-        });
+        Debug.Log(VideoAdOffer.CompletionLine(showCompletionState));
         SceneManager.LoadScene(ShellScenes.GameScene);
     }
 

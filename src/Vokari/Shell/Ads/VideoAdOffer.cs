@@ -100,12 +100,7 @@ public sealed class VideoAdOffer : VideoAdShowListener, IDisposable
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
         Reload(placementId);
-        Debug.Log(showCompletionState switch
-        {
-            VideoAdCompletionState.Completed => "Lumo Ads Rewarded Ad Completed",
-            VideoAdCompletionState.Skipped => "Lumo Ads Rewarded Ad Skipped",
-            _ => "Lumo Ads Rewarded Ad Unknown status",
-        });
+        Debug.Log(CompletionLine(showCompletionState));
         var outcome = showCompletionState switch
         {
             VideoAdCompletionState.Completed => VideoAdOutcome.Completed,
@@ -114,6 +109,14 @@ public sealed class VideoAdOffer : VideoAdShowListener, IDisposable
         };
         Finish(Lumo, placementId, outcome);
     }
+
+    /// <summary>The log line of a completed show of the video-ad network.</summary>
+    public static string CompletionLine(VideoAdCompletionState state) => state switch
+    {
+        VideoAdCompletionState.Completed => "Lumo Ads Rewarded Ad Completed",
+        VideoAdCompletionState.Skipped => "Lumo Ads Rewarded Ad Skipped",
+        _ => "Lumo Ads Rewarded Ad Unknown status",
+    };
 
     /// <summary>The screen is going away: stop listening; a video still up grants nothing.</summary>
     public void Dispose()
