@@ -37,6 +37,9 @@ public class SpawnPoolTests
         var third = pool.Spawn("Spark_Prefab")!;
         Assert.NotSame(second, third);
         Assert.Equal(2, pool.SpawnedCount);
+        EngineObject.Destroy(third.gameObject);
+        t.Step();
+        Assert.Equal(1, pool.SpawnedCount);
     }
 
     [Fact]

@@ -20,8 +20,15 @@ public sealed class SpawnPool : MonoBehaviour
 
     public IReadOnlyCollection<string> TemplateNames => _templates.Keys;
 
-    /// <summary>How many copies are out right now.</summary>
-    public int SpawnedCount => _spawned.Count;
+    /// <summary>How many copies are out right now (copies destroyed while out no longer count).</summary>
+    public int SpawnedCount
+    {
+        get
+        {
+            Prune();
+            return _spawned.Count;
+        }
+    }
 
     protected override void Awake()
     {
@@ -49,6 +56,7 @@ public sealed class SpawnPool : MonoBehaviour
             Debug.LogWarning($"SpawnPool {poolName}: no template \"{name}\".");
             return null;
         }
+        Prune();
         GameObject? copy = null;
         if (_idle.TryGetValue(name, out var idle))
             while (idle.Count > 0 && copy is null)
@@ -78,6 +86,13 @@ public sealed class SpawnPool : MonoBehaviour
         var t = Spawn(name);
         if (t is not null) t.SetPositionAndRotation(position, rotation);
         return t;
+    }
+
+    // A copy destroyed by its owner while out never comes back; forget it.
+    private void Prune()
+    {
+        if (_spawned.Keys.All(go => go)) return;
+        foreach (var dead in _spawned.Keys.Where(go => !go).ToList()) _spawned.Remove(dead);
     }
 
     public bool IsSpawned(Transform? instance) => instance && _spawned.ContainsKey(instance!.gameObject);

@@ -13,10 +13,15 @@ public class DestroyScreenTests
     {
         private readonly Tests.Shell.ShellHost _host = new();
 
-        public Scene()
+        public Scene(bool analytics = false)
         {
             _host.Host.MakeCurrent();
             Runtime.Audio.AudioSystem.Install(_host.Host, new Runtime.Audio.AudioSettings { NoAudioDevice = true });
+            if (analytics)
+            {
+                _host.Load("Boot", () => new GameObject("Analytics").AddComponent<AnalyticsManager>());
+                Step(20);
+            }
             _host.Host.Scenes.Register(ShellScenes.GameScene, () => new GameObject("Home"));
             _host.Load(UIDestroyScene.SceneName, DestroySceneBuilder.Build);
             Step(2);
@@ -27,6 +32,9 @@ public class DestroyScreenTests
         public PlayerMoveDestroy Gorilla => EngineObject.FindObjectOfType<PlayerMoveDestroy>()!;
 
         public void Step(int frames = 1) => _host.Step(frames);
+
+        public string[] DesignEvents() =>
+            Runtime.Platform.Analytics.AnalyticsKit.Of(_host.Host).Calls.OfType<Runtime.Platform.Analytics.AnalyticsDesignEvent>().Select(e => e.EventName).ToArray();
 
         public void Dispose() => _host.Dispose();
     }
@@ -44,6 +52,13 @@ public class DestroyScreenTests
         PlayerPrefsKey.AddGameCoins(7);
         Assert.Equal(PlayerPrefsKey.GetGameCoins().ToString(System.Globalization.CultureInfo.InvariantCulture), s.Screen.CoinText.text);
         Assert.True(s.Gorilla.GroundedData.currentlyCollision);
+    }
+
+    [Fact]
+    public void Entering_the_scene_is_reported_once()
+    {
+        using var s = new Scene(analytics: true);
+        Assert.Single(s.DesignEvents(), e => e == "EnterScene:DestroyScene");
     }
 
     [Fact]
