@@ -67,9 +67,21 @@ public abstract class PropScript : MonoBehaviour
     public IEnumerator PlaySound(AudioClip? sound, float time)
     {
         yield return new WaitForSeconds(time);
-        if (playerControl?.AudioSet is not { } source) yield break;
+        PlayNow(sound);
+    }
+
+    /// <summary>Plays the clip on the character's source from the start, cutting what played there.</summary>
+    protected void PlayNow(AudioClip? sound)
+    {
+        if (playerControl?.AudioSet is not { } source) return;
         source.Stop();
         source.clip = sound;
         source.Play();
+    }
+
+    /// <summary>Entry <paramref name="index"/> of <see cref="Clips"/>, played at once.</summary>
+    protected void PlayClipNow(int index)
+    {
+        if (index < Clips.Length) PlayNow(Clips[index]);
     }
 }

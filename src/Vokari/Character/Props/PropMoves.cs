@@ -1,0 +1,47 @@
+using System.Numerics;
+using Runtime;
+
+namespace Item;
+
+/// <summary>How the props walk and turn a character by itself, one frame at a time.</summary>
+public static class PropMoves
+{
+    /// <summary>The yaw in degrees, 0 to 360.</summary>
+    public static float Yaw(Transform t)
+    {
+        var y = Quaternions.ToEuler(t.rotation).Y % 360f;
+        return y < 0f ? y + 360f : y;
+    }
+
+    public static bool YawNear(Transform t, float yaw) => Yaw(t) >= yaw - 0.5f && Yaw(t) <= yaw + 0.5f;
+
+    /// <summary>Turns the yaw toward <paramref name="yaw"/> the shorter way by clamp(rate × dt) of the difference; no tilt.</summary>
+    public static void TurnTo(Transform t, float yaw, float rate, float dt)
+    {
+        var current = Yaw(t);
+        var d = (yaw - current) % 360f;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        t.rotation = Quaternions.Euler(0f, current + Math.Clamp(rate * dt, 0f, 1f) * d, 0f);
+    }
+
+    /// <summary>Blends the rotation toward looking at <paramref name="target"/>, whose height becomes the character's.</summary>
+    public static void Face(Transform t, ref Vector3 target, float rate, float dt)
+    {
+        target.Y = t.position.Y;
+        var toward = target - t.position;
+        if (toward.LengthSquared() < 1e-10f) return;
+        var look = Quaternions.LookRotation(Vector3.Normalize(toward));
+        t.rotation = Quaternion.Normalize(Quaternion.Lerp(t.rotation, look, Math.Clamp(rate * dt, 0f, 1f)));
+    }
+
+    /// <summary>Moves toward <paramref name="target"/> by speed × dt, landing on it when closer than that.</summary>
+    public static void StraightMove(Transform t, Vector3 target, float speed, float dt)
+    {
+        var toward = target - t.position;
+        var step = speed * dt;
+        t.position = toward.Length() <= step ? target : t.position + Vector3.Normalize(toward) * step;
+    }
+
+    public static void ForwardMove(Transform t, float speed, float dt) => t.position += t.forward * (speed * dt);
+}
