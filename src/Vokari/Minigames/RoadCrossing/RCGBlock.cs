@@ -1,5 +1,6 @@
 using RoadCrossing.Types;
 using Runtime;
+using Runtime.Animation;
 using Runtime.Audio;
 using Runtime.Physics;
 
@@ -16,6 +17,7 @@ public sealed class RCGBlock : MonoBehaviour
     public List<TouchFunction> touchFunctions = new();
     public int removeAfterTouches;
     public bool isRemovable;
+    public string? hitAnimation;
     public AudioClip? soundHit;
     public string soundSourceTag = "GameController";
     public GameObject? deathEffect;
@@ -29,6 +31,11 @@ public sealed class RCGBlock : MonoBehaviour
     {
         if (!other.CompareTag(touchTargetTag)) return;
         foreach (var f in touchFunctions) Run(f, other.gameObject);
+        if (GetComponent<ClipPlayer>() is { } clips && clips.HasClip(hitAnimation))
+        {
+            clips.Stop();
+            clips.Play(hitAnimation!);
+        }
         if (isRemovable)
         {
             removeAfterTouches--;

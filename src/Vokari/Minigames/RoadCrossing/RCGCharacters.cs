@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runtime;
+using Runtime.Animation;
 using Runtime.Physics;
 using Vokari.Content.Characters;
 
@@ -45,7 +46,13 @@ internal static class RCGCharacters
             player.deathEffect = deathEffects;
             player.soundMove = [sounds.Hop];
             player.soundCoin = [sounds.Coin];
-            Model(type, go.transform).AddComponent<RCGHopBounce>();
+            player.animationMove = RCGClips.Hop;
+            player.animationCoin = RCGClips.Coin;
+            player.animationSpawn = RCGClips.Spawn;
+            player.animationVictory = RCGClips.Victory;
+            var clips = go.AddComponent<ClipPlayer>();
+            clips.target = Model(type, go.transform).transform;
+            foreach (var clip in new[] { RCGClips.HopClip(), RCGClips.CoinClip(), RCGClips.SpawnClip(), RCGClips.VictoryClip() }) clips.AddClip(clip);
             go.SetActive(false);
             list.Add(go);
         }

@@ -42,6 +42,8 @@ public static class RCGGameScene
         controller.deathLineSpeedIncrease = 0.1f;
         controller.deathLineSpeedMax = 1.5f;
 
+        var jingle = controllerObject.AddComponent<RCGPlaySound>();
+        jingle.audioList = [sounds.Victory];
         controller.cameraObject = CameraRig();
         BuildStartArea(templates);
         controller.deathLineObject = DeathLine();

@@ -60,15 +60,21 @@ public static class RCGMenuScene
         RCGUi.Label(canvas, "Title", new Vector2(0f, 320f), new Vector2(460f, 90f), "ROAD CROSSING", 44, RCGUi.Orange);
         var play = RCGUi.Button(canvas, "PlayButton", new Vector2(0f, -170f), new Vector2(240f, 76f), "PLAY", () => loader.LoadLevel(RCGGameScene.Name), RCGUi.Green);
         canvas.gameObject.AddComponent<RCGSelectButton>().selectedButton = play.gameObject;
-        var shopPanel = RCGUi.Screen("ShopPanel", canvas, new Color(0.1f, 0.12f, 0.2f, 0.92f));
-        RCGUi.Button(canvas, "ShopButton", new Vector2(-95f, -260f), new Vector2(170f, 60f), "SHOP", () => shopPanel.SetActive(true));
+        GameObject? shopPanel = null;
+        RCGUi.Button(canvas, "ShopButton", new Vector2(-95f, -260f), new Vector2(170f, 60f), "SHOP", () => shopPanel?.SetActive(true));
         RCGUi.SoundToggle(canvas, new Vector2(95f, -260f), musicObject);
         RCGUi.Button(canvas, "BackButton", new Vector2(0f, -345f), new Vector2(170f, 56f), "BACK", () => loader.LoadLevel(MenuScene), Color.FromBytes(220, 80, 70));
 
+        // made last, so it covers the menu's buttons
+        shopPanel = RCGUi.Screen("ShopPanel", canvas, new Color(0.1f, 0.12f, 0.2f, 0.95f));
         var shop = BuildShop(shopPanel.transform, ShowChoice);
         shopPanel.SetActive(false);
         return shop;
     }
+
+    /// <summary>"ThreeElephant" as "Three Elephant", so long names wrap between words.</summary>
+    internal static string SpacedName(string name) =>
+        string.Concat(name.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString()));
 
     private static Material Paint(int x) => RCGShapes.Paint("Grass", (x & 1) == 0 ? Color.FromBytes(150, 214, 96) : Color.FromBytes(138, 202, 88));
 
@@ -94,7 +100,7 @@ public static class RCGMenuScene
             var button = ShellUi.Button("Item" + kinds[i], panel, at, new Vector2(104f, 82f), "", () => { shop.BuyItem(index); showChoice(); });
             ((Image)button.targetGraphic!).color = Color.white;
             var label = button.transform.Find("Label")!.GetComponent<Text>()!;
-            label.text = CharacterCatalogue.Get(kinds[i]).Label;
+            label.text = SpacedName(kinds[i].ToString());
             label.fontSize = 15;
             label.color = ShellUi.Ink;
             label.rectTransform.anchoredPosition = new Vector2(0f, 14f);

@@ -28,6 +28,10 @@ public sealed class RCGPlayer : MonoBehaviour
     public string nextMove = Stop;
     public string? currentMove;
     public float moveHeight;
+    public string? animationMove;
+    public string? animationCoin;
+    public string? animationSpawn;
+    public string? animationVictory;
     public Animator? animatorObject;
     public List<GameObject> deathEffect = new();
     public bool isInvulnerable;
@@ -144,12 +148,19 @@ public sealed class RCGPlayer : MonoBehaviour
         targetPosition = new Vector3(MathF.Round(target.X, MidpointRounding.ToEven), moveHeight, MathF.Round(target.Z, MidpointRounding.ToEven));
         previousPosition = p;
         if (animatorObject) animatorObject!.Play("Jump", -1, 0f);
+        else if (Clips is { } clips && clips.HasClip(animationMove))
+        {
+            clips.Stop();
+            clips[animationMove!].speed = speed * speedMultiplier;
+            clips.Play(animationMove!);
+        }
         PlayOne(soundMove, "a hop sound");
     }
 
     /// <summary>Bounces back to where the hop started; no new hop starts for <paramref name="pauseTime"/> seconds.</summary>
     public void CancelMove(float pauseTime)
     {
+        if (Clips is { } clips && clips.HasClip(animationMove)) clips[animationMove!].speed = -speed * speedMultiplier;
         targetPosition = previousPosition;
         moveDelay = pauseTime;
     }
@@ -165,6 +176,13 @@ public sealed class RCGPlayer : MonoBehaviour
     public void AddCoin(int addValue)
     {
         gameController?.SendMessage("ChangeScore", addValue, SendMessageOptions.DontRequireReceiver);
+        if (Clips is { } clips && clips.HasClip(animationCoin) && clips.HasClip(animationMove))
+        {
+            var coin = clips[animationCoin!];
+            coin.layer = 1;
+            clips.Play(animationCoin!);
+            coin.weight = 0.5f;
+        }
         PlayOne(soundCoin, "a coin sound");
     }
 
@@ -209,11 +227,27 @@ public sealed class RCGPlayer : MonoBehaviour
         if (target) thisTransform!.position = target.transform.position;
     }
 
-    public void SetPlayerSpeed(float setValue) => speedMultiplier = setValue;
+    public void SetPlayerSpeed(float setValue)
+    {
+        speedMultiplier = setValue;
+        if (Clips is not { } clips) return;
+        foreach (var name in new[] { animationMove, animationCoin })
+            if (clips.HasClip(name)) clips[name!].speed = speed * speedMultiplier;
+    }
 
-    public void Spawn() => gameObject.SetActive(true);
+    public void Spawn()
+    {
+        gameObject.SetActive(true);
+        if (Clips is { } clips && clips.HasClip(animationSpawn)) clips.Play(animationSpawn!);
+    }
 
-    public void Victory() => isVictorious = true;
+    public void Victory()
+    {
+        isVictorious = true;
+        if (Clips is { } clips && clips.HasClip(animationVictory)) clips.Play(animationVictory!);
+    }
+
+    private ClipPlayer? Clips => GetComponent<ClipPlayer>();
 
     private void PlayOne(List<AudioClip> clips, string what)
     {

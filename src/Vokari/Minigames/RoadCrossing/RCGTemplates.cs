@@ -114,9 +114,15 @@ internal sealed class RCGTemplates
         var tree = new GameObject("Tree");
         tree.transform.SetParent(lane, false);
         tree.transform.localPosition = new Vector3(0f, 0f, z);
-        if (blocks) Block(tree, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f), Call("CancelMove"));
         var look = new GameObject("Look");
         look.transform.SetParent(tree.transform, false);
+        if (blocks)
+        {
+            Block(tree, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f), Call("CancelMove")).hitAnimation = RCGClips.Shake;
+            var shake = tree.AddComponent<Runtime.Animation.ClipPlayer>();
+            shake.target = look.transform;
+            shake.AddClip(RCGClips.ShakeClip());
+        }
         Part(look.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.2f, 0.2f), _trunk, "Trunk");
         Part(look.transform, PrimitiveType.Cube, new Vector3(0f, 0.75f, 0f), new Vector3(0.7f, 0.8f, 0.7f), new Material(_grassDark), "Leaves");
         var vary = look.AddComponent<RCGRandomizeTransform>();
@@ -212,7 +218,8 @@ internal sealed class RCGTemplates
         var length = longCar ? 2.2f : 1.4f;
         Block(car, new Vector3(0f, 0.4f, 0f), new Vector3(0.7f, 0.8f, length), Call("Die", parameter: Squash));
         var body = Paint("CarBody" + index, colour);
-        Part(car.transform, PrimitiveType.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.75f, 0.35f, length), body, "Body");
+        var shell = Part(car.transform, PrimitiveType.Cube, new Vector3(0f, 0.3f, 0f), new Vector3(0.75f, 0.35f, length), body, "Body");
+        shell.AddComponent<RCGRandomizeColor>().colorList = [colour, Color.Lerp(colour, Color.white, 0.35f), Color.Lerp(colour, Color.black, 0.25f)];
         Part(car.transform, PrimitiveType.Cube, new Vector3(0f, 0.6f, longCar ? 0.5f : -0.1f), new Vector3(0.65f, 0.3f, longCar ? 0.7f : 0.8f), _window, "Cabin");
         foreach (var (x, z) in new[] { (-0.38f, 0.4f), (0.38f, 0.4f), (-0.38f, -0.4f), (0.38f, -0.4f) })
         {

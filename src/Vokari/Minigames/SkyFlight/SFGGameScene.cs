@@ -114,7 +114,7 @@ public static class SFGGameScene
     {
         var arrow = new GameObject("GuideArrow");
         arrow.transform.SetParent(camera, false);
-        arrow.transform.localPosition = new Vector3(0f, -0.4f, 6f);
+        arrow.transform.localPosition = new Vector3(0f, 0.9f, 6f);
         var white = SFGWorld.Paint("Arrow", Color.FromBytes(255, 255, 255));
         SFGWorld.Part(arrow.transform, PrimitiveType.Cube, new Vector3(0.35f, 0f, 0f), new Vector3(1.1f, 0.25f, 0.05f), white, "Shaft");
         var head = SFGWorld.Part(arrow.transform, PrimitiveType.Cube, new Vector3(-0.3f, 0f, 0f), new Vector3(0.55f, 0.55f, 0.05f), white, "Head");

@@ -185,3 +185,32 @@ public class RCGPlayerTests
         Assert.Equal(new Vector3(p.transform.position.X, 0f, 0f), limits!.transform.position);
     }
 }
+
+public class RCGPlayerClipTests
+{
+    [Fact]
+    public void TheHopClipPlaysAtHopSpeedRunsBackwardsOnABounceAndTheCoinClipBlendsOver()
+    {
+        using var rig = new RCGRig();
+        var p = rig.Player0;
+        Runtime.Animation.ClipPlayer? clips = null;
+        rig.Shell.Host.BuildObjects(() =>
+        {
+            clips = p.gameObject.AddComponent<Runtime.Animation.ClipPlayer>();
+            clips.AddClip(RCGClips.HopClip());
+            clips.AddClip(RCGClips.CoinClip());
+        });
+        p.animationMove = RCGClips.Hop;
+        p.animationCoin = RCGClips.Coin;
+        p.Move("forward");
+        Assert.True(clips!.IsPlaying(RCGClips.Hop));
+        Assert.Equal(2.8f, clips[RCGClips.Hop].speed, 4);
+        p.SetPlayerSpeed(2f);
+        Assert.Equal(5.6f, clips[RCGClips.Hop].speed, 4);
+        p.CancelMove(0f);
+        Assert.Equal(-5.6f, clips[RCGClips.Hop].speed, 4);
+        p.AddCoin(1);
+        Assert.Equal((1, 0.5f), (clips[RCGClips.Coin].layer, clips[RCGClips.Coin].weight));
+        Assert.True(clips.IsPlaying(RCGClips.Coin) && clips.IsPlaying(RCGClips.Hop));
+    }
+}
