@@ -151,13 +151,7 @@ internal sealed class RCGTemplates
         Part(lane.transform, PrimitiveType.Cube, new Vector3(0f, -0.1f, 0f), new Vector3(1f, 0.2f, LaneLength), _road, "Ground");
         for (var z = -14; z <= 14; z += 2)
             Part(lane.transform, PrimitiveType.Cube, new Vector3(0.5f, 0.005f, z), new Vector3(0.06f, 0.02f, 0.8f), _dash, "Dash");
-        var moving = lane.AddComponent<RCGLane>();
-        moving.laneStart = new Vector3(0f, 0f, -13f);
-        moving.laneEnd = new Vector3(0f, 0f, 13f);
-        moving.movingObjects = Cars;
-        moving.movingObjectsNumber = new Vector2(1f, 4f);
-        moving.minimumObjectGap = 1.5f;
-        moving.moveSpeed = new Vector2(1.5f, 3.2f);
+        Moving(lane, 0f, 13f, Cars, new Vector2(1f, 4f), 1.5f, new Vector2(1.5f, 3.2f));
         return lane;
     }
 
@@ -176,13 +170,7 @@ internal sealed class RCGTemplates
             edge.transform.localPosition = new Vector3(0f, 0f, z);
             Block(edge, new Vector3(0f, 0.6f, 0f), new Vector3(0.8f, 0.8f, 1f), Call("Die", parameter: Splash));
         }
-        var moving = lane.AddComponent<RCGLane>();
-        moving.laneStart = new Vector3(0f, 0.3f, -13f);
-        moving.laneEnd = new Vector3(0f, 0.3f, 13f);
-        moving.movingObjects = Logs;
-        moving.movingObjectsNumber = new Vector2(3f, 5f);
-        moving.minimumObjectGap = 2.5f;
-        moving.moveSpeed = new Vector2(0.8f, 1.6f);
+        Moving(lane, 0.3f, 13f, Logs, new Vector2(3f, 5f), 2.5f, new Vector2(0.8f, 1.6f));
         return lane;
     }
 
@@ -197,17 +185,24 @@ internal sealed class RCGTemplates
         Part(lane.transform, PrimitiveType.Cube, new Vector3(-0.45f, 0.5f, PlayHalfWidth + 0.7f), new Vector3(0.08f, 1f, 0.08f), _steel, "Post");
         var warning = Part(lane.transform, PrimitiveType.Sphere, new Vector3(-0.45f, 1.05f, PlayHalfWidth + 0.7f), new Vector3(0.25f, 0.25f, 0.25f), _light, "Warning");
         warning.SetActive(false);
-        var moving = lane.AddComponent<RCGLane>();
-        moving.laneStart = new Vector3(0f, 0f, -30f);
-        moving.laneEnd = new Vector3(0f, 0f, 30f);
-        moving.movingObjects = [Train];
-        moving.movingObjectsNumber = new Vector2(1f, 1.5f);
-        moving.minimumObjectGap = 0f;
-        moving.moveSpeed = new Vector2(14f, 17f);
+        var moving = Moving(lane, 0f, 30f, [Train], new Vector2(1f, 1.5f), 0f, new Vector2(14f, 17f));
         moving.moveDelay = 4f;
         moving.warningTime = 1.5f;
         moving.warningEffect = warning;
         return lane;
+    }
+
+    /// <summary>The lane's moving objects run along Z between ±<paramref name="reach"/> at height <paramref name="y"/>.</summary>
+    private static RCGLane Moving(GameObject lane, float y, float reach, List<GameObject> objects, Vector2 count, float gap, Vector2 speed)
+    {
+        var moving = lane.AddComponent<RCGLane>();
+        moving.laneStart = new Vector3(0f, y, -reach);
+        moving.laneEnd = new Vector3(0f, y, reach);
+        moving.movingObjects = objects;
+        moving.movingObjectsNumber = count;
+        moving.minimumObjectGap = gap;
+        moving.moveSpeed = speed;
+        return moving;
     }
 
     private GameObject Car(int index, Color colour)

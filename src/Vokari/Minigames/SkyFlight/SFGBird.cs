@@ -28,13 +28,13 @@ internal static class SFGBird
         var front = new Material { name = "Belly", color = belly };
         var beak = new Material { name = "Beak", color = Color.FromBytes(250, 190, 40) };
         var eye = new Material { name = "Eye", color = Color.FromBytes(20, 20, 30) };
-        Part(look.transform, PrimitiveType.Sphere, new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.6f, 1.5f), body, "Body");
-        Part(look.transform, PrimitiveType.Sphere, new Vector3(0f, -0.1f, 0.15f), new Vector3(0.55f, 0.45f, 1.1f), front, "Chest");
-        Part(look.transform, PrimitiveType.Sphere, new Vector3(0f, 0.25f, 0.75f), new Vector3(0.5f, 0.5f, 0.55f), front, "Head");
-        Part(look.transform, PrimitiveType.Cube, new Vector3(0f, 0.2f, 1.08f), new Vector3(0.14f, 0.12f, 0.3f), beak, "Beak");
+        SFGWorld.Part(look.transform, PrimitiveType.Sphere, new Vector3(0f, 0f, 0f), new Vector3(0.7f, 0.6f, 1.5f), body, "Body");
+        SFGWorld.Part(look.transform, PrimitiveType.Sphere, new Vector3(0f, -0.1f, 0.15f), new Vector3(0.55f, 0.45f, 1.1f), front, "Chest");
+        SFGWorld.Part(look.transform, PrimitiveType.Sphere, new Vector3(0f, 0.25f, 0.75f), new Vector3(0.5f, 0.5f, 0.55f), front, "Head");
+        SFGWorld.Part(look.transform, PrimitiveType.Cube, new Vector3(0f, 0.2f, 1.08f), new Vector3(0.14f, 0.12f, 0.3f), beak, "Beak");
         foreach (var x in new[] { -0.17f, 0.17f })
-            Part(look.transform, PrimitiveType.Sphere, new Vector3(x, 0.35f, 0.95f), new Vector3(0.09f, 0.09f, 0.09f), eye, "Eye");
-        Part(look.transform, PrimitiveType.Cube, new Vector3(0f, 0.05f, -0.95f), new Vector3(0.7f, 0.06f, 0.6f), body, "Tail");
+            SFGWorld.Part(look.transform, PrimitiveType.Sphere, new Vector3(x, 0.35f, 0.95f), new Vector3(0.09f, 0.09f, 0.09f), eye, "Eye");
+        SFGWorld.Part(look.transform, PrimitiveType.Cube, new Vector3(0f, 0.05f, -0.95f), new Vector3(0.7f, 0.06f, 0.6f), body, "Tail");
         var wings = look.AddComponent<SFGBirdWings>();
         wings.left = Wing(look.transform, -1f, body);
         wings.right = Wing(look.transform, 1f, body);
@@ -46,16 +46,7 @@ internal static class SFGBird
         var hinge = new GameObject(side < 0f ? "LeftWing" : "RightWing").transform;
         hinge.SetParent(parent, false);
         hinge.localPosition = new Vector3(0.3f * side, 0.1f, 0.1f);
-        Part(hinge, PrimitiveType.Cube, new Vector3(0.9f * side, 0f, 0f), new Vector3(1.8f, 0.06f, 0.7f), material, "Feathers");
+        SFGWorld.Part(hinge, PrimitiveType.Cube, new Vector3(0.9f * side, 0f, 0f), new Vector3(1.8f, 0.06f, 0.7f), material, "Feathers");
         return hinge;
-    }
-
-    private static void Part(Transform parent, PrimitiveType type, Vector3 at, Vector3 scale, Material material, string name)
-    {
-        var go = Primitives.Create(type, name);
-        go.transform.SetParent(parent, false);
-        go.transform.localPosition = at;
-        go.transform.localScale = scale;
-        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
     }
 }
