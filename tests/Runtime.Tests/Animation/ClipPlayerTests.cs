@@ -1,5 +1,6 @@
 using System.Numerics;
 using Runtime.Animation;
+using Runtime.Tests.Core;
 
 namespace Runtime.Tests.Animation;
 

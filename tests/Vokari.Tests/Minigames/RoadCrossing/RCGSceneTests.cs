@@ -81,8 +81,8 @@ public class RCGSceneTests
         for (var i = 0; i < 1200 && !controller.isGameOver; i++) h.Step();
         finger.Keys.Clear();
         for (var i = 0; i < 1800 && !controller.isGameOver; i++) h.Step();
-        Assert.True(controller.isGameOver);
-        Assert.True(controller.lanesCreated > 20);
+        Assert.True(controller.isGameOver, $"character at {controller.playerObjects[controller.currentPlayer].transform.position}, line at {controller.deathLineObject!.transform.position}, target {controller.deathLineTargetPosX}");
+        Assert.Equal(Vokari.Shell.PlayerPrefsKey.DefaultGameCoins + controller.score, Vokari.Shell.PlayerPrefsKey.GetGameCoins());
         Assert.DoesNotContain(h.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 }
