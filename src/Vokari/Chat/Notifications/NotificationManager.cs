@@ -30,11 +30,7 @@ public sealed class NotificationManager : MonoBehaviour
         "Be caring and show genuine concern for the user.",
     ];
 
-    public static NotificationManager? Instance
-    {
-        get => Slot.Value;
-        private set => Slot.Value = value;
-    }
+    public static NotificationManager? Instance => Slot.Value;
 
     private static RunStatics.Slot<NotificationManager> Slot => RunStatics.Get<RunStatics.Slot<NotificationManager>>();
 
@@ -54,21 +50,9 @@ public sealed class NotificationManager : MonoBehaviour
     /// <summary>The messages of the last request.</summary>
     public IReadOnlyList<DialogueMessage> NotificationMessages => notificationMessages;
 
-    protected override void Awake()
-    {
-        if (Instance != null)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => ServiceInstance.Claim(Slot, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => ServiceInstance.Release(Slot, this);
 
     protected override void Start() => StartCoroutine(RequestNotificationPermission());
 

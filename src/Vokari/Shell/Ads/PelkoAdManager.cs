@@ -17,11 +17,7 @@ public sealed class PelkoAdManager : MonoBehaviour
     /// <summary>From the fifth parsed ad of a kind on, an ad that points at this app is accepted.</summary>
     public const int MaxSelfAdRefusals = 4;
 
-    public static PelkoAdManager? Instance
-    {
-        get => Slot.Value;
-        private set => Slot.Value = value;
-    }
+    public static PelkoAdManager? Instance => Slot.Value;
 
     private static RunStatics.Slot<PelkoAdManager> Slot => RunStatics.Get<RunStatics.Slot<PelkoAdManager>>();
 
@@ -42,21 +38,9 @@ public sealed class PelkoAdManager : MonoBehaviour
         ? ("ad_full.json", "ad_full_icon.png", "ad_full_image.png")
         : ("ad_banner.json", "ad_banner_icon.png", "ad_banner_image.png");
 
-    protected override void Awake()
-    {
-        if (Instance != null)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => ServiceInstance.Claim(Slot, this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => ServiceInstance.Release(Slot, this);
 
     public void Initialize()
     {

@@ -17,11 +17,7 @@ public sealed class PelkoAdUIManager : MonoBehaviour
     public const string HalfscreenTemplate = "FullhalfscreenAdPrefab";
     public const string BannerTemplate = "BannerAdPrefab-";
 
-    public static PelkoAdUIManager? Instance
-    {
-        get => Slot.Value;
-        private set => Slot.Value = value;
-    }
+    public static PelkoAdUIManager? Instance => Slot.Value;
 
     private static RunStatics.Slot<PelkoAdUIManager> Slot => RunStatics.Get<RunStatics.Slot<PelkoAdUIManager>>();
 
@@ -38,16 +34,7 @@ public sealed class PelkoAdUIManager : MonoBehaviour
 
     public bool IsFullscreenAdReady => currentFullscreenAd != null;
 
-    protected override void Awake()
-    {
-        if (Instance != null)
-        {
-            Destroy(gameObject);
-            return;
-        }
-        Instance = this;
-        DontDestroyOnLoad(gameObject);
-    }
+    protected override void Awake() => ServiceInstance.Claim(Slot, this);
 
     protected override void Start()
     {
@@ -65,7 +52,7 @@ public sealed class PelkoAdUIManager : MonoBehaviour
             _subscribed.OnFullscreenAdInit -= OnFullScreenInit;
             _subscribed.OnBannerAdInit -= OnBannerInit;
         }
-        if (Instance == this) Instance = null;
+        ServiceInstance.Release(Slot, this);
     }
 
     /// <summary>The template for an ad's pictures on the screen as it is now; none when the ad has no picture.</summary>
