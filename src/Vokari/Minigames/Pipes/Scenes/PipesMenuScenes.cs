@@ -73,7 +73,7 @@ internal static class PipesMenuScenes
         PipesUi.Text("Arrow", panel, new Vector2(0f, 140f), new Vector2(40f, 50f), ">", 32);
         PipesUi.Text("Rules", panel, new Vector2(0f, -60f), new Vector2(380f, 300f),
             "Tap a pipe to turn it a quarter turn.\n\nJoin every water source (the lit end with a wheel) to its other wheel.\n\n" +
-            "Pipes that carry water turn blue.\n\nSolve fast for three stars; the clock button gives you more time.", 22);
+            "Pipes that carry water turn blue.\n\nSolve fast for three stars; the + button gives you more time.", 22);
         PipesUi.Button("BackButton", canvas, new Vector2(0f, -300f), Wide, "Back", () => Events.LoadMainScene());
         PipesScenes.Backdrop(canvas);
     }
@@ -93,9 +93,11 @@ internal static class PipesMenuScenes
         var scroll = view.gameObject.AddComponent<ScrollRect>();
         scroll.content = content;
         scroll.horizontal = false;
+        scroll.movementType = ScrollRect.MovementType.Unrestricted;
         var auto = view.gameObject.AddComponent<AutoScrollRect>();
         auto.scrollRect = scroll;
-        auto.scrollRange = new Vector2(-560f, 560f);
+        // from just below the view to just above it: half the content's height plus half the view's
+        auto.scrollRange = new Vector2(-570f, 570f);
         PipesUi.Button("BackButton", canvas, new Vector2(0f, -300f), Wide, "Back", () => Events.LoadMainScene());
         PipesScenes.Backdrop(canvas);
     }

@@ -41,7 +41,7 @@ internal static class PipesUi
     public static Slider Slider(string name, Transform parent, Vector2 position, Action<Slider> changed)
     {
         var rt = ShellUi.Element(name, parent, position, new Vector2(320f, 36f));
-        ShellUi.Paint(rt, Color.FromBytes(255, 255, 255, 90), raycastTarget: true).sprite = PipesArtBook.Current.Panel(rt.sizeDelta);
+        ShellUi.Paint(rt, Color.FromBytes(200, 214, 234), raycastTarget: true).sprite = PipesArtBook.Current.Panel(rt.sizeDelta);
         var fillArea = ShellUi.Stretched("Fill Area", rt);
         var fill = ShellUi.Stretched("Fill", fillArea);
         ShellUi.Paint(fill, PipesArt.Water).sprite = PipesArtBook.Current.Face(PipesArt.Water, rt.sizeDelta);
