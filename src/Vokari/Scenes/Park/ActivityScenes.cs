@@ -11,5 +11,6 @@ public static class ActivityScenes
         host.Scenes.Register(ThemeParkScene.Name, ThemeParkScene.Build);
         FunctionWalkScene.Register(host);
         Dance.DanceScenes.Register(host);
+        Flight.FlyScenes.Register(host);
     }
 }
