@@ -7,7 +7,8 @@ namespace Chat;
 
 /// <summary>
 /// Picks the home scene's character (the test index, else the stored "CurrentPlayer") at creation, activates it and
-/// hands it to the chat: the role, the action caller's character, and the voice and address of its speech; then shows
+/// hands it to the chat (the role, the action caller's character, the voice and address of its speech) and to the
+/// screen recorder (its listen-and-repeat loop); then shows
 /// its button group, or, in a scene that moves with the character, points the follow camera at it.
 /// </summary>
 public sealed class UIInitPlayers : MonoBehaviour
@@ -53,6 +54,8 @@ public sealed class UIInitPlayers : MonoBehaviour
             if (index < Speakers.Length) TTS.Speaker = Speakers[index];
             if (index < Urls.Length) TTS.TTSUrl = Urls[index];
         }
+        if (FindObjectOfType<Vokari.Shell.UIRecording>(true) is { } recording && model.GetComponentInChildren<RepeatStateMachine>(true) is { } loop)
+            recording.repeatSet = loop;
         if (!IsMove)
         {
             if (index < ButtonNames.Length) GameObject.Find(RootUINames)?.transform.Find(ButtonNames[index])?.gameObject.SetActive(true);

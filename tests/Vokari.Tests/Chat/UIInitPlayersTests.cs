@@ -21,6 +21,8 @@ public sealed class UIInitPlayersTests : IDisposable
         TextToSpeech? tts = null;
         host.Host.BuildObjects(() =>
         {
+            // Another loop in the scene, found first by a plain search.
+            new GameObject("OtherLoop").AddComponent<Vokari.Character.RepeatStateMachine>().enabled = false;
             var root = new GameObject("UIReplace");
             var ui = new GameObject("UI Root");
             ui.transform.SetParent(root.transform);
@@ -43,6 +45,8 @@ public sealed class UIInitPlayersTests : IDisposable
                 tts = go.AddComponent<TextToSpeech>();
             }
             if (isMove) new GameObject("FollowCamera").AddComponent<FollowCamera>();
+            foreach (var model in models) model.AddComponent<Vokari.Character.RepeatStateMachine>().enabled = false;
+            new GameObject("UIRecording").AddComponent<Vokari.Shell.UIRecording>().enabled = false;
             init = new GameObject("Init").AddComponent<UIInitPlayers>();
             init.IsMove = isMove;
             init.ChatManager = engine;
@@ -68,6 +72,8 @@ public sealed class UIInitPlayersTests : IDisposable
         Assert.Equal(new[] { "lion prompt", "giraffe prompt", "ele prompt" }[chosen], engine!.systemString);
         Assert.Equal(new[] { "lion.mp3", "giraffe.mp3", "ele.mp3" }[chosen], tts!.Speaker);
         Assert.Equal(new[] { "http://a/?text=", "http://b/?text=", "http://c/?text=" }[chosen], tts.TTSUrl);
+        // The screen recorder stops and restarts the chosen character's loop.
+        Assert.Same(models[chosen].GetComponent<Vokari.Character.RepeatStateMachine>(), EngineObject.FindObjectOfType<Vokari.Shell.UIRecording>(true)!.repeatSet);
     }
 
     [Fact]
