@@ -13,9 +13,10 @@ public sealed class SFGPause : MonoBehaviour
         if (pauseOnStart) Pause();
     }
 
+    /// <summary>A second pause keeps the scale the first one found, so resuming never leaves time stopped.</summary>
     public void Pause()
     {
-        if (prevTimeScale != 0f) prevTimeScale = Time.timeScale;
+        if (Time.timeScale != 0f) prevTimeScale = Time.timeScale;
         Time.timeScale = 0f;
     }
 

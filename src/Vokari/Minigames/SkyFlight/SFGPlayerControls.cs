@@ -55,7 +55,7 @@ public sealed class SFGPlayerControls : MonoBehaviour
     /// <summary>An obstacle: a life lost with a hit flash, or the end when none is left; nothing during the guide.</summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (gameController is null || gameController.IsGuide || isDead) return;
+        if (gameController is null || gameController.IsGuide) return;
         if (gameController.CurrentLives <= 0)
         {
             gameController.NoLife(false);
