@@ -106,8 +106,7 @@ public abstract class CompanionWalk : PropScript
                 return;
             }
             RotatePlayer();
-            var yaw = Yaw360(PlayerTrans.rotation);
-            if (yaw >= 179.5f && yaw <= 180.5f)
+            if (PropMoves.YawNear(PlayerTrans, 180f))
             {
                 playerControl?.playerAni?.SetBool(MoveBool, false);
                 PlayerIsBack = false;
@@ -119,34 +118,16 @@ public abstract class CompanionWalk : PropScript
     public void SetMoveRotate()
     {
         if (PlayerTrans == null) return;
-        PlayVec = PlayerTrans.position + PlayerTrans.forward * (moveSpeed * Time.deltaTime);
-        PlayerTrans.position = PlayVec;
-        TargetPos.Y = PlayVec.Y;
-        var toward = TargetPos - PlayVec;
-        if (toward.LengthSquared() < 1e-10f) return;
-        var look = Quaternions.LookRotation(Vector3.Normalize(toward));
-        PlayerTrans.rotation = Quaternion.Normalize(Quaternion.Lerp(PlayerTrans.rotation, look, Math.Clamp(rotateSpeed * Time.deltaTime, 0f, 1f)));
+        PropMoves.ForwardMove(PlayerTrans, moveSpeed, Time.deltaTime);
+        PlayVec = PlayerTrans.position;
+        PropMoves.Face(PlayerTrans, ref TargetPos, rotateSpeed, Time.deltaTime);
     }
 
     /// <summary>Turns the yaw toward 180 the shorter way, with no tilt.</summary>
     public void RotatePlayer()
     {
         if (PlayerTrans == null) return;
-        egle = Wrap(Quaternions.ToEuler(PlayerTrans.rotation));
-        var d = (180f - egle.Y) % 360f;
-        if (d < 0f) d += 360f;
-        if (d > 180f) d -= 360f;
-        var yaw = egle.Y + d * Math.Clamp(2f * Time.deltaTime, 0f, 1f);
-        PlayerTrans.rotation = Quaternions.Euler(0f, yaw, 0f);
-    }
-
-    private static float Yaw360(Quaternion q) => Wrap(Quaternions.ToEuler(q)).Y;
-
-    private static Vector3 Wrap(Vector3 degrees) => new(Wrap(degrees.X), Wrap(degrees.Y), Wrap(degrees.Z));
-
-    private static float Wrap(float degrees)
-    {
-        var d = degrees % 360f;
-        return d < 0f ? d + 360f : d;
+        egle = Quaternions.ToEuler(PlayerTrans.rotation);
+        PropMoves.TurnTo(PlayerTrans, 180f, 2f, Time.deltaTime);
     }
 }
