@@ -14,8 +14,8 @@ public static class NotificationScene
 
     public static void Add(Role? role)
     {
+        // A later home scene's copy removes itself at its creation; the settings only matter to the first one.
         var manager = new GameObject("NotificationManager").AddComponent<NotificationManager>();
-        if (NotificationManager.Instance != manager) return;   // a later scene's copy has removed itself
         manager.RoleData = role;
         manager.defaultNotifications = DefaultTexts.Select(t => new DefaultNotificationData(t)).ToList();
     }
