@@ -12,5 +12,6 @@ public static class ActivityScenes
         FunctionWalkScene.Register(host);
         Dance.DanceScenes.Register(host);
         Flight.FlyScenes.Register(host);
+        host.Scenes.Register(Feeding.EatingScene.Name, Feeding.EatingScene.Build);
     }
 }
