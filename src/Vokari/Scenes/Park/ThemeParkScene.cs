@@ -174,6 +174,12 @@ public static class ThemeParkScene
         var tune = sounds.AddComponent<AudioSource>();
         tune.clip = SceneTones.Tune("rideTune", 0.22f, 784f, 880f, 988f, 880f);
         tune.loop = true;
+        // a bell a second into the ride
+        var bell = sounds.AddComponent<audioTimer>();
+        bell.AudioFile = sounds.AddComponent<AudioSource>();
+        bell.AudioFile.playOnAwake = false;
+        bell.AudioFile.clip = SceneTones.Tune("rideBell", 0.15f, 1319f, 1568f, 1319f);
+        bell.StartTime = 1f;
         sounds.SetActive(false);
         ride.Sounds = sounds;
         return ride;
