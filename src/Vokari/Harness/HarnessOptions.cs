@@ -7,7 +7,8 @@ namespace Vokari.Harness;
 /// lasts S seconds whatever the wall clock says, so scripted runs repeat exactly. <c>--input FILE</c> plays a script of
 /// timed inputs in place of the mouse and keyboard, <c>--trace FILE</c> writes the traced events as JSON lines,
 /// <c>--landscape</c> starts the phone turned (800×480), <c>--notch PX</c> hides PX pixels at the top of the portrait
-/// screen from the safe area, <c>--size WxH</c> sets the window's size in pixels (for test scenes that show many things at once).
+/// screen from the safe area, <c>--size WxH</c> sets the window's size in pixels (for test scenes that show many things at once),
+/// <c>--seed N</c> seeds the game's random numbers, so a scripted run of a randomly built level repeats.
 /// </summary>
 internal sealed record HarnessOptions
 {
@@ -21,6 +22,7 @@ internal sealed record HarnessOptions
     public bool Landscape { get; init; }
     public int NotchInset { get; init; }
     public (int Width, int Height)? Size { get; init; }
+    public int? Seed { get; init; }
 
     public static HarnessOptions Parse(IReadOnlyList<string> args)
     {
@@ -40,6 +42,7 @@ internal sealed record HarnessOptions
                 "--landscape" => o with { Landscape = true },
                 "--notch" => o with { NotchInset = ParseInt(a, Value(args, ref i)) },
                 "--size" => o with { Size = ParseSize(a, Value(args, ref i)) },
+                "--seed" => o with { Seed = ParseInt(a, Value(args, ref i)) },
                 _ => throw new ArgumentException($"Unknown option '{a}'."),
             };
         }

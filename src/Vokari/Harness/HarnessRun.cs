@@ -17,6 +17,7 @@ internal static class HarnessRun
         {
             Width = options.Size?.Width ?? (options.Landscape ? 800 : 480),
             Height = options.Size?.Height ?? (options.Landscape ? 480 : 800),
+            Seed = options.Seed,
         });
         host.Screen.NotchInset = options.NotchInset;
         using var trace = options.TracePath is { } tracePath ? new TraceFile(host, tracePath) : null;

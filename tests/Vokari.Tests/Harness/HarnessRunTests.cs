@@ -17,6 +17,7 @@ public class HarnessRunTests
     [InlineData("--scene", "NoSuchScene")]
     [InlineData("--frames", "many")]
     [InlineData("--dt", "-1")]
+    [InlineData("--seed", "x")]
     [InlineData("--bogus")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void BadCommandLinesAreRefusedWithAMessage(params string[] args)

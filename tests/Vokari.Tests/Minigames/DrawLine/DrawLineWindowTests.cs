@@ -18,7 +18,9 @@ public class DrawLineWindowTests
               { "at": 0.8, "move": [240, 335] }, { "at": 0.9, "move": [330, 335] }, { "at": 1.0, "up": [330, 335] } ]
             """);
         var path = h.PathIn("drawline.png");
-        var (code, output, errors) = h.Run("--frames", "90", "--scene", "GameDrawLine", "--input", script, "--screenshot", path);
+        // a fixed frame time plays the script frame by frame: on a busy machine real frames are long, and one frame
+        // would take the press and the first moves together, so the drag would start off the dot
+        var (code, output, errors) = h.Run("--frames", "90", "--dt", "0.0166667", "--scene", "GameDrawLine", "--input", script, "--screenshot", path);
         Assert.True(code == 0, $"{output}\n{errors}");
         var shot = new Texture2D(2, 2);
         Assert.True(shot.LoadImage(File.ReadAllBytes(path)));

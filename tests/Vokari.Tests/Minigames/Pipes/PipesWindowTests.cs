@@ -21,7 +21,9 @@ public class PipesWindowTests
         var script = h.PathIn("solve.json");
         File.WriteAllText(script, JsonSerializer.Serialize(events));
         var path = h.PathIn("win.png");
-        var (code, output, errors) = h.Run("--frames", "1020", "--scene", "Main", "--input", script, "--screenshot", path);
+        // a fixed frame time: the script's taps and the game's clock both count frames, however slow the machine is
+        // (real frames longer than the clock's cap would leave the game behind the script)
+        var (code, output, errors) = h.Run("--frames", "1020", "--dt", "0.0166667", "--scene", "Main", "--input", script, "--screenshot", path);
         Assert.True(code == 0, $"{output}\n{errors}");
         Assert.Contains("Level completed", output);
         var shot = new Texture2D(2, 2);

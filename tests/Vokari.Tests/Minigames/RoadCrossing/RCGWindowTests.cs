@@ -15,7 +15,9 @@ public class RCGWindowTests
         var script = h.PathIn("play.json");
         File.WriteAllText(script, """[ { "at": 0.5, "tap": [240, 520] }, { "at": 1.0, "key": "UpArrow" }, { "at": 1.6, "key": "UpArrow" } ]""");
         var path = h.PathIn("rcg.png");
-        var (code, output, errors) = h.Run("--frames", "130", "--dt", "0.0166667", "--scene", RCGGameScene.Name, "--input", script, "--screenshot", path);
+        // the lanes are drawn at random: a seed under which both hops land safely, else a car or the river may end
+        // the game and its orange game-over title shows
+        var (code, output, errors) = h.Run("--frames", "130", "--dt", "0.0166667", "--seed", "3", "--scene", RCGGameScene.Name, "--input", script, "--screenshot", path);
         Assert.True(code == 0, $"{output}\n{errors}");
         var shot = new Texture2D(2, 2);
         Assert.True(shot.LoadImage(File.ReadAllBytes(path)));
