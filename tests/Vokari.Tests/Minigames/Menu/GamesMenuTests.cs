@@ -73,6 +73,18 @@ public class GamesMenuTests
     }
 
     [Fact]
+    public void TheGameRegistersTheSceneOfEveryTileOfTheMenu()
+    {
+        // an unknown scene makes the game list the scenes it knows
+        using var h = new Harness.HarnessProcess();
+        var (code, _, errors) = h.Run("--headless", "--frames", "1", "--scene", "NoSuchScene");
+        Assert.NotEqual(0, code);
+        var known = errors[(errors.IndexOf("Known: ", StringComparison.Ordinal) + 7)..].Split(',', StringSplitOptions.TrimEntries);
+        Assert.All(GamesScene.Entries, e => Assert.Contains(e.Scene, known));
+        Assert.Contains("PuzzleGame", known);
+    }
+
+    [Fact]
     public void TheFrameStampsTheScaledTimeAndPaysCoinsIntoTheSharedStore()
     {
         using var rig = new MiniGameRig(services: false);
