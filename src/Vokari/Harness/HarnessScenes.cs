@@ -27,6 +27,7 @@ internal static class HarnessScenes
         host.Scenes.Register(CharacterPosesScene.Name, CharacterPosesScene.Build);
         host.Scenes.Register(Character.CharacterHomeScene.Name, Character.CharacterHomeScene.Build);
         host.Scenes.Register(Item.CharacterPropsScene.Name, Item.CharacterPropsScene.Build);
+        host.Scenes.Register(Item.MirrorPropScene.Name, Item.MirrorPropScene.Build);
         host.Scenes.Register(NativeAdProbe.SceneName, () => new GameObject("AdProbe").AddComponent<NativeAdProbe>());
         host.Scenes.Register(global::Chat.ChatBubblesScene.Name, global::Chat.ChatBubblesScene.Build);
         host.Scenes.Register(ChatMemoryProbe.SceneName, ChatMemoryProbe.Build);

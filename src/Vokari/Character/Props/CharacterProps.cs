@@ -37,7 +37,10 @@ public static class CharacterProps
                 SecondParrot(built, holder, controller);
                 break;
             case PlayerType.SweetGirl: GlidingCake(holder, controller); break;
-            case PlayerType.PrettyGirl: Flowers(built, holder, controller); break;
+            case PlayerType.PrettyGirl:
+                Flowers(built, holder, controller);
+                Mirror(holder, controller);
+                break;
         }
     }
 
@@ -309,6 +312,44 @@ public static class CharacterProps
         prop.HandPos = built.Rig.RightHand ?? controller.transform;
         prop.PlayerTrans = controller.transform;
         (prop.ThrowTime, prop.MoveTime) = (1.2f, 5f);
+    }
+
+    /// <summary>The big action that brings out the pretty girl's mirror.</summary>
+    public const int MirrorAction = 2;
+
+    /// <summary>A framed mirror behind the character, turned a little toward the camera, so it shows her back.</summary>
+    private static void Mirror(Transform holder, PlayerAniController controller)
+    {
+        var prop = Add<MoveMirror>(holder, controller);
+        (prop.CurrentAniType, prop.MoveTime) = (MirrorAction, 8f);
+        var mirror = new GameObject("Mirror");
+        mirror.transform.SetParent(holder, false);
+        mirror.transform.localPosition = new Vector3(1.05f, 1.25f, 1.4f);
+        // its forward axis is the mirror's normal, toward the viewer
+        mirror.transform.localRotation = Quaternions.Euler(0f, -160f, 0f);
+        mirror.AddComponent<MirrorScript>().TextureSize = 512;
+
+        var frame = Primitives.Create(PrimitiveType.Cube, "Frame");
+        frame.transform.SetParent(mirror.transform, false);
+        frame.transform.localPosition = new Vector3(0f, 0f, -0.05f);
+        frame.transform.localScale = new Vector3(1.1f, 1.6f, 0.06f);
+        frame.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "MirrorFrame", color = new Color(0.85f, 0.62f, 0.2f) };
+
+        var surface = Primitives.Create(PrimitiveType.Quad, "Surface");
+        surface.layer = MirrorScript.NeverReflectedLayer;
+        surface.transform.SetParent(mirror.transform, false);
+        surface.transform.localScale = new Vector3(0.95f, 1.45f, 1f);
+        surface.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "MirrorSurface", color = new Color(0.92f, 0.96f, 1f), projectMainTextureFromScreen = true };
+        surface.AddComponent<MirrorReflectionScript>();
+
+        var cameraNode = new GameObject("MirrorCamera");
+        cameraNode.transform.SetParent(mirror.transform, false);
+        // drawn only on demand, by the surface
+        cameraNode.AddComponent<Camera>().enabled = false;
+        cameraNode.AddComponent<MirrorCameraScript>().MirrorObject = surface;
+
+        mirror.SetActive(false);
+        prop.ChildItem = mirror;
     }
 
     private static GameObject Ball(Transform parent, string name, Color color, float size)
