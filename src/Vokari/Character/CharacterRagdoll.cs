@@ -51,13 +51,15 @@ public static class CharacterRagdoll
             bones.Add(new RagdollBone(t, radius, MathF.Max(0f, length - 2f * radius), along, TotalMass * share) { Centre = bounds.Centre });
         }
 
-        var ends = new[] { rig.LeftHand, rig.RightHand, rig.LeftFoot, rig.RightFoot };
-        foreach (var end in ends)
+        var ends = new[] { (rig.LeftHand, (RigBone?)RigBone.LeftArm), (rig.RightHand, RigBone.RightArm), (rig.LeftFoot, null), (rig.RightFoot, null) };
+        foreach (var (end, limb) in ends)
         {
             if (end is null) continue;
             // The physical bone of this name is what the drag grabs now.
             foreach (var box in end.GetComponents<BoxCollider>()) box.enabled = false;
-            bones.Add(new RagdollBone(end, 0.05f * d.Height, 0f, Vector3.UnitY, TotalMass * 0.025f));
+            // An arm's capsule runs over its hand; the hand stands out of it, so a finger on the hand finds the hand.
+            var limbRadius = limb is { } arm ? bones.FirstOrDefault(b => b.Bone == rig.Bone(arm))?.Radius ?? 0f : 0f;
+            bones.Add(new RagdollBone(end, MathF.Max(0.05f * d.Height, limbRadius * 1.15f), 0f, Vector3.UnitY, TotalMass * 0.025f));
         }
         return Ragdoll.Build(d.Label + " Puppet", character.Model.transform, bones, CharacterLayers.Puppet);
     }

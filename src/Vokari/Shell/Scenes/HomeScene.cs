@@ -64,6 +64,7 @@ public static class HomeScene
         languagePanel = BuildLanguagePanel(root, language);
         BuildMixerPanel(root, character.Mixer);
         HomeExtras.Build(root, up, home, character);
+        Item.PandaHomeScreen.Attach(root, up, down, character.Shown, chat.Panel);
 
         var orientation = new GameObject("UIScreenOrientation").AddComponent<UIScreenOrientation>();
         orientation.UICanvas = [scaler];
