@@ -31,7 +31,7 @@ public sealed class CharacterSounds
     }
 
     /// <summary>A sine gliding from <paramref name="hz"/> to <paramref name="hz"/> × <paramref name="glide"/>, faded in and out.</summary>
-    internal static AudioClip Tone(string name, float seconds, float hz, float glide)
+    internal static AudioClip Tone(string name, float seconds, float hz, float glide, float level = 0.35f)
     {
         var n = (int)(seconds * Rate);
         var samples = new float[n];
@@ -41,7 +41,7 @@ public sealed class CharacterSounds
             var t = (float)i / n;
             phase += 2 * Math.PI * hz * (1f + (glide - 1f) * t) / Rate;
             var envelope = MathF.Min(1f, MathF.Min(t * 20f, (1f - t) * 6f));
-            samples[i] = 0.35f * envelope * (float)Math.Sin(phase);
+            samples[i] = level * envelope * (float)Math.Sin(phase);
         }
         return AudioClip.FromSamples(name, samples, 1, Rate);
     }

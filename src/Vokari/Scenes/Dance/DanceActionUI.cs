@@ -175,13 +175,7 @@ public sealed class DanceActionUI : MonoBehaviour, VideoAdShowListener
     /// <summary>A burst of the move group's effect for an accepted move.</summary>
     public void StartDance(int _tag)
     {
-        if (_tag is < 0 or > 2 || additionParticle[_tag] is not { } template) return;
-        var burst = EngineObject.Instantiate(template, particleParent);
-        burst.SetActive(true);
-        burst.transform.localScale = new System.Numerics.Vector3(0.2f);
-        burst.transform.localRotation = Quaternions.Euler(-90f, 0f, 0f);
-        // a spent burst goes away rather than piling up
-        Destroy(burst, 3f);
+        DanceLook.SpawnBurst(additionParticle, _tag, particleParent);
     }
 
     public void CoinChange()

@@ -87,6 +87,17 @@ public static class DanceLook
 
     public static Sprite Disc(Color colour) => Sprite.Create(ProceduralTextures.Disc(96, colour, 0.06f));
 
+    /// <summary>A copy of a group's burst under <paramref name="parent"/>, small and facing up; a spent burst goes away rather than piling up.</summary>
+    public static void SpawnBurst(GameObject?[] templates, int group, Transform? parent)
+    {
+        if (group is < 0 or > 2 || group >= templates.Length || templates[group] is not { } template) return;
+        var burst = EngineObject.Instantiate(template, parent);
+        burst.SetActive(true);
+        burst.transform.localScale = new Vector3(0.2f);
+        burst.transform.localRotation = Quaternions.Euler(-90f, 0f, 0f);
+        EngineObject.Destroy(burst, 3f);
+    }
+
     /// <summary>A burst template of sparks in a group's colour (kept off the scene until copied).</summary>
     public static GameObject Burst(int group)
     {

@@ -86,13 +86,7 @@ public sealed class DanceSceneUI : MonoBehaviour, VideoAdShowListener
             badge.SetActive(true);
             endAdditions[_tag]?.SetActive(true);
         }
-        if (additionParticle[_tag] is not { } template) return;
-        var burst = EngineObject.Instantiate(template, particleParent);
-        burst.SetActive(true);
-        burst.transform.localScale = new System.Numerics.Vector3(0.2f);
-        burst.transform.localRotation = Quaternions.Euler(-90f, 0f, 0f);
-        // a spent burst goes away rather than piling up
-        Destroy(burst, 3f);
+        DanceLook.SpawnBurst(additionParticle, _tag, particleParent);
     }
 
     protected override void Update()

@@ -21,10 +21,10 @@ public sealed class AimBoxing : MonoBehaviour
         var k = Math.Clamp(5f * Time.deltaTime, 0f, 1f);
         if (IsBack)
         {
-            transform.position = Slerp(transform.position, DefaultPos, k);
+            transform.position = Vectors.Slerp(transform.position, DefaultPos, k);
             if (Vector3.Distance(transform.position, DefaultPos) < 0.01f) Hide();
         }
-        else if (TargetPos != null) transform.position = Slerp(transform.position, TargetPos.position, k);
+        else if (TargetPos != null) transform.position = Vectors.Slerp(transform.position, TargetPos.position, k);
     }
 
     protected override void LateUpdate()
@@ -48,21 +48,5 @@ public sealed class AimBoxing : MonoBehaviour
         if (aimIK is not null) aimIK.enabled = false;
         if (aimIK2 is not null) aimIK2.enabled = false;
         enabled = false;
-    }
-
-    /// <summary>Spherical interpolation of two points as seen from the origin: direction and length are blended.</summary>
-    public static Vector3 Slerp(Vector3 a, Vector3 b, float t)
-    {
-        var la = a.Length();
-        var lb = b.Length();
-        if (la < 1e-6f || lb < 1e-6f) return Vector3.Lerp(a, b, t);
-        var da = a / la;
-        var db = b / lb;
-        var dot = Math.Clamp(Vector3.Dot(da, db), -1f, 1f);
-        var angle = MathF.Acos(dot);
-        Vector3 dir;
-        if (angle < 1e-4f) dir = Vector3.Normalize(Vector3.Lerp(da, db, t));
-        else dir = (MathF.Sin((1f - t) * angle) * da + MathF.Sin(t * angle) * db) / MathF.Sin(angle);
-        return dir * (la + (lb - la) * t);
     }
 }

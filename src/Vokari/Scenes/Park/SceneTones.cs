@@ -30,19 +30,6 @@ public static class SceneTones
         return AudioClip.FromSamples(name, samples, 1, Rate);
     }
 
-    /// <summary>A sine gliding from <paramref name="hz"/> to <paramref name="hz"/> × <paramref name="glide"/>, faded in and out.</summary>
-    private static AudioClip Tone(string name, float seconds, float hz, float glide, float level = 0.35f)
-    {
-        var n = (int)(seconds * Rate);
-        var samples = new float[n];
-        var phase = 0.0;
-        for (var i = 0; i < n; i++)
-        {
-            var t = (float)i / n;
-            phase += 2 * Math.PI * hz * (1f + (glide - 1f) * t) / Rate;
-            var envelope = MathF.Min(1f, MathF.Min(t * 20f, (1f - t) * 6f));
-            samples[i] = level * envelope * (float)Math.Sin(phase);
-        }
-        return AudioClip.FromSamples(name, samples, 1, Rate);
-    }
+    private static AudioClip Tone(string name, float seconds, float hz, float glide, float level = 0.35f) =>
+        Vokari.Character.CharacterSounds.Tone(name, seconds, hz, glide, level);
 }
