@@ -124,16 +124,45 @@ public static class CharacterProps
         walk.FoxIdlePos = Marker(holder, "FoxIdlePos", Vector3.Zero);
     }
 
+    /// <summary>
+    /// The donkey's walk in, and a carrot it munches on action 4 while the camera comes close; its dress-up set-up
+    /// hands both the donkey it shows and subscribes the walk.
+    /// </summary>
     private static void DonkeyWalk(Transform holder, PlayerAniController controller)
     {
         var walk = new GameObject(nameof(MovePrologueDonkey)).AddComponent<MovePrologueDonkey>();
         walk.transform.SetParent(holder, false);
-        walk.playerControl = controller;
         walk.StartPos = Marker(holder, "DonkeyStartPos", new(-2.2f, 0f, 0.6f), 90f);
         walk.Path = Path(holder, "DonkeyPath", new(-1.4f, 0f, 0.5f), new(-0.6f, 0f, 0.2f), new(0f, 0f, 0f));
         walk.MoveTime = 2.5f;
-        // Subscribed now, before the donkey starts and raises its entry.
-        walk.Init();
+
+        var carrot = Add<MoveItems2>(holder, controller);
+        var item = new GameObject("Carrot");
+        item.transform.SetParent(holder, false);
+        item.transform.localPosition = new Vector3(0.1f, 0.22f, -0.85f);
+        item.transform.localRotation = Quaternions.Euler(0f, 0f, 70f);
+        var root = Primitives.Create(PrimitiveType.Capsule, "Root");
+        root.transform.SetParent(item.transform, false);
+        root.transform.localScale = new Vector3(0.12f, 0.22f, 0.12f);
+        root.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Carrot", color = new Color(0.98f, 0.5f, 0.1f) };
+        var leaves = Primitives.Create(PrimitiveType.Sphere, "Leaves");
+        leaves.transform.SetParent(item.transform, false);
+        leaves.transform.localPosition = new Vector3(0f, 0.25f, 0f);
+        leaves.transform.localScale = new Vector3(0.14f, 0.12f, 0.14f);
+        leaves.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "CarrotLeaves", color = new Color(0.25f, 0.65f, 0.2f) };
+        item.SetActive(false);
+        (carrot.ChildItem, carrot.MoveTime) = (item, 7f);
+        carrot.Clips = [CharacterSounds.Tone("Munch1", 0.25f, 240f, 0.6f), CharacterSounds.Tone("Munch2", 0.25f, 220f, 0.6f)];
+        carrot.ClipTime = [1.5f, 3f];
+        (carrot.IsCameraMove, carrot.DelayTime, carrot.MoveCameraTime, carrot.DelayBackTime) = (true, 0.5f, 1f, 4f);
+        carrot.Movetarget = Marker(holder, "CarrotView", new(-0.2f, 1.35f, -3.6f));
+        carrot.Movetarget.localRotation = Quaternions.Euler(8f, 0f, 0f);
+
+        if (controller.GetComponent<Vokari.Dressup.DressInitDonkey>() is { } setUp)
+        {
+            setUp.PrologueSet = walk;
+            setUp.ItemsSet = [carrot];
+        }
     }
 
     /// <summary>The second bird follows the first: it goes under a node at the idle marker, keeping its place beside it.</summary>
