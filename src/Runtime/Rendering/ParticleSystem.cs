@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Runtime.Rendering;
 
 /// <summary>
@@ -7,7 +9,9 @@ namespace Runtime.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component
 {
-    private static int _seedCounter;
+    // Seeds are counted per host: a process-wide count would make one run's particles depend on what other hosts
+    // (tests side by side) happened to make first. Main thread of the host.
+    private static readonly ConditionalWeakTable<Host, StrongBox<int>> SeedCounters = new();
     private ParticleSimulation? _simulation;
 
     /// <summary>The emitter's settings; they may be changed at any time.</summary>
@@ -16,7 +20,9 @@ public sealed class ParticleSystem : Component
     /// <summary>Material of the dots: its colour tints them and its main texture, when set, replaces the dot.</summary>
     public Material? material { get; set; }
 
-    internal ParticleSimulation Simulation => _simulation ??= new ParticleSimulation(main, Interlocked.Increment(ref _seedCounter));
+    internal ParticleSimulation Simulation => _simulation ??= new ParticleSimulation(main, NextSeed(gameObject.Host));
+
+    private static int NextSeed(Host host) => ++SeedCounters.GetValue(host, static _ => new StrongBox<int>()).Value;
 
     /// <summary>Set once the frame loop has stepped this emitter; a later return from inactivity starts it afresh.</summary>
     internal bool SeenBefore { get; set; }

@@ -30,6 +30,27 @@ public class ParticleAndRigComponentTests
         Assert.Equal(12, ps.particleCount);
     }
 
+    [Fact]
+    public void AHostsParticlesRepeatWhateverEmittersOtherHostsMade()
+    {
+        static Vector3[] Burst(int othersFirst)
+        {
+            using (var other = new TestHost())
+                for (var i = 0; i < othersFirst; i++)
+                    new GameObject("Other").AddComponent<ParticleSystem>().Emit(1);
+            using var t = new TestHost();
+            var ps = new GameObject("Burst").AddComponent<ParticleSystem>();
+            ps.main.coneAngle = 40f;
+            ps.main.radius = 0.5f;
+            ps.Emit(20);
+            var buffer = new Particle[20];
+            Assert.Equal(20, ps.GetParticles(buffer));
+            return buffer.Select(p => p.position).ToArray();
+        }
+
+        Assert.Equal(Burst(0), Burst(3));
+    }
+
     private sealed class EmitAtStart : MonoBehaviour
     {
         protected override void Start() => GetComponent<ParticleSystem>()!.Emit(7);

@@ -11,8 +11,6 @@ namespace Pipes;
 /// </summary>
 public sealed class Pipe : MonoBehaviour
 {
-    private static bool tempLeftEnabled, tempTopEnabled, tempRightEnabled, tempBottomEnabled;
-
     public PipesManager.Pipe.Path leftPath = new();
     public PipesManager.Pipe.Path topPath = new();
     public PipesManager.Pipe.Path rightPath = new();
@@ -55,14 +53,8 @@ public sealed class Pipe : MonoBehaviour
     /// <summary>A quarter turn clockwise: each flag moves one side on.</summary>
     public void RotatePaths()
     {
-        tempLeftEnabled = leftPath.enabled;
-        tempTopEnabled = topPath.enabled;
-        tempRightEnabled = rightPath.enabled;
-        tempBottomEnabled = bottomPath.enabled;
-        leftPath.enabled = tempBottomEnabled;
-        topPath.enabled = tempLeftEnabled;
-        rightPath.enabled = tempTopEnabled;
-        bottomPath.enabled = tempRightEnabled;
+        // locals, not statics: games in other hosts turn their pipes at the same time
+        (leftPath.enabled, topPath.enabled, rightPath.enabled, bottomPath.enabled) = (bottomPath.enabled, leftPath.enabled, topPath.enabled, rightPath.enabled);
     }
 
     public Quaternion GetClockWiseRotation() => Quaternions.Euler(new Vector3(0f, 0f, ZAngle(transform.rotation) - 90f));
