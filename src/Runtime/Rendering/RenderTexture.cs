@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Runtime.Rendering;
 
 /// <summary>
@@ -17,8 +19,15 @@ public sealed class RenderTexture : Texture
     /// <summary>Bits of the depth buffer (0 for none).</summary>
     public int depth { get; }
 
-    /// <summary>The target that pixel reads come from; none reads the frame on screen.</summary>
-    public static RenderTexture? active { get; set; }
+    /// <summary>The target that pixel reads come from; none reads the frame on screen. One per host: hosts side by side
+    /// (tests) each read their own.</summary>
+    public static RenderTexture? active
+    {
+        get => Host.CurrentOrNull is { } host && Actives.TryGetValue(host, out var box) ? box.Value : null;
+        set => Actives.GetValue(Host.Current, static _ => new StrongBox<RenderTexture?>()).Value = value;
+    }
+
+    private static readonly ConditionalWeakTable<Host, StrongBox<RenderTexture?>> Actives = new();
 
     internal byte[] CpuPixels { get; }
 

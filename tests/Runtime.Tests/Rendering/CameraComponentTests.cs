@@ -84,4 +84,24 @@ public class CameraComponentTests
         Assert.All(picture.GetPixels(), c => Assert.Equal(Color.FromBytes(255, 128, 0), c));
         Assert.Same(target, RenderTexture.GetTemporary(8, 4, 24));
     }
+
+    [Fact]
+    public void EachHostReadsFromItsOwnActiveTarget()
+    {
+        using var t = new TestHost();
+        var mine = new RenderTexture(4, 4, 0);
+        RenderTexture.active = mine;
+        RenderTexture? seenByOther = mine;
+        var other = new Thread(() =>
+        {
+            using var o = new TestHost();
+            seenByOther = RenderTexture.active;
+            RenderTexture.active = new RenderTexture(2, 2, 0);
+        });
+        other.Start();
+        other.Join();
+        Assert.Null(seenByOther);
+        Assert.Same(mine, RenderTexture.active);
+        RenderTexture.active = null;
+    }
 }
