@@ -52,12 +52,12 @@ public static class FlyScenes
         camera.fieldOfView = 55f;
         camera.farClipPlane = 600f;
         camObject.AddComponent<AudioListener>();
-        camObject.transform.position = new Vector3(0f, 1.2f, -3f);
-        camObject.transform.LookAt(new Vector3(0f, 0.3f, 0f));
+        // level at the start: the camera keeps this turn relative to its aim, so the bird stays in the middle
+        camObject.transform.position = new Vector3(0f, 0.9f, -3f);
         var cam = camObject.AddComponent<FlightCam>();
         cam.Follow = bird.transform;
         cam.OffsetZ = new FloatValue { Value = -3f };
-        cam.OffsetY = new FloatValue { Value = 1.2f };
+        cam.OffsetY = new FloatValue { Value = 0.6f };
         cam.OrbitX = new FloatValue();
         cam.OrbitY = new FloatValue();
 
