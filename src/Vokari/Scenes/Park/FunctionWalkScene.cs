@@ -259,7 +259,7 @@ public static class FunctionWalkScene
         cam.LookAt = seat;
         cam.FieldOfView = 50f;
 
-        var hint = ShellUi.Label("GuideSwing", canvas, new Vector2(0f, 150f), new Vector2(440f, 60f), "Swipe left and right to swing!", 28, Color.white, FontStyle.Bold);
+        var hint = ShellUi.Label("GuideSwing", canvas, new Vector2(0f, 150f), new Vector2(460f, 90f), "Swipe left and right\nto swing!", 28, Color.white, FontStyle.Bold);
         hint.gameObject.SetActive(false);
         var down = WalkSceneUi.Corner("SwingButton", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(220f, 70f), "Jump down", () => { });
         down.gameObject.SetActive(false);
