@@ -180,6 +180,10 @@ public static class ThemeParkScene
         bell.AudioFile.playOnAwake = false;
         bell.AudioFile.clip = SceneTones.Tune("rideBell", 0.15f, 1319f, 1568f, 1319f);
         bell.StartTime = 1f;
+        // the ride's own exit button, shown with its sounds while it runs
+        var rideCanvas = ShellUi.Canvas("RideCanvas", eventSystem: false);
+        rideCanvas.transform.SetParent(sounds.transform, false);
+        WalkSceneUi.Corner("ExitRide", rideCanvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(220f, 70f), "Get off", ride.Exit);
         sounds.SetActive(false);
         ride.Sounds = sounds;
         return ride;

@@ -79,6 +79,26 @@ public class ThemeParkSceneTests
     }
 
     [Fact]
+    public void ARideWithoutAnEndOfItsOwnIsLeftByItsExitButton()
+    {
+        var (f, park, _) = Open(50);
+        using var _f = f;
+        var cars = park.Car!.EnterControl!;
+        park.Player.transform.position = cars.transform.position + new Vector3(0f, 0f, -4f);
+        f.Step(5);
+        Assert.Same(cars, park.Screen.EnterControl);
+        park.Screen.ClickEnter();
+        Assert.True(cars.IsPlay);
+        Assert.True(park.Input.ControlsEnabled);            // driven with the controls
+        var exit = cars.Sounds!.GetComponentsInChildren<Runtime.UI.Button>().Single(b => b.name == "ExitRide");
+        Assert.True(exit.gameObject.activeInHierarchy);
+        exit.onClick.Invoke();
+        Assert.False(cars.IsPlay);
+        Assert.False(exit.gameObject.activeInHierarchy);
+        Assert.True(park.Player.enabled);
+    }
+
+    [Fact]
     public void NineCoinsOpenTheVideoOfferWhichTakesTheControlsAway()
     {
         var (f, park, _) = Open(9);
