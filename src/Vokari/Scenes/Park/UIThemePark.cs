@@ -17,7 +17,10 @@ public sealed class UIThemePark : MonoBehaviour
     public const int RidePrice = 10;
     public const int VideoReward = 20;
 
-    public static UIThemePark? Instance { get; private set; }
+    /// <summary>The park's interface of the running game (one per host, so parks side by side stay apart).</summary>
+    public static UIThemePark? Instance { get => Slot.Value; private set => Slot.Value = value; }
+
+    private static RunStatics.Slot<UIThemePark> Slot => RunStatics.Get<RunStatics.Slot<UIThemePark>>();
 
     public GameObject? MainPanel;
     public GameObject? PausePanel;
