@@ -22,7 +22,7 @@ public class DressWindowTests
             host.Preferences.Save();
         }
         var shot = h.PathIn(name);
-        var (code, output, errors) = h.Run("--frames", "40", "--scene", scene, "--screenshot", shot);
+        var (code, output, errors) = h.Run("--frames", "40", "--dt", "0.0166667", "--scene", scene, "--screenshot", shot);
         Assert.True(code == 0, $"{output}\n{errors}");
         Assert.DoesNotContain("errors were logged", errors);
         var keep = Environment.GetEnvironmentVariable("VOKARI_KEEP_DRESS_SHOTS");
