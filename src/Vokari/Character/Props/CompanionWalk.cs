@@ -20,11 +20,9 @@ public abstract class CompanionWalk : PropScript
     private Transform? PlayerTrans;
     private bool PlayerIsMove;
     private bool PlayerIsBack;
-    private Vector3 PlayVec;
     private float moveSpeed = 3f;
     private Vector3 TargetPos;
     private float rotateSpeed = 4f;
-    private Vector3 egle;
 
     public bool IsWalkingOut => PlayerIsMove;
     public bool IsWalkingBack => PlayerIsBack;
@@ -119,7 +117,6 @@ public abstract class CompanionWalk : PropScript
     {
         if (PlayerTrans == null) return;
         PropMoves.ForwardMove(PlayerTrans, moveSpeed, Time.deltaTime);
-        PlayVec = PlayerTrans.position;
         PropMoves.Face(PlayerTrans, ref TargetPos, rotateSpeed, Time.deltaTime);
     }
 
@@ -127,7 +124,6 @@ public abstract class CompanionWalk : PropScript
     public void RotatePlayer()
     {
         if (PlayerTrans == null) return;
-        egle = Quaternions.ToEuler(PlayerTrans.rotation);
         PropMoves.TurnTo(PlayerTrans, 180f, 2f, Time.deltaTime);
     }
 }

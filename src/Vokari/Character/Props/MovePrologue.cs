@@ -8,9 +8,6 @@ namespace Item;
 /// <summary>Walks the character along a path when it enters the screen, then puts it on its idle marker.</summary>
 public sealed class MovePrologue : MonoBehaviour
 {
-    public const float LookAhead = 0.01f;
-    public const int Resolution = 8;
-
     public PlayerAniController? playerControl;
     public Transform? StartPos;
     /// <summary>The walk's waypoints in world space.</summary>
@@ -27,24 +24,12 @@ public sealed class MovePrologue : MonoBehaviour
     public void HandleMoveComplete(object sender, int e)
     {
         if (e != -1 || playerControl == null) return;
-        var character = playerControl.transform;
-        playerControl.playerAni?.SetBool("Prologue", true);
-        character.KillTweens();
-        if (StartPos != null)
-        {
-            character.localPosition = StartPos.localPosition;
-            character.localRotation = StartPos.localRotation;
-        }
-        if (Path.Length > 0)
-            character.PathTo(Path, MoveTime, Resolution).SetLookAt(LookAhead, AxisConstraint.X | AxisConstraint.Z);
+        PropMoves.BeginEntrance(playerControl, StartPos, Path, MoveTime);
         Invoke(nameof(EndWalk), MoveTime + 0.1f);
     }
 
     public void EndWalk()
     {
-        if (playerControl == null) return;
-        playerControl.transform.rotation = Quaternion.Identity;
-        playerControl.playerAni?.SetBool("Prologue", false);
-        playerControl.ResetPlayerIdlePos();
+        if (playerControl != null) PropMoves.EndEntrance(playerControl);
     }
 }

@@ -23,23 +23,12 @@ public sealed class MovePrologueDonkey : MonoBehaviour
     public void HandleMoveComplete(object sender, int e)
     {
         if (e != -1 || playerControl == null) return;
-        var donkey = playerControl.transform;
-        playerControl.playerAni?.SetBool("Prologue", true);
-        donkey.KillTweens();
-        if (StartPos != null)
-        {
-            donkey.localPosition = StartPos.localPosition;
-            donkey.localRotation = StartPos.localRotation;
-        }
-        Path?.Move(donkey, MoveTime).SetLookAt(0.01f, AxisConstraint.X | AxisConstraint.Z);
+        PropMoves.BeginEntrance(playerControl, StartPos, Path?.Waypoints ?? [], MoveTime);
         Invoke(nameof(MoveEnd), MoveTime);
     }
 
     public void MoveEnd()
     {
-        if (playerControl == null) return;
-        playerControl.transform.rotation = System.Numerics.Quaternion.Identity;
-        playerControl.playerAni?.SetBool("Prologue", false);
-        playerControl.ResetPlayerIdlePos();
+        if (playerControl != null) PropMoves.EndEntrance(playerControl);
     }
 }

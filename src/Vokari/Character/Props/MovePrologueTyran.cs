@@ -31,15 +31,7 @@ public sealed class MovePrologueTyran : MonoBehaviour
             CameraShake.setShakeTime = 5f;
             CameraShake.shake();
         }
-        playerControl.playerAni?.SetBool("Prologue", true);
-        var dinosaur = playerControl.transform;
-        dinosaur.KillTweens();
-        if (StartPos != null)
-        {
-            dinosaur.localPosition = StartPos.localPosition;
-            dinosaur.localRotation = StartPos.localRotation;
-        }
-        Path?.Move(dinosaur, MoveTime).SetEase(Ease.Linear).SetLookAt(0.01f, AxisConstraint.X | AxisConstraint.Z);
+        PropMoves.BeginEntrance(playerControl, StartPos, Path?.Waypoints ?? [], MoveTime)?.SetEase(Ease.Linear);
         playerControl.PlayAudio(EnterSound, true);
         Invoke(nameof(MoveEnd), MoveTime);
     }
@@ -47,9 +39,7 @@ public sealed class MovePrologueTyran : MonoBehaviour
     public void MoveEnd()
     {
         if (playerControl == null) return;
-        playerControl.transform.rotation = System.Numerics.Quaternion.Identity;
-        playerControl.playerAni?.SetBool("Prologue", false);
-        playerControl.ResetPlayerIdlePos();
+        PropMoves.EndEntrance(playerControl);
         Invoke(nameof(Roar), RoarDelayTime);
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Runtime;
+using Runtime.Animation.Tweening;
+using Vokari.Character;
 
 namespace Item;
 
@@ -44,4 +46,30 @@ public static class PropMoves
     }
 
     public static void ForwardMove(Transform t, float speed, float dt) => t.position += t.forward * (speed * dt);
+
+    /// <summary>
+    /// An entrance walk: "Prologue" on, the character put on <paramref name="startPos"/> (local pose) and walked
+    /// through <paramref name="waypoints"/> for <paramref name="time"/> seconds, turning only about the vertical.
+    /// </summary>
+    public static PathTween? BeginEntrance(PlayerAniController character, Transform? startPos, IReadOnlyList<Vector3> waypoints, float time)
+    {
+        var t = character.transform;
+        character.playerAni?.SetBool("Prologue", true);
+        t.KillTweens();
+        if (startPos != null)
+        {
+            t.localPosition = startPos.localPosition;
+            t.localRotation = startPos.localRotation;
+        }
+        return waypoints.Count == 0 ? null
+            : t.PathTo(waypoints, time, WaypointPath.Resolution).SetLookAt(0.01f, AxisConstraint.X | AxisConstraint.Z);
+    }
+
+    /// <summary>The end of an entrance walk: level again, "Prologue" off, on the idle marker.</summary>
+    public static void EndEntrance(PlayerAniController character)
+    {
+        character.transform.rotation = Quaternion.Identity;
+        character.playerAni?.SetBool("Prologue", false);
+        character.ResetPlayerIdlePos();
+    }
 }
