@@ -3,6 +3,7 @@ using Runtime;
 using Runtime.Animation;
 using Runtime.Audio;
 using Runtime.Physics;
+using Vokari.Scenes;
 
 namespace DestroySpace;
 
@@ -80,14 +81,7 @@ public sealed partial class PlayerMoveDestroy : MonoBehaviour
         g.maxGroundedHeight2 = up * g.maxGroundedHeight;
         g.maxGroundedRadius2 = g.maxGroundedRadius - 0.0075f;
         g.maxGroundedDistanceDown = -Vector3.UnitY * g.maxGroundedDistance;
-        var hit = false;
-        foreach (var o in GroundOffsets(f, r, g.maxGroundedRadius2))
-        {
-            if (!Physics.Linecast(p + g.maxGroundedHeight2 + o, p + g.maxGroundedDistanceDown + o, g.CollisionLayers)) continue;
-            hit = true;
-            break;
-        }
-        if (!hit)
+        if (!JumpFall.GroundHit(p, g.maxGroundedHeight2, g.maxGroundedDistanceDown, f, r, g.maxGroundedRadius2, g.CollisionLayers))
         {
             g.currentlyCollision = false;
             playerAnimator?.SetBool("Grounded", false);
@@ -99,30 +93,6 @@ public sealed partial class PlayerMoveDestroy : MonoBehaviour
         IsJump = false;
         g.currentlyCollision = true;
         playerAnimator?.SetBool("Grounded", true);
-    }
-
-    /// <summary>The footprint's cast offsets in order: centre, half radius on the axes and diagonals, full radius on the axes, three quarters on the diagonals.</summary>
-    public static IEnumerable<Vector3> GroundOffsets(Vector3 f, Vector3 r, float radius)
-    {
-        var half = radius / 2f;
-        var quarter3 = radius * 0.75f;
-        yield return Vector3.Zero;
-        yield return -f * half;
-        yield return f * half;
-        yield return -r * half;
-        yield return r * half;
-        yield return (-f - r) * half;
-        yield return (f + r) * half;
-        yield return (-f + r) * half;
-        yield return (f - r) * half;
-        yield return -f * radius;
-        yield return f * radius;
-        yield return -r * radius;
-        yield return r * radius;
-        yield return (-f - r) * quarter3;
-        yield return (f + r) * quarter3;
-        yield return (-f + r) * quarter3;
-        yield return (f - r) * quarter3;
     }
 
     public void Jump()
@@ -169,13 +139,7 @@ public sealed partial class PlayerMoveDestroy : MonoBehaviour
     public void StepVertical(float dt)
     {
         velocityLimit = Grounded ? velocityLimitMin : velocityLimitMax;
-        if (velocityCurrent > velocityLimit && IsJump)
-        {
-            velocityCurrent -= dt * jumpVelocity * jumpDecrease;
-            return;
-        }
-        var t = Math.Clamp(dt * (Grounded ? 5f : 2f), 0f, 1f);
-        velocityCurrent += (velocityLimit - velocityCurrent) * t;
+        velocityCurrent = JumpFall.StepVertical(velocityCurrent, velocityLimit, Grounded, IsJump, jumpVelocity, jumpDecrease, dt);
     }
 
     /// <summary>Turns about the gorilla's up axis by h × 100 degrees per physics step's length; not on a wall.</summary>

@@ -61,10 +61,7 @@ public sealed class PlayerMove : MonoBehaviour
 
         var dt = Time.deltaTime;
         velocityLimit = currentlyGrounded ? -0.5f : -8f;
-        if (velocityCurrent > velocityLimit && IsJump)
-            velocityCurrent -= dt * jumpVelocity * jumpDecrease;
-        else
-            velocityCurrent += (velocityLimit - velocityCurrent) * Math.Clamp(dt * (currentlyGrounded ? 5f : 2f), 0f, 1f);
+        velocityCurrent = JumpFall.StepVertical(velocityCurrent, velocityLimit, currentlyGrounded, IsJump, jumpVelocity, jumpDecrease, dt);
 
         if (h != 0f || v != 0f)
         {
@@ -164,26 +161,8 @@ public sealed class PlayerMove : MonoBehaviour
         maxGroundedHeight2 = transform.up * maxGroundedHeight;
         maxGroundedRadius2 = maxGroundedRadius - 0.0075f;
         maxGroundedDistanceDown = -Vector3.UnitY * maxGroundedDistance;
-        var half = maxGroundedRadius2 / 2f;
-        var full = maxGroundedRadius2;
-        var diagonal = maxGroundedRadius2 * 0.75f;
-        ReadOnlySpan<Vector3> offsets =
-        [
-            Vector3.Zero,
-            -f * half, f * half, -r * half, r * half,
-            (-f - r) * half, (f + r) * half, (-f + r) * half, (f - r) * half,
-            -f * full, f * full, -r * full, r * full,
-            (-f - r) * diagonal, (f + r) * diagonal, (-f + r) * diagonal, (f - r) * diagonal,
-        ];
-        var hit = false;
-        foreach (var o in offsets)
-        {
-            // trigger zones (rides, coins, trampolines) are not ground
-            if (!Physics.Linecast(p + maxGroundedHeight2 + o, p + maxGroundedDistanceDown + o, noWaterCollisionLayers, QueryTriggerInteraction.Ignore)) continue;
-            hit = true;
-            break;
-        }
-        if (!hit)
+        // trigger zones (rides, coins, trampolines) are not ground
+        if (!JumpFall.GroundHit(p, maxGroundedHeight2, maxGroundedDistanceDown, f, r, maxGroundedRadius2, noWaterCollisionLayers, QueryTriggerInteraction.Ignore))
         {
             currentlyGrounded = false;
             playerAnimator?.SetBool("Grounded", false);

@@ -112,9 +112,9 @@ public class GorillaMovementTests
             (top.maxGorundRadius, top.maxGorundHeight, top.maxGorundDistance);
         g.Move.DetermineGroundState();
         Assert.True(g.Move.GroundedData.currentlyCollision);
-        var reach = PlayerMoveDestroy.GroundOffsets(Vector3.UnitZ, Vector3.UnitX, top.maxGorundRadius - 0.0075f).Max(o => o.Length());
+        var reach = JumpFall.GroundOffsets(Vector3.UnitZ, Vector3.UnitX, top.maxGorundRadius - 0.0075f).Max(o => o.Length());
         Assert.InRange(reach, 3.9f, 4.3f);
-        Assert.Equal(17, PlayerMoveDestroy.GroundOffsets(Vector3.UnitZ, Vector3.UnitX, 1f).Count());
+        Assert.Equal(17, JumpFall.GroundOffsets(Vector3.UnitZ, Vector3.UnitX, 1f).Count());
     }
 
     [Fact]
