@@ -14,6 +14,8 @@ internal sealed class CollisionTracker
 
     /// <summary>The pairs the solver kept a record of after the last step, touching or not.</summary>
     private HashSet<(Collider, Collider)> _recorded = [];
+    private HashSet<(Collider, Collider)> _recordedNext = [];
+    private readonly HashSet<Arbiter> _seen = [];
 
     /// <summary>A touching pair: relative velocity is b's minus a's, the normal points from a into b.</summary>
     private sealed record Touch(Collider A, Collider B, Vector3 RelativeVelocity, Vector3 Impulse, List<(Vector3 point, Vector3 normal, float separation)> Points);
@@ -21,15 +23,16 @@ internal sealed class CollisionTracker
     public void Step(List<SimulatedBody> bodies, Dictionary<ulong, Collider> shapeOwners)
     {
         var now = new Dictionary<(Collider, Collider), Touch>();
-        var seen = new HashSet<Arbiter>();
-        var recorded = new HashSet<(Collider, Collider)>();
+        // both sets are kept between steps: the pass runs every physics step
+        _seen.Clear();
+        _recordedNext.Clear();
         foreach (var sim in bodies)
         {
             if (sim.Owner is null) continue;
             foreach (var arbiter in sim.Body.Contacts)
-                if (seen.Add(arbiter)) Collect(arbiter, shapeOwners, now, _recorded, recorded);
+                if (_seen.Add(arbiter)) Collect(arbiter, shapeOwners, now, _recorded, _recordedNext);
         }
-        _recorded = recorded;
+        (_recorded, _recordedNext) = (_recordedNext, _recorded);
 
         var previous = _touching;
         _touching = now;

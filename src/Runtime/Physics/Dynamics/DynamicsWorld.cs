@@ -25,8 +25,9 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDi
     private readonly Dictionary<Collider, SimulatedBody> _statics = [];
     private readonly Dictionary<ulong, Collider> _shapeOwners = [];
     private readonly List<Joint> _joints = [];
-    private readonly HashSet<(JointKey, JointKey)> _unjoinedPairs = [];
+    private readonly HashSet<(ulong, ulong)> _unjoinedPairs = [];
     private readonly CollisionTracker _collisions = new();
+    private readonly List<SimulatedBody> _order = [];
     private readonly Dictionary<Rigidbody, float> _massSet = [];
     private readonly TriangleEdgeCollisionFilter _edges = new();
 
@@ -81,7 +82,11 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDi
     {
         if (_world.IsDisposed) return;
         AssignColliders();
-        var order = _simulated.Values.Concat(_statics.Values).ToList();
+        // kept between steps: this runs every physics step
+        var order = _order;
+        order.Clear();
+        order.AddRange(_simulated.Values);
+        order.AddRange(_statics.Values);
         var iterations = 6;
         foreach (var sim in order)
         {
@@ -307,14 +312,11 @@ internal sealed class DynamicsWorld : IBroadPhaseFilter, INarrowPhaseFilter, IDi
         _world.Remove(sim.Body);
     }
 
-    private static (JointKey, JointKey) Key(SimulatedBody a, SimulatedBody b)
+    private static (ulong, ulong) Key(SimulatedBody a, SimulatedBody b)
     {
-        var ka = new JointKey(a.Body.RigidBodyId);
-        var kb = new JointKey(b.Body.RigidBodyId);
-        return ka.Id < kb.Id ? (ka, kb) : (kb, ka);
+        var (ka, kb) = (a.Body.RigidBodyId, b.Body.RigidBodyId);
+        return ka < kb ? (ka, kb) : (kb, ka);
     }
-
-    private readonly record struct JointKey(ulong Id);
 
     private static int Depth(Transform t)
     {
