@@ -19,6 +19,8 @@ public sealed class SystemFontService : IFontService, IDisposable
     private readonly Dictionary<string, ShapingFace?> _requested = new(StringComparer.Ordinal);
     private readonly AtlasTextures _textures = new();
     private Localizer? _followed;
+    // the glyphs of the run being drawn, kept between draws: every text is drawn every frame
+    private AtlasGlyph[] _placed = [];
 
     public SystemFontService(IFontLocator? locator = null, Logger? log = null)
     {
@@ -89,15 +91,17 @@ public sealed class SystemFontService : IFontService, IDisposable
         var pixelSize = GlyphAtlas.PixelSizeFor(pixels);
         var k = pixels / pixelSize;
         // rasterise first, so that each page is uploaded at most once for the run
-        var placed = new AtlasGlyph[run.Glyphs.Count];
-        for (var i = 0; i < placed.Length; i++)
+        var count = run.Glyphs.Count;
+        if (_placed.Length < count) _placed = new AtlasGlyph[Math.Max(count, _placed.Length * 2)];
+        var placed = _placed;
+        for (var i = 0; i < count; i++)
         {
             var g = run.Glyphs[i].Glyph;
             placed[i] = Atlas.Get(_faces[g >> 16], (ushort)(g & 0xFFFF), pixelSize);
         }
         var tint = RaylibSpace.Color(color);
         var pen = baseline.X;
-        for (var i = 0; i < placed.Length; i++)
+        for (var i = 0; i < count; i++)
         {
             var g = run.Glyphs[i];
             var a = placed[i];
