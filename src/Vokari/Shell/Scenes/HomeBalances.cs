@@ -9,11 +9,25 @@ internal sealed class HomeBalances : MonoBehaviour
 {
     public Text? Coins, ChatPoints;
 
-    protected override void OnEnable() => Update();
+    // the last numbers written, so a frame whose balances did not move builds no new text
+    private int? _coins, _chatPoints;
+
+    protected override void OnEnable()
+    {
+        _coins = _chatPoints = null;
+        Update();
+    }
 
     protected override void Update()
     {
-        if (Coins != null) Coins.text = string.Create(CultureInfo.InvariantCulture, $"Coins: {PlayerPrefsKey.GetGameCoins()}");
-        if (ChatPoints != null) ChatPoints.text = string.Create(CultureInfo.InvariantCulture, $"Chat: {PlayerPrefsKey.ChatPoint}");
+        Show(Coins, "Coins", PlayerPrefsKey.GetGameCoins(), ref _coins);
+        Show(ChatPoints, "Chat", PlayerPrefsKey.ChatPoint, ref _chatPoints);
+    }
+
+    private static void Show(Text? label, string name, int value, ref int? shown)
+    {
+        if (label == null || shown == value) return;
+        shown = value;
+        label.text = string.Create(CultureInfo.InvariantCulture, $"{name}: {value}");
     }
 }
