@@ -114,7 +114,12 @@ internal sealed class CollisionTracker
     private static void Deliver(ContactEvent kind, Collider self, Collider other, Vector3 relativeVelocity, Vector3 impulse,
         List<(Vector3 point, Vector3 normal, float separation)> points, float towardSelf)
     {
-        var contacts = points.ConvertAll(p => new ContactPoint(p.point, p.normal * towardSelf, self, other, p.separation)).ToArray();
+        var contacts = new ContactPoint[points.Count];
+        for (var i = 0; i < contacts.Length; i++)
+        {
+            var p = points[i];
+            contacts[i] = new ContactPoint(p.point, p.normal * towardSelf, self, other, p.separation);
+        }
         var collision = new Collision(other, relativeVelocity, impulse, contacts);
         EventDelivery.Deliver(self, other, kind switch
         {
