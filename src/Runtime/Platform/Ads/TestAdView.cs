@@ -23,7 +23,7 @@ internal sealed class TestAdView
     private readonly Host _host;
     private readonly ShownTestAd _ad;
     private readonly GameObject _root;
-    private readonly RectTransform _badge, _badgeText, _close, _closeText, _title, _detail, _countdown, _bar, _barFill, _hint;
+    private readonly RectTransform _badge, _close, _title, _detail, _countdown, _bar, _hint;
     private readonly Text _countdownText, _hintText;
     private readonly Image _fill;
 
@@ -41,12 +41,12 @@ internal sealed class TestAdView
 
         _badge = Element("Badge", panel);
         Paint(_badge, BadgeColour);
-        _badgeText = Stretched("Label", _badge);
-        Label(_badgeText, "Test ad", 20, PanelColour, FontStyle.Bold);
+        var badgeText = Stretched("Label", _badge);
+        Label(badgeText, "Test ad", 20, PanelColour, FontStyle.Bold);
         _close = Element("Close", panel);
         Paint(_close, CloseColour);
-        _closeText = Stretched("Cross", _close);
-        Label(_closeText, "\u00D7", 48, PanelColour, FontStyle.Bold);
+        var closeText = Stretched("Cross", _close);
+        Label(closeText, "\u00D7", 48, PanelColour, FontStyle.Bold);
 
         _title = Element("Title", panel);
         Label(_title, ad.Title, 30, Color.white, FontStyle.Bold);
@@ -57,8 +57,8 @@ internal sealed class TestAdView
 
         _bar = Element("Bar", panel);
         Paint(_bar, BarBack);
-        _barFill = Stretched("Fill", _bar);
-        _fill = Paint(_barFill, BarFill);
+        var barFill = Stretched("Fill", _bar);
+        _fill = Paint(barFill, BarFill);
         _fill.type = Image.Type.Filled;
         _fill.fillMethod = Image.FillMethod.Horizontal;
         _hint = Element("Hint", panel);
