@@ -91,10 +91,13 @@ public sealed class ClipPlayer : MonoBehaviour
             scale *= Vector3.Lerp(Vector3.One, pose.Scale, w);
         }
         var t = target ?? transform;
-        t.localPosition = _restPosition + offset;
-        t.localEulerAngles = _restEuler + euler;
-        t.localScale = _restScale * scale;
-        if (!isPlaying)
+        if (isPlaying)
+        {
+            t.localPosition = _restPosition + offset;
+            t.localEulerAngles = _restEuler + euler;
+            t.localScale = _restScale * scale;
+        }
+        else
         {
             t.localPosition = _restPosition;
             t.localEulerAngles = _restEuler;
