@@ -41,7 +41,6 @@ public sealed class ZIRBlock : MonoBehaviour
                 Destroy(gameObject);
             }
         }
-        if (!string.IsNullOrEmpty(soundSourceTag) && soundHit is not null)
-            GameObject.FindGameObjectWithTag(soundSourceTag)?.GetComponent<AudioSource>()?.PlayOneShot(soundHit);
+        ZIRPlaySound.OnTagged(soundSourceTag, soundHit);
     }
 }

@@ -225,11 +225,7 @@ public sealed partial class ZIRGameController : MonoBehaviour
         gameresultCanvas?.SetActive(true);
     }
 
-    private void PlayTagged(AudioClip? clip)
-    {
-        if (string.IsNullOrEmpty(soundSourceTag) || clip is null) return;
-        GameObject.FindGameObjectWithTag(soundSourceTag)?.GetComponent<AudioSource>()?.PlayOneShot(clip);
-    }
+    private void PlayTagged(AudioClip? clip) => ZIRPlaySound.OnTagged(soundSourceTag, clip);
 
     private void ShowScoreLabels()
     {

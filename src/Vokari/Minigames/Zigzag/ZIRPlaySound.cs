@@ -25,9 +25,12 @@ public sealed class ZIRPlaySound : MonoBehaviour
         if (index >= 0 && index < audioList.Count) Play(audioList[index]);
     }
 
-    private void Play(AudioClip clip)
+    private void Play(AudioClip clip) => OnTagged(audioSourceTag, clip);
+
+    /// <summary>Plays a clip once on the audio source of the object with the tag; nothing without a tag or clip.</summary>
+    internal static void OnTagged(string? tag, AudioClip? clip)
     {
-        if (string.IsNullOrEmpty(audioSourceTag)) return;
-        GameObject.FindGameObjectWithTag(audioSourceTag)?.GetComponent<AudioSource>()?.PlayOneShot(clip);
+        if (string.IsNullOrEmpty(tag) || clip is null) return;
+        GameObject.FindGameObjectWithTag(tag)?.GetComponent<AudioSource>()?.PlayOneShot(clip);
     }
 }
