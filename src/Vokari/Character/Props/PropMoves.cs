@@ -38,12 +38,8 @@ public static class PropMoves
     }
 
     /// <summary>Moves toward <paramref name="target"/> by speed × dt, landing on it when closer than that.</summary>
-    public static void StraightMove(Transform t, Vector3 target, float speed, float dt)
-    {
-        var toward = target - t.position;
-        var step = speed * dt;
-        t.position = toward.Length() <= step ? target : t.position + Vector3.Normalize(toward) * step;
-    }
+    public static void StraightMove(Transform t, Vector3 target, float speed, float dt) =>
+        t.position = Vectors.MoveTowards(t.position, target, speed * dt);
 
     public static void ForwardMove(Transform t, float speed, float dt) => t.position += t.forward * (speed * dt);
 

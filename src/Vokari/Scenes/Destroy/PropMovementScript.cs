@@ -29,7 +29,7 @@ public sealed class PropMovementScript : MonoBehaviour
     {
         if (isMoving)
         {
-            var next = MoveTowards(transform.position, targetPosition, speed * Time.deltaTime);
+            var next = Vectors.MoveTowards(transform.position, targetPosition, speed * Time.deltaTime);
             transform.position = Near(next, targetPosition) ? startPosition : next;
         }
         if (isRotating)
@@ -42,19 +42,12 @@ public sealed class PropMovementScript : MonoBehaviour
     private bool Near(Vector3 a, Vector3 b) =>
         MathF.Abs(a.X - b.X) < TrahsHold && MathF.Abs(a.Y - b.Y) < TrahsHold && MathF.Abs(a.Z - b.Z) < TrahsHold;
 
-    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistanceDelta)
-    {
-        var to = target - current;
-        var distance = to.Length();
-        return distance <= maxDistanceDelta || distance == 0f ? target : current + to / distance * maxDistanceDelta;
-    }
-
     /// <summary>Turns <paramref name="current"/> towards <paramref name="target"/> as a vector: its direction by at most <paramref name="maxRadians"/>, its length by at most <paramref name="maxMagnitude"/>.</summary>
     public static Vector3 RotateTowards(Vector3 current, Vector3 target, float maxRadians, float maxMagnitude)
     {
         var lc = current.Length();
         var lt = target.Length();
-        if (lc < 1e-6f || lt < 1e-6f) return MoveTowards(current, target, maxMagnitude);
+        if (lc < 1e-6f || lt < 1e-6f) return Vectors.MoveTowards(current, target, maxMagnitude);
         var from = current / lc;
         var to = target / lt;
         var angle = MathF.Acos(Math.Clamp(Vector3.Dot(from, to), -1f, 1f));
