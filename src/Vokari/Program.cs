@@ -37,7 +37,7 @@ public static class Program
     }
 
     /// <summary>The game's texts, then its scenes, registered by name with their builders; later registrations replace the shell's placeholders.</summary>
-    private static void RegisterScenes(Host host)
+    internal static void RegisterScenes(Host host)
     {
         Content.Texts.GameTexts.Register(host);
         ShellScenes.Register(host);

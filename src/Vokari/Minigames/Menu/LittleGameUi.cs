@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Shell;
 using Vokari.Shell.Scenes;
 
 namespace Vokari.Minigames.Menu;
@@ -20,8 +21,21 @@ public static class LittleGameUi
     public static readonly Color Blue = ShellUi.ButtonBlue;
     public static readonly Color Orange = Color.FromBytes(255, 160, 40);
 
-    /// <summary>A canvas with an event system, scaled from the 480 × 800 reference.</summary>
-    public static Canvas Canvas(string name) => ShellUi.Canvas(name, eventSystem: true);
+    /// <summary>
+    /// A canvas with an event system, scaled from <paramref name="reference"/> (the shell's 480 × 800 by default).
+    /// The mini-games' screens are laid out for portrait only, so turned to landscape the canvas keeps its reference
+    /// and scales by the height: the whole screen stays in the window, with the edge-anchored bars spread to the sides.
+    /// </summary>
+    public static Canvas Canvas(string name, Vector2? reference = null)
+    {
+        var canvas = ShellUi.Canvas(name, eventSystem: true);
+        var scaler = canvas.GetComponent<CanvasScaler>()!;
+        scaler.referenceResolution = reference ?? ShellUi.Reference;
+        var orientation = canvas.gameObject.AddComponent<UIScreenOrientation>();
+        orientation.UICanvas = [scaler];
+        orientation.ResolutionPortrait = orientation.ResolutionLandscape = scaler.referenceResolution;
+        return canvas;
+    }
 
     public static RectTransform Element(string name, Transform parent, Vector2 position, Vector2 size) =>
         ShellUi.Element(name, parent, position, size);

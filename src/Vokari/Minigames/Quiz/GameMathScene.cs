@@ -23,8 +23,7 @@ public static class GameMathScene
 
     public static void Build()
     {
-        var canvas = LittleGameUi.Canvas("MathCanvas");
-        canvas.GetComponent<CanvasScaler>()!.referenceResolution = Reference;
+        var canvas = LittleGameUi.Canvas("MathCanvas", Reference);
         var root = canvas.transform;
         LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), Color.FromBytes(232, 245, 233));
 

@@ -4,6 +4,7 @@ using Runtime;
 using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 using static RoadCrossing.RCGShapes;
 
@@ -113,7 +114,7 @@ public static class RCGGameScene
 
     private static void BuildScreens(RCGGameController controller, GameObject controllerObject, RCGSounds sounds)
     {
-        var canvas = ShellUi.Canvas("RCGCanvas", eventSystem: true).transform;
+        var canvas = LittleGameUi.Canvas("RCGCanvas").transform;
         var loader = canvas.gameObject.AddComponent<RCGLoadLevel>();
 
         var game = RCGUi.Screen("GameCanvas", canvas);

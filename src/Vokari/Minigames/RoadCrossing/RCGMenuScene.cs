@@ -6,6 +6,7 @@ using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Content.Characters;
+using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 
 namespace RoadCrossing;
@@ -55,7 +56,7 @@ public static class RCGMenuScene
         }
         ShowChoice();
 
-        var canvas = ShellUi.Canvas("RCGMenuCanvas", eventSystem: true).transform;
+        var canvas = LittleGameUi.Canvas("RCGMenuCanvas").transform;
         var loader = canvas.gameObject.AddComponent<RCGLoadLevel>();
         RCGUi.Label(canvas, "Title", new Vector2(0f, 320f), new Vector2(460f, 90f), "ROAD CROSSING", 44, RCGUi.Orange);
         var play = RCGUi.Button(canvas, "PlayButton", new Vector2(0f, -170f), new Vector2(240f, 76f), "PLAY", () => loader.LoadLevel(RCGGameScene.Name), RCGUi.Green);

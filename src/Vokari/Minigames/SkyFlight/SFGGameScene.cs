@@ -3,6 +3,7 @@ using Runtime;
 using Runtime.Physics;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 
 namespace SkyFlightGame;
@@ -125,7 +126,7 @@ public static class SFGGameScene
 
     private static void Screens(SFGGameController c)
     {
-        var canvas = ShellUi.Canvas("SFGCanvas", eventSystem: true).transform;
+        var canvas = LittleGameUi.Canvas("SFGCanvas").transform;
         var ink = ShellUi.Ink;
 
         var game = ShellUi.Stretched("GameCanvas", canvas).gameObject;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 
 namespace SkyFlightGame;
@@ -26,7 +27,7 @@ public static class SFGMenuScene
         var intro = eagle.AddComponent<SFGEagleIntro>();
         intro.cameraObject = rig;
 
-        var canvas = ShellUi.Canvas("SFGMenuCanvas", eventSystem: true).transform;
+        var canvas = LittleGameUi.Canvas("SFGMenuCanvas").transform;
         ShellUi.Label("Title", canvas, new Vector2(0f, 280f), new Vector2(460f, 90f), "SKY FLIGHT", 60, Color.white, FontStyle.Bold);
         ShellUi.Label("Subtitle", canvas, new Vector2(0f, 215f), new Vector2(460f, 40f), "Fly through the rings!", 26, Color.white, FontStyle.Bold);
 

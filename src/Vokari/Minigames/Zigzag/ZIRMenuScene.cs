@@ -37,7 +37,7 @@ public static class ZIRMenuScene
         }
         stage.AddComponent<AxisRotator>().Axis = new Vector3(0f, 12f, 0f);
 
-        var canvas = ShellUi.Canvas("ZIRMenuCanvas", eventSystem: true).transform;
+        var canvas = LittleGameUi.Canvas("ZIRMenuCanvas").transform;
         ShellUi.Label("Title", canvas, new Vector2(0f, 310f), new Vector2(440f, 90f), "ZIGZAG", 72, Color.white, FontStyle.Bold);
         var loader = canvas.gameObject.AddComponent<ZIRLoadLevel>();
         var shop = canvas.gameObject.AddComponent<ZIRShop>();

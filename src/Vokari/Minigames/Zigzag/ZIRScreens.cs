@@ -16,7 +16,7 @@ internal static class ZIRScreens
 
     public static void Build(ZIRGameController controller, GameObject soundObject)
     {
-        var canvas = ShellUi.Canvas("ZIRCanvas", eventSystem: true).transform;
+        var canvas = LittleGameUi.Canvas("ZIRCanvas").transform;
 
         var play = ShellUi.Stretched("GameCanvas", canvas);
         var tap = play.gameObject.AddComponent<Button>();

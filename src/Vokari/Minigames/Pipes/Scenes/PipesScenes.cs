@@ -3,6 +3,7 @@ using Runtime;
 using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 
 namespace Pipes;
@@ -39,7 +40,7 @@ public static class PipesScenes
         new GameObject("UIEvents").AddComponent<UIEvents>();
         new GameObject("SceneStartup").AddComponent<SceneStartup>();
         new GameObject("EscapeEvent").AddComponent<EscapeEvent>().escapeEvent = back;
-        var canvas = ShellUi.Canvas("Canvas", eventSystem: true);
+        var canvas = LittleGameUi.Canvas("Canvas");
         return canvas.transform;
     }
 
