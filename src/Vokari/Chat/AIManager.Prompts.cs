@@ -87,11 +87,7 @@ public sealed partial class AIManager
 
     public void AddIdleMessage(string sender, string line, string post, Sprite? picture, Sprite? pressedPicture)
     {
-        if (sender != "AI")
-        {
-            StartCoroutine(CheckScrollViewPosition());
-            return;
-        }
+        if (sender != "AI") return;
         CurrentState = AIState.Null;
         var entry = new DialogueMessageExpand { role = "assistant", content = line, showContent = line, question = post };
         if (picture != null)
@@ -111,7 +107,6 @@ public sealed partial class AIManager
             ChatExpand?.StartCheck();
         }
         TTS?.StartSpeak(line);
-        StartCoroutine(CheckScrollViewPosition());
     }
 
     public void SendMessageByPrompt()

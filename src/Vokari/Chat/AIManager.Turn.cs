@@ -78,7 +78,6 @@ public sealed partial class AIManager
             Show(Info_Thinking, false);
             Show(ButtonVokari, true);
         }
-        StartCoroutine(CheckScrollViewPosition());
     }
 
     private void ApplySpeaker(DialogueMessageExpand entry, int avatarType, string speakerName)

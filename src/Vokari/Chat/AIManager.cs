@@ -112,7 +112,6 @@ public sealed partial class AIManager : MonoBehaviour, IChatTurn
             Vokari_Speaker ??= ButtonVokari.transform.Find("Voice")?.gameObject;
         }
         InitPrompt();
-        InitLoopScroll();
         Invoke(InitChat, 0.5f);
     }
 
@@ -151,6 +150,13 @@ public sealed partial class AIManager : MonoBehaviour, IChatTurn
     }
 
     protected override void OnDestroy() => HistoryControl?.SaveDialogueToJsonFile();
+
+    /// <summary>The chat list shows the dialogue up to here (<see cref="listItemCount"/>) and keeps its newest bubble in view.</summary>
+    public void AddNewItem() => listItemCount = dialogueList.Count;
+
+    private void ShowListEnd() => listItemCount = dialogueList.Count;
+
+    private void ResetList() => listItemCount = 0;
 
     private static void Show(GameObject? target, bool on) => target?.SetActive(on);
 }

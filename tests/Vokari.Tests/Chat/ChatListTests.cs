@@ -32,25 +32,26 @@ public sealed class ChatListTests : IDisposable
             content.SetParent(view, false);
             scroll.content = content;
             list = view.gameObject.AddComponent<ScrollList>();
-            foreach (var name in new[] { AIManager.UserTemplate, AIManager.ReplyTemplate })
+            foreach (var name in new[] { ChatList.UserTemplate, ChatList.AssistantTemplate })
             {
                 var template = GameObject.CreateTemplate(name);
                 template.AddComponent<RectTransform>();
                 template.AddComponent<Bubble>();
                 list.itemTemplates.Add(template);
             }
-            rig.Engine.mLoopListView = list;
+            var chatList = view.gameObject.AddComponent<ChatList>();
+            (chatList.Engine, chatList.List) = (rig.Engine, list);
         });
         rig.Shell.Step();
         rig.Engine.AddMessagePrefab("USER", "hi", "hi", false, 0, "", 0);
         rig.Engine.TestFunctionCalling("Hello!");
+        rig.Shell.Step();
         Assert.Equal(2, list.ItemCount);
-        var mine = rig.Engine.OnGetItemByIndex(list, 0)!;
-        var theirs = rig.Engine.OnGetItemByIndex(list, 1)!;
-        Assert.Equal((AIManager.UserTemplate, "hi"), (mine.TemplateName, mine.GetComponent<Bubble>()!.Shown!.content));
-        Assert.Equal((AIManager.ReplyTemplate, "Hello!"), (theirs.TemplateName, theirs.GetComponent<Bubble>()!.Shown!.content));
-        Assert.Null(rig.Engine.OnGetItemByIndex(list, 2));
+        var shown = list.ShownItems.ToList();
+        Assert.Equal([(ChatList.UserTemplate, "hi"), (ChatList.AssistantTemplate, "Hello!")],
+            shown.Select(i => (i.TemplateName, i.GetComponent<Bubble>()!.Shown!.content)));
         rig.Engine.ClearChat();
+        rig.Shell.Step();
         Assert.Equal(0, list.ItemCount);
     }
 }

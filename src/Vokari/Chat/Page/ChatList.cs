@@ -28,7 +28,7 @@ public sealed class ChatList : MonoBehaviour
         if (Engine == null || (uint)index >= (uint)Engine.dialogueList.Count) return null;
         var entry = Engine.dialogueList[index];
         var item = list.NewItem(entry.role == "user" ? UserTemplate : AssistantTemplate);
-        item.GetComponent<Message>()?.SetText(entry);
+        item.GetComponent<IChatBubble>()?.SetText(entry);
         return item;
     }
 }

@@ -10,7 +10,7 @@ namespace Chat;
 /// One bubble of the chat list: its background sized to its text, the speaker's avatar, and at most one button that
 /// fits the entry (replay the voice, send the prompt's question, play its action, open dress-up or the mini-games).
 /// </summary>
-public sealed class Message : MonoBehaviour
+public sealed class Message : MonoBehaviour, IChatBubble
 {
     public enum UIType { User = 0, Assistant = 1 }
 
