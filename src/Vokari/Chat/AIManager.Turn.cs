@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text;
 using Runtime;
 using Runtime.Platform;
 using Vokari.Memory;
@@ -11,8 +10,6 @@ public sealed partial class AIManager
 {
     public const int ChatTimeoutSeconds = 30;
     public const int MemorySearchCount = 3;
-
-    private readonly StringBuilder systemBuilder = new();
 
     public void SendMessageByAudio(string text, bool isError)
     {
@@ -103,94 +100,6 @@ public sealed partial class AIManager
         TTS?.StartSpeak(text);
     }
 
-    /// <summary>Ends what the chat is waiting for or saying. An aborted request or upload is its own outcome: back to
-    /// <see cref="AIState.Null"/>, with no retry and no connection-error line.</summary>
-    public void StopChat()
-    {
-        switch (state)
-        {
-            case AIState.WatingText:
-                StopTurn();
-                CancelRequest();
-                CurrentState = AIState.Null;
-                break;
-            case AIState.WatingAudioToText:
-                AIAudio?.CancelRequest();
-                CurrentState = AIState.Null;
-                break;
-            case AIState.WatingTextToAudio or AIState.Speaking:
-                if (TTS != null) TTS.Stop();
-                else CurrentState = AIState.Null;
-                break;
-        }
-        Show(Panel_Prompt, false);
-        Show(Info_Thinking, false);
-        Show(Info_VokariWating, false);
-        Show(Info_VokariRunning, false);
-        Show(Vokari_Speaker, false);
-        Show(ButtonVokari, true);
-        Show(Vokari_Mic, true);
-    }
-
-    public void CancelRequest()
-    {
-        if (wwwRequest is { isDone: false }) wwwRequest.Abort();
-        wwwRequest = null;
-    }
-
-    private void StopTurn()
-    {
-        if (turnRoutine != null) StopCoroutine(turnRoutine);
-        turnRoutine = null;
-    }
-
-    public void ClearChat()
-    {
-        CancelInvoke();
-        StopRecordTimer();
-        StopTurn();
-        StopAllCoroutines();
-        StopChat();
-        CurrentState = AIState.Null;
-        dialogueList.Clear();
-        chatExpandIndex = 0;
-        ResetList();
-        HistoryControl?.DeleteAllHistory();
-    }
-
-    public List<DialogueMessage> SetHistoryList(bool withSystem)
-    {
-        lastThree.Clear();
-        if (withSystem)
-        {
-            systemBuilder.Clear();
-            ChatRequestText.AppendSystem(systemBuilder, systemString, PlayerPrefsKey.Language, ChatExpand?.SummaryString ?? "", SimilarList);
-            lastThree.Add(new DialogueMessage("system", systemBuilder.ToString()));
-        }
-        foreach (var entry in ChatRequestText.Window(dialogueList, PlayerPrefsKey.ChatExpandLength))
-            lastThree.Add(new DialogueMessage(entry.role, entry.content));
-        return lastThree;
-    }
-
-    public List<DialogueMessage> SetIdleHistoryList(bool withSystem)
-    {
-        lastThree.Clear();
-        if (!withSystem) return lastThree;
-        systemBuilder.Clear();
-        systemBuilder.Append(systemString).Append(ChatRequestText.LanguageSentenceStart).Append(PlayerPrefsKey.Language).Append(". ");
-        ChatRequestText.AppendMemories(systemBuilder, SimilarList);
-        systemBuilder.Append(ChatRequestText.IdleSentences[Random.Range(0, ChatRequestText.IdleSentences.Length)]);
-        lastThree.Add(new DialogueMessage("system", systemBuilder.ToString()));
-        return lastThree;
-    }
-
-    public void GetDataFromMemory(List<MemoryItem> list)
-    {
-        list.Sort((a, b) => string.CompareOrdinal(a.Date, b.Date));
-        SimilarList.Clear();
-        foreach (var item in list) SimilarList.Add(item.Copy());
-    }
-
     /// <summary>One answered question. The retry after a first failure does not store the message again.</summary>
     public IEnumerator SendQuestion(bool memoryStored)
     {
@@ -269,70 +178,5 @@ public sealed partial class AIManager
         AddMessagePrefab("AI", internetPrompt, internetPrompt, true, 0, "", 0);
     }
 
-    public IEnumerator SendIdleRequest()
-    {
-        AnalyticsManager.Instance?.TrackEventDesign("Click:Chat:SendIdleRequest");
-        var request = ChatWire.Post(ChatUrl.Url, SetIdleHistoryList(true), ChatTimeoutSeconds);
-        wwwRequest = request;
-        yield return request.SendWebRequest();
-        wwwRequest = null;
-        var ok = request.result == WebRequestResult.Success;
-        var body = ok ? request.downloadHandler?.text : null;
-        request.Dispose();
-        turnRoutine = null;
-        if (!ok) CurrentState = AIState.Null;
-        else if (ChatWire.ReadReply(body) is not { } reply)
-        {
-            Debug.LogWarning("[AIManager] Failed to parse DialogueResponse in idle request or reply is empty");
-            CurrentState = AIState.Null;
-        }
-        else if (ChatWire.ReadResponseData(reply) is not { } data)
-        {
-            Debug.LogWarning("[AIManager] Failed to parse AIResponseData in idle request or message is empty");
-            CurrentState = AIState.Null;
-        }
-        else
-        {
-            haveSendIdleMessage = true;
-            AddReply(data);
-        }
-        Show(Info_Thinking, false);
-        Show(ButtonVokari, true);
-    }
 
-    public int ExecuteAction(string functionName, string argument)
-    {
-        if (string.IsNullOrEmpty(functionName) || functionName == "none") return 0;
-        if (functionCaller == null)
-        {
-            Debug.LogWarning("[AIManager] FunctionCaller is null, cannot execute action");
-            return 0;
-        }
-        functionCaller.ExecuteFunction(functionName, argument);
-        return functionName.ToLowerInvariant() switch
-        {
-            "select_action" => 5,
-            "smallgame_action" => 6,
-            _ => 0,
-        };
-    }
-
-    /// <summary>Developer entry: hands a text to the engine as if the chat service had answered it.</summary>
-    public void TestFunctionCalling(string text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            Debug.LogWarning("[AIManager] TestFunctionCalling: Empty response provided");
-            return;
-        }
-        if (state != AIState.Null) StopChat();
-        string content = text, shown = text;
-        if (functionCaller != null)
-        {
-            content = functionCaller.ParseAndExecuteFunctions(text);
-            shown = ActionFunctionCaller.RemoveCalls(text);
-        }
-        else Debug.LogWarning("[AIManager] TestFunctionCalling: Function caller is null!");
-        AddMessagePrefab("AI", content, shown, false, 0, "TestSpeaker", 0);
-    }
 }
