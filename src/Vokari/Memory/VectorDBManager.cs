@@ -18,8 +18,15 @@ public sealed partial class VectorDBManager : MonoBehaviour
     public const int EmbeddingDimensions = 256;
     public const string DataFolderName = "DBVector";
 
-    /// <summary>The live chat memory, or none: the chat skips its memory step and clearing while there is none.</summary>
-    public static IChatMemory? Instance { get; set; }
+    /// <summary>The run's live chat memory, or none: the chat skips its memory step and clearing while there is none.
+    /// One per host, like the other single instances, so hosts side by side never share a store.</summary>
+    public static IChatMemory? Instance
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
+
+    private static Vokari.Shell.RunStatics.Slot<IChatMemory> Slot => Vokari.Shell.RunStatics.Get<Vokari.Shell.RunStatics.Slot<IChatMemory>>();
 
     [GeneratedRegex("<.*?>", RegexOptions.Singleline, matchTimeoutMilliseconds: 200)]
     private static partial Regex Tags();

@@ -12,9 +12,9 @@ public sealed class VectorDBManagerTests(LocalServicesFixture services) : IClass
 {
     private readonly List<ChatRig> rigs = [];
 
+    // Each rig is a run of its own, with its own memory slot, so nothing outlives it.
     public void Dispose()
     {
-        VectorDBManager.Instance = null;
         foreach (var rig in rigs) rig.Dispose();
     }
 
