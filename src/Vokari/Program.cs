@@ -36,10 +36,9 @@ public static class Program
         return LocalServicesLauncher.StartIfNeeded(new ServiceUrls().All, host.Log, new Uri(ServiceUrls.Base).Port);
     }
 
-    /// <summary>The game's texts, then its scenes, registered by name with their builders; later registrations replace the shell's placeholders.</summary>
+    /// <summary>The game's scenes (the shell's first, with the texts), registered by name with their builders; later registrations replace the shell's placeholders.</summary>
     internal static void RegisterScenes(Host host)
     {
-        Content.Texts.GameTexts.Register(host);
         ShellScenes.Register(host);
         host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
         Shell.Scenes.ShellExtrasScenes.Register(host);

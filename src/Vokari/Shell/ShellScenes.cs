@@ -24,6 +24,8 @@ public static class ShellScenes
 
     public static void Register(Host host)
     {
+        // every screen shows its texts by term, so the table comes with the first scenes
+        Content.Texts.GameTexts.Register(host);
         host.Scenes.Register(Boot, BootScene.Build);
         host.Scenes.Register(Loading, LoadingScene.Build);
         host.Scenes.Register(GameScene, HomePlaceholderScene.Build);

@@ -7,7 +7,7 @@ namespace Runtime.Tests.UI;
 public class TextLayoutTests
 {
     /// <summary>Every character 10 pixels wide at size 10 (spaces 5), lines 12 high: widths can be counted by hand.</summary>
-    private sealed class GridFont : IFontService
+    internal sealed class GridFont : IFontService
     {
         public FontMetrics GetMetrics(Font font, FontStyle style, float size) => new(size * 0.8f, size * 0.2f, size * 1.2f);
 

@@ -11,8 +11,9 @@ public sealed record TextLine(GlyphRun Run, float Width, int Start, int Length);
 /// </summary>
 public sealed class TextLayout
 {
-    private TextLayout(IReadOnlyList<TextLine> lines, FontMetrics metrics, float lineSpacing)
+    private TextLayout(IReadOnlyList<TextLine> lines, FontMetrics metrics, float lineSpacing, bool cutWords = false)
     {
+        CutWords = cutWords;
         Lines = lines;
         Metrics = metrics;
         LineAdvance = metrics.LineHeight * lineSpacing;
@@ -29,6 +30,9 @@ public sealed class TextLayout
     public float Width { get; }
     public float Height { get; }
 
+    /// <summary>A word was wider than the width and was cut between its letters.</summary>
+    public bool CutWords { get; }
+
     public static TextLayout Create(IFontService fonts, string text, Font font, FontStyle style, float size, float maxWidth = float.PositiveInfinity, float lineSpacing = 1f)
     {
         ArgumentNullException.ThrowIfNull(fonts);
@@ -37,32 +41,34 @@ public sealed class TextLayout
         var lines = new List<TextLine>();
         if (text.Length == 0) return new TextLayout(lines, metrics, lineSpacing);
         var breaks = new List<int>();
+        var cutWords = false;
         var paragraphStart = 0;
         while (paragraphStart <= text.Length)
         {
             var newline = text.IndexOf('\n', paragraphStart);
             var paragraphEnd = newline < 0 ? text.Length : newline;
             var end = paragraphEnd > paragraphStart && text[paragraphEnd - 1] == '\r' ? paragraphEnd - 1 : paragraphEnd;
-            LayParagraph(fonts, text, font, style, size, paragraphStart, end - paragraphStart, maxWidth, breaks, lines);
+            cutWords |= LayParagraph(fonts, text, font, style, size, paragraphStart, end - paragraphStart, maxWidth, breaks, lines);
             if (newline < 0) break;
             paragraphStart = newline + 1;
         }
-        return new TextLayout(lines, metrics, lineSpacing);
+        return new TextLayout(lines, metrics, lineSpacing, cutWords);
     }
 
-    private static void LayParagraph(IFontService fonts, string text, Font font, FontStyle style, float size, int start, int length, float maxWidth,
+    /// <summary>Lays one paragraph into <paramref name="lines"/>; true when a word had to be cut.</summary>
+    private static bool LayParagraph(IFontService fonts, string text, Font font, FontStyle style, float size, int start, int length, float maxWidth,
         List<int> breaks, List<TextLine> lines)
     {
         if (length == 0)
         {
             lines.Add(new TextLine(fonts.Shape(font, style, size, text, start, 0), 0f, start, 0));
-            return;
+            return false;
         }
         var whole = fonts.Shape(font, style, size, text, start, length);
         if (!(whole.Advance > maxWidth))
         {
             lines.Add(MakeLine(fonts, text, font, style, size, start, length));
-            return;
+            return false;
         }
         // pen position before each character of the paragraph, from the shaped clusters
         var before = new float[length + 1];
@@ -74,6 +80,7 @@ public sealed class TextLayout
 
         var lineStart = start;
         var end = start + length;
+        var cut = false;
         while (lineStart < end)
         {
             var fit = -1;
@@ -88,10 +95,12 @@ public sealed class TextLayout
                 // no break fits: cut the first word between characters, at least one character per line
                 fit = lineStart + 1;
                 while (fit < end && before[fit + 1 - start] - before[lineStart - start] <= maxWidth) fit++;
+                cut = true;
             }
             lines.Add(MakeLine(fonts, text, font, style, size, lineStart, fit - lineStart));
             lineStart = fit;
         }
+        return cut;
     }
 
     private static float VisibleWidth(string text, float[] before, int start, int from, int to)

@@ -1,42 +1,72 @@
+using System.Globalization;
 using Runtime;
 using Runtime.Platform;
+using Vokari.Shell;
 
 namespace Vokari.Content.Texts;
 
 /// <summary>
-/// The game's own translated lines, by term and language-kit code ("zh" is Chinese), handed to the language kit at
-/// start. A term missing in the current language falls back to English in the kit.
+/// The game's texts: the tables in Content/Texts/*.tsv (one file per screen family, built into the game), handed
+/// to the language kit at start. Code shows a term on a label with <c>label.SetTerm("home.Exit")</c> (it follows
+/// language changes by itself) and reads one elsewhere with <see cref="Get"/> or <see cref="Format"/>.
+/// To add a text: add a row "family.Name" to its family's file, with the English column at least; the table's
+/// test lists every term that still lacks a language. Names of the system's own (scenes, preference keys, events,
+/// object names, stored codes) are never terms.
 /// </summary>
 public static class GameTexts
 {
-    public static readonly IReadOnlyDictionary<string, IReadOnlyDictionary<string, string>> Terms =
-        new Dictionary<string, IReadOnlyDictionary<string, string>>(StringComparer.Ordinal)
-        {
-            ["ConnectInternet"] = new Dictionary<string, string>(StringComparer.Ordinal)
-            {
-                ["en"] = "Please check your internet connection and try again.",
-                ["es"] = "Por favor, revisa tu conexión a internet e inténtalo de nuevo.",
-                ["fr"] = "Vérifie ta connexion internet et réessaie, s'il te plaît.",
-                ["de"] = "Bitte prüfe deine Internetverbindung und versuche es noch einmal.",
-                ["it"] = "Controlla la connessione a internet e riprova, per favore.",
-                ["pt"] = "Verifique sua conexão com a internet e tente novamente.",
-                ["pl"] = "Sprawdź połączenie z internetem i spróbuj ponownie.",
-                ["tr"] = "Lütfen internet bağlantını kontrol et ve tekrar dene.",
-                ["ru"] = "Проверь подключение к интернету и попробуй ещё раз.",
-                ["nl"] = "Controleer je internetverbinding en probeer het opnieuw.",
-                ["cs"] = "Zkontroluj připojení k internetu a zkus to znovu.",
-                ["ar"] = "يرجى التحقق من اتصالك بالإنترنت والمحاولة مرة أخرى.",
-                ["zh"] = "请检查网络连接后再试一次。",
-                ["ja"] = "インターネット接続を確認して、もう一度試してね。",
-                ["hu"] = "Ellenőrizd az internetkapcsolatot, és próbáld újra.",
-                ["ko"] = "인터넷 연결을 확인하고 다시 시도해 주세요.",
-            },
-        };
+    private const string ResourcePrefix = "Texts/";
 
+    private static readonly Lazy<IReadOnlyList<TextTable>> LoadedTables = new(LoadTables);
+    private static readonly Lazy<IReadOnlyDictionary<string, TextRow>> LoadedTerms = new(MergeTerms);
+
+    /// <summary>Every file of the table, by file name ("home"), in name order.</summary>
+    public static IReadOnlyList<TextTable> Tables => LoadedTables.Value;
+
+    /// <summary>Every term of every file.</summary>
+    public static IReadOnlyDictionary<string, TextRow> Terms => LoadedTerms.Value;
+
+    /// <summary>Hands every text to the host's language kit, each under the kit's code of its column ("zh" for "zh-cn").</summary>
     public static void Register(Host host)
     {
         var kit = PlatformServices.Of(host).Localizer;
-        foreach (var code in Terms.Values.SelectMany(t => t.Keys).Distinct(StringComparer.Ordinal))
-            kit.AddTranslations(code, Terms.Where(t => t.Value.ContainsKey(code)).Select(t => KeyValuePair.Create(t.Key, t.Value[code])));
+        foreach (var table in Tables)
+            foreach (var code in table.Languages)
+                kit.AddTranslations(UILanguage.KitCode(code),
+                    table.Rows.Where(r => r.Texts.ContainsKey(code)).Select(r => KeyValuePair.Create(r.Term, r.Texts[code])));
+    }
+
+    /// <summary>The term in the current language.</summary>
+    public static string Get(string term) => Localization.GetTranslation(term);
+
+    /// <summary>The term in the current language with its "{0}" places filled in (invariant culture).</summary>
+    public static string Format(string term, params object[] args) =>
+        string.Format(CultureInfo.InvariantCulture, Get(term), args);
+
+    private static IReadOnlyList<TextTable> LoadTables()
+    {
+        var assembly = typeof(GameTexts).Assembly;
+        var tables = new List<TextTable>();
+        foreach (var resource in assembly.GetManifestResourceNames().Where(n => n.StartsWith(ResourcePrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+        {
+            using var stream = assembly.GetManifestResourceStream(resource)!;
+            using var reader = new StreamReader(stream);
+            tables.Add(TextTable.Parse(Path.GetFileNameWithoutExtension(resource[ResourcePrefix.Length..]), reader.ReadToEnd()));
+        }
+        return tables;
+    }
+
+    private static IReadOnlyDictionary<string, TextRow> MergeTerms()
+    {
+        var terms = new Dictionary<string, TextRow>(StringComparer.Ordinal);
+        var home = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var table in Tables)
+            foreach (var row in table.Rows)
+            {
+                if (!terms.TryAdd(row.Term, row))
+                    throw new InvalidDataException($"The term \"{row.Term}\" is in both {home[row.Term]} and {table.Name}");
+                home[row.Term] = table.Name;
+            }
+        return terms;
     }
 }

@@ -23,6 +23,13 @@ public sealed class UILanguage : MonoBehaviour
         new("zh-cn", "Chinese"), new("ja", "Japanese"), new("hu", "Hungarian"), new("ko", "Korean"),
     ];
 
+    /// <summary>Each offered language in its own words, row for row with <see cref="LanguageList"/>.</summary>
+    public static readonly IReadOnlyList<string> OwnNames =
+    [
+        "English", "Español", "Français", "Deutsch", "Italiano", "Português", "Polski", "Türkçe",
+        "Русский", "Nederlands", "Čeština", "العربية", "中文", "日本語", "Magyar", "한국어",
+    ];
+
     public List<Toggle> LanguageToggle = [];
 
     /// <summary>Re-localises the chat page's prompts after a choice; the home scene wires it to the chat page.</summary>
@@ -96,6 +103,10 @@ public sealed class UILanguage : MonoBehaviour
             if (string.Equals(LanguageList[i].Key, code, StringComparison.Ordinal)) return i;
         return -1;
     }
+
+    /// <summary>The visible label of row <paramref name="row"/>: its own name beside the table's ("日本語 · Japanese").</summary>
+    public static string RowLabel(int row) =>
+        OwnNames[row] == LanguageList[row].Value ? OwnNames[row] : OwnNames[row] + " · " + LanguageList[row].Value;
 
     /// <summary>The localisation kit knows Chinese as "zh".</summary>
     public static string KitCode(string code) => code == "zh-cn" ? "zh" : code;

@@ -26,8 +26,8 @@ internal static class HomePanels
         return box;
     }
 
-    /// <summary>A labelled toggle with a check mark; its object carries <paramref name="name"/>.</summary>
-    public static Toggle Toggle(string name, Transform parent, Vector2 position, ToggleGroup group, Action onSwitchedOn)
+    /// <summary>A toggle with a check mark; its object carries <paramref name="name"/>, its label <paramref name="label"/> (the name when none).</summary>
+    public static Toggle Toggle(string name, Transform parent, Vector2 position, ToggleGroup group, Action onSwitchedOn, string? label = null)
     {
         var row = ShellUi.Element(name, parent, position, new Vector2(190f, 40f));
         var box = ShellUi.Element("Box", row, new Vector2(-75f, 0f), new Vector2(32f, 32f));
@@ -37,8 +37,8 @@ internal static class HomePanels
         toggle.graphic = check;
         toggle.group = group;
         toggle.isOn = false;
-        var label = ShellUi.Label("Label", row, new Vector2(20f, 0f), new Vector2(150f, 36f), name, 22, ShellUi.Ink);
-        label.alignment = TextAnchor.MiddleLeft;
+        var text = ShellUi.Label("Label", row, new Vector2(20f, 0f), new Vector2(150f, 36f), label ?? name, 22, ShellUi.Ink);
+        text.alignment = TextAnchor.MiddleLeft;
         toggle.onValueChanged.AddListener(on =>
         {
             if (on) onSwitchedOn();

@@ -193,7 +193,7 @@ public static class HomeScene
             language.LanguageToggle.Add(HomePanels.Toggle(name, box, at, group, () =>
             {
                 if (PlayerPrefsKey.LanguageCode != code) language.SelectLanguage(row);
-            }));
+            }, UILanguage.RowLabel(row)));
         }
         ShellUi.Button("CloseLanguage", box, new Vector2(0f, -250f), HomePanels.ButtonSize, "Close", () => panel.SetActive(false));
         // The panel's own behaviour tracks each showing and switches on the current language's toggle.

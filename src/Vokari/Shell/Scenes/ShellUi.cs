@@ -62,7 +62,15 @@ internal static class ShellUi
         label.color = colour;
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;
+        FitToBox(label);
         return label;
+    }
+
+    /// <summary>The label shrinks (to half its size at most) rather than run out of its box in a long language.</summary>
+    public static void FitToBox(Text label)
+    {
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = Math.Max(10, label.fontSize / 2);
     }
 
     public static Text Label(string name, Transform parent, Vector2 position, Vector2 size, string text, int fontSize, Color colour, FontStyle style = FontStyle.Normal) =>
