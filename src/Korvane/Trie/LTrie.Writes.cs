@@ -25,6 +25,21 @@ public sealed partial class LTrie
         }
     }
 
+    /// <summary>Refuses a key the trie cannot hold (null, or longer than the longest key) as a failed write: the
+    /// table goes back to its last commit before the refusal is passed on.</summary>
+    public void CheckWriteKey(byte[]? key)
+    {
+        try
+        {
+            Transactions.Transaction.CheckKey(key);
+        }
+        catch
+        {
+            if (TableIsModified) RollBack();
+            throw;
+        }
+    }
+
     public byte[]? Add(byte[]? key, byte[]? value) => Add(key, value, out _, false);
 
     public byte[]? Add(byte[]? key, byte[]? value, out bool WasUpdated) => Add(key, value, out WasUpdated, false);

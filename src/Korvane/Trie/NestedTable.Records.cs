@@ -45,7 +45,7 @@ public sealed partial class NestedTable
             return MissingTable();
         var keyBytes = DataTypesConvertor.ConvertKey(key);
         var valueBytes = DataTypesConvertor.ConvertValue(value);
-        Transaction.CheckKey(keyBytes);
+        Trie.CheckWriteKey(keyBytes);
         var ptr = Trie.Add(keyBytes, valueBytes, out WasUpdated, dontUpdateIfExists);
         if (ptr != null)
             refToInsertedValue = BytesProcessing.EnlargeByteArray_BigEndian(ptr, RecordAddressLength);
@@ -62,7 +62,7 @@ public sealed partial class NestedTable
             return MissingTable();
         var keyBytes = DataTypesConvertor.ConvertKey(key);
         var valueBytes = DataTypesConvertor.ConvertValue(value);
-        Transaction.CheckKey(keyBytes);
+        Trie.CheckWriteKey(keyBytes);
         if (valueBytes == null)
             throw Throw(eKorvaneExceptions.PARTIAL_VALUE_CANT_BE_NULL);
         var ptr = Trie.AddPartially(keyBytes, valueBytes, startIndex, out _, out WasUpdated);
@@ -85,7 +85,7 @@ public sealed partial class NestedTable
         if (!MayChange())
             return MissingTable();
         var keyBytes = DataTypesConvertor.ConvertKey(key);
-        Transaction.CheckKey(keyBytes);
+        Trie.CheckWriteKey(keyBytes);
         Trie.Remove(keyBytes, out WasRemoved, retrieveDeletedValue, out deletedValue);
         return this;
     }
@@ -108,8 +108,8 @@ public sealed partial class NestedTable
             return MissingTable();
         var oldBytes = DataTypesConvertor.ConvertKey(oldKey);
         var newBytes = DataTypesConvertor.ConvertKey(newKey);
-        Transaction.CheckKey(oldBytes);
-        Transaction.CheckKey(newBytes);
+        Trie.CheckWriteKey(oldBytes);
+        Trie.CheckWriteKey(newBytes);
         Trie.ChangeKey(oldBytes!, newBytes!, out var ptr, out WasChanged);
         if (ptr != null)
             ptrToNewKey = BytesProcessing.EnlargeByteArray_BigEndian(ptr, RecordAddressLength);

@@ -264,16 +264,19 @@ public class TransactionIsolationTests
     }
 
     [Fact]
-    public void InvalidKeysAreRefusedBeforeTheTableIsTouched()
+    public void InvalidKeysAreRefusedAndRollTheTableBack()
     {
         using var f = new EngineFixture();
         using var t = f.Engine.GetTransaction();
-        t.InsertBytes("t", B("kept"), B("v"));
+        t.InsertBytes("t", B("dropped"), B("v"));
         Assert.Equal(Text(eKorvaneExceptions.KEY_CANT_BE_NULL), Assert.Throws<KorvaneException>(() => t.InsertBytes("t", null!, B("v"))).Message);
+        t.InsertBytes("t", B("kept"), B("v"));
         Assert.Equal(Text(eKorvaneExceptions.KEY_IS_TOO_LONG), Assert.Throws<KorvaneException>(() => t.InsertBytes("t", new byte[65536], B("v"))).Message);
+        t.InsertBytes("t", B("kept"), B("v"));
         t.InsertBytes("t", new byte[65535], B("longest"));
         t.Commit();
         using var r = f.Engine.GetTransaction();
+        Assert.Null(r.SelectBytes("t", B("dropped")));
         Assert.Equal("v", S(r.SelectBytes("t", B("kept"))));
         Assert.Equal("longest", S(r.SelectBytes("t", new byte[65535])));
     }

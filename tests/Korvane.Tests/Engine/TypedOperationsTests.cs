@@ -60,9 +60,14 @@ public class TypedOperationsTests
     }
 
     [Fact]
-    public void TheLongestKeyIsStoredAndALongerOneIsRefusedWithoutLosingEarlierChanges()
+    public void TheLongestKeyIsStoredAndALongerOneRollsTheTableBack()
     {
         using var f = new EngineFixture();
+        using (var w = f.Engine.GetTransaction())
+        {
+            w.Insert("t", 0, "committed");
+            w.Commit();
+        }
         using var t = f.Engine.GetTransaction();
         t.Insert("t", 1, "earlier");
         var longest = new byte[65535];
@@ -71,10 +76,53 @@ public class TypedOperationsTests
         Assert.Equal("max", t.Select<byte[], string>("t", longest).Value);
 
         Fails(eKorvaneExceptions.KEY_IS_TOO_LONG, () => t.Insert("t", new byte[65536], "x"));
+        Assert.False(t.Select<int, string>("t", 1).Exists);
+        t.Insert("t", 2, "after");
         t.Commit();
         using var r = f.Engine.GetTransaction();
-        Assert.Equal("earlier", r.Select<int, string>("t", 1).Value);
+        Assert.Equal(["committed", null, "after"], new[] { 0, 1, 2 }.Select(k => r.Select<int, string>("t", k).Value));
         Assert.Equal(2UL, r.Count("t"));
+    }
+
+    public static TheoryData<string> BadKeyWrites => ["insert null", "insert too long", "remove null", "remove too long", "part null",
+        "change to null", "change from too long", "nested insert null", "nested remove too long"];
+
+    /// <summary>A key the trie cannot hold fails a write like any failure inside the trie: the table's uncommitted
+    /// changes of this transaction are gone, and what a later commit stores is the transaction's work after it.</summary>
+    [Theory]
+    [MemberData(nameof(BadKeyWrites))]
+    public void AWriteWithABadKeyRollsTheTableBackToItsLastCommit(string write)
+    {
+        using var f = new EngineFixture();
+        using var t = f.Engine.GetTransaction();
+        t.Insert("t", "a", "A");
+        var nested = t.InsertTable("t", "n", 0);
+        nested.Insert("x", "X");
+        var tooLong = new string('k', 65536);
+        var code = write.Contains("null") ? eKorvaneExceptions.KEY_CANT_BE_NULL : eKorvaneExceptions.KEY_IS_TOO_LONG;
+        Action call = write switch
+        {
+            "insert null" => () => t.Insert<string?, string>("t", null, "x"),
+            "insert too long" => () => t.Insert("t", tooLong, "x"),
+            "remove null" => () => t.RemoveKey<string?>("t", null),
+            "remove too long" => () => t.RemoveKey("t", tooLong),
+            "part null" => () => t.InsertPart<string?, byte[]>("t", null, [1], 0),
+            "change to null" => () => t.ChangeKey<string?>("t", "a", null),
+            "change from too long" => () => t.ChangeKey("t", tooLong, "b"),
+            "nested insert null" => () => nested.Insert<string?, string>(null, "x"),
+            _ => () => nested.RemoveKey(tooLong),
+        };
+        Fails(code, call);
+        if (write.StartsWith("nested", StringComparison.Ordinal))
+        {
+            Assert.False(nested.Select<string, string>("x").Exists);
+            return;
+        }
+        Assert.False(t.Select<string, string>("t", "a").Exists);
+        t.Insert("t", "c", "C");
+        t.Commit();
+        using var r = f.Engine.GetTransaction();
+        Assert.Equal((false, "C"), (r.Select<string, string>("t", "a").Exists, r.Select<string, string>("t", "c").Value));
     }
 
     [Fact]
@@ -100,15 +148,12 @@ public class TypedOperationsTests
     }
 
     [Fact]
-    public void SelectOfANullKeyGivesAMissingRowAndWritesOfOneAreRefused()
+    public void SelectOfANullKeyGivesAMissingRowAndLeavesTheTransactionsChanges()
     {
         using var f = new EngineFixture();
         using var t = f.Engine.GetTransaction();
         t.Insert("t", "a", "A");
         Assert.False(t.Select<string?, string>("t", null).Exists);
-        Fails(eKorvaneExceptions.KEY_CANT_BE_NULL, () => t.Insert<string?, string>("t", null, "x"));
-        Fails(eKorvaneExceptions.KEY_CANT_BE_NULL, () => t.RemoveKey<string?>("t", null));
-        // The refused writes left the transaction's earlier change alone.
         Assert.Equal("A", t.Select<string, string>("t", "a").Value);
     }
 

@@ -8,9 +8,8 @@ public sealed partial class Transaction
     /// <summary>The largest key the trie stores.</summary>
     internal const int MaxKeyLength = 65535;
 
-    /// <summary>Refuses a key the trie would refuse, before the table is taken for writing: a refusal inside the trie
-    /// rolls back the table's uncommitted changes while the transaction stays usable, so a later commit would commit
-    /// only part of the transaction's work.</summary>
+    /// <summary>Refuses a key the trie cannot hold. Writes refuse it through <see cref="LTrie.CheckWriteKey"/>, which
+    /// rolls the table back as any failed write does.</summary>
     internal static void CheckKey(byte[]? key)
     {
         if (key == null)
@@ -63,8 +62,9 @@ public sealed partial class Transaction
     /// <summary>Writes a record; returns its 5-byte address.</summary>
     internal byte[]? InsertBytes(string tableName, byte[] key, byte[]? value)
     {
-        CheckKey(key);
-        return GetWriteTableFromBuffer(tableName).Add(key, value);
+        var table = GetWriteTableFromBuffer(tableName);
+        table.CheckWriteKey(key);
+        return table.Add(key, value);
     }
 
     /// <summary>The value of a record, or null when the record or the table does not exist.</summary>
@@ -80,8 +80,9 @@ public sealed partial class Transaction
 
     internal bool RemoveBytes(string tableName, byte[] key)
     {
-        CheckKey(key);
-        GetWriteTableFromBuffer(tableName).Remove(key, out bool removed, false, out _);
+        var table = GetWriteTableFromBuffer(tableName);
+        table.CheckWriteKey(key);
+        table.Remove(key, out bool removed, false, out _);
         return removed;
     }
 }

@@ -7,9 +7,8 @@ namespace Korvane.Transactions;
 
 // The typed record operations: keys and values convert through DataTypesConvertor, writes take the table through
 // write access (so a table stays reserved after a failed conversion), reads through read access (a read creates
-// nothing and reads the committed state unless this transaction writes the table). Keys the trie would refuse are
-// refused here, before the trie is called: a refusal inside the trie rolls the table back and the transaction's
-// earlier changes of it would be lost while the transaction goes on.
+// nothing and reads the committed state unless this transaction writes the table). A key the trie cannot hold fails
+// the write as any failure inside the trie does: the table goes back to its last commit.
 public sealed partial class Transaction
 {
     /// <summary>Length of the record address handed to callers.</summary>
@@ -28,7 +27,7 @@ public sealed partial class Transaction
         var table = GetWriteTableFromBuffer(tableName);
         var keyBytes = DataTypesConvertor.ConvertKey(key);
         var valueBytes = DataTypesConvertor.ConvertValue(value);
-        CheckKey(keyBytes);
+        table.CheckWriteKey(keyBytes);
         var ptr = table.Add(keyBytes, valueBytes, out WasUpdated, dontUpdateIfExists);
         if (ptr != null)
             refToInsertedValue = BytesProcessing.EnlargeByteArray_BigEndian(ptr, RecordAddressLength);
@@ -61,7 +60,7 @@ public sealed partial class Transaction
         deletedValue = null;
         var table = GetWriteTableFromBuffer(tableName);
         var keyBytes = DataTypesConvertor.ConvertKey(key);
-        CheckKey(keyBytes);
+        table.CheckWriteKey(keyBytes);
         table.Remove(keyBytes, out WasRemoved, retrieveDeletedValue, out deletedValue);
     }
 
@@ -76,8 +75,8 @@ public sealed partial class Transaction
         var table = GetWriteTableFromBuffer(tableName);
         var oldBytes = DataTypesConvertor.ConvertKey(oldKey);
         var newBytes = DataTypesConvertor.ConvertKey(newKey);
-        CheckKey(oldBytes);
-        CheckKey(newBytes);
+        table.CheckWriteKey(oldBytes);
+        table.CheckWriteKey(newBytes);
         table.ChangeKey(oldBytes!, newBytes!, out ptrToNewKey, out WasChanged);
     }
 
@@ -94,7 +93,7 @@ public sealed partial class Transaction
         var table = GetWriteTableFromBuffer(tableName);
         var keyBytes = DataTypesConvertor.ConvertKey(key);
         var valueBytes = DataTypesConvertor.ConvertValue(value);
-        CheckKey(keyBytes);
+        table.CheckWriteKey(keyBytes);
         if (valueBytes == null)
             throw Throw(eKorvaneExceptions.PARTIAL_VALUE_CANT_BE_NULL);
         var ptr = table.AddPartially(keyBytes, valueBytes, startIndex, out _, out WasUpdated);
