@@ -49,10 +49,61 @@ public sealed partial class Scheme : IDisposable
         {
             TableName = "Korvane.Scheme",
         };
-        var row = LTrie.GetKey(LastFileNumberKey, false, false);
-        if (row.Exists)
-            LastFileNumber = BytesProcessing.To_UInt64_BigEndian(row.GetFullValue(false)!);
+        LastFileNumber = ReadCatalogue();
     }
+
+    /// <summary>Reads every record of the catalogue once. A damaged counter must never hand out a number that a
+    /// table holds (its files would be deleted as those of a new table), so the counter taken is the largest of the
+    /// stored one and every recorded number. A record that cannot be read fails the start: read as missing, its
+    /// table would come back empty.</summary>
+    private ulong ReadCatalogue()
+    {
+        ulong highest = FirstFileNumberBase;
+        ulong rows = 0;
+        var numbers = new HashSet<ulong>();
+        foreach (var row in LTrie.IterateForward(false, false))
+        {
+            rows++;
+            var key = row.Key ?? throw DamagedCatalogue("a record without a key");
+            var value = row.GetFullValue(false);
+            if (key.AsSpan().SequenceEqual(LastFileNumberKey))
+            {
+                if (value is not { Length: 8 })
+                    throw DamagedCatalogue("the last file number record");
+                highest = Math.Max(highest, BytesProcessing.To_UInt64_BigEndian(value));
+                continue;
+            }
+            string name = StrictUtf8(key) ?? throw DamagedCatalogue("a record key that is not UTF-8 text");
+            if (!name.StartsWith(UserTablePrefix, StringComparison.Ordinal))
+                throw DamagedCatalogue("an unknown record \"" + name + "\"");
+            if (value is not { Length: 10 })
+                throw DamagedCatalogue("the record of \"" + name + "\"");
+            ulong number = DecodeTableRecord(value);
+            if (number <= FirstFileNumberBase || !numbers.Add(number))
+                throw DamagedCatalogue("the record of \"" + name + "\"");
+            highest = Math.Max(highest, number);
+        }
+        if (rows != LTrie.Count(false))
+            throw DamagedCatalogue(string.Create(CultureInfo.InvariantCulture, $"{rows} records reached of {LTrie.Count(false)}"));
+        return highest;
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictEncoding = new(false, true);
+
+    private static string? StrictUtf8(byte[] bytes)
+    {
+        try
+        {
+            return StrictEncoding.GetString(bytes);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static KorvaneException DamagedCatalogue(string what) =>
+        Throw(eKorvaneExceptions.DB_IS_NOT_OPERABLE, "damaged catalogue: " + what, null);
 
     private static byte[] LastFileNumberKey => StringProcessing.To_UTF8Bytes(LastFileNumberKeyName);
 
@@ -112,7 +163,7 @@ public sealed partial class Scheme : IDisposable
             if (fileNumber == 0)
             {
                 DbUserTables.UserTableNameIsOk(userTableName);
-                fileNumber = ++LastFileNumber;
+                fileNumber = LastFileNumber = checked(LastFileNumber + 1);
                 LTrie.Add(LastFileNumberKey, BytesProcessing.To_8_bytes_array_BigEndian(fileNumber));
                 LTrie.Add(StringProcessing.To_UTF8Bytes(k), TableRecord(fileNumber));
                 LTrie.Commit();
@@ -151,7 +202,11 @@ public sealed partial class Scheme : IDisposable
         var row = LTrie.GetKey(StringProcessing.To_UTF8Bytes(k), committed, false);
         if (!row.Exists)
             return 0;
-        var value = row.GetFullValue(committed);
+        return DecodeTableRecord(row.GetFullValue(committed));
+    }
+
+    private static ulong DecodeTableRecord(byte[]? value)
+    {
         if (value == null || value.Length != 10 || BytesProcessing.To_UInt16_BigEndian(value) != RecordVersion)
             throw Throw(eKorvaneExceptions.SCHEME_FILE_PROTOCOL_IS_UNKNOWN);
         return BytesProcessing.To_UInt64_BigEndian(value[2..]);
