@@ -125,10 +125,25 @@ public partial class KorvaneEngine : IDisposable
             }
             catch (Exception e)
             {
+                // The files opened so far are closed: a refused start must not keep the folder in use.
+                _scheme?.Dispose();
                 SetNotOperable("InitDb");
-                throw Throw(eKorvaneExceptions.CREATE_DB_FOLDER_FAILED, e);
+                throw Throw(eKorvaneExceptions.CREATE_DB_FOLDER_FAILED, HeldByAnotherProcess(e) ? new IOException(InUseText, e) : e);
             }
         }
+    }
+
+    internal const string InUseText = "the database is in use by another process";
+
+    /// <summary>True when the start failed on a file that another open of the folder holds locked: the files are
+    /// opened for one user only (errno EWOULDBLOCK, or the sharing and lock violations of Windows).</summary>
+    private static bool HeldByAnotherProcess(Exception e)
+    {
+        for (Exception? cause = e; cause != null; cause = cause.InnerException)
+            if (cause is IOException io and not FileNotFoundException and not DirectoryNotFoundException
+                && (io.HResult == 11 || (io.HResult & 0xFFFF) is 32 or 33))
+                return true;
+        return false;
     }
 
     private void StartDeferredIndexer() => DeferredIndexer = new TextDeferredIndexer(this);

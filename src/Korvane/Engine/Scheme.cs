@@ -49,7 +49,15 @@ public sealed partial class Scheme : IDisposable
         {
             TableName = "Korvane.Scheme",
         };
-        LastFileNumber = ReadCatalogue();
+        try
+        {
+            LastFileNumber = ReadCatalogue();
+        }
+        catch
+        {
+            LTrie.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Reads every record of the catalogue once. A damaged counter must never hand out a number that a

@@ -21,11 +21,7 @@ public sealed partial class FSR
         byte[] helper;
         using (var rhp = files.Open(helperName))
         {
-            if (rhp.Length < 8)
-                return;
-            var value = new byte[8];
-            ReadFully(rhp, 0, value);
-            if (BytesProcessing.To_Int64_BigEndian(value) == 0)
+            if (ReadHelper(rhp) == 0)
                 return;
             helper = BytesProcessing.To_8_bytes_array_BigEndian(0L);
             rhp.Write(0, helper);

@@ -119,7 +119,7 @@ public sealed partial class FSR : IStorage
                 var root = new byte[_trieSettings.ROOT_SIZE];
                 _fsData.Write(0, root);
                 _fsData.Flush();
-                if (ReadHelper() != 0)
+                if (Rhp.Length is > 0 and < 8 || ReadHelper() != 0)
                     WriteHelper(0);
                 if (created)
                     _files.FlushFolder(Folder);
@@ -188,12 +188,21 @@ public sealed partial class FSR : IStorage
     }
 
     /// <summary>The helper's value; an empty or short helper (nothing saved yet) reads as 0.</summary>
-    private long ReadHelper()
+    private long ReadHelper() => ReadHelper(Rhp);
+
+    /// <summary>The valid length of the rollback file that the helper holds: 0 for an empty helper. The helper is only
+    /// ever written as 8 bytes at once, so one of 1 to 7 bytes is damage and is refused, never read as "nothing to
+    /// replay".</summary>
+    private static long ReadHelper(IStorageFile rhp)
     {
-        if (Rhp.Length < 8)
+        long length = rhp.Length;
+        if (length == 0)
             return 0;
+        if (length < 8)
+            throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"damaged rollback helper: {length} bytes"));
         var value = new byte[8];
-        ReadFully(Rhp, 0, value);
+        ReadFully(rhp, 0, value);
         return BytesProcessing.To_Int64_BigEndian(value);
     }
 

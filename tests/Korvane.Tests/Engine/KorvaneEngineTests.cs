@@ -114,3 +114,33 @@ public class KorvaneEngineTests
         Assert.ThrowsAny<Exception>(() => ProtobufExtension.DeserializeProtobuf<Memo>([0x0A, 0x7F]));
     }
 }
+
+public class KorvaneEngineInUseTests
+{
+    [Fact]
+    public void AFolderOpenInAnotherProcessIsRefusedWithTheReasonInside()
+    {
+        using var folder = new TempFolder();
+        string db = Path.Combine(folder.Path, "db");
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.CrashHelper.dll"));
+        info.ArgumentList.Add("engine-loop");
+        info.ArgumentList.Add(db);
+        using var other = System.Diagnostics.Process.Start(info)!;
+        try
+        {
+            Assert.StartsWith("S ", other.StandardOutput.ReadLine());
+            var refused = Assert.Throws<KorvaneException>(() => new KorvaneEngine(db));
+            Assert.Equal(Text(eKorvaneExceptions.CREATE_DB_FOLDER_FAILED), refused.Message);
+            Assert.Equal("the database is in use by another process", refused.InnerException!.Message);
+        }
+        finally
+        {
+            other.Kill();
+            other.WaitForExit(30_000);
+        }
+        // Once the other process is gone the folder opens, and the refused start held nothing.
+        using var engine = new KorvaneEngine(db);
+        Assert.True(engine.DBisOperable);
+    }
+}

@@ -119,4 +119,67 @@ public class TransactionsJournalTests
         Assert.Equal("v", S(r.SelectBytes("a", B("k"))));
         Assert.Equal(0UL, r.Count("gone"));
     }
+
+    /// <summary>Two tables whose commit stopped right after its record became durable; the engine is closed.</summary>
+    private static void StopAfterTheRecord(EngineFixture f)
+    {
+        f.Engine.CommitStepReached = step =>
+        {
+            if (step == "record")
+                throw new IOException("stop");
+        };
+        using (var t = f.Engine.GetTransaction())
+        {
+            t.SynchronizeTables("a", "b");
+            t.InsertBytes("a", B("k"), B("v"));
+            t.InsertBytes("b", B("k"), B("v"));
+            Assert.Throws<IOException>(() => t.Commit());
+        }
+        f.Engine.Dispose();
+    }
+
+    private static void EditJournal(EngineFixture f, Action<VivedUvor.LTrie> edit)
+    {
+        var trie = new VivedUvor.LTrie(new Korvane.Storage.StorageLayer(Path.Combine(f.DataFolder, TransactionsJournal.JournalFileName),
+            new Korvane.Storage.TrieSettings { InternalTable = true }, new KorvaneConfiguration()));
+        try
+        {
+            edit(trie);
+            trie.Commit();
+        }
+        finally
+        {
+            trie.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("3c737472696e673e613c2f737472696e673e0a3c737472696e673e62ff3c2f737472696e673e0a")] // not UTF-8
+    [InlineData("3c737472696e673e613c2f737472696e673e0a3c737472696e673e")]                         // cut inside a name
+    [InlineData("6120620a")]                                                                      // no <string> element
+    [InlineData("")]
+    public void AnUnreadableRecordStopsTheStartAndStaysInTheJournal(string value)
+    {
+        using var f = new EngineFixture();
+        StopAfterTheRecord(f);
+        EditJournal(f, trie => trie.Add(BitConverter.GetBytes(1UL).Reverse().ToArray(), Convert.FromHexString(value)));
+
+        var refused = Assert.Throws<KorvaneException>(() => f.Reopen());
+        Assert.Equal(Text(KorvaneException.eKorvaneExceptions.CREATE_DB_FOLDER_FAILED), refused.Message);
+        Assert.Contains("damaged journal record 0000000000000001", refused.InnerException!.InnerException!.Message, StringComparison.Ordinal);
+        EditJournal(f, trie => Assert.Equal(Convert.FromHexString(value), trie.GetKey(BitConverter.GetBytes(1UL).Reverse().ToArray(), false, false).GetFullValue(false)));
+    }
+
+    [Fact]
+    public void ACutRollbackHelperOfAJournalledTableStopsTheStart()
+    {
+        using var f = new EngineFixture();
+        StopAfterTheRecord(f);
+        string helper = Path.Combine(f.DataFolder, "10000002.rhp");
+        Assert.NotEqual(new byte[8], File.ReadAllBytes(helper));
+        File.WriteAllBytes(helper, File.ReadAllBytes(helper)[..4]);
+
+        var refused = Assert.Throws<KorvaneException>(() => f.Reopen());
+        Assert.Contains("damaged rollback helper: 4 bytes", refused.InnerException!.InnerException!.Message, StringComparison.Ordinal);
+    }
 }

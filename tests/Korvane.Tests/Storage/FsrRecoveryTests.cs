@@ -96,24 +96,13 @@ public class FsrRecoveryTests
         Assert.Equal(new byte[] { 0, 0, 0, 1, 0x2F }, table.Table_WriteToTheEnd([1]));
     }
 
-    [Theory]
-    [InlineData("disk", new byte[] { 0x80, 0, 0 })]
-    [InlineData("disk", new byte[] { 0x80, 0, 0, 0, 0, 0, 0 })]
-    [InlineData("remote", new byte[] { 0x80, 0, 0 })]
-    [InlineData("remote", new byte[] { 0x80, 0, 0, 0, 0, 0, 0 })]
-    public void AShortHelperReadsAsZero(string kind, byte[] helper)
-    {
-        var (disk, committed) = CommittedTable(kind);
-        Put(disk, Table + ".rol", 0, Record(64, [9]));
-        Put(disk, Table + ".rhp", 0, helper);
-
-        Assert.Equal(committed, Open(kind, disk).Table_Read(true, 0, 1000));
-    }
-
     private static readonly (string State, Func<byte[], (byte[] Rol, byte[] Rhp)> Damage, string Reason)[] Damages =
     [
         ("helper past the rollback file", c => (Record(70, c[70..72]), Helper(13)), "does not fit"),
         ("negative helper", c => (Record(70, c[70..72]), Helper(-5)), "does not fit"),
+        // A helper is written 8 bytes at once: a shorter one is damage, even when its bytes would read as nothing to replay.
+        ("helper cut to 1 byte", c => (Record(70, c[70..72]), [0]), "damaged rollback helper: 1 bytes"),
+        ("helper cut to 7 bytes", c => (Record(64, [9]), [0, 0, 0, 0, 0, 0, 0]), "damaged rollback helper: 7 bytes"),
         ("record cut short inside the valid length", c => (Record(70, c[70..72], claimedLength: 40), Helper(12)), "cut short"),
         ("unknown protocol", c => ([2, .. Record(70, c[70..72])[1..]], Helper(12)), "ROLLBACK.ParseRollBackFile: unknown protocol, p1"),
     ];

@@ -42,7 +42,16 @@ public sealed class TransactionsJournal : IDisposable
     private void Init()
     {
         Open();
-        RestoreNotFinishedTransactions();
+        try
+        {
+            RestoreNotFinishedTransactions();
+        }
+        catch
+        {
+            // A refused start leaves the journal as it found it, and closed.
+            LTrie.Dispose();
+            throw;
+        }
     }
 
     private void Open()
@@ -98,7 +107,8 @@ public sealed class TransactionsJournal : IDisposable
     /// Completes every commit whose record survived a crash, then empties the journal. A record is written only after
     /// every table of its commit finished phase 1, whose new state is already durable in the table's data file: so
     /// each named table's rollback data is given up instead of replayed. Names the catalogue does not know, and
-    /// tables kept in memory, are skipped.
+    /// tables kept in memory, are skipped. A record that cannot be read fails the start and the journal is kept:
+    /// guessing would finish some tables of a durable commit and roll the others back.
     /// </summary>
     public void RestoreNotFinishedTransactions()
     {
@@ -106,12 +116,8 @@ public sealed class TransactionsJournal : IDisposable
         {
             if (LTrie.Count(false) > 0)
             {
-                foreach (var row in LTrie.IterateForward(false, false))
-                {
-                    var text = StringProcessing.UTF8_GetString(row.GetFullValue(false)) ?? string.Empty;
-                    foreach (var name in XmlSerializator.DeserializeXml(text))
-                        FinishInterruptedCommit(name);
-                }
+                foreach (var name in ReadRecords().SelectMany(names => names))
+                    FinishInterruptedCommit(name);
             }
             LTrie.RemoveAll(true);
         }
@@ -124,6 +130,24 @@ public sealed class TransactionsJournal : IDisposable
             Engine.SetNotOperable("TransactionsCoordinator.RestoreNotFinishedTransaction");
             throw Throw(eKorvaneExceptions.CLEAN_ROLLBACK_FILES_FOR_FINISHED_TRANSACTIONS_FAILED, e);
         }
+    }
+
+    /// <summary>Every record's table names, all read before any table is touched; a record is readable only when it
+    /// is exactly what <see cref="RecordValue"/> writes for at least one name.</summary>
+    private List<List<string>> ReadRecords()
+    {
+        var records = new List<List<string>>();
+        foreach (var row in LTrie.IterateForward(false, false))
+        {
+            var value = row.GetFullValue(false);
+            var names = XmlSerializator.DeserializeXml(StringProcessing.UTF8_GetString(value) ?? string.Empty);
+            if (row.Key is not { Length: 8 } || value == null || names.Count == 0 || !RecordValue(names).AsSpan().SequenceEqual(value))
+                throw new InvalidDataException("damaged journal record " + BytesProcessing.ToBytesString(row.Key ?? []));
+            records.Add(names);
+        }
+        if ((ulong)records.Count != LTrie.Count(false))
+            throw new InvalidDataException($"damaged journal: {records.Count} records reached of {LTrie.Count(false)}");
+        return records;
     }
 
     private void FinishInterruptedCommit(string tableName)
