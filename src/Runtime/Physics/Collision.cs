@@ -5,7 +5,8 @@ namespace Runtime.Physics;
 /// <summary>
 /// A contact between a collider of the receiving object and another collider, handed to the collision callbacks.
 /// <see cref="relativeVelocity"/> is the other body's velocity minus the receiver's, both as they were before the
-/// step's contacts were solved, so an impact reports the speed it hit with.
+/// step's contacts were solved, so an impact reports the speed it hit with; at exit it is taken as the bodies part,
+/// so a bounce reports the speed it left with.
 /// </summary>
 public sealed class Collision
 {

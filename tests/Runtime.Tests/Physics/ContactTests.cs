@@ -76,6 +76,9 @@ public class ContactTests
         Assert.Equal(["Enter", "Exit"], onBall.Events.Select(e => e.kind));
         Assert.Equal(["Enter", "Exit"], onWall.Events.Select(e => e.kind));
         Assert.True(onBall.Events[0].collision.relativeVelocity.Length() > 20f);
+        // The wall hears the ball arrive moving +x and leave moving −x.
+        Assert.True(onWall.Events[0].collision.relativeVelocity.X > 20f, onWall.Events[0].collision.relativeVelocity.ToString());
+        Assert.True(onWall.Events[1].collision.relativeVelocity.X < -20f, onWall.Events[1].collision.relativeVelocity.ToString());
     }
 
     [Fact]

@@ -17,7 +17,7 @@ internal sealed class CollisionTracker
     private HashSet<(Collider, Collider)> _recordedNext = [];
     private readonly HashSet<Arbiter> _seen = [];
 
-    /// <summary>A touching pair: relative velocity is b's minus a's, the normal points from a into b.</summary>
+    /// <summary>A touching pair: relative velocity is b's minus a's (before the step's solve; at exit, as they part), the normal points from a into b.</summary>
     private sealed record Touch(Collider A, Collider B, Vector3 RelativeVelocity, Vector3 Impulse, List<(Vector3 point, Vector3 normal, float separation)> Points);
 
     public void Step(List<SimulatedBody> bodies, Dictionary<ulong, Collider> shapeOwners)
@@ -37,7 +37,8 @@ internal sealed class CollisionTracker
         var previous = _touching;
         _touching = now;
         foreach (var (pair, touch) in previous)
-            if (!now.ContainsKey(pair) && pair.a.IsLive && pair.b.IsLive) Raise(ContactEvent.Exit, touch with { Points = [], Impulse = Vector3.Zero });
+            if (!now.ContainsKey(pair) && pair.a.IsLive && pair.b.IsLive)
+                Raise(ContactEvent.Exit, touch with { RelativeVelocity = Velocity(pair.b) - Velocity(pair.a), Points = [], Impulse = Vector3.Zero });
         foreach (var touch in now.Values.OrderBy(t => t.A.Order).ThenBy(t => t.B.Order).ToList())
             Raise(previous.ContainsKey((touch.A, touch.B)) ? ContactEvent.Stay : ContactEvent.Enter, touch);
     }
@@ -100,6 +101,9 @@ internal sealed class CollisionTracker
             normal = n;
         }
     }
+
+    /// <summary>A collider's velocity now; a parting pair reports how the bodies move apart, not how they met.</summary>
+    private static Vector3 Velocity(Collider c) => c.attachedRigidbody is { isKinematic: false } body ? body.velocity : Vector3.Zero;
 
     private static bool Watched(RigidBody body) =>
         body.Tag is SimulatedBody { Owner: { } rb } && rb.collisionDetectionMode != CollisionDetectionMode.Discrete;

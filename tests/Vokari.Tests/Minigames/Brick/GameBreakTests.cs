@@ -86,20 +86,56 @@ public class GameBreakTests
     {
         var (rig, game) = Opened(services: false);
         using var _ = rig;
-        rig.Tap(Over(new Vector3(0f, 0f, 20f)));
-        var paddle = rig.One<Paddle>();
-        var ball = rig.One<Ball>();
-        for (var i = 0; i < 60 * 20 && game.currentState == GameState.Playing; i++)
-        {
-            // the test keeps the paddle under the ball
-            if (ball != null) paddle.transform.position = paddle.transform.position with { X = Math.Clamp(ball.transform.position.X, -paddle.freedom, paddle.freedom) };
-            rig.Step();
-        }
+        Play(rig, game, 20f);
         var broken = game.allBlocks.Count(b => b.BlockIsDestroyed);
         Assert.True(broken >= 3, $"{broken} blocks broken");
         Assert.True(game.score >= 15, game.score.ToString());
         Assert.True(game.allBlocks.Where(b => b.BlockIsDestroyed).All(b => !b.GetComponent<Collider>()!.enabled));
         Assert.Equal(PlayerPrefs.GetInt(GameBreakManager.BestScoreKey), game.best_score);
+    }
+
+    /// <summary>Launches the ball and plays for up to <paramref name="seconds"/>, keeping the paddle under the ball.</summary>
+    private static void Play(MiniGameRig rig, GameBreakManager game, float seconds)
+    {
+        rig.Tap(Over(new Vector3(0f, 0f, 20f)));
+        var paddle = rig.One<Paddle>();
+        var ball = rig.One<Ball>();
+        for (var i = 0; i < 60 * seconds && game.currentState == GameState.Playing; i++)
+        {
+            if (ball != null) paddle.transform.position = paddle.transform.position with { X = Math.Clamp(ball.transform.position.X, -paddle.freedom, paddle.freedom) };
+            rig.Step();
+        }
+    }
+
+    [Fact]
+    public void BrokenBlocksThatFallDropDownTheBoardAwayFromTheBall()
+    {
+        var (rig, game) = Opened(services: false);
+        using var _ = rig;
+        Play(rig, game, 12f);
+        var falling = game.allBlocks.Where(b => b.FallDown && b.velocity != Vector3.Zero).ToArray();
+        Assert.NotEmpty(falling);
+        // the ball hits a block from below and bounces back down: the block follows it, down the screen
+        Assert.All(falling, b => Assert.True(b.velocity.Z < 0f, $"{b.name} moves {b.velocity}"));
+    }
+
+    [Fact]
+    public void TheOutcomeLineIsDrawnOverTheResultPanelBesideItsBox()
+    {
+        var (rig, game) = Opened(services: false);
+        using var _ = rig;
+        rig.Tap(Over(new Vector3(0f, 0f, 20f)));
+        EngineObject.Destroy(rig.One<Ball>().gameObject);
+        rig.Step(2);
+        Assert.Equal(GameState.Failed, game.currentState);
+        var line = game.FeedbackText!;
+        Assert.Equal(game.GameFailedText, line.text);
+        Assert.True(line.gameObject.activeInHierarchy);
+        Assert.True(line.transform.GetSiblingIndex() > game._objresult!.transform.GetSiblingIndex(), "the line is drawn under the panel's shade");
+        var box = game._objresult.transform.Find("Box")!.GetComponent<Runtime.UI.Image>()!;
+        var (lineMin, lineMax) = MiniGameScreensFitTests.ScreenBox(line);
+        var (boxMin, boxMax) = MiniGameScreensFitTests.ScreenBox(box);
+        Assert.True(lineMax.Y <= boxMin.Y || lineMin.Y >= boxMax.Y, $"line {lineMin}-{lineMax} is under the box {boxMin}-{boxMax}");
     }
 
     [Fact]
