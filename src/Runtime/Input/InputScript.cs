@@ -127,8 +127,10 @@ public sealed class InputScript
         var name = e.GetString() ?? "";
         return Enum.TryParse<KeyCode>(name, ignoreCase: false, out var k) && Enum.IsDefined(k) && k != KeyCode.None && !int.TryParse(name, out _)
             ? k
-            : throw new InvalidDataException($"unknown key '{name}'");
+            : throw new InvalidDataException($"unknown key '{name}'; the keys are {KeyNames}");
     }
+
+    private static readonly string KeyNames = string.Join(", ", Enum.GetNames<KeyCode>().Where(n => n != nameof(KeyCode.None)));
 
     private static double Positive(double v, string what) =>
         v > 0 && double.IsFinite(v) ? v : throw new InvalidDataException($"\"{what}\" must be a positive number");

@@ -60,4 +60,13 @@ public class ScriptedInputTests
         var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse(json));
         Assert.False(string.IsNullOrWhiteSpace(e.Message));
     }
+
+    [Fact]
+    public void AnUnknownKeyIsRefusedWithTheNamesThatAreKnown()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => InputScript.Parse("[{\"at\": 0, \"key\": \"Enter\"}]"));
+        Assert.Contains("'Enter'", e.Message);
+        foreach (var known in new[] { "Return", "KeypadEnter", "Escape", "Space", "F9", "Alpha1", "A", "LeftArrow" }) Assert.Contains(known, e.Message);
+        Assert.DoesNotContain("None", e.Message);
+    }
 }
