@@ -123,12 +123,15 @@ public static class PuzzleGameScene
     {
         var (success, box) = LittleGameUi.Dialog("SuccessPanel", root, new Vector2(380f, 300f), "Well done!", Color.FromBytes(0, 0, 0, 40));
         box.anchoredPosition = new Vector2(0f, -180f);
-        var icon = LittleGameUi.Element("GameIcon", box, new Vector2(-120f, 20f), new Vector2(72f, 72f));
+        // the cross-promotion row: icon, title and its store button, hidden while there is nothing to promote
+        var row = LittleGameUi.Element("PromotionRow", box, new Vector2(0f, 15f), new Vector2(360f, 80f));
+        var icon = LittleGameUi.Element("GameIcon", row, new Vector2(-140f, 0f), new Vector2(64f, 64f));
         ui.GameIconImage = LittleGameUi.Paint(icon, Color.white);
         ui.GameIcons = [Sprite.Create(ProceduralTextures.Disc(64, Color.FromBytes(255, 160, 40)))];
-        ui.GameNameText = LittleGameUi.Label("GameName", box, new Vector2(40f, 20f), new Vector2(220f, 40f), "", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("DownLoadButton", box, new Vector2(-90f, -90f), new Vector2(160f, 56f), "Get it", ui.DownLoad, LittleGameUi.Blue);
-        LittleGameUi.Button("SuccessExitButton", box, new Vector2(90f, -90f), new Vector2(160f, 56f), "Pictures", ui.ExitGame, LittleGameUi.Green);
+        ui.GameNameText = LittleGameUi.Label("GameName", row, new Vector2(-5f, 0f), new Vector2(190f, 40f), "", 24, LittleGameUi.Ink);
+        LittleGameUi.Button("DownLoadButton", row, new Vector2(130f, 0f), new Vector2(100f, 52f), "Get it", ui.DownLoad, LittleGameUi.Blue, 22);
+        ui.PromotionRow = row.gameObject;
+        LittleGameUi.Button("SuccessExitButton", box, new Vector2(0f, -90f), new Vector2(200f, 56f), "Pictures", ui.ExitGame, LittleGameUi.Green);
         success.SetActive(false);
         ui.SuccessPanel = success;
 

@@ -42,7 +42,8 @@ public static class PuzzleMenuScene
 
         var (guide, box) = LittleGameUi.Dialog("GuidePanel", root, new Vector2(380f, 200f), "Pick a picture!", Color.FromBytes(0, 0, 0, 60));
         LittleGameUi.Label("GuideText", box, new Vector2(0f, -20f), new Vector2(350f, 80f), "Swipe or tap the arrows to turn the pages.", 22, LittleGameUi.Ink);
-        box.anchoredPosition = new Vector2(0f, -150f);
+        // over the book's lower half, clear of the page arrows it names
+        box.anchoredPosition = new Vector2(0f, -70f);
         // the guide only points; touches reach the book under it
         guide.GetComponent<Image>()!.raycastTarget = false;
         guide.SetActive(false);

@@ -23,6 +23,8 @@ public sealed class UIPuzzleGame : MonoBehaviour
     public string LinkUrl = "";
     public int IconId;
     public string GameName = "";
+    /// <summary>The success panel's promotion row; shown only when it names an app.</summary>
+    public GameObject? PromotionRow;
 
     protected override void Start()
     {
@@ -71,6 +73,7 @@ public sealed class UIPuzzleGame : MonoBehaviour
         SuccessPanel?.SetActive(true);
         if (GameIconImage != null && IconId >= 0 && IconId < GameIcons.Length) GameIconImage.sprite = GameIcons[IconId];
         if (GameNameText != null) GameNameText.text = GameName;
+        PromotionRow?.SetActive(GameName.Length > 0);
         MusicSource?.Stop();
         FireWorks?.SetActive(true);
     }

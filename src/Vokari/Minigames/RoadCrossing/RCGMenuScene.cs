@@ -100,12 +100,19 @@ public static class RCGMenuScene
             var at = new Vector2(-168f + 112f * (i % 4), 230f - 90f * (i / 4));
             var button = ShellUi.Button("Item" + kinds[i], panel, at, new Vector2(104f, 82f), "", () => { shop.BuyItem(index); showChoice(); });
             ((Image)button.targetGraphic!).color = Color.white;
+            var picture = ShellUi.Element("Picture", button.transform, new Vector2(0f, 16f), new Vector2(46f, 46f));
+            ShellUi.Paint(picture, Color.white).sprite = Sprite.Create(CharacterPortrait.Of(kinds[i], 64));
             var label = button.transform.Find("Label")!.GetComponent<Text>()!;
             label.text = SpacedName(kinds[i].ToString());
-            label.fontSize = 15;
+            label.fontSize = 13;
+            // a long name shrinks onto its one line rather than wrapping out of the box
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 8;
             label.color = ShellUi.Ink;
-            label.rectTransform.anchoredPosition = new Vector2(0f, 14f);
-            RCGUi.Label(button.transform, "TextPrice", new Vector2(0f, -20f), new Vector2(100f, 30f), "", 20, Color.FromBytes(200, 120, 10));
+            label.rectTransform.anchorMin = label.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+            label.rectTransform.anchoredPosition = new Vector2(0f, -16f);
+            label.rectTransform.sizeDelta = new Vector2(100f, 18f);
+            RCGUi.Label(button.transform, "TextPrice", new Vector2(0f, -32f), new Vector2(100f, 18f), "", 15, Color.FromBytes(200, 120, 10));
             shop.shopItems.Add(new ShopItem
             {
                 itemButton = button.gameObject,

@@ -158,6 +158,9 @@ public class PuzzleBoardTests
         Assert.False(board.Ui.FailedPanel!.activeSelf);
         Assert.Equal("", board.Ui.GameNameText!.text);
         Assert.Same(board.Ui.GameIcons[0], board.Ui.GameIconImage!.sprite);
+        // nothing to promote: no empty row with a store button
+        Assert.False(board.Ui.PromotionRow!.activeInHierarchy);
+        Assert.True(board.Rig.Named("SuccessExitButton").activeInHierarchy);
     }
 
     [Fact]

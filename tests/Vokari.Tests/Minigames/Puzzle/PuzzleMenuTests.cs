@@ -8,6 +8,21 @@ namespace Vokari.Tests.Minigames.Puzzle;
 public class PuzzleMenuTests
 {
     [Fact]
+    public void TheGuideLeavesThePageArrowsItPointsAtInView()
+    {
+        using var rig = new MiniGameRig(services: false);
+        rig.Open(PuzzleMenuScene.Name);
+        var guide = rig.One<UIDragMenu>().GuidePanel!.transform.Find("Box")!.GetComponent<Runtime.UI.Image>()!;
+        var (gMin, gMax) = MiniGameScreensFitTests.ScreenBox(guide);
+        foreach (var arrow in new[] { "PreviousPage", "NextPage" })
+        {
+            var (aMin, aMax) = MiniGameScreensFitTests.ScreenBox(rig.Named(arrow).GetComponent<Runtime.UI.Image>()!);
+            var apart = aMax.X <= gMin.X || aMin.X >= gMax.X || aMax.Y <= gMin.Y || aMin.Y >= gMax.Y;
+            Assert.True(apart, $"{arrow} {aMin}-{aMax} lies under the guide {gMin}-{gMax}");
+        }
+    }
+
+    [Fact]
     public void TheGuideShowsOnTheFirstVisitOnlyAndTheFirstPageTurnHidesIt()
     {
         using var rig = new MiniGameRig(services: false);

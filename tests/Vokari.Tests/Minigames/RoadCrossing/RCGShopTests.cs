@@ -112,3 +112,29 @@ public class RCGShopTests
         Assert.Equal(Vokari.Content.Characters.PlayerType.Panda, Vokari.Content.Characters.CharacterCatalogue.Kinds[PlayerPrefs.GetInt("CurrentPlayer", -1)]);
     }
 }
+
+public class RCGShopSceneTests
+{
+    [Fact]
+    public void EveryShopItemShowsItsCharactersPictureAndItsWholeNameOnOneLine()
+    {
+        using var h = new ShellHost();
+        Vokari.Program.RegisterScenes(h.Host);
+        h.Host.Scenes.LoadNow(RCGMenuScene.Name);
+        h.Step(3);
+        var shop = EngineObject.FindObjectsOfType<RCGShop>(includeInactive: true).Single();
+        Assert.Equal(Vokari.Content.Characters.CharacterCatalogue.Kinds.Count, shop.shopItems.Count);
+        var pictures = new HashSet<Texture2D>();
+        foreach (var item in shop.shopItems)
+        {
+            var button = item.itemButton!.transform;
+            var picture = button.Find("Picture")!.GetComponent<Image>()!.sprite!.texture;
+            // something drawn in the middle of the picture, and a picture of its own
+            Assert.True(picture.GetPixel(picture.width / 2, picture.height / 2).a > 0.5f, button.name);
+            Assert.True(pictures.Add(picture), button.name);
+            var name = button.Find("Label")!.GetComponent<Text>()!;
+            Assert.Single(name.CurrentLayout.Lines);
+            Assert.False(name.CurrentLayout.CutWords, button.name);
+        }
+    }
+}

@@ -14,7 +14,7 @@ public static class PipesArt
     public static readonly Color WaterEdge = Color.FromBytes(20, 90, 200);
     public static readonly Color CellLight = Color.FromBytes(236, 244, 252);
     public static readonly Color CellDark = Color.FromBytes(214, 228, 244);
-    public static readonly Color Panel = Color.FromBytes(255, 255, 255, 240);
+    public static readonly Color Panel = Color.FromBytes(255, 255, 255);
     public static readonly Color Ink = Color.FromBytes(30, 50, 90);
     public static readonly Color Button = Color.FromBytes(52, 140, 230);
     public static readonly Color Gold = Color.FromBytes(255, 200, 40);
