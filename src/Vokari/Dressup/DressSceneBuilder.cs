@@ -5,6 +5,7 @@ using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Character;
 using Vokari.Content.Characters;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 using Vokari.Shell.Scenes;
 
@@ -74,47 +75,36 @@ public static class DressSceneBuilder
         top.anchorMin = new Vector2(0f, 1f);
         top.anchorMax = new Vector2(1f, 1f);
         top.anchoredPosition = new Vector2(0f, -42f);
-        ShellUi.Label("Title", top, new Vector2(0f, -52f), new Vector2(440f, 36f), "Dress up the " + DisplayName(type), 26, ShellUi.Ink, FontStyle.Bold);
+        ShellUi.Label("Title", top, new Vector2(0f, -52f), new Vector2(440f, 36f), "", 26, ShellUi.Ink, FontStyle.Bold).SetTerm("dressup.Title", new TermArg(GameTexts.CharacterTerm(type)));
         var coinBox = ShellUi.Element("Coins", top, new Vector2(140f, 0f), new Vector2(150f, 48f));
         ShellUi.Paint(coinBox, Color.FromBytes(40, 44, 70, 220));
         var coins = ShellUi.Label("CoinLabel", coinBox, new Vector2(-16f, 0f), new Vector2(100f, 44f), "", 26, DressUi.Gold, FontStyle.Bold);
         dress.CoinLabel = coins;
 
-        var box = HomePanels.Panel("Panel_NoCoin", canvas, new Vector2(400f, 300f), "More coins", out var noCoin);
-        ShellUi.Label("Note", box, new Vector2(0f, 55f), new Vector2(360f, 40f), "Watch a video to get 20 coins.", 22, ShellUi.Ink);
+        var box = HomePanels.Panel("Panel_NoCoin", canvas, new Vector2(400f, 300f), "dressup.MoreCoins", out var noCoin);
+        ShellUi.Label("Note", box, new Vector2(0f, 55f), new Vector2(360f, 40f), "dressup.WatchFor20", 22, ShellUi.Ink);
         dress.Panel_NoCoin = noCoin;
         var frame = new DressFrame(dress, canvas, coins, new DressPanel(noCoin, box), audio, click, buy);
         // the back, add-coins and video buttons are bound by the screen, since the parrots' screen has its own
         return frame;
     }
 
-    /// <summary>A character's name for people: "ThreeLion" is the lion, "SantaClaus" Santa Claus.</summary>
-    public static string DisplayName(PlayerType type)
-    {
-        var name = type switch
-        {
-            PlayerType.ParrotCouple => "Parrots",
-            _ => CharacterCatalogue.Get(type).Label,
-        };
-        if (name.StartsWith("Three", StringComparison.Ordinal)) name = name[5..];
-        return string.Concat(name.Select((ch, i) => i > 0 && char.IsUpper(ch) ? " " + ch : ch.ToString()));
-    }
 
     /// <summary>The frame's buttons, bound to the screen that owns them.</summary>
     internal static void FrameButtons(DressFrame frame, Action back, Action addCoin, Action watchAds, Action closeAddCoin)
     {
         var top = frame.Canvas.Find("TopBar")!;
-        ShellUi.Button("BackButton", top, new Vector2(-150f, 0f), new Vector2(140f, 48f), "Home", back);
+        ShellUi.Button("BackButton", top, new Vector2(-150f, 0f), new Vector2(140f, 48f), "common.Home", back);
         ShellUi.Button("AddCoin", top.Find("Coins")!, new Vector2(52f, 0f), new Vector2(40f, 40f), "+", addCoin);
         var box = frame.NoCoin.Box;
-        ShellUi.Button("WatchAds", box, new Vector2(0f, -10f), HomePanels.ButtonSize, "Watch", watchAds);
-        ShellUi.Button("CloseAddCoin", box, new Vector2(0f, -90f), HomePanels.ButtonSize, "Close", closeAddCoin);
+        ShellUi.Button("WatchAds", box, new Vector2(0f, -10f), HomePanels.ButtonSize, "common.Watch", watchAds);
+        ShellUi.Button("CloseAddCoin", box, new Vector2(0f, -90f), HomePanels.ButtonSize, "common.Close", closeAddCoin);
     }
 
     private static void BuildNoAds(DressFrame frame)
     {
-        var box = HomePanels.Panel("Panel_NoAds", frame.Canvas, new Vector2(400f, 240f), "No video right now", out var noAds);
-        ShellUi.Button("CloseNoAds", box, new Vector2(0f, -40f), HomePanels.ButtonSize, "OK", () => noAds.SetActive(false));
+        var box = HomePanels.Panel("Panel_NoAds", frame.Canvas, new Vector2(400f, 240f), "common.NoVideo", out var noAds);
+        ShellUi.Button("CloseNoAds", box, new Vector2(0f, -40f), HomePanels.ButtonSize, "common.OK", () => noAds.SetActive(false));
         frame.Dress.Panel_NoAds = noAds;
     }
 }

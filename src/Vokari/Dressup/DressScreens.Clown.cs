@@ -23,14 +23,14 @@ internal static partial class DressScreens
 
         var info = AccessoryPanel(frame);
         var tabs = DressUi.BottomStrip("Panel_Dress", frame.Canvas, TabHeight);
-        DressUi.Caption(tabs, new Vector2(-60f, 38f), "Try on one part at a time", 18);
+        DressUi.Caption(tabs, new Vector2(-60f, 38f), "dressup.TryOnePart", 18);
         var parts = new (string Label, FurnitureType Type, IReadOnlyList<ClownParts.Item> Items, GameObject Target, int Slot)[]
         {
-            ("Hair", FurnitureType.Hair, ClownParts.Hair, hairPoint.gameObject, 0),
-            ("Face", FurnitureType.Face, ClownParts.Face, body.gameObject, ClownParts.FaceSlot),
-            ("Tie", FurnitureType.Tie, ClownParts.Tie, tiePoint.gameObject, 0),
-            ("Body", FurnitureType.Skin, ClownParts.Body, body.gameObject, ClownParts.BodySlot),
-            ("Feet", FurnitureType.Foot, ClownParts.Feet, body.gameObject, ClownParts.FeetSlot),
+            ("dressup.Hair", FurnitureType.Hair, ClownParts.Hair, hairPoint.gameObject, 0),
+            ("dressup.Face", FurnitureType.Face, ClownParts.Face, body.gameObject, ClownParts.FaceSlot),
+            ("dressup.Tie", FurnitureType.Tie, ClownParts.Tie, tiePoint.gameObject, 0),
+            ("dressup.Body", FurnitureType.Skin, ClownParts.Body, body.gameObject, ClownParts.BodySlot),
+            ("dressup.Feet", FurnitureType.Foot, ClownParts.Feet, body.gameObject, ClownParts.FeetSlot),
         };
         var collections = new ReactionCollection[parts.Length];
         var row = ShellUi.Element("Tabs", tabs, new Vector2(0f, -18f), new Vector2(440f, 60f));
@@ -40,7 +40,7 @@ internal static partial class DressScreens
         for (var i = 0; i < parts.Length; i++)
         {
             var (label, type, items, target, slot) = parts[i];
-            var collection = new GameObject(label + "Reaction").AddComponent<ReactionCollection>();
+            var collection = new GameObject(Part(label) + "Reaction").AddComponent<ReactionCollection>();
             collection.reactions = [new ReplacFurnitureReaction
             {
                 currentFurnitureType = type,
@@ -49,7 +49,7 @@ internal static partial class DressScreens
                 furnituredatas = items.Select(item => Item(item, type)).ToArray(),
             }];
             collections[i] = collection;
-            var tab = ShellUi.Button(label + "Tab", row, new Vector2(DressUi.Column(i, parts.Length, 86f), 0f), new Vector2(80f, 52f), label);
+            var tab = ShellUi.Button(Part(label) + "Tab", row, new Vector2(DressUi.Column(i, parts.Length, 86f), 0f), new Vector2(80f, 52f), label);
             var furnitureButton = tab.gameObject.AddComponent<UIFurnitureButton>();
             furnitureButton.replacefurniture = collection;
             furnitureButton.AudioSet = frame.Audio;
@@ -83,7 +83,7 @@ internal static partial class DressScreens
         (sets.HairParent, sets.TieParent) = (hairPoint, tiePoint);
         (sets.HairReaction, sets.FaceReaction, sets.TieReaction, sets.BodyReaction, sets.FeetReaction) =
             (collections[0], collections[1], collections[2], collections[3], collections[4]);
-        DressUi.SmallButton("ShowSelect", tabs, new Vector2(160f, 38f), "Outfits", () =>
+        DressUi.SmallButton("ShowSelect", tabs, new Vector2(160f, 38f), "dressup.Outfits", () =>
         {
             info.HideFurnitureInfo();
             sets.ShowSelect();
@@ -91,7 +91,7 @@ internal static partial class DressScreens
 
         var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
         sets.Panel_Select = strip.gameObject;
-        DressUi.Caption(strip, new Vector2(-40f, 62f), "Outfits");
+        DressUi.Caption(strip, new Vector2(-40f, 62f), "dressup.Outfits");
         for (var i = 0; i < sets.DressSet.Count; i++)
         {
             var text = DressUi.Number(i);
@@ -102,7 +102,7 @@ internal static partial class DressScreens
             sets.BuyState.Add(markers.Buy);
             sets.BuyPrice.Add(markers.Price);
         }
-        var back = DressUi.SmallButton("BackButton", strip, new Vector2(180f, 62f), "Parts", sets.ClickHideSelect, 100f);
+        var back = DressUi.SmallButton("BackButton", strip, new Vector2(180f, 62f), "dressup.Parts", sets.ClickHideSelect, 100f);
         sets.BackButton = back.gameObject;
         strip.gameObject.SetActive(false);
         back.gameObject.SetActive(false);
@@ -129,7 +129,7 @@ internal static partial class DressScreens
         var panel = DressUi.BottomStrip("panelfurniture", frame.Canvas, 150f, TabHeight + 6f);
         info.panelfurniture = panel.gameObject;
         info.label_name = DressUi.Caption(panel, new Vector2(0f, 45f), "");
-        var current = ShellUi.Label("label_current", panel, new Vector2(0f, 15f), new Vector2(200f, 26f), "Wearing it", 18, Color.FromBytes(40, 140, 60), FontStyle.Bold);
+        var current = ShellUi.Label("label_current", panel, new Vector2(0f, 15f), new Vector2(200f, 26f), "dressup.Wearing", 18, Color.FromBytes(40, 140, 60), FontStyle.Bold);
         info.label_current = current.gameObject;
         DressUi.SmallButton("ButtonLeft", panel, new Vector2(-185f, 20f), "<", info.ButtonLeft, 60f);
         DressUi.SmallButton("ButtonRight", panel, new Vector2(185f, 20f), ">", info.ButtonRight, 60f);
@@ -138,22 +138,25 @@ internal static partial class DressScreens
         buy.transform.Find("Label")!.GetComponent<Text>()!.text = "";
         ShellUi.Label("Text", buy.transform, Vector2.Zero, new Vector2(130f, 46f), "", 22, DressUi.Gold, FontStyle.Bold);
         var warning = ShellUi.Element("SpriteBg", buy.transform, new Vector2(0f, -30f), new Vector2(130f, 18f));
-        ShellUi.Label(warning, "not enough coins", 14, Color.FromBytes(200, 30, 30), FontStyle.Bold);
+        ShellUi.Label(warning, "common.NotEnoughCoins", 14, Color.FromBytes(200, 30, 30), FontStyle.Bold);
         info.buttonbuy = buy.gameObject;
-        info.buttonselect = DressUi.SmallButton("buttonselect", panel, new Vector2(-70f, -35f), "Wear", info.ButtonOk).gameObject;
-        var locked = ShellUi.Button("buttonlock", panel, new Vector2(-70f, -35f), new Vector2(130f, 50f), "Locked", info.ButtonBuy);
+        info.buttonselect = DressUi.SmallButton("buttonselect", panel, new Vector2(-70f, -35f), "dressup.Wear", info.ButtonOk).gameObject;
+        var locked = ShellUi.Button("buttonlock", panel, new Vector2(-70f, -35f), new Vector2(130f, 50f), "common.Locked", info.ButtonBuy);
         ShellUi.Label("LabelNum", ShellUi.Element("Sprite", locked.transform, new Vector2(50f, 0f), new Vector2(30f, 30f)), Vector2.Zero, new Vector2(30f, 30f), "", 18, Color.white);
         info.buttonlock = locked.gameObject;
-        DressUi.SmallButton("Buttonback", panel, new Vector2(90f, -35f), "Back", info.Buttonback, 110f);
+        DressUi.SmallButton("Buttonback", panel, new Vector2(90f, -35f), "common.Back", info.Buttonback, 110f);
         foreach (var button in new[] { info.buttonbuy, info.buttonselect, info.buttonlock, info.label_current }) button!.SetActive(false);
 
-        var short_ = HomePanels.Panel("panelgoldnotenough", frame.Canvas, new Vector2(380f, 220f), "Not enough coins", out var notEnough);
-        ShellUi.Button("Close", short_, new Vector2(0f, -40f), HomePanels.ButtonSize, "OK", info.ButtonCloseNotEnoughGold);
+        var short_ = HomePanels.Panel("panelgoldnotenough", frame.Canvas, new Vector2(380f, 220f), "common.NotEnoughCoins", out var notEnough);
+        ShellUi.Button("Close", short_, new Vector2(0f, -40f), HomePanels.ButtonSize, "common.OK", info.ButtonCloseNotEnoughGold);
         info.panelgoldnotenough = notEnough;
-        var lockBox = HomePanels.Panel("panelgoldnotunlock", frame.Canvas, new Vector2(380f, 220f), "Not unlocked yet", out var notUnlock);
-        ShellUi.Button("Close", lockBox, new Vector2(0f, -40f), HomePanels.ButtonSize, "OK", info.ButtonCloseNotUnlock);
+        var lockBox = HomePanels.Panel("panelgoldnotunlock", frame.Canvas, new Vector2(380f, 220f), "dressup.NotUnlocked", out var notUnlock);
+        ShellUi.Button("Close", lockBox, new Vector2(0f, -40f), HomePanels.ButtonSize, "common.OK", info.ButtonCloseNotUnlock);
         info.panelgoldnotunlock = notUnlock;
         panel.gameObject.SetActive(false);
         return info;
     }
+
+    /// <summary>The part's own name ("Hair") for its objects, from its label's term ("dressup.Hair").</summary>
+    private static string Part(string term) => term[(term.IndexOf('.') + 1)..];
 }

@@ -37,16 +37,16 @@ internal static partial class DressScreens
         control.AudioSet = frame.Audio;
         (control.ClickClip, control.BuyClip) = (frame.Click, frame.Buy);
 
-        control.GuideLabel = DressUi.Caption(frame.Canvas, new Vector2(0f, -250f), "Tap a parrot to dress it", 26).gameObject;
+        control.GuideLabel = DressUi.Caption(frame.Canvas, new Vector2(0f, -250f), "dressup.TapParrot", 26).gameObject;
         var hand = ShellUi.Element("GuideTouch", frame.Canvas, new Vector2(60f, -40f), new Vector2(60f, 60f));
         ShellUi.Paint(hand, DressUi.Gold);
-        ShellUi.Label("Tap", hand, Vector2.Zero, new Vector2(60f, 60f), "Tap", 20, ShellUi.Ink, Runtime.UI.FontStyle.Bold);
+        ShellUi.Label("Tap", hand, Vector2.Zero, new Vector2(60f, 60f), "dressup.Tap", 20, ShellUi.Ink, Runtime.UI.FontStyle.Bold);
         control.GuideTouch = hand.gameObject;
         hand.gameObject.SetActive(false);
 
         var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
         control.Panel_Select = strip.gameObject;
-        DressUi.Caption(strip, new Vector2(0f, 62f), "Feathers");
+        DressUi.Caption(strip, new Vector2(0f, 62f), "dressup.Feathers");
         var count = control.DressSet.Count;
         for (var i = 0; i < count; i++)
         {
@@ -57,7 +57,7 @@ internal static partial class DressScreens
             control.BuyState.Add(markers.Buy);
             control.BuyPrice.Add(markers.Price);
         }
-        var back = DressUi.SmallButton("BackButton", strip, new Vector2(180f, 62f), "Close", control.ClickHideSelect, 100f);
+        var back = DressUi.SmallButton("BackButton", strip, new Vector2(180f, 62f), "common.Close", control.ClickHideSelect, 100f);
         control.BackButton = back.gameObject;
         strip.gameObject.SetActive(false);
         back.gameObject.SetActive(false);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.UI;
 using Vokari.Content.Characters;
+using Vokari.Content.Texts;
 using Vokari.Shell.Scenes;
 
 namespace Vokari.Dressup;
@@ -31,7 +32,7 @@ internal static partial class DressScreens
         var selectButtons = ShellUi.Element("SelectButtons", frame.Canvas, Vector2.Zero, new Vector2(440f, 50f));
         Anchor(selectButtons, new Vector2(0f, StripHeight + 40f));
         // both sit on the right of the panel's caption line
-        var back = DressUi.SmallButton("ButtonBack", frame.Canvas, Vector2.Zero, "Types", () => { }, 110f);
+        var back = DressUi.SmallButton("ButtonBack", frame.Canvas, Vector2.Zero, "dressup.Types", () => { }, 110f);
         Anchor(back.GetComponent<RectTransform>()!, new Vector2(175f, StripHeight - 23f));
         back.gameObject.SetActive(false);
 
@@ -55,13 +56,13 @@ internal static partial class DressScreens
                 var on = ShellUi.Element("Toggle" + DressUi.Number(i), selectButtons, at, new Vector2(148f, 56f));
                 ShellUi.Paint(on, DressUi.Gold);
                 toggles.Add(on.gameObject);
-                DressUi.SmallButton(CharacterCatalogue.Get(members[i]).Label, selectButtons, at, DressSceneBuilder.DisplayName(members[i]), () => picker.SelectPlayer(index), 136f);
+                DressUi.SmallButton(CharacterCatalogue.Get(members[i]).Label, selectButtons, at, GameTexts.CharacterTerm(members[i]), () => picker.SelectPlayer(index), 136f);
                 models[i].Model.SetActive(false);
                 panels[i].SetActive(false);
             }
             picker.SelectToggles = toggles.ToArray();
-            HairRow(panels[0], [("Mane", "0"), ("No mane", "1")], picker.SetLionHair);
-            HairRow(panels[2], [("No hair", "8"), ("Tuft", "0"), ("Bow", "1")], picker.SetElephantHair);
+            HairRow(panels[0], [("dressup.Mane", "0"), ("dressup.NoMane", "1")], picker.SetLionHair);
+            HairRow(panels[2], [("dressup.NoHair", "8"), ("dressup.Tuft", "0"), ("dressup.Bow", "1")], picker.SetElephantHair);
             (showDress, hideDress) = (picker.SelectDress, picker.HideDress);
         }
         else
@@ -73,7 +74,7 @@ internal static partial class DressScreens
             controls[0].AutoShowPanel = true;
             (showDress, hideDress) = (single.SelectDress, single.HideDress);
         }
-        DressUi.SmallButton("SelectDress", selectButtons, new Vector2(175f, -63f), "Dresses", showDress, 110f);
+        DressUi.SmallButton("SelectDress", selectButtons, new Vector2(175f, -63f), "dressup.Dresses", showDress, 110f);
         back.onClick.AddListener(hideDress);
     }
 
@@ -95,7 +96,7 @@ internal static partial class DressScreens
         control.Panel_Select = strip.gameObject;
         var types = ShellUi.Stretched("Panel_Types", strip);
         control.Panel_Types = types.gameObject;
-        DressUi.Caption(types, new Vector2(0f, 62f), "Types");
+        DressUi.Caption(types, new Vector2(0f, 62f), "dressup.Types");
         var count = set.Types.Count;
         var groups = new GameObject?[count];
         for (var t = 0; t < count; t++)
@@ -106,7 +107,7 @@ internal static partial class DressScreens
             control.PlayerButtonState.Add(Row([markers]));
 
             var group = ShellUi.Stretched("Dresses" + DressUi.Number(t + 1), strip);
-            DressUi.Caption(group, new Vector2(0f, 62f), "Dresses");
+            DressUi.Caption(group, new Vector2(0f, 62f), "dressup.Dresses");
             var dresses = new List<DressUi.ItemMarkers>();
             for (var n = 1; n <= DressCatalogue.DressesPerType; n++)
             {

@@ -4,6 +4,7 @@ using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Character;
 using Vokari.Content.Characters;
+using Vokari.Content.Texts;
 using Vokari.Shell.Scenes;
 
 namespace Vokari.Dressup;
@@ -19,7 +20,7 @@ internal static partial class DressScreens
         Model(type);
         BindFrame(frame);
         var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, 90f);
-        DressUi.Caption(strip, Vector2.Zero, "No outfits for the " + DressSceneBuilder.DisplayName(type) + " yet.");
+        DressUi.Caption(strip, Vector2.Zero, "").SetTerm("dressup.NoOutfits", new TermArg(GameTexts.CharacterTerm(type)));
     }
 
     private static void BindFrame(DressFrame frame)
@@ -76,12 +77,12 @@ internal static partial class DressScreens
             front.DressControlSet = control;
         }
 
-        var reopen = DressUi.SmallButton("Outfits", frame.Canvas, Vector2.Zero, "Outfits", control.SelectPlayer);
+        var reopen = DressUi.SmallButton("Outfits", frame.Canvas, Vector2.Zero, "dressup.Outfits", control.SelectPlayer);
         Anchor(reopen.GetComponent<RectTransform>()!, new Vector2(0f, 60f));
         var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
         control.Panel_Select = strip.gameObject;
         strip.gameObject.SetActive(false);
-        DressUi.Caption(strip, new Vector2(0f, 62f), "Coats");
+        DressUi.Caption(strip, new Vector2(0f, 62f), "dressup.Coats");
         var count = list.Entries.Count;
         var gap = Math.Min(100f, 456f / count);
         for (var i = 0; i < count; i++)
@@ -90,14 +91,14 @@ internal static partial class DressScreens
             var entry = list.Entries[i];
             Action click = front is null ? () => control.ClickButton(index) : () => front.ClickButton(DressUi.Number(index));
             // the donkey's list says which model each coat is for
-            var caption = donkey ? (i < DressCatalogue.DonkeyFirstModelEntries ? "Big" : "Little") : "";
+            var caption = donkey ? (i < DressCatalogue.DonkeyFirstModelEntries ? "dressup.Big" : "dressup.Little") : "";
             var markers = DressUi.Item("Skin" + DressUi.Number(i + 1), strip, new Vector2(DressUi.Column(i, count, gap), donkey ? -4f : -10f),
                 DressLook.LoadMaterial(entry.Path), caption, click, Math.Min(84f, gap - 16f));
             control.SelectState.Add(markers.Select);
             control.BuyState.Add(markers.Buy);
             control.BuyPrice.Add(markers.Price);
         }
-        DressUi.SmallButton("ClickHideSelect", strip, new Vector2(180f, 62f), "Close", control.ClickHideSelect, 100f);
+        DressUi.SmallButton("ClickHideSelect", strip, new Vector2(180f, 62f), "common.Close", control.ClickHideSelect, 100f);
         if (palette is not null) Palette(frame, strip.gameObject, palette);
     }
 
@@ -112,11 +113,11 @@ internal static partial class DressScreens
     private static void Palette(DressFrame frame, GameObject mainPanel, UIPalette palette)
     {
         palette.MainPanel = mainPanel;
-        DressUi.SmallButton("GlowButton", mainPanel.transform, new Vector2(-180f, 62f), "Glow", palette.ShowPanel, 100f);
+        DressUi.SmallButton("GlowButton", mainPanel.transform, new Vector2(-180f, 62f), "dressup.Glow", palette.ShowPanel, 100f);
 
         var panel = DressUi.BottomStrip("PalettePanel", frame.Canvas, 270f);
         palette.PalettePanel = panel.gameObject;
-        DressUi.Caption(panel, new Vector2(0f, 115f), "Pick a glow colour");
+        DressUi.Caption(panel, new Vector2(0f, 115f), "dressup.PickGlow");
         var pick = panel.gameObject.AddComponent<ColorPick>();
         var square = ShellUi.Element("Saturation", panel, new Vector2(-30f, -15f), new Vector2(200f, 200f));
         pick.Saturation = ShellUi.Paint(square, Color.white, raycastTarget: true);
@@ -128,7 +129,7 @@ internal static partial class DressScreens
         pick.Point_Hue.anchoredPosition = new Vector2(0f, 100f);
         square.gameObject.AddComponent<ColorPickClick>().Click += pick.OnStaurationClick;
         strip.gameObject.AddComponent<ColorPickClick>().Click += pick.OnHueClick;
-        DressUi.SmallButton("Done", panel, new Vector2(185f, -15f), "Done", palette.HidePanel, 90f);
+        DressUi.SmallButton("Done", panel, new Vector2(185f, -15f), "dressup.Done", palette.HidePanel, 90f);
         panel.gameObject.SetActive(false);
     }
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Runtime;
 using Runtime.Platform;
+using Runtime.UI;
+using Vokari.Content.Characters;
 using Vokari.Shell;
 
 namespace Vokari.Content.Texts;
@@ -35,6 +37,20 @@ public static class GameTexts
                 kit.AddTranslations(UILanguage.KitCode(code),
                     table.Rows.Where(r => r.Texts.ContainsKey(code)).Select(r => KeyValuePair.Create(r.Term, r.Texts[code])));
     }
+
+    /// <summary>
+    /// Shows <paramref name="termOrText"/> on the label: a term of the table as its translation, kept current across
+    /// language changes; anything else (a number, a symbol, a name) as it stands. The screens' label helpers call it.
+    /// </summary>
+    public static Text Show(Text label, string termOrText)
+    {
+        if (Terms.ContainsKey(termOrText)) label.SetTerm(termOrText);
+        else label.text = termOrText;
+        return label;
+    }
+
+    /// <summary>The term of a character's name ("common.Character.Panda").</summary>
+    public static string CharacterTerm(PlayerType type) => "common.Character." + type;
 
     /// <summary>The term in the current language.</summary>
     public static string Get(string term) => Localization.GetTranslation(term);

@@ -59,7 +59,7 @@ public static class HouseAdTemplates
         appName.anchoredPosition = new Vector2(260f * scale, 0f);
         view.AppNameText = ShellUi.Label(appName, "", (int)MathF.Round(56f * scale), ShellUi.Ink, FontStyle.Bold);
         view.AppNameText.alignment = TextAnchor.MiddleLeft;
-        var open = Button("Open", strip, new Vector2(-170f * scale, 0f), new Vector2(260f, 120f) * scale, "Open", Accent, (int)MathF.Round(52f * scale), view.OpenAds);
+        var open = Button("Open", strip, new Vector2(-170f * scale, 0f), new Vector2(260f, 120f) * scale, "common.Open", Accent, (int)MathF.Round(52f * scale), view.OpenAds);
         open.anchorMin = open.anchorMax = new Vector2(1f, 0.5f);
 
         var close = Button("Close", root, new Vector2(-90f, -90f), new Vector2(120f, 120f), "X", Color.FromBytes(40, 44, 70, 220), 64, view.CloseAd);
@@ -87,7 +87,7 @@ public static class HouseAdTemplates
         view.AppNameText = ShellUi.Label(appName, "", (int)MathF.Round(52f * unit), ShellUi.Ink, FontStyle.Bold);
         var badge = ShellUi.Element("Open", content, new Vector2(size.X / 2f - 170f * unit, 0f), new Vector2(220f * unit, 100f * unit));
         ShellUi.Paint(badge, Accent);
-        ShellUi.Label(ShellUi.Stretched("Label", badge), "Open", (int)MathF.Round(48f * unit), Color.white, FontStyle.Bold);
+        ShellUi.Label(ShellUi.Stretched("Label", badge), "common.Open", (int)MathF.Round(48f * unit), Color.white, FontStyle.Bold);
 
         var close = Button("Close", root, new Vector2(-24f * unit, -24f * unit), new Vector2(48f * unit, 48f * unit), "x", Color.FromBytes(40, 44, 70, 200), (int)MathF.Round(36f * unit), view.CloseAd);
         close.anchorMin = close.anchorMax = Vector2.One;

@@ -53,16 +53,17 @@ internal static class ShellUi
         return image;
     }
 
+    /// <summary>A label of <paramref name="text"/>: a term of the texts table ("common.Close"), or a number or symbol shown as it stands.</summary>
     public static Text Label(RectTransform rt, string text, int size, Color colour, FontStyle style = FontStyle.Normal)
     {
         var label = rt.gameObject.AddComponent<Text>();
-        label.text = text;
         label.fontSize = size;
         label.fontStyle = style;
         label.color = colour;
         label.alignment = TextAnchor.MiddleCenter;
         label.raycastTarget = false;
         FitToBox(label);
+        Content.Texts.GameTexts.Show(label, text);
         return label;
     }
 
