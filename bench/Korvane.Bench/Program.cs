@@ -30,7 +30,7 @@ foreach (var (name, open) in peers)
     try
     {
         Console.WriteLine($"-- {name}");
-        results.Add((name, w.Run(sub => open(Path.Combine(folder, sub)), folder)));
+        results.Add((name, w.Run(sub => open(Path.Combine(folder, sub)), folder, measureFloor: name == "Korvane")));
     }
     catch (Exception e) when (name != "Korvane")
     {
@@ -43,6 +43,6 @@ foreach (var (name, open) in peers)
             Directory.Delete(folder, recursive: true);
     }
 }
-Report.Print(results, leftOut);
+Report.Print(results, leftOut, (Workloads.Metrics[2], w.Floor));
 if (Directory.Exists(root))
     Directory.Delete(root, recursive: true);

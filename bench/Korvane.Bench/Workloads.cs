@@ -14,6 +14,9 @@ internal sealed class Workloads(int keys, int singlePuts, int reads)
     public int Reads => reads;
     public int ScanLength => Math.Max(1, keys / 100);
 
+    /// <summary>The format's floor for the single puts, measured right after Korvane's own (ms).</summary>
+    public double Floor { get; private set; }
+
     public static readonly string[] Metrics =
     [
         "sequential 8-byte keys, one transaction (ms)",
@@ -59,7 +62,7 @@ internal sealed class Workloads(int keys, int singlePuts, int reads)
         }
     }
 
-    public Dictionary<string, double> Run(Func<string, IStore> open, string folder)
+    public Dictionary<string, double> Run(Func<string, IStore> open, string folder, bool measureFloor)
     {
         var figures = new Dictionary<string, double>();
         void Put(int metric, double value)
@@ -78,6 +81,13 @@ internal sealed class Workloads(int keys, int singlePuts, int reads)
                 foreach (var (key, value) in pairs)
                     store.PutOne(key, value);
             }));
+        }
+        if (measureFloor)
+        {
+            string floorFolder = Path.Combine(folder, "floor");
+            Floor = FormatFloor.Run(floorFolder, singlePuts);
+            Directory.Delete(floorFolder, recursive: true);
+            Console.WriteLine($"   format floor of the single puts (ms): {Floor:F1}");
         }
 
         var main = open("sequential");
