@@ -88,9 +88,16 @@ public sealed partial class Scheme
         try
         {
             _openTablesHolder.TryGetValue(oldKey, out var open);
-            // A disk table is renamed only once closed; a memory table moves with its content.
+            // A disk table is renamed only once no transaction uses it, and an idle one is closed first; a memory
+            // table moves with its content.
             if (open != null && !IsMemoryTable(oldName))
-                return false;
+            {
+                if (open.Count > 0)
+                    return false;
+                open.Dispose();
+                _openTablesHolder.Remove(oldKey);
+                open = null;
+            }
             LTrie.ChangeKey(StringProcessing.To_UTF8Bytes(oldKey), StringProcessing.To_UTF8Bytes(newKey));
             LTrie.Commit();
             cachedTableNames.Remove(oldKey);

@@ -38,8 +38,14 @@ public sealed partial class Scheme : IDisposable
     /// <summary>The last file number handed out.</summary>
     public ulong LastFileNumber { get; private set; } = FirstFileNumberBase;
 
-    /// <summary>Disk tables whose use count reaches zero are closed.</summary>
+    /// <summary>Disk tables nobody uses are closed: not at once when their use count reaches zero, but once they have
+    /// been idle for <see cref="IdleTableLifetime"/>, or, the longest idle first, while more than
+    /// <see cref="MaxIdleTables"/> are idle. A table used again before that is not opened anew.</summary>
     public bool AutoCloseOpenTables = true;
+
+    internal static readonly TimeSpan IdleTableLifetime = TimeSpan.FromSeconds(5);
+    internal const int MaxIdleTables = 32;
+    private readonly Timer _idleSweep;
 
     public Scheme(KorvaneEngine engine)
     {
@@ -58,6 +64,7 @@ public sealed partial class Scheme : IDisposable
             LTrie.Dispose();
             throw;
         }
+        _idleSweep = new Timer(_ => CloseIdleTables(Environment.TickCount64), null, IdleTableLifetime, IdleTableLifetime);
     }
 
     /// <summary>Reads every record of the catalogue once. A damaged counter must never hand out a number that a
@@ -134,7 +141,7 @@ public sealed partial class Scheme : IDisposable
                 if (TryUse(k) is { } opened)
                     return opened;
                 var trie = OpenTrie(userTableName, k);
-                _openTablesHolder[k] = new OpenTable(trie);
+                _openTablesHolder[k] = new OpenTable(trie, closesWhenIdle: !IsMemoryTable(userTableName));
                 return trie;
             }
             catch (Exception e)
@@ -276,8 +283,9 @@ public sealed partial class Scheme : IDisposable
             backup.WriteBackupElement(backup.BackupFNP.ParseFilename(Path.GetFileName(fullPath)), 5, 0, null);
     }
 
-    /// <summary>Ends uses of tables (name → how many): counts go down, and disk tables nobody uses any more are
-    /// closed. Memory tables stay open, with their content, until the catalogue is disposed.</summary>
+    /// <summary>Ends uses of tables (name → how many): counts go down, and disk tables nobody uses any more become
+    /// idle, to be closed by the rule of <see cref="AutoCloseOpenTables"/>. Memory tables stay open, with their
+    /// content, until the catalogue is disposed.</summary>
     public void CloseTables(Dictionary<string, ulong> tables)
     {
         _sync_openTablesHolder.EnterWriteLock();
@@ -285,19 +293,71 @@ public sealed partial class Scheme : IDisposable
         {
             foreach (var (name, count) in tables)
             {
-                string k = NameKey(name);
-                if (!_openTablesHolder.TryGetValue(k, out var open) || !open.Remove(count))
-                    continue;
-                if (AutoCloseOpenTables && !IsMemoryTable(name))
-                {
-                    open.Dispose();
-                    _openTablesHolder.Remove(k);
-                }
+                if (_openTablesHolder.TryGetValue(NameKey(name), out var open))
+                    open.Remove(count);
             }
+            if (AutoCloseOpenTables)
+                CloseIdleTablesLocked(Environment.TickCount64);
         }
         finally
         {
             _sync_openTablesHolder.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Closes the idle disk tables that are due at <paramref name="now"/> (see <see cref="AutoCloseOpenTables"/>).</summary>
+    internal void CloseIdleTables(long now)
+    {
+        if (Disposed || !AutoCloseOpenTables)
+            return;
+        _sync_openTablesHolder.EnterWriteLock();
+        try
+        {
+            if (!Disposed)
+                CloseIdleTablesLocked(now);
+        }
+        finally
+        {
+            _sync_openTablesHolder.ExitWriteLock();
+        }
+    }
+
+    /// <summary>How many tables are open, in use or idle.</summary>
+    internal int OpenTableCount
+    {
+        get
+        {
+            _sync_openTablesHolder.EnterReadLock();
+            try
+            {
+                return _openTablesHolder.Count;
+            }
+            finally
+            {
+                _sync_openTablesHolder.ExitReadLock();
+            }
+        }
+    }
+
+    /// <summary>Closes every idle disk table that went idle at least <see cref="IdleTableLifetime"/> before
+    /// <paramref name="now"/>, then the longest idle while too many remain. Runs under the write lock.</summary>
+    private void CloseIdleTablesLocked(long now)
+    {
+        List<(string Key, OpenTable Open)>? idle = null;
+        foreach (var (k, open) in _openTablesHolder)
+            if (open.ClosesWhenIdle && open.Count == 0)
+                (idle ??= []).Add((k, open));
+        if (idle == null)
+            return;
+        idle.Sort((a, b) => a.Open.IdleSince.CompareTo(b.Open.IdleSince));
+        long due = now - (long)IdleTableLifetime.TotalMilliseconds;
+        for (int i = 0; i < idle.Count; i++)
+        {
+            var (k, open) = idle[i];
+            if (open.IdleSince > due && idle.Count - i <= MaxIdleTables)
+                break;
+            open.Dispose();
+            _openTablesHolder.Remove(k);
         }
     }
 
@@ -371,6 +431,7 @@ public sealed partial class Scheme : IDisposable
     {
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
+        _idleSweep.Dispose();
         _sync_openTablesHolder.EnterWriteLock();
         try
         {

@@ -5,7 +5,7 @@ namespace Korvane.Storage;
 
 /// <summary>
 /// The real file system. Writes go to the operating system with positioned calls; <see cref="IStorageFile.Flush"/>
-/// asks it to put the file on the disk, which is the only durability the storage relies on (it flushes at every
+/// asks it to put the file's data and size on the disk, which is the only durability the storage relies on (it flushes at every
 /// point where write order matters, so files are not opened write-through).
 /// </summary>
 public sealed partial class DiskFileSystem : IStorageFileSystem
@@ -46,6 +46,9 @@ public sealed partial class DiskFileSystem : IStorageFileSystem
     [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static partial int fsync(int fd);
 
+    [LibraryImport("libc", EntryPoint = "fdatasync", SetLastError = true)]
+    private static partial int fdatasync(int fd);
+
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int close(int fd);
 
@@ -57,7 +60,28 @@ public sealed partial class DiskFileSystem : IStorageFileSystem
 
         public void Write(long position, ReadOnlySpan<byte> data) => RandomAccess.Write(handle, data, position);
 
-        public void Flush() => RandomAccess.FlushToDisk(handle);
+        // On Linux fdatasync puts the data and the size on the disk, which is all that recovery reads; it skips
+        // the timestamps that fsync would also write.
+        public void Flush()
+        {
+            if (!OperatingSystem.IsLinux())
+            {
+                RandomAccess.FlushToDisk(handle);
+                return;
+            }
+            bool added = false;
+            handle.DangerousAddRef(ref added);
+            try
+            {
+                if (fdatasync((int)handle.DangerousGetHandle()) != 0)
+                    throw new IOException("Flushing a file failed (errno " + Marshal.GetLastPInvokeError().ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+            }
+            finally
+            {
+                if (added)
+                    handle.DangerousRelease();
+            }
+        }
 
         public void Dispose() => handle.Dispose();
     }

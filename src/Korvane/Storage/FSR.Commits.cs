@@ -55,13 +55,16 @@ public sealed partial class FSR
     }
 
     /// <summary>
-    /// Declares the rollback file empty: from here on a crash gives the new commit. The in-memory state follows
+    /// Declares the rollback file empty: from here on a crash gives the new commit; a rollback file that this commit
+    /// grew past the size that open would recreate is given back at once. The in-memory state follows
     /// the helper at once, before the backup hears of it, so a failing backup cannot make a later rollback undo
     /// a durable commit.
     /// </summary>
     private void FinishCommit()
     {
         byte[]? helper = eofRollback != 0 ? WriteHelper(0) : null;
+        if (eofRollback >= MaxRollbackFileSize)
+            RecreateRollbackFile();
         eofRollback = 0;
         _rollbackCache.Clear();
         eofData = fsLength;

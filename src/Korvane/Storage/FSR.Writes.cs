@@ -71,7 +71,7 @@ public sealed partial class FSR
         Data.Write(start, bytes);
         byte[]? forBackup = _backupIsActive ? bytes.ToArray() : null;
         fsLength += count;
-        _seqBuf.Clear(true);
+        _seqBuf.Clear(false);
         if (forBackup != null)
             ToBackup(0, start, forBackup);
     }
@@ -103,7 +103,11 @@ public sealed partial class FSR
         _randBuf.Clear();
     }
 
-    /// <summary>Writes the records of all uncovered ranges with one write at eofRollback; returns them with their positions.</summary>
+    /// <summary>
+    /// Writes the records of all uncovered ranges with one write at eofRollback; returns them with their positions.
+    /// Bytes at or past the committed length get no image: nothing committed reaches them, and after a rollback or
+    /// a crash they lie past every committed reference.
+    /// </summary>
     private List<(long Position, byte[] Record)> SaveBeforeImages()
     {
         var records = new List<(long, byte[])>();
@@ -114,7 +118,10 @@ public sealed partial class FSR
         {
             foreach (var (offset, bytes) in _randBuf.Ascending())
             {
-                foreach (var (gapOffset, gapLength) in _rollbackCache.Uncovered(offset, bytes.Length))
+                if (offset >= eofData)
+                    break;
+                int committedPart = (int)Math.Min(bytes.Length, eofData - offset);
+                foreach (var (gapOffset, gapLength) in _rollbackCache.Uncovered(offset, committedPart))
                 {
                     byte[] record = RollbackRecord.Build(gapOffset, gapLength, DefaultPointerLen);
                     ReadFully(Data, gapOffset, record.AsSpan(header, gapLength));

@@ -24,7 +24,6 @@ public sealed partial class FSR : IStorage
     public const int MaxRollbackFileSize = 0x20000;
     private const int _seqBufCapacity = 1_048_576;
     private const int SeqBufInitialCapacity = 1024;
-    private const int SeqBufGrowth = 102_400;
     private const int RecoveryChunk = 102_400;
 
     // Reads are shared so that readers on many threads reach the file at once: the files take positioned reads,
@@ -101,8 +100,9 @@ public sealed partial class FSR : IStorage
 
     private IStorageFile Rhp => _fsRollbackHelper ?? throw new ObjectDisposedException(HelperFileName);
 
+    // The append buffer doubles and keeps its size across flushes, so a bulk load copies each byte into it once.
     private static MemoryStorage NewSeqBuf() =>
-        new(SeqBufInitialCapacity, SeqBufGrowth, eMemoryExpandStartegy.FIXED_LENGTH_INCREASE);
+        new(SeqBufInitialCapacity, 0, eMemoryExpandStartegy.MULTIPLY_CAPACITY_BY_2);
 
     /// <summary>Opens the three files, creating a new table or recovering an interrupted one. Runs under the lock.</summary>
     private void Open()
@@ -161,14 +161,21 @@ public sealed partial class FSR : IStorage
             WriteHelper(0);
         }
         if (rolLength >= MaxRollbackFileSize)
-        {
-            _fsRollback!.Dispose();
-            _fsRollback = null;
-            _files.Delete(RollbackFileName);
-            _fsRollback = _files.Open(RollbackFileName);
-            _files.FlushFolder(Folder);
-        }
+            RecreateRollbackFile();
         eofRollback = 0;
+    }
+
+    /// <summary>
+    /// Gives a grown rollback file back to the disk. Only while the helper holds a durable 0, so no crash can leave a
+    /// helper length pointing into an emptied ".rol"; the folder is flushed before new records can land in it.
+    /// </summary>
+    private void RecreateRollbackFile()
+    {
+        _fsRollback!.Dispose();
+        _fsRollback = null;
+        _files.Delete(RollbackFileName);
+        _fsRollback = _files.Open(RollbackFileName);
+        _files.FlushFolder(Folder);
     }
 
     private void ReplayRollbackFile(long valid)

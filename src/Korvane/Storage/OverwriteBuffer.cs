@@ -11,7 +11,7 @@ internal sealed class OverwriteBuffer
     public const int maxRandomBufferSize = 3_000_000;
     public const int maxRandomElementsCount = 500;
 
-    private readonly OffsetMap<byte[]> _randBuf = new();
+    private readonly OffsetMap<byte[]> _randBuf = new(b => b.Length);
 
     public int usedBufferSize { get; private set; }
 
@@ -20,7 +20,7 @@ internal sealed class OverwriteBuffer
     /// <summary>Adds or replaces; returns true when the buffer must now be flushed.</summary>
     public bool Put(long offset, byte[] data)
     {
-        var overlapping = _randBuf.Overlapping(offset, data.Length, b => b.Length);
+        var overlapping = _randBuf.Overlapping(offset, data.Length);
         if (overlapping.Count == 0)
         {
             _randBuf.Set(offset, data);
@@ -65,7 +65,7 @@ internal sealed class OverwriteBuffer
     /// <summary>Lays every buffered overwrite reaching into the result over it, clipped to it.</summary>
     public void LayOver(long offset, byte[] result)
     {
-        foreach (var (start, bytes) in _randBuf.Overlapping(offset, result.Length, b => b.Length))
+        foreach (var (start, bytes) in _randBuf.Overlapping(offset, result.Length))
             Overlay.Lay(result, offset, start, bytes);
     }
 }

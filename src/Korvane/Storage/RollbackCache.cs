@@ -8,7 +8,7 @@ namespace Korvane.Storage;
 /// </summary>
 internal sealed class RollbackCache
 {
-    private readonly OffsetMap<SavedBeforeImage> _ranges = new();
+    private readonly OffsetMap<SavedBeforeImage> _ranges = new(r => r.l);
 
     public int Count => _ranges.Count;
 
@@ -23,7 +23,7 @@ internal sealed class RollbackCache
         _ranges.Ascending().OrderBy(e => e.Value.o);
 
     public List<KeyValuePair<long, SavedBeforeImage>> Overlapping(long offset, long count) =>
-        _ranges.Overlapping(offset, count, r => r.l);
+        _ranges.Overlapping(offset, count);
 
     /// <summary>The sub-ranges of [offset, offset + length) that no saved range covers, ascending.</summary>
     public List<(long Offset, int Length)> Uncovered(long offset, int length)
@@ -31,7 +31,7 @@ internal sealed class RollbackCache
         var gaps = new List<(long, int)>();
         long cursor = offset;
         long end = offset + length;
-        foreach (var (start, image) in _ranges.Overlapping(offset, length, r => r.l))
+        foreach (var (start, image) in _ranges.Overlapping(offset, length))
         {
             if (start > cursor)
                 gaps.Add((cursor, (int)(start - cursor)));

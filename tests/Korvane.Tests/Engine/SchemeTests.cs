@@ -90,9 +90,41 @@ public class SchemeTests
         Assert.Equal(1UL, s.UseCount("t"));
         s.CloseTables(new() { ["t"] = 1 });
         Assert.Equal(0UL, s.UseCount("t"));
+        Assert.Same(first, s.GetTable("t"));
+        s.CloseTables(new() { ["t"] = 1 });
+        s.CloseIdleTables(Environment.TickCount64 + (long)Scheme.IdleTableLifetime.TotalMilliseconds - 1000);
+        Assert.Equal(1, s.OpenTableCount);
+        s.CloseIdleTables(Environment.TickCount64 + (long)Scheme.IdleTableLifetime.TotalMilliseconds);
+        Assert.Equal(0, s.OpenTableCount);
         Assert.NotSame(first, s.GetTable("t"));
         Assert.True(s.IfUserTableExists("t"));
         Assert.False(s.IfUserTableExists("u"));
+    }
+
+    /// <summary>Idle disk tables beyond the limit are closed at once, the longest idle first; tables in use and
+    /// memory tables never are.</summary>
+    [Fact]
+    public void TooManyIdleDiskTablesCloseTheLongestIdleFirst()
+    {
+        using var f = new EngineFixture();
+        var s = f.Engine.Scheme;
+        f.Engine.Configuration.AlternativeTablesLocations["mem_*"] = "";
+        var inUse = s.GetTable("busy");
+        var memory = s.GetTable("mem_1");
+        s.CloseTables(new() { ["mem_1"] = 1 });
+        var tries = new List<Korvane.VivedUvor.LTrie>();
+        for (int i = 0; i <= Scheme.MaxIdleTables; i++)
+        {
+            tries.Add(s.GetTable("t" + i));
+            s.CloseTables(new() { ["t" + i] = 1 });
+            Thread.Sleep(2);
+        }
+
+        Assert.Equal(Scheme.MaxIdleTables + 2, s.OpenTableCount);
+        Assert.NotSame(tries[0], s.GetTable("t0"));
+        Assert.Same(tries[^1], s.GetTable("t" + Scheme.MaxIdleTables));
+        Assert.Same(inUse, s.GetTable("busy"));
+        Assert.Same(memory, s.GetTable("mem_1"));
     }
 
     [Fact]

@@ -227,6 +227,54 @@ public class FsrCrashTests
         return disk.Operations - start;
     }
 
+    public static TheoryData<string, string> GiveBackPoints()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var kind in new[] { "disk", "remote" })
+            foreach (var point in GiveBack.Keys)
+                data.Add(kind, point);
+        return data;
+    }
+
+    private static readonly Dictionary<string, Func<Func<DiskOp, Cut>>> GiveBack = new()
+    {
+        ["after the grown rollback file is deleted"] = () => At(op => op.Kind == DiskOpKind.Delete && IsRol(op), Cut.After),
+        ["after the new rollback file is created"] = () => At(op => op.Kind == DiskOpKind.Create && IsRol(op), Cut.After),
+        ["before the folder is flushed"] = () => At(op => op.Kind == DiskOpKind.FlushFolder, Cut.Before),
+        ["after the folder is flushed"] = () => At(op => op.Kind == DiskOpKind.FlushFolder, Cut.After),
+    };
+
+    /// <summary>A commit that grew ".rol" past the open-time limit gives it back after the helper's 0 is durable:
+    /// a cut anywhere in that gives the new commit, and the next transaction's records land in a file that a
+    /// later cut keeps.</summary>
+    [Theory]
+    [MemberData(nameof(GiveBackPoints))]
+    public void ACutWhileACommitGivesBackAGrownRollbackFileKeepsTheNewCommit(string kind, string point)
+    {
+        var disk = new SimulatedDisk(3) { Mode = CutMode.RandomPrefix };
+        var table = Open(kind, disk);
+        table.Table_WriteToTheEnd(StorageKinds.Pattern(200_000, 40));
+        table.Commit();
+        table.Table_WriteByOffset(1000, StorageKinds.Pattern(150_000, 41));
+        var fresh = table.Table_Read(false, 0, 300_000);
+        disk.Trigger = GiveBack[point]();
+        try
+        {
+            table.Commit();
+        }
+        catch (Exception ex) when (ex is PowerCutException || ex.InnerException is PowerCutException)
+        {
+        }
+
+        Assert.Equal(1, disk.Cuts);
+        var reopened = Open(kind, disk);
+        Assert.True(StartsWith(reopened.Table_Read(true, 0, 300_000), fresh), point);
+        reopened.Table_WriteByOffset(500, StorageKinds.Pattern(2000, 42));
+        reopened.TransactionalCommit();
+        disk.PowerCut();
+        Assert.True(StartsWith(Open(kind, disk).Table_Read(true, 0, 300_000), fresh), point + ", then a cut in the next commit");
+    }
+
     /// <summary>With a grown rollback file the recovery also recreates ".rol" after it reset the helper.</summary>
     [Theory]
     [InlineData("disk", false)]

@@ -90,6 +90,64 @@ public class FsrFileTests
         Assert.Equal(2, disk.Contents(Table)[64]);
     }
 
+    /// <summary>Overwrites of bytes appended since the last commit save no before-image; one that straddles the
+    /// committed length saves only its committed part, and a rollback or a cut still returns the last commit.</summary>
+    [Theory]
+    [InlineData("disk", "rollback")]
+    [InlineData("disk", "cut")]
+    [InlineData("remote", "rollback")]
+    [InlineData("remote", "cut")]
+    public void BytesPastTheCommittedLengthGetNoBeforeImage(string kind, string ending)
+    {
+        var disk = new SimulatedDisk();
+        var table = Open(kind, disk);
+        table.Table_WriteToTheEnd(StorageKinds.Pattern(1000, 8));
+        table.Commit();
+        var committed = table.Table_Read(true, 0, 2000);
+        Assert.Equal(1064, committed.Length);
+        table.Table_WriteToTheEnd(StorageKinds.Pattern(1_100_000, 9));
+
+        table.Table_WriteByOffset(1100, StorageKinds.Pattern(100, 10));
+        table.Table_WriteByOffset(1000, StorageKinds.Pattern(100, 11));
+        StorageKinds.ForceOverwriteFlush(table, 20_000);
+
+        var rol = disk.Contents(Table + ".rol");
+        Assert.Equal(10 + 64, rol.Length);
+        Assert.Equal(new byte[] { 1, 0, 0, 0, 3, 0xE8, 0, 0, 0, 64 }, rol[..10]);
+        Assert.Equal(committed[1000..], rol[10..]);
+        if (ending == "rollback")
+            table.Rollback();
+        else
+            disk.PowerCut();
+        var after = (ending == "rollback" ? table : Open(kind, disk)).Table_Read(true, 0, 2000);
+        Assert.Equal(committed, after);
+    }
+
+    /// <summary>A commit gives back a rollback file it grew to 131,072 bytes or more; a smaller one keeps its size.</summary>
+    [Theory]
+    [InlineData("disk", 140_000, true)]
+    [InlineData("disk", 131_072 - 20, true)]
+    [InlineData("disk", 131_072 - 21, false)]
+    [InlineData("remote", 140_000, true)]
+    [InlineData("remote", 1_000, false)]
+    public void ACommitGivesBackAGrownRollbackFile(string kind, int overwritten, bool givenBack)
+    {
+        var disk = new SimulatedDisk();
+        var table = Open(kind, disk);
+        table.Table_WriteToTheEnd(new byte[200_000]);
+        table.Commit();
+        // Two records of 10-byte headers: 131,072 bytes of ".rol" in all at the threshold.
+        table.Table_WriteByOffset(0, StorageKinds.Pattern(64, 7));
+        table.Table_WriteByOffset(100, StorageKinds.Pattern(overwritten - 64, 6));
+        table.Commit();
+
+        Assert.Equal(givenBack ? 0 : overwritten + 20, disk.Contents(Table + ".rol").Length);
+        Assert.Equal(HelperZero, disk.Contents(Table + ".rhp"));
+        var committed = table.Table_Read(true, 0, 300_000);
+        disk.PowerCut();
+        Assert.Equal(committed, Open(kind, disk).Table_Read(true, 0, 300_000));
+    }
+
     [Theory]
     [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
     public void RepeatedOverwritesAtOneOffsetAreCountedOnce(string kind)

@@ -157,10 +157,16 @@ public class RemoteProtocolTests
         var table = RemoteStorages.Create(disk);
         table.Table_WriteToTheEnd(new byte[200_000]);
         table.Commit();
-        table.Table_WriteByOffset(100, StorageKinds.Pattern(140_000, 6));
+        table.Table_WriteByOffset(100, StorageKinds.Pattern(1_000, 6));
         table.Commit();
         var committed = table.Table_Read(true, 0, 300_000);
         table.Table_Dispose();
+        // A rollback file left grown, as a crash right after a large commit's helper reset leaves it.
+        using (var rol = disk.Open("/db/7.rol"))
+        {
+            rol.Write(0, new byte[140_000]);
+            rol.Flush();
+        }
         var com = RemoteStorages.ServerOf(disk);
         com.Requests.Clear();
 
