@@ -4,10 +4,9 @@ using Vokari.Shell.Scenes;
 namespace Vokari.Shell;
 
 /// <summary>
-/// The shell's scenes: the boot scene (the game starts here), the loading scene of the scene buttons, the home scene
-/// "GameScene", and the scenes that other parts of the game build. Until those land, each is registered as a
-/// placeholder that leads back to "GameScene", so no button can load a missing scene; their own registrations, made
-/// after this one, replace the placeholders.
+/// The shell's scenes: the boot scene (the game starts here) and the loading scene of the scene buttons, with
+/// placeholders for the home scene "GameScene" and the scenes that other parts of the game build, so that a host with
+/// the shell alone never loads a missing scene; the game's own registrations, made after this one, replace them.
 /// </summary>
 public static class ShellScenes
 {
@@ -28,8 +27,7 @@ public static class ShellScenes
         Content.Texts.GameTexts.Register(host);
         host.Scenes.Register(Boot, BootScene.Build);
         host.Scenes.Register(Loading, LoadingScene.Build);
-        host.Scenes.Register(GameScene, HomePlaceholderScene.Build);
-        foreach (var name in Placeholders) host.Scenes.Register(name, () => PlaceholderScene.Build(name));
+        foreach (var name in Placeholders.Append(GameScene)) host.Scenes.Register(name, () => PlaceholderScene.Build(name));
     }
 
     /// <summary><paramref name="sceneName"/> when the game has such a scene, else "GameScene", with a warning.</summary>
