@@ -27,15 +27,23 @@ public static class LittleGameFrame
     /// <summary>The usual way out: the advertising manager loads the menu when it exists, else it loads at once.</summary>
     public static void BackToMenu() => LeaveTo(MenuScene);
 
-    /// <summary><paramref name="scene"/> through the advertising manager when it exists, else loaded at once.</summary>
+    /// <summary>
+    /// <paramref name="scene"/> through the advertising manager when it exists, else loaded at once; a game left
+    /// while its time stands still (a pause, an ended game) lets the next scene start with time running.
+    /// </summary>
     public static void LeaveTo(string scene)
     {
+        Time.timeScale = 1f;
         if (MobileAdsManager.Instance is { } ads && ads != null) ads.ShowInterstitialAds(scene);
         else SceneManager.LoadScene(scene);
     }
 
     /// <summary>The menu loaded at once, not through the advertising manager.</summary>
-    public static void LoadMenuNow() => SceneManager.LoadScene(MenuScene);
+    public static void LoadMenuNow()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(MenuScene);
+    }
 
     /// <summary>Pays <paramref name="coin"/> into the shared coin store.</summary>
     public static void EarnCoin(int coin) => PlayerPrefsKey.AddGameCoins(coin);

@@ -239,12 +239,18 @@ public sealed partial class SFGGameController : MonoBehaviour, VideoAdShowListen
         LittleGameFrame.Restart();
     }
 
-    public void MainMenu() => SceneManager.LoadScene(mainMenuLevelName);
+    /// <summary>Both ways out may be taken from the pause panel: the next scene starts with time running.</summary>
+    public void MainMenu()
+    {
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(mainMenuLevelName);
+    }
 
     /// <summary>Home at once; the coins of a game not yet over are not paid.</summary>
     public void Exit()
     {
         PlaySound(ClickClip);
+        Time.timeScale = 1f;
         SceneManager.LoadScene(HomeScene);
     }
 

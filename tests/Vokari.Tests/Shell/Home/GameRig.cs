@@ -18,10 +18,26 @@ internal sealed class GameRig : IDisposable
         PlatformServices.Of(H.Host).Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0));
         PlayerPrefs.SetInt("CurrentPlayer", character);
         Program.RegisterScenes(H.Host);
-        H.Host.Scenes.sceneLoaded += (scene, _) => Loaded.Add(scene.name);
+        H.Host.Scenes.sceneLoaded += (scene, _) =>
+        {
+            Loaded.Add(scene.name);
+            TimeScaleAtLoad.Add(Time.timeScale);
+        };
         H.Host.Scenes.LoadNow(Vokari.Shell.ShellScenes.Boot);
         WaitFor(Vokari.Shell.ShellScenes.GameScene);
+        Services = Persistent();
     }
+
+    /// <summary>The time scale as each scene of <see cref="Loaded"/> was built.</summary>
+    public List<float> TimeScaleAtLoad { get; } = new();
+
+    /// <summary>What survives scene loads once the home screen first stands: the game's service objects.</summary>
+    public string[] Services { get; }
+
+    /// <summary>The objects kept across scene loads, by name.</summary>
+    public string[] Persistent() =>
+        EngineObject.FindObjectsOfType<Transform>(includeInactive: true)
+            .Where(t => t.parent == null && t.gameObject.scene.name == "DontDestroyOnLoad").Select(t => t.name).Order().ToArray();
 
     public ShellHost H { get; } = new();
     public Finger Finger { get; } = new();

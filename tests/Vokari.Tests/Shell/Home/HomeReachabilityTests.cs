@@ -73,6 +73,15 @@ public class HomeReachabilityTests
         game.Taps(route.Back);
         game.WaitFor(route.BackTo);
         Assert.Equal([.. route.Scenes, route.BackTo], game.Loaded.Skip(before));
+        AssertLeftWhole(game);
+    }
+
+    /// <summary>The scene left behind nothing: time ran as the next scene was built, and only the services survive.</summary>
+    private static void AssertLeftWhole(GameRig game)
+    {
+        Assert.True(game.TimeScaleAtLoad[^1] == 1f, $"{game.Loaded[^1]} was built at time scale {game.TimeScaleAtLoad[^1]}");
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(game.Services, game.Persistent());
     }
 
     [Theory]
@@ -80,11 +89,7 @@ public class HomeReachabilityTests
     public void EachCharactersPlacesAreReachedByTapsAndLeadBackHome(PlayerType who, string[] scenes)
     {
         using var game = new GameRig((int)who);
-        foreach (var scene in scenes)
-        {
-            Go(game, Own(who, scene));
-            Assert.Equal(1f, Time.timeScale);
-        }
+        foreach (var scene in scenes) Go(game, Own(who, scene));
         Assert.Empty(game.H.Log.AtLeast(LogLevel.Error));
     }
 
@@ -120,10 +125,35 @@ public class HomeReachabilityTests
             game.Taps(back);
             game.WaitFor(backTo);
             Assert.Equal([scene, backTo], game.Loaded.Skip(before));
+            AssertLeftWhole(game);
         }
         game.Taps("ExitButton", "ExitYes");
         game.WaitFor(Home);
         Assert.Empty(game.H.Log.AtLeast(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("ExitButton", Home)]
+    [InlineData("MenuButton", "SFGMenu")]
+    public void LeavingSkyFlightFromItsPausePanelStartsTheNextSceneWithTimeRunningAndEndsTheGamesMusicOutsideIt(string button, string next)
+    {
+        using var game = new GameRig();
+        game.Taps("Games");
+        game.WaitFor(Games);
+        game.Taps("SFGMenu");
+        game.WaitFor("SFGMenu");
+        game.Taps("PlayButton");
+        game.WaitFor("SFGGame");
+        game.Taps("~2", "PauseButton");
+        Assert.Equal(0f, Time.timeScale);
+        game.Taps("PauseCanvas/" + button);
+        game.WaitFor(next);
+        Assert.Equal(1f, game.TimeScaleAtLoad[^1]);
+        Assert.Equal(next == Home ? [] : ["Music"], game.Persistent().Except(game.Services));
+        if (next == Home) return;
+        game.Taps("BackButton");
+        game.WaitFor(Games);
+        AssertLeftWhole(game);
     }
 
     [Fact]
