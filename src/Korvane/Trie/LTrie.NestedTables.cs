@@ -24,7 +24,7 @@ public sealed partial class LTrie
     private ValuePlace? Place(LTrieRow row, bool useCache)
     {
         if (!row.Exists) return null;
-        Cache.ReadValuePartially(row.LinkToValue, 0, 1, useCache, out long start, out uint length);
+        Cache.ReadValuePartially(row.LinkToValue, 0, 1, useCache, out long start, out uint length, row.Root);
         return new ValuePlace(BytesProcessing.DynamicLength_To_UInt64_BigEndian(row.LinkToValue), start, length);
     }
 

@@ -131,6 +131,13 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
         return Cache.ReadDynamicDataBlock(initialPtr, useCache);
     }
 
+    /// <summary>A data block as the read root's commit left it (none: the live view).</summary>
+    public byte[]? SelectDataBlock(byte[]? initialPtr, ITrieRootNode? readRootNode)
+    {
+        CheckTableIsOperable();
+        return Cache.ReadDynamicDataBlock(initialPtr, readRootNode != null, readRootNode as LTrieRootNode);
+    }
+
     /// <summary>A read snapshot of the last commit, with the change stamp it belongs to (taken
     /// first, so a commit in between only makes the snapshot look older than it is).</summary>
     public ITrieRootNode? GetTrieReadNode(out long dtTableFixed)

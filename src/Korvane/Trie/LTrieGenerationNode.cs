@@ -345,7 +345,7 @@ public sealed class LTrieGenerationNode
     public void ReadSelf(bool useCache, byte[]? generationMapLine)
     {
         ToChangeParentNode = false;
-        var line = Cache.GenerationNodeRead(useCache, Pointer, generationMapLine, MaximumKidLineLength);
+        var line = Cache.GenerationNodeRead(useCache, Pointer, generationMapLine, MaximumKidLineLength, root);
         if (line == null || line.Length == 0) return;
         if (!useCache) KidsBeforeModification = line;
         QuantityReservationSlots = KidsInNode.ParseKids(line);

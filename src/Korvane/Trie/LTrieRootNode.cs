@@ -43,9 +43,13 @@ public sealed class LTrieRootNode : ITrieRootNode
 
     internal LTrieGenerationMap GenerationMap => _generationMap;
 
+    /// <summary>For a read root: the commit it reads, kept by the snapshots while this root lives.</summary>
+    internal ReadSnapshots.Token? Snapshot { get; private set; }
+
     public void ReadRootNode()
     {
-        me = Tree.Cache.RootNodeRead(readsCommittedRoot);
+        me = Tree.Cache.RootNodeRead(readsCommittedRoot, out var token);
+        Snapshot = token;
         DeserializeRootNode();
     }
 
@@ -239,12 +243,12 @@ public sealed class LTrieRootNode : ITrieRootNode
 
             if (ValuesLazyLoadingIsOn)
             {
-                var storedKey = Tree.Cache.ReadKey(useCache, kid.Ptr);
+                var storedKey = Tree.Cache.ReadKey(useCache, kid.Ptr, this);
                 if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
             }
             else
             {
-                Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long valueStart, out uint valueLength, out var storedKey, out var value);
+                Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long valueStart, out uint valueLength, out var storedKey, out var value, this);
                 if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
                 row.Value = value;
                 row.ValueStartPointer = valueStart;

@@ -71,7 +71,7 @@ public sealed class LTrieRow
     {
         if (ValueIsReadOut) return Value;
         if (!Exists) return null;
-        var value = _root.Tree.Cache.ReadValue(_linkToValue, useCache, out long valueStart, out uint fullLength);
+        var value = _root.Tree.Cache.ReadValue(_linkToValue, useCache, out long valueStart, out uint fullLength, _root);
         ValueStartPointer = valueStart;
         ValueFullLength = fullLength;
         return value;
@@ -82,7 +82,7 @@ public sealed class LTrieRow
         if (ValueIsReadOut)
             return Value == null ? null : BytesProcessing.Substring(Value, (int)Math.Min(startIndex, int.MaxValue), (int)Math.Min(length, int.MaxValue));
         if (!Exists) return null;
-        var part = _root.Tree.Cache.ReadValuePartially(_linkToValue, startIndex, length, useCache, out long valueStart, out uint fullLength);
+        var part = _root.Tree.Cache.ReadValuePartially(_linkToValue, startIndex, length, useCache, out long valueStart, out uint fullLength, _root);
         ValueStartPointer = valueStart;
         ValueFullLength = fullLength;
         return part;

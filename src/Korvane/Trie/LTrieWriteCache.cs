@@ -10,12 +10,15 @@ namespace Korvane.VivedUvor;
 /// blocks (layouts in <see cref="TrieFormat"/>). It gives readers the last committed table while
 /// the writer changes it: the before-image of every committed node line rewritten in place is
 /// kept until the next commit or rollback, and between the two phases of a multi-table commit
-/// the previous root area is served to every root read.
+/// the previous root area is served to every root read. A reader that keeps its root across
+/// commits goes on reading the commit it started at: <see cref="ReadSnapshots"/> keeps the bytes
+/// that later commits overwrote in place for as long as such roots are alive.
 ///
 /// Locks: <c>_sync_nodes</c> (reader/writer, not recursive) orders node reads against node
 /// rewrites, commits and rollbacks; <c>lock_root</c> guards <c>rootTransaction</c> and every
-/// root read and write. Order: <c>_sync_nodes</c> before <c>lock_root</c>, never the reverse.
-/// Record and data-block access takes neither; the storage serialises it.
+/// root read and write. Order: <c>_sync_nodes</c> before <c>lock_root</c>, never the reverse,
+/// then the snapshots' lock. Record and data-block access takes only the snapshots' lock for
+/// committed-view reads; the storage serialises the rest.
 /// </summary>
 public sealed class LTrieWriteCache : IDisposable
 {
@@ -27,11 +30,15 @@ public sealed class LTrieWriteCache : IDisposable
     private readonly object lock_root = new();
     private byte[]? rootTransaction;
 
+    /// <summary>Old bytes for roots of earlier commits; shared with the nested tables in the same storage.</summary>
+    internal readonly ReadSnapshots Snapshots;
+
     public LTrieWriteCache(LTrie trie)
     {
         Trie = trie;
         DefaultPointerLen = trie.Storage.TrieSettings.POINTER_LENGTH;
         IsNestedTable = trie.Storage.TrieSettings.IsNestedTable;
+        Snapshots = trie.Storage is NestedTableStorage nested ? nested.Snapshots : new ReadSnapshots();
     }
 
     private IStorage Storage => Trie.Storage;
@@ -46,36 +53,56 @@ public sealed class LTrieWriteCache : IDisposable
     /// phases, otherwise the stored one in the given view. Readers on other threads pass
     /// <paramref name="useCache"/> true, so they never pick up a root whose commit has not
     /// finished; the writer's live root reads its own view.</summary>
-    public byte[] RootNodeRead(bool useCache)
+    public byte[] RootNodeRead(bool useCache) => RootNodeRead(useCache, out _);
+
+    /// <summary>The root area, and for a committed-view read the token of the commit it belongs to.</summary>
+    public byte[] RootNodeRead(bool useCache, out ReadSnapshots.Token? token)
     {
-        var settings = Storage.TrieSettings;
+        token = null;
         lock (lock_root)
         {
-            if (rootTransaction != null) return rootTransaction;
-            if (Storage is NestedTableStorage nested) return nested.ReadRoot(useCache);
-            return Storage.Table_Read(useCache, settings.ROOT_START, settings.ROOT_SIZE);
+            if (!useCache) return ReadRootArea(false);
+            var root = Snapshots.ReadRoot(() => ReadRootArea(true), out var committed);
+            token = committed;
+            return root;
         }
+    }
+
+    private byte[] ReadRootArea(bool useCache)
+    {
+        var settings = Storage.TrieSettings;
+        if (rootTransaction != null) return rootTransaction;
+        if (Storage is NestedTableStorage nested) return nested.ReadRoot(useCache);
+        return Storage.Table_Read(useCache, settings.ROOT_START, settings.ROOT_SIZE);
     }
 
     public void RootNodeWrite(byte[] rootData)
     {
         lock (lock_root)
         {
+            // A nested table's root lies in its parent's record, which older readers of the parent still read.
+            Snapshots.Overwriting(Storage.TrieSettings.ROOT_START, rootData.Length);
             if (Storage is NestedTableStorage nested) nested.WriteRoot(rootData);
             else Storage.Table_WriteByOffset(Storage.TrieSettings.ROOT_START, rootData);
         }
     }
+
+    /// <summary>A storage read in the given view; a committed-view read of a reader's root sees the commit the
+    /// root was taken at.</summary>
+    private byte[] Read(bool useCache, LTrieRootNode? reader, long offset, int quantity) =>
+        useCache ? Snapshots.Read(Storage, reader?.Snapshot, offset, quantity) : Storage.Table_Read(false, offset, quantity);
 
     // ---- node lines --------------------------------------------------------------------
 
     /// <summary>The kids line of a node (the bytes after its 2-byte length), or none for an
     /// empty node. Readers (<paramref name="useCache"/>) get the node's before-image when the
     /// writer has rewritten it in place since the last commit.</summary>
-    public byte[]? GenerationNodeRead(bool useCache, byte[]? pointer, byte[]? cachedGenerationMapLine, int MaximumNodeLineLength)
+    public byte[]? GenerationNodeRead(bool useCache, byte[]? pointer, byte[]? cachedGenerationMapLine, int MaximumNodeLineLength,
+        LTrieRootNode? reader = null)
     {
         if (useCache && cachedGenerationMapLine != null)
         {
-            var kept = GetNodeKids(cachedGenerationMapLine);
+            var kept = GetNodeKids(cachedGenerationMapLine, reader);
             if (kept != null) return kept;
         }
         if (IsEmpty(pointer)) return null;
@@ -84,7 +111,7 @@ public sealed class LTrieWriteCache : IDisposable
         _sync_nodes.EnterReadLock();
         try
         {
-            line = Storage.Table_Read(useCache, ToOffset(pointer!), MaximumNodeLineLength);
+            line = Read(useCache, reader, ToOffset(pointer!), MaximumNodeLineLength);
         }
         finally
         {
@@ -96,11 +123,16 @@ public sealed class LTrieWriteCache : IDisposable
         return line.AsSpan(2, Math.Min(l, line.Length - 2)).ToArray();
     }
 
-    public byte[]? GetNodeKids(byte[] generationMapLine)
+    public byte[]? GetNodeKids(byte[] generationMapLine) => GetNodeKids(generationMapLine, null);
+
+    /// <summary>The kept before-image, which belongs to the last commit: a reader of an older one gets none (its
+    /// bytes come from the snapshots).</summary>
+    private byte[]? GetNodeKids(byte[] generationMapLine, LTrieRootNode? reader)
     {
         _sync_nodes.EnterReadLock();
         try
         {
+            if (Snapshots.IsOlder(reader?.Snapshot)) return null;
             return _nodes.TryGetValue(BytesProcessing.ToBase64String(generationMapLine), out var kids) ? kids : null;
         }
         finally
@@ -118,6 +150,7 @@ public sealed class LTrieWriteCache : IDisposable
             long offset = ToOffset(pointer);
             if (generationMapLine != null && offset < Storage.Length)
                 _nodes.TryAdd(BytesProcessing.ToBase64String(generationMapLine), kidsBeforeModification ?? []);
+            Snapshots.Overwriting(offset, newData.Length);
             Storage.Table_WriteByOffset(offset, newData);
         });
     }
@@ -126,8 +159,11 @@ public sealed class LTrieWriteCache : IDisposable
 
     // ---- records -------------------------------------------------------------------------
 
-    public void ValueWritingOver(byte[] pointer, byte[]? oldData, byte[] newData, byte[]? key) =>
+    public void ValueWritingOver(byte[] pointer, byte[]? oldData, byte[] newData, byte[]? key)
+    {
+        Snapshots.Overwriting(ToOffset(pointer), newData.Length);
         Storage.Table_WriteByOffset(ToOffset(pointer), newData);
+    }
 
     public byte[] ValueWritingEnd(byte[] data, byte[]? oldPtr) => Storage.Table_WriteToTheEnd(data);
 
@@ -138,7 +174,7 @@ public sealed class LTrieWriteCache : IDisposable
     /// storage itself. A damaged length must not make us allocate gigabytes or hand out a short
     /// value: a large range is checked against the end of the view before it is read (its last
     /// byte must be readable), and every read must come back whole.</summary>
-    internal byte[] ReadExact(bool useCache, long offset, long length)
+    internal byte[] ReadExact(bool useCache, long offset, long length, LTrieRootNode? reader = null)
     {
         if (length < 0 || length > int.MaxValue) throw DamagedLength(offset, length, null);
         if (length == 0) return [];
@@ -147,7 +183,7 @@ public sealed class LTrieWriteCache : IDisposable
         {
             if (length > TrustedReadLength && !EndsInsideView(useCache, offset + length - 1))
                 throw DamagedLength(offset, length, null);
-            bytes = Storage.Table_Read(useCache, offset, (int)length);
+            bytes = Read(useCache, reader, offset, (int)length);
         }
         catch (ArgumentOutOfRangeException e)
         {
@@ -168,7 +204,7 @@ public sealed class LTrieWriteCache : IDisposable
 
     /// <summary>Reads the first bytes of a record: at most <paramref name="probe"/> bytes, fewer
     /// at the end of the storage.</summary>
-    private byte[] ReadProbe(bool useCache, long offset, int probe) => Storage.Table_Read(useCache, offset, probe);
+    private byte[] ReadProbe(bool useCache, long offset, int probe, LTrieRootNode? reader) => Read(useCache, reader, offset, probe);
 
     private readonly record struct RecordHead(byte Type, int HeaderLength, int KeyLength, bool IsNull, uint ValueLength, uint Capacity);
 
@@ -186,18 +222,19 @@ public sealed class LTrieWriteCache : IDisposable
         return new RecordHead(b[0], h, k, isNull, isNull ? 0 : field, c);
     }
 
-    public byte[]? ReadKey(bool useCache, byte[]? pointer)
+    public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null)
     {
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength, reader);
         if (ParseHead(b, offset) is not { } head) return null;
         if (head.HeaderLength + head.KeyLength > b.Length)
-            b = ReadExact(useCache, offset, head.HeaderLength + head.KeyLength);
+            b = ReadExact(useCache, offset, head.HeaderLength + head.KeyLength, reader);
         return b.AsSpan(head.HeaderLength, head.KeyLength).ToArray();
     }
 
-    public void ReadKeyValue(bool useCache, byte[]? pointer, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val)
+    public void ReadKeyValue(bool useCache, byte[]? pointer, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
+        LTrieRootNode? reader = null)
     {
         key = null;
         val = null;
@@ -205,12 +242,12 @@ public sealed class LTrieWriteCache : IDisposable
         valueLength = 0;
         if (IsEmpty(pointer)) return;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength, reader);
         if (ParseHead(b, offset) is not { } head) return;
         valueLength = head.ValueLength;
         if (!head.IsNull && head.ValueLength == 0) val = [];
         long total = (long)head.HeaderLength + head.KeyLength + head.ValueLength;
-        if (total > b.Length) b = ReadExact(useCache, offset, total);
+        if (total > b.Length) b = ReadExact(useCache, offset, total, reader);
         key = b.AsSpan(head.HeaderLength, head.KeyLength).ToArray();
         if (head.ValueLength >= 1)
         {
@@ -219,29 +256,30 @@ public sealed class LTrieWriteCache : IDisposable
         }
     }
 
-    public byte[]? ReadValue(byte[]? pointer, bool useCache, out long valueStartPtr, out uint valueLength)
+    public byte[]? ReadValue(byte[]? pointer, bool useCache, out long valueStartPtr, out uint valueLength, LTrieRootNode? reader = null)
     {
         valueLength = 0;
         valueStartPtr = -1;
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength, reader);
         if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
         valueLength = head.ValueLength;
         if (head.ValueLength == 0) return [];
         valueStartPtr = offset + head.HeaderLength + head.KeyLength;
         if ((long)head.HeaderLength + head.KeyLength + head.ValueLength <= b.Length)
             return b.AsSpan(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
-        return ReadExact(useCache, valueStartPtr, head.ValueLength);
+        return ReadExact(useCache, valueStartPtr, head.ValueLength, reader);
     }
 
-    public byte[]? ReadValuePartially(byte[]? pointer, uint startIndex, uint length, bool useCache, out long valueStartPtr, out uint valueLength)
+    public byte[]? ReadValuePartially(byte[]? pointer, uint startIndex, uint length, bool useCache, out long valueStartPtr, out uint valueLength,
+        LTrieRootNode? reader = null)
     {
         valueLength = 0;
         valueStartPtr = -1;
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength);
+        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength, reader);
         if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
         uint v = head.ValueLength;
         valueLength = v;
@@ -252,7 +290,7 @@ public sealed class LTrieWriteCache : IDisposable
         long start = head.HeaderLength + head.KeyLength + (long)startIndex;
         if ((long)head.HeaderLength + head.KeyLength + v <= b.Length)
             return b.AsSpan((int)start, (int)n).ToArray();
-        return ReadExact(useCache, valueStartPtr + startIndex, n);
+        return ReadExact(useCache, valueStartPtr + startIndex, n, reader);
     }
 
     /// <summary>A stored record in the writer's view, for rewriting it: its first bytes (the
@@ -261,7 +299,7 @@ public sealed class LTrieWriteCache : IDisposable
     internal byte[]? ReadRecordForUpdate(byte[] pointer, bool whole)
     {
         long offset = ToOffset(pointer);
-        var b = ReadProbe(false, offset, TrieFormat.KeyProbeLength);
+        var b = ReadProbe(false, offset, TrieFormat.KeyProbeLength, null);
         if (ParseHead(b, offset) is not { } head) return null;
         if (!whole) return b;
         long extent = (long)head.HeaderLength + head.KeyLength + (head.Type == 1 ? head.Capacity : head.ValueLength);
@@ -290,7 +328,11 @@ public sealed class LTrieWriteCache : IDisposable
         }
         if (capacity >= 1 && data.Length <= capacity)
         {
-            if (data.Length > 0) Storage.Table_WriteByOffset(BlockOffset(reference), data);
+            if (data.Length > 0)
+            {
+                Snapshots.Overwriting(BlockOffset(reference), data.Length);
+                Storage.Table_WriteByOffset(BlockOffset(reference), data);
+            }
             var rewritten = new byte[TrieFormat.DataBlockReferenceLength];
             reference.AsSpan(0, 8).CopyTo(rewritten);
             BinaryPrimitives.WriteUInt32BigEndian(rewritten.AsSpan(8), capacity);
@@ -318,12 +360,12 @@ public sealed class LTrieWriteCache : IDisposable
     /// <summary>The block's offset: the low P bytes of the reference's 8-byte offset.</summary>
     private long BlockOffset(byte[] reference) => ToOffset(reference[(8 - DefaultPointerLen)..8]);
 
-    public byte[]? ReadDynamicDataBlock(byte[]? initPtr, bool useCache)
+    public byte[]? ReadDynamicDataBlock(byte[]? initPtr, bool useCache, LTrieRootNode? reader = null)
     {
         if (BytesProcessing._IfDynamicDataPointerIsEmpty(initPtr)) return null;
         uint length = BinaryPrimitives.ReadUInt32BigEndian(initPtr.AsSpan(12));
         if ((length & TrieFormat.NullValueLength) != 0) return null;
-        return ReadExact(useCache, BlockOffset(initPtr!), length);
+        return ReadExact(useCache, BlockOffset(initPtr!), length, reader);
     }
 
     // ---- commit protocol ------------------------------------------------------------------
@@ -345,13 +387,20 @@ public sealed class LTrieWriteCache : IDisposable
     public void Commit(byte[] rootData, byte[]? oldRootData) => UnderWriteLock(() =>
     {
         _nodes = new();
-        RootNodeWrite(rootData);
-        if (!IsNestedTable) Storage.Commit();
+        lock (lock_root)
+        {
+            RootNodeWrite(rootData);
+            if (!IsNestedTable) Snapshots.Commit(Storage, Storage.Commit);
+        }
     });
 
     public void RollBack() => UnderWriteLock(() =>
     {
-        if (!IsNestedTable) Storage.Rollback();
+        if (!IsNestedTable)
+        {
+            Storage.Rollback();
+            Snapshots.Forget(filesRecreated: false);
+        }
         _nodes = new();
     });
 
@@ -365,21 +414,34 @@ public sealed class LTrieWriteCache : IDisposable
         if (!IsNestedTable) Storage.TransactionalCommit();
     }
 
-    public void TransactionalCommitFinished() => FinishPhaseTwo(Storage.TransactionalCommitIsFinished);
+    public void TransactionalCommitFinished() => FinishPhaseTwo(() => Snapshots.Commit(Storage, Storage.TransactionalCommitIsFinished));
 
-    public void TransactionalRollBack() => FinishPhaseTwo(Storage.TransactionalRollback);
+    public void TransactionalRollBack() => FinishPhaseTwo(() =>
+    {
+        Storage.TransactionalRollback();
+        Snapshots.Forget(filesRecreated: false);
+    });
 
+    /// <summary>The storage step and the end of the kept root are one step for root readers: none of them may
+    /// get the kept root with the token of the commit that has just finished.</summary>
     private void FinishPhaseTwo(Action storageStep) => UnderWriteLock(() =>
     {
-        if (!IsNestedTable) storageStep();
+        lock (lock_root)
+        {
+            if (!IsNestedTable) storageStep();
+            rootTransaction = null;
+        }
         _nodes = new();
-        lock (lock_root) rootTransaction = null;
     });
 
     public void RecreateDB() => UnderWriteLock(() =>
     {
         _nodes = new();
-        if (!IsNestedTable) Storage.RecreateFiles();
+        if (!IsNestedTable)
+        {
+            Storage.RecreateFiles();
+            Snapshots.Forget(filesRecreated: true);
+        }
     });
 
     public void Dispose() => UnderWriteLock(() => _nodes = new());

@@ -47,7 +47,7 @@ public sealed class NestedTableInternal : IDisposable
         _useCache = useCache;
         _key = key;
         var settings = new TrieSettings { IsNestedTable = true, ROOT_START = rootStart };
-        _storage = new NestedTableStorage(masterTrie.Storage, settings) { CommittedSlot = CommittedSlot };
+        _storage = new NestedTableStorage(masterTrie.Storage, settings) { CommittedSlot = CommittedSlot, Snapshots = masterTrie.Cache.Snapshots };
         table = new LTrie(_storage) { NestedTable = true };
     }
 

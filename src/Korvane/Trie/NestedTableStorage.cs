@@ -39,6 +39,9 @@ public sealed class NestedTableStorage : IStorage
     }
 
     public TrieSettings TrieSettings => _trieSettings;
+
+    /// <summary>The master table's snapshots: they keep the old bytes of this storage too.</summary>
+    internal ReadSnapshots Snapshots { get; init; } = new();
     public KorvaneConfiguration KorvaneConfiguration => _masterStorage.KorvaneConfiguration;
     public string Table_FileName => _masterStorage.Table_FileName;
     public DateTime StorageFixTime => _masterStorage.StorageFixTime;

@@ -20,7 +20,7 @@ internal static class RecordAddress
             throw new ArgumentException("The address is longer than the table's record pointers.", nameof(address));
         var ptr = BytesProcessing.EnlargeByteArray_BigEndian(address[first..], pointerLength);
         var root = table.ViewRoot(useCache, readRoot);
-        table.Cache.ReadKeyValue(useCache, ptr, out long valueStart, out uint valueLength, out var key, out var value);
+        table.Cache.ReadKeyValue(useCache, ptr, out long valueStart, out uint valueLength, out var key, out var value, root);
         return new LTrieRow(root)
         {
             Key = key,

@@ -60,7 +60,7 @@ public sealed class Row<TKey, TValue>
             var row = _row!;
             if (!row.ValueIsReadOut)
             {
-                var bytes = row.Root.Tree.Cache.ReadValue(row.LinkToValue, _useCache, out long start, out uint length);
+                var bytes = row.Root.Tree.Cache.ReadValue(row.LinkToValue, _useCache, out long start, out uint length, row.Root);
                 row.Value = bytes;
                 row.ValueStartPointer = start;
                 row.ValueFullLength = length;
@@ -94,7 +94,7 @@ public sealed class Row<TKey, TValue>
     public byte[]? GetDataBlock(uint startIndex = 0)
     {
         var reference = DataBlockReference(startIndex);
-        return reference == null ? null : _row!.Root.Tree.Cache.ReadDynamicDataBlock(reference, _useCache);
+        return reference == null ? null : _row!.Root.Tree.Cache.ReadDynamicDataBlock(reference, _useCache, _row.Root);
     }
 
     /// <summary>The value kept behind a fixed address: the reference in the row's value points to a block that

@@ -5,7 +5,7 @@ namespace Korvane.Tests.Trie;
 
 /// <summary>
 /// Reader threads walk the committed view, in both directions, while one writer adds, removes,
-/// rewrites, commits and rolls back. A walk may reach rows committed after it started, but it
+/// rewrites, commits and rolls back. A walk stays in the commit it started at (see SnapshotReadTests); it
 /// must stay in key order, never show a value of a transaction that was rolled back, and never
 /// hold up the writer (a lock held between rows would show as a timeout).
 /// KORVANE_TRIE_WALKERS_SECONDS sets a longer run.

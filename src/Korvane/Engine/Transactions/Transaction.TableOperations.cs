@@ -37,7 +37,7 @@ public sealed partial class Transaction
     public byte[]? SelectDataBlock(string tableName, byte[]? ptrToDataBlock)
     {
         var table = GetReadTableFromBuffer(tableName, out var readRoot);
-        return table?.SelectDataBlock(ptrToDataBlock, readRoot != null);
+        return table?.SelectDataBlock(ptrToDataBlock, readRoot);
     }
 
     /// <summary>Replaces the table's files by those at <paramref name="newTableFullPath"/>; when the source is a table

@@ -137,8 +137,8 @@ public abstract class TrieWalk
 
     protected StoredRecord ReadRecord(LTrieKid kid, bool useCache, bool withValue)
     {
-        if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Ptr), false, null, -1, 0);
-        root.Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long start, out uint length, out var key, out var value);
+        if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Ptr, root), false, null, -1, 0);
+        root.Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long start, out uint length, out var key, out var value, root);
         return new StoredRecord(kid, key, true, value, start, length);
     }
 

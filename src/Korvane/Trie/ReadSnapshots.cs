@@ -1,0 +1,186 @@
+using Korvane.Storage;
+
+namespace Korvane.VivedUvor;
+
+/// <summary>
+/// The old bytes that read roots of earlier commits still need, in memory only. A commit makes node lines, records
+/// and data blocks that were overwritten in place visible in the storage's committed view; a reader whose root was
+/// taken before that commit must go on reading them as they were. So when a commit is about to do that while roots
+/// of that commit or older ones are alive, the committed bytes of every overwritten range are copied first, one
+/// layer per commit. A reader whose root is older than the last commit reads the committed view with the layers
+/// from its own commit on laid over, the oldest layer winning for each byte.
+///
+/// Each root gets the token of the commit it reads; this keeps the tokens only weakly, so a commit whose token is
+/// gone has no reader left, and a layer is dropped once no reader of its commit or an earlier one is.
+/// One instance serves a table and all its nested tables, which live in the same storage.
+///
+/// Lock: <c>_sync</c> (reader/writer; reads may nest: a nested table's root read reads its parent). Every committed-view read holds it shared for the storage
+/// read and the lay-over, root reads for the root and its token; a commit holds it exclusively from the copy of the
+/// old bytes until the storage has committed and the commit count moved. It is taken after the write caches'
+/// <c>_sync_nodes</c> and <c>lock_root</c>, before the storage's own lock. The overwritten ranges are recorded and
+/// taken by the writer's thread only.
+/// </summary>
+public sealed class ReadSnapshots
+{
+    /// <summary>What a read root holds: the number of the commit it reads.</summary>
+    public sealed class Token(long commit)
+    {
+        public readonly long Commit = commit;
+    }
+
+    private sealed record Layer(long Commit, long[] Starts, byte[][] Bytes);
+
+    private readonly ReaderWriterLockSlim _sync = new(LockRecursionPolicy.SupportsRecursion);
+    private readonly object lock_token = new();
+    private long _commit;
+    private readonly WeakReference<Token?> _current = new(null);
+    private readonly List<(long Commit, WeakReference<Token?> Token)> _older = new();
+    private Layer[] _layers = [];
+    private readonly List<(long Offset, int Length)> _overwritten = new();
+
+    /// <summary>The number of layers kept (for tests).</summary>
+    internal int LayerCount => _layers.Length;
+
+    /// <summary>A range is about to be overwritten in place.</summary>
+    public void Overwriting(long offset, int length)
+    {
+        if (length > 0) _overwritten.Add((offset, length));
+    }
+
+    /// <summary>Runs a read of the root area and hands out the token of the commit it belongs to.</summary>
+    public byte[] ReadRoot(Func<byte[]> read, out Token token)
+    {
+        _sync.EnterReadLock();
+        try
+        {
+            token = CurrentToken();
+            return read();
+        }
+        finally
+        {
+            _sync.ExitReadLock();
+        }
+    }
+
+    private Token CurrentToken()
+    {
+        lock (lock_token)
+        {
+            if (_current.TryGetTarget(out var token) && token != null) return token;
+            token = new Token(_commit);
+            _current.SetTarget(token);
+            return token;
+        }
+    }
+
+    /// <summary>Reads the committed view as the reader's commit left it (a reader without a token reads the last
+    /// commit).</summary>
+    public byte[] Read(IStorage storage, Token? reader, long offset, int quantity)
+    {
+        _sync.EnterReadLock();
+        try
+        {
+            var bytes = storage.Table_Read(true, offset, quantity);
+            if (reader != null && reader.Commit < _commit) LayOver(reader.Commit, offset, bytes);
+            return bytes;
+        }
+        finally
+        {
+            _sync.ExitReadLock();
+        }
+    }
+
+    /// <summary>True when the reader reads an older commit than the last one; stable while the caller holds a lock
+    /// that the commit also needs.</summary>
+    public bool IsOlder(Token? reader) => reader != null && reader.Commit < Volatile.Read(ref _commit);
+
+    private void LayOver(long readerCommit, long offset, byte[] bytes)
+    {
+        long end = offset + bytes.Length;
+        for (int l = _layers.Length - 1; l >= 0 && _layers[l].Commit >= readerCommit; l--)
+        {
+            var layer = _layers[l];
+            int i = Array.BinarySearch(layer.Starts, offset);
+            if (i < 0) i = Math.Max(0, ~i - 1);
+            for (; i < layer.Starts.Length && layer.Starts[i] < end; i++)
+            {
+                long from = Math.Max(offset, layer.Starts[i]);
+                long to = Math.Min(end, layer.Starts[i] + layer.Bytes[i].Length);
+                if (from < to)
+                    layer.Bytes[i].AsSpan((int)(from - layer.Starts[i]), (int)(to - from)).CopyTo(bytes.AsSpan((int)(from - offset)));
+            }
+        }
+    }
+
+    /// <summary>Runs a step that moves the storage's committed view to a new commit: the bytes that live older
+    /// readers need are copied before it, and the commit count moves with it.</summary>
+    public void Commit(IStorage storage, Action storageCommit)
+    {
+        _sync.EnterWriteLock();
+        try
+        {
+            var kept = KeepLayersInUse();
+            if (_older.Count > 0 || _current.TryGetTarget(out var live) && live != null)
+                kept.Add(Copy(storage));
+            storageCommit();
+            _layers = kept.ToArray();
+            lock (lock_token)
+            {
+                if (_current.TryGetTarget(out var token) && token != null) _older.Add((token.Commit, new WeakReference<Token?>(token)));
+                _current.SetTarget(null);
+                Volatile.Write(ref _commit, _commit + 1);
+            }
+            _overwritten.Clear();
+        }
+        finally
+        {
+            _sync.ExitWriteLock();
+        }
+    }
+
+    /// <summary>The overwrites are undone (the committed view is as it was) or the files recreated.</summary>
+    public void Forget(bool filesRecreated)
+    {
+        _sync.EnterWriteLock();
+        try
+        {
+            _overwritten.Clear();
+            if (filesRecreated) _layers = [];
+        }
+        finally
+        {
+            _sync.ExitWriteLock();
+        }
+    }
+
+    /// <summary>The layers of commits that some live reader still reads (from the oldest live reader's on).</summary>
+    private List<Layer> KeepLayersInUse()
+    {
+        _older.RemoveAll(older => !older.Token.TryGetTarget(out var t) || t == null);
+        long oldest = _older.Count == 0 ? long.MaxValue : _older.Min(older => older.Commit);
+        return _layers.Where(layer => layer.Commit >= oldest).ToList();
+    }
+
+    /// <summary>The committed bytes of the ranges overwritten since the last commit, merged and sorted; only the part
+    /// below the committed end existed at the last commit.</summary>
+    private Layer Copy(IStorage storage)
+    {
+        long committedEnd = storage.Length;
+        var ranges = _overwritten
+            .Select(r => (Start: r.Offset, End: Math.Min(r.Offset + r.Length, committedEnd)))
+            .Where(r => r.Start >= 0 && r.Start < r.End)
+            .OrderBy(r => r.Start)
+            .ToList();
+        var starts = new List<long>();
+        var bytes = new List<byte[]>();
+        for (int i = 0; i < ranges.Count;)
+        {
+            long start = ranges[i].Start, end = ranges[i].End;
+            for (i++; i < ranges.Count && ranges[i].Start <= end; i++)
+                end = Math.Max(end, ranges[i].End);
+            starts.Add(start);
+            bytes.Add(storage.Table_Read(true, start, (int)(end - start)));
+        }
+        return new Layer(_commit, starts.ToArray(), bytes.ToArray());
+    }
+}
