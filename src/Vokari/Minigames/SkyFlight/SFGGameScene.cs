@@ -176,7 +176,7 @@ public static class SFGGameScene
         ShellUi.Label("Question", box, new Vector2(0f, 60f), new Vector2(380f, 90f), "Out of lives! Watch a video to keep flying?", 24, ink, FontStyle.Bold);
         ShellUi.Button("GetLifeButton", box, new Vector2(-95f, -60f), new Vector2(170f, 60f), "WATCH", c.GetLife);
         ShellUi.Button("CancelButton", box, new Vector2(95f, -60f), new Vector2(170f, 60f), "NO THANKS", c.Cancel);
-        c.SecondsLabel = ShellUi.Label("SecondsLabel", offer, new Vector2(0f, 0f), new Vector2(440f, 70f), "", 34, Color.white, FontStyle.Bold);
+        c.SecondsLabel = ShellUi.Label("SecondsLabel", offer, new Vector2(0f, 0f), new Vector2(440f, 100f), "", 34, Color.white, FontStyle.Bold);
         c.getLifeBox = box.gameObject;
         c.getLifePanel = offer.gameObject;
         offer.gameObject.SetActive(false);

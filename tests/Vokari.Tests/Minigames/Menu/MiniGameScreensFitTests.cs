@@ -49,6 +49,46 @@ public class MiniGameScreensFitTests
         Assert.True(outside.Length == 0, $"{scene} ({width}×{height}) shows past the window's edge:\n{string.Join("\n", outside)}");
     }
 
+    /// <summary>Each of a screen's hidden panels with controls (result, continue, pause, confirm, shop, …) opened in turn: its buttons lie in the window, none over another.</summary>
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryPanelsButtonsLieInTheWindowClearOfEachOther(string scene, Held held)
+    {
+        using var h = held == Held.Landscape ? new ShellHost(width: 800, height: 480) : new ShellHost();
+        Program.RegisterScenes(h.Host);
+        h.Host.Scenes.LoadNow(scene);
+        h.Step(60);
+        if (held == Held.TurnedWhileShown) h.Host.Screen.RotateDevice();
+        h.Step(2);
+        var (width, height) = (Screen.width, Screen.height);
+        var panels = EngineObject.FindObjectsOfType<Canvas>(includeInactive: true)
+            .SelectMany(c => c.transform.Cast<Transform>())
+            .Where(t => !t.gameObject.activeSelf && t.GetComponentsInChildren<Selectable>(true).Length > 0)
+            .ToArray();
+        var faults = new List<string>();
+        foreach (var panel in panels)
+        {
+            panel.gameObject.SetActive(true);
+            h.Step();
+            var boxes = panel.GetComponentsInChildren<Selectable>()
+                .Where(b => b.gameObject.activeInHierarchy && b.targetGraphic is not null)
+                .Select(b => (Name: b.name, Box: ScreenBox(b.targetGraphic!)))
+                // a tap area over the whole screen lies under its buttons by design
+                .Where(b => (b.Box.Max.X - b.Box.Min.X) * (b.Box.Max.Y - b.Box.Min.Y) < 0.9f * width * height)
+                .ToArray();
+            foreach (var (name, (min, max)) in boxes)
+                if (min.X < -1f || min.Y < -1f || max.X > width + 1f || max.Y > height + 1f) faults.Add($"{panel.name}/{name} {min}-{max} leaves the window");
+            for (var i = 0; i < boxes.Length; i++)
+            for (var j = i + 1; j < boxes.Length; j++)
+                if (Overlap(boxes[i].Box, boxes[j].Box)) faults.Add($"{panel.name}: {boxes[i].Name} overlaps {boxes[j].Name}");
+            panel.gameObject.SetActive(false);
+        }
+        Assert.True(faults.Count == 0, $"{scene} ({width}×{height}):\n{string.Join("\n", faults)}");
+    }
+
+    private static bool Overlap((Vector2 Min, Vector2 Max) a, (Vector2 Min, Vector2 Max) b) =>
+        a.Min.X < b.Max.X - 1f && b.Min.X < a.Max.X - 1f && a.Min.Y < b.Max.Y - 1f && b.Min.Y < a.Max.Y - 1f;
+
     /// <summary>
     /// Texts and controls that draw something: shown, with colour, not clipped by a mask (the mask itself is judged).
     /// Backdrops and decorations (rising bubbles, flying planes) may run past an edge.
