@@ -42,6 +42,19 @@ public sealed class Joystick : UIBehaviour, IPointerDownHandler, IDragHandler, I
 
     public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.useDragThreshold = false;
 
+    /// <summary>
+    /// Sets both axes from another source than a finger (the desktop's keys), as a finger pushed that far would,
+    /// dead zone and unit circle included; a finger on the stick wins, and an inactive stick stays at rest.
+    /// </summary>
+    public void Steer(Vector2 input)
+    {
+        if (IsHeld || !isActiveAndEnabled) return;
+        var length = input.Length();
+        if (length > 1f) input /= length;
+        _input = length < deadZone ? Vector2.Zero : input;
+        PlaceHandle();
+    }
+
     protected override void OnDisable() => Release();
 
     private void Release()

@@ -9,7 +9,8 @@ namespace Vokari.Scenes;
 /// <summary>
 /// Builds a scene's controls layer on a canvas: a panel over the whole canvas holding the joystick at the lower left
 /// and the requested action buttons stacked at the lower right, each button's pointer-down and pointer-up bound to
-/// its slot's <see cref="InputControl.PressDown"/> and <see cref="InputControl.PressUp"/>.
+/// its slot's <see cref="InputControl.PressDown"/> and <see cref="InputControl.PressUp"/>, and the desktop's keys
+/// feeding the same cells (<see cref="DesktopKeys"/>).
 /// </summary>
 public static class OnScreenControls
 {
@@ -20,6 +21,7 @@ public static class OnScreenControls
     public static InputControl Build(Transform canvas, params (ButtonActionType Type, string Label)[] buttons)
     {
         var layer = new GameObject("InputControl").AddComponent<InputControl>();
+        layer.gameObject.AddComponent<DesktopKeys>().Layer = layer;
         var panel = Rect("ActivePanel", canvas, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         panel.anchorMin = Vector2.Zero;
         panel.anchorMax = Vector2.One;

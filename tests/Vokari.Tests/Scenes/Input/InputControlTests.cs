@@ -132,4 +132,64 @@ public class InputControlTests
         layer.PressUp("Action1");
         Assert.False(layer.Action1.IsPressed);
     }
+
+    [Fact]
+    public void TheDesktopKeysHoldTheStickAndTheShownButtonsTogetherAsTwoFingersWould()
+    {
+        var (h, finger, layer) = Scene();
+        using var _ = h;
+        var stick = layer.LeftJoystick!;
+        finger.Keys.UnionWith([KeyCode.UpArrow, KeyCode.D, KeyCode.Space]);
+        h.Step();
+        Assert.Equal((0.707f, 0.707f), (MathF.Round(stick.Horizontal, 3), MathF.Round(stick.Vertical, 3)));
+        Assert.True(layer.Action1.IsPressed);
+
+        // The horn's button is off screen: its key holds nothing, as no finger could.
+        layer.Action2.Enabled = false;
+        finger.Keys.Add(KeyCode.J);
+        h.Step();
+        Assert.False(layer.Action2.IsPressed);
+        finger.Keys.Remove(KeyCode.J);
+        layer.Action2.Enabled = true;
+        h.Step();
+
+        // A finger on a button while the stick key is held: both cells, as with two thumbs.
+        finger.Keys.Remove(KeyCode.Space);
+        finger.Pointer = WindowPoint(h, layer.Action2.ButtonObj!);
+        finger.Down = true;
+        h.Step(2);
+        Assert.True(layer.Action2.IsPressed);
+        Assert.False(layer.Action1.IsPressed);
+        Assert.Equal(0.707f, stick.Vertical, 3);
+
+        finger.Down = false;
+        finger.Keys.Clear();
+        h.Step();
+        Assert.Equal((0f, 0f, false), (stick.Horizontal, stick.Vertical, layer.AnyButtonIsPressed));
+    }
+
+    [Fact]
+    public void AFingerOnTheStickWinsOverTheKeys()
+    {
+        var (h, finger, layer) = Scene();
+        using var _ = h;
+        var stick = layer.LeftJoystick!;
+        finger.Pointer = WindowPoint(h, stick.gameObject);
+        finger.Down = true;
+        h.Step();
+        finger.Pointer += new Vector2(-200f, 0f);
+        h.Step();
+        finger.Keys.Add(KeyCode.RightArrow);
+        h.Step(3);
+        Assert.Equal(-1f, stick.Horizontal, 2);
+
+        // Hidden controls leave the stick at rest whatever the keys say.
+        finger.Down = false;
+        finger.Keys.Clear();
+        h.Step();
+        layer.ControlsEnabled = false;
+        finger.Keys.Add(KeyCode.W);
+        h.Step(2);
+        Assert.Equal(0f, stick.Vertical);
+    }
 }

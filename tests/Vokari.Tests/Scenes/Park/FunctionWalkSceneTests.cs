@@ -40,6 +40,26 @@ public class FunctionWalkSceneTests
     }
 
     [Fact]
+    public void OnTheDesktopTheCharacterWalksAndJumpsAtOnceWithTheStickKeyAndSpaceAsTwoThumbsWould()
+    {
+        var (f, s) = Open(FunctionWalkScene.Bamboo);
+        using var _ = f;
+        var move = s.Player;
+        var start = move.transform.position;
+        f.Finger.Keys.UnionWith([Runtime.KeyCode.W, Runtime.KeyCode.Space]);
+        var jumped = false;
+        for (var i = 0; i < 30; i++)
+        {
+            f.Step();
+            jumped |= move.JumpCount > 0;
+        }
+        var travelled = Vector3.Distance(start with { Y = 0f }, move.transform.position with { Y = 0f });
+        Assert.True(jumped, "no jump");
+        Assert.True(travelled > 1f, $"walked {travelled}");
+        Assert.Equal(2, move.JumpCount);
+    }
+
+    [Fact]
     public void AnEmptySceneNameSendsNoEvent()
     {
         var (f, s) = Open(FunctionWalkScene.Maple);
