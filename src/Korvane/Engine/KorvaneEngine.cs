@@ -41,6 +41,9 @@ public partial class KorvaneEngine : IDisposable
 
     public TextDeferredIndexer DeferredIndexer { get; private set; } = null!;
 
+    /// <summary>Decoded vector-layer nodes of the committed tables, shared by the searches of all transactions.</summary>
+    internal VectorLayer.CommittedNodes VectorNodes { get; } = new();
+
     /// <summary>True only in the remote-instance engine.</summary>
     public bool RemoteEngine { get; protected set; }
 

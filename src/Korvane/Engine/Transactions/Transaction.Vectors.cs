@@ -8,8 +8,8 @@ public sealed partial class Transaction
     /// Tests set it to grow reproducible trees.</summary>
     internal Func<Random>? VectorsRandomSource;
 
-    Vectors NewVectors(string tableName) =>
-        new(this, tableName, Engine.Configuration.VectorLayerConfig.Dense, VectorsRandomSource);
+    Vectors NewVectors(string tableName, bool searchOnly = false) =>
+        new(this, tableName, Engine.Configuration.VectorLayerConfig.Dense, VectorsRandomSource, searchOnly);
 
     /// <summary>Stores vectors under the caller's external ids; an id already in use gets the new vector. All vectors
     /// of a table have one length and finite components. The vectors are indexed at once whatever
@@ -35,7 +35,7 @@ public sealed partial class Transaction
     {
         if (maxReturnQuantity <= 0)
             maxReturnQuantity = 100;
-        foreach (var node in NewVectors(tableName).GetSimilar(vectorQuery, maxReturnQuantity, excludingDocuments))
+        foreach (var node in NewVectors(tableName, searchOnly: true).GetSimilar(vectorQuery, maxReturnQuantity, excludingDocuments))
             yield return node.ExternalId!;
     }
 

@@ -118,6 +118,18 @@ public sealed partial class Transaction : IDisposable
         return table;
     }
 
+    /// <summary>The table and the change stamp of the commit this transaction's reads of it see, when they see a
+    /// committed state (not its own writes, nor a dirty or fresh-per-read view); false otherwise.</summary>
+    internal bool TryGetCommittedReadStamp(string tableName, out LTrie? table, out long stamp)
+    {
+        stamp = 0;
+        table = GetReadTableFromBuffer(tableName, out var readRoot);
+        if (table == null || readRoot == null || !transactionReadTables.TryGetValue(tableName, out var entry) || !ReferenceEquals(entry.ReadRoot, readRoot))
+            return false;
+        stamp = entry.dtTableFixed;
+        return true;
+    }
+
     /// <summary>Counts one more use of the table by this transaction, released at <see cref="Dispose"/>.</summary>
     public void AddOpenTable(string tableName)
     {

@@ -61,13 +61,26 @@ public sealed class Node : Rezor.IEncoder
                 continue;
             ordered.Add((Math.Abs(1 - VectorMath.DotProduct(child.Vector, query)), child));
         }
-        // A stable sort: equal distances stay in child order. NaN (an overflowed product) goes last.
-        var sorted = ordered.Select((e, i) => (e, i))
-            .OrderBy(x => double.IsNaN(x.e.Distance) ? double.PositiveInfinity : x.e.Distance)
-            .ThenBy(x => double.IsNaN(x.e.Distance) ? 1 : 0)
-            .ThenBy(x => x.i)
-            .Select(x => x.e).ToList();
+        // Equal distances stay in child order. NaN (an overflowed product) goes last.
+        var keys = new (double Distance, int Position)[ordered.Count];
+        for (int i = 0; i < keys.Length; i++)
+            keys[i] = (ordered[i].Distance, i);
+        Array.Sort(keys, CompareRanks);
+        var sorted = new List<(double Distance, Node Child)>(keys.Length);
+        foreach (var (_, position) in keys)
+            sorted.Add(ordered[position]);
         return (sorted.Count == 0 ? null : sorted[0].Child, sorted);
+    }
+
+    private static int CompareRanks((double Distance, int Position) a, (double Distance, int Position) b)
+    {
+        bool aNaN = double.IsNaN(a.Distance), bNaN = double.IsNaN(b.Distance);
+        int byDistance = (aNaN ? double.PositiveInfinity : a.Distance).CompareTo(bNaN ? double.PositiveInfinity : b.Distance);
+        if (byDistance != 0)
+            return byDistance;
+        if (aNaN != bNaN)
+            return aNaN ? 1 : -1;
+        return a.Position.CompareTo(b.Position);
     }
 
     public Rezor.Encoder RezorEncoder(Rezor.Encoder? existingEncoder)

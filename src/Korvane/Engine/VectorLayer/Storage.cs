@@ -22,11 +22,17 @@ public sealed class Storage
     public readonly Dictionary<long, Node> ChangedNodes = new();
     public readonly Dictionary<long, Node> CachedNodes = new();
 
-    public Storage(Transaction transaction, string tableName)
+    /// <summary>The nodes shared with other searches of the same commit; none for an operation that may change
+    /// nodes, and none while this transaction's reads see its own writes.</summary>
+    readonly CommittedNodes.Generation? shared;
+
+    public Storage(Transaction transaction, string tableName, bool searchOnly = false)
     {
         this.transaction = transaction;
         this.tableName = tableName;
         VStat = GetVectorStat();
+        if (searchOnly && transaction.TryGetCommittedReadStamp(tableName, out var table, out long stamp))
+            shared = transaction.Engine.VectorNodes.For(tableName, table!, stamp);
     }
 
     internal static byte[] StatKey() => [StatRow];
@@ -81,12 +87,18 @@ public sealed class Storage
     {
         if (ChangedNodes.TryGetValue(id, out var node) || CachedNodes.TryGetValue(id, out node))
             return node;
+        if (shared != null && shared.TryGet(id, out node))
+        {
+            CachedNodes[id] = node;
+            return node;
+        }
         node = ReadNode(id);
         if (node == null)
             return null;
         if (node.Vector == null && node.VectorStored)
             ReadVector(node);
         CachedNodes[id] = node;
+        shared?.Keep(id, node);
         return node;
     }
 
@@ -96,11 +108,17 @@ public sealed class Storage
     public List<Node?> GetNodesById(List<long> ids)
     {
         var nodes = new List<Node?>(ids.Count);
-        var loaded = new List<Node>();
+        var loaded = new List<(long Id, Node Node)>();
         foreach (long id in ids)
         {
             if (ChangedNodes.TryGetValue(id, out var node) || CachedNodes.TryGetValue(id, out node))
             {
+                nodes.Add(node);
+                continue;
+            }
+            if (shared != null && shared.TryGet(id, out node))
+            {
+                CachedNodes[id] = node;
                 nodes.Add(node);
                 continue;
             }
@@ -109,12 +127,13 @@ public sealed class Storage
             if (node == null)
                 continue;
             CachedNodes[id] = node;
-            loaded.Add(node);
+            loaded.Add((id, node));
         }
-        foreach (var node in loaded)
+        foreach (var (id, node) in loaded)
         {
             if (node.Vector == null && node.VectorStored)
                 ReadVector(node);
+            shared?.Keep(id, node);
         }
         return nodes;
     }

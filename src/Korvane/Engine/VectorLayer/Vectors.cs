@@ -15,10 +15,12 @@ public sealed partial class Vectors
     readonly Storage storage;
     readonly Func<Random>? randomSource;
 
-    public Vectors(Transaction transaction, string tableName, int configuredDense, Func<Random>? randomSource = null)
+    /// <param name="searchOnly">The call only searches: it may use the nodes that other searches of the same
+    /// commit decoded, since it changes none.</param>
+    public Vectors(Transaction transaction, string tableName, int configuredDense, Func<Random>? randomSource = null, bool searchOnly = false)
     {
         Dense = Math.Clamp(configuredDense, MinDense, MaxDense);
-        storage = new Storage(transaction, tableName);
+        storage = new Storage(transaction, tableName, searchOnly);
         this.randomSource = randomSource;
     }
 

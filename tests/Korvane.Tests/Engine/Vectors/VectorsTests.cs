@@ -35,6 +35,43 @@ public class VectorsTests
         return storage.GetEntryNode(false);
     }
 
+    /// <summary>The search's order over a layer read afresh, without the nodes shared between searches.</summary>
+    static List<int> SearchUnshared(EngineFixture fx, double[] query, int max)
+    {
+        using var t = fx.Engine.GetTransaction();
+        return new Vectors(t, Table, fx.Engine.Configuration.VectorLayerConfig.Dense).GetSimilar(query, max, null)
+            .Select(n => IdOf(n.ExternalId!)).ToList();
+    }
+
+    /// <summary>Searches served from the nodes that earlier searches of the same commit decoded give exactly the
+    /// order of a layer read afresh, and a commit that moves vectors, adds some and removes some is seen by the
+    /// next search, not hidden behind the shared nodes of the commit before.</summary>
+    [Fact]
+    public void SearchesSharingDecodedNodesGiveTheOrderOfAFreshReadAcrossCommits()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(3), 400, 24, 6, 0.5);
+        Insert(fx, data.Take(300).ToList(), batch: 100);
+        var random = new Random(9);
+        var queries = Enumerable.Range(0, 12).Select(_ => RandomUnit(random, 24)).ToList();
+        foreach (var query in queries.Concat(queries))
+            Assert.Equal(SearchUnshared(fx, query, 20), Search(fx, query, 20));
+
+        Insert(fx, data.Skip(300).ToList(), firstId: 300);
+        using (var t = fx.Engine.GetTransaction())
+        {
+            t.VectorsRemove(Table, [Id(301), Id(5)]);
+            t.Commit();
+        }
+        foreach (var query in queries.Append(data[350]))
+        {
+            var found = Search(fx, query, 20);
+            Assert.Equal(SearchUnshared(fx, query, 20), found);
+            Assert.DoesNotContain(301, found);
+        }
+        Assert.Equal(350, Search(fx, data[350], 1).Single());
+    }
+
     [Theory]
     [InlineData(101, 100, 2)]
     [InlineData(200, 100, 2)]
