@@ -24,6 +24,40 @@ public class UtilityTests
         Assert.Equal(1, (int)Compression.eCompressionMethod.Gzip);
     }
 
+    /// <summary>Zeros compress about a thousand to one: a small stored value can ask for a large allocation.</summary>
+    [Theory]
+    [InlineData("caller's bound", 1_000_000, 0, 999_999)]
+    [InlineData("trailer declares less", 1_000_000, 1000, -1)]
+    [InlineData("bound met exactly", 1_000_000, 0, 1_000_000)]
+    public void InflationStopsAtItsBound(string bound, int zeros, int declared, int maxLength)
+    {
+        var packed = Compression.GZip_Compress(new byte[zeros]);
+        if (declared > 0)
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(packed.AsSpan(packed.Length - 4), declared);
+        int limit = maxLength < 0 ? Array.MaxLength : maxLength;
+        if (maxLength == zeros)
+        {
+            Assert.Equal(zeros, Compression.GZip_Decompress(packed, limit)!.Length);
+            return;
+        }
+        var refused = Assert.Throws<InvalidDataException>(() => Compression.GZip_Decompress(packed, limit));
+        Assert.Contains("longer than its bound of " + Math.Min(limit, declared > 0 ? declared : zeros - 1), refused.Message);
+        Assert.False(string.IsNullOrEmpty(bound));
+    }
+
+    [Fact]
+    public void ATextSearchBlockThatInflatesFarBeyondItsSizeIsRefused()
+    {
+        var packed = Compression.GZip_Compress(new byte[80_000_000]);
+        var value = new byte[4 + packed.Length];
+        Korvane.Utils.BytesProcessing.To_4_bytes_array_BigEndian(packed.Length).CopyTo(value, 0);
+        packed.CopyTo(value, 4);
+        var refused = Assert.Throws<InvalidDataException>(() => Korvane.TextSearch.TextSearchHandler.ReadBlock(value, out _));
+        Assert.Contains("longer than its bound", refused.Message);
+        // A length that runs past the value is refused too.
+        Assert.Throws<InvalidDataException>(() => Korvane.TextSearch.TextSearchHandler.ReadBlock([0x80, 0, 0, 9, 1, 2], out _));
+    }
+
     [Fact]
     public void TextEncodings()
     {

@@ -126,6 +126,10 @@ public partial class TextSearchHandler
             WriteBlock(its, block, records, storedSize, minimalReserve);
     }
 
+    /// <summary>A block's records are run-length compressed bitmaps already: gzip gains far less than this over
+    /// them, so a body that inflates beyond it is damage (or a bomb) and is refused before it fills the memory.</summary>
+    internal const int MaximalBlockInflation = 64;
+
     /// <summary>The position → WABI record dictionary of a stored block value; empty when absent.</summary>
     internal static Dictionary<uint, byte[]?> ReadBlock(byte[]? value, out int storedSize)
     {
@@ -134,8 +138,14 @@ public partial class TextSearchHandler
         if (value == null || value.Length < 4)
             return records;
         int length = BytesProcessing.To_Int32_BigEndian(value[..4]);
+        if (length > value.Length - 4)
+            throw new InvalidDataException("A text-search block is damaged: its body runs past the stored value.");
         if (length >= 1)
-            Rezor.Decode_DICT_PROTO_UINT_BYTEARRAY(value[4..(4 + length)], records, Compression.eCompressionMethod.Gzip);
+        {
+            int bound = (int)Math.Min(Array.MaxLength, (long)length * MaximalBlockInflation + (1 << 20));
+            var body = Compression.GZip_Decompress(value[4..(4 + length)], bound);
+            Rezor.Decode_DICT_PROTO_UINT_BYTEARRAY(body, records, Compression.eCompressionMethod.NoCompression);
+        }
         return records;
     }
 

@@ -29,23 +29,36 @@ public static class Compression
         return output.ToArray();
     }
 
+    /// <summary>Deflate never produces more than 1032 bytes per input byte (a run of 258 bytes per two bits).</summary>
+    const int DeflateMaximalRatio = 1032;
+
     /// <summary>The inflated content; null when it is empty. Damaged data fails with the stream's error.</summary>
-    public static byte[]? GZip_Decompress(byte[] data)
+    public static byte[]? GZip_Decompress(byte[] data) => GZip_Decompress(data, Array.MaxLength);
+
+    /// <summary>The inflated content, never longer than <paramref name="maxLength"/>, than the gzip trailer declares
+    /// (for one member) or than deflate can make of the input; damaged or oversized data fails with
+    /// <see cref="InvalidDataException"/> once the output passes the bound, before more is inflated.</summary>
+    public static byte[]? GZip_Decompress(byte[] data, int maxLength)
     {
         ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxLength);
+        long declared = data.Length >= 18 ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4)) : 0;
+        long bound = Math.Min(maxLength, (long)data.Length * DeflateMaximalRatio);
+        // The trailer holds the size modulo 2^32: it bounds only outputs below 4 GiB, which is every array.
+        bound = Math.Min(bound, declared);
         using var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
-        // The trailer's size field (of the last member, modulo 2^32) sizes the output; small values are read often,
-        // so no large buffer is allocated up front.
-        int hint = data.Length >= 18 ? (int)Math.Min(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4)), ChunkSize) : 0;
+        // Small values are read often, so no large buffer is allocated up front.
+        int hint = (int)Math.Min(declared, ChunkSize);
         using var output = new MemoryStream(hint);
         var buffer = new byte[Math.Clamp(hint, 256, ChunkSize)];
         while (true)
         {
-            int read = gzip.Read(buffer, 0, buffer.Length);
+            int read = gzip.Read(buffer, 0, (int)Math.Min(buffer.Length, bound - output.Length + 1));
             if (read == 0)
                 break;
-            if (output.Length + read > int.MaxValue)
-                throw new OverflowException("The inflated data is longer than Int32.MaxValue bytes.");
+            if (output.Length + read > bound)
+                throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"The inflated data is longer than its bound of {bound} bytes."));
             output.Write(buffer, 0, read);
         }
         return output.Length == 0 ? null : output.ToArray();
