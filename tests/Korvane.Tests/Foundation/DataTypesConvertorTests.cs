@@ -220,7 +220,13 @@ public class DataTypesConvertorTests
     public void ShortInputFailsOutOfRangeAndGuidsNeedSixteenBytes()
     {
         Assert.ThrowsAny<ArgumentOutOfRangeException>(() => DataTypesConvertor.ConvertBack<int>([1, 2]));
-        Assert.ThrowsAny<IndexOutOfRangeException>(() => DataTypesConvertor.ConvertBack<byte>([]));
+        // Every fixed-width form fails alike, never with an index error.
+        Assert.Throws<ArgumentOutOfRangeException>(() => DataTypesConvertor.ConvertBack<byte>([]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DataTypesConvertor.ConvertBack<bool>([]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DataTypesConvertor.ConvertBack<sbyte>([]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DataTypesConvertor.ConvertBack<float>([0x80, 0]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DataTypesConvertor.ConvertBack<double>(new byte[8]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => DataTypesConvertor.ConvertBack<decimal>(new byte[14]));
         Assert.ThrowsAny<ArgumentException>(() => DataTypesConvertor.ConvertBack<Guid>(new byte[15]));
         Assert.Null(DataTypesConvertor.ConvertBack<long?>(new byte[8]));
     }

@@ -40,7 +40,7 @@ public static partial class BytesProcessing
         return r;
     }
 
-    public static float To_Float_BigEndian(byte[] value) => FloatOf(value);
+    public static float To_Float_BigEndian(byte[] value) => FloatOf(Holding(value, BCNT_FLOAT));
 
     static float FloatOf(ReadOnlySpan<byte> s)
     {
@@ -77,7 +77,7 @@ public static partial class BytesProcessing
         return r;
     }
 
-    public static double To_Double_BigEndian(byte[] value) => DoubleOf(value);
+    public static double To_Double_BigEndian(byte[] value) => DoubleOf(Holding(value, BCNT_DOUBLE));
 
     static double DoubleOf(ReadOnlySpan<byte> s)
     {
@@ -179,7 +179,7 @@ public static partial class BytesProcessing
         return r;
     }
 
-    public static decimal To_Decimal_BigEndian(byte[] value) => DecimalOf(value);
+    public static decimal To_Decimal_BigEndian(byte[] value) => DecimalOf(Holding(value, BCNT_DECIMAL));
 
     static decimal DecimalOf(ReadOnlySpan<byte> s)
     {

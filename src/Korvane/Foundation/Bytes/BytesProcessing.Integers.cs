@@ -106,11 +106,11 @@ public static partial class BytesProcessing
     /// <summary>Tick count through the signed form (top bit inverted).</summary>
     public static byte[] To_8_bytes_array_zCompatibility(DateTime value) => To_8_bytes_array_BigEndian(value.Ticks);
 
-    public static byte To_Byte(byte[] value) => value[0];
+    public static byte To_Byte(byte[] value) => Holding(value, 1)[0];
 
-    public static sbyte To_SByte(byte[] value) => SByteOf(value);
+    public static sbyte To_SByte(byte[] value) => SByteOf(Holding(value, 1));
 
-    public static bool To_Bool(byte[] value) => value[0] == 1;
+    public static bool To_Bool(byte[] value) => Holding(value, 1)[0] == 1;
 
     public static char To_Char(byte[] value) => CharOf(value);
 

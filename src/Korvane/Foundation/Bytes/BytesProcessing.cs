@@ -27,4 +27,14 @@ public static partial class BytesProcessing
     public const int ENEG_DOUBLE = 324;
     /// <summary>Largest positive decimal exponent of a double.</summary>
     public const int EPOS_DOUBLE = 308;
+
+    /// <summary>A form read from fewer bytes than it has fails as the platform's fixed-width reads do.</summary>
+    static ReadOnlySpan<byte> Holding(byte[] value, int length)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (value.Length < length)
+            throw new ArgumentOutOfRangeException(nameof(value), value.Length,
+                $"The value holds {value.Length} bytes; the form has {length}.");
+        return value;
+    }
 }

@@ -4,24 +4,37 @@ namespace Korvane.Utils;
 
 public static partial class Rezor
 {
-    // Getters: parse failures of the platform pass through as errors.
+    // Getters: a token that is not a value of the kind asked for fails with FormatException, also when the number
+    // lies out of the kind's range.
     public sealed partial class JsonDecoder
     {
         private const NumberStyles IntegerStyle = NumberStyles.AllowLeadingSign;
 
+        private static T Number<T>(string token, NumberStyles style) where T : System.Numerics.INumberBase<T>
+        {
+            try
+            {
+                return T.Parse(token, style, Invariant);
+            }
+            catch (OverflowException e)
+            {
+                throw new FormatException("\"" + token + "\" lies out of the range of " + typeof(T).Name + ".", e);
+            }
+        }
+
         private string Token() => GetNumber(false)!;
 
-        public int GetInt() => int.Parse(Token(), IntegerStyle, Invariant);
-        public long GetLong() => long.Parse(Token(), IntegerStyle, Invariant);
-        public short GetShort() => short.Parse(Token(), IntegerStyle, Invariant);
-        public sbyte GetSByte() => sbyte.Parse(Token(), IntegerStyle, Invariant);
-        public uint GetUInt() => uint.Parse(Token(), IntegerStyle, Invariant);
-        public ulong GetULong() => ulong.Parse(Token(), IntegerStyle, Invariant);
-        public ushort GetUShort() => ushort.Parse(Token(), IntegerStyle, Invariant);
-        public byte GetByte() => byte.Parse(Token(), IntegerStyle, Invariant);
-        public float GetFloat() => float.Parse(Token(), NumberStyles.Any, Invariant);
-        public double GetDouble() => double.Parse(Token(), NumberStyles.Any, Invariant);
-        public decimal GetDecimal() => decimal.Parse(Token(), NumberStyles.Any, Invariant);
+        public int GetInt() => Number<int>(Token(), IntegerStyle);
+        public long GetLong() => Number<long>(Token(), IntegerStyle);
+        public short GetShort() => Number<short>(Token(), IntegerStyle);
+        public sbyte GetSByte() => Number<sbyte>(Token(), IntegerStyle);
+        public uint GetUInt() => Number<uint>(Token(), IntegerStyle);
+        public ulong GetULong() => Number<ulong>(Token(), IntegerStyle);
+        public ushort GetUShort() => Number<ushort>(Token(), IntegerStyle);
+        public byte GetByte() => Number<byte>(Token(), IntegerStyle);
+        public float GetFloat() => Number<float>(Token(), NumberStyles.Any);
+        public double GetDouble() => Number<double>(Token(), NumberStyles.Any);
+        public decimal GetDecimal() => Number<decimal>(Token(), NumberStyles.Any);
         public bool GetBool() => IsTrue(GetBoolean(false)!);
 
         private static bool IsTrue(string token) => string.Equals(token, "true", StringComparison.OrdinalIgnoreCase);
@@ -72,7 +85,7 @@ public static partial class Rezor
         /// <summary>N ticks since 1970 UTC, taken in whole milliseconds; negative N (before 1970) reads back too.</summary>
         private static DateTime FromEpochTicks(string n)
         {
-            long ms = long.Parse(n, IntegerStyle, Invariant) / TimeSpan.TicksPerMillisecond;
+            long ms = Number<long>(n, IntegerStyle) / TimeSpan.TicksPerMillisecond;
             return DateTime.SpecifyKind(DateTime.UnixEpoch.AddMilliseconds(ms), DateTimeKind.Utc);
         }
 
@@ -82,17 +95,17 @@ public static partial class Rezor
             return token is null ? null : parse(token);
         }
 
-        public int? GetInt_NULL() => Nullable(t => int.Parse(t, IntegerStyle, Invariant));
-        public long? GetLong_NULL() => Nullable(t => long.Parse(t, IntegerStyle, Invariant));
-        public ulong? GetULong_NULL() => Nullable(t => ulong.Parse(t, IntegerStyle, Invariant));
-        public uint? GetUInt_NULL() => Nullable(t => uint.Parse(t, IntegerStyle, Invariant));
-        public short? GetShort_NULL() => Nullable(t => short.Parse(t, IntegerStyle, Invariant));
-        public ushort? GetUShort_NULL() => Nullable(t => ushort.Parse(t, IntegerStyle, Invariant));
-        public sbyte? GetSByte_NULL() => Nullable(t => sbyte.Parse(t, IntegerStyle, Invariant));
-        public byte? GetByte_NULL() => Nullable(t => byte.Parse(t, IntegerStyle, Invariant));
-        public float? GetFloat_NULL() => Nullable(t => float.Parse(t, NumberStyles.Any, Invariant));
-        public double? GetDouble_NULL() => Nullable(t => double.Parse(t, NumberStyles.Any, Invariant));
-        public decimal? GetDecimal_NULL() => Nullable(t => decimal.Parse(t, NumberStyles.Any, Invariant));
+        public int? GetInt_NULL() => Nullable(t => Number<int>(t, IntegerStyle));
+        public long? GetLong_NULL() => Nullable(t => Number<long>(t, IntegerStyle));
+        public ulong? GetULong_NULL() => Nullable(t => Number<ulong>(t, IntegerStyle));
+        public uint? GetUInt_NULL() => Nullable(t => Number<uint>(t, IntegerStyle));
+        public short? GetShort_NULL() => Nullable(t => Number<short>(t, IntegerStyle));
+        public ushort? GetUShort_NULL() => Nullable(t => Number<ushort>(t, IntegerStyle));
+        public sbyte? GetSByte_NULL() => Nullable(t => Number<sbyte>(t, IntegerStyle));
+        public byte? GetByte_NULL() => Nullable(t => Number<byte>(t, IntegerStyle));
+        public float? GetFloat_NULL() => Nullable(t => Number<float>(t, NumberStyles.Any));
+        public double? GetDouble_NULL() => Nullable(t => Number<double>(t, NumberStyles.Any));
+        public decimal? GetDecimal_NULL() => Nullable(t => Number<decimal>(t, NumberStyles.Any));
         public bool? GetBool_NULL() => Nullable(IsTrue);
 
         public char? GetChar_NULL()

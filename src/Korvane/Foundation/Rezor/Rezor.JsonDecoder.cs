@@ -51,7 +51,7 @@ public static partial class Rezor
         private StringBuilder Scratch()
         {
             if (sb is null)
-                throw new InvalidOperationException("There is no JSON text to read a token from.");
+                throw new FormatException("There is no JSON text to read a token from.");
             sb.Clear();
             return sb;
         }

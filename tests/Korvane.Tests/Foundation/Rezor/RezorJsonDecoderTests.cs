@@ -210,14 +210,16 @@ public class RezorJsonDecoderTests
     }
 
     [Fact]
-    public void BadTokensFailWithThePlatformsErrors()
+    public void BadTokensFailWithFormatErrors()
     {
         Assert.Throws<FormatException>(() => new JsonDecoder("\"x\"").GetInt());
-        Assert.Throws<OverflowException>(() => new JsonDecoder("300").GetByte());
+        Assert.IsType<OverflowException>(Assert.Throws<FormatException>(() => new JsonDecoder("300").GetByte()).InnerException);
+        Assert.Throws<FormatException>(() => new JsonDecoder("-1").GetUInt_NULL());
+        Assert.Throws<FormatException>(() => new JsonDecoder("1e400").GetDecimal());
         Assert.Throws<FormatException>(() => new JsonDecoder("\"not base64!\"").GetByteArray());
         Assert.Throws<FormatException>(() => new JsonDecoder("\"/Da\"").GetDateTime());
         Assert.Throws<FormatException>(() => new JsonDecoder("\"\"").GetChar());
-        Assert.Throws<InvalidOperationException>(() => new JsonDecoder("").GetInt());
+        Assert.Throws<FormatException>(() => new JsonDecoder("").GetInt());
         Assert.False(new JsonDecoder(null).CheckNull());
         Assert.Empty(new JsonDecoder(null).GetList(true));
     }
