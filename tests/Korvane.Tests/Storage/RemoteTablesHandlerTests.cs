@@ -97,6 +97,70 @@ public class RemoteTablesHandlerTests
         Assert.Equal(new byte[] { 255 }, handler.ParseProtocol(Read(8, 1, 0, 17)));
     }
 
+    [Theory]
+    [InlineData(1L << 43, 1, false)]                                 // the 8 TiB sparse file
+    [InlineData(RemoteProtocol.MaxFileLength - 1, 2, false)]         // ends past the pointer range
+    [InlineData(0, RemoteProtocol.MaxWriteCount + 1, false)]
+    [InlineData(0, RemoteProtocol.MaxWriteCount, true)]
+    public void WritesAreBoundedByThePointerRangeAndTheCap(long position, int count, bool taken)
+    {
+        var disk = new SimulatedDisk();
+        var handler = new RemoteTablesHandler("/srv", disk, _ => { });
+        handler.ParseProtocol(Open("7"));
+
+        var reply = handler.ParseProtocol(Write(5, 1, position, 0, new byte[count]));
+
+        Assert.Equal(taken ? 9 : 1, reply!.Length);
+        Assert.Equal(taken, reply[0] == 1);
+        if (!taken)
+            Assert.Empty(disk.Contents("/srv/7.rol"));
+    }
+
+    /// <summary>A link inside the folder that leads out of it is refused like a name that does; one that stays
+    /// inside is followed.</summary>
+    [Theory]
+    [InlineData("linked folder", "out/10", false)]
+    [InlineData("linked data file", "10", false)]
+    [InlineData("linked rollback file", "10", false)]
+    [InlineData("dangling link out", "10", false)]
+    [InlineData("link inside", "in/10", true)]
+    public void SymbolicLinksOutOfTheFolderAreRefused(string link, string name, bool opened)
+    {
+        using var folder = new TempFolder();
+        string root = Path.Combine(folder.Path, "root"), outside = Path.Combine(folder.Path, "outside");
+        Directory.CreateDirectory(root);
+        Directory.CreateDirectory(outside);
+        Directory.CreateDirectory(Path.Combine(root, "real"));
+        switch (link)
+        {
+            case "linked folder":
+                Directory.CreateSymbolicLink(Path.Combine(root, "out"), outside);
+                break;
+            case "linked data file":
+                File.WriteAllBytes(Path.Combine(outside, "victim"), [7]);
+                File.CreateSymbolicLink(Path.Combine(root, "10"), Path.Combine(outside, "victim"));
+                break;
+            case "linked rollback file":
+                File.CreateSymbolicLink(Path.Combine(root, "10.rol"), Path.Combine("..", "outside", "victim.rol"));
+                break;
+            case "dangling link out":
+                File.CreateSymbolicLink(Path.Combine(root, "10.rhp"), Path.Combine(outside, "new.rhp"));
+                break;
+            default:
+                Directory.CreateSymbolicLink(Path.Combine(root, "in"), Path.Combine(root, "real"));
+                break;
+        }
+        using var handler = new RemoteTablesHandler(root);
+        var before = Directory.GetFiles(outside).Select(f => (f, File.ReadAllBytes(f).Length)).ToList();
+
+        var reply = handler.ParseProtocol(Open(name));
+
+        Assert.Equal(opened ? 33 : 1, reply!.Length);
+        Assert.Equal(opened, reply[0] == 1);
+        Assert.Equal(before, Directory.GetFiles(outside).Select(f => (f, File.ReadAllBytes(f).Length)));
+        Assert.Equal(opened, File.Exists(Path.Combine(root, "real", "10")));
+    }
+
     [Fact]
     public void DeletionRemovesTheHelperThenTheRollbackFileThenTheData()
     {

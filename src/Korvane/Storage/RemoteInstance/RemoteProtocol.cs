@@ -52,6 +52,13 @@ public static class RemoteProtocol
     /// <summary>The most bytes a client asks for in one read request; the handler's default cap.</summary>
     public const int MaxReadCount = 1_048_576;
 
+    /// <summary>The most bytes a client sends in one write request (larger writes go in pieces); the handler's
+    /// default cap.</summary>
+    public const int MaxWriteCount = MaxReadCount;
+
+    /// <summary>The end of the range that record pointers (5 bytes) reach: no table file grows past it.</summary>
+    public const long MaxFileLength = 1L << 40;
+
     internal static byte[] IdRequest(byte command, ulong id)
     {
         var request = new byte[IdRequestLength];

@@ -166,20 +166,26 @@ internal sealed class RemoteTableFiles(RemoteInstanceCommander commander, string
             var c = Commander;
             try
             {
-                switch (kind)
+                // The server takes at most MaxWriteCount bytes per request.
+                for (int done = 0; done < data.Length; done += RemoteProtocol.MaxWriteCount)
                 {
-                    case Kind.Data:
-                        c.DataFilePosition = position;
-                        c.WriteData(position, data);
-                        break;
-                    case Kind.Rollback:
-                        c.RollbackFilePosition = position;
-                        c.WriteRollback(position, data);
-                        break;
-                    default:
-                        c.RollbackHelperFilePosition = position;
-                        c.WriteRollbackHelper(position, data);
-                        break;
+                    var piece = data.Slice(done, Math.Min(RemoteProtocol.MaxWriteCount, data.Length - done));
+                    long at = position + done;
+                    switch (kind)
+                    {
+                        case Kind.Data:
+                            c.DataFilePosition = at;
+                            c.WriteData(at, piece);
+                            break;
+                        case Kind.Rollback:
+                            c.RollbackFilePosition = at;
+                            c.WriteRollback(at, piece);
+                            break;
+                        default:
+                            c.RollbackHelperFilePosition = at;
+                            c.WriteRollbackHelper(at, piece);
+                            break;
+                    }
                 }
                 owner._faulted = false;
             }

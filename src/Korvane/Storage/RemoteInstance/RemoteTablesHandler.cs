@@ -9,8 +9,11 @@ namespace Korvane.Storage.RemoteInstance;
 /// sending back the reply. The transport is the host's, and so is the duty to authenticate its peers: any peer that
 /// reaches the handler may read and change every table in its folder.
 /// <para>
-/// Table names are resolved against the handler's folder; a rooted name, or one that leads out of the folder, is
-/// refused with 255. A read may ask for at most <see cref="MaxReadCount"/> bytes.
+/// Table names are resolved against the handler's folder; a rooted name, or one that leads out of the folder, also
+/// through a symbolic link (of a folder on the way or of one of the table's files), is refused with 255. A read may
+/// ask for at most <see cref="MaxReadCount"/> bytes, a write carry at most <see cref="MaxWriteCount"/>, and no write
+/// reaches past <see cref="RemoteProtocol.MaxFileLength"/>. A link made inside the folder after a table was opened
+/// is not seen: the host must not let its peers make links there.
 /// </para>
 /// Lock order: <see cref="_sync"/> guards the two maps and the counter and is released before a table is used; each
 /// table's own lock then serialises its file operations, so different tables proceed in parallel.
@@ -47,6 +50,9 @@ public class RemoteTablesHandler : IDisposable
 
     /// <summary>The most bytes one read request may ask for; larger counts are refused with 255.</summary>
     public int MaxReadCount { get; set; } = RemoteProtocol.MaxReadCount;
+
+    /// <summary>The most bytes one write request may carry; larger writes are refused with 255.</summary>
+    public int MaxWriteCount { get; set; } = RemoteProtocol.MaxWriteCount;
 
     /// <summary>Called with every failure that became the reply 255, for the host's log.</summary>
     public Action<Exception>? RequestFailed { get; set; }
@@ -111,9 +117,44 @@ public class RemoteTablesHandler : IDisposable
         if (name.Length == 0 || name.Contains('\0', StringComparison.Ordinal) || Path.IsPathRooted(name))
             throw new UnauthorizedAccessException("RemoteTablesHandler: table names are relative to the handler's folder");
         string full = Path.GetFullPath(Path.Combine(_root, name));
-        if (!full.StartsWith(_root, StringComparison.Ordinal) || full.Length == _root.Length || Path.EndsInDirectorySeparator(full))
+        if (!Inside(_root, full) || Path.EndsInDirectorySeparator(full))
             throw new UnauthorizedAccessException("RemoteTablesHandler: the table name leads out of the handler's folder");
+        string root = RealPath(_root);
+        foreach (string file in new[] { full, full + ".rol", full + ".rhp" })
+            if (!Inside(root, RealPath(file)))
+                throw new UnauthorizedAccessException("RemoteTablesHandler: the table name leads out of the handler's folder through a link");
         return full;
+    }
+
+    private static bool Inside(string root, string path)
+    {
+        string folder = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
+        return path.StartsWith(folder, StringComparison.Ordinal) && path.Length > folder.Length;
+    }
+
+    /// <summary>The path with every symbolic link on it followed, as far as the parts exist (a dangling link
+    /// gives its target: opening it would create that).</summary>
+    private static string RealPath(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string current = Path.GetPathRoot(full)!;
+        foreach (string part in full[current.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string next = Path.Combine(current, part);
+            for (int hops = 0; ; hops++)
+            {
+                var info = new FileInfo(next);
+                if (info.LinkTarget == null)
+                    break;
+                if (hops == 40)
+                    throw new IOException("RemoteTablesHandler: too many links in " + path);
+                // A relative target is relative to the folder that holds the link.
+                next = Path.GetFullPath(info.LinkTarget, Path.GetDirectoryName(next)!);
+                next = RealPath(next);
+            }
+            current = next;
+        }
+        return current;
     }
 
     private byte[] Open(byte[] protocol)
@@ -198,16 +239,27 @@ public class RemoteTablesHandler : IDisposable
         if (protocol.Length < 18)
             throw new InvalidDataException("RemoteTablesHandler: the request has no position");
         long position = BinaryPrimitives.ReadInt64LittleEndian(protocol.AsSpan(10));
-        return position >= 0 ? position : throw new InvalidDataException("RemoteTablesHandler: negative position");
+        return position is >= 0 and < RemoteProtocol.MaxFileLength
+            ? position
+            : throw new InvalidDataException("RemoteTablesHandler: the position lies outside the range of record pointers");
     }
 
     private static bool WithFlush(byte[] protocol) =>
         protocol.Length > 18 ? protocol[18] == 1 : throw new InvalidDataException("RemoteTablesHandler: the write has no flush flag");
 
-    private static ReadOnlySpan<byte> WriteData(byte[] protocol) =>
-        protocol.Length > RemoteProtocol.WriteHeaderLength
-            ? protocol.AsSpan(RemoteProtocol.WriteHeaderLength)
-            : throw new InvalidDataException("RemoteTablesHandler: the write carries no data");
+    /// <summary>The data of a write request: at most <see cref="MaxWriteCount"/> bytes, none of them past the range
+    /// of record pointers.</summary>
+    private ReadOnlySpan<byte> WriteData(byte[] protocol)
+    {
+        int count = protocol.Length - RemoteProtocol.WriteHeaderLength;
+        if (count <= 0)
+            throw new InvalidDataException("RemoteTablesHandler: the write carries no data");
+        if (count > MaxWriteCount)
+            throw new InvalidDataException("RemoteTablesHandler: the write carries more than the cap");
+        if (Position(protocol) + count > RemoteProtocol.MaxFileLength)
+            throw new InvalidDataException("RemoteTablesHandler: the write reaches past the range of record pointers");
+        return protocol.AsSpan(RemoteProtocol.WriteHeaderLength);
+    }
 
     private int Count(byte[] protocol)
     {
