@@ -112,6 +112,27 @@ public class ParticleAndRigComponentTests
         Assert.Same(rig, camera.GetComponent<CameraBrain>()!.ActiveVirtualCamera);
     }
 
+    [Theory]
+    [InlineData(true, -1.5f)]                        // pulled in to the wall's near side (-2) less the margin
+    [InlineData(false, -6f)]                         // a wall of another layer does not count
+    public void AFollowRigWithObstacleLayersIsPulledInFrontOfAWallBetweenItAndTheTarget(bool wallCounts, float z)
+    {
+        using var t = new TestHost();
+        var target = new GameObject("Player");
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.gameObject.AddComponent<CameraBrain>();
+        var wall = new GameObject("Wall") { layer = wallCounts ? 18 : 19 };
+        wall.AddComponent<Runtime.Physics.BoxCollider>().size = new Vector3(10f, 10f, 1f);
+        wall.transform.position = new Vector3(0f, 0f, -2.5f);
+        var rig = new GameObject("Follow").AddComponent<FollowCamera>();
+        rig.Follow = rig.LookAt = target.transform;
+        rig.FollowOffset = new Vector3(0f, 0f, -6f);
+        rig.ObstacleLayers = 1 << 18;
+        rig.ObstacleMargin = 0.5f;
+        t.Step(2);
+        VectorAssert.Near(new Vector3(0f, 0f, z), camera.transform.position);
+    }
+
     [Fact]
     public void MixingCameraBlendsItsChildrenAndOutranksThem()
     {

@@ -41,8 +41,9 @@ public static class OnScreenControls
         {
             var (type, label) = buttons[i];
             var name = InputControl.NameOf(type);
-            // Alternate two columns so three buttons still fit above the stick's height.
-            var at = new Vector2(i % 2 == 0 ? -80f : -190f, 90f + i * 95f);
+            // Alternate two columns so three buttons still fit above the stick's height; the inner one keeps clear
+            // of the stick on a portrait screen.
+            var at = new Vector2(i % 2 == 0 ? -70f : -180f, 90f + i * 95f);
             var rt = Rect(name, panel, new Vector2(1f, 0f), at, new Vector2(110f, 110f));
             Disc(rt, ButtonFace, raycastTarget: true);
             var text = new GameObject("Label").AddComponent<Text>();

@@ -180,10 +180,11 @@ public static class ThemeParkScene
         bell.AudioFile.playOnAwake = false;
         bell.AudioFile.clip = SceneTones.Tune("rideBell", 0.15f, 1319f, 1568f, 1319f);
         bell.StartTime = 1f;
-        // the ride's own exit button, shown with its sounds while it runs
+        // the ride's own exit button, shown with its sounds while it runs: at the top, where the park's hidden main
+        // panel leaves room, clear of the stick and the honk button that a driven ride keeps at the bottom
         var rideCanvas = ShellUi.Canvas("RideCanvas", eventSystem: false);
         rideCanvas.transform.SetParent(sounds.transform, false);
-        WalkSceneUi.Corner("ExitRide", rideCanvas.transform, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(220f, 70f), "Get off", ride.Exit);
+        WalkSceneUi.Corner("ExitRide", rideCanvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(220f, 70f), "Get off", ride.Exit);
         sounds.SetActive(false);
         ride.Sounds = sounds;
         return ride;

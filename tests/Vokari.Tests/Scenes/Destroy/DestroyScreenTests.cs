@@ -11,10 +11,11 @@ public class DestroyScreenTests
 {
     private sealed class Scene : IDisposable
     {
-        private readonly Tests.Shell.ShellHost _host = new();
+        private readonly Tests.Shell.ShellHost _host;
 
-        public Scene(bool analytics = false)
+        public Scene(bool analytics = false, bool landscape = false)
         {
+            _host = landscape ? new Tests.Shell.ShellHost(width: 800, height: 480) : new Tests.Shell.ShellHost();
             _host.Host.MakeCurrent();
             Runtime.Audio.AudioSystem.Install(_host.Host, new Runtime.Audio.AudioSettings { NoAudioDevice = true });
             if (analytics)
@@ -104,5 +105,48 @@ public class DestroyScreenTests
         Assert.False(house, "two punches and the house sinks away");
         Assert.Equal(coins + CityBuildings.House.Score, PlayerPrefsKey.GetGameCoins());
         Assert.Equal(CityBuildings.House.Score, growing.CurrentXp);
+    }
+
+    [Theory]
+    [InlineData(0, "House", 4.2f)]
+    [InlineData(2, "Office", 6f)]
+    [InlineData(6, "Tower", 7f)]
+    public void The_camera_behind_the_gorilla_is_pulled_in_front_of_a_block_that_would_hide_it(int level, string type, float apart)
+    {
+        using var s = new Scene();
+        var block = EngineObject.FindObjectsOfType<DestructibleBuilding>(includeInactive: true).First(b => b.destructibleData.type == type);
+        var gorilla = s.Gorilla.transform;
+        // back to the block: the camera's place behind the gorilla lies inside or beyond it
+        var side = block.transform.position.X > 0f ? 1f : -1f;
+        gorilla.SetPositionAndRotation(block.transform.position - new System.Numerics.Vector3(side * apart, 0f, 0f), Quaternions.Euler(0f, side * -90f, 0f));
+        var growing = gorilla.GetComponent<PlayerGrowing>()!;
+        var rig = EngineObject.FindObjectOfType<Runtime.Rendering.FollowCamera>()!;
+        (rig.FollowOffset, rig.TrackedObjectOffset) = (growing.CameraHight[level], growing.CameraAim[level]);
+        growing.IsMoveCamera = false;
+        s.Step(3);
+        var camera = Runtime.Rendering.Camera.main!.transform.position;
+        var aim = gorilla.position + rig.TrackedObjectOffset;
+        Assert.False(Runtime.Physics.Physics.Linecast(aim, camera, 1 << CityParts.BuildingsLayer), $"a block between the camera at {camera} and the gorilla");
+        Assert.True(System.Numerics.Vector3.Distance(aim, camera) > 1f, "the camera sits on the gorilla");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_coin_popup_rises_clear_of_the_controls_and_inside_the_window(bool landscape)
+    {
+        using var s = new Scene(landscape: landscape);
+        Assert.Empty(ScreenRects.Faults());
+        MissionManager.AddCoin("Car", 5);
+        var popup = EngineObject.FindObjectsOfType<CoinPopup>().Single().gameObject;
+        var window = new Rect(0f, 0f, Runtime.Screen.width, Runtime.Screen.height);
+        for (var frame = 0; frame < 50; frame += 10)
+        {
+            var at = ScreenRects.Of(popup);
+            Assert.True(window.Contains(at.min) && window.Contains(at.max), $"the popup leaves the window: {at}");
+            foreach (var (name, control) in ScreenRects.Controls())
+                Assert.False(ScreenRects.Overlap(at, control), $"the popup at {at} lands on {name}");
+            s.Step(10);
+        }
     }
 }

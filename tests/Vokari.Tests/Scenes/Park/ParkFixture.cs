@@ -9,9 +9,9 @@ namespace Vokari.Tests.Scenes.Park;
 /// <summary>A headless host with a finger, the scene under test, and the finger on the on-screen stick.</summary>
 internal sealed class ParkFixture : IDisposable
 {
-    public ParkFixture()
+    public ParkFixture(bool landscape = false)
     {
-        H = new ShellHost();
+        H = landscape ? new ShellHost(width: 800, height: 480) : new ShellHost();
         H.Host.Input.Source = Finger;
     }
 

@@ -10,9 +10,9 @@ namespace Vokari.Tests.Scenes.Park;
 
 public class ThemeParkSceneTests
 {
-    private static (ParkFixture F, ThemeParkScene.Built Park, ManualWallClock Clock) Open(int coins, int hour = 10, Action<ParkFixture>? before = null)
+    private static (ParkFixture F, ThemeParkScene.Built Park, ManualWallClock Clock) Open(int coins, int hour = 10, Action<ParkFixture>? before = null, bool landscape = false)
     {
-        var f = new ParkFixture();
+        var f = new ParkFixture(landscape);
         var clock = new ManualWallClock(new DateTime(2026, 5, 4, hour, 15, 0));
         PlatformServices.Of(f.H.Host).Clock = clock;
         before?.Invoke(f);
@@ -96,6 +96,24 @@ public class ThemeParkSceneTests
         Assert.False(cars.IsPlay);
         Assert.False(exit.gameObject.activeInHierarchy);
         Assert.True(park.Player.enabled);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBumperCarsGetOffButtonIsClearOfTheStickAndTheHonkButtonItIsDrivenWith(bool landscape)
+    {
+        var (f, park, _) = Open(50, landscape: landscape);
+        using var _f = f;
+        var cars = park.Car!.EnterControl!;
+        park.Player.transform.position = cars.transform.position + new Vector3(0f, 0f, -4f);
+        f.Step(5);
+        park.Screen.ClickEnter();
+        f.Step(2);
+        var shown = Tests.Scenes.ScreenRects.Controls().Select(c => c.Name).ToArray();
+        Assert.Contains("ExitRide", shown);
+        Assert.Contains("Action2", shown);
+        Assert.Empty(Tests.Scenes.ScreenRects.Faults());
     }
 
     [Fact]

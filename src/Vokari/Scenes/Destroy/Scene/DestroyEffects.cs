@@ -113,6 +113,10 @@ internal static class DestroyEffects
         var go = GameObject.CreateTemplate(MissionManager.PopupName);
         var rt = go.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(160f, 56f);
+        // hung from the top and placed by its left edge, so the popups' place rises over the street, clear of the
+        // stick and the buttons below in both orientations
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 1f);
+        rt.pivot = new Vector2(0f, 0.5f);
         var coin = ShellUi.Element("Coin", rt, Vector2.Zero, new Vector2(160f, 56f));
         var disc = ShellUi.Element("CoinImage", coin, new Vector2(-44f, 0f), new Vector2(40f, 40f));
         ShellUi.Paint(disc, new Color(1f, 0.8f, 0.15f));

@@ -44,6 +44,8 @@ public static class DestroySceneBuilder
         follow.FollowOffset = FollowOffset;
         follow.TrackedObjectOffset = AimOffset;
         follow.FieldOfView = 60f;
+        // from level 2 on the camera stands so far back that the blocks behind the gorilla would hide it
+        follow.ObstacleLayers = 1 << CityParts.BuildingsLayer;
 
         new GameObject(DestructibleManager.DebrisName);
         new GameObject(AreaDamageManager.HolderName);
