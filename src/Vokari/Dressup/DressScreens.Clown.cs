@@ -3,6 +3,7 @@ using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Content.Characters;
+using Vokari.Content.Texts;
 using Vokari.Shell.Scenes;
 
 namespace Vokari.Dressup;
@@ -40,7 +41,7 @@ internal static partial class DressScreens
         for (var i = 0; i < parts.Length; i++)
         {
             var (label, type, items, target, slot) = parts[i];
-            var collection = new GameObject(Part(label) + "Reaction").AddComponent<ReactionCollection>();
+            var collection = new GameObject(GameTexts.NameOf(label) + "Reaction").AddComponent<ReactionCollection>();
             collection.reactions = [new ReplacFurnitureReaction
             {
                 currentFurnitureType = type,
@@ -49,7 +50,7 @@ internal static partial class DressScreens
                 furnituredatas = items.Select(item => Item(item, type)).ToArray(),
             }];
             collections[i] = collection;
-            var tab = ShellUi.Button(Part(label) + "Tab", row, new Vector2(DressUi.Column(i, parts.Length, 86f), 0f), new Vector2(80f, 52f), label);
+            var tab = ShellUi.Button(GameTexts.NameOf(label) + "Tab", row, new Vector2(DressUi.Column(i, parts.Length, 86f), 0f), new Vector2(80f, 52f), label);
             var furnitureButton = tab.gameObject.AddComponent<UIFurnitureButton>();
             furnitureButton.replacefurniture = collection;
             furnitureButton.AudioSet = frame.Audio;
@@ -156,7 +157,4 @@ internal static partial class DressScreens
         panel.gameObject.SetActive(false);
         return info;
     }
-
-    /// <summary>The part's own name ("Hair") for its objects, from its label's term ("dressup.Hair").</summary>
-    private static string Part(string term) => term[(term.IndexOf('.') + 1)..];
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Runtime;
 using Runtime.Platform;
 using Runtime.UI;
@@ -21,6 +22,8 @@ public static class GameTexts
 
     private static readonly Lazy<IReadOnlyList<TextTable>> LoadedTables = new(LoadTables);
     private static readonly Lazy<IReadOnlyDictionary<string, TextRow>> LoadedTerms = new(MergeTerms);
+    // the kits that hold the table: the game's, and those of hosts that build screens without the shell's scenes
+    private static readonly ConditionalWeakTable<Localizer, object> Holding = new();
 
     /// <summary>Every file of the table, by file name ("home"), in name order.</summary>
     public static IReadOnlyList<TextTable> Tables => LoadedTables.Value;
@@ -29,9 +32,11 @@ public static class GameTexts
     public static IReadOnlyDictionary<string, TextRow> Terms => LoadedTerms.Value;
 
     /// <summary>Hands every text to the host's language kit, each under the kit's code of its column ("zh" for "zh-cn").</summary>
-    public static void Register(Host host)
+    public static void Register(Host host) => Register(PlatformServices.Of(host).Localizer);
+
+    private static void Register(Localizer kit)
     {
-        var kit = PlatformServices.Of(host).Localizer;
+        if (!Holding.TryAdd(kit, Holding)) return;
         foreach (var table in Tables)
             foreach (var code in table.Languages)
                 kit.AddTranslations(UILanguage.KitCode(code),
@@ -44,16 +49,25 @@ public static class GameTexts
     /// </summary>
     public static Text Show(Text label, string termOrText)
     {
+        Register(PlatformServices.Current.Localizer);
         if (Terms.ContainsKey(termOrText)) label.SetTerm(termOrText);
         else label.text = termOrText;
         return label;
     }
 
+    /// <summary>An object name from a term: its last part ("Score" for "common.Score"); any other text as it stands.</summary>
+    public static string NameOf(string termOrText) =>
+        Terms.ContainsKey(termOrText) ? termOrText[(termOrText.LastIndexOf('.') + 1)..] : termOrText;
+
     /// <summary>The term of a character's name ("common.Character.Panda").</summary>
     public static string CharacterTerm(PlayerType type) => "common.Character." + type;
 
     /// <summary>The term in the current language.</summary>
-    public static string Get(string term) => Localization.GetTranslation(term);
+    public static string Get(string term)
+    {
+        Register(PlatformServices.Current.Localizer);
+        return Localization.GetTranslation(term);
+    }
 
     /// <summary>The term in the current language with its "{0}" places filled in (invariant culture).</summary>
     public static string Format(string term, params object[] args) =>

@@ -2,6 +2,7 @@ using System.Globalization;
 using Runtime;
 using Runtime.Audio;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Menu;
 using Vokari.Shell;
 
@@ -17,9 +18,9 @@ public sealed class GameBreakManager : MonoBehaviour
     public const string BestScoreKey = "GameBreakBestScore";
 
     public Text? FeedbackText;
-    public string GameNotStartedText = "Tap to start";
-    public string GameCompletedText = "Well done!";
-    public string GameFailedText = "Game over";
+    public string GameNotStartedText = "minigames.TapToStart";
+    public string GameCompletedText = "common.WellDone";
+    public string GameFailedText = "common.GameOver";
     public AudioClip? StartSound, FailedSound;
 
     public GameState currentState;
@@ -157,7 +158,7 @@ public sealed class GameBreakManager : MonoBehaviour
 
     public void DisplayText(string text)
     {
-        if (FeedbackText != null) FeedbackText.text = text;
+        if (FeedbackText != null) GameTexts.Show(FeedbackText, text);
     }
 
     public void EarnCoin() => LittleGameFrame.EarnCoin(coin);

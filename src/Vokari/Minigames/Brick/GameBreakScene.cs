@@ -171,19 +171,19 @@ public static class GameBreakScene
         var bar = LittleGameUi.Element("TopBar", main, new Vector2(0f, -40f), new Vector2(0f, 80f));
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
-        manager.label_score = LittleGameUi.Counter(bar, "Score", -100f);
-        manager.label_best_score = LittleGameUi.Counter(bar, "Best", 40f);
-        manager.label_coin = LittleGameUi.Counter(bar, "Coins", 170f);
+        manager.label_score = LittleGameUi.Counter(bar, "common.Score", -100f);
+        manager.label_best_score = LittleGameUi.Counter(bar, "common.Best", 40f);
+        manager.label_coin = LittleGameUi.Counter(bar, "common.Coins", 170f);
         LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(64f, 64f), "II", manager.ButtonIsExitGame, LittleGameUi.Orange, 28);
 
         // The box sits above the outcome line, which is drawn over the panel's shade: "Game over" stays readable.
-        var (result, box) = LittleGameUi.Dialog("ResultPanel", root, new Vector2(400f, 380f), "Result");
+        var (result, box) = LittleGameUi.Dialog("ResultPanel", root, new Vector2(400f, 380f), "minigames.Result");
         box.anchoredPosition = new Vector2(0f, 170f);
-        manager.win_you_score = LittleGameUi.ValueRow(box, "WinScore", 90f, "Score");
-        manager.win_you_coin = LittleGameUi.ValueRow(box, "WinCoin", 40f, "Coins");
-        manager.win_best_score = LittleGameUi.ValueRow(box, "WinBest", -10f, "Best");
-        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -120f), new Vector2(170f, 64f), "Again", manager.Restart, LittleGameUi.Green);
-        LittleGameUi.Button("ExitButton", box, new Vector2(95f, -120f), new Vector2(170f, 64f), "Exit", manager.BackTOSelectGameScene, LittleGameUi.Red);
+        manager.win_you_score = LittleGameUi.ValueRow(box, "WinScore", 90f, "common.Score");
+        manager.win_you_coin = LittleGameUi.ValueRow(box, "WinCoin", 40f, "common.Coins");
+        manager.win_best_score = LittleGameUi.ValueRow(box, "WinBest", -10f, "common.Best");
+        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -120f), new Vector2(170f, 64f), "common.Again", manager.Restart, LittleGameUi.Green);
+        LittleGameUi.Button("ExitButton", box, new Vector2(95f, -120f), new Vector2(170f, 64f), "common.Exit", manager.BackTOSelectGameScene, LittleGameUi.Red);
         result.SetActive(false);
         manager._objresult = result;
         manager.FeedbackText = LittleGameUi.Label("FeedbackText", root, new Vector2(0f, -60f), new Vector2(440f, 60f), "", 34, Color.white, FontStyle.Bold);

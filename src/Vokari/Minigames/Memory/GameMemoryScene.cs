@@ -56,15 +56,15 @@ public static class GameMemoryScene
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
         LittleGameUi.Paint(bar, Color.FromBytes(0, 0, 0, 90));
-        game.label_socre = LittleGameUi.Counter(bar, "Score", -110f);
-        game.label_bestscore = LittleGameUi.Counter(bar, "Best", 20f);
-        game.label_coin = LittleGameUi.Counter(bar, "Coins", 150f);
+        game.label_socre = LittleGameUi.Counter(bar, "common.Score", -110f);
+        game.label_bestscore = LittleGameUi.Counter(bar, "common.Best", 20f);
+        game.label_coin = LittleGameUi.Counter(bar, "common.Coins", 150f);
         LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(70f, 70f), "II", game.GamePause, LittleGameUi.Orange, 30);
 
         var steps = LittleGameUi.Element("Steps", main, new Vector2(0f, 60f), new Vector2(400f, 50f));
         steps.anchorMin = new Vector2(0.5f, 0f);
         steps.anchorMax = new Vector2(0.5f, 0f);
-        LittleGameUi.Label("StepsCaption", steps, new Vector2(-150f, 0f), new Vector2(100f, 40f), "Steps", 24, Color.white, FontStyle.Bold);
+        LittleGameUi.Label("StepsCaption", steps, new Vector2(-150f, 0f), new Vector2(100f, 40f), "minigames.Steps", 24, Color.white, FontStyle.Bold);
         var fill = LittleGameUi.Stretched("StepBar", steps);
         fill.offsetMin = new Vector2(110f, 10f);
         fill.offsetMax = new Vector2(-60f, -10f);
@@ -78,22 +78,22 @@ public static class GameMemoryScene
 
     private static void BuildOver(Transform root, GameMemeoyController game)
     {
-        var (panel, box) = LittleGameUi.Dialog("Panel_Over", root, new Vector2(400f, 380f), "Game over");
-        game.label_youscore = LittleGameUi.ValueRow(box, "YouScore", 90f, "Score");
-        game.label_youcoin = LittleGameUi.ValueRow(box, "YouCoin", 40f, "Coins");
-        game.label_youbestscore = LittleGameUi.ValueRow(box, "YouBest", -10f, "Best");
-        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -120f), new Vector2(170f, 64f), "Again", game.RestartGame, LittleGameUi.Green);
-        LittleGameUi.Button("ExitButton", box, new Vector2(95f, -120f), new Vector2(170f, 64f), "Exit", game.BackTOSelectGameScene, LittleGameUi.Red);
+        var (panel, box) = LittleGameUi.Dialog("Panel_Over", root, new Vector2(400f, 380f), "common.GameOver");
+        game.label_youscore = LittleGameUi.ValueRow(box, "YouScore", 90f, "common.Score");
+        game.label_youcoin = LittleGameUi.ValueRow(box, "YouCoin", 40f, "common.Coins");
+        game.label_youbestscore = LittleGameUi.ValueRow(box, "YouBest", -10f, "common.Best");
+        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -120f), new Vector2(170f, 64f), "common.Again", game.RestartGame, LittleGameUi.Green);
+        LittleGameUi.Button("ExitButton", box, new Vector2(95f, -120f), new Vector2(170f, 64f), "common.Exit", game.BackTOSelectGameScene, LittleGameUi.Red);
         panel.SetActive(false);
         game.Panel_Over = panel;
     }
 
     private static void BuildAds(Transform root, GameMemeoyController game)
     {
-        var (panel, box) = LittleGameUi.Dialog("Panel_Ads", root, new Vector2(400f, 300f), "Out of steps!");
-        LittleGameUi.Label("Offer", box, new Vector2(0f, 30f), new Vector2(360f, 60f), "Watch a video for more steps?", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("WatchButton", box, new Vector2(-95f, -80f), new Vector2(170f, 64f), "Watch", game.ShowRewardedAd, LittleGameUi.Green);
-        LittleGameUi.Button("CloseAdsButton", box, new Vector2(95f, -80f), new Vector2(170f, 64f), "No thanks", game.CloseGameAds, LittleGameUi.Red);
+        var (panel, box) = LittleGameUi.Dialog("Panel_Ads", root, new Vector2(400f, 300f), "minigames.OutOfSteps");
+        LittleGameUi.Label("Offer", box, new Vector2(0f, 30f), new Vector2(360f, 60f), "minigames.MoreSteps", 24, LittleGameUi.Ink);
+        LittleGameUi.Button("WatchButton", box, new Vector2(-95f, -80f), new Vector2(170f, 64f), "common.Watch", game.ShowRewardedAd, LittleGameUi.Green);
+        LittleGameUi.Button("CloseAdsButton", box, new Vector2(95f, -80f), new Vector2(170f, 64f), "common.NoThanks", game.CloseGameAds, LittleGameUi.Red);
         panel.SetActive(false);
         game.Panel_Ads = panel;
     }

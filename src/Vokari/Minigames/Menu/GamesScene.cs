@@ -13,9 +13,9 @@ public static class GamesScene
     /// <summary>The games in the menu's order: the tile's caption and the first scene it opens.</summary>
     public static readonly IReadOnlyList<(string Caption, string Scene)> Entries =
     [
-        ("Memory cards", "GameMemory"), ("Brick break", "GameBreak"), ("Picture puzzle", "PuzzleMenu"),
-        ("Pipes", "Main"), ("Road crossing", "RCGMenu"), ("Draw lines", "GameDrawLine"),
-        ("Zigzag", "ZIRMenu"), ("Sky flight", "SFGMenu"), ("Plane hop", "PlaneHop"), ("Math quiz", "GameMath"),
+        ("minigames.MemoryCards", "GameMemory"), ("minigames.BrickBreak", "GameBreak"), ("minigames.PicturePuzzle", "PuzzleMenu"),
+        ("minigames.Pipes", "Main"), ("minigames.RoadCrossing", "RCGMenu"), ("minigames.DrawLines", "GameDrawLine"),
+        ("minigames.Zigzag", "ZIRMenu"), ("minigames.SkyFlight", "SFGMenu"), ("minigames.PlaneHop", "PlaneHop"), ("minigames.MathQuiz", "GameMath"),
     ];
 
     private static readonly Color[] TileColours =
@@ -35,7 +35,7 @@ public static class GamesScene
         var top = LittleGameUi.Element("TopBar", root, new Vector2(0f, -50f), new Vector2(0f, 80f));
         top.anchorMin = new Vector2(0f, 1f);
         top.anchorMax = new Vector2(1f, 1f);
-        LittleGameUi.Label("Title", top, new Vector2(40f, 0f), new Vector2(300f, 70f), "Mini-games", 40, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Label("Title", top, new Vector2(40f, 0f), new Vector2(300f, 70f), "minigames.Title", 40, LittleGameUi.Ink, FontStyle.Bold);
 
         var grid = LittleGameUi.Element("GameButtons", root, new Vector2(0f, -20f), new Vector2(440f, 600f));
         for (var i = 0; i < Entries.Count; i++)
@@ -47,20 +47,20 @@ public static class GamesScene
 
         var loading = LittleGameUi.Stretched("LoadingPanel", root);
         LittleGameUi.Paint(loading, LittleGameUi.Shade, raycastTarget: true);
-        LittleGameUi.Label("Loading", loading, Vector2.Zero, new Vector2(300f, 60f), "Loading...", 36, Color.white, FontStyle.Bold);
+        LittleGameUi.Label("Loading", loading, Vector2.Zero, new Vector2(300f, 60f), "common.Loading", 36, Color.white, FontStyle.Bold);
         loading.gameObject.SetActive(false);
         games.LoadingPanel = loading.gameObject;
 
         var exitPanel = BuildExit(root, games);
-        LittleGameUi.Button("ExitButton", top, new Vector2(-180f, 0f), new Vector2(96f, 56f), "Home", () => exitPanel.SetActive(true), LittleGameUi.Red);
+        LittleGameUi.Button("ExitButton", top, new Vector2(-180f, 0f), new Vector2(96f, 56f), "common.Home", () => exitPanel.SetActive(true), LittleGameUi.Red);
     }
 
     private static GameObject BuildExit(Transform root, UIGames games)
     {
-        var (panel, box) = LittleGameUi.Dialog("ExitPanel", root, new Vector2(380f, 220f), "Back to the home screen?");
+        var (panel, box) = LittleGameUi.Dialog("ExitPanel", root, new Vector2(380f, 220f), "minigames.BackHome");
         box.anchoredPosition = new Vector2(0f, 150f);
-        LittleGameUi.Button("ExitYes", box, new Vector2(-90f, -40f), new Vector2(150f, 60f), "Yes", games.ExitGames, LittleGameUi.Red);
-        LittleGameUi.Button("ExitNo", box, new Vector2(90f, -40f), new Vector2(150f, 60f), "No", () => panel.SetActive(false), LittleGameUi.Green);
+        LittleGameUi.Button("ExitYes", box, new Vector2(-90f, -40f), new Vector2(150f, 60f), "common.Yes", games.ExitGames, LittleGameUi.Red);
+        LittleGameUi.Button("ExitNo", box, new Vector2(90f, -40f), new Vector2(150f, 60f), "common.No", () => panel.SetActive(false), LittleGameUi.Green);
         var ad = LittleGameUi.Element("AdRect", panel.transform, Vector2.Zero, Vector2.Zero);
         ad.anchorMin = new Vector2(0.5f, 0f);
         ad.anchorMax = new Vector2(0.5f, 0f);

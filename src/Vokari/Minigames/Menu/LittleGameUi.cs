@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 using Vokari.Shell.Scenes;
 
@@ -67,11 +68,11 @@ public static class LittleGameUi
     }
 
     /// <summary>The confirm panel of the back key, hidden: "Yes" ends the game, "No" plays on.</summary>
-    public static GameObject ConfirmPanel(Transform parent, Action onYes, Action onNo, string question = "End this game?")
+    public static GameObject ConfirmPanel(Transform parent, Action onYes, Action onNo, string question = "common.EndGame")
     {
         var (panel, box) = Dialog("ConfirmPanel", parent, new Vector2(380f, 240f), question);
-        Button("ButtonYes", box, new Vector2(-90f, -50f), new Vector2(150f, 64f), "Yes", onYes, Red);
-        Button("ButtonNo", box, new Vector2(90f, -50f), new Vector2(150f, 64f), "No", onNo, Green);
+        Button("ButtonYes", box, new Vector2(-90f, -50f), new Vector2(150f, 64f), "common.Yes", onYes, Red);
+        Button("ButtonNo", box, new Vector2(90f, -50f), new Vector2(150f, 64f), "common.No", onNo, Green);
         panel.SetActive(false);
         return panel;
     }
@@ -107,7 +108,7 @@ public static class LittleGameUi
     /// <summary>A caption over a number on a top bar; the result is the number's label.</summary>
     public static Text Counter(Transform bar, string caption, float x)
     {
-        Label(caption + "Caption", bar, new Vector2(x, 18f), new Vector2(120f, 30f), caption, 20, Color.white);
-        return Label(caption + "Value", bar, new Vector2(x, -14f), new Vector2(120f, 40f), "0", 28, Color.white, FontStyle.Bold);
+        Label(GameTexts.NameOf(caption) + "Caption", bar, new Vector2(x, 18f), new Vector2(120f, 30f), caption, 20, Color.white);
+        return Label(GameTexts.NameOf(caption) + "Value", bar, new Vector2(x, -14f), new Vector2(120f, 40f), "0", 28, Color.white, FontStyle.Bold);
     }
 }

@@ -28,19 +28,19 @@ internal static class PlaneHopScreens
         Top(LittleGameUi.Button("CloseButton", main, Vector2.Zero, new Vector2(64f, 56f), "X", ui.GameMainClose, LittleGameUi.Red).transform, 1f, new Vector2(-124f, -50f));
         ui.panelmain = main.gameObject;
 
-        var (pause, box) = LittleGameUi.Dialog("PanelPause", canvas, new Vector2(400f, 420f), "PLANE HOP", new Color(0f, 0f, 0f, 0f));
-        LittleGameUi.Label("Hint", box, new Vector2(0f, 90f), new Vector2(360f, 70f), "Tap to hop onto the next plane", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("Play", box, new Vector2(0f, 10f), Wide, "Play", ui.HandlePlayButton, LittleGameUi.Green, 30);
-        LittleGameUi.Button("Sound", box, new Vector2(0f, -70f), Wide, "Sound on/off", () => Tovel.SoundManager.Instance?.ToggleMute(), LittleGameUi.Orange);
-        LittleGameUi.Button("Exit", box, new Vector2(0f, -150f), Wide, "Games", ui.BackTOSelectGameScene, LittleGameUi.Blue);
+        var (pause, box) = LittleGameUi.Dialog("PanelPause", canvas, new Vector2(400f, 420f), "minigames.PlaneHop", new Color(0f, 0f, 0f, 0f));
+        LittleGameUi.Label("Hint", box, new Vector2(0f, 90f), new Vector2(360f, 70f), "minigames.HopOn", 24, LittleGameUi.Ink);
+        LittleGameUi.Button("Play", box, new Vector2(0f, 10f), Wide, "common.Play", ui.HandlePlayButton, LittleGameUi.Green, 30);
+        LittleGameUi.Button("Sound", box, new Vector2(0f, -70f), Wide, "minigames.SoundOnOff", () => Tovel.SoundManager.Instance?.ToggleMute(), LittleGameUi.Orange);
+        LittleGameUi.Button("Exit", box, new Vector2(0f, -150f), Wide, "common.Games", ui.BackTOSelectGameScene, LittleGameUi.Blue);
         ui.panelpause = pause;
 
-        var (over, result) = LittleGameUi.Dialog("PanelGameOver", canvas, new Vector2(400f, 420f), "GAME OVER");
-        ui.youscore = LittleGameUi.ValueRow(result, "YouScore", 90f, "Score");
-        ui.youcoin = LittleGameUi.ValueRow(result, "YouCoin", 40f, "Gold");
+        var (over, result) = LittleGameUi.Dialog("PanelGameOver", canvas, new Vector2(400f, 420f), "common.GameOver");
+        ui.youscore = LittleGameUi.ValueRow(result, "YouScore", 90f, "common.Score");
+        ui.youcoin = LittleGameUi.ValueRow(result, "YouCoin", 40f, "common.Gold");
         foreach (var value in new[] { ui.youscore, ui.youcoin }) value.rectTransform.anchoredPosition += new Vector2(14f, 0f);
-        LittleGameUi.Button("Restart", result, new Vector2(0f, -50f), Wide, "Play again", ui.GameMainRestart, LittleGameUi.Green);
-        LittleGameUi.Button("Back", result, new Vector2(0f, -130f), Wide, "Games", ui.BackTOSelectGameScene, LittleGameUi.Blue);
+        LittleGameUi.Button("Restart", result, new Vector2(0f, -50f), Wide, "common.PlayAgain", ui.GameMainRestart, LittleGameUi.Green);
+        LittleGameUi.Button("Back", result, new Vector2(0f, -130f), Wide, "common.Games", ui.BackTOSelectGameScene, LittleGameUi.Blue);
         ui.panelgameover = over;
 
         pause.SetActive(false);

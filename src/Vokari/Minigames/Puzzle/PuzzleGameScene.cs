@@ -80,23 +80,23 @@ public static class PuzzleGameScene
         bar.anchorMax = new Vector2(1f, 1f);
         LittleGameUi.Paint(bar, Color.FromBytes(141, 110, 99));
         LittleGameUi.Button("PauseButton", bar, new Vector2(-190f, 0f), new Vector2(70f, 64f), "II", ui.PauseGame, LittleGameUi.Orange, 28);
-        LittleGameUi.Label("TimeCaption", bar, new Vector2(-50f, 18f), new Vector2(150f, 30f), "Time", 20, Color.white);
+        LittleGameUi.Label("TimeCaption", bar, new Vector2(-50f, 18f), new Vector2(150f, 30f), "common.Time", 20, Color.white);
         board.RemainingTimeDisplay = LittleGameUi.Label("RemainingTime", bar, new Vector2(-50f, -14f), new Vector2(150f, 40f), "", 28, Color.white, FontStyle.Bold);
-        LittleGameUi.Label("AttemptsCaption", bar, new Vector2(90f, 18f), new Vector2(130f, 30f), "Moves", 20, Color.white);
+        LittleGameUi.Label("AttemptsCaption", bar, new Vector2(90f, 18f), new Vector2(130f, 30f), "common.Moves", 20, Color.white);
         board.NumberOfAttemptsDisplay = LittleGameUi.Label("Attempts", bar, new Vector2(90f, -14f), new Vector2(130f, 40f), "", 28, Color.white, FontStyle.Bold);
-        LittleGameUi.Button("PeekButton", bar, new Vector2(190f, 0f), new Vector2(80f, 64f), "Peek", ui.ShowPeek, LittleGameUi.Blue, 22);
+        LittleGameUi.Button("PeekButton", bar, new Vector2(190f, 0f), new Vector2(80f, 64f), "minigames.Peek", ui.ShowPeek, LittleGameUi.Blue, 22);
 
-        var (pause, pauseBox) = LittleGameUi.Dialog("PausePanel", root, new Vector2(360f, 360f), "Paused");
-        LittleGameUi.Button("ResumeButton", pauseBox, new Vector2(0f, 70f), new Vector2(260f, 56f), "Go on", ui.ResumeGame, LittleGameUi.Green);
+        var (pause, pauseBox) = LittleGameUi.Dialog("PausePanel", root, new Vector2(360f, 360f), "common.Paused");
+        LittleGameUi.Button("ResumeButton", pauseBox, new Vector2(0f, 70f), new Vector2(260f, 56f), "minigames.GoOn", ui.ResumeGame, LittleGameUi.Green);
         Retry(pauseBox, "RetryButton", new Vector2(0f, 5f), ui, board);
-        LittleGameUi.Button("PausePeekButton", pauseBox, new Vector2(0f, -60f), new Vector2(260f, 56f), "Peek", ui.ShowPeek, LittleGameUi.Blue);
-        LittleGameUi.Button("ExitButton", pauseBox, new Vector2(0f, -125f), new Vector2(260f, 56f), "Pictures", ui.ExitGame, LittleGameUi.Red);
+        LittleGameUi.Button("PausePeekButton", pauseBox, new Vector2(0f, -60f), new Vector2(260f, 56f), "minigames.Peek", ui.ShowPeek, LittleGameUi.Blue);
+        LittleGameUi.Button("ExitButton", pauseBox, new Vector2(0f, -125f), new Vector2(260f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameUi.Red);
         pause.SetActive(false);
         ui.PausePanel = pause;
 
-        var (failed, failedBox) = LittleGameUi.Dialog("FailedPanel", root, new Vector2(360f, 260f), "Time is up!");
+        var (failed, failedBox) = LittleGameUi.Dialog("FailedPanel", root, new Vector2(360f, 260f), "common.TimeUpBang");
         Retry(failedBox, "FailedRetryButton", new Vector2(0f, 10f), ui, board);
-        LittleGameUi.Button("FailedExitButton", failedBox, new Vector2(0f, -65f), new Vector2(260f, 56f), "Pictures", ui.ExitGame, LittleGameUi.Red);
+        LittleGameUi.Button("FailedExitButton", failedBox, new Vector2(0f, -65f), new Vector2(260f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameUi.Red);
         failed.SetActive(false);
         ui.FailedPanel = failed;
 
@@ -107,13 +107,13 @@ public static class PuzzleGameScene
         var picture = LittleGameUi.Element("PeekImage", peek, new Vector2(0f, 20f), new Vector2(400f, 400f));
         board.PeekImage = LittleGameUi.Paint(picture, Color.white);
         board.PeekImage.preserveAspect = true;
-        LittleGameUi.Button("HidePeekButton", peek, new Vector2(0f, -240f), new Vector2(220f, 60f), "Back", ui.HidePeek, LittleGameUi.Green);
+        LittleGameUi.Button("HidePeekButton", peek, new Vector2(0f, -240f), new Vector2(220f, 60f), "common.Back", ui.HidePeek, LittleGameUi.Green);
         peek.gameObject.SetActive(false);
         ui.PeekPanel = peek.gameObject;
     }
 
     private static void Retry(Transform box, string name, Vector2 position, UIPuzzleGame ui, DPPuzzleController board) =>
-        LittleGameUi.Button(name, box, position, new Vector2(260f, 56f), "Try again", () =>
+        LittleGameUi.Button(name, box, position, new Vector2(260f, 56f), "common.TryAgain", () =>
         {
             board.Reset();
             ui.ResetGame();
@@ -121,7 +121,7 @@ public static class PuzzleGameScene
 
     private static void BuildSuccess(Transform root, UIPuzzleGame ui)
     {
-        var (success, box) = LittleGameUi.Dialog("SuccessPanel", root, new Vector2(380f, 300f), "Well done!", Color.FromBytes(0, 0, 0, 40));
+        var (success, box) = LittleGameUi.Dialog("SuccessPanel", root, new Vector2(380f, 300f), "common.WellDone", Color.FromBytes(0, 0, 0, 40));
         box.anchoredPosition = new Vector2(0f, -180f);
         // the cross-promotion row: icon, title and its store button, hidden while there is nothing to promote
         var row = LittleGameUi.Element("PromotionRow", box, new Vector2(0f, 15f), new Vector2(360f, 80f));
@@ -129,9 +129,9 @@ public static class PuzzleGameScene
         ui.GameIconImage = LittleGameUi.Paint(icon, Color.white);
         ui.GameIcons = [Sprite.Create(ProceduralTextures.Disc(64, Color.FromBytes(255, 160, 40)))];
         ui.GameNameText = LittleGameUi.Label("GameName", row, new Vector2(-5f, 0f), new Vector2(190f, 40f), "", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("DownLoadButton", row, new Vector2(130f, 0f), new Vector2(100f, 52f), "Get it", ui.DownLoad, LittleGameUi.Blue, 22);
+        LittleGameUi.Button("DownLoadButton", row, new Vector2(130f, 0f), new Vector2(100f, 52f), "minigames.GetIt", ui.DownLoad, LittleGameUi.Blue, 22);
         ui.PromotionRow = row.gameObject;
-        LittleGameUi.Button("SuccessExitButton", box, new Vector2(0f, -90f), new Vector2(200f, 56f), "Pictures", ui.ExitGame, LittleGameUi.Green);
+        LittleGameUi.Button("SuccessExitButton", box, new Vector2(0f, -90f), new Vector2(200f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameUi.Green);
         success.SetActive(false);
         ui.SuccessPanel = success;
 

@@ -3,6 +3,8 @@ using Runtime;
 using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Characters;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Menu;
 
 namespace Vokari.Minigames.Puzzle;
@@ -19,8 +21,8 @@ public static class PuzzleMenuScene
         var root = canvas.transform;
         LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), Color.FromBytes(255, 243, 224));
         var menu = canvas.gameObject.AddComponent<UIDragMenu>();
-        LittleGameUi.Label("Title", root, new Vector2(30f, 340f), new Vector2(360f, 60f), "Picture puzzle", 38, LittleGameUi.Ink, FontStyle.Bold);
-        LittleGameUi.Button("ExitButton", root, new Vector2(-185f, 340f), new Vector2(90f, 56f), "Back", menu.ExitGame, LittleGameUi.Red);
+        LittleGameUi.Label("Title", root, new Vector2(30f, 340f), new Vector2(360f, 60f), "minigames.PicturePuzzle", 38, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Button("ExitButton", root, new Vector2(-185f, 340f), new Vector2(90f, 56f), "common.Back", menu.ExitGame, LittleGameUi.Red);
 
         var book = BuildBook(root, menu);
         book.onFlip.AddListener(menu.OnFlip);
@@ -40,8 +42,8 @@ public static class PuzzleMenuScene
         (menu.MusicButton, menu.MusicSlider) = Volume(root, "Music", -290f, menu.OnMusicValueChanged);
         (menu.SoundButton, menu.SoundSlider) = Volume(root, "Sound", -350f, menu.OnSoundValueChanged);
 
-        var (guide, box) = LittleGameUi.Dialog("GuidePanel", root, new Vector2(380f, 200f), "Pick a picture!", Color.FromBytes(0, 0, 0, 60));
-        LittleGameUi.Label("GuideText", box, new Vector2(0f, -20f), new Vector2(350f, 80f), "Swipe or tap the arrows to turn the pages.", 22, LittleGameUi.Ink);
+        var (guide, box) = LittleGameUi.Dialog("GuidePanel", root, new Vector2(380f, 200f), "minigames.PickPicture", Color.FromBytes(0, 0, 0, 60));
+        LittleGameUi.Label("GuideText", box, new Vector2(0f, -20f), new Vector2(350f, 80f), "minigames.TurnPages", 22, LittleGameUi.Ink);
         // over the book's lower half, clear of the page arrows it names
         box.anchoredPosition = new Vector2(0f, -70f);
         // the guide only points; touches reach the book under it
@@ -68,7 +70,7 @@ public static class PuzzleMenuScene
                 var image = LittleGameUi.Paint(picture, Color.white, raycastTarget: true);
                 image.sprite = Sprite.Create(Resources.Load<Texture2D>(PuzzlePictures.Folder + name)!);
                 picture.gameObject.AddComponent<Button>().onClick.AddListener(() => menu.EnterGame(name));
-                LittleGameUi.Label(name + "Caption", page, position + new Vector2(0f, -103f), new Vector2(180f, 28f), name, 20, LittleGameUi.Ink);
+                LittleGameUi.Label(name + "Caption", page, position + new Vector2(0f, -103f), new Vector2(180f, 28f), Caption(name), 20, LittleGameUi.Ink);
             }
             book.Pages.Add(page);
         }
@@ -100,4 +102,8 @@ public static class PuzzleMenuScene
         slider.onValueChanged.AddListener(v => changed(v));
         return (image, slider);
     }
+
+    /// <summary>A picture named after a character shows the character's name in the player's language.</summary>
+    private static string Caption(string picture) =>
+        Enum.TryParse<PlayerType>(picture, out var type) ? GameTexts.CharacterTerm(type) : picture;
 }

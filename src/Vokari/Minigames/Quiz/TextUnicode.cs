@@ -1,5 +1,6 @@
 using Runtime;
 using Runtime.UI;
+using Vokari.Content.Texts;
 
 namespace GameMath;
 
@@ -14,8 +15,8 @@ public sealed class TextUnicode : MonoBehaviour
 
     private static readonly Dictionary<string, string> Words = new(StringComparer.Ordinal)
     {
-        [SoundOff] = "Sound off",
-        [SoundOn] = "Sound on",
+        [SoundOff] = "minigames.SoundOff",
+        [SoundOn] = "minigames.SoundOn",
     };
 
     private string _text = "";
@@ -28,7 +29,7 @@ public sealed class TextUnicode : MonoBehaviour
         set
         {
             _text = value ?? "";
-            if (Shown != null) Shown.text = Words.TryGetValue(_text, out var word) ? word : _text;
+            if (Shown != null) Shown.text = Words.TryGetValue(_text, out var term) ? GameTexts.Get(term) : _text;
         }
     }
 }

@@ -5,6 +5,7 @@ using RoadCrossing.Types;
 using Runtime;
 using Runtime.Audio;
 using Vokari.Character;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Menu;
 using Vokari.Shell;
 
@@ -273,7 +274,7 @@ public sealed partial class RCGGameController : MonoBehaviour
         if (gameOverCanvas)
         {
             ShowResult(gameOverCanvas!);
-            RCGMessage.SetText(RCGMessage.Child(gameOverCanvas!, "TextCoin"), "Coin " + (highScore / 3).ToString(CultureInfo.InvariantCulture));
+            RCGMessage.SetText(RCGMessage.Child(gameOverCanvas!, "TextCoin"), GameTexts.Format("minigames.CoinValue", highScore / 3));
         }
         RCGMessage.PlayOnTagged(soundSourceTag, soundGameOver, "the game-over sound", warn: false);
     }
@@ -290,7 +291,7 @@ public sealed partial class RCGGameController : MonoBehaviour
             var bonus = score / 3;
             PlayerPrefsKey.AddGameCoins(bonus);
             ShowResult(gameOverCanvas!);
-            RCGMessage.SetText(RCGMessage.Child(gameOverCanvas!, "TextCoin"), "Coin " + bonus.ToString(CultureInfo.InvariantCulture));
+            RCGMessage.SetText(RCGMessage.Child(gameOverCanvas!, "TextCoin"), GameTexts.Format("minigames.CoinValue", bonus));
         }
         RCGMessage.PlayOnTagged(soundSourceTag, soundGameOver, "the game-over sound", warn: false);
     }
@@ -330,12 +331,12 @@ public sealed partial class RCGGameController : MonoBehaviour
     private void ShowResult(GameObject panel)
     {
         panel.SetActive(true);
-        RCGMessage.SetText(RCGMessage.Child(panel, "TextScore"), "SCORE " + score.ToString(CultureInfo.InvariantCulture));
+        RCGMessage.SetText(RCGMessage.Child(panel, "TextScore"), GameTexts.Format("minigames.ScoreValue", score).ToUpperInvariant());
         if (score > highScore)
         {
             highScore = score;
             PlayerPrefs.SetInt(HighScoreKey, highScore);
         }
-        RCGMessage.SetText(RCGMessage.Child(panel, "TextHighScore"), "HIGH SCORE " + highScore.ToString(CultureInfo.InvariantCulture));
+        RCGMessage.SetText(RCGMessage.Child(panel, "TextHighScore"), GameTexts.Format("minigames.HighScoreValue", highScore).ToUpperInvariant());
     }
 }

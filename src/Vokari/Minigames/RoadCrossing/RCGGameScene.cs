@@ -7,6 +7,7 @@ using Runtime.UI;
 using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 using static RoadCrossing.RCGShapes;
+using Vokari.Content.Texts;
 
 namespace RoadCrossing;
 
@@ -118,19 +119,19 @@ public static class RCGGameScene
         var loader = canvas.gameObject.AddComponent<RCGLoadLevel>();
 
         var game = RCGUi.Screen("GameCanvas", canvas);
-        RCGUi.Label(game.transform, "ScoreCaption", new Vector2(-160f, 370f), new Vector2(140f, 30f), "SCORE", 20);
+        RCGUi.Label(game.transform, "ScoreCaption", new Vector2(-160f, 370f), new Vector2(140f, 30f), "common.Score", 20);
         controller.scoreText = RCGUi.Label(game.transform, "Score", new Vector2(-160f, 330f), new Vector2(140f, 56f), "0", 48).gameObject;
-        RCGUi.Label(game.transform, "LivesCaption", new Vector2(-40f, 370f), new Vector2(100f, 30f), "LIVES", 20);
+        RCGUi.Label(game.transform, "LivesCaption", new Vector2(-40f, 370f), new Vector2(100f, 30f), "minigames.Lives", 20);
         controller.livesText = RCGUi.Label(game.transform, "Lives", new Vector2(-40f, 330f), new Vector2(100f, 56f), "1", 40).gameObject;
         RCGUi.Button(game.transform, "PauseButton", new Vector2(185f, 345f), new Vector2(80f, 64f), "II", controller.Pause);
         controller.powerups =
         [
-            new Powerup { icon = PowerupIcon(game.transform, new Vector2(80f, 260f), "x2 SCORE", Color.FromBytes(230, 80, 220)) },
+            new Powerup { icon = PowerupIcon(game.transform, new Vector2(80f, 260f), "minigames.DoubleScore", Color.FromBytes(230, 80, 220)) },
             new Powerup
             {
                 startFunctionA = "SetGameSpeed", startParamaterA = 0.5f, startFunctionB = "SetPlayerSpeed", startParamaterB = 2f,
                 endFunctionA = "SetGameSpeed", endParamaterA = 1f, endFunctionB = "SetPlayerSpeed", endParamaterB = 1f,
-                duration = 5f, icon = PowerupIcon(game.transform, new Vector2(80f, 210f), "SLOW", Color.FromBytes(60, 190, 210)),
+                duration = 5f, icon = PowerupIcon(game.transform, new Vector2(80f, 210f), "minigames.Slow", Color.FromBytes(60, 190, 210)),
             },
         ];
         controller.moveButtonsObject = MoveButtons(game.transform, controllerObject, sounds);
@@ -141,19 +142,19 @@ public static class RCGGameScene
         startArea.targetGraphic = pause.GetComponent<Image>();
         pause.GetComponent<Image>()!.raycastTarget = true;
         startArea.onClick.AddListener(controller.Unpause);
-        RCGUi.Label(pause.transform, "Title", new Vector2(0f, 230f), new Vector2(440f, 80f), "ROAD CROSSING", 44, RCGUi.Orange);
-        RCGUi.Label(pause.transform, "StartText", new Vector2(0f, 40f), new Vector2(440f, 60f), "TAP TO START", 36)
+        RCGUi.Label(pause.transform, "Title", new Vector2(0f, 230f), new Vector2(440f, 80f), "minigames.RoadCrossing", 44, RCGUi.Orange);
+        RCGUi.Label(pause.transform, "StartText", new Vector2(0f, 40f), new Vector2(440f, 60f), "minigames.TapToStart", 36)
             .gameObject.AddComponent<RCGTextByPlatform>();
-        RCGUi.Label(pause.transform, "Help", new Vector2(0f, -20f), new Vector2(440f, 40f), "Arrows or WASD hop; Esc pauses", 20);
-        var play = RCGUi.Button(pause.transform, "PlayButton", new Vector2(0f, -120f), new Vector2(200f, 70f), "PLAY", controller.Unpause, RCGUi.Green);
+        RCGUi.Label(pause.transform, "Help", new Vector2(0f, -20f), new Vector2(440f, 40f), "minigames.KeysHelp", 20);
+        var play = RCGUi.Button(pause.transform, "PlayButton", new Vector2(0f, -120f), new Vector2(200f, 70f), "common.Play", controller.Unpause, RCGUi.Green);
         pause.AddComponent<RCGSelectButton>().selectedButton = play.gameObject;
-        RCGUi.Button(pause.transform, "MenuButton", new Vector2(-120f, -220f), new Vector2(200f, 60f), "MENU", controller.MainMenu);
-        RCGUi.Button(pause.transform, "EndButton", new Vector2(120f, -220f), new Vector2(200f, 60f), "END GAME", loader.ShowOver, Color.FromBytes(220, 80, 70));
+        RCGUi.Button(pause.transform, "MenuButton", new Vector2(-120f, -220f), new Vector2(200f, 60f), "common.Menu", controller.MainMenu);
+        RCGUi.Button(pause.transform, "EndButton", new Vector2(120f, -220f), new Vector2(200f, 60f), "minigames.EndGame", loader.ShowOver, Color.FromBytes(220, 80, 70));
         RCGUi.SoundToggle(pause.transform, new Vector2(0f, -310f), controllerObject);
         controller.pauseCanvas = pause;
 
-        controller.gameOverCanvas = RCGUi.ResultPanel(canvas, "GameOverCanvas", "GAME OVER", coinLabel: true, controller.Restart, controller.MainMenu);
-        controller.victoryCanvas = RCGUi.ResultPanel(canvas, "VictoryCanvas", "YOU WIN!", coinLabel: false, controller.Restart, controller.MainMenu);
+        controller.gameOverCanvas = RCGUi.ResultPanel(canvas, "GameOverCanvas", "common.GameOver", coinLabel: true, controller.Restart, controller.MainMenu);
+        controller.victoryCanvas = RCGUi.ResultPanel(canvas, "VictoryCanvas", "minigames.YouWin", coinLabel: false, controller.Restart, controller.MainMenu);
     }
 
     private static GameObject PowerupIcon(Transform parent, Vector2 at, string text, Color colour)
@@ -174,8 +175,8 @@ public static class RCGGameScene
         var holder = ShellUi.Element("MoveButtons", parent, new Vector2(0f, -320f), new Vector2(300f, 160f)).gameObject;
         foreach (var (direction, at, text) in new[]
                  {
-                     ("forward", new Vector2(60f, 38f), "FWD"), ("left", new Vector2(-60f, 38f), "LEFT"),
-                     ("right", new Vector2(60f, -38f), "RIGHT"), ("backward", new Vector2(-60f, -38f), "BACK"),
+                     ("forward", new Vector2(60f, 38f), "minigames.Forward"), ("left", new Vector2(-60f, 38f), "minigames.Left"),
+                     ("right", new Vector2(60f, -38f), "minigames.Right"), ("backward", new Vector2(-60f, -38f), "minigames.Backward"),
                  })
         {
             var button = RCGUi.Button(holder.transform, "Move" + direction, at, new Vector2(112f, 66f), text, () => { }, new Color(0.2f, 0.5f, 0.9f, 0.55f));

@@ -6,6 +6,7 @@ using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Content.Characters;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Menu;
 using Vokari.Shell.Scenes;
 
@@ -58,13 +59,13 @@ public static class RCGMenuScene
 
         var canvas = LittleGameUi.Canvas("RCGMenuCanvas").transform;
         var loader = canvas.gameObject.AddComponent<RCGLoadLevel>();
-        RCGUi.Label(canvas, "Title", new Vector2(0f, 320f), new Vector2(460f, 90f), "ROAD CROSSING", 44, RCGUi.Orange);
-        var play = RCGUi.Button(canvas, "PlayButton", new Vector2(0f, -170f), new Vector2(240f, 76f), "PLAY", () => loader.LoadLevel(RCGGameScene.Name), RCGUi.Green);
+        RCGUi.Label(canvas, "Title", new Vector2(0f, 320f), new Vector2(460f, 90f), "minigames.RoadCrossing", 44, RCGUi.Orange);
+        var play = RCGUi.Button(canvas, "PlayButton", new Vector2(0f, -170f), new Vector2(240f, 76f), "common.Play", () => loader.LoadLevel(RCGGameScene.Name), RCGUi.Green);
         canvas.gameObject.AddComponent<RCGSelectButton>().selectedButton = play.gameObject;
         GameObject? shopPanel = null;
-        RCGUi.Button(canvas, "ShopButton", new Vector2(-95f, -260f), new Vector2(170f, 60f), "SHOP", () => shopPanel?.SetActive(true));
+        RCGUi.Button(canvas, "ShopButton", new Vector2(-95f, -260f), new Vector2(170f, 60f), "minigames.Shop", () => shopPanel?.SetActive(true));
         RCGUi.SoundToggle(canvas, new Vector2(95f, -260f), musicObject);
-        RCGUi.Button(canvas, "BackButton", new Vector2(0f, -345f), new Vector2(170f, 56f), "BACK", () => loader.LoadLevel(MenuScene), Color.FromBytes(220, 80, 70));
+        RCGUi.Button(canvas, "BackButton", new Vector2(0f, -345f), new Vector2(170f, 56f), "common.Back", () => loader.LoadLevel(MenuScene), Color.FromBytes(220, 80, 70));
 
         // made last, so it covers the menu's buttons
         shopPanel = RCGUi.Screen("ShopPanel", canvas, new Color(0.1f, 0.12f, 0.2f, 0.95f));
@@ -72,10 +73,6 @@ public static class RCGMenuScene
         shopPanel.SetActive(false);
         return shop;
     }
-
-    /// <summary>"ThreeElephant" as "Three Elephant", so long names wrap between words.</summary>
-    internal static string SpacedName(string name) =>
-        string.Concat(name.Select((c, i) => i > 0 && char.IsUpper(c) ? " " + c : c.ToString()));
 
     private static Material Paint(int x) => RCGShapes.Paint("Grass", (x & 1) == 0 ? Color.FromBytes(150, 214, 96) : Color.FromBytes(138, 202, 88));
 
@@ -90,8 +87,8 @@ public static class RCGMenuScene
     private static RCGShop BuildShop(Transform panel, Action showChoice)
     {
         var shop = panel.gameObject.AddComponent<RCGShop>();
-        RCGUi.Label(panel, "Title", new Vector2(0f, 350f), new Vector2(440f, 60f), "CHARACTERS", 40, RCGUi.Orange);
-        RCGUi.Label(panel, "CoinsCaption", new Vector2(-60f, 300f), new Vector2(120f, 40f), "COINS", 24);
+        RCGUi.Label(panel, "Title", new Vector2(0f, 350f), new Vector2(440f, 60f), "minigames.Characters", 40, RCGUi.Orange);
+        RCGUi.Label(panel, "CoinsCaption", new Vector2(-60f, 300f), new Vector2(120f, 40f), "common.Coins", 24);
         shop.coinsText = RCGUi.Label(panel, "Coins", new Vector2(50f, 300f), new Vector2(120f, 40f), "0", 30, Color.FromBytes(255, 210, 60)).gameObject;
         var kinds = RCGCharacters.Kinds;
         for (var i = 0; i < kinds.Count; i++)
@@ -103,7 +100,7 @@ public static class RCGMenuScene
             var picture = ShellUi.Element("Picture", button.transform, new Vector2(0f, 16f), new Vector2(46f, 46f));
             ShellUi.Paint(picture, Color.white).sprite = Sprite.Create(CharacterPortrait.Of(kinds[i], 64));
             var label = button.transform.Find("Label")!.GetComponent<Text>()!;
-            label.text = SpacedName(kinds[i].ToString());
+            label.SetTerm(GameTexts.CharacterTerm(kinds[i]));
             label.fontSize = 13;
             // a long name shrinks onto its one line rather than wrapping out of the box
             label.resizeTextForBestFit = true;
@@ -121,7 +118,7 @@ public static class RCGMenuScene
                 playerPrefsName = "RCGUnlock" + kinds[i],
             });
         }
-        RCGUi.Button(panel, "CloseButton", new Vector2(0f, -350f), new Vector2(200f, 60f), "DONE", () => panel.gameObject.SetActive(false));
+        RCGUi.Button(panel, "CloseButton", new Vector2(0f, -350f), new Vector2(200f, 60f), "dressup.Done", () => panel.gameObject.SetActive(false));
         return shop;
     }
 }

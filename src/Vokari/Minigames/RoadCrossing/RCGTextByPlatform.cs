@@ -1,19 +1,20 @@
 using Runtime;
 using Runtime.UI;
+using Vokari.Content.Texts;
 
 namespace RoadCrossing;
 
-/// <summary>The start label by platform: click on desktops, tap on phones, the A button on consoles.</summary>
+/// <summary>The start label by platform, a term: click on desktops, tap on phones, the A button on consoles.</summary>
 public sealed class RCGTextByPlatform : MonoBehaviour
 {
-    public string computerText = "CLICK TO START";
-    public string mobileText = "TAP TO START";
-    public string consoleText = "PRESS 'A' TO START";
+    public string computerText = "minigames.ClickToStart";
+    public string mobileText = "minigames.TapToStart";
+    public string consoleText = "minigames.PressAToStart";
 
     protected override void Start()
     {
         var text = For(Application.platform);
-        if (text is not null && GetComponent<Text>() is { } label) label.text = text;
+        if (text is not null && GetComponent<Text>() is { } label) GameTexts.Show(label, text).InCapitals();
     }
 
     public string? For(RuntimePlatform platform) => platform switch

@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell.Scenes;
 
 namespace RoadCrossing;
@@ -21,12 +22,14 @@ internal static class RCGUi
         return rt.gameObject;
     }
 
+    /// <summary>A label in the game's capitals; <paramref name="text"/> is a term or a number.</summary>
     public static Text Label(Transform parent, string name, Vector2 at, Vector2 size, string text, int fontSize, Color? colour = null) =>
-        ShellUi.Label(name, parent, at, size, text, fontSize, colour ?? Color.white, FontStyle.Bold);
+        ShellUi.Label(name, parent, at, size, text, fontSize, colour ?? Color.white, FontStyle.Bold).InCapitals();
 
     public static Button Button(Transform parent, string name, Vector2 at, Vector2 size, string text, Action onClick, Color? colour = null)
     {
         var button = ShellUi.Button(name, parent, at, size, text, onClick);
+        button.GetComponentInChildren<Text>()?.InCapitals();
         if (colour is { } c && button.targetGraphic is Image image) image.color = c;
         return button;
     }
@@ -38,18 +41,18 @@ internal static class RCGUi
         var box = ShellUi.Element("Box", screen.transform, new Vector2(0f, 20f), new Vector2(380f, 440f));
         ShellUi.Paint(box, Card);
         Label(box, "Title", new Vector2(0f, 160f), new Vector2(360f, 70f), title, 44, Orange);
-        Label(box, "TextScore", new Vector2(0f, 80f), new Vector2(360f, 50f), "SCORE 0", 32, ShellUi.Ink);
-        Label(box, "TextHighScore", new Vector2(0f, 30f), new Vector2(360f, 50f), "HIGH SCORE 0", 28, ShellUi.Ink);
-        if (coinLabel) Label(box, "TextCoin", new Vector2(0f, -20f), new Vector2(360f, 50f), "Coin 0", 28, Color.FromBytes(210, 150, 20));
-        Button(box, "RestartButton", new Vector2(-90f, -150f), new Vector2(160f, 64f), "RESTART", restart, Green);
-        Button(box, "MenuButton", new Vector2(90f, -150f), new Vector2(160f, 64f), "MENU", menu);
+        Label(box, "TextScore", new Vector2(0f, 80f), new Vector2(360f, 50f), "", 32, ShellUi.Ink);
+        Label(box, "TextHighScore", new Vector2(0f, 30f), new Vector2(360f, 50f), "", 28, ShellUi.Ink);
+        if (coinLabel) Label(box, "TextCoin", new Vector2(0f, -20f), new Vector2(360f, 50f), "", 28, Color.FromBytes(210, 150, 20));
+        Button(box, "RestartButton", new Vector2(-90f, -150f), new Vector2(160f, 64f), "minigames.Restart", restart, Green);
+        Button(box, "MenuButton", new Vector2(90f, -150f), new Vector2(160f, 64f), "common.Menu", menu);
         return screen;
     }
 
     /// <summary>A sound on/off button whose image the toggle dims when the sound is off.</summary>
     public static RCGToggleSound SoundToggle(Transform parent, Vector2 at, GameObject music)
     {
-        var button = Button(parent, "SoundButton", at, new Vector2(150f, 56f), "SOUND", () => { }, Color.FromBytes(120, 90, 200));
+        var button = Button(parent, "SoundButton", at, new Vector2(150f, 56f), "common.Sound", () => { }, Color.FromBytes(120, 90, 200));
         var toggle = button.gameObject.AddComponent<RCGToggleSound>();
         toggle.soundObject = music;
         button.onClick.AddListener(toggle.ToggleSound);

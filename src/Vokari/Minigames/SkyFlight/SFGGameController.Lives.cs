@@ -1,7 +1,7 @@
-using System.Globalization;
 using Runtime;
 using Runtime.Platform.Ads;
 using Runtime.Platform.Analytics;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 using Vokari.Shell.Ads;
 
@@ -104,7 +104,7 @@ public sealed partial class SFGGameController
         if (SecondsLabel)
         {
             SecondsLabel!.gameObject.SetActive(true);
-            SecondsLabel.text = "Continue after 3 seconds";
+            SecondsLabel.text = GameTexts.Format("minigames.ContinueAfter", 3);
         }
         if (getLifeBox) getLifeBox!.SetActive(false);
         DelaySeconds = 3;
@@ -116,7 +116,7 @@ public sealed partial class SFGGameController
         DelaySeconds--;
         if (DelaySeconds > 0)
         {
-            if (SecondsLabel) SecondsLabel!.text = "Continue after " + DelaySeconds.ToString(CultureInfo.InvariantCulture) + " seconds";
+            if (SecondsLabel) SecondsLabel!.text = GameTexts.Format("minigames.ContinueAfter", DelaySeconds);
             return;
         }
         CancelInvoke(nameof(DelayContinue));

@@ -6,6 +6,7 @@ using Runtime.Audio;
 using Runtime.Platform.Ads;
 using Runtime.Platform.Analytics;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Menu;
 using Vokari.Shell;
 using Vokari.Shell.Ads;
@@ -95,7 +96,7 @@ public sealed partial class SFGGameController : MonoBehaviour, VideoAdShowListen
         if (GuideLabel)
         {
             GuideLabel!.gameObject.SetActive(true);
-            if (GuideString.Length > 0) GuideLabel.text = GuideString[0];
+            if (GuideString.Length > 0) GameTexts.Show(GuideLabel, GuideString[0]);
         }
         IsGuide = true;
     }
@@ -172,7 +173,7 @@ public sealed partial class SFGGameController : MonoBehaviour, VideoAdShowListen
         if (step is >= 1 and <= 3)
         {
             if (GuideArrow) GuideArrow!.transform.localEulerAngles = new Vector3(0f, 0f, step switch { 1 => 180f, 2 => -90f, _ => 90f });
-            if (GuideLabel && step < GuideString.Length) GuideLabel!.text = GuideString[step];
+            if (GuideLabel && step < GuideString.Length) GameTexts.Show(GuideLabel!, GuideString[step]);
             return;
         }
         if (GuideArrow) GuideArrow!.SetActive(false);

@@ -18,10 +18,7 @@ public static class SFGGameScene
 
     public static readonly string[] Guide =
     [
-        "Touch the left of the screen to fly left",
-        "Touch the right of the screen to fly right",
-        "Touch high up to climb",
-        "Touch low down to dive",
+        "minigames.GuideLeft", "minigames.GuideRight", "minigames.GuideUp", "minigames.GuideDown",
     ];
 
     public static SFGGameController Build()
@@ -150,32 +147,32 @@ public static class SFGGameScene
         hit.gameObject.SetActive(false);
         c.collisionCanvas = hit.gameObject;
 
-        var pause = Panel(canvas, "PauseCanvas", "PAUSED");
-        ShellUi.Button("ResumeButton", pause.transform, new Vector2(0f, 40f), new Vector2(220f, 64f), "RESUME", c.Unpause);
-        ShellUi.Button("RestartButton", pause.transform, new Vector2(0f, -40f), new Vector2(220f, 64f), "RESTART", c.Restart);
-        ShellUi.Button("MenuButton", pause.transform, new Vector2(-115f, -130f), new Vector2(200f, 60f), "MENU", c.MainMenu);
-        ShellUi.Button("ExitButton", pause.transform, new Vector2(115f, -130f), new Vector2(200f, 60f), "HOME", c.Exit);
+        var pause = Panel(canvas, "PauseCanvas", "common.Paused");
+        ShellUi.Button("ResumeButton", pause.transform, new Vector2(0f, 40f), new Vector2(220f, 64f), "common.Resume", c.Unpause);
+        ShellUi.Button("RestartButton", pause.transform, new Vector2(0f, -40f), new Vector2(220f, 64f), "minigames.Restart", c.Restart);
+        ShellUi.Button("MenuButton", pause.transform, new Vector2(-115f, -130f), new Vector2(200f, 60f), "common.Menu", c.MainMenu);
+        ShellUi.Button("ExitButton", pause.transform, new Vector2(115f, -130f), new Vector2(200f, 60f), "common.Home", c.Exit);
         c.pauseCanvas = pause;
 
-        var over = Panel(canvas, "GameOverCanvas", "GAME OVER");
-        ShellUi.Label("ScoreCaption", over.transform, new Vector2(-90f, 90f), new Vector2(160f, 40f), "RINGS", 24, ink, FontStyle.Bold);
+        var over = Panel(canvas, "GameOverCanvas", "common.GameOver");
+        ShellUi.Label("ScoreCaption", over.transform, new Vector2(-90f, 90f), new Vector2(160f, 40f), "minigames.Rings", 24, ink, FontStyle.Bold);
         c.ScoreLabel = ShellUi.Label("Score", over.transform, new Vector2(90f, 90f), new Vector2(160f, 40f), "0", 30, ink, FontStyle.Bold);
-        ShellUi.Label("CoinCaption", over.transform, new Vector2(-90f, 45f), new Vector2(160f, 40f), "COINS", 24, ink, FontStyle.Bold);
+        ShellUi.Label("CoinCaption", over.transform, new Vector2(-90f, 45f), new Vector2(160f, 40f), "common.Coins", 24, ink, FontStyle.Bold);
         c.CoinLabel = ShellUi.Label("Coins", over.transform, new Vector2(90f, 45f), new Vector2(160f, 40f), "0", 30, Color.FromBytes(210, 150, 20), FontStyle.Bold);
-        ShellUi.Label("BestCaption", over.transform, new Vector2(-90f, 0f), new Vector2(160f, 40f), "BEST", 24, ink, FontStyle.Bold);
+        ShellUi.Label("BestCaption", over.transform, new Vector2(-90f, 0f), new Vector2(160f, 40f), "common.Best", 24, ink, FontStyle.Bold);
         c.HighScoerLabel = ShellUi.Label("Best", over.transform, new Vector2(90f, 0f), new Vector2(160f, 40f), "0", 30, ink, FontStyle.Bold);
-        ShellUi.Button("RestartButton", over.transform, new Vector2(0f, -70f), new Vector2(220f, 60f), "PLAY AGAIN", c.Restart);
-        ShellUi.Button("MenuButton", over.transform, new Vector2(-115f, -145f), new Vector2(200f, 56f), "MENU", c.MainMenu);
-        ShellUi.Button("ExitButton", over.transform, new Vector2(115f, -145f), new Vector2(200f, 56f), "HOME", c.Exit);
+        ShellUi.Button("RestartButton", over.transform, new Vector2(0f, -70f), new Vector2(220f, 60f), "common.PlayAgain", c.Restart);
+        ShellUi.Button("MenuButton", over.transform, new Vector2(-115f, -145f), new Vector2(200f, 56f), "common.Menu", c.MainMenu);
+        ShellUi.Button("ExitButton", over.transform, new Vector2(115f, -145f), new Vector2(200f, 56f), "common.Home", c.Exit);
         c.gameOverCanvas = over;
 
         var offer = ShellUi.Stretched("GetLifePanel", canvas);
         ShellUi.Paint(offer, new Color(0.05f, 0.08f, 0.15f, 0.6f), raycastTarget: true);
         var box = ShellUi.Element("GetLifeBox", offer, new Vector2(0f, 20f), new Vector2(400f, 260f));
         ShellUi.Paint(box, Color.FromBytes(255, 250, 235, 245));
-        ShellUi.Label("Question", box, new Vector2(0f, 60f), new Vector2(380f, 90f), "Out of lives! Watch a video to keep flying?", 24, ink, FontStyle.Bold);
-        ShellUi.Button("GetLifeButton", box, new Vector2(-95f, -60f), new Vector2(170f, 60f), "WATCH", c.GetLife);
-        ShellUi.Button("CancelButton", box, new Vector2(95f, -60f), new Vector2(170f, 60f), "NO THANKS", c.Cancel);
+        ShellUi.Label("Question", box, new Vector2(0f, 60f), new Vector2(380f, 90f), "minigames.OutOfLives", 24, ink, FontStyle.Bold);
+        ShellUi.Button("GetLifeButton", box, new Vector2(-95f, -60f), new Vector2(170f, 60f), "common.Watch", c.GetLife);
+        ShellUi.Button("CancelButton", box, new Vector2(95f, -60f), new Vector2(170f, 60f), "common.NoThanks", c.Cancel);
         c.SecondsLabel = ShellUi.Label("SecondsLabel", offer, new Vector2(0f, 0f), new Vector2(440f, 100f), "", 34, Color.white, FontStyle.Bold);
         c.getLifeBox = box.gameObject;
         c.getLifePanel = offer.gameObject;

@@ -28,15 +28,15 @@ public static class SFGMenuScene
         intro.cameraObject = rig;
 
         var canvas = LittleGameUi.Canvas("SFGMenuCanvas").transform;
-        ShellUi.Label("Title", canvas, new Vector2(0f, 280f), new Vector2(460f, 90f), "SKY FLIGHT", 60, Color.white, FontStyle.Bold);
-        ShellUi.Label("Subtitle", canvas, new Vector2(0f, 215f), new Vector2(460f, 40f), "Fly through the rings!", 26, Color.white, FontStyle.Bold);
+        ShellUi.Label("Title", canvas, new Vector2(0f, 280f), new Vector2(460f, 90f), "minigames.SkyFlight", 60, Color.white, FontStyle.Bold);
+        ShellUi.Label("Subtitle", canvas, new Vector2(0f, 215f), new Vector2(460f, 40f), "minigames.FlyRings", 26, Color.white, FontStyle.Bold);
 
         var fade = GameObject.CreateTemplate("Transition");
         var fadeCanvas = fade.AddComponent<Canvas>();
         fadeCanvas.sortingOrder = 100;
         ShellUi.Paint(ShellUi.Stretched("Fade", fade.transform), new Color(1f, 1f, 1f, 0.85f));
 
-        var play = ShellUi.Button("PlayButton", canvas, new Vector2(0f, -160f), new Vector2(240f, 76f), "PLAY");
+        var play = ShellUi.Button("PlayButton", canvas, new Vector2(0f, -160f), new Vector2(240f, 76f), "common.Play");
         ((Image)play.targetGraphic!).color = Color.FromBytes(70, 180, 90);
         var load = play.gameObject.AddComponent<SFGLoadLevel>();
         load.levelName = SFGGameScene.Name;
@@ -46,14 +46,14 @@ public static class SFGMenuScene
         load.soundSource = sound.gameObject;
         canvas.gameObject.AddComponent<SFGSelectButton>().selectedButton = play.gameObject;
 
-        var toggleButton = ShellUi.Button("SoundButton", canvas, new Vector2(0f, -250f), new Vector2(200f, 60f), "SOUND");
+        var toggleButton = ShellUi.Button("SoundButton", canvas, new Vector2(0f, -250f), new Vector2(200f, 60f), "common.Sound");
         ((Image)toggleButton.targetGraphic!).color = Color.FromBytes(120, 90, 200);
         var toggle = toggleButton.gameObject.AddComponent<SFGToggleSound>();
         toggle.soundObjectTag = SFGWorld.MusicTag;
         toggleButton.onClick.AddListener(toggle.ToggleSound);
         toggleButton.gameObject.AddComponent<SFGPlaySound>().sound = SFGWorld.Click;
 
-        var back = ShellUi.Button("BackButton", canvas, new Vector2(0f, -330f), new Vector2(200f, 56f), "BACK");
+        var back = ShellUi.Button("BackButton", canvas, new Vector2(0f, -330f), new Vector2(200f, 56f), "common.Back");
         ((Image)back.targetGraphic!).color = Color.FromBytes(220, 80, 70);
         var leave = back.gameObject.AddComponent<SFGLoadLevel>();
         leave.levelName = MenuScene;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Runtime;
-using Runtime.Audio;
 using Runtime.Animation;
+using Runtime.Audio;
 using Vokari.Minigames.Menu;
 using Vokari.Shell;
 using Zigzag.Types;
@@ -194,7 +194,7 @@ public sealed partial class ZIRGameController : MonoBehaviour
             if (messageObject.GetComponent<Animator>() is { } animation && animation.runtimeAnimatorController?.BaseMachine.DefaultState is { } clip)
                 animation.Play(clip.Name, 0, 0f);
             if (levelUpMessages.Count > 0)
-                ZIRText.Set(messageObject.Find("Base/Text"), levelUpMessages[Random.Range(0, levelUpMessages.Count)]);
+                ZIRText.Set(messageObject.Find("Base/Text"), levelUpMessages[Random.Range(0, levelUpMessages.Count)], capitals: true);
         }
         PlayTagged(soundLevelUp);
     }

@@ -50,7 +50,7 @@ public static class ZIRGameScene
         BuildRoad(controller);
         BuildVehicles(controller);
         controller.messageObject = BuildMessage(camera.transform.rotation);
-        controller.levelUpMessages.AddRange(["GO!", "FASTER!", "GREAT!", "SUPER!", "WOW!"]);
+        controller.levelUpMessages.AddRange(["minigames.Go", "minigames.Faster", "minigames.Great", "minigames.Super", "minigames.Wow"]);
         controller.soundLevelUp = ZIRLook.LevelUpSound;
         controller.soundGameOver = ZIRLook.GameOverSound;
 

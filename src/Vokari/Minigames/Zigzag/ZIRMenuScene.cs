@@ -38,7 +38,7 @@ public static class ZIRMenuScene
         stage.AddComponent<AxisRotator>().Axis = new Vector3(0f, 12f, 0f);
 
         var canvas = LittleGameUi.Canvas("ZIRMenuCanvas").transform;
-        ShellUi.Label("Title", canvas, new Vector2(0f, 310f), new Vector2(440f, 90f), "ZIGZAG", 72, Color.white, FontStyle.Bold);
+        ShellUi.Label("Title", canvas, new Vector2(0f, 310f), new Vector2(440f, 90f), "minigames.Zigzag", 72, Color.white, FontStyle.Bold);
         var loader = canvas.gameObject.AddComponent<ZIRLoadLevel>();
         var shop = canvas.gameObject.AddComponent<ZIRShop>();
         shop.moneyLeft = StartingMoney;
@@ -48,7 +48,7 @@ public static class ZIRMenuScene
         {
             var index = i;
             var (name, body, _) = ZIRLook.Vehicles[i];
-            var button = ShellUi.Button("Item" + name, canvas, new Vector2((i - 1) * 150f, -170f), new Vector2(136f, 96f), name, () => shop.BuyItem(index));
+            var button = ShellUi.Button("Item" + name, canvas, new Vector2((i - 1) * 150f, -170f), new Vector2(136f, 96f), "minigames." + name, () => shop.BuyItem(index));
             button.transition = Selectable.Transition.None;
             // The shop tints a chosen item white, so its caption is dark.
             var caption = button.transform.Find("Label")!;
@@ -65,7 +65,7 @@ public static class ZIRMenuScene
             });
         }
 
-        ShellUi.Button("Play", canvas, new Vector2(0f, -290f), new Vector2(240f, 72f), "Play", () => loader.LoadLevel(ZIRScenes.Game));
-        ShellUi.Button("Back", canvas, new Vector2(0f, -370f), new Vector2(200f, 56f), "Games", () => loader.LoadLevel(LittleGameFrame.MenuScene));
+        ShellUi.Button("Play", canvas, new Vector2(0f, -290f), new Vector2(240f, 72f), "common.Play", () => loader.LoadLevel(ZIRScenes.Game));
+        ShellUi.Button("Back", canvas, new Vector2(0f, -370f), new Vector2(200f, 56f), "common.Games", () => loader.LoadLevel(LittleGameFrame.MenuScene));
     }
 }

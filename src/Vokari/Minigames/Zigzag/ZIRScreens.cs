@@ -57,13 +57,13 @@ internal static class ZIRScreens
         go.targetGraphic = ShellUi.Paint(start, Dim, raycastTarget: true);
         go.transition = Selectable.Transition.None;
         go.onClick.AddListener(controller.Unpause);
-        ShellUi.Label("Title", start, new Vector2(0f, 200f), new Vector2(440f, 90f), "ZIGZAG", 72, Color.white, FontStyle.Bold);
-        ShellUi.Label("Hint", start, new Vector2(0f, 130f), new Vector2(440f, 40f), "Tap to turn at every corner", 24, Color.white);
+        ShellUi.Label("Title", start, new Vector2(0f, 200f), new Vector2(440f, 90f), "minigames.Zigzag", 72, Color.white, FontStyle.Bold);
+        ShellUi.Label("Hint", start, new Vector2(0f, 130f), new Vector2(440f, 40f), "minigames.TapTurn", 24, Color.white);
         var prompt = ShellUi.Label("Prompt", start, new Vector2(0f, -40f), new Vector2(440f, 60f), "", 40, ZIRLook.Gold, FontStyle.Bold);
         prompt.gameObject.AddComponent<ZIRTextByPlatform>();
-        ShellUi.Button("Garage", start, new Vector2(0f, -260f), Wide, "Garage", controller.MainMenu);
+        ShellUi.Button("Garage", start, new Vector2(0f, -260f), Wide, "minigames.Garage", controller.MainMenu);
 
-        var toggle = ShellUi.Button("SoundToggle", start, Vector2.Zero, new Vector2(110f, 56f), "Sound");
+        var toggle = ShellUi.Button("SoundToggle", start, Vector2.Zero, new Vector2(110f, 56f), "common.Sound");
         Corner(toggle.transform, 0f, new Vector2(75f, -50f));
         var sound = toggle.gameObject.AddComponent<ZIRToggleSound>();
         sound.soundObject = soundObject;
@@ -72,27 +72,27 @@ internal static class ZIRScreens
     }
 
     private static GameObject BuildConfirm(Transform canvas, ZIRGameController controller) =>
-        LittleGameUi.ConfirmPanel(canvas, controller.ButtonYes, controller.ButtonNo, "End this run?");
+        LittleGameUi.ConfirmPanel(canvas, controller.ButtonYes, controller.ButtonNo, "minigames.EndRun");
 
     private static GameObject BuildOffer(Transform canvas, ZIRGameController controller)
     {
-        var (panel, box) = LittleGameUi.Dialog("ContinuePanel", canvas, new Vector2(420f, 260f), "Keep your run?");
-        LittleGameUi.Label("Note", box, new Vector2(0f, 20f), new Vector2(380f, 40f), "Watch a video to drive on", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "Watch", controller.ShowRewardedAd, LittleGameUi.Green);
-        LittleGameUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "No thanks", controller.VedioAdsClose, LittleGameUi.Red);
+        var (panel, box) = LittleGameUi.Dialog("ContinuePanel", canvas, new Vector2(420f, 260f), "minigames.KeepRun");
+        LittleGameUi.Label("Note", box, new Vector2(0f, 20f), new Vector2(380f, 40f), "minigames.DriveOn", 24, LittleGameUi.Ink);
+        LittleGameUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "common.Watch", controller.ShowRewardedAd, LittleGameUi.Green);
+        LittleGameUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "common.NoThanks", controller.VedioAdsClose, LittleGameUi.Red);
         panel.SetActive(false);
         return panel;
     }
 
     private static GameObject BuildResult(Transform canvas, ZIRGameController controller, GameObject offer)
     {
-        var (panel, box) = LittleGameUi.Dialog("ResultPanel", canvas, new Vector2(420f, 540f), "GAME OVER");
-        controller.youscore = Value(box, "YouScore", 150f, "Score");
-        controller.youbestcoin = Value(box, "YouBest", 100f, "Best");
-        controller.youcoin = Value(box, "YouCoin", 50f, "Coins");
-        LittleGameUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "Play again", controller.GameMainRestart, LittleGameUi.Green);
-        LittleGameUi.Button("Exit", box, new Vector2(0f, -100f), Wide, "Games", controller.BackTOSelectGameScene, LittleGameUi.Blue);
-        var next = LittleGameUi.Button("Continue", box, new Vector2(0f, -170f), Wide, "Continue", null, LittleGameUi.Orange);
+        var (panel, box) = LittleGameUi.Dialog("ResultPanel", canvas, new Vector2(420f, 540f), "common.GameOver");
+        controller.youscore = Value(box, "YouScore", 150f, "common.Score");
+        controller.youbestcoin = Value(box, "YouBest", 100f, "common.Best");
+        controller.youcoin = Value(box, "YouCoin", 50f, "common.Coins");
+        LittleGameUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "common.PlayAgain", controller.GameMainRestart, LittleGameUi.Green);
+        LittleGameUi.Button("Exit", box, new Vector2(0f, -100f), Wide, "common.Games", controller.BackTOSelectGameScene, LittleGameUi.Blue);
+        var next = LittleGameUi.Button("Continue", box, new Vector2(0f, -170f), Wide, "common.Continue", null, LittleGameUi.Orange);
         var continueOffer = panel.AddComponent<ZIRContinueOffer>();
         continueOffer.button = next.gameObject;
         continueOffer.resultPanel = panel;

@@ -1,8 +1,8 @@
-using System.Globalization;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Character;
+using Vokari.Content.Texts;
 using Zigzag.Types;
 
 namespace Zigzag;
@@ -15,8 +15,7 @@ public sealed class ZIRShop : MonoBehaviour
 {
     public int moneyLeft;
     public Transform? moneyText;
-    public string moneyTextSuffix = "$";
-    public string moneyPlayerPrefs = "Money";
+        public string moneyPlayerPrefs = "Money";
     public List<ShopItem> shopItems = new();
     public int currentItem;
     public string playerPrefsName = PlayerChoice.CurrentPlayerKey;
@@ -85,5 +84,5 @@ public sealed class ZIRShop : MonoBehaviour
 
     private void ShowMoney() => ZIRText.Set(moneyText, Money(moneyLeft));
 
-    private string Money(int amount) => amount.ToString(CultureInfo.InvariantCulture) + moneyTextSuffix;
+    private string Money(int amount) => GameTexts.Format("minigames.Money", amount);
 }

@@ -2,12 +2,12 @@ using Runtime;
 
 namespace Zigzag;
 
-/// <summary>The start prompt in the words of the platform: click, tap or press.</summary>
+/// <summary>The start prompt in the words of the platform (terms): click, tap or press.</summary>
 public sealed class ZIRTextByPlatform : MonoBehaviour
 {
-    public string computerText = "CLICK TO START";
-    public string mobileText = "TAP TO START";
-    public string consoleText = "PRESS 'A' TO START";
+    public string computerText = "minigames.ClickToStart";
+    public string mobileText = "minigames.TapToStart";
+    public string consoleText = "minigames.PressAToStart";
 
     protected override void Start()
     {
@@ -17,6 +17,6 @@ public sealed class ZIRTextByPlatform : MonoBehaviour
             RuntimePlatform.Android or RuntimePlatform.IPhonePlayer => mobileText,
             _ => null,
         };
-        if (text is not null) ZIRText.Set(transform, text);
+        if (text is not null) ZIRText.Set(transform, text, capitals: true);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
 using Runtime;
 using Runtime.UI;
 using Vokari.Content.Texts;
@@ -49,20 +50,26 @@ public abstract class ScreenTextsTests
             var english = new List<string>();
             var overflow = new List<string>();
             var inEnglish = Scenes.ToDictionary(s => s, s => Texts(s, "en"));
-            var own = GameTexts.Terms.Values.Select(r => r.Texts.GetValueOrDefault(code)).OfType<string>().ToHashSet(StringComparer.Ordinal);
+            var own = OwnTexts(code);
             using var game = new ScreenTexts(code);
             foreach (var scene in Scenes)
             {
                 var labels = game.Open(scene);
                 foreach (var (path, label) in labels)
                 {
-                    if (code != "en" && inEnglish[scene].TryGetValue(path, out var before) && before == label.text && !Exempt(path, label.text) && !own.Contains(label.text))
+                    if (code != "en" && inEnglish[scene].TryGetValue(path, out var before) && before == label.text && !Exempt(path, label.text) && !own.Any(r => r.IsMatch(label.text)))
                         english.Add($"{scene}: {path}: \"{label.text}\"");
                     if (Overflows(label) is { } why) overflow.Add($"{scene}: {path}: \"{label.text}\" {why}");
                 }
             }
             return (english, overflow);
         });
+
+    /// <summary>The language's own texts, as patterns: a value in place of each "{0}", in any case ("MENU" is "Menu").</summary>
+    private static List<Regex> OwnTexts(string code) =>
+        GameTexts.Terms.Values.Select(r => r.Texts.GetValueOrDefault(code)).OfType<string>().Distinct(StringComparer.Ordinal)
+            .Select(t => new Regex("^" + Regex.Replace(Regex.Escape(t), @"\\\{\d+}", ".+") + "$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant))
+            .ToList();
 
     private static Dictionary<string, string> Texts(string scene, string code) =>
         Shown.GetOrAdd((scene, code), _ =>
@@ -93,4 +100,14 @@ public abstract class ScreenTextsTests
 public sealed class DressScreenTexts : ScreenTextsTests
 {
     protected override string[] Scenes => ["DressScene"];
+}
+
+public sealed class MiniGameMenuTexts : ScreenTextsTests
+{
+    protected override string[] Scenes => ["Games", "GameMemory", "GameBreak", "PuzzleMenu", "PuzzleGame", "GameMath", "GameDrawLine"];
+}
+
+public sealed class MiniGameTexts : ScreenTextsTests
+{
+    protected override string[] Scenes => ["Main", "Levels", "Missions", "Options", "About", "HowToPlay", "Game", "RCGMenu", "RCGGame", "ZIRMenu", "ZIRGame", "SFGMenu", "SFGGame", "PlaneHop"];
 }

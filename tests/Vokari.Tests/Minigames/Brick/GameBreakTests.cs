@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Physics;
 using Runtime.Rendering;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Brick;
 using Vokari.Shell;
 using Vokari.Tests.Minigames.Menu;
@@ -129,7 +130,7 @@ public class GameBreakTests
         rig.Step(2);
         Assert.Equal(GameState.Failed, game.currentState);
         var line = game.FeedbackText!;
-        Assert.Equal(game.GameFailedText, line.text);
+        Assert.Equal(GameTexts.Get(game.GameFailedText), line.text);
         Assert.True(line.gameObject.activeInHierarchy);
         Assert.True(line.transform.GetSiblingIndex() > game._objresult!.transform.GetSiblingIndex(), "the line is drawn under the panel's shade");
         var box = game._objresult.transform.Find("Box")!.GetComponent<Runtime.UI.Image>()!;

@@ -140,6 +140,6 @@ public class RCGUtilityTests
         });
         h.Step();
         Assert.Equal("TAP TO START", label!.GetComponent<Text>()!.text);
-        Assert.Equal("CLICK TO START", label.For(RuntimePlatform.LinuxPlayer));
+        Assert.Equal("minigames.ClickToStart", label.For(RuntimePlatform.LinuxPlayer));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Runtime;
 using SkyFlightGame;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 
 namespace Vokari.Tests.Minigames.SkyFlight;
@@ -14,7 +15,7 @@ public class SFGGameTests
         var c = g.Game;
         Assert.True(c.IsGuide);
         Assert.False(c.SFGRingObj!.activeSelf);
-        Assert.Equal(SFGGameScene.Guide[0], c.GuideLabel!.text);
+        Assert.Equal(GameTexts.Get(SFGGameScene.Guide[0]), c.GuideLabel!.text);
         Assert.Contains("EnterScene:SFGGame", g.Rig.Designs());
         g.Step(70);
         // screen 480 × 800: left, right, high and low of the centre

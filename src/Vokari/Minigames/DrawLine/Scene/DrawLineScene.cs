@@ -6,6 +6,7 @@ using Runtime.Audio;
 using Runtime.Physics;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Menu;
 
 namespace GameDrawLine;
@@ -79,8 +80,8 @@ public static class DrawLineScene
 
         var events = new GameObject("UIEvents").AddComponent<UIEvents>();
         events._manager = manager;
-        LittleGameUi.Button("RetryButton", canvas, new Vector2(-110f, -350f), new Vector2(180f, 60f), "Retry", () => events.LoadGameScene());
-        LittleGameUi.Button("ExitButton", canvas, new Vector2(110f, -350f), new Vector2(180f, 60f), "Exit", () => events.ButtonIsExitGame(), LittleGameUi.Red);
+        LittleGameUi.Button("RetryButton", canvas, new Vector2(-110f, -350f), new Vector2(180f, 60f), "common.Retry", () => events.LoadGameScene());
+        LittleGameUi.Button("ExitButton", canvas, new Vector2(110f, -350f), new Vector2(180f, 60f), "common.Exit", () => events.ButtonIsExitGame(), LittleGameUi.Red);
         manager.over_obj = BuildTimeUp(canvas, events);
         events._obj_result = BuildResult(canvas, manager, events);
         events._obj_isexit = LittleGameUi.ConfirmPanel(canvas, events.ButtonYes, events.ButtonNo);
@@ -112,9 +113,9 @@ public static class DrawLineScene
     private static void BuildTopBar(Transform canvas, GameManager manager)
     {
         manager.currentlevel = LittleGameUi.Label("LevelLabel", canvas, new Vector2(0f, 360f), new Vector2(300f, 50f), "", 34, Color.white, FontStyle.Bold);
-        manager.cup1 = Counter(canvas, "Cups", -150f);
-        manager.cup2_best = Counter(canvas, "Best", 0f);
-        manager.coin = Counter(canvas, "Coins", 150f);
+        manager.cup1 = Counter(canvas, "minigames.Cups", -150f);
+        manager.cup2_best = Counter(canvas, "common.Best", 0f);
+        manager.coin = Counter(canvas, "common.Coins", 150f);
         var time = LittleGameUi.Label("Time", canvas, new Vector2(0f, -300f), new Vector2(300f, 36f), "", 24, Color.white);
         manager.timer = time.gameObject.AddComponent<Timer2>();
         var bar = LittleGameUi.Element("TimeBar", canvas, new Vector2(0f, 260f), new Vector2(400f, 18f));
@@ -127,27 +128,27 @@ public static class DrawLineScene
 
     private static Text Counter(Transform canvas, string caption, float x)
     {
-        LittleGameUi.Label(caption + "Caption", canvas, new Vector2(x, 318f), new Vector2(140f, 26f), caption, 18, Color.FromBytes(200, 210, 240));
-        return LittleGameUi.Label(caption + "Value", canvas, new Vector2(x, 292f), new Vector2(140f, 32f), "0", 26, Color.white, FontStyle.Bold);
+        LittleGameUi.Label(GameTexts.NameOf(caption) + "Caption", canvas, new Vector2(x, 318f), new Vector2(140f, 26f), caption, 18, Color.FromBytes(200, 210, 240));
+        return LittleGameUi.Label(GameTexts.NameOf(caption) + "Value", canvas, new Vector2(x, 292f), new Vector2(140f, 32f), "0", 26, Color.white, FontStyle.Bold);
     }
 
     private static GameObject BuildTimeUp(Transform canvas, UIEvents events)
     {
-        var (panel, box) = LittleGameUi.Dialog("TimeUpPanel", canvas, new Vector2(380f, 260f), "Time is up");
-        LittleGameUi.Label("Note", box, new Vector2(0f, 10f), new Vector2(340f, 40f), "Try this level again?", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("RetryButton", box, new Vector2(-85f, -80f), new Vector2(150f, 60f), "Retry", () => events.LoadGameScene(), LittleGameUi.Green);
-        LittleGameUi.Button("ExitButton", box, new Vector2(85f, -80f), new Vector2(150f, 60f), "Exit", () => events.ExitLittleGame(), LittleGameUi.Red);
+        var (panel, box) = LittleGameUi.Dialog("TimeUpPanel", canvas, new Vector2(380f, 260f), "common.TimeUp");
+        LittleGameUi.Label("Note", box, new Vector2(0f, 10f), new Vector2(340f, 40f), "minigames.TryLevelAgain", 24, LittleGameUi.Ink);
+        LittleGameUi.Button("RetryButton", box, new Vector2(-85f, -80f), new Vector2(150f, 60f), "common.Retry", () => events.LoadGameScene(), LittleGameUi.Green);
+        LittleGameUi.Button("ExitButton", box, new Vector2(85f, -80f), new Vector2(150f, 60f), "common.Exit", () => events.ExitLittleGame(), LittleGameUi.Red);
         panel.SetActive(false);
         return panel;
     }
 
     private static GameObject BuildResult(Transform canvas, GameManager manager, UIEvents events)
     {
-        var (panel, box) = LittleGameUi.Dialog("ResultPanel", canvas, new Vector2(380f, 340f), "Well played");
-        manager.cup1_over = LittleGameUi.ValueRow(box, "Cups", 50f, "Cups");
-        manager.cup2_over = LittleGameUi.ValueRow(box, "Best", 5f, "Best");
-        manager.coin_over = LittleGameUi.ValueRow(box, "Coins", -40f, "Coins");
-        LittleGameUi.Button("ExitButton", box, new Vector2(0f, -115f), new Vector2(220f, 60f), "Back to games", () => events.BackTOSelectGameScene(), LittleGameUi.Green);
+        var (panel, box) = LittleGameUi.Dialog("ResultPanel", canvas, new Vector2(380f, 340f), "minigames.WellPlayed");
+        manager.cup1_over = LittleGameUi.ValueRow(box, "Cups", 50f, "minigames.Cups");
+        manager.cup2_over = LittleGameUi.ValueRow(box, "Best", 5f, "common.Best");
+        manager.coin_over = LittleGameUi.ValueRow(box, "Coins", -40f, "common.Coins");
+        LittleGameUi.Button("ExitButton", box, new Vector2(0f, -115f), new Vector2(220f, 60f), "minigames.BackToGames", () => events.BackTOSelectGameScene(), LittleGameUi.Green);
         panel.SetActive(false);
         return panel;
     }

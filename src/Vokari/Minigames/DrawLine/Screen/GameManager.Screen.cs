@@ -2,6 +2,7 @@ using System.Globalization;
 using Runtime;
 using Runtime.Audio;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Minigames.Menu;
 using Vokari.Shell.Ads;
 
@@ -46,7 +47,7 @@ public sealed partial class GameManager
         SetLabel(cup2_over, PlayerPrefs.GetInt(BestCupKey, 0));
         SetLabel(coin, GameDrawLineData.Current_Coin);
         SetLabel(coin_over, GameDrawLineData.Current_Coin);
-        if (currentlevel != null) currentlevel.text = "Level " + GameDrawLineData.Wantlevel_id.ToString(CultureInfo.InvariantCulture);
+        if (currentlevel != null) currentlevel.text = GameTexts.Format("common.Level", GameDrawLineData.Wantlevel_id);
         if (grid == null) grid = GameObject.Find("Grid");
         if (gridContentsTransform == null) gridContentsTransform = grid?.transform.Find("Contents");
         if (gridTopPivotTransform == null) gridTopPivotTransform = GameObject.Find("GridTopPivot")?.transform;

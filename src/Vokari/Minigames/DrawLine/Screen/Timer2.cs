@@ -1,7 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Runtime;
 using Runtime.UI;
+using Vokari.Content.Texts;
 
 namespace GameDrawLine;
 
@@ -51,6 +51,6 @@ public sealed class Timer2 : MonoBehaviour
 
     public void ApplyTime()
     {
-        if (uiText != null) uiText.text = "Time : " + timeInSeconds.ToString(CultureInfo.InvariantCulture);
+        if (uiText != null) uiText.text = GameTexts.Format("minigames.TimeLeft", timeInSeconds);
     }
 }

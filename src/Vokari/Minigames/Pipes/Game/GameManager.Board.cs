@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Physics;
 using Runtime.UI;
+using Vokari.Content.Texts;
 
 namespace Pipes;
 
@@ -13,7 +14,7 @@ public sealed partial class GameManager
         {
             currentLevelScore = 0;
             var level = TableLevel.selectedLevel!;
-            currentLevelTitle = "Level " + level.ID;
+            currentLevelTitle = GameTexts.Format("common.Level", level.ID);
             SetLevelTitleText();
             currentLevel = Mission.selectedMission!.levelsManagerComponent!.levels[level.ID - 1];
             currentLevelData = currentMissionData!.FindLevelDataById(level.ID);

@@ -23,7 +23,7 @@ internal static class PipesGameScene
         var game = new GameObject("GameManager").AddComponent<GameManager>();
         game.levelText = PipesUi.Text("LevelText", canvas, new Vector2(-130f, 360f), new Vector2(200f, 44f), "", 30, Color.white);
         game.levelText.fontStyle = FontStyle.Bold;
-        PipesUi.Text("MovesLabel", canvas, new Vector2(130f, 376f), new Vector2(180f, 28f), "Moves", 18, Color.white);
+        PipesUi.Text("MovesLabel", canvas, new Vector2(130f, 376f), new Vector2(180f, 28f), "common.Moves", 18, Color.white);
         game.movesText = PipesUi.Text("MovesText", canvas, new Vector2(130f, 346f), new Vector2(180f, 40f), "0", 26, Color.white);
 
         var timer = BuildClock(canvas, game);
@@ -38,10 +38,10 @@ internal static class PipesGameScene
         ShellUi.Paint(rotateHint, Color.FromBytes(255, 230, 80, 160)).sprite = PipesArt.Dot(Color.white);
         game.rotateHint = PipesLooks.Look(rotateHint.gameObject, PipesLooks.Switch("RotateHint", "Toggle", false, true), "Toggle").Shown("On").animator;
 
-        var completed = ShellUi.Label("CompletedText", canvas, new Vector2(0f, 0f), new Vector2(440f, 80f), "Well done!", 54, PipesArt.Gold, FontStyle.Bold);
+        var completed = ShellUi.Label("CompletedText", canvas, new Vector2(0f, 0f), new Vector2(440f, 80f), "common.WellDone", 54, PipesArt.Gold, FontStyle.Bold);
         game.completedTextAnimator = PipesLooks.Look(completed.gameObject, PipesLooks.Switch("Completed", "Toggle", false, true), "Toggle").Shown("On").animator;
 
-        var hint = ShellUi.Label("Hint", canvas, new Vector2(0f, -262f), new Vector2(440f, 40f), "Tap a pipe to turn it", 26, Color.white, FontStyle.Bold);
+        var hint = ShellUi.Label("Hint", canvas, new Vector2(0f, -262f), new Vector2(440f, 40f), "minigames.TapPipe", 26, Color.white, FontStyle.Bold);
         var hintLook = PipesLooks.Look(hint.gameObject, PipesLooks.Switch("Hint", "Off", true, false), "Off", pop: false).Shown("On");
         hintLook.animator!.enabled = false;
         hint.gameObject.AddComponent<Hint>();
@@ -54,14 +54,14 @@ internal static class PipesGameScene
         PipesUi.Button("NextLevelButton", canvas, new Vector2(165f, -330f), new Vector2(80f, 64f), ">", () => Events.GameNextButtonEvent(), 34);
 
         PipesScenes.Backdrop(canvas);
-        PipesUi.Dialog(canvas, "PauseDialog", "Paused", "Take a breath.",
-            ("LevelsButton", "Levels", _ => Events.LoadLevelsScene()), ("ResumeButton", "Resume", _ => Events.ResumeGameButtonEvent()));
-        PipesUi.Dialog(canvas, "TimeOutDialog", "Time is up", "The water did not make it this time.",
-            ("LevelsButton", "Levels", _ => Events.LoadLevelsScene()), ("RetryButton", "Retry", _ => Events.LoadGameScene()));
-        game.increaseTimeDialog = PipesUi.Dialog(canvas, "IncreaseTimeDialog", "More time", "No time bonus left. Watch a video for three more?",
-            ("NoButton", "No", b => Events.IncreaseTimeDialogEvent(b)), ("YesButton", "Yes", b => Events.IncreaseTimeDialogEvent(b)));
-        game.noConnectionDialog = PipesUi.Dialog(canvas, "NoConnectionDialog", "No connection", "Time bonuses need the internet.",
-            ("OkButton", "OK", _ => Events.CloseNoConnectionDialog()));
+        PipesUi.Dialog(canvas, "PauseDialog", "common.Paused", "minigames.TakeBreath",
+            ("LevelsButton", "common.Levels", _ => Events.LoadLevelsScene()), ("ResumeButton", "common.Resume", _ => Events.ResumeGameButtonEvent()));
+        PipesUi.Dialog(canvas, "TimeOutDialog", "common.TimeUp", "minigames.WaterFailed",
+            ("LevelsButton", "common.Levels", _ => Events.LoadLevelsScene()), ("RetryButton", "common.Retry", _ => Events.LoadGameScene()));
+        game.increaseTimeDialog = PipesUi.Dialog(canvas, "IncreaseTimeDialog", "minigames.MoreTime", "minigames.NoTimeBonus",
+            ("NoButton", "common.No", b => Events.IncreaseTimeDialogEvent(b)), ("YesButton", "common.Yes", b => Events.IncreaseTimeDialogEvent(b)));
+        game.noConnectionDialog = PipesUi.Dialog(canvas, "NoConnectionDialog", "minigames.NoConnection", "minigames.BonusNeedsInternet",
+            ("OkButton", "common.OK", _ => Events.CloseNoConnectionDialog()));
         BuildWinDialog(canvas);
 
         // the label of the bonuses left sits on the button's badge
@@ -121,9 +121,9 @@ internal static class PipesGameScene
             var row = ShellUi.Element(name, t, new Vector2(0f, y), new Vector2(360f, 36f));
             PipesUi.Text("Value", row, Vector2.Zero, new Vector2(360f, 36f), "", 26);
         }
-        PipesUi.Button("LevelsButton", t, new Vector2(-125f, -160f), new Vector2(110f, 60f), "Levels", () => Events.LoadLevelsScene(), 20);
-        PipesUi.Button("RetryButton", t, new Vector2(0f, -160f), new Vector2(110f, 60f), "Retry", () => Events.LoadGameScene(), 20);
-        PipesUi.Button("NextButton", t, new Vector2(125f, -160f), new Vector2(110f, 60f), "Next", () => Events.WinDialogNextButtonEvent(), 20);
+        PipesUi.Button("LevelsButton", t, new Vector2(-125f, -160f), new Vector2(110f, 60f), "common.Levels", () => Events.LoadLevelsScene(), 20);
+        PipesUi.Button("RetryButton", t, new Vector2(0f, -160f), new Vector2(110f, 60f), "common.Retry", () => Events.LoadGameScene(), 20);
+        PipesUi.Button("NextButton", t, new Vector2(125f, -160f), new Vector2(110f, 60f), "common.Next", () => Events.WinDialogNextButtonEvent(), 20);
         var win = panel.gameObject.AddComponent<WinDialog>();
         win.starSoundEffect = PipesSounds.Star();
         PipesLooks.Look(panel.gameObject, PipesLooks.Flags("WinDialog", "Running"), "Running").onShown = win.FadeStars;

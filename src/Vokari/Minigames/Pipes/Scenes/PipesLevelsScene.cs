@@ -3,6 +3,7 @@ using Runtime;
 using Runtime.Physics;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell.Scenes;
 
 namespace Pipes;
@@ -16,7 +17,8 @@ internal static class PipesLevelsScene
     {
         var canvas = PipesScenes.Frame(() => UIEvents.instance!.LoadMissionsScene());
         var mission = Mission.selectedMission;
-        PipesUi.Title(canvas, mission is null ? "Levels" : "Mission " + mission.ID);
+        var title = PipesUi.Title(canvas, "common.Levels");
+        if (mission is not null) title.SetTerm("minigames.Mission", mission.ID);
         var score = ShellUi.Element("Score", canvas, new Vector2(0f, 270f), new Vector2(200f, 36f));
         ShellUi.Paint(ShellUi.Element("Star", score, new Vector2(-60f, 0f), new Vector2(30f, 30f)), Color.white).sprite = PipesArtBook.Current.StarOn;
         ShellUi.Label("StarsCount", score, new Vector2(10f, 0f), new Vector2(120f, 36f), "", 24, Color.white, FontStyle.Bold);
@@ -74,13 +76,13 @@ internal static class PipesLevelsScene
         var loading = ShellUi.Stretched("Loading", canvas);
         var loadingPanel = ShellUi.Stretched("Panel", loading);
         ShellUi.Paint(loadingPanel, Color.FromBytes(10, 40, 80, 230), raycastTarget: true);
-        ShellUi.Label("Text", loadingPanel, Vector2.Zero, new Vector2(300f, 60f), "Loading...", 30, Color.white, FontStyle.Bold);
+        ShellUi.Label("Text", loadingPanel, Vector2.Zero, new Vector2(300f, 60f), "common.Loading", 30, Color.white, FontStyle.Bold);
         loadingPanel.gameObject.SetActive(false);
 
-        PipesUi.Button("BackButton", canvas, new Vector2(0f, -340f), new Vector2(300f, 56f), "Back", () => UIEvents.instance!.LoadMissionsScene());
+        PipesUi.Button("BackButton", canvas, new Vector2(0f, -340f), new Vector2(300f, 56f), "common.Back", () => UIEvents.instance!.LoadMissionsScene());
         PipesScenes.Backdrop(canvas);
-        PipesUi.Dialog(canvas, "LockedDialog", "Locked", "Solve the level before it to open this one.",
-            ("OkButton", "OK", _ => UIEvents.instance!.CloseLockedDialog()));
+        PipesUi.Dialog(canvas, "LockedDialog", "common.Locked", "minigames.SolveBefore",
+            ("OkButton", "common.OK", _ => UIEvents.instance!.CloseLockedDialog()));
     }
 
     private static GameObject LevelTemplate()

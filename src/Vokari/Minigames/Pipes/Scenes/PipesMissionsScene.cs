@@ -1,8 +1,8 @@
-using System.Globalization;
 using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell.Scenes;
 
 namespace Pipes;
@@ -13,7 +13,7 @@ internal static class PipesMissionsScene
     public static void Build()
     {
         var canvas = PipesScenes.Frame(() => UIEvents.instance!.LoadMainScene());
-        PipesUi.Title(canvas, "Missions");
+        PipesUi.Title(canvas, "minigames.Missions");
         for (var i = 0; i < PipesLevels.Missions.Length; i++)
         {
             var definition = PipesLevels.Missions[i];
@@ -31,9 +31,8 @@ internal static class PipesMissionsScene
             levels.levels = definition.Levels.Select(l => PipesLevels.ToLevel(l.Cells, l.Paths)).ToList();
             rt.gameObject.AddComponent<Mission>().ID = i + 1;
 
-            ShellUi.Label("Name", rt, new Vector2(-40f, 22f), new Vector2(240f, 40f), "Mission " + (i + 1), 30, Color.white, FontStyle.Bold);
-            ShellUi.Label("Size", rt, new Vector2(-40f, -22f), new Vector2(240f, 30f),
-                definition.Rows.ToString(CultureInfo.InvariantCulture) + " x " + definition.Columns.ToString(CultureInfo.InvariantCulture) + " board", 20, Color.white);
+            ShellUi.Label("Name", rt, new Vector2(-40f, 22f), new Vector2(240f, 40f), "", 30, Color.white, FontStyle.Bold).SetTerm("minigames.Mission", i + 1);
+            ShellUi.Label("Size", rt, new Vector2(-40f, -22f), new Vector2(240f, 30f), "", 20, Color.white).SetTerm("minigames.Board", definition.Rows, definition.Columns);
             var score = ShellUi.Element("Score", rt, new Vector2(120f, 0f), new Vector2(100f, 40f));
             var star = ShellUi.Element("Star", score, new Vector2(0f, 30f), new Vector2(30f, 30f));
             ShellUi.Paint(star, Color.white).sprite = PipesArtBook.Current.StarOn;
@@ -43,7 +42,7 @@ internal static class PipesMissionsScene
         }
         new GameObject("Missions").AddComponent<Missions>();
         new GameObject("MissionStars").AddComponent<MissionStars>();
-        PipesUi.Button("BackButton", canvas, new Vector2(0f, -300f), new Vector2(300f, 64f), "Back", () => UIEvents.instance!.LoadMainScene());
+        PipesUi.Button("BackButton", canvas, new Vector2(0f, -300f), new Vector2(300f, 64f), "common.Back", () => UIEvents.instance!.LoadMainScene());
         PipesScenes.Backdrop(canvas);
     }
 
