@@ -121,7 +121,7 @@ public sealed partial class AIManager
             ChatControl.Instance?.Panel_ContinueChat?.SetActive(true);
             return;
         }
-        if (state != AIState.Null) StopChat();
+        if (state != AIState.Null) EndTurnInFlight();
         AddMessagePrefab("USER", text, text, false, 0, "", 0);
         StartQuestion();
     }

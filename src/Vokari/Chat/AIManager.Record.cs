@@ -24,7 +24,7 @@ public sealed partial class AIManager
             return;
         }
         // A new turn ends the one in flight, so a late reply cannot speak over it.
-        if (state != AIState.Null) StopChat();
+        if (state != AIState.Null) EndTurnInFlight();
         // Only the recording's own timer and the prompt's hiding: the history load must still happen.
         StopRecordTimer();
         CancelInvoke(nameof(DelayHidePrompt));
@@ -55,6 +55,7 @@ public sealed partial class AIManager
         var frames = sampleRate * (int)(elapsed + 0.5f);
         SaveRecording(audioClip, frames);
         CurrentState = AIState.WatingAudioToText;
+        uploadCancelled = false;
         if (AIAudio != null) AIAudio.StartCoroutine(AIAudio.SendRequest(RecordingFile));
         else SendMessageByAudio("", true);
     }

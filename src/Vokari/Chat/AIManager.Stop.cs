@@ -4,20 +4,19 @@ namespace Chat;
 
 public sealed partial class AIManager
 {
-    /// <summary>Ends what the chat is waiting for or saying. An aborted request or upload is its own outcome: back to
-    /// <see cref="AIState.Null"/>, with no retry and no connection-error line.</summary>
+    /// <summary>Ends what the chat is waiting for or saying and resets the talk indicators. It does not set the state
+    /// of a request or upload it aborts: the aborted exchange ends through its own failure path (a chat question is then
+    /// retried once, and a second failure speaks and shows the connection line).</summary>
     public void StopChat()
     {
         switch (state)
         {
             case AIState.WatingText:
-                StopTurn();
                 CancelRequest();
-                CurrentState = AIState.Null;
                 break;
             case AIState.WatingAudioToText:
+                uploadCancelled = AIAudio != null;
                 AIAudio?.CancelRequest();
-                CurrentState = AIState.Null;
                 break;
             case AIState.WatingTextToAudio or AIState.Speaking:
                 if (TTS != null) TTS.Stop();
@@ -39,6 +38,17 @@ public sealed partial class AIManager
         wwwRequest = null;
     }
 
+    /// <summary>A new turn starts while one is in flight: the old one ends quietly (no retry, no line), so a late
+    /// reply cannot speak over the new one.</summary>
+    private void EndTurnInFlight()
+    {
+        StopTurn();
+        CancelRequest();
+        AIAudio?.DropRequest();
+        if (state is AIState.WatingTextToAudio or AIState.Speaking && TTS != null) TTS.Stop();
+        CurrentState = AIState.Null;
+    }
+
     private void StopTurn()
     {
         if (turnRoutine != null) StopCoroutine(turnRoutine);
@@ -53,6 +63,7 @@ public sealed partial class AIManager
         StopAllCoroutines();
         StopChat();
         CurrentState = AIState.Null;
+        Show(Info_ConnectNotice, false);
         dialogueList.Clear();
         chatExpandIndex = 0;
         ResetList();

@@ -17,6 +17,9 @@ public sealed partial class AIManager
         {
             CurrentState = AIState.Null;
             AddMessagePrefab("USER", text, text, true, 0, "", 0);
+            // An upload the child stopped is no connection trouble; any other failure is told on screen.
+            if (!uploadCancelled) ShowConnectNotice();
+            uploadCancelled = false;
             return;
         }
         if (string.IsNullOrEmpty(text))
@@ -176,6 +179,7 @@ public sealed partial class AIManager
     {
         turnRoutine = null;
         AddMessagePrefab("AI", internetPrompt, internetPrompt, true, 0, "", 0);
+        ShowConnectNotice();
     }
 
 

@@ -55,15 +55,19 @@ public sealed class GetOpenAIAudio : MonoBehaviour
         else manager?.SendMessageByAudio(error, true);
     }
 
-    /// <summary>Aborts the upload; the chat engine has already moved on, so nothing is reported.</summary>
+    /// <summary>Aborts the upload, which then reports its failure to the engine like any other.</summary>
     public void CancelRequest()
     {
-        if (wwwRequest is { isDone: false } request)
-        {
-            wwwRequest = null;
-            StopAllCoroutines();
-            request.Abort();
-            request.Dispose();
-        }
+        if (wwwRequest is { isDone: false } request) request.Abort();
+    }
+
+    /// <summary>Ends the upload without a report: the engine has already moved on to a new turn.</summary>
+    public void DropRequest()
+    {
+        if (wwwRequest is not { isDone: false } request) return;
+        wwwRequest = null;
+        StopAllCoroutines();
+        request.Abort();
+        request.Dispose();
     }
 }

@@ -12,10 +12,16 @@ public sealed class AIManagerTurnTests : IDisposable
     private readonly ChatRig rig = new("http://127.0.0.1:9");
     private readonly ScriptedTransport transport = new();
     private readonly FakeMemory memory = new();
+    private readonly GameObject notice;
+    private readonly Runtime.UI.Text noticeText;
 
     public AIManagerTurnTests()
     {
         PlatformServices.Of(rig.Shell.Host).WebTransport = transport;
+        notice = new GameObject("Info_ConnectNotice");
+        noticeText = notice.AddComponent<Runtime.UI.Text>();
+        notice.SetActive(false);
+        (rig.Engine.Info_ConnectNotice, rig.Engine.TextConnectNotice) = (notice, noticeText);
         VectorDBManager.Instance = memory;
         PlayerPrefsKey.ChatPoint = 5;
         rig.Shell.Step();
@@ -41,6 +47,12 @@ public sealed class AIManagerTurnTests : IDisposable
         Assert.Single(rig.Engine.dialogueList);
         Assert.Equal(5, PlayerPrefsKey.ChatPoint);
         Assert.True(rig.Shell.Logged("Cannot connect to destination host"));
+        // the line is also on screen for a few seconds, whatever speech does
+        Assert.True(notice.activeSelf);
+        rig.Shell.Step((int)(AIManager.NoticeSeconds * 60) - 30);
+        Assert.True(notice.activeSelf);
+        rig.Shell.Step(60);
+        Assert.False(notice.activeSelf);
     }
 
     [Fact]
@@ -66,27 +78,59 @@ public sealed class AIManagerTurnTests : IDisposable
         rig.Engine.SendMessageByPrompt("hi");
         rig.StepUntil(ConnectionLineSpoken);
         Assert.Equal(1, transport.ChatPosts);
+        Assert.True(notice.activeSelf);
         Assert.Single(rig.Engine.dialogueList);
         Assert.Equal(5, PlayerPrefsKey.ChatPoint);
     }
 
     [Fact]
-    public void StoppingWhileTheReplyIsAwaitedEndsTheTurnSilently()
+    public void StoppingWhileTheReplyIsAwaitedAbortsItAndTheSingleRetryAnswers()
     {
         transport.Gate = new ManualResetEventSlim(false);
-        transport.ChatReplies.Enqueue(ScriptedTransport.Reply("late"));
+        transport.ChatReplies.Enqueue(ScriptedTransport.Reply("here I am"));
         rig.Engine.SendMessageByPrompt("hi");
         rig.StepUntil(() => transport.ChatPosts == 1);
         rig.Engine.StopChat();
-        Assert.Equal(AIManager.AIState.Null, rig.Engine.CurrentState);
+        rig.StepUntil(() => transport.ChatPosts == 2);
+        Assert.Equal(AIManager.AIState.WatingText, rig.Engine.CurrentState);
         transport.Gate.Set();
-        rig.Shell.Step(60);
-        Thread.Sleep(50);
-        rig.Shell.Step(60);
-        Assert.Equal(1, transport.ChatPosts);
+        rig.StepUntil(() => rig.Engine.dialogueList.Count == 2);
+        Assert.Equal("here I am", rig.Engine.dialogueList[1].content);
+        Assert.Equal(4, PlayerPrefsKey.ChatPoint);
         Assert.False(ConnectionLineSpoken());
+        Assert.False(notice.activeSelf);
+    }
+
+    [Fact]
+    public void StoppingTheRetryTooSpeaksAndShowsTheConnectionLineAndCostsNothing()
+    {
+        transport.Gate = new ManualResetEventSlim(false);
+        rig.Engine.SendMessageByPrompt("hi");
+        rig.StepUntil(() => transport.ChatPosts == 1);
+        rig.Engine.StopChat();
+        rig.StepUntil(() => transport.ChatPosts == 2);
+        rig.Engine.StopChat();
+        rig.StepUntil(ConnectionLineSpoken);
+        Assert.True(notice.activeSelf);
+        Assert.Equal("ConnectInternet", noticeText.text);
         Assert.Single(rig.Engine.dialogueList);
         Assert.Equal(5, PlayerPrefsKey.ChatPoint);
+        Assert.True(rig.Shell.Logged("Request aborted"));
+        transport.Gate.Set();
+    }
+
+    [Fact]
+    public void AStoppedUploadShowsNoNoticeButAFailedOneDoes()
+    {
+        rig.Engine.CurrentState = AIManager.AIState.WatingAudioToText;
+        rig.Engine.StopChat();
+        rig.Engine.SendMessageByAudio("Request aborted", true);
+        Assert.False(notice.activeSelf);
+        rig.Engine.CurrentState = AIManager.AIState.WatingAudioToText;
+        rig.Engine.SendMessageByAudio("Cannot connect to destination host", true);
+        Assert.True(notice.activeSelf);
+        Assert.Equal(AIManager.AIState.Null, rig.Engine.CurrentState);
+        Assert.Empty(rig.Engine.dialogueList);
     }
 
     [Fact]
