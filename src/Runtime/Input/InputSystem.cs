@@ -67,6 +67,13 @@ public sealed class InputSystem : IFrameSystem
     public bool GetKey(KeyCode key) => _current.Keys.Contains(key);
     public bool GetKeyDown(KeyCode key) => _current.Keys.Contains(key) && !_previous.Keys.Contains(key);
     public bool GetKeyUp(KeyCode key) => !_current.Keys.Contains(key) && _previous.Keys.Contains(key);
+    /// <summary>The press of <paramref name="key"/> in this frame is taken: for the rest of the frame, and until
+    /// the key is pressed again, nothing sees it go down.</summary>
+    public void ConsumeKeyDown(KeyCode key)
+    {
+        if (_current.Keys.Contains(key)) _previous.Keys.Add(key);
+    }
+
     public bool AnyKey => _current.Keys.Count > 0 || _current.MouseButtons.Any(b => b);
     public bool AnyKeyDown => _current.Keys.Any(k => !_previous.Keys.Contains(k)) || Enumerable.Range(0, 3).Any(GetMouseButtonDown);
 

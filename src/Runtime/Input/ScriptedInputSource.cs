@@ -49,7 +49,11 @@ public sealed class ScriptedInputSource(InputScript script) : IInputSource
                     _path = op;
                     break;
                 case InputScript.OpKind.KeyDown:
-                    if (frame.Keys.Add(op.Key)) keysPressedNow.Add(op.Key);
+                    if (frame.Keys.Add(op.Key))
+                    {
+                        keysPressedNow.Add(op.Key);
+                        TypeEditingKey(frame, op.Key);
+                    }
                     break;
                 case InputScript.OpKind.KeyUp:
                     frame.Keys.Remove(op.Key);
@@ -71,5 +75,12 @@ public sealed class ScriptedInputSource(InputScript script) : IInputSource
             var t = (float)Math.Clamp((now - p.At) / p.Duration, 0, 1);
             frame.Pointer = Vector2.Lerp(p.Point, p.To, t);
         }
+    }
+
+    // As the window's keyboard does: editing keys also reach text input as control characters.
+    private static void TypeEditingKey(InputFrame frame, KeyCode key)
+    {
+        if (key is KeyCode.Return or KeyCode.KeypadEnter) frame.Text.Append('\n');
+        else if (key == KeyCode.Backspace) frame.Text.Append('\b');
     }
 }

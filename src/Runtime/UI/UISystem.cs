@@ -45,6 +45,12 @@ public sealed class UISystem : IFrameSystem, IDisposable
 
     public void BeforeFrame(Host host)
     {
+        // The open keyboard takes the back key: it closes, and nothing else sees the key this frame.
+        if (Keyboard.Owner is { IsDestroyed: false } editing && host.Input.GetKeyDown(KeyCode.Escape))
+        {
+            host.Input.ConsumeKeyDown(KeyCode.Escape);
+            editing.CancelInputField();
+        }
         UpdateCanvases(host);
         CurrentEventSystem(host)?.Process(host);
     }

@@ -43,6 +43,8 @@ public class ScriptedInputTests
     {
         var log = Play("""[{ "at": 0.05, "text": "hi" }, { "at": 0.01, "key": "Escape" }]""", 4);
         Assert.Equal(["1:back", "3:text hi"], log);
+        // Return and backspace also type, as the window's keyboard makes them
+        Assert.Equal(["1:text \n", "3:text \b"], Play("""[{ "at": 0.01, "key": "Return" }, { "at": 0.05, "key": "Backspace" }]""", 4));
     }
 
     [Theory]

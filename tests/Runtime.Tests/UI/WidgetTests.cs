@@ -1,4 +1,5 @@
 using System.Numerics;
+using Runtime.Rendering;
 using Runtime.UI;
 
 namespace Runtime.Tests.UI;
@@ -165,6 +166,73 @@ public class WidgetTests
         f.Type("a\nb");
         Assert.True(field.isFocused);
         Assert.Equal("a\nb", field.text);
+    }
+
+    /// <summary>Sees the back key the way a screen's behaviour does.</summary>
+    private sealed class BackKeyWatcher : MonoBehaviour
+    {
+        public int Seen;
+
+        protected override void Update()
+        {
+            if (Runtime.Input.GetKeyDown(KeyCode.Escape)) Seen++;
+        }
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheKeyboardAsACancelThatNothingElseSees()
+    {
+        using var f = new UIFixture();
+        var canvas = f.Canvas();
+        var field = MakeField(canvas.transform, Vector2.Zero);
+        var watcher = new GameObject("Screen").AddComponent<BackKeyWatcher>();
+        var ended = new List<(string, bool)>();
+        field.onEndEdit.AddListener(t => ended.Add((t, field.wasCanceled)));
+        f.Step();
+        f.Tap(Centre);
+        f.Type("half");
+        f.Devices.Keys.Add(KeyCode.Escape);
+        f.Step(3);
+        f.Devices.Keys.Clear();
+        f.Step();
+        Assert.False(field.isFocused);
+        Assert.Equal([("half", true)], ended);
+        Assert.Equal("half", field.text);
+        Assert.Equal(0, watcher.Seen);              // the keyboard took it
+
+        // with the keyboard closed the back key reaches the screen again
+        f.Devices.Keys.Add(KeyCode.Escape);
+        f.Step();
+        f.Devices.Keys.Clear();
+        f.Step();
+        Assert.Equal(1, watcher.Seen);
+
+        // a submit is no cancel
+        f.Tap(Centre);
+        f.Type("\n");
+        Assert.Equal(("half", false), ended[^1]);
+    }
+
+    [Fact]
+    public void ASingleLineFieldKeepsALongTextOnOneLineShowingItsEnd()
+    {
+        using var f = new UIFixture();
+        var canvas = f.Canvas();
+        var field = MakeField(canvas.transform, Vector2.Zero);
+        field.textComponent!.alignment = TextAnchor.MiddleLeft;
+        f.Step();
+        f.Tap(Centre);
+        f.Type("short");
+        Assert.Equal(TextAnchor.MiddleLeft, field.textComponent.alignment);
+        f.Type(" and then a much longer question that runs well past the end of the field");
+        var label = field.textComponent;
+        Assert.Single(label.CurrentLayout.Lines);
+        Assert.Equal(TextAnchor.MiddleRight, label.alignment);
+        // the caret stays at the field's right edge, after the last letter
+        var caret = label.GetComponentInChildren<Image>()!;
+        Assert.Equal(label.rectTransform.rect.xMax + 1f, caret.rectTransform.localPosition.X, 1);
+        f.Type(new string('\b', 80));
+        Assert.Equal(TextAnchor.MiddleLeft, label.alignment);
     }
 
     [Fact]

@@ -10,11 +10,16 @@ internal sealed class Finger : IInputSource
     public bool Down;
     public readonly HashSet<KeyCode> Keys = new();
 
+    /// <summary>Typed by the next poll, then gone.</summary>
+    public string Typed = "";
+
     public void Poll(Host host, InputFrame frame)
     {
         frame.Pointer = Pointer;
         frame.MouseButtons[0] = Down;
         frame.Keys.Clear();
         frame.Keys.UnionWith(Keys);
+        frame.Text.Append(Typed);
+        Typed = "";
     }
 }

@@ -6,8 +6,10 @@ namespace Runtime.UI;
 /// <summary>
 /// A text field. A tap (or being selected) starts editing: the simulated keyboard opens and typed characters go into
 /// <see cref="text"/> up to <see cref="characterLimit"/> (0 = no limit), backspace removes the last one. Return ends
-/// editing on a single-line field (a new line on a multi-line one); the back key ends it too, and so does losing the
-/// selection. Ending calls the end-edit listeners with the text. The placeholder shows while the text is empty, and a
+/// editing on a single-line field (a new line on a multi-line one), and so does losing the selection. The back key
+/// closes the keyboard as a cancel: editing ends with <see cref="wasCanceled"/> set and the text kept, and the key
+/// goes no further that frame (the keyboard takes it, as a phone's does). Ending calls the end-edit listeners with
+/// the text. The placeholder shows while the text is empty, and a
 /// caret blinks after the text while editing.
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler
@@ -17,6 +19,7 @@ public class InputField : Selectable, IPointerClickHandler
     private string _text = "";
     private Image? _caret;
     private bool _focusedThisFrame;
+    private TextAnchor? _alignment;
 
     public Text? textComponent { get; set; }
     public Graphic? placeholder { get; set; }
@@ -29,6 +32,9 @@ public class InputField : Selectable, IPointerClickHandler
     public UIEvent<string> onEndEdit { get; } = new();
 
     public bool isFocused { get; private set; }
+
+    /// <summary>Whether the last edit ended by a cancel (the back key, <see cref="CancelInputField"/>) rather than a submit.</summary>
+    public bool wasCanceled { get; private set; }
 
     public string text
     {
@@ -43,6 +49,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (isFocused || !IsActive() || !IsInteractable()) return;
         isFocused = true;
+        wasCanceled = false;
         _focusedThisFrame = true;
         UISystem.EnsureInstalled(gameObject.Host).Keyboard.Owner = this;
     }
@@ -56,6 +63,15 @@ public class InputField : Selectable, IPointerClickHandler
         if (ReferenceEquals(keyboard.Owner, this)) keyboard.Owner = null;
         ShowCaret(false);
         onEndEdit.Invoke(_text);
+    }
+
+    /// <summary>Ends editing as a cancel: the keyboard closes and the end-edit listeners hear the text with
+    /// <see cref="wasCanceled"/> set.</summary>
+    public void CancelInputField()
+    {
+        if (!isFocused) return;
+        wasCanceled = true;
+        DeactivateInputField();
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)
@@ -93,11 +109,6 @@ public class InputField : Selectable, IPointerClickHandler
         ShowText();
         if (!isFocused) return;
         var input = gameObject.Host.Input;
-        if (input.GetKeyDown(KeyCode.Escape))
-        {
-            DeactivateInputField();
-            return;
-        }
         if (!readOnly && !_focusedThisFrame) Type(input.InputString);
         _focusedThisFrame = false;
         if (!isFocused) return;
@@ -149,8 +160,24 @@ public class InputField : Selectable, IPointerClickHandler
 
     private void ShowText()
     {
-        if (textComponent is not null) textComponent.text = _text;
+        if (textComponent is not null)
+        {
+            textComponent.text = _text;
+            if (lineType == LineType.SingleLine) KeepOnOneLine(textComponent);
+        }
         if (placeholder is not null) placeholder.enabled = _text.Length == 0;
+    }
+
+    /// <summary>A single-line field never wraps; a text longer than the field shows its end, where the caret is (the
+    /// field's mask, when it has one, cuts off the start).</summary>
+    private void KeepOnOneLine(Text label)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        label.resizeTextForBestFit = false;
+        var chosen = _alignment ??= label.alignment;
+        var a = (int)chosen;
+        var tooWide = label.preferredWidth > label.rectTransform.rect.width;
+        label.alignment = tooWide ? (TextAnchor)(a - a % 3 + 2) : chosen;
     }
 
     /// <summary>A thin bar after the last character of the text component while editing.</summary>

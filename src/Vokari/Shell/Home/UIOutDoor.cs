@@ -125,7 +125,10 @@ public sealed partial class UIOutDoor : MonoBehaviour
     {
         Track("Click:Show:Exit");
         Time.timeScale = 0f;
-        ExitPanel?.SetActive(true);
+        if (ExitPanel == null) return;
+        // Drawn above whatever it opens over (the language panel, the chat page and its panels).
+        ExitPanel.transform.SetAsLastSibling();
+        ExitPanel.SetActive(true);
     }
 
     public void HideExitPanel()

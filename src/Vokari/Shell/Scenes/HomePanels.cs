@@ -30,6 +30,8 @@ internal static class HomePanels
     public static Toggle Toggle(string name, Transform parent, Vector2 position, ToggleGroup group, Action onSwitchedOn, string? label = null)
     {
         var row = ShellUi.Element(name, parent, position, new Vector2(190f, 40f));
+        // The whole row, word and box, takes the tap.
+        ShellUi.Paint(row, Color.FromBytes(0, 0, 0, 0), raycastTarget: true);
         var box = ShellUi.Element("Box", row, new Vector2(-75f, 0f), new Vector2(32f, 32f));
         var toggle = row.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = ShellUi.Paint(box, Color.white, raycastTarget: true);
