@@ -27,7 +27,13 @@ public sealed partial class ChatControl : MonoBehaviour
     public Text? ChatPointsText;
 
     /// <summary>The character the page connects to the engine at start; the home scene's set-up provides it.</summary>
-    public Func<(IChatCharacter Character, Runtime.Animation.Animator? Animator, Runtime.Audio.AudioSource? Voice)?>? FindCharacter;
+    public Func<(IChatCharacter Character, Runtime.Animation.Animator? Animator, Runtime.Audio.AudioSource? Voice, Transform? Head)?>? FindCharacter;
+
+    /// <summary>Keeps the thinking marker and the prompt bubble over the character's head.</summary>
+    public FollowWorldObject? HeadFollower;
+
+    /// <summary>The page's text input; leaving the page ends its edit, so a hidden field never takes the home screen's keys.</summary>
+    public InputField? ChatInput;
 
     /// <summary>Speech state for the bubbles: 1 means the speech ended or was stopped.</summary>
     public event Action<int>? OnTTSChanged;
@@ -46,6 +52,7 @@ public sealed partial class ChatControl : MonoBehaviour
             _AIManager.PlayerAni = found.Character;
             _AIManager.playerAnimator = found.Animator;
             if (Speech != null && Speech._AudioSource == null) Speech._AudioSource = found.Voice;
+            if (HeadFollower != null) HeadFollower.target = found.Head;
         }
         uiChat ??= FindObjectOfType<UIChat>();
     }
@@ -60,6 +67,7 @@ public sealed partial class ChatControl : MonoBehaviour
 
     public void HideChat()
     {
+        ChatInput?.CancelInputField();
         uiChat?.HidePanel("Chat");
         if (_AIManager != null) _AIManager.IsInChatPage = false;
         ClosePage();

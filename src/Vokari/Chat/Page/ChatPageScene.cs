@@ -41,13 +41,18 @@ public static class ChatPageScene
         var group = root.gameObject.AddComponent<CanvasGroup>();
         var page = root.gameObject.AddComponent<ChatControl>();
         (page._AIManager, page.Speech, page.InChatPageGroup) = (engine, tts, group);
-        page.FindCharacter = () => (forChat, character.playerAni, character.AudioSet);
+        page.FindCharacter = () => (forChat, character.playerAni, character.AudioSet, character.HeadPos);
 
         page.ChatScrollRect = BuildList(root, engine);
         BuildHeader(root, page);
-        var input = BuildInputBar(root, page);
+        var input = BuildInputBar(root, page, engine);
+        ChatTalkScene.RecordingMarker(root, engine);
         page.Panel_ClearChat = BuildClearPanel(root, page);
         page.Panel_Chat = root.gameObject;
+        // Above the page: what hangs over the character's head, the notice and the continue-chat panel.
+        ChatTalkScene.HeadFollower(canvas, page, engine);
+        ChatTalkScene.ConnectNotice(canvas, engine);
+        page.Panel_ContinueChat = ChatTalkScene.ContinueChatPanel(canvas, engine);
 
         var panel = ChatPanels.Add(new GameObject("UIChat"), character.CurrentPlayerType, up, down, currentPlayer);
         page.uiChat = panel;
@@ -164,7 +169,7 @@ public static class ChatPageScene
         rt.anchoredPosition = new Vector2(-6f, 4f);
     }
 
-    private static FocusInputField BuildInputBar(RectTransform root, ChatControl page)
+    private static FocusInputField BuildInputBar(RectTransform root, ChatControl page, AIManager engine)
     {
         var bar = ShellUi.Element("InputBar", root, Vector2.Zero, new Vector2(0f, 80f));
         bar.anchorMin = Vector2.Zero;
@@ -172,13 +177,12 @@ public static class ChatPageScene
         bar.pivot = new Vector2(0.5f, 0f);
         bar.anchoredPosition = new Vector2(0f, 6f);
         // Hold to talk: recording runs while the button is held down.
-        var talk = ShellUi.Button("TalkButton", bar, new Vector2(-198f, 0f), new Vector2(76f, 56f), "Talk");
-        var hold = talk.gameObject.AddComponent<Vokari.Shell.PointerClickThrough>();
-        hold.PointerDown.AddListener(() => page._AIManager?.StartRecoed());
-        hold.PointerUp.AddListener(() => page._AIManager?.EndRecord());
+        ChatTalkScene.TalkButton(bar, new Vector2(-198f, 0f), engine);
         var fieldRect = ShellUi.Element("InputField", bar, new Vector2(-25f, 0f), new Vector2(256f, 56f));
         var input = fieldRect.gameObject.AddComponent<FocusInputField>();
         input.targetGraphic = ShellUi.Paint(fieldRect, Color.white, raycastTarget: true);
+        // A long question stays on its one line; the start of it is cut off at the field's edge.
+        fieldRect.gameObject.AddComponent<RectMask2D>();
         var text = ShellUi.Stretched("Text", fieldRect);
         text.offsetMin = new Vector2(10f, 4f);
         text.offsetMax = new Vector2(-10f, -4f);
@@ -194,7 +198,12 @@ public static class ChatPageScene
             input.text = "";
             page.SendMessageByPrompt(question);
         }
-        input.onEndEdit.AddListener(_ => Send());
+        // Return sends; the back key (a cancel) only closes the keyboard.
+        input.onEndEdit.AddListener(_ =>
+        {
+            if (!input.wasCanceled) Send();
+        });
+        page.ChatInput = input;
         ShellUi.Button("SendButton", bar, new Vector2(175f, 0f), new Vector2(110f, 56f), "Send", Send);
 
         var adapter = bar.gameObject.AddComponent<ChatViewAdaptMobileKeyBoard>();
