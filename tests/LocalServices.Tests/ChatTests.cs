@@ -16,12 +16,34 @@ public class ChatTests(ServiceFixture fixture) : ResetEachTest<ServiceFixture>(f
     [InlineData("I tickle your left foot", "play_touch_action", "left_foot")]
     [InlineData("I want a new outfit", "select_action", "select_skin")]
     [InlineData("Let's play some games", "smallgame_action", "play_games")]
+    [InlineData("Let's play a game!", "smallgame_action", "play_games")]
+    [InlineData("Can we dress up?", "select_action", "select_skin")]
+    [InlineData("Can you jump?", "perform_action", "jump")]
+    [InlineData("Show me your belly", "play_touch_action", "belly")]
+    [InlineData("Show me your best trick", "perform_action", "dance")]
     public async Task NamedActionIsCalledFromTheRolePromptsList(string user, string fn, string arg)
     {
         var (message, gotFn, gotArg) = await ChatCalls.TurnAsync(Fixture.Http, System, user);
 
         Assert.Equal((fn, arg), (gotFn, gotArg));
         Assert.Contains(user, message);
+    }
+
+    [Fact]
+    public async Task ACharactersOwnActionTableNamesItsCalls()
+    {
+        // a role as the home screen's set-up writes it: the character's own big actions, the touches, the offers
+        const string clown = "You are Pippo, a cheerful circus clown.\nYou can act while you talk. Actions you can call:\n" +
+            "perform_action: juggle, trampoline, bow\nplay_touch_action: head, belly, tail\nselect_action: select_skin\nsmallgame_action: play_games\n";
+        var asked = new[] { "Can you juggle?", "show me your trampoline jumps", "Show me something!", "Let's play a game", "I want to dress up" };
+        var calls = new List<(string, string)>();
+        foreach (var user in asked)
+        {
+            var (_, fn, arg) = await ChatCalls.TurnAsync(Fixture.Http, clown + ChatCalls.LanguageRule, user);
+            calls.Add((fn, arg));
+        }
+        Assert.Equal([("perform_action", "juggle"), ("perform_action", "trampoline"), ("perform_action", "juggle"),
+            ("smallgame_action", "play_games"), ("select_action", "select_skin")], calls);
     }
 
     [Fact]

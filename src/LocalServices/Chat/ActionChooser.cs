@@ -4,7 +4,8 @@ namespace LocalServices.Chat;
 
 /// <summary>
 /// Picks the action call of a reply from the ones the role prompt offers: an action the child names
-/// ("can you dance?"), the dress-up or mini-game offer when the child asks for it, otherwise, for
+/// ("can you dance?"), the dress-up or mini-game offer when the child asks for it, a big action when the child
+/// asks to be shown something no action is named for ("show me your best trick"), otherwise, for
 /// about half of the messages, an action chosen by a stable hash of the message, so a test that sends
 /// the same words always gets the same call.
 /// </summary>
@@ -25,6 +26,7 @@ public static class ActionChooser
         }
         if (words.Overlaps(DressWords) && offered.FirstOrDefault(a => a.Fn == "select_action") is { } dress) return dress;
         if (words.Overlaps(GameWords) && offered.FirstOrDefault(a => a.Fn == "smallgame_action") is { } games) return games;
+        if (words.Contains("show") && words.Contains("me") && offered.FirstOrDefault(a => a.Fn == "perform_action") is { } trick) return trick;
 
         var animations = offered.Where(a => a.Fn is "perform_action" or "play_touch_action").ToList();
         var hash = StableHash.Of(userText);
