@@ -42,6 +42,7 @@ public sealed class Message : MonoBehaviour, IChatBubble
         currentDialogue = entry;
         if (CurrentUIType == UIType.Assistant)
         {
+            WireButtons();
             foreach (var o in new[] { WaitingSpeak, ButtonPost, ButtonVoice, ButtonAction, ButtonFunction }) o?.SetActive(false);
             ShowButton(entry);
             if (Avatars.Count > 0 && entry.avatarType > 0 && ImageAvatar != null && entry.avatarType <= Avatars.Count)
@@ -85,15 +86,30 @@ public sealed class Message : MonoBehaviour, IChatBubble
                 FixedHeight = 20f;
                 break;
             case SelectActionReply or SmallGameReply when ButtonFunction != null:
-                if (ButtonFunction.GetComponent<Button>() is { } function)
-                {
-                    function.onClick.RemoveAllListeners();
-                    function.onClick.AddListener(entry.type == SelectActionReply ? FunctionSkin : FunctionSmallGame);
-                }
+                Wire(ButtonFunction, entry.type == SelectActionReply ? FunctionSkin : FunctionSmallGame);
+                // The button says what it opens.
+                if (ButtonFunction.GetComponentInChildren<Text>(true) is { } label)
+                    label.SetTerm(entry.type == SelectActionReply ? "chat.OpenDress" : "chat.OpenGames");
                 ButtonFunction.SetActive(true);
                 FixedHeight = 20f;
                 break;
         }
+    }
+
+    /// <summary>Every bubble calls its own handlers: a bubble copied from the list's template starts with none, since
+    /// a copy never takes the template's listeners (they would act on the template).</summary>
+    private void WireButtons()
+    {
+        Wire(ButtonVoice, ReplayVoice);
+        Wire(ButtonPost, PostQuestion);
+        Wire(ButtonAction, PlayAction);
+    }
+
+    private static void Wire(GameObject? holder, Action handler)
+    {
+        if (holder?.GetComponent<Button>() is not { } button) return;
+        button.onClick.RemoveAllListeners();
+        button.onClick.AddListener(handler);
     }
 
     /// <summary>Puts the text in and sizes the text and the three backgrounds to it; a text wider than the widest line wraps.</summary>

@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using System.Net;
+using Chat;
+using Runtime;
+using Runtime.Platform;
+using Runtime.Rendering;
+using Runtime.UI;
+using Vokari.Shell.Scenes;
+using Vokari.Tests.Shell;
+
+namespace Vokari.Tests.Chat.Page;
+
+/// <summary>The bubbles of the chat page as the home scene builds them: copies of the list's templates.</summary>
+public sealed class ChatBubbleButtonsTests : IDisposable
+{
+    private sealed class Recorder : IWebTransport
+    {
+        public readonly ConcurrentQueue<string> Asked = new();
+
+        public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellation)
+        {
+            Asked.Enqueue(request.RequestUri!.AbsolutePath + request.RequestUri.Query);
+            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));
+        }
+    }
+
+    private readonly ShellHost h = new();
+    private readonly Recorder web = new();
+
+    public ChatBubbleButtonsTests()
+    {
+        PlatformServices.Of(h.Host).WebTransport = web;
+        PlatformServices.Of(h.Host).Phone = new RecordingPhone(h.Host);
+        Vokari.Content.Texts.GameTexts.Register(h.Host);
+        h.Load(Vokari.Shell.ShellScenes.GameScene, HomeScene.Build);
+        h.Step(10);
+    }
+
+    public void Dispose() => h.Dispose();
+
+    private Message BubbleOf(string text) =>
+        EngineObject.FindObjectsOfType<Message>().Single(m => m.textMessage == text && m.gameObject.activeInHierarchy);
+
+    private static void Click(GameObject? button) => button!.GetComponent<Button>()!.onClick.Invoke();
+
+    [Fact]
+    public void EveryBubbleCallsItsOwnHandlersAndShowsTheCharactersAvatar()
+    {
+        var page = ChatControl.Instance!;
+        var engine = page._AIManager!;
+        page.ShowChat();
+        var picture = Sprite.Create(ProceduralTextures.Solid(4, 4, Color.white));
+        engine.dialogueList.AddRange([
+            new DialogueMessageExpand { role = "assistant", content = "an old reply", type = 0 },
+            new DialogueMessageExpand { role = "assistant", content = "Shall I ask?", question = "What do pandas eat?", type = 3 },
+            new DialogueMessageExpand { role = "assistant", content = "Shall I dance?", question = "dance", type = 4, buttonSprite = picture },
+            new DialogueMessageExpand { role = "assistant", content = "Let's dress up!", type = 5 },
+            new DialogueMessageExpand { role = "assistant", content = "Let's play!", type = 6 },
+        ]);
+        engine.AddNewItem();
+        h.Step(3);
+
+        var old = BubbleOf("an old reply");
+        var template = EngineObject.FindObjectsOfType<Message>(true).First(m => !m.gameObject.activeInHierarchy && m.name == ChatList.AssistantTemplate);
+        Assert.NotSame(template, old);
+        Assert.NotNull(old.ImageAvatar!.sprite);
+        Assert.Same(template.ImageAvatar!.sprite, old.ImageAvatar.sprite);
+        Click(old.ButtonVoice);
+        Assert.True(old.WaitingSpeak!.activeSelf);
+        h.StepUntil(() => web.Asked.Any(a => a.Contains("text=an%20old%20reply", StringComparison.Ordinal)));
+
+        Click(BubbleOf("Shall I ask?").ButtonPost);
+        Assert.Equal("What do pandas eat?", engine.dialogueList[^1].content);
+        Assert.Equal(1, engine.dialogueList[^1].type);
+
+        Assert.Equal("Dress up", BubbleOf("Let's dress up!").ButtonFunction!.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("Mini-games", BubbleOf("Let's play!").ButtonFunction!.GetComponentInChildren<Text>()!.text);
+        h.Host.Scenes.Register("Games", () => new GameObject("GamesMenu"));
+        Click(BubbleOf("Let's play!").ButtonFunction);
+        h.Step(3);
+        Assert.Equal("Games", SceneManager.GetActiveScene().name);
+    }
+}
