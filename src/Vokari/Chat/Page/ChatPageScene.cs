@@ -34,6 +34,7 @@ public static class ChatPageScene
         var forChat = new CharacterForChat(character);
         (engine.TTS, engine.AIAudio, engine.HistoryControl, engine.ChatExpand, engine.functionCaller) = (tts, audio, history, summary, caller);
         engine.ResetRole(RoleOf(character));
+        engine.Prompts = PromptSets.For(character.CurrentPlayerType);
         (tts.manager, audio.manager, history.ChatControl, summary.Chat, caller.playerController) = (engine, engine, engine, engine, forChat);
 
         var root = ShellUi.Stretched("ChatPage", canvas);
@@ -43,10 +44,11 @@ public static class ChatPageScene
         (page._AIManager, page.Speech, page.InChatPageGroup) = (engine, tts, group);
         page.FindCharacter = () => (forChat, character.playerAni, character.AudioSet, character.HeadPos);
 
-        page.ChatScrollRect = BuildList(root, engine);
+        page.ChatScrollRect = BuildList(root, engine, ChatAvatars.Of(character.CurrentPlayerType));
         BuildHeader(root, page);
         var input = BuildInputBar(root, page, engine);
         ChatTalkScene.RecordingMarker(root, engine);
+        ChatTalkScene.PromptPicker(root, PromptSets.PickerTypes(character.CurrentPlayerType));
         page.Panel_ClearChat = BuildClearPanel(root, page);
         page.Panel_Chat = root.gameObject;
         // Above the page: what hangs over the character's head, the notice and the continue-chat panel.
@@ -78,11 +80,11 @@ public static class ChatPageScene
         ShellUi.Button("ClearChat", bar, new Vector2(170f, 0f), new Vector2(110f, 48f), "Clear", page.ShowClearChat);
     }
 
-    private static RectTransform BuildList(RectTransform root, AIManager engine)
+    private static RectTransform BuildList(RectTransform root, AIManager engine, ChatAvatars avatars)
     {
         var area = ShellUi.Stretched("ChatScrollRect", root);
         area.offsetMin = new Vector2(0f, 90f);
-        area.offsetMax = new Vector2(0f, -72f);
+        area.offsetMax = new Vector2(0f, -116f);
         area.gameObject.AddComponent<RectMask2D>();
         var scroll = area.gameObject.AddComponent<ScrollRect>();
         scroll.horizontal = false;
@@ -95,15 +97,15 @@ public static class ChatPageScene
         var list = area.gameObject.AddComponent<ScrollList>();
         list.scrollRect = scroll;
         list.paddingTop = 10f;
-        list.itemTemplates.Add(Template(area, ChatList.AssistantTemplate, Message.UIType.Assistant));
-        list.itemTemplates.Add(Template(area, ChatList.UserTemplate, Message.UIType.User));
+        list.itemTemplates.Add(Template(area, ChatList.AssistantTemplate, Message.UIType.Assistant, avatars));
+        list.itemTemplates.Add(Template(area, ChatList.UserTemplate, Message.UIType.User, avatars));
         var view = area.gameObject.AddComponent<ChatList>();
         (view.Engine, view.List) = (engine, list);
         return area;
     }
 
     /// <summary>A bubble template: the child's on the right in blue, the character's on the left in white with its buttons.</summary>
-    private static GameObject Template(RectTransform parent, string name, Message.UIType side)
+    private static GameObject Template(RectTransform parent, string name, Message.UIType side, ChatAvatars avatars)
     {
         var item = ShellUi.Element(name, parent, Vector2.Zero, new Vector2(0f, 80f));
         item.gameObject.AddComponent<ScrollListItem>();
@@ -131,11 +133,19 @@ public static class ChatPageScene
         if (assistant)
         {
             var row = new Vector2(0f, 0f);
-            message.ButtonVoice = BubbleButton("ButtonVoice", message.bgMiddleRect, "Replay", message.ReplayVoice);
-            message.ButtonPost = BubbleButton("ButtonPost", message.bgMiddleRect, "Ask", message.PostQuestion);
-            message.ButtonAction = BubbleButton("ButtonAction", message.bgMiddleRect, "Do it", message.PlayAction);
-            message.ButtonFunction = BubbleButton("ButtonFunction", message.bgMiddleRect, "Open", null);
-            message.WaitingSpeak = ShellUi.Label("WaitingSpeak", message.bgMiddleRect, row, new Vector2(90f, 24f), "Speaking...", 16, ShellUi.Ink).gameObject;
+            // Each bubble wires its own buttons when it is filled (Message.SetText).
+            message.ButtonVoice = BubbleButton("ButtonVoice", message.bgMiddleRect, "chat.Replay");
+            message.ButtonPost = BubbleButton("ButtonPost", message.bgMiddleRect, "chat.Ask");
+            message.ButtonAction = BubbleButton("ButtonAction", message.bgMiddleRect, "chat.DoIt");
+            message.ButtonFunction = BubbleButton("ButtonFunction", message.bgMiddleRect, "chat.OpenDress");
+            var waiting = ShellUi.Label("WaitingSpeak", message.bgMiddleRect, row, new Vector2(90f, 24f), "", 16, ShellUi.Ink);
+            waiting.SetTerm("chat.Speaking");
+            message.WaitingSpeak = waiting.gameObject;
+            var avatar = Hanging("ImageAvatar", item, new Vector2(-218f, -2f));
+            avatar.sizeDelta = new Vector2(38f, 38f);
+            message.ImageAvatar = ShellUi.Paint(avatar, Color.white);
+            message.ImageAvatar.sprite = avatars.Own;
+            message.Avatars = [.. avatars.Speakers];
             Bottom(message.WaitingSpeak.GetComponent<RectTransform>()!);
             message.WaitingSpeak.SetActive(false);
         }
@@ -152,10 +162,12 @@ public static class ChatPageScene
         return rt;
     }
 
-    private static GameObject BubbleButton(string name, RectTransform bubble, string text, Action? onClick)
+    private static GameObject BubbleButton(string name, RectTransform bubble, string term)
     {
-        var button = ShellUi.Button(name, bubble, Vector2.Zero, new Vector2(84f, 26f), text, onClick);
-        button.GetComponentInChildren<Text>()!.fontSize = 16;
+        var button = ShellUi.Button(name, bubble, Vector2.Zero, new Vector2(100f, 26f), "");
+        var label = ChatTalkScene.LabelOf(button);
+        label.fontSize = 16;
+        label.SetTerm(term);
         Bottom(button.GetComponent<RectTransform>()!);
         button.gameObject.SetActive(false);
         return button.gameObject;

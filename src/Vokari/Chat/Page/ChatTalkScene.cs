@@ -21,7 +21,7 @@ public static class ChatTalkScene
     /// <summary>The talk button at <paramref name="position"/> of the input bar; hold it to talk.</summary>
     public static Button TalkButton(RectTransform bar, Vector2 position, AIManager engine)
     {
-        var talk = ShellUi.Button("ButtonVokari", bar, position, new Vector2(76f, 56f), "");
+        var talk = ShellUi.Button("TalkButton", bar, position, new Vector2(76f, 56f), "");
         EngineObject.DestroyImmediate(talk.transform.Find("Label")!.gameObject);
         var mic = ShellUi.Stretched("Mic", talk.transform);
         ShellUi.Label(mic, "", 22, Color.white, FontStyle.Bold).SetTerm("chat.Talk");
@@ -129,4 +129,42 @@ public static class ChatTalkScene
 
     /// <summary>The label of a shell button (it may sit in a hidden panel).</summary>
     public static Text LabelOf(Button button) => button.transform.Find("Label")!.GetComponent<Text>()!;
+
+    /// <summary>
+    /// The prompt picker under the page's header: one toggle per prompt type (the toggle's object carries the type),
+    /// at most one on; with none on the engine takes "Normal".
+    /// </summary>
+    public static UISelectPrompt PromptPicker(RectTransform page, IReadOnlyList<string> types)
+    {
+        var bar = ShellUi.Element("PromptPicker", page, Vector2.Zero, new Vector2(0f, 40f));
+        bar.anchorMin = new Vector2(0f, 1f);
+        bar.anchorMax = Vector2.One;
+        bar.anchoredPosition = new Vector2(0f, -92f);
+        var picker = bar.gameObject.AddComponent<UISelectPrompt>();
+        var group = bar.gameObject.AddComponent<ToggleGroup>();
+        group.allowSwitchOff = true;
+        var toggles = new Toggle[types.Count];
+        const float width = 150f;
+        for (var i = 0; i < types.Count; i++)
+        {
+            var row = ShellUi.Element(types[i], bar, new Vector2((i - (types.Count - 1) / 2f) * (width + 6f), 0f), new Vector2(width, 36f));
+            ShellUi.Paint(row, MarkerColor, raycastTarget: true);
+            var toggle = row.gameObject.AddComponent<Toggle>();
+            var box = ShellUi.Element("Box", row, new Vector2(-width / 2f + 18f, 0f), new Vector2(24f, 24f));
+            toggle.targetGraphic = ShellUi.Paint(box, Color.FromBytes(205, 222, 246));
+            toggle.graphic = ShellUi.Paint(ShellUi.Element("Checkmark", box, Vector2.Zero, new Vector2(16f, 16f)), HomePanels.CheckColor);
+            toggle.group = group;
+            var label = ShellUi.Label("Label", row, new Vector2(16f, 0f), new Vector2(width - 44f, 32f), "", 18, ShellUi.Ink, FontStyle.Bold);
+            label.alignment = TextAnchor.MiddleLeft;
+            label.SetTerm("chat.prompt." + types[i]);
+            toggles[i] = toggle;
+            // One choice per tap: the toggle turned on tells the picker; a toggle turned off only when none is left on.
+            toggle.onValueChanged.AddListener(on =>
+            {
+                if (on || !group.AnyTogglesOn()) picker.SetToggleState();
+            });
+        }
+        picker.ToggleList = toggles;
+        return picker;
+    }
 }

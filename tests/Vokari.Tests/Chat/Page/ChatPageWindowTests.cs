@@ -82,7 +82,9 @@ public class ChatPageWindowTests(LocalServicesFixture services) : IClassFixture<
         Keep(h, path, "chat.png");
         var events = Trace(trace);
         var sent = events.IndexOf(("click", "SendButton"));
-        var talked = events.IndexOf(("click", "TalkButton"));
+        // the talk button hides itself when it is let go (the waiting marker takes its place), so no click is traced:
+        // the spoken turn starts where the microphone starts hearing the tone
+        var talked = events.FindIndex(e => e.Kind == "mic" && e.Detail != "silence");
         Assert.True(sent > 0 && talked > sent, string.Join("\n", events));
         Answered(events[sent..talked], "Hello, who are you?");
         Answered(events[talked..], null);
