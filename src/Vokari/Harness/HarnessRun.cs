@@ -13,6 +13,11 @@ internal static class HarnessRun
     /// <param name="companions">Started once the host exists and stopped when the run ends (the local services).</param>
     public static int Execute(HarnessOptions options, Action<Host> registerScenes, string firstScene, Func<Host, IDisposable?>? companions = null)
     {
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 2;
+        }
         var host = new Host(new HostOptions
         {
             Width = options.Size?.Width ?? (options.Landscape ? 800 : 480),

@@ -29,6 +29,22 @@ public class HarnessRunTests
         Assert.False(string.IsNullOrWhiteSpace(errors));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData(":4711")]
+    public void WithoutADisplayAWindowRunSaysSoAndEndsWithCode2BeforeOpeningAWindow(string display)
+    {
+        using var h = new HarnessProcess();
+        h.Environment["DISPLAY"] = display;
+        h.Environment["WAYLAND_DISPLAY"] = "";
+        var (code, output, errors) = h.Run("--frames", "3");
+        Assert.True(code == 2, $"exit {code}\n{output}\n{errors}");
+        Assert.StartsWith("no display: set DISPLAY, or run under xvfb-run", errors.Trim());
+        Assert.DoesNotContain("GLFW", errors);
+        Assert.DoesNotContain("ran", output);
+        Assert.False(Directory.EnumerateFileSystemEntries(h.DataPath).Any(), "the run went on to start the game");
+    }
+
     [Fact]
     [Trait("Category", "Window")]
     public void WindowRunSavesAScreenshotOfTheLastFrameThatIsNotBlank()

@@ -17,10 +17,12 @@ public sealed class RaylibWindow : IWindowBackend
     public void Open(int width, int height, string title)
     {
         if (_open) throw new InvalidOperationException("The window is already open.");
+        // Raylib cannot report a missing display: it ends the process inside InitWindow.
+        if (DisplayProbe.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, title);
         _open = Raylib.IsWindowReady();
-        if (!_open) throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        if (!_open) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
     }
