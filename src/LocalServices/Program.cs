@@ -38,6 +38,8 @@ builder.Services.AddSingleton<HouseAds>();
 builder.Services.AddSingleton<ChatResponder>();
 if (string.Equals(builder.Configuration[LocalServicesDefaults.ExitOnStdinCloseKey], "true", StringComparison.OrdinalIgnoreCase))
     builder.Services.AddHostedService<StdinWatcher>();
+if (builder.Configuration[LocalServicesDefaults.ExitWhenUnusedKey] is { Length: > 0 } usageFile)
+    builder.Services.AddHostedService(services => new UsageWatcher(usageFile, services.GetRequiredService<IHostApplicationLifetime>(), services.GetRequiredService<ILogger<UsageWatcher>>()));
 
 var app = builder.Build();
 app.UseRouting();
@@ -51,6 +53,12 @@ if (testControl) ControlEndpoints.Map(app);
 try
 {
     await app.StartAsync();
+}
+catch (OperationCanceledException) when (app.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping.IsCancellationRequested)
+{
+    // Asked to stop while starting: standard input was closed already, or no game uses the services any more.
+    Console.Error.WriteLine("LocalServices: stopped before they were listening");
+    return 0;
 }
 catch (IOException error)
 {

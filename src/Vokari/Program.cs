@@ -29,11 +29,11 @@ public static class Program
             host => options.Scene is null ? StartLocalServices(host) : null);
     }
 
-    private static LocalServicesLauncher? StartLocalServices(Host host)
+    private static IDisposable? StartLocalServices(Host host)
     {
         if (ServiceUrls.RefusedOverride is { } refused)
             host.Log.Log(LogLevel.Warning, $"{ServiceUrls.BaseVariable} is not an http(s) address and is ignored: {refused}");
-        return LocalServicesLauncher.StartIfNeeded(new ServiceUrls().All, host.Log, new Uri(ServiceUrls.Base).Port);
+        return LocalServicesLauncher.UseOrStart(new ServiceUrls().All, host.Log, new Uri(ServiceUrls.Base).Port);
     }
 
     /// <summary>The game's scenes (the shell's first, with the texts), registered by name with their builders; later registrations replace the shell's placeholders.</summary>

@@ -15,6 +15,10 @@ public static class LocalServicesDefaults
     /// <summary>Configuration key: "true" stops the services when standard input reaches its end.</summary>
     public const string ExitOnStdinCloseKey = "exit-on-stdin-close";
 
+    /// <summary>Configuration key: a file that the games using the services hold open (shared); the services stop
+    /// once none holds it any more, so they outlive the game that started them while another game still uses them.</summary>
+    public const string ExitWhenUnusedKey = "exit-when-unused";
+
     /// <summary>Configuration key: "true" opens the "/_test/" control routes (scripts, faults, request log).</summary>
     public const string TestControlKey = "test-control";
 

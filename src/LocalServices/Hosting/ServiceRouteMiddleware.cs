@@ -19,7 +19,23 @@ public sealed class ServiceRouteMiddleware(RequestDelegate next, ControlState co
         }
 
         using var cancel = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, lifetime.ApplicationStopping);
-        var body = await RequestBody.ReadAsync(context.Request, cancel.Token);
+        try
+        {
+            await Serve(context, route, cancel.Token);
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            // The caller left, or the services are stopping with the request in flight: nobody reads a reply.
+            log.LogInformation("request on {Route} ended before its reply ({Why})", route.Name,
+                lifetime.ApplicationStopping.IsCancellationRequested ? "the services are stopping" : "the caller left");
+            // Closing the connection spares the server waiting for the rest of a body nobody will read.
+            context.Abort();
+        }
+    }
+
+    private async Task Serve(HttpContext context, ServiceRoute route, CancellationToken cancel)
+    {
+        var body = await RequestBody.ReadAsync(context.Request, cancel);
         if (body is null)
         {
             await Replies.Error(context, StatusCodes.Status413PayloadTooLarge, $"the body is larger than {RequestBody.MaxBytes} bytes");
@@ -45,16 +61,7 @@ public sealed class ServiceRouteMiddleware(RequestDelegate next, ControlState co
                     context.Response.ContentLength = 0;
                     return;
                 case FaultKind.Delay:
-                    try
-                    {
-                        await Task.Delay(fault.DelayMs, cancel.Token);
-                    }
-                    catch (OperationCanceledException)
-                    {
-                        // The caller gave up (its timeout) or the services are stopping: nobody reads a reply.
-                        log.LogInformation("delayed request on {Route} ended before its reply", route.Name);
-                        return;
-                    }
+                    await Task.Delay(fault.DelayMs, cancel);
                     break;
             }
         }

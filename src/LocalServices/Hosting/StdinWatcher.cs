@@ -19,6 +19,7 @@ public sealed class StdinWatcher(IHostApplicationLifetime lifetime, ILogger<Stdi
         }, CancellationToken.None);
         var finished = await Task.WhenAny(reading, Task.Delay(Timeout.Infinite, stoppingToken));
         if (finished != reading) return;
+        await lifetime.WhenStarted(stoppingToken);
         if (reading.Exception is { } error) log.LogWarning(error, "reading standard input failed; stopping as if it had closed");
         else log.LogInformation("standard input closed; stopping");
         lifetime.StopApplication();

@@ -6,7 +6,8 @@ namespace Chat;
 
 /// <summary>
 /// Keeps the dialogue across runs in "ChatHistory/dialogue_history.json": the newest 50 entries that are not prompt
-/// lines, written atomically so a crash mid-write leaves the previous file whole.
+/// lines, written atomically so a crash mid-write leaves the previous file whole. A file that cannot be read is moved
+/// aside as "dialogue_history.json.corrupt" before the next save replaces it, so its dialogue is not lost.
 /// </summary>
 public sealed class UIHistory : MonoBehaviour
 {
@@ -77,9 +78,19 @@ public sealed class UIHistory : MonoBehaviour
         }
     }
 
-    private static List<DialogueMessageExpand> Damaged(string? reason)
+    public string CorruptCopyPath => FilePath + ".corrupt";
+
+    private List<DialogueMessageExpand> Damaged(string? reason)
     {
-        Debug.LogWarning("Chat history not read: " + reason);
+        try
+        {
+            File.Move(FilePath, CorruptCopyPath, overwrite: true);
+            Debug.LogWarning($"Chat history not read: {reason}; the file is kept as {CorruptCopyPath}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Chat history not read: {reason}; it could not be moved aside either: {e.Message}");
+        }
         return [];
     }
 

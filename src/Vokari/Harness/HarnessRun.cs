@@ -18,8 +18,17 @@ internal static class HarnessRun
             Console.Error.WriteLine(noDisplay);
             return 2;
         }
+        // A second game on the same folder would lose its chat memory and overwrite the first one's progress.
+        var dataPath = DataFolder.Resolve();
+        using var dataLock = DataFolderLock.TryTake(dataPath);
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine($"{DataFolderLock.HeldMessage} ({dataPath}).");
+            return 3;
+        }
         var host = new Host(new HostOptions
         {
+            DataPath = dataPath,
             Width = options.Size?.Width ?? (options.Landscape ? 800 : 480),
             Height = options.Size?.Height ?? (options.Landscape ? 480 : 800),
             Seed = options.Seed,

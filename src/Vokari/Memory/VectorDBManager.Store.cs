@@ -74,7 +74,18 @@ public sealed partial class VectorDBManager : IChatMemory
         };
         configuration.AlternativeTablesLocations.Add("mem_*", "");
         configuration.VectorLayerConfig.Dense = 100;
-        DBEngine = new KorvaneEngine(configuration);
+        try
+        {
+            DBEngine = new KorvaneEngine(configuration);
+        }
+        catch (KorvaneException e)
+        {
+            // The engine's code and text say what failed; its inner exception says why (a read-only disk, another game).
+            var line = $"[VectorDBManager] The chat memory is off: {e.Message}" + (e.InnerException is { } cause ? $" ({cause.Message})" : "");
+            if (Host.Current.DataFolderReadOnly) Debug.Log(line);
+            else Debug.LogWarning(line);
+            return;
+        }
         CustomSerializator.ByteArraySerializator = ProtobufExtension.SerializeProtobuf;
         CustomSerializator.ByteArrayDeSerializator = ProtobufExtension.DeserializeProtobuf;
         Debug.Log("Init Success");
@@ -87,7 +98,7 @@ public sealed partial class VectorDBManager : IChatMemory
     /// <summary>Stores the message in the background; a message that arrives while one is being stored is dropped.</summary>
     public void Insert(string role, string text)
     {
-        if (isInsertFlag) return;
+        if (isInsertFlag || DBEngine is null) return;
         isInsertFlag = true;
         RunningInsert = InsertVectors(role, text);
     }
@@ -130,7 +141,7 @@ public sealed partial class VectorDBManager : IChatMemory
     /// back with the store's own list, or not at all when no search ran.</summary>
     public IEnumerator SearchVectors(string text, int count, Action<List<MemoryItem>> callback)
     {
-        if (isSearch) yield break;
+        if (isSearch || DBEngine is null) yield break;
         isSearch = true;
         SimilarList.Clear();
         IndexList.Clear();

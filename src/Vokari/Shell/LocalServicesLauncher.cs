@@ -7,8 +7,11 @@ namespace Vokari.Shell;
 
 /// <summary>
 /// Starts the local service stand-ins as a child process when the game's service URLs point at their loopback port
-/// and nothing answers there yet, and stops them when the game ends. The child also stops by itself when its standard
-/// input closes, so it never outlives a crashed game. Failures to start are logged; the game runs on without them.
+/// and nothing answers there yet, on the loopback address those URLs name. The game holds the services' usage file
+/// (<see cref="LocalServicesUsage"/>) while it runs, whether it started them or found them answering; the services
+/// stop once no game holds it, so a game that quits never stops services another game uses, and a crashed game's hold
+/// goes with it. Started without a usage file (tests), the child stops when its standard input closes. Failures to
+/// start are logged; the game runs on without them.
 /// </summary>
 public sealed class LocalServicesLauncher : IDisposable
 {
@@ -25,14 +28,16 @@ public sealed class LocalServicesLauncher : IDisposable
 
     private readonly Process _process;
     private readonly Logger _log;
+    private readonly LocalServicesUsage? _usage;
     private readonly TaskCompletionSource<Uri?> _address = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _stopped;
     private bool _endedWhenStopped;
 
-    private LocalServicesLauncher(Process process, Logger log)
+    private LocalServicesLauncher(Process process, Logger log, LocalServicesUsage? usage)
     {
         _process = process;
         _log = log;
+        _usage = usage;
     }
 
     /// <summary>The address the services print once they listen; null when they ended before that.</summary>
@@ -46,11 +51,11 @@ public sealed class LocalServicesLauncher : IDisposable
     /// <paramref name="extraArguments"/> such as "--test-control=true"; the game passes none.
     /// </summary>
     public static LocalServicesLauncher? StartIfNeeded(IEnumerable<string> urls, Logger log, int port = DefaultPort, string? programPath = null,
-        IEnumerable<string>? extraArguments = null)
+        IEnumerable<string>? extraArguments = null, LocalServicesUsage? usage = null)
     {
         if (string.Equals(Environment.GetEnvironmentVariable(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase)) return null;
-        if (!urls.Any(u => PointsAtLoopbackPort(u, port))) return null;
-        if (Answers(port))
+        if (LoopbackAddressOf(urls, port) is not { } address) return null;
+        if (Answers(address, port))
         {
             log.Log(LogLevel.Info, $"Local services already answer on port {port}.");
             return null;
@@ -69,7 +74,9 @@ public sealed class LocalServicesLauncher : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = Path.GetDirectoryName(program)!,
         };
-        foreach (var a in new[] { program, "--urls", $"http://127.0.0.1:{port}", "--exit-on-stdin-close=true" }.Concat(extraArguments ?? []))
+        var host = address.AddressFamily == AddressFamily.InterNetworkV6 ? $"[{address}]" : address.ToString();
+        var stopWhen = usage is null ? "--exit-on-stdin-close=true" : $"--exit-when-unused={usage.Path}";
+        foreach (var a in new[] { program, "--urls", $"http://{host}:{port}", stopWhen }.Concat(extraArguments ?? []))
             info.ArgumentList.Add(a);
         Process? process;
         try
@@ -86,10 +93,34 @@ public sealed class LocalServicesLauncher : IDisposable
             log.Log(LogLevel.Warning, "Local services cannot start: no process was created; the game runs without them.");
             return null;
         }
-        var launcher = new LocalServicesLauncher(process, log);
+        var launcher = new LocalServicesLauncher(process, log, usage);
         launcher.Watch();
-        log.Log(LogLevel.Info, $"Local services starting on port {port} (process {process.Id}).");
+        log.Log(LogLevel.Info, $"Local services starting on {host}:{port} (process {process.Id}).");
         return launcher;
+    }
+
+    /// <summary>
+    /// The game's way in: holds the usage file of the services the URLs name (on <paramref name="port"/>) for the
+    /// run, and starts the services when nothing answers there. Null when no URL names that loopback port.
+    /// </summary>
+    public static IDisposable? UseOrStart(IEnumerable<string> urls, Logger log, int port = DefaultPort)
+    {
+        if (string.Equals(Environment.GetEnvironmentVariable(SwitchVariable), "off", StringComparison.OrdinalIgnoreCase)) return null;
+        if (LoopbackAddressOf(urls, port) is not { } address) return null;
+        var usage = LocalServicesUsage.Take(LocalServicesUsage.FileFor(address.ToString(), port));
+        return (IDisposable?)StartIfNeeded(urls, log, port, usage: usage) ?? usage;
+    }
+
+    /// <summary>The loopback address of the first URL that names <paramref name="port"/> ("localhost" is 127.0.0.1).</summary>
+    public static IPAddress? LoopbackAddressOf(IEnumerable<string> urls, int port)
+    {
+        foreach (var url in urls)
+        {
+            if (!PointsAtLoopbackPort(url, port)) continue;
+            var host = new Uri(url).Host.Trim('[', ']');
+            return IPAddress.TryParse(host, out var address) ? address : IPAddress.Loopback;
+        }
+        return null;
     }
 
     /// <summary>True for an http(s) URL whose host is loopback and whose port is <paramref name="port"/>.</summary>
@@ -102,12 +133,14 @@ public sealed class LocalServicesLauncher : IDisposable
     /// <remarks>The calling thread waits on the socket itself: a wait on an asynchronous connect also waits for a
     /// pool thread to finish it, which a busy machine may not give within the probe's time, and a listening port
     /// would then pass for a free one.</remarks>
-    public static bool Answers(int port)
+    public static bool Answers(int port) => Answers(IPAddress.Loopback, port);
+
+    public static bool Answers(IPAddress address, int port)
     {
-        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
+        using var socket = new Socket(address.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { Blocking = false };
         try
         {
-            socket.Connect(IPAddress.Loopback, port);
+            socket.Connect(address, port);
             return true;
         }
         catch (SocketException e) when (e.SocketErrorCode is SocketError.WouldBlock or SocketError.InProgress)
@@ -180,13 +213,20 @@ public sealed class LocalServicesLauncher : IDisposable
         }
     }
 
-    /// <summary>Stops the services: closes their input (they stop cleanly), and kills them if they linger.</summary>
+    /// <summary>
+    /// Lets the services go: when another game holds them too they stay on; otherwise they stop (their input is
+    /// closed, and they are killed if they linger).
+    /// </summary>
     public void Dispose()
     {
         if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
         try
         {
-            if (!_process.HasExited)
+            if (_usage?.OthersHold() == true && !_process.HasExited)
+            {
+                _log.Log(LogLevel.Info, "Local services stay on: another game uses them.");
+            }
+            else if (!_process.HasExited)
             {
                 _process.StandardInput.Close();
                 if (!_process.WaitForExit(StopTimeout))
@@ -205,6 +245,7 @@ public sealed class LocalServicesLauncher : IDisposable
         {
             _endedWhenStopped = _process.HasExited;
             _process.Dispose();
+            _usage?.Dispose();
         }
     }
 }

@@ -8,6 +8,7 @@ public class PreferenceStoreTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        if (File.Exists(_dir)) File.Delete(_dir);
     }
 
     [Fact]
@@ -104,5 +105,67 @@ public class PreferenceStoreTests : IDisposable
     {
         var env = new Dictionary<string, string?> { [DataFolder.OverrideVariable] = vokariData, ["XDG_DATA_HOME"] = xdg };
         Assert.Equal(expected, DataFolder.Resolve(k => env.GetValueOrDefault(k), "/home/kid"));
+    }
+
+    [Fact]
+    public void ASaveThatKeepsFailingIsLoggedOnceAndRetriedAfterTheDelayUntilItWorks()
+    {
+        // A file where the folder should be: every write fails, as on a disk that went read-only.
+        File.WriteAllText(_dir, "in the way");
+        var log = new Logger { Echo = false };
+        using var capture = log.Capture();
+        var store = PreferenceStore.Load(Path.Combine(_dir, PreferenceStore.FileName), log, saveDelay: 0.5f);
+        store.SetInt("GameCoins", 60);
+        var writes = 0;
+        for (var frame = 0; frame < 720; frame++) store.Tick(frame / 60.0);
+        Assert.Single(capture.AtLeast(LogLevel.Error));
+        Assert.True(store.HasUnsavedChanges);
+
+        File.Delete(_dir);
+        for (var frame = 720; frame < 780 && store.HasUnsavedChanges; frame++, writes++) store.Tick(frame / 60.0);
+        Assert.False(store.HasUnsavedChanges);
+        Assert.InRange(writes, 1, 31);
+        Assert.Equal(60, PreferenceStore.Load(FilePath, log).GetInt("GameCoins"));
+        Assert.Single(capture.AtLeast(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AReadOnlyStoreKeepsItsValuesForTheRunAndWritesNothing()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(FilePath, "{\"version\":1,\"values\":{\"GameCoins\":{\"type\":\"int\",\"value\":80}}}");
+        var before = File.ReadAllText(FilePath);
+        var log = new Logger { Echo = false };
+        using var capture = log.Capture();
+        var store = PreferenceStore.Load(FilePath, log, saveDelay: 0f, readOnly: true);
+        Assert.Equal(80, store.GetInt("GameCoins"));
+        store.SetInt("GameCoins", 5);
+        store.Tick(1);
+        store.Save();
+        Assert.Equal(5, store.GetInt("GameCoins"));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(before, File.ReadAllText(FilePath));
+        Assert.Empty(capture.Entries);
+    }
+
+    [Fact]
+    public void AHostOverAFolderThatCannotBeWrittenSaysSoOnceAndKeepsItsPreferencesInMemory()
+    {
+        File.WriteAllText(_dir, "in the way");
+        var log = new Logger { Echo = false };
+        using var capture = log.Capture();
+        using (var host = new Host(new HostOptions { DataPath = Path.Combine(_dir, "Vokari"), Log = log, PreferenceSaveDelay = 0f }))
+        {
+            Assert.True(host.DataFolderReadOnly);
+            host.Preferences.SetInt("GameCoins", 7);
+            host.Step(120, 1f / 60f);
+            Assert.Equal(7, host.Preferences.GetInt("GameCoins"));
+        }
+        var warning = Assert.Single(capture.AtLeast(LogLevel.Warning));
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("cannot be written", warning.Message);
+        using var writable = new Host(new HostOptions { DataPath = Path.Combine(Path.GetTempPath(), "vokari-prefs-" + Guid.NewGuid().ToString("N")), Log = new Logger { Echo = false } });
+        Assert.False(writable.DataFolderReadOnly);
+        Directory.Delete(writable.DataPath, recursive: true);
     }
 }

@@ -94,4 +94,26 @@ public class UIHistoryTests
         Assert.Empty(Directory.GetFiles(history.folderPath));
         Assert.Empty(Directory.GetFiles(images));
     }
+
+    [Theory]
+    [InlineData("{\"dialogue\":[{\"role\":")]
+    [InlineData("\u0000\u0001 not a history")]
+    [InlineData("{\"dialogue\":\"many\"}")]
+    public void AnUnreadableFileIsKeptAsCorruptAndTheNextSaveDoesNotLoseIt(string damaged)
+    {
+        var (host, engine, history) = Rig();
+        using var _ = host;
+        Directory.CreateDirectory(history.folderPath);
+        File.WriteAllText(history.FilePath, damaged);
+        using var log = host.Host.Log.Capture();
+
+        Assert.Empty(history.GetHistoryList());
+        Assert.Equal(damaged, File.ReadAllText(history.CorruptCopyPath));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(history.CorruptCopyPath, StringComparison.Ordinal));
+
+        engine.dialogueList.AddRange([Entry(1, 1), Entry(2, 0)]);
+        history.SaveDialogueToJsonFile();
+        Assert.Equal(["c1", "c2"], history.GetHistoryList().Select(e => e.content));
+        Assert.Equal(damaged, File.ReadAllText(history.CorruptCopyPath));
+    }
 }

@@ -46,6 +46,54 @@ public class LocalServicesLauncherTests
         Assert.DoesNotContain(capture.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData("127.0.0.2")]
+    [InlineData("localhost")]
+    public async Task TheServicesListenOnTheLoopbackAddressTheUrlsName(string host)
+    {
+        var log = new Logger { Echo = false };
+        using var capture = log.Capture();
+        var port = FreePort();
+        var launcher = LocalServicesLauncher.StartIfNeeded([$"http://{host}:{port}/chat"], log, port);
+        Assert.NotNull(launcher);
+        using (launcher)
+        {
+            var address = await launcher.Address.WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.True(address is not null, string.Join("\n", capture.Entries.Select(e => e.Message)));
+            var expected = host == "localhost" ? IPAddress.Loopback : IPAddress.Parse(host);
+            Assert.Equal(expected.ToString(), address.Host);
+            Assert.True(LocalServicesLauncher.Answers(expected, port));
+            using var http = new HttpClient { BaseAddress = new Uri($"http://{host}:{port}/") };
+            Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("api/ad/banner")).StatusCode);
+        }
+    }
+
+    [Fact]
+    public async Task AGameThatQuitsLeavesTheServicesOnForAnotherGameThatUsesThem()
+    {
+        var log = new Logger { Echo = false };
+        using var capture = log.Capture();
+        var port = FreePort();
+        string[] urls = [$"http://127.0.0.1:{port}/chat"];
+        var first = LocalServicesLauncher.UseOrStart(urls, log, port);
+        var started = Assert.IsType<LocalServicesLauncher>(first);
+        Assert.NotNull(await started.Address.WaitAsync(TimeSpan.FromSeconds(60)));
+        // The second game finds them answering and only holds them.
+        var second = LocalServicesLauncher.UseOrStart(urls, log, port);
+        Assert.IsType<LocalServicesUsage>(second);
+
+        first!.Dispose();
+        await Task.Delay(1500);
+        Assert.True(LocalServicesLauncher.Answers(port), "the first game stopped services the second one uses");
+        Assert.Contains(capture.Entries, e => e.Message.Contains("another game uses them", StringComparison.Ordinal));
+
+        second!.Dispose();
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (LocalServicesLauncher.Answers(port) && watch.Elapsed < TimeSpan.FromSeconds(15)) await Task.Delay(100);
+        Assert.False(LocalServicesLauncher.Answers(port), "the services outlived the last game");
+        Assert.DoesNotContain(capture.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void LeavesAPortThatAlreadyAnswersAlone()
     {

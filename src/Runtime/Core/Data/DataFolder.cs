@@ -18,4 +18,21 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "Vokari");
         return Path.Combine(home, ".local", "share", "Vokari");
     }
+
+    /// <summary>Makes the folder when missing and writes and removes a probe file in it: null when that works,
+    /// else why not (a read-only disk, missing rights).</summary>
+    public static string? WriteProblem(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, $".write-probe.{Environment.ProcessId}.{Guid.NewGuid():N}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
 }

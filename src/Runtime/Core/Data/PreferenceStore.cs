@@ -8,7 +8,8 @@ namespace Runtime;
 /// kind (setting another kind replaces it); every change is written within the save delay, and at once on
 /// <see cref="Save"/> (which the host calls on pause, focus loss and quit); the file is replaced atomically, so a crash
 /// loses at most the changes of the last delay. A file that cannot be read is logged, moved aside as ".corrupt" and
-/// replaced by an empty store. Main thread only.
+/// replaced by an empty store. A read-only store (its folder cannot be written) keeps its changes in memory and writes
+/// nothing; a save that fails is logged once and tried again after the save delay, not every frame. Main thread only.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -20,21 +21,26 @@ public sealed class PreferenceStore
     private readonly float _saveDelay;
     private double _now;
     private double? _dirtySince;
+    private bool _saveFailing;
 
-    private PreferenceStore(string path, Logger log, float saveDelay)
+    private PreferenceStore(string path, Logger log, float saveDelay, bool readOnly)
     {
         FilePath = path;
         _log = log;
         _saveDelay = saveDelay;
+        IsReadOnly = readOnly;
     }
+
+    /// <summary>Whether the store only keeps its values for the run.</summary>
+    public bool IsReadOnly { get; }
 
     public string FilePath { get; }
     public bool HasUnsavedChanges => _dirtySince is not null;
     public int Count => _values.Count;
 
-    public static PreferenceStore Load(string path, Logger log, float saveDelay = 0.5f)
+    public static PreferenceStore Load(string path, Logger log, float saveDelay = 0.5f, bool readOnly = false)
     {
-        var store = new PreferenceStore(path, log, saveDelay);
+        var store = new PreferenceStore(path, log, saveDelay, readOnly);
         if (!File.Exists(path)) return store;
         try
         {
@@ -44,6 +50,11 @@ public sealed class PreferenceStore
         {
             store._values.Clear();
             var aside = path + ".corrupt";
+            if (readOnly)
+            {
+                log.Log(LogLevel.Error, $"Preferences file '{path}' is unreadable ({e.Message}); starting with empty preferences.");
+                return store;
+            }
             log.Log(LogLevel.Error, $"Preferences file '{path}' is unreadable ({e.Message}); starting with empty preferences, old file kept as '{aside}'.");
             try
             {
@@ -79,18 +90,28 @@ public sealed class PreferenceStore
         MarkDirty();
     }
 
-    /// <summary>Writes the store now if it has unsaved changes. A failed write is logged and retried at the next save.</summary>
+    /// <summary>Writes the store now if it has unsaved changes. A failed write is retried after the save delay (and
+    /// at the next explicit save); only the first failure of a run of them is logged.</summary>
     public void Save()
     {
         if (_dirtySince is null) return;
+        if (IsReadOnly)
+        {
+            _dirtySince = null;
+            return;
+        }
         try
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
             _dirtySince = null;
+            if (_saveFailing) _log.Log(LogLevel.Info, $"Preferences are saved to '{FilePath}' again.");
+            _saveFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Log(LogLevel.Error, $"Saving preferences to '{FilePath}' failed: {e.Message}");
+            _dirtySince = _now;
+            if (!_saveFailing) _log.Log(LogLevel.Error, $"Saving preferences to '{FilePath}' failed: {e.Message}");
+            _saveFailing = true;
         }
     }
 

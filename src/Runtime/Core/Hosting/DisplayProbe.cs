@@ -7,11 +7,16 @@ namespace Runtime;
 /// Whether a window can be opened, asked before Raylib is touched: without a display its window library fails inside
 /// the native call and takes the process down instead of returning. The window library speaks X11 (on a Wayland
 /// desktop through XWayland), so an X server that accepts a connection is what counts; a Wayland compositor alone is
-/// named in the answer so the user knows why it is not enough.
+/// named in the answer so the user knows why it is not enough. The probe's connection is held until the window has
+/// opened (<see cref="WindowOpened"/>): an X server that loses its last client resets, and a window opened during the
+/// reset fails.
 /// </summary>
 public static partial class DisplayProbe
 {
     public const string NoDisplay = "no display: set DISPLAY, or run under xvfb-run";
+
+    private static readonly Lock Gate = new();
+    private static IntPtr _held;
 
     /// <summary>Null when a window can open; otherwise the message to show (it starts with <see cref="NoDisplay"/>).</summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, X11Problem);
@@ -58,12 +63,27 @@ public static partial class DisplayProbe
         {
             var connection = XOpenDisplay(display);
             if (connection == IntPtr.Zero) return $"the X display \"{display}\" does not answer";
-            _ = XCloseDisplay(connection);
+            lock (Gate)
+            {
+                if (_held == IntPtr.Zero) _held = connection;
+                else _ = XCloseDisplay(connection);
+            }
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"the X11 library could not be loaded, install libx11-6: {e.Message}";
+        }
+    }
+
+    /// <summary>Lets the probe's connection go once the window holds its own.</summary>
+    public static void WindowOpened()
+    {
+        lock (Gate)
+        {
+            if (_held == IntPtr.Zero) return;
+            _ = XCloseDisplay(_held);
+            _held = IntPtr.Zero;
         }
     }
 

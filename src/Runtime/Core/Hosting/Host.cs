@@ -36,8 +36,13 @@ public sealed partial class Host : IDisposable
         MakeCurrent();
         TaskLogging.Register(this);
         DataPath = Options.DataPath ?? DataFolder.Resolve();
-        Directory.CreateDirectory(DataPath);
-        Preferences = PreferenceStore.Load(Path.Combine(DataPath, PreferenceStore.FileName), Log, Options.PreferenceSaveDelay);
+        if (DataFolder.WriteProblem(DataPath) is { } problem)
+        {
+            // Said once here; the stores then keep their changes in memory instead of failing at every save.
+            DataFolderReadOnly = true;
+            Log.Log(LogLevel.Warning, $"The data folder {DataPath} cannot be written ({problem}): progress is not saved this run.");
+        }
+        Preferences = PreferenceStore.Load(Path.Combine(DataPath, PreferenceStore.FileName), Log, Options.PreferenceSaveDelay, readOnly: DataFolderReadOnly);
     }
 
     /// <summary>The host of the calling flow.</summary>
@@ -52,6 +57,9 @@ public sealed partial class Host : IDisposable
     public SceneLoader Scenes { get; }
     public PreferenceStore Preferences { get; }
     public string DataPath { get; }
+
+    /// <summary>True when the data folder could not be written at start: nothing the game stores outlives the run.</summary>
+    public bool DataFolderReadOnly { get; }
     public IWindowBackend? Window { get; private set; }
     public ScreenState Screen { get; }
     public InputSystem Input { get; }

@@ -23,6 +23,8 @@ public sealed class AnalyticsKit : IFrameSystem
     {
         _host = host;
         FilePath = Path.Combine(host.DataPath, AnalyticsEventFile.FileName);
+        // The host has said once that nothing is stored this run.
+        _fileFailed = host.DataFolderReadOnly;
     }
 
     public static AnalyticsKit Current => Of(Host.Current);

@@ -49,7 +49,7 @@ public sealed class DesktopPhone : IPhone
         ArgumentNullException.ThrowIfNull(channel);
         _schedule.Channels.RemoveAll(c => c.Id == channel.Id);
         _schedule.Channels.Add(channel);
-        _schedule.Save(_schedulePath);
+        SaveSchedule();
     }
 
     public int SendNotification(Notification notification, string channelId)
@@ -73,7 +73,7 @@ public sealed class DesktopPhone : IPhone
             FireTimeUtc = ToUtc(notification.FireTime, clock),
         };
         _schedule.Pending.Add(entry);
-        _schedule.Save(_schedulePath);
+        SaveSchedule();
         Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Notification {entry.Id} scheduled for {notification.FireTime:yyyy-MM-dd HH:mm:ss}"));
         return entry.Id;
     }
@@ -84,7 +84,7 @@ public sealed class DesktopPhone : IPhone
     {
         if (_schedule.Pending.Count == 0) return;
         _schedule.Pending.Clear();
-        _schedule.Save(_schedulePath);
+        SaveSchedule();
     }
 
     public NotificationIntent? GetLastNotificationIntent() =>
@@ -155,13 +155,19 @@ public sealed class DesktopPhone : IPhone
         var due = _schedule.Pending.Where(n => n.FireTimeUtc <= now).OrderBy(n => n.FireTimeUtc).ToList();
         if (due.Count == 0) return;
         _schedule.Pending.RemoveAll(due.Contains);
-        _schedule.Save(_schedulePath);
+        SaveSchedule();
         foreach (var n in due) Display(n);
     }
 
     public void Draw(Host host) => Notices.Draw();
 
     public void Shutdown() => SetKeepAwake(false);
+
+    // A folder that cannot be written keeps the schedule for the run only; the host has said so once.
+    private void SaveSchedule()
+    {
+        if (!_host.DataFolderReadOnly) _schedule.Save(_schedulePath);
+    }
 
     private void Display(ScheduledNotification n)
     {

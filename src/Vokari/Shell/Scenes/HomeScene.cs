@@ -66,6 +66,7 @@ public static class HomeScene
         HomeExtras.Build(root, up, home, character);
         Item.PandaHomeScreen.Attach(root, up, down, character.Shown, chat.Panel);
         HomePlaces.Build(root, up.transform.Find("LeftButtons")!, new Vector2(0f, -434f), new Vector2(170f, 52f), chat.Panel);
+        HomeSaveNotice.Build(root);
 
         var orientation = new GameObject("UIScreenOrientation").AddComponent<UIScreenOrientation>();
         orientation.UICanvas = [scaler];
