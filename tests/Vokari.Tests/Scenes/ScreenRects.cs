@@ -33,3 +33,10 @@ internal static class ScreenRects
         return faults.ToArray();
     }
 }
+
+/// <summary>How far apart two colours look: the distance of their red, green and blue (0 to 1 each).</summary>
+internal static class Colours
+{
+    public static float Apart(Runtime.Rendering.Color a, Runtime.Rendering.Color b) =>
+        MathF.Sqrt((a.r - b.r) * (a.r - b.r) + (a.g - b.g) * (a.g - b.g) + (a.b - b.b) * (a.b - b.b));
+}

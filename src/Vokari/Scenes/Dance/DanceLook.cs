@@ -11,6 +11,8 @@ namespace Vokari.Scenes.Dance;
 public static class DanceLook
 {
     public static readonly Color[] GroupColours = [new(0.95f, 0.4f, 0.7f), new(0.35f, 0.7f, 1f), new(1f, 0.8f, 0.25f)];
+    public static readonly Color HandSkin = new(1f, 0.84f, 0.68f);
+    public static readonly Color HandRim = new(0.16f, 0.17f, 0.27f);
 
     public static readonly string[] MoveNames = Enum.GetNames<DanceType>();
 

@@ -46,6 +46,7 @@ public static class DanceScenes
         var built = SceneCharacter.Build(type, holder, DanceLook.Dancer(), DanceLook.Moves);
 
         var touch = SceneShapes.Shape(PrimitiveType.Sphere, "TouchEffect", null, new Vector3(0f, -50f, 0f), Vector3.One * 0.25f, new Color(1f, 1f, 0.6f, 0.8f));
+        touch.AddComponent<TouchGlow>();
         var dance = new GameObject("DanceAction").AddComponent<DanceAction>();
         dance.touchParticle = touch.transform;
         dance.playerAnim = built.Animator;
@@ -57,11 +58,14 @@ public static class DanceScenes
         return (dance, built.Animator, bursts);
     }
 
+    /// <summary>A hand with a raised finger: skin with a dark rim, so it shows on the light practice stage and the dark show stage alike.</summary>
     private static (GameObject Hand, Animator Anim) GuideHand(Transform parent)
     {
-        var rt = ShellUi.Element("GuideHand", parent, new Vector2(150f, 20f), new Vector2(70f, 70f));
-        var image = ShellUi.Paint(rt, new Color(1f, 0.9f, 0.78f, 0.95f));
-        image.sprite = DanceLook.Disc(Color.white);
+        var rt = ShellUi.Element("GuideHand", parent, new Vector2(150f, 20f), new Vector2(76f, 76f));
+        ShellUi.Paint(ShellUi.Element("Rim", rt, Vector2.Zero, new Vector2(76f, 76f)), DanceLook.HandRim).sprite = DanceLook.Disc(Color.white);
+        ShellUi.Paint(ShellUi.Element("FingerRim", rt, new Vector2(0f, 40f), new Vector2(26f, 50f)), DanceLook.HandRim);
+        ShellUi.Paint(ShellUi.Element("Finger", rt, new Vector2(0f, 42f), new Vector2(16f, 42f)), DanceLook.HandSkin);
+        ShellUi.Paint(ShellUi.Element("Palm", rt, Vector2.Zero, new Vector2(62f, 62f)), DanceLook.HandSkin).sprite = DanceLook.Disc(Color.white);
         var anim = rt.gameObject.AddComponent<Animator>();
         anim.runtimeAnimatorController = DanceLook.Guide();
         rt.gameObject.AddComponent<SwipeGuide>().Source = anim;

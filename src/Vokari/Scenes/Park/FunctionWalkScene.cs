@@ -20,6 +20,7 @@ public static class FunctionWalkScene
     public const string Bamboo = "FunctionScene_Bamboo";
     public const string Maple = "FunctionScene_Maple";
     public const string Winter = "FunctionScene_Winter";
+    public static readonly Color SparkleGold = new(1f, 0.78f, 0.12f);
 
     public sealed record Built(UIWalkScene Frame, InputControl Input, PlayerMove Player, SwingControl? Swing, RideControl? Seats,
         TrampolineControl? Trampoline, SnowMan? Snowman, MixingCameraBlend? Blend);
@@ -146,11 +147,12 @@ public static class FunctionWalkScene
         ps.main.shape = ParticleShape.Sphere;
         ps.main.radius = 0.6f;
         ps.main.startSpeed = 1.2f;
-        ps.main.startSize = 0.12f;
+        ps.main.startSize = 0.16f;
         ps.main.startLifetime = 1.2f;
         ps.main.rateOverTime = 30f;
-        ps.main.startColor = new Color(0.7f, 0.9f, 1f);
-        ps.main.endColor = new Color(1f, 1f, 1f, 0f);
+        // gold on the white snow and the pale sky
+        ps.main.startColor = SparkleGold;
+        ps.main.endColor = new Color(1f, 0.45f, 0.1f, 0f);
         ps.Stop();
         var snowman = root.AddComponent<SnowMan>();
         snowman.Partic1 = ps;

@@ -50,6 +50,38 @@ public class DanceTests
         Assert.Equal(move, Classify(dx, dy, 19200f / 1080f));
 
     [Fact]
+    public void TheTouchGlowFollowsTheHeldFingerAndFadesOnceItLifts()
+    {
+        var (f, s, _) = Open(practice: true);
+        using var _f = f;
+        var glow = s.Dance.touchParticle!.GetComponent<Runtime.Rendering.Renderer>()!;
+        Assert.False(glow.enabled);
+        Swipe(f, 60f, 0f, lift: false);
+        Assert.True(glow.enabled);
+        var held = s.Dance.touchParticle.position;
+        f.Finger.Down = false;
+        f.Step((int)(TouchGlow.FadeTime * 60f) + 2);
+        Assert.False(glow.enabled);
+        Assert.Equal(held, s.Dance.touchParticle.position);
+        Swipe(f, 0f, 60f, lift: false);
+        Assert.True(glow.enabled);
+        Assert.Equal(0.8f, glow.sharedMaterial!.color.a, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGuideHandStandsOutFromEitherStagesBackdrop(bool practice)
+    {
+        var (f, s, _) = Open(practice);
+        using var _f = f;
+        var hand = practice ? s.Practice!.guideHand! : s.Performance!.guideHand!;
+        var backdrop = Runtime.Rendering.Camera.main!.backgroundColor;
+        var colours = hand.GetComponentsInChildren<Runtime.UI.Image>(includeInactive: true).Select(i => i.color).ToArray();
+        Assert.Contains(colours, c => Colours.Apart(c, backdrop) > 0.8f);
+    }
+
+    [Fact]
     public void InPracticeOnlyTheSelectedMoveCountsAndOneSwipeMakesOneMove()
     {
         var (f, s, _) = Open(practice: true);

@@ -153,6 +153,10 @@ public class FunctionWalkSceneTests
         s.Player.transform.position = snowman.transform.position + new Vector3(1.6f, 0f, 0f);
         f.Step(3);
         Assert.True(snowman.Partic1.isPlaying);
+        // seen against the snow and the winter sky
+        var snow = GameObject.Find("Ground")!.GetComponent<MeshRenderer>()!.sharedMaterial!.color;
+        foreach (var behind in new[] { snow, Camera.main!.backgroundColor })
+            Assert.True(Colours.Apart(snowman.Partic1.main.startColor, behind) > 0.5f, $"sparkles {snowman.Partic1.main.startColor} on {behind}");
         s.Player.transform.position = snowman.transform.position + new Vector3(6f, 0f, 0f);
         f.Step(3);
         Assert.False(snowman.Partic1.isPlaying);
