@@ -234,12 +234,23 @@ public sealed class LTrieKidsInNode
             kidsLine.AsSpan(0, p).CopyTo(f);
             PtrToValue = kidsLine.AsSpan(0, p).ToArray();
             ValueIsEmpty = TrieFormat.IsEmptyPointer(PtrToValue, p);
+            // One pass that copies each present entry's flag and pointer straight into its slot.
             for (int o = p; o + shift <= kidsLine.Length; o += shift)
             {
                 entries++;
-                var ptr = kidsLine.AsSpan(o + 2, p);
-                if (TrieFormat.IsEmptyPointer(ptr, p)) continue;
-                SetSlot(kidsLine[o], kidsLine[o + 1], ptr);
+                int end = o + shift, b = o + 2;
+                while (b < end && kidsLine[b] == 0) b++;
+                if (b == end) continue;
+                int slot = kidsLine[o] + 1;
+                int so = slot * shift;
+                if (f[so] != 1)
+                {
+                    f[so] = 1;
+                    count++;
+                    if (MaxKidNull || slot > MaxKid) { MaxKid = slot; MaxKidNull = false; }
+                    if (MinKidNull || slot < MinKid) { MinKid = slot; MinKidNull = false; }
+                }
+                Buffer.BlockCopy(kidsLine, o + 1, f, so + 1, shift - 1);
             }
         }
         AllowSave = false;

@@ -38,8 +38,20 @@ public sealed class LTrieWriteCache : IDisposable
         Trie = trie;
         DefaultPointerLen = trie.Storage.TrieSettings.POINTER_LENGTH;
         IsNestedTable = trie.Storage.TrieSettings.IsNestedTable;
-        Snapshots = trie.Storage is NestedTableStorage nested ? nested.Snapshots : new ReadSnapshots();
+        if (trie.Storage is NestedTableStorage nested)
+            Snapshots = nested.Snapshots;
+        else
+        {
+            Snapshots = new ReadSnapshots();
+            _lines = new CommittedNodeLines();
+            Snapshots.Lines = _lines;
+        }
     }
+
+    /// <summary>Committed node lines readers have read; none for a nested table, whose storage is its parent's.</summary>
+    private readonly CommittedNodeLines? _lines;
+
+    internal int CachedNodeLineCount => _lines?.Count ?? 0;
 
     private IStorage Storage => Trie.Storage;
 
@@ -97,26 +109,35 @@ public sealed class LTrieWriteCache : IDisposable
     /// <summary>The kids line of a node (the bytes after its 2-byte length), or none for an
     /// empty node. Readers (<paramref name="useCache"/>) get the node's before-image when the
     /// writer has rewritten it in place since the last commit.</summary>
+    /// <remarks>A reader's walk takes the node lock once per node: the kept before-images, the committed
+    /// line cache and the storage read all happen under one hold, which no commit can interleave with.
+    /// The line a reader gets may be shared with other readers and must not be changed.</remarks>
     public byte[]? GenerationNodeRead(bool useCache, byte[]? pointer, byte[]? cachedGenerationMapLine, int MaximumNodeLineLength,
         LTrieRootNode? reader = null)
     {
-        if (useCache && cachedGenerationMapLine != null)
-        {
-            var kept = GetNodeKids(cachedGenerationMapLine, reader);
-            if (kept != null) return kept;
-        }
-        if (IsEmpty(pointer)) return null;
-
-        byte[] line;
+        var token = useCache && _lines != null ? reader?.Snapshot : null;
         _sync_nodes.EnterReadLock();
         try
         {
-            line = Read(useCache, reader, ToOffset(pointer!), MaximumNodeLineLength);
+            if (useCache && cachedGenerationMapLine != null && _nodes.Count != 0 && !Snapshots.IsOlder(reader?.Snapshot)
+                && _nodes.TryGetValue(BytesProcessing.ToBase64String(cachedGenerationMapLine), out var kept))
+                return kept;
+            if (IsEmpty(pointer)) return null;
+            long offset = ToOffset(pointer!);
+            if (token != null && _lines!.TryGet(offset, token.Commit, out var cached)) return cached;
+            var kids = KidsOfLine(Read(useCache, reader, offset, MaximumNodeLineLength));
+            if (token != null) _lines!.Keep(offset, token.Commit, kids);
+            return kids;
         }
         finally
         {
             _sync_nodes.ExitReadLock();
         }
+    }
+
+    /// <summary>The kids line in a stored node line: the bytes after its 2-byte length; none for an empty node.</summary>
+    private static byte[]? KidsOfLine(byte[] line)
+    {
         if (line.Length < 2) return null;
         int l = BinaryPrimitives.ReadUInt16BigEndian(line);
         if (l == 0) return null;
@@ -132,7 +153,7 @@ public sealed class LTrieWriteCache : IDisposable
         _sync_nodes.EnterReadLock();
         try
         {
-            if (Snapshots.IsOlder(reader?.Snapshot)) return null;
+            if (_nodes.Count == 0 || Snapshots.IsOlder(reader?.Snapshot)) return null;
             return _nodes.TryGetValue(BytesProcessing.ToBase64String(generationMapLine), out var kids) ? kids : null;
         }
         finally

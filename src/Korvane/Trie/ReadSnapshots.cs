@@ -38,6 +38,9 @@ public sealed class ReadSnapshots
     private Layer[] _layers = [];
     private readonly List<(long Offset, int Length)> _overwritten = new();
 
+    /// <summary>The table's cache of committed node lines, told of every commit before its readers can start.</summary>
+    internal CommittedNodeLines? Lines;
+
     /// <summary>The number of layers kept (for tests).</summary>
     internal int LayerCount => _layers.Length;
 
@@ -123,6 +126,7 @@ public sealed class ReadSnapshots
             if (_older.Count > 0 || _current.TryGetTarget(out var live) && live != null)
                 kept.Add(Copy(storage));
             storageCommit();
+            Lines?.Committing(_overwritten, _commit + 1);
             _layers = kept.ToArray();
             lock (lock_token)
             {
@@ -145,7 +149,11 @@ public sealed class ReadSnapshots
         try
         {
             _overwritten.Clear();
-            if (filesRecreated) _layers = [];
+            if (filesRecreated)
+            {
+                _layers = [];
+                Lines?.Clear();
+            }
         }
         finally
         {

@@ -32,8 +32,9 @@ internal static class TrieFormat
     /// <summary>Bytes read first for a record's key: the header and a key of up to 104 bytes.</summary>
     public const int KeyProbeLength = 111;
 
-    /// <summary>Bytes read first for a record's key and value.</summary>
-    public const int KeyValueProbeLength = 4096;
+    /// <summary>Bytes read first for a record's key and value: the header and a short key and value, so a
+    /// point read of a small record is one read of one sector; larger records take a second read.</summary>
+    public const int KeyValueProbeLength = 512;
 
     public const int MaxKeyLength = 65535;
     public const int DataBlockReferenceLength = 16;

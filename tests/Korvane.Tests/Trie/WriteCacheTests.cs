@@ -29,9 +29,10 @@ public class WriteCacheTests
     }
 
     [Theory]
-    [InlineData(4096, 1)]
-    [InlineData(4097, 2)]
-    public void A_value_is_taken_from_the_first_4096_bytes_when_the_record_fits(int recordLength, int reads)
+    [InlineData(512, 1)]
+    [InlineData(513, 2)]
+    [InlineData(5000, 2)]
+    public void A_value_is_taken_from_the_first_512_bytes_when_the_record_fits(int recordLength, int reads)
     {
         using var t = new TrieTable();
         var value = Key(recordLength - 7 - 3);
@@ -42,6 +43,38 @@ public class WriteCacheTests
         Assert.Equal(StoredTrie.ReadPointer(ptr!, 0) + 10, start);
         Assert.Equal((uint)value.Length, length);
         if (reads == 2) Assert.Equal(start, t.Probe.Reads[1].Offset);
+    }
+
+    /// <summary>Readers of one commit read a node line from the storage once; a commit that rewrites the node in
+    /// place is seen by the next reader, while a root kept from before it still reads the node as it was.</summary>
+    [Theory]
+    [InlineData(StorageKind.Memory)]
+    [InlineData(StorageKind.Disk)]
+    public void Readers_of_a_commit_share_node_lines_until_a_commit_rewrites_them(StorageKind kind)
+    {
+        using var t = new TrieTable(kind);
+        for (int i = 0; i < 40; i++)
+            t.Trie.Add([(byte)i, 1], [(byte)i]);
+        t.Trie.Add([7, 2], [70]);
+        t.Trie.Commit();
+        var before = t.Trie.GetTrieReadNode(out _)!;
+        Assert.Equal([70], t.Trie.GetKey([7, 2], before, false).GetFullValue(true)!);
+
+        t.Probe.RecordReads = true;
+        int nodeLine = TrieFormat.MaximumNodeLineLength(5);
+        foreach (byte b in new byte[] { 7, 9, 7 })
+            Assert.True(t.Trie.GetKey([b, 1], t.Trie.GetTrieReadNode(out _), false).Exists);
+        Assert.DoesNotContain(t.Probe.Reads, r => r.Quantity == nodeLine);
+
+        t.Trie.Add([200], [1]);
+        t.Trie.Add([7, 3], [71]);
+        t.Trie.Commit();
+        var after = t.Trie.GetTrieReadNode(out _)!;
+        Assert.Equal([1], t.Trie.GetKey([200], after, false).GetFullValue(true)!);
+        Assert.Equal([71], t.Trie.GetKey([7, 3], after, false).GetFullValue(true)!);
+        Assert.False(t.Trie.GetKey([200], before, false).Exists);
+        Assert.False(t.Trie.GetKey([7, 3], before, false).Exists);
+        Assert.Equal([70], t.Trie.GetKey([7, 2], before, false).GetFullValue(true)!);
     }
 
     [Fact]
