@@ -15,7 +15,11 @@ public sealed class LTrieGenerationNode
     private readonly LTrieRootNode root;
     public byte[] Pointer;
     public readonly ushort DefaultPointerLen;
-    public readonly LTrieKidsInNode KidsInNode;
+    private LTrieKidsInNode? _kids;
+
+    /// <summary>The node's slots, made when first used; a reader's node may hold kids shared with other readers of
+    /// the same commit, which it only reads.</summary>
+    public LTrieKidsInNode KidsInNode => _kids ??= new LTrieKidsInNode(DefaultPointerLen);
 
     /// <summary>The kid byte through which the parent reaches this node; 0 for the zero node.</summary>
     public byte Value;
@@ -34,7 +38,6 @@ public sealed class LTrieGenerationNode
         this.root = root;
         DefaultPointerLen = root.DefaultPointerLen;
         Pointer = new byte[DefaultPointerLen];
-        KidsInNode = new LTrieKidsInNode(DefaultPointerLen);
         MaximumKidLineLength = TrieFormat.MaximumNodeLineLength(DefaultPointerLen);
     }
 
@@ -345,6 +348,14 @@ public sealed class LTrieGenerationNode
     public void ReadSelf(bool useCache, byte[]? generationMapLine)
     {
         ToChangeParentNode = false;
+        if (useCache)
+        {
+            var kids = Cache.CommittedNodeRead(Pointer, generationMapLine, MaximumKidLineLength, root, out int entries);
+            if (kids == null) return;
+            _kids = kids;
+            QuantityReservationSlots = entries;
+            return;
+        }
         var line = Cache.GenerationNodeRead(useCache, Pointer, generationMapLine, MaximumKidLineLength, root);
         if (line == null || line.Length == 0) return;
         if (!useCache) KidsBeforeModification = line;

@@ -164,7 +164,8 @@ public sealed class LTrieKidsInNode
         {
             k.Exists = true;
             k.Val = 256;
-            k.Ptr = PtrToValue;
+            // A copy: the slots of a committed node are shared by its readers.
+            k.Ptr = (byte[])PtrToValue.Clone();
         }
         return k;
     }

@@ -109,30 +109,63 @@ public sealed class LTrieWriteCache : IDisposable
     /// <summary>The kids line of a node (the bytes after its 2-byte length), or none for an
     /// empty node. Readers (<paramref name="useCache"/>) get the node's before-image when the
     /// writer has rewritten it in place since the last commit.</summary>
-    /// <remarks>A reader's walk takes the node lock once per node: the kept before-images, the committed
-    /// line cache and the storage read all happen under one hold, which no commit can interleave with.
-    /// The line a reader gets may be shared with other readers and must not be changed.</remarks>
     public byte[]? GenerationNodeRead(bool useCache, byte[]? pointer, byte[]? cachedGenerationMapLine, int MaximumNodeLineLength,
         LTrieRootNode? reader = null)
     {
-        var token = useCache && _lines != null ? reader?.Snapshot : null;
         _sync_nodes.EnterReadLock();
         try
         {
-            if (useCache && cachedGenerationMapLine != null && _nodes.Count != 0 && !Snapshots.IsOlder(reader?.Snapshot)
-                && _nodes.TryGetValue(BytesProcessing.ToBase64String(cachedGenerationMapLine), out var kept))
-                return kept;
+            if (KeptBeforeImage(useCache, cachedGenerationMapLine, reader) is { } kept) return kept;
+            if (IsEmpty(pointer)) return null;
+            return KidsOfLine(Read(useCache, reader, ToOffset(pointer!), MaximumNodeLineLength));
+        }
+        finally
+        {
+            _sync_nodes.ExitReadLock();
+        }
+    }
+
+    /// <summary>A node's kids as a reader of a committed root sees them, decoded (none for an empty node), with the
+    /// entry count of its line. Readers of one commit share the decoded kids: nobody may change them. A read takes
+    /// the node lock once: the kept before-images, the shared kids and the storage read happen under one hold,
+    /// which no commit can interleave with.</summary>
+    internal LTrieKidsInNode? CommittedNodeRead(byte[]? pointer, byte[]? generationMapLine, int MaximumNodeLineLength,
+        LTrieRootNode? reader, out int entries)
+    {
+        entries = 0;
+        var token = _lines != null ? reader?.Snapshot : null;
+        _sync_nodes.EnterReadLock();
+        try
+        {
+            if (KeptBeforeImage(true, generationMapLine, reader) is { } kept) return Decode(kept, out entries);
             if (IsEmpty(pointer)) return null;
             long offset = ToOffset(pointer!);
-            if (token != null && _lines!.TryGet(offset, token.Commit, out var cached)) return cached;
-            var kids = KidsOfLine(Read(useCache, reader, offset, MaximumNodeLineLength));
-            if (token != null) _lines!.Keep(offset, token.Commit, kids);
+            if (token != null && _lines!.TryGet(offset, token.Commit, out var shared, out entries)) return shared;
+            var kids = Decode(KidsOfLine(Read(true, reader, offset, MaximumNodeLineLength)), out entries);
+            if (token != null) _lines!.Keep(offset, token.Commit, kids, entries);
             return kids;
         }
         finally
         {
             _sync_nodes.ExitReadLock();
         }
+    }
+
+    private LTrieKidsInNode? Decode(byte[]? kidsLine, out int entries)
+    {
+        entries = 0;
+        if (kidsLine == null || kidsLine.Length == 0) return null;
+        var kids = new LTrieKidsInNode(DefaultPointerLen);
+        entries = kids.ParseKids(kidsLine);
+        return kids;
+    }
+
+    /// <summary>For a reader of the last commit: the before-image kept for the node at these path bytes (also an
+    /// empty one), or none. No path key is built while nothing is kept. Runs under the node read lock.</summary>
+    private byte[]? KeptBeforeImage(bool useCache, byte[]? generationMapLine, LTrieRootNode? reader)
+    {
+        if (!useCache || generationMapLine == null || _nodes.Count == 0 || Snapshots.IsOlder(reader?.Snapshot)) return null;
+        return _nodes.TryGetValue(BytesProcessing.ToBase64String(generationMapLine), out var kids) ? kids : null;
     }
 
     /// <summary>The kids line in a stored node line: the bytes after its 2-byte length; none for an empty node.</summary>
