@@ -138,6 +138,39 @@ public class TransactionIsolationTests
         Assert.False(f.Engine.Scheme.IfUserTableExists("B"));
     }
 
+    /// <summary>Writer i holds table i and then wants table i + 1 (the last wants the first): the writer whose request
+    /// closes the ring ends with the deadlock, and the others commit one after another.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AWaitCycleOfAnyLengthEndsTheTransactionThatClosesIt(int writers)
+    {
+        using var f = new EngineFixture(c => c.NotifyAhead_WhenWriteTablePossibleDeadlock = false);
+        var allHold = new Barrier(writers);
+        var failures = new Exception?[writers];
+        string Table(int i) => "T" + (i % writers);
+        var tasks = Enumerable.Range(0, writers).Select(i => OnThread(() =>
+        {
+            using var t = f.Engine.GetTransaction();
+            t.InsertBytes(Table(i), B("k"), B("t" + i));
+            allHold.SignalAndWait(Bound);
+            Thread.Sleep(250 * i);
+            failures[i] = Record.Exception(() =>
+            {
+                t.InsertBytes(Table(i + 1), B("k"), B("t" + i));
+                t.Commit();
+            });
+        })).ToArray();
+
+        Assert.True(BoundedWaits.AllWithin(Bound, tasks), "a writer still waits");
+        Assert.Equal(Text(eKorvaneExceptions.TRANSACTION_IN_DEADLOCK), failures[writers - 1]?.Message);
+        Assert.All(failures[..^1], Assert.Null);
+        using var r = f.Engine.GetTransaction();
+        // The last writer's own table went to the writer before it; the first writer's table is its own.
+        Assert.Equal("t" + (writers - 2), S(r.SelectBytes(Table(writers - 1), B("k"))));
+        Assert.Equal("t0", S(r.SelectBytes(Table(0), B("k"))));
+    }
+
     [Fact]
     public void AMutualWaitEndsOneTransactionAndTheSurvivorCommitsBothTables()
     {

@@ -233,25 +233,48 @@ public sealed partial class TransactionsCoordinator
         }
     }
 
-    /// <summary>Scans the other transactions for a name matching the request. Runs under <c>_sync_dl</c> and the
-    /// registry's read lock.</summary>
+    /// <summary>Scans the other transactions for a name matching the request; a wait that would close a cycle of
+    /// waiting transactions, of any length, is a deadlock. Runs under <c>_sync_dl</c> and the registry's read lock.</summary>
     private (bool Wait, bool Deadlock) MustWait(int tid, TransactionUnit unit, List<string> tablesNames)
     {
-        foreach (var (otherTid, other) in _transactions)
+        var holders = Holders(tablesNames, unit);
+        if (holders.Count == 0)
+            return (false, false);
+        unit.AddTransactionWriteTablesAwaitingReservation(tablesNames);
+        return (true, WaitsFor(holders, unit));
+    }
+
+    /// <summary>The other transactions that hold a name matching one of <paramref name="names"/>.</summary>
+    private List<TransactionUnit> Holders(List<string> names, TransactionUnit requester)
+    {
+        var holders = new List<TransactionUnit>();
+        foreach (var other in _transactions.Values)
+            if (!ReferenceEquals(other, requester) && other.GetTransactionWriteTablesNames().Any(name => DbUserTables.TableNamesContains(names, name)))
+                holders.Add(other);
+        return holders;
+    }
+
+    /// <summary>True when one of the holders waits, directly or through other waiting transactions, for a table that
+    /// the requester holds: the requester's wait would close the cycle.</summary>
+    private bool WaitsFor(List<TransactionUnit> holders, TransactionUnit requester)
+    {
+        var held = requester.GetTransactionWriteTablesNames();
+        var seen = new HashSet<TransactionUnit>(ReferenceEqualityComparer.Instance);
+        var next = new Stack<TransactionUnit>(holders);
+        while (next.Count > 0)
         {
-            if (otherTid == tid)
+            var waiting = next.Pop();
+            if (!seen.Add(waiting))
                 continue;
-            foreach (var name in other.GetTransactionWriteTablesNames())
-            {
-                if (!DbUserTables.TableNamesContains(tablesNames, name))
-                    continue;
-                unit.AddTransactionWriteTablesAwaitingReservation(tablesNames);
-                if (DbUserTables.TableNamesIntersect(unit.GetTransactionWriteTablesNames(), other.GetTransactionWriteTablesAwaitingReservation()))
-                    return (true, true);
-                return (true, false);
-            }
+            var awaited = waiting.GetTransactionWriteTablesAwaitingReservation();
+            if (awaited.Count == 0)
+                continue;
+            if (DbUserTables.TableNamesIntersect(held, awaited))
+                return true;
+            foreach (var holder in Holders(awaited, requester))
+                next.Push(holder);
         }
-        return (false, false);
+        return false;
     }
 
     /// <summary>Write access: checks the handle and the thread, reserves the table (waiting while another transaction
