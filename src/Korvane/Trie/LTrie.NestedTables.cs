@@ -99,6 +99,17 @@ public sealed partial class LTrie
         }
     }
 
+    /// <summary>The nested table that keeps this trie, when it is one.</summary>
+    internal NestedTableInternal? Owner { get; init; }
+
+    /// <summary>One of this trie's nested tables is written by <paramref name="thread"/>.</summary>
+    internal void MarkModifiedForNestedWrite(int thread)
+    {
+        CheckTableIsOperable();
+        NestedTablesCoordinator.ModificationThreadId = thread;
+        TableIsModified = true;
+    }
+
     /// <summary>The parent rolled back: whatever this nested trie committed or cached in the
     /// rolled-back transaction is gone from the storage, so it forgets its path, node images and
     /// kept root, reads its root again, and has its own nested tables do the same.</summary>

@@ -24,13 +24,18 @@ public sealed partial class NestedTable
     internal bool CommittedViewForThisThread =>
         Environment.CurrentManagedThreadId != _tbl!._masterTrie!.NestedTablesCoordinator.ModificationThreadId;
 
-    /// <summary>Checks the handle before a change: false for a missing table, a refusal for a select-opened one.</summary>
+    /// <summary>Checks the handle before a change: false for a missing table, a refusal for a select-opened one or
+    /// one whose transaction has ended (its thread may carry another transaction by now). A change after the
+    /// master's commit makes the master and every table between them modified again, so it reaches the file at the
+    /// next commit instead of being lost.</summary>
     private bool MayChange()
     {
         if (!_tableExists)
             return false;
         if (!_insertAllowed)
             throw Throw(eKorvaneExceptions.DBINTABLE_CHANGEDATA_FROMSELECTVIEW);
+        Owner?.CheckUsableForWriting();
+        _tbl!.MarkParentsModified();
         return true;
     }
 
@@ -179,6 +184,14 @@ public sealed partial class NestedTable
 
     /// <summary>Opens nested table <paramref name="tableIndex"/> of a record of this table, for writing when this
     /// handle allows changes.</summary>
-    public NestedTable GetTable<TKey>(TKey key, uint tableIndex) =>
-        _tableExists ? _tbl!.GetTable(key, tableIndex, _insertAllowed) : MissingTable();
+    public NestedTable GetTable<TKey>(TKey key, uint tableIndex)
+    {
+        if (!_tableExists)
+            return MissingTable();
+        if (_insertAllowed)
+            MayChange();
+        var handle = _tbl!.GetTable(key, tableIndex, _insertAllowed);
+        handle.Owner = Owner;
+        return handle;
+    }
 }

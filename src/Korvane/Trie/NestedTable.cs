@@ -12,6 +12,9 @@ public sealed partial class NestedTable : IDisposable
     internal readonly bool _insertAllowed;
     internal readonly bool _tableExists;
 
+    /// <summary>The transaction whose write opened this handle; none for handles opened by the trie directly.</summary>
+    internal Transactions.Transaction? Owner;
+
     /// <summary>The committed read root of this handle, made at its first committed-view read.</summary>
     internal LTrieRootNode? readRootNode;
 

@@ -48,7 +48,19 @@ public sealed class NestedTableInternal : IDisposable
         _key = key;
         var settings = new TrieSettings { IsNestedTable = true, ROOT_START = rootStart };
         _storage = new NestedTableStorage(masterTrie.Storage, settings) { CommittedSlot = CommittedSlot, Snapshots = masterTrie.Cache.Snapshots };
-        table = new LTrie(_storage) { NestedTable = true };
+        table = new LTrie(_storage) { NestedTable = true, Owner = this };
+    }
+
+    /// <summary>A write is coming through a handle: unless this thread has changed the master's nested tables since
+    /// the master's last commit or rollback, every table from the parent up to the master is marked modified and
+    /// the master's modifying thread set, as opening the handle for writing did.</summary>
+    internal void MarkParentsModified()
+    {
+        int thread = Environment.CurrentManagedThreadId;
+        if (_masterTrie!.NestedTablesCoordinator.ModificationThreadId == thread)
+            return;
+        for (var parent = _parentTable; parent != null; parent = parent.Owner?._parentTable)
+            parent.MarkModifiedForNestedWrite(thread);
     }
 
     /// <summary>The view the table was opened in (kept; reads choose their view per call).</summary>

@@ -171,20 +171,19 @@ public class NestedTableOperationsTests
     }
 
     [Fact]
-    public void AfterTheMastersCommitTheWriterReadsCommittedStateUntilItOpensASlotForWritingAgain()
+    public void AfterTheMastersCommitTheWriterReadsCommittedStateUntilItWritesANestedTableAgain()
     {
         using var f = new EngineFixture();
         using var t = f.Engine.GetTransaction();
         var nt = t.InsertTable("t", "k", 0);
         nt.Insert(1, "one");
         t.Commit();
-        // A change through the old handle lands in the live table, but this thread no longer counts as the writer
-        // of the nested tables: a change of the master alone does not make it one.
-        nt.Insert(2, "two");
+        // A change of the master alone does not make this thread the writer of the nested tables again...
         t.Insert("t", "other", "x");
-        Assert.False(nt.Select<int, string>(2).Exists);
         Assert.Equal([1], nt.SelectForward<int, string>().Select(r => r.Key));
-        t.InsertTable("t", "k", 0);
+        // ...a change through the old handle does, and it reaches the file at the next commit.
+        nt.Insert(2, "two");
+        Assert.True(nt.Select<int, string>(2).Exists);
         Assert.Equal([1, 2], nt.SelectForward<int, string>().Select(r => r.Key));
         t.Commit();
         Assert.Equal("two", ResultOnThread(() =>

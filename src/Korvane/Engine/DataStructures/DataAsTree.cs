@@ -38,6 +38,10 @@ public sealed class DataAsTree
     private readonly bool maximalInsertSpeed;
     private NestedTable? nt2Read, nt3Read, nt2Write, nt3Write;
 
+    /// <summary>The transaction's commit count when the write handles were opened: they are opened again with
+    /// <c>InsertTable</c> on the first change after a commit or rollback.</summary>
+    private long writeTablesOpenedAt = -1;
+
     /// <summary>The root handle of the tree in <paramref name="tableName"/>.</summary>
     public DataAsTree(string tableName, Transaction tran, bool maximalInsertSpeed = false)
     {
@@ -83,12 +87,23 @@ public sealed class DataAsTree
     /// <summary>The node table to read: the write handle once the tree was written in this transaction (a read handle
     /// opened before the first write would still see the table missing), else a read handle, opened again while the
     /// table does not exist.</summary>
-    private NestedTable NodeTable => nt2Write ?? (nt2Read is { _tableExists: true } ? nt2Read : nt2Read = OpenRead(tran!, KorvaneTableName, NodeTableKey));
+    private NestedTable NodeTable => CurrentWriteTables()?.nt2Write ?? (nt2Read is { _tableExists: true } ? nt2Read : nt2Read = OpenRead(tran!, KorvaneTableName, NodeTableKey));
 
-    private NestedTable NameIndex => nt3Write ?? (nt3Read is { _tableExists: true } ? nt3Read : nt3Read = OpenRead(tran!, KorvaneTableName, NameIndexKey));
+    private NestedTable NameIndex => CurrentWriteTables()?.nt3Write ?? (nt3Read is { _tableExists: true } ? nt3Read : nt3Read = OpenRead(tran!, KorvaneTableName, NameIndexKey));
+
+    /// <summary>This node itself while the write handles it holds belong to the running stretch of the
+    /// transaction; handles of an earlier stretch are dropped.</summary>
+    private DataAsTree? CurrentWriteTables()
+    {
+        if (nt2Write != null && writeTablesOpenedAt != tran!.Commits)
+            nt2Write = nt3Write = null;
+        return nt2Write == null ? null : this;
+    }
 
     private void OpenWriteTables()
     {
+        CurrentWriteTables();
+        writeTablesOpenedAt = tran!.Commits;
         if (nt2Write == null)
         {
             nt2Write = tran!.InsertTable(KorvaneTableName, NodeTableKey, 0);

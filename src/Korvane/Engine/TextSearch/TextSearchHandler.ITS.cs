@@ -10,5 +10,8 @@ public partial class TextSearchHandler
         public readonly SortedSet<int> ChangedDocIds = new();
         public NestedTable? e2i, i2e, srch, blocks, words;
         public uint currentBlock, numberInBlock;
+
+        /// <summary>The transaction's commit count when the handles were opened.</summary>
+        public long openedAt = -1;
     }
 }

@@ -139,11 +139,14 @@ public partial class TextSearchHandler
             its.e2i = its.i2e = its.srch = its.blocks = its.words = null;
     }
 
+    /// <summary>The table's work with its write handles, opened again after each commit or rollback.</summary>
     private ITS GetITS(string tableName)
     {
-        if (itbls.TryGetValue(tableName, out var its) && its.e2i != null)
+        if (itbls.TryGetValue(tableName, out var its) && its.e2i != null && its.openedAt == tran.Commits)
             return its;
         its ??= new ITS();
+        its.blocks = its.words = null;
+        its.openedAt = tran.Commits;
         its.e2i = IndexTableAccess.OpenForWrite(tran, tableName, E2I);
         its.i2e = IndexTableAccess.OpenForWrite(tran, tableName, I2E);
         its.srch = IndexTableAccess.OpenForWrite(tran, tableName, SRCH);

@@ -18,6 +18,7 @@ public sealed partial class Transaction
         var row = table.GetKey(keyBytes, false, true);
         var handle = table.GetTable(row, keyBytes!, tableIndex, null, true, false);
         handle.ValuesLazyLoadingIsOn = ValuesLazyLoadingIsOn;
+        handle.Owner = this;
         return handle;
     }
 

@@ -168,13 +168,29 @@ public sealed partial class Transaction : IDisposable
         RandomKeySorter.Flush();
         TextSearchHandlerCommit();
         Coordinator.Commit(this);
+        Commits++;
         TextSearchHandlerAfterCommit();
+    }
+
+    /// <summary>Counts the commits and rollbacks: helpers that cache write handles of nested tables open them again
+    /// after either.</summary>
+    internal long Commits { get; private set; }
+
+    /// <summary>Refuses a write through a nested-table handle of this transaction once it has ended, or from another
+    /// thread.</summary>
+    internal void CheckUsableForWriting()
+    {
+        if (disposed)
+            throw Throw(eKorvaneExceptions.TRANSACTION_DOESNT_EXIST);
+        if (Environment.CurrentManagedThreadId != ManagedThreadId)
+            throw Throw(eKorvaneExceptions.TRANSACTION_CANBEUSED_FROM_ONE_THREAD);
     }
 
     /// <summary>Undoes what was written since the last commit. The sorter keeps its buffered entries.</summary>
     public void Rollback()
     {
         Coordinator.Rollback(this);
+        Commits++;
         tsh?.TablesRolledBack();
     }
 
