@@ -1,12 +1,13 @@
 using System.Collections;
 using Runtime;
 using Runtime.UI;
+using Vokari.Content.Texts;
 
 namespace Vokari.Shell;
 
 /// <summary>
 /// The second loading screen, in a scene of its own: loads the scene a scene button asked for
-/// (<see cref="PlayerPrefsKey.NextScene"/>) as the boot screen does, showing one random tip for it meanwhile. It also
+/// (<see cref="PlayerPrefsKey.NextScene"/>) as the boot screen does, showing one random tip for it meanwhile (the tips are terms). It also
 /// sets the 60 frames-per-second target for the rest of the run.
 /// </summary>
 public sealed class UILoading : SceneLoadingScreen
@@ -18,18 +19,12 @@ public sealed class UILoading : SceneLoadingScreen
 
     public string[] infoDescription =
     [
-        "Playing in the playground",
-        "Close to rides and ride",
-        "Try to jump over the low railings",
-        "Enjoy the scenery on the Ferris wheel",
-        "Try a bumper car",
+        "loading.TipPlayground", "loading.TipRides", "loading.TipRailings", "loading.TipWheel", "loading.TipBumper",
     ];
 
     public string[] infoDescription2 =
     [
-        "Destroy all buildings",
-        "Gorillas can grow",
-        "Destroy cars and trees",
+        "loading.TipBuildings", "loading.TipGrow", "loading.TipCars",
     ];
 
     protected override void Start()
@@ -40,7 +35,7 @@ public sealed class UILoading : SceneLoadingScreen
         if (PlayerPrefsKey.ShowSceneTips && LoadingInfo != null)
         {
             var tips = SceneName == "DestroyScene" ? infoDescription2 : infoDescription;
-            if (tips.Length > 0) LoadingInfo.text = tips[Random.Range(0, tips.Length)];
+            if (tips.Length > 0) GameTexts.Show(LoadingInfo, tips[Random.Range(0, tips.Length)]);
         }
         StartCoroutine(LoadAsynchronously());
     }

@@ -1,5 +1,6 @@
 using Runtime;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 
 namespace Vokari.Tests.Shell;
@@ -110,7 +111,7 @@ public class LoadingScreenTests
             var screen = Loading(h, next, tips: true);
             var tips = list == 0 ? screen.infoDescription : screen.infoDescription2;
             Assert.Equal(list == 0 ? 5 : 3, tips.Length);
-            Assert.Contains(screen.LoadingInfo!.text, tips);
+            Assert.Contains(screen.LoadingInfo!.text, tips.Select(GameTexts.Get));
             seenTips.Add(screen.LoadingInfo.text);
             Assert.Equal(next, screen.SceneName);
             Assert.Equal(60, Application.targetFrameRate);

@@ -32,13 +32,13 @@ public static class PandaHomeScreen
         other.anchorMin = new Vector2(0f, 0f);
         other.anchorMax = new Vector2(1f, 0f);
         other.anchoredPosition = new Vector2(0f, 128f);
-        AdBadge(ShellUi.Button("ButtonAction6", other, new Vector2(-145f, 0f), ButtonSize, "Dance 1").transform);
-        AdBadge(ShellUi.Button("ButtonAction7", other, new Vector2(0f, 0f), ButtonSize, "Dance 2").transform);
+        AdBadge(ShellUi.Button("ButtonAction6", other, new Vector2(-145f, 0f), ButtonSize, "scenes.Dance1").transform);
+        AdBadge(ShellUi.Button("ButtonAction7", other, new Vector2(0f, 0f), ButtonSize, "scenes.Dance2").transform);
         var fight = ShellUi.Element("ButtonAction8", other, new Vector2(145f, 0f), ButtonSize);
         var circle = ShellUi.Element("BGCircle", fight, Vector2.Zero, ButtonSize + new Vector2(26f, 26f));
         ShellUi.Paint(circle, Highlight).sprite = Sprite.Create(ProceduralTextures.Disc(64, Color.white, 0.35f));
         circle.gameObject.SetActive(false);
-        var fightButton = ShellUi.Button("ButtonFight", fight, Vector2.Zero, ButtonSize, "Kung fu");
+        var fightButton = ShellUi.Button("ButtonFight", fight, Vector2.Zero, ButtonSize, "scenes.KungFu");
         fightButton.gameObject.AddComponent<Animator>().enabled = false;
         // shown once dance 2 was played
         fight.gameObject.SetActive(false);
@@ -64,7 +64,7 @@ public static class PandaHomeScreen
     {
         var badge = ShellUi.Element("Image", button, new Vector2(58f, 20f), new Vector2(34f, 34f));
         ShellUi.Paint(badge, Badge);
-        ShellUi.Label(ShellUi.Stretched("Label", badge), "AD", 14, Color.white, FontStyle.Bold);
+        ShellUi.Label(ShellUi.Stretched("Label", badge), "common.Ad", 14, Color.white, FontStyle.Bold);
         badge.gameObject.SetActive(false);
     }
 }

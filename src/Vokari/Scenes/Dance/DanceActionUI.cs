@@ -10,6 +10,7 @@ using Runtime.UI;
 using Vokari.Shell;
 using Vokari.Shell.Ads;
 using static Vokari.Scenes.Dance.DanceAction;
+using Vokari.Content.Texts;
 
 namespace Vokari.Scenes.Dance;
 
@@ -34,7 +35,7 @@ public sealed class DanceActionUI : MonoBehaviour, VideoAdShowListener
     public Image? directionSprite;
     public Text? actionlockLbl;
     public Text? actionUnlockLbl;
-    public string[] actionName = ["Up", "Down", "Left", "Right", "Left Down", "Right Down"];
+    public string[] actionName = ["scenes.MoveUp", "scenes.MoveDown", "scenes.MoveLeft", "scenes.MoveRight", "scenes.MoveLeftDown", "scenes.MoveRightDown"];
     public GameObject? guideHand;
     public Animator? guideAnim;
     public AudioSource? AudioSet;
@@ -150,8 +151,8 @@ public sealed class DanceActionUI : MonoBehaviour, VideoAdShowListener
         if (additionSprite is not null) additionSprite.sprite = AdditionSprites[GroupOf((DanceType)CurrentIndex)];
         HideGuide();
         if (directionSprite is not null) directionSprite.sprite = DirectionSprites[CurrentIndex];
-        if (actionlockLbl is not null) actionlockLbl.text = actionName[CurrentIndex];
-        if (actionUnlockLbl is not null) actionUnlockLbl.text = actionName[CurrentIndex];
+        if (actionlockLbl is not null) GameTexts.Show(actionlockLbl, actionName[CurrentIndex]);
+        if (actionUnlockLbl is not null) GameTexts.Show(actionUnlockLbl, actionName[CurrentIndex]);
         if (danceAction is null) return;
         danceAction.currentType = (DanceType)CurrentIndex;
         danceAction.PlayAction(danceAction.currentType, false);

@@ -90,7 +90,7 @@ public static class DanceScenes
         }
         for (var i = 0; i < 6; i++) ui.DirectionSprites[i] = DanceLook.Arrow(DanceLook.Direction((DanceAction.DanceType)i), ShellUi.Ink);
         ui.CoinLabel = WalkSceneUi.CoinBadge(canvas.transform);
-        WalkSceneUi.Corner("Home", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "Home", ui.ClickBackToHome);
+        WalkSceneUi.Corner("Home", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "common.Home", ui.ClickBackToHome);
 
         var card = ShellUi.Element("MovePanel", canvas.transform, new Vector2(0f, 150f), new Vector2(440f, 250f));
         card.anchorMin = card.anchorMax = new Vector2(0.5f, 0f);
@@ -103,16 +103,17 @@ public static class DanceScenes
         var open = ShellUi.Stretched("unlockPanel", card);
         ui.unlockPanel = open.gameObject;
         ui.actionUnlockLbl = ShellUi.Label("Name", open, new Vector2(0f, -45f), new Vector2(300f, 44f), "", 30, ShellUi.Ink, FontStyle.Bold);
-        ShellUi.Label("Hint", open, new Vector2(0f, -90f), new Vector2(400f, 36f), "Swipe on the screen to dance!", 22, ShellUi.Ink);
+        ShellUi.Label("Hint", open, new Vector2(0f, -90f), new Vector2(400f, 36f), "scenes.SwipeToDance", 22, ShellUi.Ink);
         var locked = ShellUi.Stretched("lockPanel", card);
         ui.lockPanel = locked.gameObject;
         ui.actionlockLbl = ShellUi.Label("Name", locked, new Vector2(0f, -35f), new Vector2(300f, 40f), "", 28, ShellUi.Ink, FontStyle.Bold);
-        ui.buyButton = LockButton("buyButton", locked, "Unlock  30", ui.BuyUnlockAction);
-        ui.freeButton = LockButton("freeButton", locked, "Free: video", ui.FreeUnlockAction);
+        ui.buyButton = LockButton("buyButton", locked, "", ui.BuyUnlockAction);
+        ui.buyButton.GetComponentInChildren<Text>()!.SetTerm("scenes.UnlockFor", DanceActionUI.UnlockPrice);
+        ui.freeButton = LockButton("freeButton", locked, "scenes.FreeVideo", ui.FreeUnlockAction);
 
-        var (noCoin, noCoinCard) = WalkSceneUi.Panel("Panel_NoCoin", canvas.transform, "Not enough coins", 330f);
-        ShellUi.Button("Watch", noCoinCard, new Vector2(0f, -10f), new Vector2(280f, 64f), "Video: +20 coins", ui.WatchAds);
-        ShellUi.Button("Close", noCoinCard, new Vector2(0f, -95f), new Vector2(280f, 64f), "Close", ui.CloseAddCoin);
+        var (noCoin, noCoinCard) = WalkSceneUi.Panel("Panel_NoCoin", canvas.transform, "common.NotEnoughCoins", 330f);
+        ShellUi.Button("Watch", noCoinCard, new Vector2(0f, -10f), new Vector2(280f, 64f), "scenes.Video20Coins", ui.WatchAds);
+        ShellUi.Button("Close", noCoinCard, new Vector2(0f, -95f), new Vector2(280f, 64f), "common.Close", ui.CloseAddCoin);
         ui.Panel_NoCoin = noCoin;
 
         (ui.guideHand, ui.guideAnim) = GuideHand(canvas.transform);
@@ -145,7 +146,7 @@ public static class DanceScenes
         ui.playAction = dance;
         ui.particleParent = bursts;
         for (var g = 0; g < 3; g++) ui.additionParticle[g] = DanceLook.Burst(g);
-        WalkSceneUi.Corner("Back", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "Home", ui.ClickBackToHome);
+        WalkSceneUi.Corner("Back", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "common.Home", ui.ClickBackToHome);
 
         var play = ShellUi.Element("playPanel", canvas.transform, new Vector2(40f, -110f), new Vector2(340f, 110f));
         play.anchorMin = play.anchorMax = new Vector2(0.5f, 1f);
@@ -161,15 +162,15 @@ public static class DanceScenes
         ui.soundMain.clip = SceneTones.Tune("waiting", 0.5f, 262f, 330f, 392f, 330f);
         ui.danceChip = Song();
 
-        var (end, endCard) = WalkSceneUi.Panel("endPanel", canvas.transform, "What a dance!", 420f);
+        var (end, endCard) = WalkSceneUi.Panel("endPanel", canvas.transform, "scenes.WhatADance", 420f);
         for (var g = 0; g < 3; g++)
         {
             ui.endAdditions[g] = Badge(endCard, g, new Vector2((g - 1) * 80f, 90f), 60f);
         }
-        ShellUi.Label("CoinIcon", endCard, new Vector2(-50f, 10f), new Vector2(100f, 50f), "Coins", 26, ShellUi.Ink);
+        ShellUi.Label("CoinIcon", endCard, new Vector2(-50f, 10f), new Vector2(100f, 50f), "common.Coins", 26, ShellUi.Ink);
         ui.coinsLbl = ShellUi.Label("coinsLbl", endCard, new Vector2(50f, 10f), new Vector2(100f, 50f), "0", 34, ShellUi.Ink, FontStyle.Bold);
-        ui.doubleButton = ShellUi.Button("doubleButton", endCard, new Vector2(0f, -70f), new Vector2(300f, 60f), "Video: more coins", ui.DoubleCoin).gameObject;
-        ShellUi.Button("Home", endCard, new Vector2(0f, -150f), new Vector2(300f, 60f), "Home", ui.ClickBackToHome);
+        ui.doubleButton = ShellUi.Button("doubleButton", endCard, new Vector2(0f, -70f), new Vector2(300f, 60f), "scenes.VideoMoreCoins", ui.DoubleCoin).gameObject;
+        ShellUi.Button("Home", endCard, new Vector2(0f, -150f), new Vector2(300f, 60f), "common.Home", ui.ClickBackToHome);
         ui.endPanel = end;
 
         (ui.guideHand, ui.guideAnim) = GuideHand(canvas.transform);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Runtime;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 
 namespace DestroySpace;
@@ -38,7 +39,7 @@ public static class MissionManager
         popup.transform.localScale = Vector3.One;
         if (popup.transform is RectTransform rect) rect.anchoredPosition = Pos;
         if (popup.transform.Find("Coin/Text")?.GetComponent<Text>() is { } label)
-            label.text = "x " + score.ToString(CultureInfo.InvariantCulture);
+            label.text = GameTexts.Format("scenes.Times", score);
         PlayerPrefsKey.AddGameCoins(score);
     }
 

@@ -21,7 +21,7 @@ public static class EatingScene
 {
     public const string Name = "EatingScene";
     public const int ActionCount = 6;
-    private static readonly string[] ActionLabels = ["Dance", "Jump", "Wave", "Cheer", "Bow", "Spin"];
+    private static readonly string[] ActionLabels = ["scenes.Dance", "scenes.Jump", "scenes.Wave", "scenes.Cheer", "scenes.Bow", "scenes.Spin"];
 
     public sealed record Built(UIEatingScene Screen, EatControl Eater, AimBoxing Aim, EatItem Prop, Animator Character);
 
@@ -161,7 +161,7 @@ public static class EatingScene
         var ui = canvas.gameObject.AddComponent<UIEatingScene>();
         ui.EatSet = eater;
         ui.EndPos = mouth;
-        WalkSceneUi.Corner("Back", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "Home", ui.BackToGameScene);
+        WalkSceneUi.Corner("Back", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "common.Home", ui.BackToGameScene);
 
         var drag = ShellUi.Element("DragEatPanel", canvas.transform, new Vector2(0f, 90f), new Vector2(480f, 180f));
         drag.anchorMin = drag.anchorMax = new Vector2(0.5f, 0f);
@@ -180,7 +180,7 @@ public static class EatingScene
         random.gameObject.AddComponent<PointerClickThrough>().PointerDown.AddListener(ui.RandomButtonPress);
         ui.RandomButton = random;
         ui.RandomFoods = ui.Foods;
-        ShellUi.Button("ToActions", drag, new Vector2(0f, -55f), new Vector2(220f, 50f), "Play", ui.HideDragPanel);
+        ShellUi.Button("ToActions", drag, new Vector2(0f, -55f), new Vector2(220f, 50f), "common.Play", ui.HideDragPanel);
         ui.DragEatPanel = drag.gameObject;
         drag.gameObject.SetActive(false);
 
@@ -192,7 +192,7 @@ public static class EatingScene
             var id = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
             ShellUi.Button("Action" + id, click, new Vector2(-160f + (n - 1) % 3 * 160f, n <= 3 ? 45f : -15f), new Vector2(145f, 50f), ActionLabels[n - 1], () => ui.ClickFood(id));
         }
-        ShellUi.Button("ToFood", click, new Vector2(0f, -70f), new Vector2(220f, 40f), "Feed", ui.ShowDragPanel);
+        ShellUi.Button("ToFood", click, new Vector2(0f, -70f), new Vector2(220f, 40f), "scenes.Feed", ui.ShowDragPanel);
         ui.ClickEatPanel = click.gameObject;
 
         var hand = ShellUi.Element("GuideHand", canvas.transform, Vector2.Zero, new Vector2(60f, 60f));
@@ -212,7 +212,7 @@ public static class EatingScene
         var rt = ShellUi.Element("Food_" + name, parent, at, new Vector2(80f, 80f));
         var image = ShellUi.Paint(rt, colour, raycastTarget: true);
         image.sprite = Sprite.Create(ProceduralTextures.Disc(64, Color.white, 0.05f));
-        ShellUi.Label(ShellUi.Stretched("Label", rt), name, 16, ShellUi.Ink, FontStyle.Bold);
+        ShellUi.Label(ShellUi.Stretched("Label", rt), name == "?" ? name : "scenes." + name, 16, ShellUi.Ink, FontStyle.Bold);
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
         return button;

@@ -62,7 +62,7 @@ public static class FlyScenes
         cam.OrbitY = new FloatValue();
 
         var canvas = WalkSceneUi.Canvas("FlyCanvas");
-        var input = OnScreenControls.Build(canvas.transform, (ButtonActionType.Action1, "Flap"), (ButtonActionType.Action2, "Dive"));
+        var input = OnScreenControls.Build(canvas.transform, (ButtonActionType.Action1, "scenes.Flap"), (ButtonActionType.Action2, "scenes.Dive"));
         var mapping = canvas.gameObject.AddComponent<InputMapping>();
         mapping.PropagateInputAxis2 = [roll];
         mapping.PropagateInputAxis3 = [pitch];
@@ -74,9 +74,9 @@ public static class FlyScenes
 
         var ui = canvas.gameObject.AddComponent<UIFly>();
         WalkSceneUi.Corner("Pause", canvas.transform, new Vector2(1f, 1f), new Vector2(-60f, -45f), new Vector2(80f, 56f), "II", ui.ClickPause);
-        var (pause, card) = WalkSceneUi.Panel("PausePanel", canvas.transform, "Paused");
-        ShellUi.Button("Resume", card, new Vector2(0f, 10f), new Vector2(260f, 64f), "Resume", ui.Resume);
-        ShellUi.Button("Exit", card, new Vector2(0f, -80f), new Vector2(260f, 64f), "Home", ui.ExitScene);
+        var (pause, card) = WalkSceneUi.Panel("PausePanel", canvas.transform, "common.Paused");
+        ShellUi.Button("Resume", card, new Vector2(0f, 10f), new Vector2(260f, 64f), "common.Resume", ui.Resume);
+        ShellUi.Button("Exit", card, new Vector2(0f, -80f), new Vector2(260f, 64f), "common.Home", ui.ExitScene);
         ui.PausePanel = pause;
         return new Built(bird, cam, mapping, ui, input);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 
 namespace Vokari.Scenes;
@@ -50,8 +51,9 @@ public static class OnScreenControls
             text.rectTransform.SetParent(rt, false);
             text.rectTransform.anchorMin = Vector2.Zero;
             text.rectTransform.anchorMax = Vector2.One;
-            text.text = label;
             text.fontSize = 26;
+            Shell.Scenes.ShellUi.FitToBox(text);
+            GameTexts.Show(text, label);
             text.fontStyle = FontStyle.Bold;
             text.color = Color.white;
             text.alignment = TextAnchor.MiddleCenter;

@@ -62,10 +62,10 @@ public static class FunctionWalkScene
         player.MainCamera.backgroundColor = look.Sky;
 
         var canvas = WalkSceneUi.Canvas("WalkCanvas");
-        var input = OnScreenControls.Build(canvas.transform, (ButtonActionType.Action1, "Jump"));
+        var input = OnScreenControls.Build(canvas.transform, (ButtonActionType.Action1, "scenes.Jump"));
         var frame = canvas.gameObject.AddComponent<UIWalkScene>();
         frame.SceneName = look.Label;
-        WalkSceneUi.Corner("Back", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "Home", frame.BackToVokari);
+        WalkSceneUi.Corner("Back", canvas.transform, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "common.Home", frame.BackToVokari);
 
         var music = new GameObject("Music").AddComponent<AudioSource>();
         music.clip = SceneTones.Tune("walkTune", 0.35f, 392f, 440f, 494f, 587f, 494f, 440f);
@@ -195,7 +195,7 @@ public static class FunctionWalkScene
         tune.loop = true;
         tune.playOnAwake = false;
         ride.AudioSet = tune;
-        var exit = WalkSceneUi.Corner("GetOff", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(220f, 70f), "Get off", ride.Exit);
+        var exit = WalkSceneUi.Corner("GetOff", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(220f, 70f), "scenes.GetOff", ride.Exit);
         exit.gameObject.SetActive(false);
         ride.ExitButton = exit.gameObject;
         return ride;
@@ -261,9 +261,9 @@ public static class FunctionWalkScene
         cam.LookAt = seat;
         cam.FieldOfView = 50f;
 
-        var hint = ShellUi.Label("GuideSwing", canvas, new Vector2(0f, 150f), new Vector2(460f, 90f), "Swipe left and right\nto swing!", 28, Color.white, FontStyle.Bold);
+        var hint = ShellUi.Label("GuideSwing", canvas, new Vector2(0f, 150f), new Vector2(460f, 90f), "scenes.SwipeToSwing", 28, Color.white, FontStyle.Bold);
         hint.gameObject.SetActive(false);
-        var down = WalkSceneUi.Corner("SwingButton", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(220f, 70f), "Jump down", () => { });
+        var down = WalkSceneUi.Corner("SwingButton", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(220f, 70f), "scenes.JumpDown", () => { });
         down.gameObject.SetActive(false);
 
         var handControl = player.Character.Model.AddComponent<MoveKingKongHand>();

@@ -57,26 +57,27 @@ public static class ThemeParkScene
     private static (UIThemePark, InputControl) Screen(BumperCars.Built car)
     {
         var canvas = WalkSceneUi.Canvas("ThemeParkCanvas");
-        var input = OnScreenControls.Build(canvas.transform, (ButtonActionType.Action1, "Jump"), (ButtonActionType.Action2, "Honk"));
+        var input = OnScreenControls.Build(canvas.transform, (ButtonActionType.Action1, "scenes.Jump"), (ButtonActionType.Action2, "scenes.Honk"));
         var ui = canvas.gameObject.AddComponent<UIThemePark>();
         var main = ShellUi.Stretched("MainPanel", canvas.transform);
         ui.MainPanel = main.gameObject;
         ui.CoinText = WalkSceneUi.CoinBadge(main);
-        WalkSceneUi.Corner("Home", main, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "Home", ui.ExitThemePark);
+        WalkSceneUi.Corner("Home", main, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "common.Home", ui.ExitThemePark);
         WalkSceneUi.Corner("Pause", main, new Vector2(1f, 1f), new Vector2(-60f, -45f), new Vector2(80f, 56f), "II", ui.PauseGame);
-        var enter = WalkSceneUi.Corner("EnterButton", main, new Vector2(1f, 0f), new Vector2(-120f, 250f), new Vector2(200f, 70f), "Ride  10", ui.ClickEnter);
+        var enter = WalkSceneUi.Corner("EnterButton", main, new Vector2(1f, 0f), new Vector2(-120f, 250f), new Vector2(200f, 70f), "", ui.ClickEnter);
+        enter.GetComponentInChildren<Text>()!.SetTerm("scenes.RideFor", UIThemePark.RidePrice);
         ui.EnterButton = enter.gameObject;
         ui.EnterButton.SetActive(false);
 
-        var (pause, pauseCard) = WalkSceneUi.Panel("PausePanel", canvas.transform, "Paused");
-        ShellUi.Button("Resume", pauseCard, new Vector2(0f, 10f), new Vector2(260f, 64f), "Resume", ui.ResumeGame);
-        ShellUi.Button("Leave", pauseCard, new Vector2(0f, -80f), new Vector2(260f, 64f), "Home", ui.ExitThemePark);
+        var (pause, pauseCard) = WalkSceneUi.Panel("PausePanel", canvas.transform, "common.Paused");
+        ShellUi.Button("Resume", pauseCard, new Vector2(0f, 10f), new Vector2(260f, 64f), "common.Resume", ui.ResumeGame);
+        ShellUi.Button("Leave", pauseCard, new Vector2(0f, -80f), new Vector2(260f, 64f), "common.Home", ui.ExitThemePark);
         ui.PausePanel = pause;
 
-        var (ads, adsCard) = WalkSceneUi.Panel("AdsPanel", canvas.transform, "Not enough coins", 360f);
-        ShellUi.Label("Offer", adsCard, new Vector2(0f, 60f), new Vector2(380f, 60f), "Watch a video for 20 coins?", 24, ShellUi.Ink);
-        ShellUi.Button("Watch", adsCard, new Vector2(0f, -30f), new Vector2(260f, 64f), "Watch video", ui.WatchAds);
-        ShellUi.Button("Close", adsCard, new Vector2(0f, -115f), new Vector2(260f, 64f), "No, thanks", ui.CancelAds);
+        var (ads, adsCard) = WalkSceneUi.Panel("AdsPanel", canvas.transform, "common.NotEnoughCoins", 360f);
+        ShellUi.Label("Offer", adsCard, new Vector2(0f, 60f), new Vector2(380f, 60f), "common.Watch20Coins", 24, ShellUi.Ink);
+        ShellUi.Button("Watch", adsCard, new Vector2(0f, -30f), new Vector2(260f, 64f), "common.WatchVideo", ui.WatchAds);
+        ShellUi.Button("Close", adsCard, new Vector2(0f, -115f), new Vector2(260f, 64f), "common.NoCommaThanks", ui.CancelAds);
         ui.AdsPanel = ads;
 
         var audio = canvas.gameObject.AddComponent<AudioSource>();
@@ -184,7 +185,7 @@ public static class ThemeParkScene
         // panel leaves room, clear of the stick and the honk button that a driven ride keeps at the bottom
         var rideCanvas = ShellUi.Canvas("RideCanvas", eventSystem: false);
         rideCanvas.transform.SetParent(sounds.transform, false);
-        WalkSceneUi.Corner("ExitRide", rideCanvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(220f, 70f), "Get off", ride.Exit);
+        WalkSceneUi.Corner("ExitRide", rideCanvas.transform, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(220f, 70f), "scenes.GetOff", ride.Exit);
         sounds.SetActive(false);
         ride.Sounds = sounds;
         return ride;

@@ -111,3 +111,13 @@ public sealed class MiniGameTexts : ScreenTextsTests
 {
     protected override string[] Scenes => ["Main", "Levels", "Missions", "Options", "About", "HowToPlay", "Game", "RCGMenu", "RCGGame", "ZIRMenu", "ZIRGame", "SFGMenu", "SFGGame", "PlaneHop"];
 }
+
+public sealed class LoadingScreenTexts : ScreenTextsTests
+{
+    protected override string[] Scenes => [ShellScenes.Boot, ShellScenes.Loading];
+}
+
+public sealed class ActivitySceneTexts : ScreenTextsTests
+{
+    protected override string[] Scenes => ["DanceAction", "DanceScene", "EatingScene", "FlyScene", "FlyScene2", "WalkScene", "FunctionScene_Bamboo", "FunctionScene_Maple", "FunctionScene_Winter", "DestroyScene"];
+}

@@ -120,7 +120,7 @@ internal static class DestroyEffects
         var coin = ShellUi.Element("Coin", rt, Vector2.Zero, new Vector2(160f, 56f));
         var disc = ShellUi.Element("CoinImage", coin, new Vector2(-44f, 0f), new Vector2(40f, 40f));
         ShellUi.Paint(disc, new Color(1f, 0.8f, 0.15f));
-        ShellUi.Label("Text", coin, new Vector2(22f, 0f), new Vector2(100f, 50f), "x 0", 30, new Color(1f, 0.95f, 0.4f), FontStyle.Bold);
+        ShellUi.Label("Text", coin, new Vector2(22f, 0f), new Vector2(100f, 50f), "", 30, new Color(1f, 0.95f, 0.4f), FontStyle.Bold).SetTerm("scenes.Times", 0);
         go.AddComponent<CoinPopup>();
         return go;
     }

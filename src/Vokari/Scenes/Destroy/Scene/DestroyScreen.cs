@@ -47,14 +47,14 @@ internal static class DestroyScreen
         screen.ExpPro = ShellUi.Bar(bar, Vector2.Zero, new Vector2(240f, 22f));
         screen.ExpPro.fillAmount = 0f;
 
-        ShellUi.Button("PauseButton", top, new Vector2(170f, 0f), new Vector2(100f, 50f), "Pause", screen.PauseGame);
+        ShellUi.Button("PauseButton", top, new Vector2(170f, 0f), new Vector2(100f, 50f), "common.Pause", screen.PauseGame);
 
-        var box = HomePanels.Panel("PausePanel", root, new Vector2(380f, 300f), "Paused", out var pause);
-        ShellUi.Button("Resume", box, new Vector2(0f, 20f), HomePanels.ButtonSize, "Resume", screen.PauseResume);
-        ShellUi.Button("Exit", box, new Vector2(0f, -60f), HomePanels.ButtonSize, "Home", screen.PauseExit);
+        var box = HomePanels.Panel("PausePanel", root, new Vector2(380f, 300f), "common.Paused", out var pause);
+        ShellUi.Button("Resume", box, new Vector2(0f, 20f), HomePanels.ButtonSize, "common.Resume", screen.PauseResume);
+        ShellUi.Button("Exit", box, new Vector2(0f, -60f), HomePanels.ButtonSize, "common.Home", screen.PauseExit);
         screen.PausePanel = pause;
 
-        OnScreenControls.Build(root, (ButtonActionType.Action1, "Jump"), (ButtonActionType.Action2, "Hit"), (ButtonActionType.Action3, "Smash"));
+        OnScreenControls.Build(root, (ButtonActionType.Action1, "scenes.Jump"), (ButtonActionType.Action2, "scenes.Hit"), (ButtonActionType.Action3, "scenes.Smash"));
         canvas.gameObject.AddComponent<StartCall>().Call = screen.StartAds;
         return screen;
     }
