@@ -2,6 +2,7 @@ using System.Collections;
 using System.Text;
 using Runtime;
 using Runtime.Platform;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 
 namespace Chat;
@@ -35,8 +36,8 @@ public sealed class NotificationManager : MonoBehaviour
     private static RunStatics.Slot<NotificationManager> Slot => RunStatics.Get<RunStatics.Slot<NotificationManager>>();
 
     public string notificationChannelId = "vokari_channel";
-    public string channelName = "Vokari Notifications";
-    public string channelDescription = "Notifications from your vokari pet";
+    public string channelName = "chat.ChannelName";
+    public string channelDescription = "chat.ChannelDescription";
     public bool hasNotificationPermission;
     public Role? RoleData;
     public List<DefaultNotificationData> defaultNotifications = [];
@@ -71,8 +72,8 @@ public sealed class NotificationManager : MonoBehaviour
         LocalNotifications.RegisterNotificationChannel(new NotificationChannel
         {
             Id = notificationChannelId,
-            Name = channelName,
-            Description = channelDescription,
+            Name = GameTexts.Get(channelName),
+            Description = GameTexts.Get(channelDescription),
             Importance = NotificationImportance.Default,
             Group = null,
             CanShowBadge = false,
@@ -188,7 +189,7 @@ public sealed class NotificationManager : MonoBehaviour
     }
 
     public string GetDefaultNotificationTitle() =>
-        RoleData is { } role && !string.IsNullOrEmpty(role.RoleName) ? "Message from " + role.RoleName : "Your Pet is Waiting!";
+        RoleData is { } role && !string.IsNullOrEmpty(role.RoleName) ? GameTexts.Format("chat.NotificationTitle", role.RoleName) : GameTexts.Get("chat.NotificationWaiting");
 
     public NotificationContent GenerateLocalFallbackContent() => new()
     {
@@ -198,20 +199,16 @@ public sealed class NotificationManager : MonoBehaviour
 
     private static string GenerateRoleBasedContent(string n)
     {
-        string[] texts =
+        string[] terms =
         [
-            "Hey! " + n + " misses you! Come back and play with me!",
-            "I've been waiting for you! " + n + " wants to chat!",
-            "Don't forget about me! " + n + " has so much to tell you!",
-            "I'm feeling lonely... " + n + " needs your attention!",
-            "Come back soon! " + n + " has been practicing new tricks!",
-            "I miss our conversations! " + n + " is waiting for you!",
+            "chat.NotificationRole1", "chat.NotificationRole2", "chat.NotificationRole3",
+            "chat.NotificationRole4", "chat.NotificationRole5", "chat.NotificationRole6",
         ];
-        return texts[Random.Range(0, texts.Length)];
+        return GameTexts.Format(terms[Random.Range(0, terms.Length)], n);
     }
 
     private string GetRandomDefaultNotification() =>
         defaultNotifications.Count == 0
-            ? "I miss you! Come back and talk to me!"
+            ? GameTexts.Get("chat.NotificationMissYou")
             : defaultNotifications[Random.Range(0, defaultNotifications.Count)].content;
 }

@@ -75,9 +75,9 @@ public static class ChatPageScene
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = Vector2.One;
         bar.anchoredPosition = new Vector2(0f, -36f);
-        ShellUi.Button("CloseChat", bar, new Vector2(-170f, 0f), new Vector2(110f, 48f), "Back", page.HideChat);
+        ShellUi.Button("CloseChat", bar, new Vector2(-170f, 0f), new Vector2(110f, 48f), "common.Back", page.HideChat);
         page.ChatPointsText = ShellUi.Label("ChatPointsText", bar, new Vector2(0f, 0f), new Vector2(140f, 48f), "", 28, ShellUi.Ink, FontStyle.Bold);
-        ShellUi.Button("ClearChat", bar, new Vector2(170f, 0f), new Vector2(110f, 48f), "Clear", page.ShowClearChat);
+        ShellUi.Button("ClearChat", bar, new Vector2(170f, 0f), new Vector2(110f, 48f), "chat.Clear", page.ShowClearChat);
     }
 
     private static RectTransform BuildList(RectTransform root, AIManager engine, ChatAvatars avatars)
@@ -200,7 +200,7 @@ public static class ChatPageScene
         text.offsetMax = new Vector2(-10f, -4f);
         input.textComponent = ShellUi.Label(text, "", 22, ShellUi.Ink);
         input.textComponent.alignment = TextAnchor.MiddleLeft;
-        var hint = ShellUi.Label(ShellUi.Stretched("Placeholder", fieldRect), "Ask me something...", 20, Color.FromBytes(150, 150, 160));
+        var hint = ShellUi.Label(ShellUi.Stretched("Placeholder", fieldRect), "chat.Placeholder", 20, Color.FromBytes(150, 150, 160));
         input.placeholder = hint;
 
         void Send()
@@ -216,7 +216,7 @@ public static class ChatPageScene
             if (!input.wasCanceled) Send();
         });
         page.ChatInput = input;
-        ShellUi.Button("SendButton", bar, new Vector2(175f, 0f), new Vector2(110f, 56f), "Send", Send);
+        ShellUi.Button("SendButton", bar, new Vector2(175f, 0f), new Vector2(110f, 56f), "chat.Send", Send);
 
         var adapter = bar.gameObject.AddComponent<ChatViewAdaptMobileKeyBoard>();
         (adapter._adaptPanelRt, adapter._inputField) = (bar, input);
@@ -225,9 +225,9 @@ public static class ChatPageScene
 
     private static GameObject BuildClearPanel(RectTransform root, ChatControl page)
     {
-        var box = HomePanels.Panel("Panel_ClearChat", root, new Vector2(400f, 220f), "Clear the whole chat?", out var panel);
-        ShellUi.Button("ClearYes", box, new Vector2(-95f, -35f), HomePanels.ButtonSize, "Clear", page.ClearChat);
-        ShellUi.Button("ClearNo", box, new Vector2(95f, -35f), HomePanels.ButtonSize, "Keep", () => panel.SetActive(false));
+        var box = HomePanels.Panel("Panel_ClearChat", root, new Vector2(400f, 220f), "chat.ClearQuestion", out var panel);
+        ShellUi.Button("ClearYes", box, new Vector2(-95f, -35f), HomePanels.ButtonSize, "chat.Clear", page.ClearChat);
+        ShellUi.Button("ClearNo", box, new Vector2(95f, -35f), HomePanels.ButtonSize, "chat.Keep", () => panel.SetActive(false));
         return panel;
     }
 }
