@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Runtime;
+
+namespace Vokari.Bench;
+
+/// <summary>
+/// The game's window with the frame limiter switched off, stamping the end of every presented frame. With no wait
+/// between frames, the time from one stamp to the next is the whole frame's work: input, update, draw, the GL
+/// driver finishing the picture and the buffer swap. The scene active while a frame is drawn is noted with it, and
+/// the process's CPU time and allocated bytes are read when <paramref name="target"/> first draws and after the last frame.
+/// </summary>
+internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene, string target, int frames) : IWindowBackend
+{
+    private long _last;
+
+    public (TimeSpan Cpu, long Allocated)? AtTarget { get; private set; }
+    public (TimeSpan Cpu, long Allocated)? AtEnd { get; private set; }
+
+    public List<double> FrameMs { get; } = [];
+    public List<string> Scenes { get; } = [];
+
+    public void Open(int width, int height, string title)
+    {
+        inner.Open(width, height, title);
+        inner.SetTargetFrameRate(0);
+        _last = Stopwatch.GetTimestamp();
+    }
+
+    public bool CloseRequested => inner.CloseRequested;
+    public bool IsFocused => inner.IsFocused;
+    public bool IsMinimized => inner.IsMinimized;
+    public float FrameTime => inner.FrameTime;
+    public int Width => inner.Width;
+    public int Height => inner.Height;
+    public void Resize(int width, int height) => inner.Resize(width, height);
+
+    /// <summary>The game asks for 60 frames a second; the benchmark keeps the limiter off.</summary>
+    public void SetTargetFrameRate(int fps) => inner.SetTargetFrameRate(0);
+
+    public void BeginDraw()
+    {
+        var scene = activeScene();
+        Scenes.Add(scene);
+        if (AtTarget is null && scene == target) AtTarget = Usage();
+        inner.BeginDraw();
+    }
+
+    public void FinishDraw() => inner.FinishDraw();
+
+    public void Present()
+    {
+        inner.Present();
+        var now = Stopwatch.GetTimestamp();
+        FrameMs.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        _last = now;
+        if (FrameMs.Count == frames) AtEnd = Usage();
+    }
+
+    private static (TimeSpan, long) Usage() => (Process.GetCurrentProcess().TotalProcessorTime, GC.GetTotalAllocatedBytes());
+
+    public IInputSource CreateInputSource() => inner.CreateInputSource();
+
+    public void Dispose() => inner.Dispose();
+}
