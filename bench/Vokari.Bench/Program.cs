@@ -108,7 +108,7 @@ public static class Program
             Console.Error.WriteLine($"  {BenchCase.All[index].Label}: the run failed (exit {child.ExitCode}): {Tail(errors.Result)}");
             return null;
         }
-        if (result.FirstSceneFrame < 0) Console.Error.WriteLine($"  {BenchCase.All[index].Label}: the scene never came up in {frames} frames");
+        if (result.FirstSceneFrame < 0) Console.Error.WriteLine($"  {BenchCase.All[index].Label}: the scene never came up in {frames} frames (scenes drawn: {string.Join(" → ", result.ScenesSeen)})");
         return result;
     }
 

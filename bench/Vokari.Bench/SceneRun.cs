@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Runtime;
 using Vokari.Character;
 using Vokari.Shell;
@@ -6,14 +7,16 @@ using Vokari.Shell;
 namespace Vokari.Bench;
 
 /// <summary>What one child process measured of one scene.</summary>
-internal sealed record RunResult(string Scene, double[] FrameMs, int FirstSceneFrame, double CpuMsAfterLoading, long AllocatedAfterLoading)
+internal sealed record RunResult(string Scene, double[] FrameMs, int FirstSceneFrame, double CpuMsAfterLoading, long AllocatedAfterLoading, string[] ScenesSeen)
 {
     public const string Prefix = "RESULT ";
 
-    public string ToLine() => Prefix + JsonSerializer.Serialize(this);
+    private static readonly JsonSerializerOptions Json = new() { NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
+    public string ToLine() => Prefix + JsonSerializer.Serialize(this, Json);
 
     public static RunResult? FromLine(string line) =>
-        line.StartsWith(Prefix, StringComparison.Ordinal) ? JsonSerializer.Deserialize<RunResult>(line[Prefix.Length..]) : null;
+        line.StartsWith(Prefix, StringComparison.Ordinal) ? JsonSerializer.Deserialize<RunResult>(line[Prefix.Length..], Json) : null;
 }
 
 /// <summary>
@@ -32,6 +35,7 @@ internal static class SceneRun
         {
             using var host = new Host(new HostOptions { Width = 480, Height = 800, Seed = 1, DataPath = data.FullName, EchoLog = false });
             host.Input.Source = new ScriptedInputSource(InputScript.Parse(bench.Script(quietSeconds: 2.5, untilSeconds: frames * FrameSeconds)));
+            Harness.HarnessScenes.Register(host);
             Vokari.Program.RegisterScenes(host);
             PlayerPrefs.SetInt(PlayerChoice.CurrentPlayerKey, bench.Character);
             if (!bench.ViaBoot) PlayerPrefsKey.NextScene = bench.Scene;
@@ -42,7 +46,8 @@ internal static class SceneRun
             var (cpu, allocated) = window.AtTarget is { } start && window.AtEnd is { } end
                 ? ((end.Cpu - start.Cpu).TotalMilliseconds, end.Allocated - start.Allocated)
                 : (double.NaN, -1L);
-            return new RunResult(bench.Scene, [.. window.FrameMs], first, cpu, allocated);
+            var seen = window.Scenes.Where((s, i) => i == 0 || s != window.Scenes[i - 1]).ToArray();
+            return new RunResult(bench.Scene, [.. window.FrameMs], first, cpu, allocated, seen);
         }
         finally
         {
