@@ -81,11 +81,11 @@ public static class Program
     private static string Table(List<(string Label, FrameStats Stats)> rows)
     {
         var text = new StringBuilder();
-        text.AppendLine("| scene | median | p95 | worst | worst after loading | CPU per frame | KB allocated per frame |");
-        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|");
+        text.AppendLine("| scene | median | p95 | worst | worst after loading | update / draw / swap | CPU per frame | KB allocated per frame |");
+        text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var (label, s) in rows)
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {label} | {s.Median:0.0} | {s.P95:0.0} | {s.Worst:0} | {s.WorstAfterLoading:0.0} | {s.CpuPerFrame:0.0} | {s.AllocatedKbPerFrame:0.0} |"));
+                $"| {label} | {s.Median:0.0} | {s.P95:0.0} | {s.Worst:0} | {s.WorstAfterLoading:0.0} | {s.UpdateMedian:0.0} / {s.DrawMedian:0.0} / {s.SwapMedian:0.0} | {s.CpuPerFrame:0.0} | {s.AllocatedKbPerFrame:0.0} |"));
         return text.ToString();
     }
 

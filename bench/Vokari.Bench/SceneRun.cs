@@ -7,7 +7,7 @@ using Vokari.Shell;
 namespace Vokari.Bench;
 
 /// <summary>What one child process measured of one scene.</summary>
-internal sealed record RunResult(string Scene, double[] FrameMs, int FirstSceneFrame, double CpuMsAfterLoading, long AllocatedAfterLoading, string[] ScenesSeen)
+internal sealed record RunResult(string Scene, double[] FrameMs, int FirstSceneFrame, double CpuMsAfterLoading, long AllocatedAfterLoading, string[] ScenesSeen, double[] UpdateMs, double[] DrawMs, double[] SwapMs)
 {
     public const string Prefix = "RESULT ";
 
@@ -47,7 +47,8 @@ internal static class SceneRun
                 ? ((end.Cpu - start.Cpu).TotalMilliseconds, end.Allocated - start.Allocated)
                 : (double.NaN, -1L);
             var seen = window.Scenes.Where((s, i) => i == 0 || s != window.Scenes[i - 1]).ToArray();
-            return new RunResult(bench.Scene, [.. window.FrameMs], first, cpu, allocated, seen);
+            return new RunResult(bench.Scene, [.. window.FrameMs], first, cpu, allocated, seen,
+                [.. window.Parts.Select(p => p.Update)], [.. window.Parts.Select(p => p.Draw)], [.. window.Parts.Select(p => p.Swap)]);
         }
         finally
         {

@@ -11,12 +11,15 @@ namespace Vokari.Bench;
 /// </summary>
 internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene, string target, int frames) : IWindowBackend
 {
-    private long _last;
+    private long _last, _drawStart, _drawEnd;
 
     public (TimeSpan Cpu, long Allocated)? AtTarget { get; private set; }
     public (TimeSpan Cpu, long Allocated)? AtEnd { get; private set; }
 
     public List<double> FrameMs { get; } = [];
+
+    /// <summary>Per frame, the part before drawing (input, update, physics, late update), the draw systems, and the rest (end of frame, swap).</summary>
+    public List<(double Update, double Draw, double Swap)> Parts { get; } = [];
     public List<string> Scenes { get; } = [];
 
     public void Open(int width, int height, string title)
@@ -42,16 +45,23 @@ internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene
         var scene = activeScene();
         Scenes.Add(scene);
         if (AtTarget is null && scene == target) AtTarget = Usage();
+        _drawStart = Stopwatch.GetTimestamp();
         inner.BeginDraw();
     }
 
-    public void FinishDraw() => inner.FinishDraw();
+    public void FinishDraw()
+    {
+        inner.FinishDraw();
+        _drawEnd = Stopwatch.GetTimestamp();
+    }
 
     public void Present()
     {
         inner.Present();
         var now = Stopwatch.GetTimestamp();
         FrameMs.Add(Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds);
+        Parts.Add((Stopwatch.GetElapsedTime(_last, _drawStart).TotalMilliseconds, Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(_drawEnd, now).TotalMilliseconds));
         _last = now;
         if (FrameMs.Count == frames) AtEnd = Usage();
     }

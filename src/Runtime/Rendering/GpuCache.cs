@@ -18,6 +18,7 @@ internal sealed class GpuCache : IDisposable
     }
 
     private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
+    private readonly Mesh[] _instancedMeshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
     private readonly ConditionalWeakTable<Texture2D, TextureEntry> _textures = new();
     private readonly List<(WeakReference<Texture2D> owner, TextureEntry entry)> _textureList = [];
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
@@ -28,14 +29,26 @@ internal sealed class GpuCache : IDisposable
         Shader = new LitShader();
         MeshMaterial = Raylib.LoadMaterialDefault();
         MeshMaterial.Shader = Shader.Shader;
+        InstancedShader = new LitShader(instanced: true);
+        InstancedMaterial = Raylib.LoadMaterialDefault();
+        InstancedMaterial.Shader = InstancedShader.Shader;
         White = Upload(ProceduralTextures.Solid(2, 2, Color.white));
         ParticleDisc = Upload(ProceduralTextures.Disc(32, Color.white, 0.6f));
-        for (var i = 0; i < _meshes.Length; i++) _meshes[i] = UploadMesh(PrimitiveMeshes.Get((PrimitiveType)i));
+        for (var i = 0; i < _meshes.Length; i++)
+        {
+            _meshes[i] = UploadMesh(PrimitiveMeshes.Get((PrimitiveType)i));
+            // a copy of its own, so the per-copy attributes instancing adds never touch the plain draws' vertex state
+            _instancedMeshes[i] = UploadMesh(PrimitiveMeshes.Get((PrimitiveType)i));
+        }
     }
 
     public LitShader Shader { get; }
 
     public Raylib_cs.Material MeshMaterial;
+
+    public LitShader InstancedShader { get; }
+
+    public Raylib_cs.Material InstancedMaterial;
 
     public Raylib_cs.Texture2D White { get; }
 
@@ -65,6 +78,8 @@ internal sealed class GpuCache : IDisposable
     }
 
     public Mesh Mesh(PrimitiveType type) => _meshes[(int)type];
+
+    public Mesh InstancedMesh(PrimitiveType type) => _instancedMeshes[(int)type];
 
     /// <summary>The GPU texture for a picture, uploaded or refreshed as needed; white for none.</summary>
     public Raylib_cs.Texture2D Texture(Texture? texture)
@@ -140,10 +155,12 @@ internal sealed class GpuCache : IDisposable
         }
         _targets.Clear();
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _instancedMeshes) Raylib.UnloadMesh(mesh);
         if (_font is { } font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(ParticleDisc);
         Shader.Dispose();
+        InstancedShader.Dispose();
     }
 
     private void OnReleasing(RenderTexture texture)

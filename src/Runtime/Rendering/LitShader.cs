@@ -5,6 +5,7 @@ namespace Runtime.Rendering;
 /// <summary>
 /// The shader of meshes and sprites: texture × tint, lit by one directional light with an ambient floor,
 /// plus emission; sprites and unlit surfaces skip the light. Texture scale and offset move the coordinates.
+/// The instanced form draws many copies of one mesh with one surface, each placed by its own matrix.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -24,6 +25,25 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string InstancedVertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec2 texScale;
+        uniform vec2 texOffset;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -52,10 +72,18 @@ internal sealed class LitShader : IDisposable
 
     private readonly int _texScale, _texOffset, _emission, _lightDirection, _lit, _screenSpace, _viewportSize;
 
-    public LitShader()
+    public LitShader(bool instanced = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the mesh shader did not compile");
+        if (instanced)
+        {
+            // Raylib feeds the per-copy matrices to the attribute at the model matrix's slot
+            unsafe
+            {
+                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            }
+        }
         _texScale = Raylib.GetShaderLocation(Shader, "texScale");
         _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
         _emission = Raylib.GetShaderLocation(Shader, "emission");

@@ -8,6 +8,8 @@ internal sealed partial class SceneDrawer
     /// <summary>Something drawn with blending, in sorting order then far to near.</summary>
     private readonly record struct BlendedItem(int SortingOrder, float Distance, int Sequence, Renderer? Renderer, ParticleSystem? Particles);
 
+    private readonly List<ParticleSystem> _particles = [];
+
     private void DrawOpaque(Camera camera, CameraView view, List<Renderer> scene)
     {
         _blended.Clear();
@@ -15,29 +17,32 @@ internal sealed partial class SceneDrawer
         foreach (var renderer in scene)
         {
             if (!renderer.enabled || !camera.DrawsLayer(renderer.gameObject.layer)) continue;
-            var distance = Vector3.Dot(renderer.transform.position - view.position, view.forward);
             switch (renderer)
             {
                 case MeshRenderer mesh when mesh.GetComponent<MeshFilter>() is { } filter:
+                    var world = mesh.transform.localToWorldMatrix;
+                    var shape = filter.mesh;
+                    if (!ViewVolume.MaySee(view, shape.boundsMin, shape.boundsMax, world)) continue;
                     var material = mesh.Slots.Count > 0 ? mesh.Slots[0] : null;
                     if (material?.IsTransparent == true)
-                        _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
+                        _blended.Add(new BlendedItem(mesh.sortingOrder, Distance(world.Translation, view), sequence++, mesh, null));
                     else
-                        DrawMesh(filter.primitive, mesh.transform.localToWorldMatrix, material, lit: true);
+                        QueueOpaque(filter.primitive, world, material);
                     break;
                 case SpriteRenderer or LineRenderer:
-                    _blended.Add(new BlendedItem(renderer.sortingOrder, distance, sequence++, renderer, null));
+                    _blended.Add(new BlendedItem(renderer.sortingOrder, Distance(renderer.transform.position, view), sequence++, renderer, null));
                     break;
             }
         }
-        foreach (var go in host.Objects.Snapshot())
-        {
-            if (go.IsDestroyed || !go.activeInHierarchy || !camera.DrawsLayer(go.layer)) continue;
-            foreach (var ps in go.GetComponents<ParticleSystem>())
-                if (ps.particleCount > 0)
-                    _blended.Add(new BlendedItem(0, Vector3.Dot(go.transform.position - view.position, view.forward), sequence++, null, ps));
-        }
+        DrawBatches();
+        SceneQuery.Active(host, _particles);
+        foreach (var ps in _particles)
+            if (ps.particleCount > 0 && camera.DrawsLayer(ps.gameObject.layer))
+                _blended.Add(new BlendedItem(0, Distance(ps.transform.position, view), sequence++, null, ps));
+        _particles.Clear();
     }
+
+    private static float Distance(Vector3 position, CameraView view) => Vector3.Dot(position - view.position, view.forward);
 
     private void DrawBlended(Camera camera, CameraView view, List<Renderer> scene)
     {
@@ -183,31 +188,35 @@ internal sealed partial class SceneDrawer
 
     private void DrawTexts(Camera camera, CameraView view, List<Renderer> scene)
     {
-        var font = _gpu.TextFont;
         foreach (var renderer in scene)
+            if (renderer is TextMesh { enabled: true } text && !string.IsNullOrEmpty(text.text) && camera.DrawsLayer(text.gameObject.layer))
+                DrawText(text, view);
+    }
+
+    private void DrawText(TextMesh text, CameraView view)
+    {
+        var screen = view.WorldToScreenPoint(text.transform.position);
+        if (screen.Z < view.nearClipPlane) return;
+        var worldHeight = text.LineHeight * MathF.Abs(text.transform.lossyScale.Y);
+        var pixels = worldHeight / (2f * view.HalfHeightAt(screen.Z)) * view.pixelHeight;
+        if (pixels < 1f) return;
+        var font = _gpu.TextFont;
+        var lines = text.text.Split('\n');
+        var spacing = 0f;
+        var widths = new float[lines.Length];
+        for (var i = 0; i < lines.Length; i++) widths[i] = Raylib.MeasureTextEx(font, lines[i], pixels, spacing).X;
+        var block = new Vector2(widths.Max(), pixels * lines.Length);
+        var anchor = (int)text.anchor;
+        var fx = (anchor % 3) * 0.5f;      // 0 left, 0.5 centre, 1 right
+        var fy = (anchor / 3) * 0.5f;      // 0 upper, 0.5 middle, 1 lower
+        var left = screen.X - block.X * fx;
+        var top = view.pixelHeight - screen.Y - block.Y * fy;
+        var color = RaylibSpace.Color(text.color);
+        var align = text.alignment switch { TextAlignment.Center => 0.5f, TextAlignment.Right => 1f, _ => 0f };
+        for (var i = 0; i < lines.Length; i++)
         {
-            if (renderer is not TextMesh text || !text.enabled || string.IsNullOrEmpty(text.text) || !camera.DrawsLayer(text.gameObject.layer)) continue;
-            var screen = view.WorldToScreenPoint(text.transform.position);
-            if (screen.Z < view.nearClipPlane) continue;
-            var worldHeight = text.LineHeight * MathF.Abs(text.transform.lossyScale.Y);
-            var pixels = worldHeight / (2f * view.HalfHeightAt(screen.Z)) * view.pixelHeight;
-            if (pixels < 1f) continue;
-            var lines = text.text.Split('\n');
-            var spacing = 0f;
-            var widths = lines.Select(l => Raylib.MeasureTextEx(font, l, pixels, spacing).X).ToArray();
-            var block = new Vector2(widths.Max(), pixels * lines.Length);
-            var anchor = (int)text.anchor;
-            var fx = (anchor % 3) * 0.5f;      // 0 left, 0.5 centre, 1 right
-            var fy = (anchor / 3) * 0.5f;      // 0 upper, 0.5 middle, 1 lower
-            var left = screen.X - block.X * fx;
-            var top = view.pixelHeight - screen.Y - block.Y * fy;
-            var color = RaylibSpace.Color(text.color);
-            for (var i = 0; i < lines.Length; i++)
-            {
-                var align = text.alignment switch { TextAlignment.Center => 0.5f, TextAlignment.Right => 1f, _ => 0f };
-                var x = left + (block.X - widths[i]) * align;
-                Raylib.DrawTextEx(font, lines[i], new Vector2(x, top + i * pixels), pixels, spacing, color);
-            }
+            var x = left + (block.X - widths[i]) * align;
+            Raylib.DrawTextEx(font, lines[i], new Vector2(x, top + i * pixels), pixels, spacing, color);
         }
     }
 }

@@ -15,6 +15,8 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
 
     private readonly GpuCache _gpu = new();
     private readonly List<BlendedItem> _blended = [];
+    private readonly List<List<Renderer>> _sceneLists = [];
+    private int _depth;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
     private static partial void GlClear(uint mask);
@@ -34,10 +36,13 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
         Camera.current = camera;
         var target = camera.targetTexture;
         var targetBound = false;
+        // a camera may be drawn while another is (a mirror's during the will-render calls): one list per depth
+        if (_depth == _sceneLists.Count) _sceneLists.Add([]);
+        var scene = _sceneLists[_depth++];
         try
         {
             var view = camera.View;
-            var scene = SceneQuery.Active<Renderer>(host);
+            SceneQuery.Active(host, scene);
             TellWillRender(camera, view, scene);
             if (target is not null)
             {
@@ -46,6 +51,7 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
             }
             Clear(camera);
             _gpu.Shader.SetViewport(camera.pixelWidth, camera.pixelHeight);
+            _gpu.InstancedShader.SetViewport(camera.pixelWidth, camera.pixelHeight);
             BeginView(camera);
             Rlgl.DisableBackfaceCulling();
             DrawOpaque(camera, view, scene);
@@ -57,6 +63,7 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
         }
         finally
         {
+            _depth--;
             Camera.current = previous;
             if (targetBound) Raylib.EndTextureMode();
         }
@@ -67,10 +74,9 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
     {
         foreach (var renderer in scene)
         {
-            if (!renderer.enabled || !camera.DrawsLayer(renderer.gameObject.layer)) continue;
-            var listeners = renderer.gameObject.GetComponents<IWillRenderListener>();
-            if (listeners.Length == 0 || !ViewVolume.MaySee(view, renderer.WorldBoundsCorners())) continue;
-            foreach (var listener in listeners)
+            if (!renderer.enabled || !HasWillRenderListener(renderer.gameObject) || !camera.DrawsLayer(renderer.gameObject.layer)) continue;
+            if (!ViewVolume.MaySee(view, renderer.WorldBoundsCorners())) continue;
+            foreach (var listener in renderer.gameObject.GetComponents<IWillRenderListener>())
             {
                 if (listener is Behaviour { isActiveAndEnabled: false }) continue;
                 try
@@ -84,6 +90,14 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
                 Camera.current = camera;
             }
         }
+    }
+
+    private static bool HasWillRenderListener(GameObject go)
+    {
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is IWillRenderListener) return true;
+        return false;
     }
 
     public unsafe byte[] ReadPixels(RenderTexture? source, RectInt rect)

@@ -7,13 +7,21 @@ internal static class SceneQuery
     public static List<T> Active<T>(Host host) where T : Component
     {
         var result = new List<T>();
+        Active(host, result);
+        return result;
+    }
+
+    /// <summary>As <see cref="Active{T}(Host)"/>, into a list the caller keeps (cleared first), so a per-frame pass allocates nothing.</summary>
+    public static void Active<T>(Host host, List<T> into) where T : Component
+    {
+        into.Clear();
         foreach (var go in host.Objects.Snapshot())
         {
             if (go.IsDestroyed || !go.activeInHierarchy) continue;
-            foreach (var c in go.Components)
-                if (c is T t && !c.IsDestroyed) result.Add(t);
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t && !t.IsDestroyed) into.Add(t);
         }
-        return result;
     }
 
     /// <summary>Pixel size of the screen: the window's when one is open, else the host's logical size.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Runtime.Rendering;
 
 /// <summary>
@@ -8,8 +10,16 @@ namespace Runtime.Rendering;
 /// </summary>
 public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
 {
-    private readonly HashSet<ParticleSystem> _activeEmitters = [];
-    private readonly HashSet<Renderer> _seen = [];
+    // per-frame working sets, kept so that a frame allocates nothing
+    private readonly List<ParticleSystem> _emitters = [];
+    private HashSet<ParticleSystem> _activeEmitters = [];
+    private HashSet<ParticleSystem> _emittersNow = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<(Camera Camera, CameraView View)> _views = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Renderer> _changed = [];
+    private HashSet<Renderer> _seen = [];
+    private HashSet<Renderer> _seenNow = [];
     private SceneDrawer? _drawer;
     private bool _inDraw;
 
@@ -37,10 +47,11 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
     public void AfterUpdate(Host host)
     {
         var dt = host.Clock.DeltaTime;
-        var seen = new HashSet<ParticleSystem>();
-        foreach (var ps in SceneQuery.Active<ParticleSystem>(host))
+        SceneQuery.Active(host, _emitters);
+        _emittersNow.Clear();
+        foreach (var ps in _emitters)
         {
-            seen.Add(ps);
+            _emittersNow.Add(ps);
             if (!_activeEmitters.Contains(ps))
             {
                 // back from inactivity: what was alive then is gone, as on the object's first activation
@@ -50,8 +61,7 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
             }
             ps.Step(dt);
         }
-        _activeEmitters.Clear();
-        _activeEmitters.UnionWith(seen);
+        (_activeEmitters, _emittersNow) = (_emittersNow, _activeEmitters);
     }
 
     public void AfterLateUpdate(Host host)
@@ -73,27 +83,47 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
     /// <summary>Marks which renderers some camera may see and tells listeners on their objects of every change.</summary>
     private void UpdateVisibility(Host host)
     {
-        var views = SceneQuery.Active<Camera>(host).Where(c => c.enabled).Select(c => (camera: c, view: c.View)).ToList();
-        var seenNow = new HashSet<Renderer>();
-        foreach (var renderer in SceneQuery.Active<Renderer>(host))
-        {
-            if (!renderer.enabled) continue;
-            var corners = renderer.WorldBoundsCorners();
-            var layer = renderer.gameObject.layer;
-            if (views.Any(v => v.camera.DrawsLayer(layer) && ViewVolume.MaySee(v.view, corners))) seenNow.Add(renderer);
-        }
-        foreach (var gone in _seen.Where(r => !seenNow.Contains(r)).ToList())
+        SceneQuery.Active(host, _cameras);
+        _views.Clear();
+        foreach (var camera in _cameras)
+            if (camera.enabled) _views.Add((camera, camera.View));
+        SceneQuery.Active(host, _renderers);
+        _seenNow.Clear();
+        foreach (var renderer in _renderers)
+            if (renderer.enabled && AnyMaySee(renderer)) _seenNow.Add(renderer);
+        foreach (var renderer in _seen)
+            if (!_seenNow.Contains(renderer)) _changed.Add(renderer);
+        foreach (var gone in _changed)
         {
             gone.isVisible = false;
             if (gone) Notify(gone, visible: false);
         }
-        foreach (var fresh in seenNow.Where(r => !_seen.Contains(r)).ToList())
+        _changed.Clear();
+        foreach (var renderer in _seenNow)
+            if (!_seen.Contains(renderer)) _changed.Add(renderer);
+        foreach (var fresh in _changed)
         {
             fresh.isVisible = true;
             Notify(fresh, visible: true);
         }
-        _seen.Clear();
-        _seen.UnionWith(seenNow);
+        _changed.Clear();
+        (_seen, _seenNow) = (_seenNow, _seen);
+    }
+
+    private bool AnyMaySee(Renderer renderer)
+    {
+        var layer = renderer.gameObject.layer;
+        // a mesh's box is placed without an array; other renderers give their corners
+        var mesh = renderer is MeshRenderer && renderer.GetComponent<MeshFilter>() is { } filter ? filter.mesh : null;
+        var world = mesh is null ? default : renderer.transform.localToWorldMatrix;
+        Vector3[]? corners = null;
+        foreach (var (camera, view) in _views)
+        {
+            if (!camera.DrawsLayer(layer)) continue;
+            if (mesh is not null ? ViewVolume.MaySee(view, mesh.boundsMin, mesh.boundsMax, world) : ViewVolume.MaySee(view, corners ??= renderer.WorldBoundsCorners()))
+                return true;
+        }
+        return false;
     }
 
     private static void Notify(Renderer renderer, bool visible)

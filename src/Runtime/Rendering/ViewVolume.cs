@@ -35,11 +35,25 @@ internal static class ViewVolume
     public static Vector3[] Corners(Vector3 min, Vector3 max, Matrix4x4 world)
     {
         var corners = new Vector3[8];
+        Corners(min, max, world, corners);
+        return corners;
+    }
+
+    /// <summary>The eight corners of a local box placed by a world matrix, written into <paramref name="corners"/> (eight long).</summary>
+    public static void Corners(Vector3 min, Vector3 max, Matrix4x4 world, Span<Vector3> corners)
+    {
         for (var i = 0; i < 8; i++)
         {
             var local = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
             corners[i] = Vector3.Transform(local, world);
         }
-        return corners;
+    }
+
+    /// <summary>Whether a camera may see a local box placed by a world matrix.</summary>
+    public static bool MaySee(CameraView view, Vector3 min, Vector3 max, Matrix4x4 world)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        Corners(min, max, world, corners);
+        return MaySee(view, corners);
     }
 }

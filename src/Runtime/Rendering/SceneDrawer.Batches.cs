@@ -1,0 +1,94 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Runtime.Rendering;
+
+internal sealed partial class SceneDrawer
+{
+    /// <summary>Copies of one shape at or above this count are drawn in one instanced call; fewer are drawn one by one.</summary>
+    private const int InstancingThreshold = 4;
+
+    /// <summary>Everything the mesh shader reads of a surface: two meshes with equal keys can share one draw call.</summary>
+    private readonly record struct SurfaceKey(PrimitiveType Primitive, Texture? Texture, Color Color, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace)
+    {
+        public static SurfaceKey Of(PrimitiveType primitive, Material? material) => material is null
+            ? new SurfaceKey(primitive, null, Color.white, Vector2.One, Vector2.Zero, Color.clear, false)
+            : new SurfaceKey(primitive, material.mainTexture, material.color, material.mainTextureScale, material.mainTextureOffset,
+                material.GetColor(Material.EmissionColorProperty), material.projectMainTextureFromScreen);
+    }
+
+    /// <summary>The Raylib-space matrices of the meshes of one surface this frame.</summary>
+    private sealed class Batch(SurfaceKey key)
+    {
+        public readonly SurfaceKey Key = key;
+        public Matrix4x4[] Worlds = new Matrix4x4[8];
+        public int Count;
+        public int IdleFrames;
+
+        public void Add(Matrix4x4 world)
+        {
+            if (Count == Worlds.Length) Array.Resize(ref Worlds, Count * 2);
+            Worlds[Count++] = RaylibSpace.Matrix(world);
+        }
+    }
+
+    private readonly Dictionary<SurfaceKey, Batch> _batches = [];
+    private readonly List<Batch> _frameBatches = [];
+    private readonly List<SurfaceKey> _idleBatches = [];
+
+    /// <summary>Queues an opaque mesh; meshes are drawn by <see cref="DrawBatches"/> grouped by surface, so the shader's state changes once per group.</summary>
+    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material)
+    {
+        var key = SurfaceKey.Of(primitive, material);
+        if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
+        if (batch.Count == 0) _frameBatches.Add(batch);
+        batch.Add(world);
+    }
+
+    private unsafe void DrawBatches()
+    {
+        foreach (var batch in _frameBatches)
+        {
+            var key = batch.Key;
+            if (batch.Count >= InstancingThreshold)
+            {
+                SetSurface(_gpu.InstancedShader, ref _gpu.InstancedMaterial, key);
+                fixed (Matrix4x4* worlds = batch.Worlds)
+                    Raylib.DrawMeshInstanced(_gpu.InstancedMesh(key.Primitive), _gpu.InstancedMaterial, worlds, batch.Count);
+            }
+            else
+            {
+                SetSurface(_gpu.Shader, ref _gpu.MeshMaterial, key);
+                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive), _gpu.MeshMaterial, batch.Worlds[i]);
+            }
+        }
+        _frameBatches.Clear();
+        ForgetIdleBatches();
+    }
+
+    /// <summary>Drops surfaces no frame has drawn for a while, so a scene that keeps changing colours does not grow the table.</summary>
+    private void ForgetIdleBatches()
+    {
+        foreach (var (key, batch) in _batches)
+        {
+            if (batch.Count > 0)
+            {
+                batch.Count = 0;
+                batch.IdleFrames = 0;
+            }
+            else if (++batch.IdleFrames > 120) _idleBatches.Add(key);
+        }
+        foreach (var key in _idleBatches) _batches.Remove(key);
+        _idleBatches.Clear();
+    }
+
+    private void SetSurface(LitShader shader, ref Raylib_cs.Material material, SurfaceKey key)
+    {
+        unsafe
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(key.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(key.Color);
+        }
+        shader.SetSurface(key.Scale, key.Offset, key.Emission, lit: true, key.ScreenSpace);
+    }
+}
