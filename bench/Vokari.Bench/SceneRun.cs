@@ -41,6 +41,7 @@ internal static class SceneRun
             if (!bench.ViaBoot) PlayerPrefsKey.NextScene = bench.Scene;
             host.Scenes.LoadNow(bench.ViaBoot ? ShellScenes.Boot : ShellScenes.Loading);
             var window = new TimedWindow(new RaylibWindow(), () => host.Scenes.ActiveScene.name, bench.Scene, frames);
+            host.Scenes.activeSceneChanged += (_, _) => window.SceneActivated();
             host.RunWindowed(window, frames, FrameSeconds);
             var first = window.Scenes.IndexOf(bench.Scene);
             var (cpu, allocated) = window.AtTarget is { } start && window.AtEnd is { } end

@@ -12,13 +12,14 @@ namespace Vokari.Bench;
 internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene, string target, int frames) : IWindowBackend
 {
     private long _last, _drawStart, _drawEnd;
+    private int _ended;
 
     public (TimeSpan Cpu, long Allocated)? AtTarget { get; private set; }
     public (TimeSpan Cpu, long Allocated)? AtEnd { get; private set; }
 
     public List<double> FrameMs { get; } = [];
 
-    /// <summary>Per frame, the part before drawing (input, update, physics, late update), the draw systems, and the rest (end of frame, swap).</summary>
+    /// <summary>Per frame, the part before drawing (input, update, physics, late update), the draw systems, and the rest (end of frame, swap, scene loads).</summary>
     public List<(double Update, double Draw, double Swap)> Parts { get; } = [];
     public List<string> Scenes { get; } = [];
 
@@ -63,10 +64,34 @@ internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene
         Parts.Add((Stopwatch.GetElapsedTime(_last, _drawStart).TotalMilliseconds, Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds,
             Stopwatch.GetElapsedTime(_drawEnd, now).TotalMilliseconds));
         _last = now;
-        if (FrameMs.Count == frames) AtEnd = Usage();
+        if (++_ended == frames) AtEnd = Usage();
     }
 
     private static (TimeSpan, long) Usage() => (Process.GetCurrentProcess().TotalProcessorTime, GC.GetTotalAllocatedBytes());
+
+    /// <summary>A frame drawn but not shown (the first of a scene just built) is the loading screen's work too.</summary>
+    public void Discard()
+    {
+        inner.Discard();
+        if (Scenes[^1] == target && AtTarget is not null && Scenes.IndexOf(target) == Scenes.Count - 1) AtTarget = null;
+        Scenes.RemoveAt(Scenes.Count - 1);
+        if (++_ended == frames) AtEnd = Usage();
+        SceneActivated();
+    }
+
+    /// <summary>
+    /// A scene was just built, after the last frame was shown (a load activates at the end of a frame). The build is
+    /// the loading screen's work, shown while it lasts, so it counts to that frame and the next frame starts now.
+    /// </summary>
+    public void SceneActivated()
+    {
+        if (FrameMs.Count == 0) return;
+        var now = Stopwatch.GetTimestamp();
+        var build = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+        FrameMs[^1] += build;
+        Parts[^1] = Parts[^1] with { Swap = Parts[^1].Swap + build };
+        _last = now;
+    }
 
     public IInputSource CreateInputSource() => inner.CreateInputSource();
 

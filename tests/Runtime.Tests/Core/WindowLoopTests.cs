@@ -29,6 +29,7 @@ public class WindowLoopTests
         public void BeginDraw() => Calls.Add("begin");
         public void FinishDraw() => Calls.Add("finish");
         public void Present() { Calls.Add("present"); Frames++; }
+        public void Discard() { Calls.Add("discard"); Frames++; }
         public IInputSource CreateInputSource() => new NoDevices();
         public void Dispose() => Calls.Add("dispose");
 
@@ -119,5 +120,26 @@ public class WindowLoopTests
         t.Host.RunWindowed(w);
         Assert.Contains("resize 800x480", w.Calls);
         Assert.Contains("fps 30", w.Calls);
+    }
+
+    [Fact]
+    public void TheFirstFrameOfASceneLoadedDuringPlayIsDrawnButNotShown()
+    {
+        using var t = new TestHost();
+        var w = new FakeWindow { CloseAfter = 5 };
+        t.Host.AddSystem(new DrawProbe(w.Calls));
+        var started = new List<int>();
+        t.Host.Scenes.Register("Next", () => Recorder.On("B", []).OnUpdate = _ => started.Add(Time.frameCount));
+        Recorder.On("A", []).OnUpdate = _ =>
+        {
+            if (Time.frameCount == 2) SceneManager.LoadScene("Next");
+        };
+        t.Host.RunWindowed(w);
+        // The scene that opens the window is shown from its first frame; the one loaded at the end of frame 2 runs
+        // frame 3 behind the last picture, and frames at speed are shown again.
+        var endings = w.Calls.Where(c => c is "present" or "discard").ToList();
+        Assert.Equal(["present", "present", "discard", "present", "present"], endings);
+        Assert.Equal(3, started[0]);
+        Assert.Equal(5, w.Calls.Count(c => c == "draw"));
     }
 }

@@ -42,6 +42,7 @@ public sealed partial class Host
 
     private void RunFrame(float deltaTime)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Clock.FrameCount++;
         Clock.BeginFrame(deltaTime);
         ForEachSystem(static (s, h) => s.BeforeFrame(h));
@@ -67,14 +68,49 @@ public sealed partial class Host
         }
         Routines.Resume(RoutineRunner.Phase.EndOfFrame);
         ForEachSystem(static (s, h) => s.EndFrame(h));
-        Window?.Present();
+        if (Window is not null)
+        {
+            if (_hideFrame) Window.Discard();
+            else Window.Present();
+            _presented |= !_hideFrame;
+            _hideFrame = false;
+        }
 
         Lifecycle.FlushDestroys();
+        var built = Scenes.Activations;
         Scenes.FlushLoads();
         // Objects of a scene just loaded that destroy themselves at creation are gone before the next frame.
         Lifecycle.FlushDestroys();
+        if (Scenes.Activations != built && Window is not null && _presented) AfterSceneBuilt();
+        else if (_warmupFramesLeft > 0)
+        {
+            // the next frame stays hidden too while this one was still slow
+            _warmupFramesLeft--;
+            _hideFrame = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds > WarmFrameSeconds;
+            if (!_hideFrame) _warmupFramesLeft = 0;
+        }
         Preferences.Tick(Clock.RealtimeD);
         if (_quitRequested) Quit();
+    }
+
+    /// <summary>Frames after a scene is built that may run behind the loading screen's last picture.</summary>
+    private const int WarmupFrames = 8;
+
+    /// <summary>A hidden frame that took longer than this keeps the next one hidden too.</summary>
+    private const double WarmFrameSeconds = 1.0 / 30.0;
+
+    /// <summary>
+    /// A scene was built while a loading screen's last picture is up. Its first frames do the work of a first time
+    /// (start callbacks, first use of code and of GPU copies of its meshes, textures and glyphs), so they are drawn
+    /// but not shown until one runs at speed (at most <see cref="WarmupFrames"/>), and what building left behind is
+    /// collected now rather than in the middle of play.
+    /// </summary>
+    private void AfterSceneBuilt()
+    {
+        _hideFrame = true;
+        _warmupFramesLeft = WarmupFrames;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
     }
 
     private void RunFixedSteps()

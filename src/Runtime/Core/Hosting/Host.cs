@@ -16,6 +16,8 @@ public sealed partial class Host : IDisposable
     private bool _quitRequested;
     private int _mainThreadId;
     private int _targetFrameRate = -1;
+    private bool _presented, _hideFrame;
+    private int _warmupFramesLeft;
 
     public Host(HostOptions? options = null)
     {

@@ -48,6 +48,9 @@ public sealed class RaylibWindow : IWindowBackend
 
     public void Present() => Raylib.EndDrawing();
 
+    /// <summary>The drawn frame stays in the back buffer, which the next frame clears; the front buffer keeps the last shown picture.</summary>
+    public void Discard() => Rlgl.DrawRenderBatchActive();
+
     public IInputSource CreateInputSource() => new RaylibInputSource();
 
     /// <summary>The finished frame as RGBA bytes, top row first; call between <see cref="FinishDraw"/> and <see cref="Present"/>.</summary>

@@ -104,8 +104,12 @@ public sealed class SceneLoader
         }
     }
 
+    /// <summary>How many scenes have been built so far; the frame loop compares it around a flush of the loads.</summary>
+    internal int Activations { get; private set; }
+
     private void Activate(string name)
     {
+        Activations++;
         var (build, index) = _builders[name];
         var old = _active;
         foreach (var go in _host.Objects.Snapshot())
