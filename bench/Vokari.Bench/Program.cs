@@ -8,7 +8,8 @@ namespace Vokari.Bench;
 /// Frame times of every scene of the game in a window: <c>dotnet run -c Release --project bench/Vokari.Bench</c>
 /// (under <c>xvfb-run -a</c> on a machine without a display). Options: <c>--smoke</c> (short runs),
 /// <c>--frames N</c>, <c>--repeat R</c> (each scene R times, the table gives the median of the runs),
-/// <c>--only TEXT</c> (scenes whose label contains TEXT). Each scene runs in its own process.
+/// <c>--only TEXT</c> (scenes whose label contains TEXT), <c>--headless</c> (the home scene's step without a window).
+/// Each scene runs in its own process.
 /// </summary>
 public static class Program
 {
@@ -41,6 +42,7 @@ public static class Program
         var frames = 600;
         var repeat = 1;
         string? only = null;
+        var headless = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -48,9 +50,15 @@ public static class Program
                 case "--smoke": frames = 200; break;
                 case "--frames": frames = Number(args, ++i); break;
                 case "--repeat": repeat = Number(args, ++i); break;
+                case "--headless": headless = true; break;
                 case "--only": only = i + 1 < args.Length ? args[++i] : throw new ArgumentException("--only needs a text"); break;
                 default: throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
+        }
+        if (headless)
+        {
+            HeadlessRun.Execute(frames * 5, repeat);
+            return 0;
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new ArgumentException("No display: run the benchmark under xvfb-run -a (or in a desktop session).");

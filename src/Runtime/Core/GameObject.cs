@@ -50,6 +50,7 @@ public sealed class GameObject : EngineObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
+        Host.Objects.ActivityChanged();
         Host.Lifecycle.RefreshSubtree(this);
     }
 
@@ -94,7 +95,11 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Sets the active flag without running callbacks; only while the object is being built.</summary>
-    internal void SetActiveFlag(bool value) => _activeSelf = value;
+    internal void SetActiveFlag(bool value)
+    {
+        _activeSelf = value;
+        Host.Objects.ActivityChanged();
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -165,6 +165,7 @@ public class Transform : Component, IEnumerable<Transform>
         }
         Parent = newParent;
         newParent?._children.Add(this);
+        go.Host.Objects.ActivityChanged();
 
         if (worldPositionStays)
         {
@@ -244,6 +245,7 @@ public class Transform : Component, IEnumerable<Transform>
             _children.Add(child);
         }
         old._children.Clear();
+        gameObject.Host.Objects.ActivityChanged();
         _localRotation = old._localRotation;
         localScale = old.localScale;
         localPosition = old.localPosition;

@@ -15,9 +15,9 @@ internal static class SceneQuery
     public static void Active<T>(Host host, List<T> into) where T : Component
     {
         into.Clear();
-        foreach (var go in host.Objects.Snapshot())
+        foreach (var go in host.Objects.ActiveSnapshot())
         {
-            if (go.IsDestroyed || !go.activeInHierarchy) continue;
+            if (go.IsDestroyed) continue;
             var components = go.Components;
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is T t && !t.IsDestroyed) into.Add(t);
