@@ -32,6 +32,12 @@ internal sealed class GpuCache : IDisposable
         InstancedShader = new LitShader(instanced: true);
         InstancedMaterial = Raylib.LoadMaterialDefault();
         InstancedMaterial.Shader = InstancedShader.Shader;
+        FlatShader = new LitShader(flat: true);
+        FlatMaterial = Raylib.LoadMaterialDefault();
+        FlatMaterial.Shader = FlatShader.Shader;
+        FlatInstancedShader = new LitShader(instanced: true, flat: true);
+        FlatInstancedMaterial = Raylib.LoadMaterialDefault();
+        FlatInstancedMaterial.Shader = FlatInstancedShader.Shader;
         White = Upload(ProceduralTextures.Solid(2, 2, Color.white));
         ParticleDisc = Upload(ProceduralTextures.Disc(32, Color.white, 0.6f));
         for (var i = 0; i < _meshes.Length; i++)
@@ -49,6 +55,17 @@ internal sealed class GpuCache : IDisposable
     public LitShader InstancedShader { get; }
 
     public Raylib_cs.Material InstancedMaterial;
+
+    public LitShader FlatShader { get; }
+
+    public Raylib_cs.Material FlatMaterial;
+
+    public LitShader FlatInstancedShader { get; }
+
+    public Raylib_cs.Material FlatInstancedMaterial;
+
+    /// <summary>Every mesh shader, for settings that all of them share.</summary>
+    public IEnumerable<LitShader> MeshShaders => [Shader, InstancedShader, FlatShader, FlatInstancedShader];
 
     public Raylib_cs.Texture2D White { get; }
 
@@ -159,8 +176,7 @@ internal sealed class GpuCache : IDisposable
         if (_font is { } font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(ParticleDisc);
-        Shader.Dispose();
-        InstancedShader.Dispose();
+        foreach (var shader in MeshShaders) shader.Dispose();
     }
 
     private void OnReleasing(RenderTexture texture)

@@ -5,7 +5,9 @@ namespace Runtime.Rendering;
 /// <summary>
 /// The shader of meshes and sprites: texture × tint, lit by one directional light with an ambient floor,
 /// plus emission; sprites and unlit surfaces skip the light. Texture scale and offset move the coordinates.
-/// The instanced form draws many copies of one mesh with one surface, each placed by its own matrix.
+/// The instanced form draws many copies of one mesh with one surface, each placed by its own matrix. The flat form
+/// is for surfaces without a picture: the same light on the tint alone, without sampling a white texture and without
+/// discarding (so the software rasteriser may test depth early); a flat surface too faint to show is not drawn at all.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -70,11 +72,31 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    private const string FlatFragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 lightDirection;
+        uniform float lit;
+        out vec4 finalColor;
+        void main()
+        {
+            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            float light = mix(1.0, 0.45 + 0.65 * diffuse, lit);
+            finalColor = vec4(colDiffuse.rgb * light + emission.rgb, colDiffuse.a);
+        }
+        """;
+
+    /// <summary>Below this alpha the textured shader discards a fragment; a flat surface this faint draws nothing.</summary>
+    public const float InvisibleAlpha = 0.004f;
+
     private readonly int _texScale, _texOffset, _emission, _lightDirection, _lit, _screenSpace, _viewportSize;
 
-    public LitShader(bool instanced = false)
+    public LitShader(bool instanced = false, bool flat = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, flat ? FlatFragmentSource : FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the mesh shader did not compile");
         if (instanced)
         {

@@ -50,16 +50,20 @@ internal sealed partial class SceneDrawer
         foreach (var batch in _frameBatches)
         {
             var key = batch.Key;
+            var flat = key.Texture is null;
+            if (flat && key.Color.a < LitShader.InvisibleAlpha) continue;
             if (batch.Count >= InstancingThreshold)
             {
-                SetSurface(_gpu.InstancedShader, ref _gpu.InstancedMaterial, key);
+                ref var material = ref flat ? ref _gpu.FlatInstancedMaterial : ref _gpu.InstancedMaterial;
+                SetSurface(flat ? _gpu.FlatInstancedShader : _gpu.InstancedShader, ref material, key);
                 fixed (Matrix4x4* worlds = batch.Worlds)
-                    Raylib.DrawMeshInstanced(_gpu.InstancedMesh(key.Primitive), _gpu.InstancedMaterial, worlds, batch.Count);
+                    Raylib.DrawMeshInstanced(_gpu.InstancedMesh(key.Primitive), material, worlds, batch.Count);
             }
             else
             {
-                SetSurface(_gpu.Shader, ref _gpu.MeshMaterial, key);
-                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive), _gpu.MeshMaterial, batch.Worlds[i]);
+                ref var material = ref flat ? ref _gpu.FlatMaterial : ref _gpu.MeshMaterial;
+                SetSurface(flat ? _gpu.FlatShader : _gpu.Shader, ref material, key);
+                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive), material, batch.Worlds[i]);
             }
         }
         _frameBatches.Clear();

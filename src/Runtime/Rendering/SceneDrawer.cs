@@ -50,8 +50,7 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
                 targetBound = true;
             }
             Clear(camera);
-            _gpu.Shader.SetViewport(camera.pixelWidth, camera.pixelHeight);
-            _gpu.InstancedShader.SetViewport(camera.pixelWidth, camera.pixelHeight);
+            foreach (var shader in _gpu.MeshShaders) shader.SetViewport(camera.pixelWidth, camera.pixelHeight);
             BeginView(camera);
             Rlgl.DisableBackfaceCulling();
             DrawOpaque(camera, view, scene);

@@ -23,8 +23,25 @@ public sealed unsafe class OpenAlMicrophoneBackend : IMicrophoneBackend
         Unavailable = failure;
     }
 
+    /// <summary>How long a listing of the devices is reused: the game asks every frame, and asking the sound server is not cheap.</summary>
+    private static readonly TimeSpan ListingLifetime = TimeSpan.FromSeconds(1);
+
+    private IReadOnlyList<string> listing = [];
+    private long listedAt;
+
     public IReadOnlyList<string> Devices
-        => al is null ? [] : OpenAlNative.ReadNameList(al.GetString(0, OpenAlNative.CaptureDeviceSpecifier));
+    {
+        get
+        {
+            if (al is null) return [];
+            if (listedAt == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(listedAt) > ListingLifetime)
+            {
+                listing = OpenAlNative.ReadNameList(al.GetString(0, OpenAlNative.CaptureDeviceSpecifier));
+                listedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            return listing;
+        }
+    }
 
     public string? DefaultDevice
     {
