@@ -8,13 +8,13 @@ internal sealed partial class SceneDrawer
     /// <summary>Copies of one shape at or above this count are drawn in one instanced call; fewer are drawn one by one.</summary>
     private const int InstancingThreshold = 4;
 
-    /// <summary>Everything the mesh shader reads of a surface: two meshes with equal keys can share one draw call.</summary>
-    private readonly record struct SurfaceKey(PrimitiveType Primitive, Texture? Texture, Color Color, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace)
+    /// <summary>Everything the mesh shader reads of a surface, and whether back faces are left out: meshes with equal keys can share one draw call.</summary>
+    private readonly record struct SurfaceKey(PrimitiveType Primitive, Texture? Texture, Color Color, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace, bool CullBack)
     {
-        public static SurfaceKey Of(PrimitiveType primitive, Material? material) => material is null
-            ? new SurfaceKey(primitive, null, Color.white, Vector2.One, Vector2.Zero, Color.clear, false)
+        public static SurfaceKey Of(PrimitiveType primitive, Material? material, bool cullBack) => material is null
+            ? new SurfaceKey(primitive, null, Color.white, Vector2.One, Vector2.Zero, Color.clear, false, cullBack)
             : new SurfaceKey(primitive, material.mainTexture, material.color, material.mainTextureScale, material.mainTextureOffset,
-                material.GetColor(Material.EmissionColorProperty), material.projectMainTextureFromScreen);
+                material.GetColor(Material.EmissionColorProperty), material.projectMainTextureFromScreen, cullBack);
     }
 
     /// <summary>The Raylib-space matrices of the meshes of one surface this frame.</summary>
@@ -37,21 +37,27 @@ internal sealed partial class SceneDrawer
     private readonly List<SurfaceKey> _idleBatches = [];
 
     /// <summary>Queues an opaque mesh; meshes are drawn by <see cref="DrawBatches"/> grouped by surface, so the shader's state changes once per group.</summary>
-    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material)
+    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack)
     {
-        var key = SurfaceKey.Of(primitive, material);
+        var key = SurfaceKey.Of(primitive, material, cullBack);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
         if (batch.Count == 0) _frameBatches.Add(batch);
         batch.Add(world);
     }
 
+    // Meshes reach the GPU mirrored in z, which turns their winding round: their back faces are GL's front faces.
+    private const int CullGlFront = 0, CullGlBack = 1;
+
     private unsafe void DrawBatches()
     {
+        Rlgl.SetCullFace(CullGlFront);
         foreach (var batch in _frameBatches)
         {
             var key = batch.Key;
             var flat = key.Texture is null;
             if (flat && key.Color.a < LitShader.InvisibleAlpha) continue;
+            if (key.CullBack) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
             if (batch.Count >= InstancingThreshold)
             {
                 ref var material = ref flat ? ref _gpu.FlatInstancedMaterial : ref _gpu.InstancedMaterial;
@@ -66,6 +72,8 @@ internal sealed partial class SceneDrawer
                 for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive), material, batch.Worlds[i]);
             }
         }
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetCullFace(CullGlBack);
         _frameBatches.Clear();
         ForgetIdleBatches();
     }

@@ -14,6 +14,7 @@ internal sealed partial class SceneDrawer
     {
         _blended.Clear();
         var sequence = 0;
+        Span<Vector3> corners = stackalloc Vector3[8];
         foreach (var renderer in scene)
         {
             if (!renderer.enabled || !camera.DrawsLayer(renderer.gameObject.layer)) continue;
@@ -22,12 +23,13 @@ internal sealed partial class SceneDrawer
                 case MeshRenderer mesh when mesh.GetComponent<MeshFilter>() is { } filter:
                     var world = mesh.transform.localToWorldMatrix;
                     var shape = filter.mesh;
-                    if (!ViewVolume.MaySee(view, shape.boundsMin, shape.boundsMax, world)) continue;
+                    ViewVolume.Corners(shape.boundsMin, shape.boundsMax, world, corners);
+                    if (!ViewVolume.MaySee(view, corners)) continue;
                     var material = mesh.Slots.Count > 0 ? mesh.Slots[0] : null;
                     if (material?.IsTransparent == true)
                         _blended.Add(new BlendedItem(mesh.sortingOrder, Distance(world.Translation, view), sequence++, mesh, null));
                     else
-                        QueueOpaque(filter.primitive, world, material);
+                        QueueOpaque(filter.primitive, world, material, HidesBackFaces(filter.primitive, world, corners, view));
                     break;
                 case SpriteRenderer or LineRenderer:
                     _blended.Add(new BlendedItem(renderer.sortingOrder, Distance(renderer.transform.position, view), sequence++, renderer, null));
@@ -40,6 +42,27 @@ internal sealed partial class SceneDrawer
             if (ps.particleCount > 0 && camera.DrawsLayer(ps.gameObject.layer))
                 _blended.Add(new BlendedItem(0, Distance(ps.transform.position, view), sequence++, null, ps));
         _particles.Clear();
+    }
+
+    /// <summary>
+    /// Whether a shape's back faces can be left out: a closed shape seen from outside shows none of them (they lie
+    /// behind its front faces). A shape turned inside out by a mirroring scale, or one the eye may be inside, keeps them.
+    /// </summary>
+    private static bool HidesBackFaces(PrimitiveType primitive, Matrix4x4 world, ReadOnlySpan<Vector3> corners, CameraView view)
+    {
+        if (primitive is not (PrimitiveType.Cube or PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder)) return false;
+        if (world.GetDeterminant() <= 0f) return false;
+        Vector3 min = corners[0], max = corners[0];
+        foreach (var c in corners)
+        {
+            min = Vector3.Min(min, c);
+            max = Vector3.Max(max, c);
+        }
+        var margin = new Vector3(view.nearClipPlane * 2f);
+        var eye = view.position;
+        return eye.X < min.X - margin.X || eye.X > max.X + margin.X
+            || eye.Y < min.Y - margin.Y || eye.Y > max.Y + margin.Y
+            || eye.Z < min.Z - margin.Z || eye.Z > max.Z + margin.Z;
     }
 
     private static float Distance(Vector3 position, CameraView view) => Vector3.Dot(position - view.position, view.forward);
