@@ -6,8 +6,6 @@ namespace Vokari.Character;
 /// <summary>Which of the home scene's characters is shown: the stored "CurrentPlayer" index into its list.</summary>
 public static class PlayerChoice
 {
-    public const string CurrentPlayerKey = "CurrentPlayer";
-
     /// <summary>
     /// <paramref name="testIndex"/> when it is 0 or more, else the stored index (0 when none). An index with no entry
     /// among the <paramref name="count"/> characters falls back to 0 with a log line, so a stale choice cannot break
@@ -15,7 +13,7 @@ public static class PlayerChoice
     /// </summary>
     public static int Resolve(int testIndex, int count)
     {
-        var index = testIndex >= 0 ? testIndex : PlayerPrefs.GetInt(CurrentPlayerKey, 0);
+        var index = testIndex >= 0 ? testIndex : PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0);
         if (index >= 0 && index < count) return index;
         Debug.Log(string.Create(CultureInfo.InvariantCulture,
             $"Character index {index} has no entry among the scene's {count} characters; showing the first."));

@@ -13,8 +13,6 @@ namespace Chat;
 /// </summary>
 public sealed class UIInitPlayers : MonoBehaviour
 {
-    public const string CurrentPlayerKey = "CurrentPlayer";
-
     public AIManager? ChatManager;
     public TextToSpeech? TTS;
     public Role[] RoleDatas = [];
@@ -32,7 +30,7 @@ public sealed class UIInitPlayers : MonoBehaviour
 
     protected override void Awake()
     {
-        var index = TestIndex >= 0 ? TestIndex : PlayerPrefs.GetInt(CurrentPlayerKey, 0);
+        var index = TestIndex >= 0 ? TestIndex : PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0);
         if (index < 0 || index >= Animlas.Length)
         {
             Debug.LogWarning("No character " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in this scene; the first one is shown");

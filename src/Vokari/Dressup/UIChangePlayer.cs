@@ -23,7 +23,7 @@ public sealed class UIChangePlayer : MonoBehaviour
     public int[] HomeIndex = [];
 
     protected override void Start() =>
-        SelectPlayer(TestIndex >= 0 ? TestIndex : PickerIndex(PlayerPrefs.GetInt(PlayerChoice.CurrentPlayerKey, 0), HomeIndex));
+        SelectPlayer(TestIndex >= 0 ? TestIndex : PickerIndex(PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0), HomeIndex));
 
     public void SelectPlayer(int index)
     {
@@ -37,7 +37,7 @@ public sealed class UIChangePlayer : MonoBehaviour
             if (i == 2) SetElephantHair(PlayerPrefs.GetInt(DressInitThreeEle.ElephantHairKey, DressInitThreeEle.DefaultElephantHair).ToString(CultureInfo.InvariantCulture));
             if (i == 0) SetLionHair(PlayerPrefs.GetInt(DressInitThreeEle.LionHairKey, 0).ToString(CultureInfo.InvariantCulture));
         }
-        PlayerPrefs.SetInt(PlayerChoice.CurrentPlayerKey, HomeIndexOf(index, HomeIndex));
+        PlayerPrefs.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, HomeIndexOf(index, HomeIndex));
     }
 
     public void SetLionHair(string HairTypeSet)
@@ -69,7 +69,7 @@ public sealed class UIChangePlayer : MonoBehaviour
     }
 
     private DressControl3? Current() =>
-        At(DressControl, PickerIndex(PlayerPrefs.GetInt(PlayerChoice.CurrentPlayerKey, 0), HomeIndex));
+        At(DressControl, PickerIndex(PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0), HomeIndex));
 
     internal static T? At<T>(T?[] list, int i) where T : class => i >= 0 && i < list.Length ? list[i] : null;
 

@@ -17,7 +17,7 @@ public sealed class UIChangeStan : MonoBehaviour
 
     protected override void Start()
     {
-        var index = TestIndex >= 0 ? TestIndex : UIChangePlayer.PickerIndex(PlayerPrefs.GetInt(PlayerChoice.CurrentPlayerKey, 0), HomeIndex);
+        var index = TestIndex >= 0 ? TestIndex : UIChangePlayer.PickerIndex(PlayerPrefs.GetInt(PlayerPrefsKey.CurrentPlayerKey, 0), HomeIndex);
         SelectPlayer(index.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -39,7 +39,7 @@ public sealed class UIChangeStan : MonoBehaviour
             DressLook.Show(UIChangePlayer.At(SelectToggles, i), false);
             if (i == DressedCharacter) DressLook.Show(panel, false);
         }
-        PlayerPrefs.SetInt(PlayerChoice.CurrentPlayerKey, UIChangePlayer.HomeIndexOf(x, HomeIndex));
+        PlayerPrefs.SetInt(PlayerPrefsKey.CurrentPlayerKey, UIChangePlayer.HomeIndexOf(x, HomeIndex));
         AnalyticsManager.Instance?.TrackEventDesign("Click:Dress:SelectPlayer:" + x.ToString(CultureInfo.InvariantCulture));
     }
 }

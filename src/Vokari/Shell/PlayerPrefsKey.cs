@@ -13,6 +13,8 @@ public static class PlayerPrefsKey
 {
     public const string GameCoinsKey = "GameCoins";
     public const string GameChatPointKey = "GameChatPoint";
+    /// <summary>The index of the character the home scene shows, in its list; the pickers and shops write it.</summary>
+    public const string CurrentPlayerKey = "CurrentPlayer";
     public const int DefaultGameCoins = 50;
     public const int DefaultChatPoint = 10;
 

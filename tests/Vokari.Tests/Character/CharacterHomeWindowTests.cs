@@ -30,7 +30,7 @@ public class CharacterHomeWindowTests
         using var h = new HarnessProcess();
         using (var prefs = new Host(new HostOptions { DataPath = h.DataPath, Log = new Logger { Echo = false } }))
         {
-            prefs.Preferences.SetInt(PlayerChoice.CurrentPlayerKey, (int)Shown);
+            prefs.Preferences.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, (int)Shown);
             prefs.Preferences.Save();
         }
         var shot = h.PathIn("home.png");

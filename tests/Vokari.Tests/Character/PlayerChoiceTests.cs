@@ -16,7 +16,7 @@ public class PlayerChoiceTests
     public void TheStoredIndexPicksTheCharacterAndOneOutsideTheListFallsBackToTheFirst(int? stored, int testIndex, int expected, bool logged)
     {
         using var h = new ShellHost();
-        if (stored is { } s) PlayerPrefs.SetInt(PlayerChoice.CurrentPlayerKey, s);
+        if (stored is { } s) PlayerPrefs.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, s);
         Assert.Equal(expected, PlayerChoice.Resolve(testIndex, 22));
         Assert.Equal(logged, h.Logged("has no entry among the scene's 22 characters"));
     }

@@ -13,7 +13,7 @@ public sealed class UIInitPlayersTests : IDisposable
 
     private (UIInitPlayers Init, GameObject[] Models, GameObject[] Buttons, AIManager? Engine, TextToSpeech? Tts) Build(int testIndex, bool withChat, int? stored = null, bool isMove = false)
     {
-        if (stored is { } value) host.Host.BuildObjects(() => PlayerPrefs.SetInt(UIInitPlayers.CurrentPlayerKey, value));
+        if (stored is { } value) host.Host.BuildObjects(() => PlayerPrefs.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, value));
         UIInitPlayers init = null!;
         var models = new GameObject[3];
         var buttons = new GameObject[3];

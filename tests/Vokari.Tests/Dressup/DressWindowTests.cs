@@ -51,7 +51,7 @@ public class DressWindowTests
     private static void WearFoxChecks(PreferenceStore p)
     {
         var fox = DressCatalogue.MaterialLists[PlayerType.Fox];
-        p.SetInt(PlayerChoice.CurrentPlayerKey, (int)PlayerType.Fox);
+        p.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, (int)PlayerType.Fox);
         p.SetString(fox.PlayerName, fox.Entries[3].SaveName);
         p.SetString(fox.PlayerName + "Path", fox.Entries[3].Path);
     }
@@ -91,7 +91,7 @@ public class DressWindowTests
     {
         var dress = Shot(DressScenes.DressScene, p =>
         {
-            p.SetInt(PlayerChoice.CurrentPlayerKey, (int)PlayerType.Clown);
+            p.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, (int)PlayerType.Clown);
             // as the accessory panel leaves them: the part keys and the items' flags agree
             Wear(p, "PlayerSkin", ClownParts.Body, 2);
             Wear(p, "PlayerHair", ClownParts.Hair, 1);

@@ -81,7 +81,7 @@ public abstract class CircusPanel : CharacterPanel
     protected override void Start()
     {
         base.Start();
-        uiIndex = PlayerPrefs.GetInt("CurrentPlayer", 0);
+        uiIndex = PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0);
     }
 
     public override void ShowPanel(string panelName)

@@ -85,7 +85,7 @@ public sealed partial class RCGGameController : MonoBehaviour
         highScore = PlayerPrefs.GetInt(HighScoreKey, 0);
         BuildDrawLists();
 
-        currentPlayer = PlayerPrefs.GetInt(PlayerChoice.CurrentPlayerKey, currentPlayer);
+        currentPlayer = PlayerPrefs.GetInt(PlayerPrefsKey.CurrentPlayerKey, currentPlayer);
         if (currentPlayer < 0 || currentPlayer >= playerObjects.Count)
         {
             // the home screen writes the same key for its own list of characters

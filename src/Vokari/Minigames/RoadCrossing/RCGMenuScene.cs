@@ -52,7 +52,7 @@ public static class RCGMenuScene
         var models = RCGCharacters.Kinds.Select(t => RCGCharacters.Model(t, preview.transform)).ToList();
         void ShowChoice()
         {
-            var chosen = PlayerPrefs.GetInt(Vokari.Character.PlayerChoice.CurrentPlayerKey, 0);
+            var chosen = PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0);
             for (var i = 0; i < models.Count; i++) models[i].SetActive(i == (chosen >= 0 && chosen < models.Count ? chosen : 0));
         }
         ShowChoice();

@@ -18,7 +18,7 @@ public sealed class RCGShop : MonoBehaviour
     public GameObject? coinsText;
     public List<ShopItem> shopItems = new();
     public int currentItem;
-    public string playerPrefsName = "CurrentPlayer";
+    public string playerPrefsName = Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey;
     public Color unselectedColor = new(0.6f, 0.6f, 0.6f, 1f);
     public Color selectedColor = new(1f, 1f, 1f, 1f);
 

@@ -95,7 +95,7 @@ public static class ZIRGameScene
             controller.playerObjects.Add(vehicle);
         }
         // The shop's choice reaches the game here; a choice the garage does not have drives the first vehicle.
-        var chosen = PlayerPrefs.GetInt(PlayerChoice.CurrentPlayerKey, 0);
+        var chosen = PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0);
         controller.currentPlayer = chosen >= 0 && chosen < ZIRLook.Vehicles.Length ? chosen : 0;
     }
 

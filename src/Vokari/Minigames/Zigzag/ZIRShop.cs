@@ -18,7 +18,7 @@ public sealed class ZIRShop : MonoBehaviour
         public string moneyPlayerPrefs = "Money";
     public List<ShopItem> shopItems = new();
     public int currentItem;
-    public string playerPrefsName = PlayerChoice.CurrentPlayerKey;
+    public string playerPrefsName = Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey;
     public Color unselectedColor = new(0.6f, 0.6f, 0.6f, 1f);
     public Color selectedColor = new(1f, 1f, 1f, 1f);
     public Color errorColor = new(1f, 0f, 0f, 1f);
