@@ -9,8 +9,9 @@ using Vokari.Content.Characters;
 namespace Vokari.Character;
 
 /// <summary>
-/// A home scene for the character alone: every character of the game inactive in a list, the stored choice shown
-/// with its touch input and listen-and-repeat loop, the voice effect applied, and the character's events traced.
+/// A home scene for the character alone: every character of the game inactive in a list with its props, roles,
+/// voices and action tables handed to the character set-up, which shows the stored choice at creation; the drag,
+/// the voice effect applied to the shown character's loop, and the character's events traced.
 /// </summary>
 public static class CharacterHomeScene
 {
@@ -20,7 +21,11 @@ public static class CharacterHomeScene
     public static readonly Color Background = new(0.62f, 0.8f, 0.95f);
 
     /// <summary>The models in list order (the order "CurrentPlayer" counts in) and the one shown.</summary>
-    public sealed record Built(IReadOnlyList<GameObject> Animlas, PlayerAniController Shown, RepeatStateMachine Loop, UIMixer Mixer);
+    public sealed record Built(IReadOnlyList<GameObject> Animlas, PlayerAniController Shown, RepeatStateMachine Loop, UIMixer Mixer, Chat.UIInitPlayers Init, int Index)
+    {
+        public PlayerType Type => Shown.CurrentPlayerType;
+
+    }
 
     public static void Build() => BuildScene();
 
@@ -58,8 +63,9 @@ public static class CharacterHomeScene
             models.Add(holder.gameObject);
         }
 
+        var init = SetUp(models, testIndex);
+        // the same choice the set-up makes when the scene is created, for the parts built around the shown character
         var index = PlayerChoice.Resolve(testIndex, models.Count);
-        models[index].SetActive(true);
         var shown = controllers[index];
         var loop = shown.GetComponent<RepeatStateMachine>()!;
 
@@ -79,7 +85,25 @@ public static class CharacterHomeScene
         mixer.Init();
 
         new GameObject("CharacterTrace").AddComponent<CharacterEventTrace>().Controller = shown;
-        return new Built(models, shown, loop, mixer);
+        return new Built(models, shown, loop, mixer, init, index);
+    }
+
+    /// <summary>The character set-up over the models, one role, voice, address and action table per character.</summary>
+    private static Chat.UIInitPlayers SetUp(List<GameObject> models, int testIndex)
+    {
+        var init = new GameObject("UIInitPlayers").AddComponent<Chat.UIInitPlayers>();
+        var kinds = CharacterCatalogue.Kinds;
+        init.Animlas = [.. models];
+        init.RoleDatas = [.. kinds.Select(t => new Chat.Role(CharacterRoles.Of(t).Name, CharacterRoles.Prompt(t)))];
+        init.Speakers = [.. kinds.Select(t => CharacterRoles.Of(t).Voice)];
+        var speech = new Vokari.Shell.ServiceUrls().TextToSpeechUrl;
+        init.Urls = [.. kinds.Select(_ => speech)];
+        init.ActionConfigs = [.. kinds.Select(t => Chat.ActionFunctionConfig.WithActions(CharacterActions.Of(t).Select(a => new Chat.ActionMapping(a.Name, a.Number))))];
+        // no interface of its own: the home screen names its button groups
+        init.RootUINames = "";
+        init.ButtonNames = [];
+        init.TestIndex = testIndex;
+        return init;
     }
 
     /// <summary>Traces the shown character's events and its loop's state changes for scripted runs.</summary>

@@ -24,6 +24,17 @@ public sealed class ActionFunctionConfig
         new("happy", null), new("excited", null), new("laugh", null), new("cheer", null), new("surprise", null), new("greeting", null),
     ];
 
+    /// <summary>
+    /// A table for a character whose actions have names of their own: those rows first, then the numbered
+    /// "action1" to "action6", which mean the same on every character.
+    /// </summary>
+    public static ActionFunctionConfig WithActions(IEnumerable<ActionMapping> own)
+    {
+        var config = new ActionFunctionConfig();
+        config.bigActions = [.. own, .. config.bigActions.Where(row => row.name.StartsWith("action", StringComparison.Ordinal))];
+        return config;
+    }
+
     private Dictionary<string, int>? _actionMappings;
     private Dictionary<string, int>? _touchMappings;
     private Dictionary<string, AudioClip?>? _soundMappings;

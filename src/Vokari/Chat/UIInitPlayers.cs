@@ -8,8 +8,8 @@ namespace Chat;
 /// <summary>
 /// Picks the home scene's character (the test index, else the stored "CurrentPlayer") at creation, activates it and
 /// hands it to the chat (the role, the action caller's character, the voice and address of its speech) and to the
-/// screen recorder (its listen-and-repeat loop); then shows
-/// its button group, or, in a scene that moves with the character, points the follow camera at it.
+/// screen recorder (its listen-and-repeat loop); then shows its button group, or, in a scene that moves with the
+/// character, points the follow camera at it.
 /// </summary>
 public sealed class UIInitPlayers : MonoBehaviour
 {
@@ -21,6 +21,8 @@ public sealed class UIInitPlayers : MonoBehaviour
     public string[] Urls = [];
     public string RootUINames = "UIReplace/UI Root";
     public string[] ButtonNames = ["Panel_Main/LionButtons", "Panel_Main/GiraffeButtons", "Panel_Main/EleButtons"];
+    /// <summary>Each character's action table for the chat's action caller, when the characters name their actions apart.</summary>
+    public ActionFunctionConfig?[] ActionConfigs = [];
     public int TestIndex = -1;
     public bool IsMove;
     public Vector3 FollowOffset = new(0f, 1.3f, -4f);
@@ -30,13 +32,8 @@ public sealed class UIInitPlayers : MonoBehaviour
 
     protected override void Awake()
     {
-        var index = TestIndex >= 0 ? TestIndex : PlayerPrefs.GetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0);
-        if (index < 0 || index >= Animlas.Length)
-        {
-            Debug.LogWarning("No character " + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + " in this scene; the first one is shown");
-            index = 0;
-        }
         if (Animlas.Length == 0) return;
+        var index = PlayerChoice.Resolve(TestIndex, Animlas.Length);
         ChosenIndex = index;
         var model = Animlas[index];
         model.SetActive(true);
@@ -46,6 +43,7 @@ public sealed class UIInitPlayers : MonoBehaviour
             var caller = ChatManager.GetComponent<ActionFunctionCaller>();
             if (caller != null && model.GetComponentInChildren<PlayerAniController>(true) is { } controller)
                 caller.playerController = new CharacterForChat(controller);
+            if (caller != null && index < ActionConfigs.Length && ActionConfigs[index] is { } config) caller.functionConfig = config;
         }
         if (TTS != null)
         {

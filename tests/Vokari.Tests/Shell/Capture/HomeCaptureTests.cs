@@ -57,6 +57,6 @@ public class HomeCaptureTests
         Assert.True(recording.RecordButtonUGUI!.gameObject.activeSelf);
         Assert.NotNull(PelkoAdManager.Instance);
         Assert.True(PelkoAdUIManager.Instance!.IsFullscreenAdReady);   // the built-in ad, at once
-        Assert.Equal(global::Chat.NotificationManager.Instance!.RoleData!.RoleName, UIOutDoor.instance.playerSet!.CurrentPlayerType.ToString());
+        Assert.Equal(Vokari.Content.Characters.CharacterRoles.Of(UIOutDoor.instance.playerSet!.CurrentPlayerType).Name, global::Chat.NotificationManager.Instance!.RoleData!.RoleName);
     }
 }

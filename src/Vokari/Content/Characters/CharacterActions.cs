@@ -1,0 +1,52 @@
+namespace Vokari.Content.Characters;
+
+/// <summary>
+/// The big actions each character offers on the home screen and to the chat, numbered as its action table and its
+/// props count them. Actions 1 to 5 are on every character's buttons; a prop that plays on a number gives that
+/// button its name (the clown's 4 is the juggling, the lion's 4 the trampoline). Action 6 is the extra move that a
+/// video unlocks and 7 the hat greeting: those keep buttons of their own.
+/// </summary>
+public static class CharacterActions
+{
+    private static readonly HomeAction[] Shared =
+    [
+        new(1, "dance", "Dance", HomeIcon.Note),
+        new(2, "jump", "Jump", HomeIcon.ArrowUp),
+        new(3, "wave", "Wave", HomeIcon.Hand),
+        new(4, "celebrate", "Cheer", HomeIcon.Star),
+        new(5, "bow", "Bow", HomeIcon.ArrowDown),
+    ];
+
+    private static readonly Lazy<IReadOnlyDictionary<PlayerType, IReadOnlyList<HomeAction>>> Tables = new(() =>
+        CharacterCatalogue.Kinds.ToDictionary(t => t, t => (IReadOnlyList<HomeAction>)Merge(Own(t))));
+
+    /// <summary>The character's big actions in button order (by number).</summary>
+    public static IReadOnlyList<HomeAction> Of(PlayerType type) => Tables.Value[type];
+
+    /// <summary>The actions that props and motions of the character's own replace in the shared set.</summary>
+    private static HomeAction[] Own(PlayerType type) => type switch
+    {
+        PlayerType.Tyrannosaurus =>
+            [new(1, "roar", "Roar", HomeIcon.Roar), new(4, "charge", "Charge", HomeIcon.Charge), new(5, "stone_smash", "Stone smash", HomeIcon.Rock)],
+        PlayerType.Clown => [new(2, "trampoline", "Trampoline", HomeIcon.Bounce), new(4, "juggle", "Juggle", HomeIcon.Balls)],
+        PlayerType.ParrotCouple => [new(4, "egg", "Egg", HomeIcon.Egg)],
+        PlayerType.Cat => [new(4, "walk", "Walk", HomeIcon.Walk)],
+        PlayerType.Dog => [new(4, "go_crazy", "Go crazy", HomeIcon.Spiral)],
+        PlayerType.SweetGirl => [new(4, "cake", "Cake", HomeIcon.Cake)],
+        PlayerType.ThreeLion => [new(4, "trampoline", "Trampoline", HomeIcon.Bounce)],
+        PlayerType.ThreeElephant => [new(4, "ball", "Ball", HomeIcon.Ball)],
+        PlayerType.Fox => [new(2, "walk", "Walk", HomeIcon.Walk), new(4, "big_jump", "Big jump", HomeIcon.ArrowUp)],
+        PlayerType.KingKong =>
+        [
+            new(1, "chest_beat", "Chest beat", HomeIcon.Fist), new(2, "walk", "Walk", HomeIcon.Walk), new(3, "climb", "Climb", HomeIcon.Tree),
+            new(4, "big_jump", "Big jump", HomeIcon.ArrowUp), new(5, "swing", "Swing", HomeIcon.Swing),
+        ],
+        PlayerType.PrettyGirl => [new(2, "mirror", "Mirror", HomeIcon.Mirror), new(4, "flowers", "Flowers", HomeIcon.Flower)],
+        PlayerType.Donkey => [new(4, "carrot", "Carrot", HomeIcon.Carrot)],
+        PlayerType.TeddyDog => [new(4, "wash", "Wash", HomeIcon.Bubbles)],
+        _ => [],
+    };
+
+    private static HomeAction[] Merge(HomeAction[] own) =>
+        [.. Shared.Select(shared => own.FirstOrDefault(a => a.Number == shared.Number) ?? shared)];
+}
