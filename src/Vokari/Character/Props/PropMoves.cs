@@ -64,6 +64,8 @@ public static class PropMoves
     /// <summary>The end of an entrance walk: level again, "Prologue" off, on the idle marker.</summary>
     public static void EndEntrance(PlayerAniController character)
     {
+        // the walk's last step may land after this call in the same frame and turn the character along the path again
+        character.transform.KillTweens();
         character.transform.rotation = Quaternion.Identity;
         character.playerAni?.SetBool("Prologue", false);
         character.ResetPlayerIdlePos();
