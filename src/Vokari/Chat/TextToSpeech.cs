@@ -131,7 +131,9 @@ public sealed partial class TextToSpeech : MonoBehaviour
         LoadNextSentences();
     }
 
-    private bool IsPlaying => _AudioSource?.isPlaying == true;
+    // Only a chunk of this speech counts: the character's own source may be playing an action's sound, which the
+    // speech then replaces, instead of waiting for a turn that never comes.
+    private bool IsPlaying => _AudioSource is { isPlaying: true, clip: { } playing } && speakDataList.Exists(d => d.audioClip == playing);
 
     private System.Collections.IEnumerator PlayAudio(float wait)
     {
