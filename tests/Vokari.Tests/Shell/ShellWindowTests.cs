@@ -73,8 +73,8 @@ public class ShellWindowTests
         Assert.True(code == 0, $"{output}\n{errors}");
         Assert.Contains(("scene", ShellScenes.GameScene), Trace(trace));
         var shot = Shot(path);
-        var button = At(shot, 380, 125);
-        Assert.True(button.B > 200 && button.R < 100, $"no exit button: {button}");
+        var button = At(shot, 438, 76);
+        Assert.True(button.R > 200 && button.G < 120 && button.B < 120, $"no exit button: {button}");
         Assert.False(IsBarOrange(At(shot, 80, 630)), "the loading bar is still shown");
     }
 
@@ -87,7 +87,7 @@ public class ShellWindowTests
         // Once the home scene is up: its Exit button, then the panel's Quit button.
         File.WriteAllText(script, """
             [
-              { "at": 1.6, "tap": [380, 110] },
+              { "at": 1.6, "tap": [438, 76] },
               { "at": 2.2, "tap": [145, 435] }
             ]
             """);

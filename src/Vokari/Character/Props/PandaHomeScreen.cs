@@ -4,6 +4,7 @@ using Runtime.Animation;
 using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Character;
+using Vokari.Content.Characters;
 using Vokari.Shell.Scenes;
 
 namespace Item;
@@ -15,10 +16,12 @@ namespace Item;
 /// </summary>
 public static class PandaHomeScreen
 {
-    private static readonly Vector2 ButtonSize = new(130f, 52f);
     private static readonly Color Badge = Color.FromBytes(230, 60, 60);
     private static readonly Color Highlight = Color.FromBytes(255, 220, 90, 210);
     private static readonly Color HandSkin = Color.FromBytes(255, 214, 178);
+
+    /// <summary>The dance and fight buttons that follow the panda's big actions in their row.</summary>
+    public const int ExtraButtons = 3;
 
     public static void Attach(Transform root, GameObject up, GameObject down, PlayerAniController shown, global::Chat.UIChat? chatPanel)
     {
@@ -28,17 +31,20 @@ public static class PandaHomeScreen
         up.transform.SetParent(main, false);
         down.transform.SetParent(main, false);
 
-        var other = ShellUi.Element("ContanierOther", main, Vector2.Zero, new Vector2(0f, 60f));
-        other.anchorMin = new Vector2(0f, 0f);
-        other.anchorMax = new Vector2(1f, 0f);
-        other.anchoredPosition = new Vector2(0f, 128f);
-        AdBadge(ShellUi.Button("ButtonAction6", other, new Vector2(-145f, 0f), ButtonSize, "scenes.Dance1").transform);
-        AdBadge(ShellUi.Button("ButtonAction7", other, new Vector2(0f, 0f), ButtonSize, "scenes.Dance2").transform);
-        var fight = ShellUi.Element("ButtonAction8", other, new Vector2(145f, 0f), ButtonSize);
-        var circle = ShellUi.Element("BGCircle", fight, Vector2.Zero, ButtonSize + new Vector2(26f, 26f));
+        // in the big actions' row, after them
+        var other = HomeLayout.Row("ContanierOther", main, ExtraButtons, slots: CharacterActions.Of(PlayerType.Panda).Count + ExtraButtons,
+            first: CharacterActions.Of(PlayerType.Panda).Count);
+        AdBadge(HomeLayout.RoundButton("ButtonAction6", other, "scenes.Dance1", HomeIcon.Note, HomeLayout.ActionColor).transform);
+        AdBadge(HomeLayout.RoundButton("ButtonAction7", other, "scenes.Dance2", HomeIcon.Note, HomeLayout.ActionColor).transform);
+        var fight = ShellUi.Element("ButtonAction8", other, Vector2.Zero, HomeLayout.Cell);
+        var circle = ShellUi.Element("BGCircle", fight, new Vector2(0f, HomeLayout.Cell.Y / 2f - HomeLayout.Disc / 2f - 3f), new Vector2(HomeLayout.Disc + 26f, HomeLayout.Disc + 26f));
         ShellUi.Paint(circle, Highlight).sprite = Sprite.Create(ProceduralTextures.Disc(64, Color.white, 0.35f));
         circle.gameObject.SetActive(false);
-        var fightButton = ShellUi.Button("ButtonFight", fight, Vector2.Zero, ButtonSize, "scenes.KungFu");
+        var fightButton = HomeLayout.RoundButton("ButtonFight", fight, "scenes.KungFu", HomeIcon.Fist, HomeLayout.ActionColor);
+        var fightRect = fightButton.GetComponent<RectTransform>()!;
+        fightRect.anchorMin = Vector2.Zero;
+        fightRect.anchorMax = Vector2.One;
+        fightRect.sizeDelta = Vector2.Zero;
         fightButton.gameObject.AddComponent<Animator>().enabled = false;
         // shown once dance 2 was played
         fight.gameObject.SetActive(false);
@@ -62,9 +68,9 @@ public static class PandaHomeScreen
 
     private static void AdBadge(Transform button)
     {
-        var badge = ShellUi.Element("Image", button, new Vector2(58f, 20f), new Vector2(34f, 34f));
+        var badge = ShellUi.Element("Image", button, new Vector2(26f, 24f), new Vector2(30f, 22f));
         ShellUi.Paint(badge, Badge);
-        ShellUi.Label(ShellUi.Stretched("Label", badge), "common.Ad", 14, Color.white, FontStyle.Bold);
+        ShellUi.Label(ShellUi.Stretched("Label", badge), "common.Ad", 13, Color.white, FontStyle.Bold);
         badge.gameObject.SetActive(false);
     }
 }

@@ -6,7 +6,7 @@ namespace Vokari.Shell;
 
 /// <summary>
 /// Places one interface container once at start, at a fixed offset from the matching screen edge of a design space
-/// <see cref="UIWidth"/> units wide, corrected by the design safe area.
+/// <see cref="UIWidth"/> units wide, corrected by the safe area (the notch).
 /// </summary>
 public sealed class UIPosition : MonoBehaviour
 {
@@ -20,7 +20,8 @@ public sealed class UIPosition : MonoBehaviour
     public Vector3 SetVec;
     public Vector2 SetVec2;
 
-    protected override void Start() => Place(Screen.width, Screen.height, PlayerPrefsKey.SafeArea.height);
+    // The real safe area's height: the correction is then the notch in design units, and none without one.
+    protected override void Start() => Place(Screen.width, Screen.height, Screen.safeArea.height);
 
     public void Place(float screenWidth, float screenHeight, float safeHeight)
     {

@@ -14,17 +14,14 @@ namespace Vokari.Shell.Scenes;
 /// </summary>
 internal static class HomeExtras
 {
-    private static readonly Vector2 Size = new(170f, 52f);
     private static readonly Color RecordRed = Color.FromBytes(230, 60, 60);
     private static readonly Color Glow = Color.FromBytes(255, 220, 90, 200);
 
-    public static void Build(Transform root, GameObject up, UIOutDoor home, CharacterHomeScene.Built character)
+    public static void Build(Transform root, HomeScene.Containers containers, UIOutDoor home, CharacterHomeScene.Built character)
     {
-        var left = up.transform.Find("LeftButtons")!;
-        var right = up.transform.Find("RightButtons")!;
-        BuildScreenShot(root, right, home);
-        BuildRecording(root, right, character.Loop);
-        BuildOtherAction(left, character.Shown);
+        BuildScreenShot(root, containers.Right, home);
+        BuildRecording(root, containers.Right, character.Loop);
+        BuildOtherAction(containers.Left, character.Shown);
     }
 
     private static void BuildScreenShot(Transform root, Transform column, UIOutDoor home)
@@ -39,7 +36,7 @@ internal static class HomeExtras
         ShellUi.Button("SaveShot", box, new Vector2(-130f, -260f), buttonSize, "Save", shot.SaveScreenShot);
         ShellUi.Button("ShareShot", box, new Vector2(0f, -260f), buttonSize, "Share", shot.ShareTexture);
         ShellUi.Button("CloseShot", box, new Vector2(130f, -260f), buttonSize, "Close", shot.CloseScreenShot);
-        ShellUi.Button("PhotoButton", column, new Vector2(0f, -248f), Size, "Photo", shot.CaptureRenderTexture);
+        HomeLayout.RoundButton("PhotoButton", column, "Photo", HomeIcon.Camera, HomeLayout.ToolColor, shot.CaptureRenderTexture);
         home.IsTakingShot = () => shot.IsTakeShot;
         home.IsShotPreviewShown = () => shot.IsPreviewShown;
         home.CloseScreenShot = shot.CloseScreenShot;
@@ -51,14 +48,13 @@ internal static class HomeExtras
         recording.SetActive(false);
         var screen = recording.AddComponent<UIRecording>();
         screen.repeatSet = loop;
-        var button = ShellUi.Button("RecordButton", column, new Vector2(0f, -310f), Size, "   Record", screen.StartRecording);
-        var icon = ShellUi.Element("Icon", button.transform, new Vector2(-58f, 0f), new Vector2(26f, 26f));
-        ShellUi.Paint(icon, Color.white);
+        var button = HomeLayout.RoundButton("RecordButton", column, "Record", HomeIcon.Record, RecordRed, screen.StartRecording);
+        // the dot turns into a square while a recording runs
         screen.RecordButtonUGUI = button.GetComponent<Image>();
-        screen.NormalSprite = Sprite.Create(ProceduralTextures.Disc(32, RecordRed, 0.1f));
-        screen.RecordingSprite = Sprite.Create(ProceduralTextures.Solid(32, 32, RecordRed));
+        screen.NormalSprite = HomeIcons.Of(HomeIcon.Record);
+        screen.RecordingSprite = HomeIcons.Of(HomeIcon.Stop);
         button.gameObject.SetActive(false);   // shown once a recorder that can record is there
-        ShellUi.Button("PauseButton", column, new Vector2(0f, -372f), Size, "Pause", screen.PauseRecording);
+        HomeLayout.RoundButton("PauseButton", column, "Pause", HomeIcon.Pause, HomeLayout.ToolColor, screen.PauseRecording);
 
         var box = HomePanels.Panel("RecordPanel", root, new Vector2(400f, 400f), "Your recording", out var panel);
         ShellUi.Button("PreviewRecording", box, new Vector2(0f, 80f), HomePanels.ButtonSize, "Watch", screen.Preview);
@@ -71,12 +67,13 @@ internal static class HomeExtras
 
     private static void BuildOtherAction(Transform column, PlayerAniController character)
     {
-        var light = ShellUi.Element("UpgradeLight", column, new Vector2(0f, -310f), Size + new Vector2(20f, 20f));
-        ShellUi.Paint(light, Glow);
-        var button = ShellUi.Button("OtherAction", column, new Vector2(0f, -310f), Size, "Extra move");
-        var badge = ShellUi.Element("ButtonPoint", button.transform, new Vector2(78f, 20f), new Vector2(34f, 34f));
+        var button = HomeLayout.RoundButton("OtherAction", column, "Extra move", HomeIcon.Sparkle, HomeLayout.ActionColor);
+        // a glow over the disc for a moment after the unlock
+        var light = ShellUi.Element("UpgradeLight", button.transform.Find("Rim")!, Vector2.Zero, new Vector2(HomeLayout.Disc + 16f, HomeLayout.Disc + 16f));
+        ShellUi.Paint(light, Glow).sprite = Sprite.Create(ProceduralTextures.Disc(64, Color.white, 0.5f));
+        var badge = ShellUi.Element("ButtonPoint", button.transform, new Vector2(26f, 24f), new Vector2(30f, 22f));
         ShellUi.Paint(badge, RecordRed);
-        ShellUi.Label(ShellUi.Stretched("Label", badge), "AD", 14, Color.white, FontStyle.Bold);
+        ShellUi.Label(ShellUi.Stretched("Label", badge), "common.Ad", 13, Color.white, FontStyle.Bold);
 
         // in the column, so the button's look is worked out again each time the container comes back
         var holder = new GameObject("UIOtherAction");
@@ -87,8 +84,16 @@ internal static class HomeExtras
         action.Button = button.gameObject;
         action.ButtonPoint = badge.gameObject;
         action.UpgradeLight = light.gameObject;
-        action.buttonBg = button.GetComponent<Image>();
-        action.buttonSprites = [Sprite.Create(ProceduralTextures.Stripes(32, 32, 4, Color.white, Color.FromBytes(200, 200, 200))), Sprite.Create(ProceduralTextures.Solid(4, 4, Color.white))];
+        action.buttonBg = HomeLayout.FaceOf(button);
+        // locked: a paler, striped disc; unlocked: the plain one
+        var unlocked = action.buttonBg.sprite!;
+        var locked = Sprite.Create(ProceduralTextures.Fill(64, 64, (x, y) =>
+        {
+            var (dx, dy) = (x - 31.5f, y - 31.5f);
+            var inside = dx * dx + dy * dy <= 32f * 32f;
+            return !inside ? Color.clear : (x + y) / 6 % 2 == 0 ? Color.white : Color.FromBytes(215, 215, 215);
+        }));
+        action.buttonSprites = [locked, unlocked];
         button.onClick.AddListener(action.ClickButton);
         if (character.CurrentPlayerType is PlayerType.Dog or PlayerType.Mouse)
         {
@@ -97,7 +102,7 @@ internal static class HomeExtras
             {
                 action.christmasHat = hat;
                 action.christmasTween = hat.GetComponent<AppearTween>() ?? hat.AddComponent<AppearTween>();
-                ShellUi.Button("ChristmasHat", column, new Vector2(0f, -372f), Size, "Santa hat", action.ChristmasButtonClick);
+                HomeLayout.RoundButton("ChristmasHat", column, "Santa hat", HomeIcon.Hat, HomeLayout.ExitColor, action.ChristmasButtonClick);
             }
         }
         light.gameObject.SetActive(false);

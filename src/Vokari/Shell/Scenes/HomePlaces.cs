@@ -26,8 +26,8 @@ internal static class HomePlaces
 
     public sealed record Built(GameObject Panel, GameObject DancePanel, UIShowMore MorePrompt);
 
-    /// <summary>Builds the panel and its button at <paramref name="slot"/> of <paramref name="column"/>.</summary>
-    public static Built Build(Transform root, Transform column, Vector2 slot, Vector2 buttonSize, UIChat? chatPanel)
+    /// <summary>Builds the panel and its button, the next one of <paramref name="column"/>.</summary>
+    public static Built Build(Transform root, Transform column, UIChat? chatPanel)
     {
         var entries = new List<(string Name, string Caption, Action<Button> Bind)>();
         // each scene button carries its own scene script, as the loading screen's callers do
@@ -75,7 +75,7 @@ internal static class HomePlaces
             var (name, caption, bind) = entries[i];
             bind(ShellUi.Button(name, box, at, Size, caption));
         }
-        ShellUi.Button("PlacesButton", column, slot, buttonSize, "Go places", () => panel.SetActive(true));
+        HomeLayout.RoundButton("PlacesButton", column, "Go places", Content.Characters.HomeIcon.Walk, HomeLayout.PlaceColor, () => panel.SetActive(true));
 
         // over the places panel, which stays open beneath it
         var danceBox = HomePanels.Panel("DancePanel", root, new Vector2(400f, 300f), "Let's dance!", out var dancePanel);

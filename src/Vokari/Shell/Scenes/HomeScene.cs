@@ -5,6 +5,7 @@ using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Character;
+using Vokari.Content.Characters;
 
 namespace Vokari.Shell.Scenes;
 
@@ -21,8 +22,11 @@ public static class HomeScene
     public static readonly string[] BackgroundNames = ["Sky", "Sunset", "Dusk"];
 
     /// <summary>The home camera frames the character a little below the middle, clear of the button columns.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 1.3f, -6.5f);
+    public static readonly Vector3 CameraPosition = new(0f, 1f, -6.5f);
     public const float CameraPitch = -4f;
+
+    /// <summary>The home screen's containers: the upper one (balances and the two columns), the lower one (the big-action groups), the columns.</summary>
+    internal sealed record Containers(GameObject Up, GameObject Down, Transform Left, Transform Right);
 
     public static void Build()
     {
@@ -36,6 +40,7 @@ public static class HomeScene
         var canvas = ShellUi.Canvas("HomeCanvas", eventSystem: true);
         var scaler = canvas.GetComponent<CanvasScaler>()!;
         scaler.matchWidthOrHeight = 0f;
+        canvas.gameObject.AddComponent<UIResolution>();
         var root = canvas.transform;
 
         // The run's language is settled before any screen starts.
@@ -52,10 +57,12 @@ public static class HomeScene
         // The buttons go under the panels, which are made after them; the language button opens its panel once made.
         GameObject? languagePanel = null;
         Chat.UIChat? panel = null;
-        var (up, down) = BuildButtons(root, home, selectBG, () => languagePanel?.SetActive(true), () => panel?.ShowPanel("Chat"));
-        var chat = Chat.ChatPageScene.Build(root, character.Shown, up, down, character.Animlas.ToList().FindIndex(m => m.activeSelf));
+        var containers = BuildButtons(root, canvas, home, selectBG, character, () => languagePanel?.SetActive(true), () => panel?.ShowPanel("Chat"));
+        var (up, down) = (containers.Up, containers.Down);
+        var chat = Chat.ChatPageScene.Build(root, character.Shown, up, down, character.Index);
         panel = chat.Panel;
-        Chat.NotificationScene.Add(chat.Engine.RoleData);
+        (character.Init.ChatManager, character.Init.TTS) = (chat.Engine, chat.Engine.TTS);
+        Chat.NotificationScene.Add(character.Init.RoleDatas[character.Index]);
         home.RefreshChatPoints = chat.Page.RefreshChatPointsUI;
         language.RefreshPrompt = chat.Page.RefreshPrompt;
         home.MoreAppPanel = BuildMoreApps(root, home);
@@ -63,14 +70,28 @@ public static class HomeScene
         home.ExitPanel = BuildExit(root, home);
         languagePanel = BuildLanguagePanel(root, language);
         BuildMixerPanel(root, character.Mixer);
-        HomeExtras.Build(root, up, home, character);
+        HomeExtras.Build(root, containers, home, character);
         Item.PandaHomeScreen.Attach(root, up, down, character.Shown, chat.Panel);
-        HomePlaces.Build(root, up.transform.Find("LeftButtons")!, new Vector2(0f, -434f), new Vector2(170f, 52f), chat.Panel);
+        HomePlaces.Build(root, containers.Left, chat.Panel);
         HomeSaveNotice.Build(root);
+        // the set-up shows the chosen character's group, found by its path below the canvas
+        character.Init.RootUINames = canvas.name;
+        character.Init.ButtonNames = [.. CharacterCatalogue.Kinds.Select(t => PathBelow(root, down.transform.Find(GroupName(t))!))];
 
         var orientation = new GameObject("UIScreenOrientation").AddComponent<UIScreenOrientation>();
         orientation.UICanvas = [scaler];
         orientation.CameraSet = camera;
+    }
+
+    /// <summary>The name of a character's own group of big-action buttons.</summary>
+    public static string GroupName(PlayerType type) => type + "Buttons";
+
+    private static string PathBelow(Transform root, Transform item)
+    {
+        var names = new List<string>();
+        for (var t = item; t != null && t != root; t = t.parent) names.Add(t.name);
+        names.Reverse();
+        return string.Join('/', names);
     }
 
     private static UISelectBG BuildBackgrounds(Camera camera)
@@ -95,62 +116,73 @@ public static class HomeScene
 
     private static void BuildTopBar(Transform root)
     {
-        // under the upper container, which the character's panel hides while the chat page is open
-        var bar = ShellUi.Element("TopBar", root, Vector2.Zero, new Vector2(0f, 56f));
+        // placed once at start below the notch: a container stretched over the screen, its top edge moved down
+        var area = ShellUi.Stretched("TopBar", root);
+        area.gameObject.AddComponent<UIPosition>().ContainerUGUI = area;
+        var bar = ShellUi.Element("Balances", area, Vector2.Zero, new Vector2(0f, HomeLayout.TopBarHeight));
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
-        bar.anchoredPosition = new Vector2(0f, -40f);
-        var coins = ShellUi.Label("CoinLabel", bar, new Vector2(-120f, 0f), new Vector2(200f, 44f), "", 26, ShellUi.Ink, FontStyle.Bold);
-        var points = ShellUi.Label("ChatPointsLabel", bar, new Vector2(120f, 0f), new Vector2(200f, 44f), "", 26, ShellUi.Ink, FontStyle.Bold);
+        bar.pivot = new Vector2(0.5f, 1f);
+        bar.anchoredPosition = Vector2.Zero;
         var labels = bar.gameObject.AddComponent<HomeBalances>();
-        labels.Coins = coins;
-        labels.ChatPoints = points;
+        labels.Coins = Pill(bar, "CoinLabel", -110f, HomeLayout.CoinColor);
+        labels.ChatPoints = Pill(bar, "ChatPointsLabel", 110f, HomeLayout.ChatPointColor);
     }
 
-    /// <summary>The home screen's buttons; the result is its upper container (balances and the two columns) and its lower one (the big actions).</summary>
-    private static (GameObject Up, GameObject Down) BuildButtons(Transform root, UIOutDoor home, UISelectBG selectBG, Action showLanguage, Action showChat)
+    /// <summary>A balance label on a light strip, with a coloured dot at its left.</summary>
+    private static Text Pill(Transform bar, string name, float x, Color dot)
     {
-        var size = new Vector2(170f, 52f);
+        var pill = ShellUi.Element(name + "Back", bar, new Vector2(x, -HomeLayout.TopBarHeight / 2f), new Vector2(180f, 36f));
+        pill.anchorMin = pill.anchorMax = new Vector2(0.5f, 1f);
+        ShellUi.Paint(pill, HomeLayout.LabelBack);
+        var mark = ShellUi.Element("Dot", pill, new Vector2(-72f, 0f), new Vector2(26f, 26f));
+        ShellUi.Paint(mark, dot).sprite = Sprite.Create(ProceduralTextures.Disc(32, Color.white, 0.1f));
+        return ShellUi.Label(name, pill, new Vector2(14f, 0f), new Vector2(150f, 32f), "", 22, ShellUi.Ink, FontStyle.Bold);
+    }
+
+    /// <summary>The home screen's buttons: the balances, the two side columns and every character's own big-action group.</summary>
+    private static Containers BuildButtons(Transform root, Canvas canvas, UIOutDoor home, UISelectBG selectBG, CharacterHomeScene.Built character,
+        Action showLanguage, Action showChat)
+    {
         var up = ShellUi.Stretched("ContanierUp", root);
         BuildTopBar(up);
-        var left = Column("LeftButtons", up, 0f, 100f);
-        ShellUi.Button("Games", left, new Vector2(0f, 0f), size, "Mini-games", home.SmallGames);
-        ShellUi.Button("Dress", left, new Vector2(0f, -62f), size, "Dress up", home.GoDress);
-        ShellUi.Button("MoreApps", left, new Vector2(0f, -124f), size, "More apps", home.ShowMoreApp);
-        ShellUi.Button("RateButton", left, new Vector2(0f, -186f), size, "Rate", home.ShowRatePanel);
+        // the columns keep clear of the notch: the container holding them is placed once at start by the real safe area
+        var safe = ShellUi.Stretched("SafeArea", up);
+        var native = safe.gameObject.AddComponent<UIPositionNative>();
+        (native.RectCavas, native.UIScaler, native.ContainerUGUI) = (canvas.GetComponent<RectTransform>(), canvas.GetComponent<CanvasScaler>(), safe);
+        var left = HomeLayout.Column("LeftButtons", safe, 0f);
+        HomeLayout.RoundButton("Games", left, "Games", HomeIcon.Games, HomeLayout.PlaceColor, home.SmallGames);
+        HomeLayout.RoundButton("Dress", left, "Dress up", HomeIcon.Shirt, HomeLayout.PlaceColor, home.GoDress);
+        HomeLayout.RoundButton("ChatButton", left, "Chat", HomeIcon.Chat, HomeLayout.PlaceColor, showChat);
+        HomeLayout.RoundButton("MoreApps", left, "More apps", HomeIcon.Grid, HomeLayout.ToolColor, home.ShowMoreApp);
+        HomeLayout.RoundButton("RateButton", left, "Rate", HomeIcon.Heart, HomeLayout.ToolColor, home.ShowRatePanel);
 
-        var right = Column("RightButtons", up, 1f, -100f);
-        ShellUi.Button("ExitButton", right, new Vector2(0f, 0f), size, "Exit", home.ShowExitPanel);
-        ShellUi.Button("LanguageButton", right, new Vector2(0f, -62f), size, "Language", showLanguage);
-        ShellUi.Button("VoiceButton", right, new Vector2(0f, -124f), size, "Voices", () => home.MixerSet?.ShowPanel());
-        ShellUi.Button("BackgroundButton", right, new Vector2(0f, -186f), size, "Background", () =>
+        var right = HomeLayout.Column("RightButtons", safe, 1f);
+        HomeLayout.RoundButton("ExitButton", right, "Exit", HomeIcon.Door, HomeLayout.ExitColor, home.ShowExitPanel);
+        HomeLayout.RoundButton("LanguageButton", right, "Language", HomeIcon.Globe, HomeLayout.SettingColor, showLanguage);
+        HomeLayout.RoundButton("VoiceButton", right, "Voices", HomeIcon.Voice, HomeLayout.SettingColor, () => home.MixerSet?.ShowPanel());
+        HomeLayout.RoundButton("BackgroundButton", right, "Background", HomeIcon.Picture, HomeLayout.SettingColor, () =>
         {
             var next = (PlayerPrefs.GetInt(UISelectBG.BGIndexKey, 0) + 1) % BackgroundColors.Length;
             selectBG.SelectBG(next.ToString(CultureInfo.InvariantCulture));
         });
 
-        ShellUi.Button("ChatButton", left, new Vector2(0f, -248f), size, "Chat", showChat);
-
-        var bottom = ShellUi.Element("BigActions", root, Vector2.Zero, new Vector2(0f, 60f));
-        bottom.anchorMin = new Vector2(0f, 0f);
-        bottom.anchorMax = new Vector2(1f, 0f);
-        bottom.anchoredPosition = new Vector2(0f, 60f);
-        for (var i = 1; i <= 3; i++)
+        var bottom = ShellUi.Stretched("BigActions", root);
+        foreach (var type in CharacterCatalogue.Kinds)
         {
-            var action = i.ToString(CultureInfo.InvariantCulture);
-            ShellUi.Button("BigAction" + action, bottom, new Vector2((i - 2) * 140f, 0f), new Vector2(120f, 52f), "Action " + action, () => home.ClickPlayerAni(action));
+            var actions = CharacterActions.Of(type);
+            // the panda's dance and fight buttons share its row
+            var slots = actions.Count + (type == PlayerType.Panda ? Item.PandaHomeScreen.ExtraButtons : 0);
+            var group = HomeLayout.Row(GroupName(type), bottom, actions.Count, slots: slots);
+            foreach (var action in actions)
+            {
+                var number = action.Number.ToString(CultureInfo.InvariantCulture);
+                HomeLayout.RoundButton("BigAction" + number, group, action.Label, action.Icon, HomeLayout.ActionColor, () => home.ClickPlayerAni(number));
+            }
+            // the character set-up shows the chosen character's group
+            group.gameObject.SetActive(false);
         }
-        return (up.gameObject, bottom.gameObject);
-    }
-
-    /// <summary>A column of buttons hanging from the top, at the left (0) or right (1) edge.</summary>
-    private static RectTransform Column(string name, Transform root, float edge, float x)
-    {
-        var column = ShellUi.Element(name, root, Vector2.Zero, new Vector2(170f, 0f));
-        column.anchorMin = new Vector2(edge, 1f);
-        column.anchorMax = new Vector2(edge, 1f);
-        column.anchoredPosition = new Vector2(x, -110f);
-        return column;
+        return new Containers(up.gameObject, bottom.gameObject, left, right);
     }
 
     private static GameObject BuildMoreApps(Transform root, UIOutDoor home)

@@ -65,7 +65,7 @@ public class ChatPageWindowTests(LocalServicesFixture services) : IClassFixture<
         // From the boot screen: the home screen's Chat button, the text field, the question, Send; then a held Talk.
         File.WriteAllText(h.PathIn("script.json"), """
             [
-              { "at": 3.0, "tap": [100, 358] },
+              { "at": 3.0, "tap": [42, 224] },
               { "at": 3.6, "tap": [180, 754] },
               { "at": 4.0, "text": "Hello, who are you?" },
               { "at": 4.5, "tap": [415, 754] },

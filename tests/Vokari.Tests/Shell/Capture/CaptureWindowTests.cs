@@ -24,7 +24,7 @@ public class CaptureWindowTests
     public void ThePhotoButtonShowsTheCapturedSceneTheRightWayUpInThePreview()
     {
         using var h = Game();
-        var shot = Run(h, "photo", """[{ "at": 0.5, "tap": [380, 357] }]""", 90);
+        var shot = Run(h, "photo", """[{ "at": 0.5, "tap": [438, 372] }]""", 90);
         // The preview holds the scene: sky in its upper part, grass in its lower part, on the panel's light box.
         var sky = At(shot, 150, 200);
         var grass = At(shot, 150, 540);
@@ -39,7 +39,7 @@ public class CaptureWindowTests
     public void RecordAndStopLeaveARecordingOfTheHalvedWindowAndShowThePanel()
     {
         using var h = Game();
-        var shot = Run(h, "record", """[{ "at": 0.5, "tap": [380, 419] }, { "at": 1.5, "tap": [380, 419] }]""", 120);
+        var shot = Run(h, "record", """[{ "at": 0.5, "tap": [438, 446] }, { "at": 1.5, "tap": [438, 446] }]""", 120);
         var recording = Assert.Single(Directory.GetFiles(Path.Combine(h.DataPath, "Recordings", "Pending")));
         Assert.True(Png.TryDecode(File.ReadAllBytes(recording), out var pixels, out var w, out var height));
         Assert.Equal((240, 400), (w, height));

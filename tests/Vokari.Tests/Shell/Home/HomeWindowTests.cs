@@ -1,3 +1,5 @@
+using Runtime.Rendering;
+using Vokari.Shell.Scenes;
 using Vokari.Shell;
 using static Vokari.Tests.Shell.ShellWindowTests;
 
@@ -27,6 +29,26 @@ public class HomeWindowTests
 
     private static bool Blue((int R, int G, int B) c) => c.B > 200 && c.R < 100;
 
+    /// <summary>A round button's disc of <paramref name="expected"/> colour under the picture at its middle.</summary>
+    private static bool Disc((byte[] Pixels, int Width, int Height) shot, int x, int y, Color expected)
+    {
+        var c = At(shot, x, y + 19);
+        var (r, g, b) = ((int)(expected.r * 255f), (int)(expected.g * 255f), (int)(expected.b * 255f));
+        return Math.Abs(c.R - r) + Math.Abs(c.G - g) + Math.Abs(c.B - b) < 40;
+    }
+
+    private static readonly (int X, int Y, Color Color)[] PortraitDiscs =
+    [
+        (42, 76, HomeLayout.PlaceColor), (42, 298, HomeLayout.ToolColor), (438, 76, HomeLayout.ExitColor), (438, 150, HomeLayout.SettingColor),
+        (84, 748, HomeLayout.ActionColor), (240, 748, HomeLayout.ActionColor), (396, 748, HomeLayout.ActionColor),
+    ];
+
+    private static readonly (int X, int Y, Color Color)[] LandscapeDiscs =
+    [
+        (42, 76, HomeLayout.PlaceColor), (120, 76, HomeLayout.ToolColor), (758, 76, HomeLayout.ExitColor), (680, 76, HomeLayout.ToolColor),
+        (244, 428, HomeLayout.ActionColor), (556, 428, HomeLayout.ActionColor),
+    ];
+
     /// <summary>Pixels of a box that match neither the backdrop above nor the ground below: the character.</summary>
     private static int Figure((byte[] Pixels, int Width, int Height) shot, int x0, int y0, int x1, int y1, (int, int, int) sky, (int, int, int) ground)
     {
@@ -47,8 +69,8 @@ public class HomeWindowTests
     {
         var shot = Run("home-portrait");
         Assert.Equal((480, 800), (shot.Width, shot.Height));
-        foreach (var (x, y) in new[] { (25, 90), (25, 275), (455, 90), (455, 275), (50, 720), (190, 720), (430, 720) })
-            Assert.True(Blue(At(shot, x, y)), $"button at {x},{y}: {At(shot, x, y)}");
+        foreach (var (x, y, color) in PortraitDiscs)
+            Assert.True(Disc(shot, x, y, color), $"button at {x},{y}: {At(shot, x, y + 19)}");
         var figure = Figure(shot, 190, 360, 290, 600, At(shot, 240, 340), At(shot, 240, 650));
         Assert.True(figure > 6000, $"character pixels: {figure}");
     }
@@ -59,8 +81,8 @@ public class HomeWindowTests
     {
         var shot = Run("home-landscape", landscape: true);
         Assert.Equal((800, 480), (shot.Width, shot.Height));
-        foreach (var (x, y) in new[] { (25, 90), (775, 90), (775, 275), (350, 400) })
-            Assert.True(Blue(At(shot, x, y)), $"button at {x},{y}: {At(shot, x, y)}");
+        foreach (var (x, y, color) in LandscapeDiscs)
+            Assert.True(Disc(shot, x, y, color), $"button at {x},{y}: {At(shot, x, y + 19)}");
         var figure = Figure(shot, 350, 200, 450, 380, At(shot, 400, 190), At(shot, 250, 460));
         Assert.True(figure > 6000, $"character pixels: {figure}");
     }
@@ -83,7 +105,7 @@ public class HomeWindowTests
     [Trait("Category", "Window")]
     public void TheLanguageButtonOpensTheListWithTheCurrentLanguageTicked()
     {
-        var shot = Run("home-language", """[{ "at": 0.5, "tap": [380, 172] }]""");
+        var shot = Run("home-language", """[{ "at": 0.5, "tap": [438, 150] }]""");
         var tick = At(shot, 60, 200);
         Assert.True(tick.R > 230 && tick.G is > 140 and < 200 && tick.B < 90, $"English tick: {tick}");
         for (var row = 1; row < 8; row++)

@@ -1,0 +1,117 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Item;
+using Runtime;
+using Runtime.Rendering;
+using Runtime.UI;
+using Vokari.Character;
+using Vokari.Content.Characters;
+
+namespace Vokari.Tests.Shell.Home;
+
+/// <summary>
+/// The assembled home scene of every character, in portrait, in landscape and with a notch: its own big-action
+/// buttons, labelled by what they do, and every control off the character and inside the safe area.
+/// </summary>
+public class HomeAssemblyTests
+{
+    public enum Shape { Portrait, Landscape, Notch }
+
+    public static TheoryData<PlayerType, Shape> Cases()
+    {
+        var data = new TheoryData<PlayerType, Shape>();
+        foreach (var type in CharacterCatalogue.Kinds)
+            foreach (var shape in Enum.GetValues<Shape>())
+                data.Add(type, shape);
+        return data;
+    }
+
+    /// <summary>The home scene of <paramref name="type"/>, built as the game builds it and stepped past the character's entry.</summary>
+    internal static ShellHost Home(PlayerType type, Shape shape, float seconds = 7f)
+    {
+        var (width, height) = shape == Shape.Landscape ? (800, 480) : (480, 800);
+        var h = new ShellHost(width: width, height: height);
+        if (shape == Shape.Notch) h.Host.Screen.NotchInset = 60;
+        PlayerPrefs.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, (int)type);
+        Program.RegisterScenes(h.Host);
+        h.Host.Scenes.LoadNow(Vokari.Shell.ShellScenes.GameScene);
+        h.Step((int)(seconds * 60f));
+        return h;
+    }
+
+    internal static PlayerAniController Shown() => EngineObject.FindObjectsOfType<PlayerAniController>().Single(c => c.isActiveAndEnabled);
+
+    /// <summary>The controls a touch can reach: shown, interactable and not under a group that lets touches through.</summary>
+    internal static List<Selectable> Interactive() =>
+        [.. EngineObject.FindObjectsOfType<Selectable>().Where(s => s.gameObject.activeInHierarchy && s.IsInteractable() && BlocksTouches(s.transform))];
+
+    private static bool BlocksTouches(Transform t)
+    {
+        for (var p = t; p != null; p = p.parent)
+            if (p.GetComponent<CanvasGroup>() is { blocksRaycasts: false }) return false;
+        return true;
+    }
+
+    /// <summary>The screen rectangle (pixels, origin at the bottom left) of every shown renderer under <paramref name="root"/>.</summary>
+    internal static Rect ScreenBounds(Transform root)
+    {
+        var camera = Camera.main!;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var renderer in root.GetComponentsInChildren<Renderer>())
+        {
+            if (!renderer.enabled || !renderer.gameObject.activeInHierarchy) continue;
+            var b = renderer.bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
+                var p = camera.WorldToScreenPoint(corner);
+                (minX, maxX, minY, maxY) = (MathF.Min(minX, p.X), MathF.Max(maxX, p.X), MathF.Min(minY, p.Y), MathF.Max(maxY, p.Y));
+            }
+        }
+        return Rect.MinMaxRect(minX, minY, maxX, maxY);
+    }
+
+    internal static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>The big actions the character's props and animations use, less the extra move and the hat, which have buttons of their own.</summary>
+    private static SortedSet<int> UsedActions(PlayerAniController shown)
+    {
+        var used = new SortedSet<int>(Enumerable.Range(1, Math.Min(5, shown.BigActions.Length)));
+        foreach (var prop in shown.transform.parent!.GetComponentsInChildren<PropScript>(true)) used.Add(prop.CurrentAniType);
+        used.Remove(6);
+        used.Remove(7);
+        return used;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EveryCharactersHomeOffersItsActionsAndKeepsItsControlsOffItAndInsideTheSafeArea(PlayerType type, Shape shape)
+    {
+        using var h = Home(type, shape);
+        var shown = Shown();
+        Assert.Equal(type, shown.CurrentPlayerType);
+
+        var group = GameObject.Find("HomeCanvas")!.GetComponentsInChildren<Transform>().Single(t => t.name == type + "Buttons");
+        Assert.True(group.gameObject.activeInHierarchy, "the character's own group is not shown");
+        var controls = Interactive();
+        foreach (var number in UsedActions(shown))
+        {
+            var button = group.Find("BigAction" + number)?.GetComponent<Button>();
+            Assert.True(button != null && controls.Contains(button), $"no shown, usable button for big action {number}");
+        }
+        var labels = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+        Assert.DoesNotContain(labels, l => Regex.IsMatch(l, @"^\s*Action \d+\s*$"));
+        Assert.All(CharacterActions.Of(type), a => Assert.Contains(a.Label, labels));
+
+        var body = ScreenBounds(shown.transform);
+        Assert.True(body.width > 40f && body.height > 80f, $"the character is hardly on the screen: {body}");
+        var safe = Screen.safeArea;
+        foreach (var control in controls)
+        {
+            var rect = RectTransformUtility.ScreenBounds((RectTransform)control.transform);
+            Assert.False(Overlap(rect, body), $"{control.name} {rect} covers the character {body}");
+            Assert.True(rect.xMin >= safe.xMin - 0.5f && rect.xMax <= safe.xMax + 0.5f && rect.yMin >= safe.yMin - 0.5f && rect.yMax <= safe.yMax + 0.5f,
+                $"{control.name} {rect} is outside the safe area {safe}");
+        }
+    }
+}
