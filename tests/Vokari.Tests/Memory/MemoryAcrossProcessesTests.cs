@@ -14,7 +14,7 @@ public class MemoryAcrossProcessesTests(LocalServicesFixture services) : IClassF
     // From the boot screen: the home screen's Chat button, then two typed questions through the text field and Send.
     private const string TwoTurns = """
         [
-          { "at": 3.0, "tap": [100, 358] },
+          { "at": 3.0, "tap": [42, 224] },
           { "at": 3.6, "tap": [180, 754] },
           { "at": 4.0, "text": "My kitten is called Pumpkin" },
           { "at": 4.5, "tap": [415, 754] },
@@ -127,7 +127,7 @@ public class MemoryAcrossProcessesTests(LocalServicesFixture services) : IClassF
     {
         using var h = new HarnessProcess();
         // The first run ends through the chat page's Back, the exit button and its panel's Quit, before its last frame.
-        var first = Play(h, services.BaseUrl, TwoTurns.Replace("\n]", ",\n  { \"at\": 20.0, \"tap\": [70, 36] },\n  { \"at\": 21.0, \"tap\": [380, 110] },\n  { \"at\": 21.6, \"tap\": [145, 435] }\n]",
+        var first = Play(h, services.BaseUrl, TwoTurns.Replace("\n]", ",\n  { \"at\": 20.0, \"tap\": [70, 36] },\n  { \"at\": 21.0, \"tap\": [438, 76] },\n  { \"at\": 21.6, \"tap\": [145, 435] }\n]",
             StringComparison.Ordinal), "first");
         Assert.Contains(("click", "ExitConfirm"), first);
         Assert.Equal(4, HistoryEntries(h));
@@ -138,7 +138,7 @@ public class MemoryAcrossProcessesTests(LocalServicesFixture services) : IClassF
         services.Reset();
         var events = Play(h, services.BaseUrl, """
             [
-              { "at": 3.0, "tap": [100, 358] },
+              { "at": 3.0, "tap": [42, 224] },
               { "at": 3.6, "tap": [180, 754] },
               { "at": 4.0, "text": "Do you know my kitten?" },
               { "at": 4.5, "tap": [415, 754] },
