@@ -23,7 +23,7 @@ internal static class HeadlessRun
                 using var host = new Host(new HostOptions { Width = 480, Height = 800, Seed = 1, DataPath = data.FullName, EchoLog = false });
                 Harness.HarnessScenes.Register(host);
                 Vokari.Program.RegisterScenes(host);
-                PlayerPrefs.SetInt(PlayerChoice.CurrentPlayerKey, 0);
+                PlayerPrefs.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, 0);
                 host.Scenes.LoadNow(ShellScenes.GameScene);
                 host.Step(300, SceneRun.FrameSeconds);
                 var times = new double[frames];

@@ -37,7 +37,7 @@ internal static class SceneRun
             host.Input.Source = new ScriptedInputSource(InputScript.Parse(bench.Script(quietSeconds: 2.5, untilSeconds: frames * FrameSeconds)));
             Harness.HarnessScenes.Register(host);
             Vokari.Program.RegisterScenes(host);
-            PlayerPrefs.SetInt(PlayerChoice.CurrentPlayerKey, bench.Character);
+            PlayerPrefs.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, bench.Character);
             if (!bench.ViaBoot) PlayerPrefsKey.NextScene = bench.Scene;
             host.Scenes.LoadNow(bench.ViaBoot ? ShellScenes.Boot : ShellScenes.Loading);
             var window = new TimedWindow(new RaylibWindow(), () => host.Scenes.ActiveScene.name, bench.Scene, frames);
