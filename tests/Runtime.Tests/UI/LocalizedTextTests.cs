@@ -58,6 +58,22 @@ public class LocalizedTextTests
     }
 
     [Theory]
+    [InlineData("en", "Big win", "BIG WIN")]
+    [InlineData("tr", "Bitir", "BİTİR")]   // the dotted capital, as Turkish writes it
+    [InlineData("ja", "おわり", "おわり")]
+    public void ALabelInCapitalsFollowsTheLanguagesCapitals(string code, string text, string expected)
+    {
+        using var ui = new UIFixture();
+        var kit = PlatformServices.Of(ui.Host).Localizer;
+        kit.AddTranslations(code, [new("End", text)]);
+        kit.CurrentLanguageCode = code;
+        Text label = null!;
+        ui.Host.Scenes.Register("S", () => label = UIFixture.Add<Text>("L", ui.Canvas().transform, Vector2.Zero, new Vector2(100f, 40f)).SetTerm("End").InCapitals());
+        ui.Host.Scenes.LoadNow("S");
+        Assert.Equal(expected, label.text);
+    }
+
+    [Theory]
     // GridFont: 10 units a letter at size 10, lines 1.2 × the size
     [InlineData("Play", 200f, 40f, false, 24, 24)]          // fits as it is
     [InlineData("Spielen jetzt", 100f, 40f, true, 24, 14)]  // two lines: "Spielen" fits 100 up to 14, two lines of 16.8 fit 40
