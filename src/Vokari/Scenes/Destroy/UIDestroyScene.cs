@@ -3,6 +3,7 @@ using Runtime;
 using Runtime.Animation;
 using Runtime.Audio;
 using Runtime.UI;
+using Vokari.Scenes;
 using Vokari.Shell;
 
 namespace DestroySpace;
@@ -11,7 +12,7 @@ namespace DestroySpace;
 /// The destroy scene's screen: it sets up the scene-wide holders at the start, keeps the coin label current, shows the
 /// gorilla's level and XP bar, reveals the play controls, and pauses, resumes and leaves for "GameScene".
 /// </summary>
-public sealed partial class UIDestroyScene : MonoBehaviour
+public sealed class UIDestroyScene : MonoBehaviour
 {
     public const string SceneName = "DestroyScene";
 
@@ -52,14 +53,14 @@ public sealed partial class UIDestroyScene : MonoBehaviour
     public void StartAds()
     {
         CommonPanel?.SetActive(true);
-        SetControls(true);
+        InputControl.SetControls(true);
     }
 
     public void PauseGame()
     {
         Click();
         PausePanel?.SetActive(true);
-        SetControls(false);
+        InputControl.SetControls(false);
         Time.timeScale = 0f;
     }
 
@@ -68,7 +69,7 @@ public sealed partial class UIDestroyScene : MonoBehaviour
         Click();
         Time.timeScale = 1f;
         PausePanel?.SetActive(false);
-        SetControls(true);
+        InputControl.SetControls(true);
     }
 
     public void PauseExit()

@@ -13,14 +13,14 @@ public sealed class UIFly : MonoBehaviour
     public void ClickPause()
     {
         Time.timeScale = 0f;
-        SetControls(false);
+        InputControl.SetControls(false);
         PausePanel?.SetActive(true);
     }
 
     public void Resume()
     {
         Time.timeScale = 1f;
-        SetControls(true);
+        InputControl.SetControls(true);
         PausePanel?.SetActive(false);
     }
 
@@ -30,10 +30,5 @@ public sealed class UIFly : MonoBehaviour
         Time.timeScale = 1f;
         Screen.orientation = ScreenOrientation.Portrait;
         SceneExit.Leave(ShellScenes.GameScene);
-    }
-
-    private static void SetControls(bool enabled)
-    {
-        if (InputControl.Instance is { } input && input != null) input.ControlsEnabled = enabled;
     }
 }

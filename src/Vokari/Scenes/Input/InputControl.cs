@@ -58,6 +58,12 @@ public sealed class InputControl : MonoBehaviour
 
     public bool AnyButtonIsPressed => _slots.Any(s => s.IsPressed);
 
+    /// <summary>Shows or hides the current scene's controls, when it has any; held slots stay as they are.</summary>
+    public static void SetControls(bool enabled)
+    {
+        if (Instance is { } input && input != null) input.ControlsEnabled = enabled;
+    }
+
     /// <summary>The slot of <paramref name="type"/>, or null for a value outside the ten.</summary>
     public ButtonAction? Slot(ButtonActionType type) => (int)type is >= 0 and < 10 ? _slots[(int)type] : null;
 

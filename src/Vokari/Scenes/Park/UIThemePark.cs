@@ -94,14 +94,14 @@ public sealed class UIThemePark : MonoBehaviour
     public void ShowAdsPanel()
     {
         AdsPanel?.SetActive(true);
-        SetControls(false);
+        InputControl.SetControls(false);
     }
 
     public void CancelAds()
     {
         PlayClickAudio();
         AdsPanel?.SetActive(false);
-        SetControls(true);
+        InputControl.SetControls(true);
     }
 
     /// <summary>The video-ad network's rewarded video when ready, else the mobile-ads network's; neither: nothing.</summary>
@@ -109,7 +109,7 @@ public sealed class UIThemePark : MonoBehaviour
     {
         PlayClickAudio();
         AdsPanel?.SetActive(false);
-        SetControls(true);
+        InputControl.SetControls(true);
         if (_offer is null) return;
         if (!_offer.ShowLumo("coins")) _offer.ShowAdmob("coins");
     }
@@ -118,14 +118,14 @@ public sealed class UIThemePark : MonoBehaviour
     {
         PlayClickAudio();
         PausePanel?.SetActive(true);
-        SetControls(false);
+        InputControl.SetControls(false);
     }
 
     public void ResumeGame()
     {
         PlayClickAudio();
         PausePanel?.SetActive(false);
-        SetControls(true);
+        InputControl.SetControls(true);
     }
 
     public void ExitThemePark()
@@ -141,10 +141,5 @@ public sealed class UIThemePark : MonoBehaviour
         if (result.Outcome is not (VideoAdOutcome.Completed or VideoAdOutcome.Failed)) return;
         PlayerPrefsKey.AddGameCoins(VideoReward);
         SetCoins();
-    }
-
-    private static void SetControls(bool enabled)
-    {
-        if (InputControl.Instance is { } input && input != null) input.ControlsEnabled = enabled;
     }
 }
