@@ -113,6 +113,17 @@ public sealed class PlayerMove : MonoBehaviour
         }
     }
 
+    /// <summary>
+    /// Gives the walking character back to the player (its body dynamic, its walking on, the controls shown), or
+    /// with <paramref name="state"/> false takes it away, as the seats and the swing do while they carry it.
+    /// </summary>
+    public static void SetPlayerState(PlayerMove? move, Rigidbody? rigid, bool state)
+    {
+        if (rigid is not null) rigid.isKinematic = !state;
+        if (move is not null) move.enabled = state;
+        InputControl.SetControls(state);
+    }
+
     public void Show()
     {
         GatherRenderers();

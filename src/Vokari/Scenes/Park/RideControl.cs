@@ -55,12 +55,7 @@ public sealed class RideControl : MonoBehaviour
         AudioSet?.Play();
     }
 
-    public void SetPlayerState(bool state)
-    {
-        if (Rigid is not null) Rigid.isKinematic = !state;
-        if (MoveSet is not null) MoveSet.enabled = state;
-        if (InputControl.Instance is { } input && input != null) input.ControlsEnabled = state;
-    }
+    public void SetPlayerState(bool state) => PlayerMove.SetPlayerState(MoveSet, Rigid, state);
 
     /// <summary>The get-off button.</summary>
     public void Exit()

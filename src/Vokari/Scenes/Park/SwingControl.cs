@@ -103,9 +103,7 @@ public sealed class SwingControl : MonoBehaviour
 
     public void SetPlayerState(bool state)
     {
-        if (Rigid is not null) Rigid.isKinematic = !state;
-        if (MoveSet is not null) MoveSet.enabled = state;
-        if (InputControl.Instance is { } input && input != null) input.ControlsEnabled = state;
+        PlayerMove.SetPlayerState(MoveSet, Rigid, state);
         if (CameraBlend is not null) CameraBlend.CurrentCamera = state ? 0 : 1;
     }
 
