@@ -54,17 +54,17 @@ public sealed partial class PlayerMoveDestroy : MonoBehaviour
     protected override void Update()
     {
         DetermineGroundState();
-        var (h, v) = Stick();
-        if (Held(1)) Jump();
-        else if (Held(2)) Attack(1);
-        if (Held(3)) Attack(2);
+        var (h, v) = InputControl.StickAxes();
+        if (InputControl.IsHeld(ButtonActionType.Action1)) Jump();
+        else if (InputControl.IsHeld(ButtonActionType.Action2)) Attack(1);
+        if (InputControl.IsHeld(ButtonActionType.Action3)) Attack(2);
         StepVertical(Time.deltaTime);
         Turn(h, v);
     }
 
     protected override void FixedUpdate()
     {
-        var (h, v) = Stick();
+        var (h, v) = InputControl.StickAxes();
         Move(h, v);
     }
 

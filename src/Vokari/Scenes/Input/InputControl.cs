@@ -58,6 +58,13 @@ public sealed class InputControl : MonoBehaviour
 
     public bool AnyButtonIsPressed => _slots.Any(s => s.IsPressed);
 
+    /// <summary>The current layer's stick axes, as the steering controllers read them; both 0 without a layer or stick.</summary>
+    public static (float H, float V) StickAxes() =>
+        Instance is { LeftJoystick: { } stick } && stick ? (stick.Horizontal, stick.Vertical) : (0f, 0f);
+
+    /// <summary>Whether the current layer's slot <paramref name="type"/> is held; false without a layer.</summary>
+    public static bool IsHeld(ButtonActionType type) => Instance?.Slot(type) is { IsPressed: true };
+
     /// <summary>Shows or hides the current scene's controls, when it has any; held slots stay as they are.</summary>
     public static void SetControls(bool enabled)
     {

@@ -49,7 +49,7 @@ public sealed class CarMove : MonoBehaviour
     protected override void FixedUpdate()
     {
         if (!CanMove) return;
-        var (h, v) = Axes();
+        var (h, v) = InputControl.StickAxes();
         var forward = transform.forward;
         MoveVec = h == 0f && v == 0f
             ? new Vector3(0f, -1f, 0f)
@@ -63,12 +63,9 @@ public sealed class CarMove : MonoBehaviour
         var input = InputControl.Instance;
         // restarted from the start on every held frame
         if (input is not null && input.Action2.IsPressed) AudioBeep?.Play();
-        var (h, v) = Axes();
+        var (h, v) = InputControl.StickAxes();
         if (h == 0f && v == 0f) return;
         m_TurnAmount = h;
         transform.Rotate(new Vector3(0f, h * 100f * Time.fixedDeltaTime, 0f));
     }
-
-    private static (float H, float V) Axes() =>
-        InputControl.Instance?.LeftJoystick is { } stick ? (stick.Horizontal, stick.Vertical) : (0f, 0f);
 }

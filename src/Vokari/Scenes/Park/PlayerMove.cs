@@ -56,7 +56,7 @@ public sealed class PlayerMove : MonoBehaviour
     protected override void Update()
     {
         GroundTest();
-        var (h, v) = Axes();
+        var (h, v) = InputControl.StickAxes();
         if (InputControl.Instance is { } input && input.Action1.IsPressed) Jump();
 
         var dt = Time.deltaTime;
@@ -72,7 +72,7 @@ public sealed class PlayerMove : MonoBehaviour
 
     protected override void FixedUpdate()
     {
-        var (h, v) = Axes();
+        var (h, v) = InputControl.StickAxes();
         if (h == 0f && v == 0f)
         {
             MoveVec = new Vector3(0f, velocityCurrent, 0f);
@@ -149,9 +149,6 @@ public sealed class PlayerMove : MonoBehaviour
     protected override void OnCollisionStay(Collision collision) => IsForwardCollision = true;
 
     protected override void OnCollisionExit(Collision collision) => IsForwardCollision = false;
-
-    private static (float H, float V) Axes() =>
-        InputControl.Instance?.LeftJoystick is { } stick ? (stick.Horizontal, stick.Vertical) : (0f, 0f);
 
     private void GatherRenderers()
     {
