@@ -13,42 +13,22 @@ namespace DestroySpace;
 /// step; its vertical part comes from the controller's own jump-and-fall model, and "grounded" from a fan of up to 17
 /// short downward line casts whose footprint the growth widens. On a wall the stick climbs instead (wall part).
 /// </summary>
-public sealed partial class PlayerMoveDestroy : MonoBehaviour
+public sealed partial class PlayerMoveDestroy : JumpingWalker
 {
-    public Animator? playerAnimator;
-    public Rigidbody? rig;
-    public float velocity = 10f;
     public float onWallvelocity = 5f;
-    public float jumpVelocity = 5f;
-    public float velocityCurrent;
-    public float velocityLimit = -8f;
     public float velocityLimitMax = -8f;
     public float velocityLimitMin = -0.5f;
-    public float jumpDecrease = 2f;
-    public float jumpTime;
-    public bool IsJump;
-    public int JumpCount;
     public bool IsOnWall;
-    public bool IsForwardCollision;
-    public GameObject? DustJump;
-    public GameObject? DustDoubleJump;
-    public AudioSource? AudioSet;
-    public AudioClip? MoveClip;
     public AudioClip? MoveClip2;
-    public AudioClip? JumpClip;
     public AudioClip? AttackClip;
     public AudioClip? AttackDownClip;
-    public Vector3 MoveVec;
-    public float m_TurnAmount;
     public DetermineGround GroundedData = new();
     public DetermineWall WallData = new();
 
-    private bool Grounded => GroundedData.currentlyCollision;
-
-    protected override void Start()
+    protected override bool Grounded
     {
-        playerAnimator ??= GetComponent<Animator>();
-        rig ??= GetComponent<Rigidbody>();
+        get => GroundedData.currentlyCollision;
+        set => GroundedData.currentlyCollision = value;
     }
 
     protected override void Update()
@@ -81,41 +61,7 @@ public sealed partial class PlayerMoveDestroy : MonoBehaviour
         g.maxGroundedHeight2 = up * g.maxGroundedHeight;
         g.maxGroundedRadius2 = g.maxGroundedRadius - 0.0075f;
         g.maxGroundedDistanceDown = -Vector3.UnitY * g.maxGroundedDistance;
-        if (!JumpFall.GroundHit(p, g.maxGroundedHeight2, g.maxGroundedDistanceDown, f, r, g.maxGroundedRadius2, g.CollisionLayers))
-        {
-            g.currentlyCollision = false;
-            playerAnimator?.SetBool("Grounded", false);
-            return;
-        }
-        if (IsJump && Time.time - jumpTime < 0.2f) return;
-        if (IsJump) Show(DustJump);
-        JumpCount = 0;
-        IsJump = false;
-        g.currentlyCollision = true;
-        playerAnimator?.SetBool("Grounded", true);
-    }
-
-    public void Jump()
-    {
-        if (!IsJump && Grounded && JumpCount == 0)
-        {
-            JumpCount = 1;
-            IsJump = true;
-            jumpDecrease = 3f;
-            velocityCurrent = jumpVelocity;
-            AudioSet?.PlayOneShot(JumpClip);
-            playerAnimator?.SetTrigger("Jump");
-            jumpTime = Time.time;
-        }
-        if (IsJump && !Grounded && JumpCount == 1)
-        {
-            JumpCount = 2;
-            jumpDecrease = 4.5f;
-            velocityCurrent = jumpVelocity * 1.5f;
-            AudioSet?.PlayOneShot(JumpClip);
-            playerAnimator?.SetTrigger("DoubleJump");
-            Show(DustDoubleJump);
-        }
+        Land(JumpFall.GroundHit(p, g.maxGroundedHeight2, g.maxGroundedDistanceDown, f, r, g.maxGroundedRadius2, g.CollisionLayers));
     }
 
     /// <summary>Type 1 the arm attack, anything else the down attack; nothing while an attack state plays or is blended into.</summary>
@@ -176,16 +122,5 @@ public sealed partial class PlayerMoveDestroy : MonoBehaviour
         }
         if (rig is not null) rig.velocity = MoveVec;
         PlaceFeet();
-    }
-
-    protected override void OnCollisionStay(Collision collision) => IsForwardCollision = true;
-
-    protected override void OnCollisionExit(Collision collision) => IsForwardCollision = false;
-
-    private void Show(GameObject? dust)
-    {
-        if (dust is null) return;
-        dust.SetActive(true);
-        dust.transform.position = transform.position;
     }
 }

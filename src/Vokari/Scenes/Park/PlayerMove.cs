@@ -14,29 +14,11 @@ namespace Vokari.Scenes.Park;
 /// downward line casts decides whether the character stands on the ground. Rides, trampolines and the swing hide,
 /// show, disable or launch it through the public members.
 /// </summary>
-public sealed class PlayerMove : MonoBehaviour
+public sealed class PlayerMove : JumpingWalker
 {
-    public Animator? playerAnimator;
-    public Rigidbody? rig;
-    public float velocity = 10f;
-    public float jumpVelocity = 5f;
-    public float velocityCurrent;
-    public float velocityLimit = -8f;
-    public float jumpDecrease = 2f;
-    public float jumpTime;
-    public bool IsJump;
-    public int JumpCount;
-    public bool IsForwardCollision;
-    public GameObject? DustJump;
-    public GameObject? DustDoubleJump;
-    public AudioSource? AudioSet;
-    public AudioClip? MoveClip;
-    public AudioClip? JumpClip;
     /// <summary>The character's renderers (the rigs have no skinned kind, so <see cref="SkinRenders"/> stays empty).</summary>
     public Renderer[] MeshRenders = [];
     public Renderer[] SkinRenders = [];
-    public Vector3 MoveVec;
-    public float m_TurnAmount;
     /// <summary>Every layer but 2 (ignore raycast), 4 (water) and 8 (the character's own colliders).</summary>
     public LayerMask noWaterCollisionLayers = -277;
     public bool currentlyGrounded = true;
@@ -47,17 +29,17 @@ public sealed class PlayerMove : MonoBehaviour
     public float maxGroundedRadius2 = 0.2f;
     public Vector3 maxGroundedDistanceDown;
 
-    protected override void Start()
+    protected override bool Grounded
     {
-        playerAnimator ??= GetComponent<Animator>();
-        rig ??= GetComponent<Rigidbody>();
+        get => currentlyGrounded;
+        set => currentlyGrounded = value;
     }
 
     protected override void Update()
     {
         GroundTest();
         var (h, v) = InputControl.StickAxes();
-        if (InputControl.Instance is { } input && input.Action1.IsPressed) Jump();
+        if (InputControl.IsHeld(ButtonActionType.Action1)) Jump();
 
         var dt = Time.deltaTime;
         velocityLimit = currentlyGrounded ? -0.5f : -8f;
@@ -87,30 +69,6 @@ public sealed class PlayerMove : MonoBehaviour
         var horizontal = IsJump && IsForwardCollision ? Vector3.Zero : transform.forward * v * velocity;
         MoveVec = new Vector3(horizontal.X, velocityCurrent, horizontal.Z);
         if (rig is not null) rig.velocity = MoveVec;
-    }
-
-    /// <summary>A first jump from the ground, or the double jump in the air after one; nothing else.</summary>
-    public void Jump()
-    {
-        if (!IsJump && currentlyGrounded && JumpCount == 0)
-        {
-            JumpCount = 1;
-            IsJump = true;
-            jumpDecrease = 3f;
-            velocityCurrent = jumpVelocity;
-            AudioSet?.PlayOneShot(JumpClip);
-            playerAnimator?.SetTrigger("Jump");
-            jumpTime = Time.time;
-        }
-        if (IsJump && !currentlyGrounded && JumpCount == 1)
-        {
-            JumpCount = 2;
-            jumpDecrease = 4.5f;
-            velocityCurrent = jumpVelocity * 1.5f;
-            AudioSet?.PlayOneShot(JumpClip);
-            playerAnimator?.SetTrigger("DoubleJump");
-            if (DustDoubleJump is not null) PlaceDust(DustDoubleJump);
-        }
     }
 
     /// <summary>
@@ -146,19 +104,9 @@ public sealed class PlayerMove : MonoBehaviour
     /// <summary>Footstep events of the walk animation.</summary>
     public void OnStepCall() => AudioSet?.PlayOneShot(MoveClip);
 
-    protected override void OnCollisionStay(Collision collision) => IsForwardCollision = true;
-
-    protected override void OnCollisionExit(Collision collision) => IsForwardCollision = false;
-
     private void GatherRenderers()
     {
         if (MeshRenders.Length == 0) MeshRenders = gameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-    }
-
-    private void PlaceDust(GameObject dust)
-    {
-        dust.SetActive(true);
-        dust.transform.position = transform.position;
     }
 
     private void GroundTest()
@@ -170,17 +118,6 @@ public sealed class PlayerMove : MonoBehaviour
         maxGroundedRadius2 = maxGroundedRadius - 0.0075f;
         maxGroundedDistanceDown = -Vector3.UnitY * maxGroundedDistance;
         // trigger zones (rides, coins, trampolines) are not ground
-        if (!JumpFall.GroundHit(p, maxGroundedHeight2, maxGroundedDistanceDown, f, r, maxGroundedRadius2, noWaterCollisionLayers, QueryTriggerInteraction.Ignore))
-        {
-            currentlyGrounded = false;
-            playerAnimator?.SetBool("Grounded", false);
-            return;
-        }
-        if (IsJump && Time.time - jumpTime < 0.2f) return;
-        if (IsJump && DustJump is not null) PlaceDust(DustJump);
-        currentlyGrounded = true;
-        JumpCount = 0;
-        IsJump = false;
-        playerAnimator?.SetBool("Grounded", true);
+        Land(JumpFall.GroundHit(p, maxGroundedHeight2, maxGroundedDistanceDown, f, r, maxGroundedRadius2, noWaterCollisionLayers, QueryTriggerInteraction.Ignore));
     }
 }
