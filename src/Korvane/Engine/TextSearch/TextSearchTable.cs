@@ -172,15 +172,27 @@ public sealed class TextSearchTable
 
         uint loadedBlock = 0;
         Dictionary<uint, byte[]?>? records = null;
+        // Bitmaps inflated by earlier queries of the same commit are shared (bitmaps are never changed in place); a
+        // query that sees its own writes inflates its own.
+        var shared = tran.TryGetCommittedReadStamp(tableName, out var table, out long stamp)
+            ? tran.Engine.TextBitmaps.For(tableName, table!, stamp)
+            : null;
         foreach (var entry in RealWords.Values.Where(e => !e.Processed).OrderBy(e => e.BlockId))
         {
+            ulong place = (ulong)entry.BlockId << 32 | entry.NumberInBlock;
+            entry.Processed = true;
+            if (shared != null && shared.TryGet(place, out var bitmap))
+            {
+                entry.wahArray = bitmap;
+                continue;
+            }
             if (records == null || entry.BlockId != loadedBlock)
             {
                 loadedBlock = entry.BlockId;
                 records = TextSearchHandler.ReadBlock(tbBlocks.Get(BlockKey(loadedBlock)), out _);
             }
             entry.wahArray = new WABI(records.GetValueOrDefault(entry.NumberInBlock)).GetUncompressedByteArray();
-            entry.Processed = true;
+            shared?.Keep(place, entry.wahArray);
         }
         toComputeWordsOrigin = false;
     }

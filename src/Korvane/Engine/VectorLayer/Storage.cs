@@ -24,7 +24,7 @@ public sealed class Storage
 
     /// <summary>The nodes shared with other searches of the same commit; none for an operation that may change
     /// nodes, and none while this transaction's reads see its own writes.</summary>
-    readonly CommittedNodes.Generation? shared;
+    readonly CommittedReadCache<long, Node>.Generation? shared;
 
     public Storage(Transaction transaction, string tableName, bool searchOnly = false)
     {

@@ -20,6 +20,34 @@ public class TextSearchQueryTests : IDisposable
 
     public void Dispose() => f.Dispose();
 
+    /// <summary>Queries of one commit share the bitmaps they inflated; the next commit's queries see its documents
+    /// and removals, also in the transaction that made the commit.</summary>
+    [Fact]
+    public void QueriesAfterACommitSeeItThoughEarlierQueriesSharedTheirBitmaps()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal(["c", "a"], Find(f.Engine, s => s.BlockAnd("", "sunny")));
+            Assert.Equal(["b", "a"], Find(f.Engine, s => s.BlockAnd("", "red")));
+        }
+        Insert(f.Engine, ("e", "", "sunny red"));
+        using (var t = f.Engine.GetTransaction())
+        {
+            t.TextRemoveAll(T, Id("a"));
+            t.Commit();
+        }
+        Assert.Equal(["e", "c"], Find(f.Engine, s => s.BlockAnd("", "sunny")));
+        Assert.Equal(["e", "b"], Find(f.Engine, s => s.BlockAnd("", "red")));
+
+        using (var writer = f.Engine.GetTransaction())
+        {
+            writer.TextInsert(T, Id("f"), "", "sunny");
+            writer.Commit();
+            Assert.Equal(["f", "e", "c"], writer.TextSearch(T).BlockAnd("", "sunny").GetDocumentIDs().Select(S).ToList());
+        }
+        Assert.Equal(["f", "e", "c"], Find(f.Engine, s => s.BlockAnd("", "sunny")));
+    }
+
     public static TheoryData<string, string[]> Queries => new()
     {
         // One word blocks; part words find index words containing them.
