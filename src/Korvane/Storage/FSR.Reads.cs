@@ -9,8 +9,38 @@ public sealed partial class FSR
 
     public byte[] Table_Read(bool useCache, long offset, int quantity)
     {
+        if (useCache && TryReadCommittedWithoutLock(offset, quantity) is { } read)
+            return read;
         using (Shared())
             return useCache ? ReadCommitted(offset, quantity) : ReadWriters(offset, quantity);
+    }
+
+    /// <summary>
+    /// The committed bytes read without the lock, for the common case of a table with no saved before-image and no
+    /// commit between its phases: the data file is the committed view there. The read counts only when no exclusive
+    /// holder ran meanwhile (one that overwrote, committed, truncated or closed the file moves the change count);
+    /// otherwise, or for anything unusual, it gives none and the caller reads under the lock.
+    /// </summary>
+    private byte[]? TryReadCommittedWithoutLock(long offset, int quantity)
+    {
+        long before = Volatile.Read(ref _changes);
+        if ((before & 1) != 0 || TransactionalCommitIsStarted || _rollbackCache.Count != 0 || _fsData is not { } data)
+            return null;
+        long size = offset + quantity <= eofData ? quantity : eofData - offset;
+        if (size <= 0 || offset < 0)
+            return null;
+        var result = new byte[size];
+        try
+        {
+            ReadFully(data, offset, result);
+        }
+        catch
+        {
+            // A file closed or cut meanwhile: the locked read tells what holds now.
+            return null;
+        }
+        Interlocked.MemoryBarrier();
+        return Volatile.Read(ref _changes) == before ? result : null;
     }
 
     /// <summary>Everything written so far: the file, then the buffered appends, with buffered overwrites laid over.</summary>

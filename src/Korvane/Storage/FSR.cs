@@ -18,6 +18,7 @@ namespace Korvane.Storage;
 /// </para>
 /// Lock order: <see cref="lock_fs"/> is taken exclusively by every operation that changes the table or its files,
 /// and shared by reads, which change nothing; the append buffer's lock and the backup's lock are taken inside it.
+/// A committed read while no before-image is saved runs without it and checks <see cref="_changes"/> afterwards.
 /// </summary>
 public sealed partial class FSR : IStorage
 {
@@ -271,26 +272,36 @@ public sealed partial class FSR : IStorage
         _fsData = _fsRollback = _fsRollbackHelper = null;
     }
 
+    /// <summary>Odd while an exclusive holder may be changing the table; moves on every exclusive hold, so a
+    /// committed read made without the lock can tell that nothing changed while it ran.</summary>
+    private long _changes;
+
     private LockScope Exclusive()
     {
         lock_fs.EnterWriteLock();
-        return new LockScope(lock_fs, exclusive: true);
+        if (lock_fs.RecursiveWriteCount == 1)
+            Interlocked.Increment(ref _changes);
+        return new LockScope(this, exclusive: true);
     }
 
     private LockScope Shared()
     {
         lock_fs.EnterReadLock();
-        return new LockScope(lock_fs, exclusive: false);
+        return new LockScope(this, exclusive: false);
     }
 
-    private readonly struct LockScope(ReaderWriterLockSlim held, bool exclusive) : IDisposable
+    private readonly struct LockScope(FSR owner, bool exclusive) : IDisposable
     {
         public void Dispose()
         {
             if (exclusive)
-                held.ExitWriteLock();
+            {
+                if (owner.lock_fs.RecursiveWriteCount == 1)
+                    Interlocked.Increment(ref owner._changes);
+                owner.lock_fs.ExitWriteLock();
+            }
             else
-                held.ExitReadLock();
+                owner.lock_fs.ExitReadLock();
         }
     }
 

@@ -56,4 +56,49 @@ public class StorageConcurrencyTests
         Assert.Empty(failures);
         Assert.Equal((byte)238, storage.Table_Read(true, 0, 1)[0]);
     }
+
+    /// <summary>Committed reads that run while the table is emptied and refilled, its files recreated each time,
+    /// see a whole committed state or fail for the missing range; never bytes of a file that was just replaced.</summary>
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public async Task CommittedReadsDuringFileRecreationSeeWholeStates(string kind)
+    {
+        var storage = StorageKinds.Create(kind);
+        storage.Table_WriteToTheEnd(Enumerable.Repeat((byte)2, 4000).ToArray());
+        storage.Commit();
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
+        var failures = new List<string>();
+        var readers = Enumerable.Range(0, 3).Select(_ => Task.Factory.StartNew(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                try
+                {
+                    var bytes = storage.Table_Read(true, 64, 3000);
+                    if (bytes.Length == 0)
+                        continue;
+                    if (bytes.Length != 3000 || bytes.Any(b => b != bytes[0]) || bytes[0] % 2 != 0)
+                        lock (failures)
+                            failures.Add($"{bytes.Length} bytes starting with {bytes[0]}");
+                }
+                catch (ArgumentOutOfRangeException)
+                {
+                    // The emptied table has no byte at 64 yet.
+                }
+            }
+        }, TaskCreationOptions.LongRunning)).ToArray();
+
+        for (int round = 2; round <= 60; round++)
+        {
+            storage.RecreateFiles();
+            storage.Table_WriteToTheEnd(Enumerable.Repeat((byte)(2 * round + 1), 4000).ToArray());
+            storage.Table_WriteByOffset(64, Enumerable.Repeat((byte)(2 * round), 4000).ToArray());
+            storage.Commit();
+        }
+        stop.Cancel();
+        await Task.WhenAll(readers);
+
+        Assert.Empty(failures);
+        Assert.Equal((byte)120, storage.Table_Read(true, 64, 1)[0]);
+    }
 }
