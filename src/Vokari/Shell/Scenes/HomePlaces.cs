@@ -8,7 +8,7 @@ using Vokari.Scenes.Park;
 namespace Vokari.Shell.Scenes;
 
 /// <summary>
-/// The home screen's ways to the activity scenes: a "Go places" button opens a panel with the theme park and the
+/// The home screen's ways to the activity scenes: a "home.GoPlaces" button opens a panel with the theme park and the
 /// destroy scene (through the loading screen and its tips), the walk of the chosen background, and the dance entry;
 /// the characters whose chat panel names scenes of their own (the parrots' flights, the pandas' meal and forests)
 /// find those there too, bound to the panel's own operations. The more-games prompt that props ask for lives here.
@@ -18,9 +18,9 @@ internal static class HomePlaces
     /// <summary>The walk of each background, in the background chooser's order (sky, sunset, dusk).</summary>
     public static readonly string[] WalkSceneNames = [FunctionWalkScene.Bamboo, FunctionWalkScene.Maple, FunctionWalkScene.Winter];
 
-    /// <summary>The panda panels' actions that lead to a scene, with their captions.</summary>
-    public static readonly IReadOnlyList<(string Action, string Caption)> PandaPlaces =
-        [("Eat", "Lunch time"), ("BambooForest", "Bamboo forest"), ("MapleForest", "Maple forest"), ("Snow", "Snow field")];
+    /// <summary>The panda panels' actions that lead to a scene, with the terms of their captions.</summary>
+    public static readonly IReadOnlyList<(string Action, string Term)> PandaPlaces =
+        [("Eat", "home.LunchTime"), ("BambooForest", "home.BambooForest"), ("MapleForest", "home.MapleForest"), ("Snow", "home.SnowField")];
 
     private static readonly Vector2 Size = new(190f, 56f);
 
@@ -29,7 +29,7 @@ internal static class HomePlaces
     /// <summary>Builds the panel and its button, the next one of <paramref name="column"/>.</summary>
     public static Built Build(Transform root, Transform column, UIChat? chatPanel)
     {
-        var entries = new List<(string Name, string Caption, Action<Button> Bind)>();
+        var entries = new List<(string Name, string Term, Action<Button> Bind)>();
         // each scene button carries its own scene script, as the loading screen's callers do
         static Action<Button> Change(string next, bool walk = false) => button =>
         {
@@ -40,48 +40,48 @@ internal static class HomePlaces
         };
         static Action<Button> Call(Action click) => button => button.onClick.AddListener(click);
 
-        entries.Add(("ThemePark", "Theme park", Change(ThemeParkScene.Name)));
-        entries.Add(("DestroyCity", "Destroy city", Change("DestroyScene")));
-        entries.Add(("WalkScene", "Forest walk", Change(ThemeParkScene.Name, walk: true)));
+        entries.Add(("ThemePark", "home.ThemePark", Change(ThemeParkScene.Name)));
+        entries.Add(("DestroyCity", "home.DestroyCity", Change("DestroyScene")));
+        entries.Add(("WalkScene", "home.ForestWalk", Change(ThemeParkScene.Name, walk: true)));
 
         var dance = new GameObject("UIDance").AddComponent<UIDance>();
         dance.transform.SetParent(root, false);
-        entries.Add(("Dance", "Dance", Call(dance.ShowButtonGroup)));
+        entries.Add(("Dance", "home.Dance", Call(dance.ShowButtonGroup)));
 
         switch (chatPanel)
         {
             case UIParrot parrot:
-                entries.Add(("GoFly", "Fly", Call(parrot.GoFly)));
-                entries.Add(("GoFly2", "Fly to islands", Call(parrot.GoFly2)));
-                entries.Add(("GoDress", "Dress up", Call(parrot.GoDress)));
+                entries.Add(("GoFly", "home.Fly", Call(parrot.GoFly)));
+                entries.Add(("GoFly2", "home.FlyIslands", Call(parrot.GoFly2)));
+                entries.Add(("GoDress", "home.DressUp", Call(parrot.GoDress)));
                 break;
             case PandaPanel panda:
-                foreach (var (action, caption) in PandaPlaces) entries.Add((action, caption, Call(() => panda.PlayAction(action))));
+                foreach (var (action, term) in PandaPlaces) entries.Add((action, term, Call(() => panda.PlayAction(action))));
                 break;
         }
 
         // two columns of buttons under the title, Close last
         var rows = (entries.Count + 2) / 2;
         var height = 90f + rows * 66f;
-        var box = HomePanels.Panel("PlacesPanel", root, new Vector2(440f, height), "Where to?", out var panel);
+        var box = HomePanels.Panel("PlacesPanel", root, new Vector2(440f, height), "home.WhereTo", out var panel);
         for (var i = 0; i <= entries.Count; i++)
         {
             var at = new Vector2(i % 2 == 0 ? -102f : 102f, height / 2f - 100f - i / 2 * 66f);
             if (i == entries.Count)
             {
-                ShellUi.Button("ClosePlaces", box, at, Size, "Close", () => panel.SetActive(false));
+                ShellUi.Button("ClosePlaces", box, at, Size, "common.Close", () => panel.SetActive(false));
                 break;
             }
-            var (name, caption, bind) = entries[i];
-            bind(ShellUi.Button(name, box, at, Size, caption));
+            var (name, term, bind) = entries[i];
+            bind(ShellUi.Button(name, box, at, Size, term));
         }
-        HomeLayout.RoundButton("PlacesButton", column, "Go places", Content.Characters.HomeIcon.Walk, HomeLayout.PlaceColor, () => panel.SetActive(true));
+        HomeLayout.RoundButton("PlacesButton", column, "home.GoPlaces", Content.Characters.HomeIcon.Walk, HomeLayout.PlaceColor, () => panel.SetActive(true));
 
         // over the places panel, which stays open beneath it
-        var danceBox = HomePanels.Panel("DancePanel", root, new Vector2(400f, 300f), "Let's dance!", out var dancePanel);
-        ShellUi.Button("DancePractice", danceBox, new Vector2(0f, 45f), Size, "Practice", dance.GotoDanceActionScene);
-        ShellUi.Button("DanceShow", danceBox, new Vector2(0f, -20f), Size, "Dance show", dance.GotoDanceScene);
-        ShellUi.Button("CloseDance", danceBox, new Vector2(0f, -95f), Size, "Back", dance.HideButtonGroup);
+        var danceBox = HomePanels.Panel("DancePanel", root, new Vector2(400f, 300f), "home.LetsDance", out var dancePanel);
+        ShellUi.Button("DancePractice", danceBox, new Vector2(0f, 45f), Size, "home.DancePractice", dance.GotoDanceActionScene);
+        ShellUi.Button("DanceShow", danceBox, new Vector2(0f, -20f), Size, "home.DanceShow", dance.GotoDanceScene);
+        ShellUi.Button("CloseDance", danceBox, new Vector2(0f, -95f), Size, "common.Back", dance.HideButtonGroup);
         dance.danceButtonGroup = dancePanel;
 
         return new Built(panel, dancePanel, BuildMorePrompt(root));
@@ -90,12 +90,12 @@ internal static class HomePlaces
     /// <summary>The paced prompt for another of the maker's games, which the companion walk asks for.</summary>
     private static UIShowMore BuildMorePrompt(Transform root)
     {
-        var box = HomePanels.Panel("MorePanel", root, new Vector2(400f, 260f), "Try another game?", out var panel);
+        var box = HomePanels.Panel("MorePanel", root, new Vector2(400f, 260f), "home.TryAnotherGame", out var panel);
         var prompt = new GameObject("UIShowMore").AddComponent<UIShowMore>();
         prompt.transform.SetParent(root, false);
         prompt.MorePanel = panel;
-        ShellUi.Button("MoreYes", box, new Vector2(-95f, -35f), HomePanels.ButtonSize, "Show me", prompt.ClickYes);
-        ShellUi.Button("MoreLater", box, new Vector2(95f, -35f), HomePanels.ButtonSize, "Later", prompt.Later);
+        ShellUi.Button("MoreYes", box, new Vector2(-95f, -35f), HomePanels.ButtonSize, "home.ShowMe", prompt.ClickYes);
+        ShellUi.Button("MoreLater", box, new Vector2(95f, -35f), HomePanels.ButtonSize, "home.Later", prompt.Later);
         return prompt;
     }
 }
