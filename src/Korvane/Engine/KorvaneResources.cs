@@ -88,8 +88,7 @@ public sealed class KorvaneResources : IDisposable
             return;
         var s = resourceSettings ?? Defaults;
         string uName = NamePrefix + resourceName;
-        _sync.EnterWriteLock();
-        try
+        Guarded(Hold.Write, "in Insert", () =>
         {
             var bytes = DataTypesConvertor.ConvertValue(resourceObject);
             if (s.InsertWithVerification && AlreadyHolds(uName, bytes, s))
@@ -98,15 +97,7 @@ public sealed class KorvaneResources : IDisposable
                 WriteAndCommit(s, () => _table.Add(KeyOf(uName), bytes));
             if (s.HoldInMemory)
                 _d[uName] = bytes;
-        }
-        catch (Exception e)
-        {
-            throw Throw(eKorvaneExceptions.KORVANE_RESOURCES_CONCERNING, "in Insert", e);
-        }
-        finally
-        {
-            _sync.ExitWriteLock();
-        }
+        });
     }
 
     /// <summary>Stores several values with one commit. A failure rolls the table back, so none of the batch's records
@@ -116,9 +107,8 @@ public sealed class KorvaneResources : IDisposable
         if (resources == null || resources.Count == 0)
             return;
         var s = resourceSettings ?? Defaults;
-        _sync.EnterWriteLock();
         var touched = new List<string>();
-        try
+        Guarded(Hold.Write, "in Insert batch", () =>
         {
             var converted = resources.Where(r => !string.IsNullOrEmpty(r.Key))
                 .Select(r => (Name: NamePrefix + r.Key, Bytes: DataTypesConvertor.ConvertValue(r.Value)))
@@ -140,17 +130,11 @@ public sealed class KorvaneResources : IDisposable
                     }
                 }
             });
-        }
-        catch (Exception e)
+        }, onFailure: () =>
         {
             foreach (var uName in touched)
                 _d.Remove(uName);
-            throw Throw(eKorvaneExceptions.KORVANE_RESOURCES_CONCERNING, "in Insert batch", e);
-        }
-        finally
-        {
-            _sync.ExitWriteLock();
-        }
+        });
     }
 
     public void Remove(string resourceName)
@@ -167,29 +151,55 @@ public sealed class KorvaneResources : IDisposable
         RemoveNames(resourcesNames, "in Remove batch");
     }
 
-    private void RemoveNames(List<string> names, string where)
+    private void RemoveNames(List<string> names, string where) => Guarded(Hold.Write, where, () =>
+        WriteAndCommit(Defaults, () =>
+        {
+            foreach (var name in names.Where(n => !string.IsNullOrEmpty(n)))
+            {
+                _d.Remove(NamePrefix + name);
+                _table.Remove(KeyOf(NamePrefix + name));
+            }
+        }, switchOverwrite: false));
+
+    private enum Hold
     {
-        _sync.EnterWriteLock();
+        Write,
+        UpgradeableRead,
+    }
+
+    /// <summary>Runs the body holding <c>_sync</c> as asked; a failure (after <paramref name="onFailure"/>) reaches the
+    /// caller as <c>KORVANE_RESOURCES_CONCERNING</c> naming <paramref name="where"/>. The lock is released on every
+    /// path.</summary>
+    private T Guarded<T>(Hold hold, string where, Func<T> body, Action? onFailure = null)
+    {
+        if (hold == Hold.Write)
+            _sync.EnterWriteLock();
+        else
+            _sync.EnterUpgradeableReadLock();
         try
         {
-            WriteAndCommit(Defaults, () =>
-            {
-                foreach (var name in names.Where(n => !string.IsNullOrEmpty(n)))
-                {
-                    _d.Remove(NamePrefix + name);
-                    _table.Remove(KeyOf(NamePrefix + name));
-                }
-            }, switchOverwrite: false);
+            return body();
         }
         catch (Exception e)
         {
+            onFailure?.Invoke();
             throw Throw(eKorvaneExceptions.KORVANE_RESOURCES_CONCERNING, where, e);
         }
         finally
         {
-            _sync.ExitWriteLock();
+            if (hold == Hold.Write)
+                _sync.ExitWriteLock();
+            else
+                _sync.ExitUpgradeableReadLock();
         }
     }
+
+    private void Guarded(Hold hold, string where, Action body, Action? onFailure = null) =>
+        Guarded(hold, where, () =>
+        {
+            body();
+            return true;
+        }, onFailure);
 
     /// <summary>Runs the writes and commits the table once (no commit without settings that write to disk). With
     /// fast updates the table appends instead of overwriting meanwhile; the setting comes back on every path. A
@@ -222,19 +232,7 @@ public sealed class KorvaneResources : IDisposable
         if (string.IsNullOrEmpty(resourceName))
             return default!;
         var s = resourceSettings ?? Defaults;
-        _sync.EnterUpgradeableReadLock();
-        try
-        {
-            return DataTypesConvertor.ConvertBack<TValue>(Lookup(NamePrefix + resourceName, s));
-        }
-        catch (Exception e)
-        {
-            throw Throw(eKorvaneExceptions.KORVANE_RESOURCES_CONCERNING, "in Select 2", e);
-        }
-        finally
-        {
-            _sync.ExitUpgradeableReadLock();
-        }
+        return Guarded(Hold.UpgradeableRead, "in Select 2", () => DataTypesConvertor.ConvertBack<TValue>(Lookup(NamePrefix + resourceName, s)));
     }
 
     /// <summary>One entry per non-empty name; absent ones with the type's default.</summary>
@@ -244,21 +242,12 @@ public sealed class KorvaneResources : IDisposable
         if (resourcesNames == null || resourcesNames.Count == 0)
             return result;
         var s = resourceSettings ?? Defaults;
-        _sync.EnterUpgradeableReadLock();
-        try
+        return Guarded(Hold.UpgradeableRead, "in Select 2", () =>
         {
             foreach (var name in resourcesNames.Where(n => !string.IsNullOrEmpty(n)).Distinct().Order(StringComparer.Ordinal))
                 result[name] = DataTypesConvertor.ConvertBack<TValue>(Lookup(NamePrefix + name, s));
             return result;
-        }
-        catch (Exception e)
-        {
-            throw Throw(eKorvaneExceptions.KORVANE_RESOURCES_CONCERNING, "in Select 2", e);
-        }
-        finally
-        {
-            _sync.ExitUpgradeableReadLock();
-        }
+        });
     }
 
     /// <summary>The cached bytes, or (under the write lock) the stored ones, caching what was found or its absence.
@@ -267,24 +256,15 @@ public sealed class KorvaneResources : IDisposable
     {
         if (_d.TryGetValue(uName, out var cached))
             return cached;
-        _sync.EnterWriteLock();
-        try
+        return Guarded(Hold.Write, "in Select 1", () =>
         {
-            if (_d.TryGetValue(uName, out cached))
-                return cached;
+            if (_d.TryGetValue(uName, out var found))
+                return found;
             var stored = Stored(uName, out _);
             if (s.HoldInMemory)
                 _d[uName] = stored;
             return stored;
-        }
-        catch (Exception e)
-        {
-            throw Throw(eKorvaneExceptions.KORVANE_RESOURCES_CONCERNING, "in Select 1", e);
-        }
-        finally
-        {
-            _sync.ExitWriteLock();
-        }
+        });
     }
 
     /// <summary>Every stored resource whose name starts with the prefix, as (name, value). The records are read at
