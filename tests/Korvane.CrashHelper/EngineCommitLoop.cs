@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Korvane.Transactions;
 using Korvane.Utils;
@@ -19,29 +18,14 @@ public static class EngineCommitLoop
     public static void Run(string folder, string? crashStep, long crashAt)
     {
         using var engine = Open(folder);
-        long n = Verify(engine);
-        Console.Out.WriteLine("S " + n.ToString(CultureInfo.InvariantCulture));
-        Console.Out.Flush();
-        long current = 0;
-        if (crashStep != null)
-            engine.CommitStepReached = step =>
-            {
-                if (step == crashStep && current == crashAt)
-                    Process.GetCurrentProcess().Kill();
-            };
-        while (true)
+        ReportedCommits.Run(engine, Verify(engine), n =>
         {
-            current = ++n;
-            using (var t = engine.GetTransaction())
-            {
-                t.SynchronizeTables(Tables);
-                foreach (var table in Tables)
-                    WriteCommit(t, table, n);
-                t.Commit();
-            }
-            Console.Out.WriteLine("C " + n.ToString(CultureInfo.InvariantCulture));
-            Console.Out.Flush();
-        }
+            using var t = engine.GetTransaction();
+            t.SynchronizeTables(Tables);
+            foreach (var table in Tables)
+                WriteCommit(t, table, n);
+            t.Commit();
+        }, crashStep, crashAt);
     }
 
     private static void WriteCommit(Transaction t, string table, long n)

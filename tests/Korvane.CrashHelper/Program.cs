@@ -10,9 +10,14 @@ using Korvane.Storage;
 //   engine-loop <folder> [<step> <commit>]  two-table engine commits forever; optionally dies at a named commit step
 //   engine-perf <folder>                    commits per second of engine transactions over one and two tables
 //   text-deferred <folder> <point>          one deferred text commit, killed before its indexing (see TextDeferredCrash)
-if (args.Length != 2 && !(args.Length == 4 && args[0] == "engine-loop") && !(args.Length == 3 && args[0] == "text-deferred"))
+//   workload-loop <folder> [<step> <commit>] the reliability workload's commits forever (see Reliability/Workload)
+//   reliability <folder> [kills N] [damage N] [fuzz N] [seed N]
+//                                           the long reliability run: kill loop, damaged-file sweep, decoder fuzz
+if (args.Length >= 1 && args[0] == "reliability")
+    return Korvane.CrashHelper.Reliability.LongRun.Start(args[1..]);
+if (args.Length != 2 && !(args.Length == 4 && args[0] is "engine-loop" or "workload-loop") && !(args.Length == 3 && args[0] == "text-deferred"))
 {
-    Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|perf|engine-loop|engine-perf <folder>");
+    Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|perf|engine-loop|engine-perf|workload-loop|reliability <folder>");
     return 2;
 }
 Directory.CreateDirectory(args[1]);
@@ -26,6 +31,10 @@ switch (args[0])
         return 0;
     case "engine-loop":
         EngineCommitLoop.Run(args[1], args.Length == 4 ? args[2] : null,
+            args.Length == 4 ? long.Parse(args[3], NumberStyles.None, CultureInfo.InvariantCulture) : 0);
+        return 0;
+    case "workload-loop":
+        Korvane.CrashHelper.Reliability.Workload.Run(args[1], args.Length == 4 ? args[2] : null,
             args.Length == 4 ? long.Parse(args[3], NumberStyles.None, CultureInfo.InvariantCulture) : 0);
         return 0;
     case "text-deferred":

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Korvane.Tests;
@@ -17,44 +16,14 @@ internal static class HelperProcess
     /// <summary>The helper's start count and its last reported commit.</summary>
     public static (long Started, long LastPrinted) Run(IEnumerable<string> arguments, Random random, int? commitsBeforeKill, int maxPauseMs)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Korvane.CrashHelper.dll"));
-        foreach (var argument in arguments)
-            info.ArgumentList.Add(argument);
-        using var process = Process.Start(info)!;
-        long started = -1, last = -1;
-        var deadline = Stopwatch.StartNew();
         try
         {
-            while (deadline.Elapsed < TimeSpan.FromSeconds(30))
-            {
-                string? line = process.StandardOutput.ReadLine();
-                if (line == null)
-                    break;
-                long value = long.Parse(line.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture);
-                if (line[0] == 'S')
-                    started = value;
-                last = value;
-                if (line[0] == 'C' && value - started >= commitsBeforeKill)
-                    break;
-            }
+            return Korvane.CrashHelper.Reliability.ChildProcess.Run(arguments, random, commitsBeforeKill, maxPauseMs);
         }
-        finally
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException)
         {
-            if (commitsBeforeKill != null)
-            {
-                Thread.Sleep(random.Next(0, maxPauseMs + 1));
-                process.Kill();
-            }
-            bool ended = process.WaitForExit(30_000);
-            if (!ended)
-                process.Kill();
-            Assert.True(ended, "the helper did not end");
+            Assert.Fail(e.Message);
+            throw;
         }
-        Assert.True(started >= 0, "the helper did not start: " + process.StandardError.ReadToEnd());
-        foreach (var line in process.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            if (line[0] == 'C')
-                last = Math.Max(last, long.Parse(line.AsSpan(2), NumberStyles.None, CultureInfo.InvariantCulture));
-        return (started, last);
     }
 }

@@ -132,6 +132,10 @@ public sealed partial class FSR : IStorage
                     _files.FlushFolder(Folder);
                 if (_fsRollbackHelper.Length > 0)
                     Recover();
+                // The root area is written whole when the file is made: a shorter file was cut.
+                if (_fsData.Length < _trieSettings.ROOT_SIZE)
+                    throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"damaged data file: {_fsData.Length} bytes, shorter than its root area"));
             }
             eofData = fsLength = _fsData.Length;
             _storageFixTime = StorageFixClock.Next();

@@ -101,8 +101,18 @@ public sealed class LTrieWriteCache : IDisposable
 
     /// <summary>A storage read in the given view; a committed-view read of a reader's root sees the commit the
     /// root was taken at.</summary>
-    private byte[] Read(bool useCache, LTrieRootNode? reader, long offset, int quantity) =>
-        useCache ? Snapshots.Read(Storage, reader?.Snapshot, offset, quantity) : Storage.Table_Read(false, offset, quantity);
+    private byte[] Read(bool useCache, LTrieRootNode? reader, long offset, int quantity)
+    {
+        try
+        {
+            return useCache ? Snapshots.Read(Storage, reader?.Snapshot, offset, quantity) : Storage.Table_Read(false, offset, quantity);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // The storage refuses ranges that start past the end of the view: a pointer of a damaged table.
+            throw DamagedLength(offset, quantity, e);
+        }
+    }
 
     // ---- node lines --------------------------------------------------------------------
 
@@ -117,7 +127,7 @@ public sealed class LTrieWriteCache : IDisposable
         {
             if (KeptBeforeImage(useCache, cachedGenerationMapLine, reader) is { } kept) return kept;
             if (IsEmpty(pointer)) return null;
-            return KidsOfLine(Read(useCache, reader, ToOffset(pointer!), MaximumNodeLineLength));
+            return KidsOfLine(Read(useCache, reader, ToOffset(pointer!), MaximumNodeLineLength), ToOffset(pointer!));
         }
         finally
         {
@@ -141,7 +151,7 @@ public sealed class LTrieWriteCache : IDisposable
             if (IsEmpty(pointer)) return null;
             long offset = ToOffset(pointer!);
             if (token != null && _lines!.TryGet(offset, token.Commit, out var shared, out entries)) return shared;
-            var kids = Decode(KidsOfLine(Read(true, reader, offset, MaximumNodeLineLength)), out entries);
+            var kids = Decode(KidsOfLine(Read(true, reader, offset, MaximumNodeLineLength), offset), out entries);
             if (token != null) _lines!.Keep(offset, token.Commit, kids, entries);
             return kids;
         }
@@ -168,13 +178,15 @@ public sealed class LTrieWriteCache : IDisposable
         return _nodes.TryGetValue(BytesProcessing.ToBase64String(generationMapLine), out var kids) ? kids : null;
     }
 
-    /// <summary>The kids line in a stored node line: the bytes after its 2-byte length; none for an empty node.</summary>
-    private static byte[]? KidsOfLine(byte[] line)
+    /// <summary>The kids line in a stored node line: the bytes after its 2-byte length; none for an empty node. A
+    /// line cut by the end of the storage is damage.</summary>
+    private static byte[]? KidsOfLine(byte[] line, long offset)
     {
-        if (line.Length < 2) return null;
+        if (line.Length < 2) throw DamagedLength(offset, 2, null);
         int l = BinaryPrimitives.ReadUInt16BigEndian(line);
         if (l == 0) return null;
-        return line.AsSpan(2, Math.Min(l, line.Length - 2)).ToArray();
+        if (l > line.Length - 2) throw DamagedLength(offset, 2 + l, null);
+        return line.AsSpan(2, l).ToArray();
     }
 
     public byte[]? GetNodeKids(byte[] generationMapLine) => GetNodeKids(generationMapLine, null);
@@ -252,9 +264,11 @@ public sealed class LTrieWriteCache : IDisposable
         (useCache && lastByte < Storage.Length) || Storage.Table_Read(useCache, lastByte, 1).Length == 1;
 
     private static KorvaneException DamagedLength(long offset, long length, Exception? inner) =>
-        KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DB_IS_NOT_OPERABLE,
-            string.Create(CultureInfo.InvariantCulture, $"damaged table: {length} bytes at offset {offset} lie past the end of the storage"),
-            inner);
+        Damaged(string.Create(CultureInfo.InvariantCulture, $"{length} bytes at offset {offset} lie past the end of the storage"), inner);
+
+    /// <summary>The error of a read that found the stored structure damaged.</summary>
+    internal static KorvaneException Damaged(string what, Exception? inner = null) =>
+        KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DB_IS_NOT_OPERABLE, "damaged table: " + what, inner);
 
     /// <summary>Reads the first bytes of a record: at most <paramref name="probe"/> bytes, fewer
     /// at the end of the storage.</summary>

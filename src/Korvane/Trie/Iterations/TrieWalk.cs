@@ -89,7 +89,12 @@ public abstract class TrieWalk
                 {
                     var outcome = rules.OnRecord(at, kid);
                     if (outcome.EndsWalk) yield break;
-                    if (outcome.Row != null) yield return outcome.Row;
+                    // A record of an unknown type has no key: it is not a row.
+                    if (outcome.Row is { Key: not null } row)
+                    {
+                        CheckKeyFitsPath(at, kid, row.Key);
+                        yield return row;
+                    }
                     continue;
                 }
                 rules.OnChildNode?.Invoke(at, kid);
@@ -102,6 +107,19 @@ public abstract class TrieWalk
         {
             foreach (var open in path) open.Kids?.Dispose();
         }
+    }
+
+    /// <summary>A record lies where its key leads: its key starts with the path bytes down to its node, then the
+    /// kid's byte (a value kid's key ends at the node). A record elsewhere is a damaged pointer or key.</summary>
+    private static void CheckKeyFitsPath(NodeWalk at, LTrieKid kid, byte[] key)
+    {
+        int depth = at.GenerationMapLine.Length - 1;
+        bool fits = kid.ValueKid
+            ? key.Length == depth && key.AsSpan().SequenceEqual(at.GenerationMapLine.AsSpan(1))
+            : key.Length > depth && key.AsSpan(0, depth).SequenceEqual(at.GenerationMapLine.AsSpan(1)) && key[depth] == kid.Val;
+        if (!fits)
+            throw LTrieWriteCache.Damaged(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"a record at depth {depth} has a key that does not lead there"));
     }
 
     protected NodeWalk EnterZeroNode(bool useCache)
@@ -237,8 +255,20 @@ public abstract class TrieWalk
         keyIsFound = false;
     }
 
-    protected IEnumerable<LTrieRow> Plain(bool useCache) =>
-        Walk(useCache, new Rules(AllKids, null, (_, kid) => Outcome.Yield(FullRow(kid, useCache))));
+    /// <summary>The walk over every record. Walked to its end in a committed view, it must meet as many records as
+    /// its root counts: fewer means that damaged nodes hide some.</summary>
+    protected IEnumerable<LTrieRow> Plain(bool useCache)
+    {
+        ulong rows = 0;
+        foreach (var row in Walk(useCache, new Rules(AllKids, null, (_, kid) => Outcome.Yield(FullRow(kid, useCache)))))
+        {
+            rows++;
+            yield return row;
+        }
+        if (useCache && rows != root.RecordsCount)
+            throw LTrieWriteCache.Damaged(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"a walk met {rows} of the {root.RecordsCount} records its root counts"));
+    }
 
     /// <summary>The start-from walk. Ascending, a record met before the start is passed has only
     /// its key read for the comparison (and gives a key-only row when it passes); descending,
