@@ -50,33 +50,23 @@ public sealed partial class AIManager : VideoAdShowListener
 
     public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.Log($"OnLumoAdsShowFailure: [{error}]: {message}");
-        MobileAdsManager.Instance?.ReloadLumoAds(placementId);
+        VideoAdOffer.ShowFailed(placementId, error, message);
         // A failed show is an end of the show too: a later video must not be taken for this one.
         LumoAdsCall = false;
     }
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
-        if (LumoAdsCall) AnalyticsManager.Instance?.TrackEventAds(AnalyticsAdAction.Clicked, AnalyticsAdType.RewardedVideo, "Lumo", "ChatReward");
-        else AnalyticsManager.Instance?.TrackEventAds(AnalyticsAdAction.Clicked, AnalyticsAdType.Video, "Lumo", "Chat");
+        VideoAdOffer.ShowClicked(placementId);
+        if (LumoAdsCall) VideoAdOffer.TrackAd(AnalyticsAdAction.Clicked, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, "ChatReward");
+        else VideoAdOffer.TrackAd(AnalyticsAdAction.Clicked, AnalyticsAdType.Video, VideoAdOffer.Lumo, "Chat");
     }
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        MobileAdsManager.Instance?.ReloadLumoAds(placementId);
-        switch (showCompletionState)
-        {
-            case VideoAdCompletionState.Completed:
-                Debug.Log("Lumo Ads Rewarded Ad Completed");
-                if (LumoAdsCall) GrantRewardPoints();
-                break;
-            case VideoAdCompletionState.Skipped: Debug.Log("Lumo Ads Rewarded Ad Skipped"); break;
-            default: Debug.Log("Lumo Ads Rewarded Ad Unknown status"); break;
-        }
+        if (VideoAdOffer.ShowCompleted(placementId, showCompletionState) == VideoAdOutcome.Completed && LumoAdsCall) GrantRewardPoints();
         LumoAdsCall = false;
     }
 }

@@ -316,35 +316,25 @@ public sealed class PandaControl : MonoBehaviour, VideoAdShowListener, IDragGuid
 
     public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        Reload(placementId);
+        VideoAdOffer.ShowFailed(placementId, error, message);
         Grant();
     }
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
+        VideoAdOffer.ShowClicked(placementId);
         if (LumoAdsCall) TrackAd(AnalyticsAdAction.Clicked, Dance1Label);
         if (LumoAdsCall2) TrackAd(AnalyticsAdAction.Clicked, Dance2Label);
     }
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        Reload(placementId);
-        switch (showCompletionState)
+        if (VideoAdOffer.ShowCompleted(placementId, showCompletionState) == VideoAdOutcome.Completed)
         {
-            case VideoAdCompletionState.Completed:
-                Debug.Log("Lumo Ads Rewarded Ad Completed");
-                Grant();
-                return;
-            case VideoAdCompletionState.Skipped:
-                Debug.Log("Lumo Ads Rewarded Ad Skipped");
-                break;
-            default:
-                Debug.Log("Lumo Ads Rewarded Ad Unknown status");
-                break;
+            Grant();
+            return;
         }
         LumoAdsCall = LumoAdsCall2 = false;
     }
@@ -368,13 +358,6 @@ public sealed class PandaControl : MonoBehaviour, VideoAdShowListener, IDragGuid
         }
     }
 
-    private static void Reload(string placementId)
-    {
-        if (MobileAdsManager.Instance is { } ads && ads != null) ads.ReloadLumoAds(placementId);
-    }
-
-    private static void TrackAd(AnalyticsAdAction action, string label)
-    {
-        if (AnalyticsManager.Instance is { } a && a != null) a.TrackEventAds(action, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, label);
-    }
+    private static void TrackAd(AnalyticsAdAction action, string label) =>
+        VideoAdOffer.TrackAd(action, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, label);
 }

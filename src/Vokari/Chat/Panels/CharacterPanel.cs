@@ -14,39 +14,23 @@ public abstract class CharacterPanel : UIChat
 {
     public override void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.Log($"OnLumoAdsShowFailure: [{error}]: {message}");
-        MobileAdsManager.Instance?.ReloadLumoAds(placementId);
+        VideoAdOffer.ShowFailed(placementId, error, message);
         if (LumoAdsCall) DelayShowChat();
         LumoAdsCall = false;
         OnLumoAdsCompleteCall(true);
     }
 
-    public override void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public override void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public override void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
-        if (LumoAdsCall) AnalyticsManager.Instance?.TrackEventAds(AnalyticsAdAction.Clicked, AnalyticsAdType.Video, "Lumo", "ShowChat");
+        VideoAdOffer.ShowClicked(placementId);
+        if (LumoAdsCall) VideoAdOffer.TrackAd(AnalyticsAdAction.Clicked, AnalyticsAdType.Video, VideoAdOffer.Lumo, "ShowChat");
     }
 
     public override void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        MobileAdsManager.Instance?.ReloadLumoAds(placementId);
-        switch (showCompletionState)
-        {
-            case VideoAdCompletionState.Completed:
-                Debug.Log("Lumo Ads Rewarded Ad Completed");
-                OnLumoAdsCompleteCall(true);
-                break;
-            case VideoAdCompletionState.Skipped:
-                Debug.Log("Lumo Ads Rewarded Ad Skipped");
-                OnLumoAdsCompleteCall(false);
-                break;
-            default:
-                Debug.Log("Lumo Ads Rewarded Ad Unknown status");
-                OnLumoAdsCompleteCall(false);
-                break;
-        }
+        OnLumoAdsCompleteCall(VideoAdOffer.ShowCompleted(placementId, showCompletionState) == VideoAdOutcome.Completed);
         if (LumoAdsCall) DelayShowChat();
         LumoAdsCall = false;
     }

@@ -40,29 +40,21 @@ public sealed class UIGames : MonoBehaviour, VideoAdShowListener
 
     public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        Reload(placementId);
+        VideoAdOffer.ShowFailed(placementId, error, message);
         SceneManager.LoadScene(ShellScenes.GameScene);
     }
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
-        if (AnalyticsManager.Instance is { } analytics && analytics != null)
-            analytics.TrackEventAds(AnalyticsAdAction.Clicked, AnalyticsAdType.Video, "Lumo", "ExitGames");
+        VideoAdOffer.ShowClicked(placementId);
+        VideoAdOffer.TrackAd(AnalyticsAdAction.Clicked, AnalyticsAdType.Video, VideoAdOffer.Lumo, "ExitGames");
     }
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        Reload(placementId);
-        Debug.Log(VideoAdOffer.CompletionLine(showCompletionState));
+        VideoAdOffer.ShowCompleted(placementId, showCompletionState);
         SceneManager.LoadScene(ShellScenes.GameScene);
-    }
-
-    private static void Reload(string placementId)
-    {
-        if (MobileAdsManager.Instance is { } ads && ads != null) ads.ReloadLumoAds(placementId);
     }
 }

@@ -72,33 +72,27 @@ public sealed partial class SFGGameController
 
     public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        AfterVideo(placementId);
+        VideoAdOffer.ShowFailed(placementId, error, message);
+        AfterVideo();
     }
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
+        VideoAdOffer.ShowClicked(placementId);
         if (LumoAdsCall2) Track(AnalyticsAdAction.Clicked, ContinueLabel);
     }
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        Debug.Log(showCompletionState switch
-        {
-            VideoAdCompletionState.Completed => "Lumo Ads Rewarded Ad Completed",
-            VideoAdCompletionState.Skipped => "Lumo Ads Rewarded Ad Skipped",
-            _ => "Lumo Ads Rewarded Ad Unknown status",
-        });
-        AfterVideo(placementId);
+        VideoAdOffer.ShowCompleted(placementId, showCompletionState);
+        AfterVideo();
     }
 
     // however the video ended, a pending continue counts down and the game goes on
-    private void AfterVideo(string placementId)
+    private void AfterVideo()
     {
-        if (MobileAdsManager.Instance is { } ads && ads != null) ads.ReloadLumoAds(placementId);
         if (this == null || !LumoAdsCall2) return;
         LumoAdsCall2 = false;
         if (SecondsLabel)

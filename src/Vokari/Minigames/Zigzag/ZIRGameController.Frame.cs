@@ -74,30 +74,22 @@ public sealed partial class ZIRGameController : VideoAdShowListener
 
     public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        Reload(placementId);
+        VideoAdOffer.ShowFailed(placementId, error, message);
         if (RewardAdsCall) RewardResumeGame();
         RewardAdsCall = false;
     }
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
-        if (RewardAdsCall && AnalyticsManager.Instance is { } analytics && analytics != null)
-            analytics.TrackEventAds(AnalyticsAdAction.Clicked, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, AdClickLabel);
+        VideoAdOffer.ShowClicked(placementId);
+        if (RewardAdsCall) VideoAdOffer.TrackAd(AnalyticsAdAction.Clicked, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, AdClickLabel);
     }
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        Reload(placementId);
-        Debug.Log(showCompletionState switch
-        {
-            VideoAdCompletionState.Completed => "Lumo Ads Rewarded Ad Completed",
-            VideoAdCompletionState.Skipped => "Lumo Ads Rewarded Ad Skipped",
-            _ => "Lumo Ads Rewarded Ad Unknown status",
-        });
+        VideoAdOffer.ShowCompleted(placementId, showCompletionState);
         // A skipped or unknown ending still continues the game.
         if (RewardAdsCall) RewardResumeGame();
         RewardAdsCall = false;
@@ -116,10 +108,5 @@ public sealed partial class ZIRGameController : VideoAdShowListener
         var crash = GameObject.FindGameObjectWithTag(ZIRPlayer.CrashTag);
         if (crash != null) Destroy(crash);
         Pause();
-    }
-
-    private static void Reload(string placementId)
-    {
-        if (MobileAdsManager.Instance is { } ads && ads != null) ads.ReloadLumoAds(placementId);
     }
 }

@@ -184,30 +184,20 @@ public sealed class DanceActionUI : MonoBehaviour, VideoAdShowListener
         if (CoinLabel is not null) CoinLabel.text = PlayerPrefsKey.GetGameCoins().ToString(CultureInfo.InvariantCulture);
     }
 
-    public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
-    {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        Reload(placementId);
-    }
+    public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message) => VideoAdOffer.ShowFailed(placementId, error, message);
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
+        VideoAdOffer.ShowClicked(placementId);
         if (LumoAdsCall) TrackAd(AnalyticsAdAction.Clicked, "DanceAction");
         if (LumoAdsCall2) TrackAd(AnalyticsAdAction.Clicked, "FreeUnlockAction");
     }
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        Reload(placementId);
-        Debug.Log(showCompletionState switch
-        {
-            VideoAdCompletionState.Completed => "Lumo Ads Rewarded Ad Completed",
-            VideoAdCompletionState.Skipped => "Lumo Ads Rewarded Ad Skipped",
-            _ => "Lumo Ads Rewarded Ad Unknown status",
-        });
+        VideoAdOffer.ShowCompleted(placementId, showCompletionState);
         // whatever the state, the pending purposes are honoured
         if (LumoAdsCall)
         {
@@ -233,13 +223,6 @@ public sealed class DanceActionUI : MonoBehaviour, VideoAdShowListener
 
     private void Click() => AudioSet?.PlayOneShot(ClickClip);
 
-    private static void Reload(string placementId)
-    {
-        if (MobileAdsManager.Instance is { } ads && ads != null) ads.ReloadLumoAds(placementId);
-    }
-
-    private static void TrackAd(AnalyticsAdAction action, string label)
-    {
-        if (AnalyticsManager.Instance is { } a && a != null) a.TrackEventAds(action, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, label);
-    }
+    private static void TrackAd(AnalyticsAdAction action, string label) =>
+        VideoAdOffer.TrackAd(action, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, label);
 }

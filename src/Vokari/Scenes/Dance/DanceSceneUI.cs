@@ -143,45 +143,22 @@ public sealed class DanceSceneUI : MonoBehaviour, VideoAdShowListener
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        Reload(placementId);
-        switch (showCompletionState)
-        {
-            case VideoAdCompletionState.Completed:
-                Debug.Log("Lumo Ads Rewarded Ad Completed");
-                if (coinsLbl is not null) coinsLbl.text = (VideoCoinsPerPoint * score).ToString(CultureInfo.InvariantCulture);
-                doubleButton?.SetActive(false);
-                PlayerPrefsKey.AddGameCoins(VideoCoinsPerPoint * score);
-                break;
-            case VideoAdCompletionState.Skipped:
-                Debug.Log("Lumo Ads Rewarded Ad Skipped");
-                break;
-            default:
-                Debug.Log("Lumo Ads Rewarded Ad Unknown status");
-                break;
-        }
+        if (VideoAdOffer.ShowCompleted(placementId, showCompletionState) != VideoAdOutcome.Completed) return;
+        if (coinsLbl is not null) coinsLbl.text = (VideoCoinsPerPoint * score).ToString(CultureInfo.InvariantCulture);
+        doubleButton?.SetActive(false);
+        PlayerPrefsKey.AddGameCoins(VideoCoinsPerPoint * score);
     }
 
-    public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
-    {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        Reload(placementId);
-    }
+    public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message) => VideoAdOffer.ShowFailed(placementId, error, message);
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
+        VideoAdOffer.ShowClicked(placementId);
         TrackAd(AnalyticsAdAction.Clicked);
     }
 
-    private static void Reload(string placementId)
-    {
-        if (MobileAdsManager.Instance is { } ads && ads != null) ads.ReloadLumoAds(placementId);
-    }
-
-    private static void TrackAd(AnalyticsAdAction action)
-    {
-        if (AnalyticsManager.Instance is { } an && an != null) an.TrackEventAds(action, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, "DanceSceneCoin");
-    }
+    private static void TrackAd(AnalyticsAdAction action) =>
+        VideoAdOffer.TrackAd(action, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, "DanceSceneCoin");
 }

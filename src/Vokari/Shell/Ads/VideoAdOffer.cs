@@ -82,32 +82,55 @@ public sealed class VideoAdOffer : VideoAdShowListener, IDisposable
         return true;
     }
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
+        ShowClicked(placementId);
         if (Pending is not null && !_disposed) Track(AnalyticsAdAction.Clicked, TypeOf(placementId), Lumo);
     }
 
     public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        Reload(placementId);
+        ShowFailed(placementId, error, message);
         Finish(Lumo, placementId, VideoAdOutcome.Failed);
     }
 
-    public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
+    public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState) =>
+        Finish(Lumo, placementId, ShowCompleted(placementId, showCompletionState));
+
+    // The steps every show listener of the video-ad network takes, for the screens that are listeners themselves.
+
+    /// <summary>A show started: its log line.</summary>
+    public static void ShowStarted(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+
+    /// <summary>A show was clicked: its log line (the ad event is the screen's, by its label).</summary>
+    public static void ShowClicked(string placementId) => Debug.Log("OnLumoAdsShowClick: " + placementId);
+
+    /// <summary>A show failed: its log line, then the placement is loaded again.</summary>
+    public static void ShowFailed(string placementId, VideoAdShowError error, string message)
+    {
+        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
+        Reload(placementId);
+    }
+
+    /// <summary>A show ended: the placement is loaded again, the ending's log line; the ending as an outcome.</summary>
+    public static VideoAdOutcome ShowCompleted(string placementId, VideoAdCompletionState state)
     {
         Reload(placementId);
-        Debug.Log(CompletionLine(showCompletionState));
-        var outcome = showCompletionState switch
+        Debug.Log(CompletionLine(state));
+        return state switch
         {
             VideoAdCompletionState.Completed => VideoAdOutcome.Completed,
             VideoAdCompletionState.Skipped => VideoAdOutcome.Skipped,
             _ => VideoAdOutcome.Unknown,
         };
-        Finish(Lumo, placementId, outcome);
+    }
+
+    /// <summary>An ad event with the screen's own label, when the analytics manager exists.</summary>
+    public static void TrackAd(AnalyticsAdAction action, AnalyticsAdType type, string network, string label)
+    {
+        if (AnalyticsManager.Instance is { } analytics && analytics != null) analytics.TrackEventAds(action, type, network, label);
     }
 
     /// <summary>The log line of a completed show of the video-ad network.</summary>
@@ -152,15 +175,12 @@ public sealed class VideoAdOffer : VideoAdShowListener, IDisposable
         _outcome(new VideoAdResult(purpose, network, placement, outcome));
     }
 
-    private static void Reload(string placementId)
+    public static void Reload(string placementId)
     {
         if (MobileAdsManager.Instance is { } ads && ads != null) ads.ReloadLumoAds(placementId);
     }
 
-    private void Track(AnalyticsAdAction action, AnalyticsAdType type, string network)
-    {
-        if (AnalyticsManager.Instance is { } analytics && analytics != null) analytics.TrackEventAds(action, type, network, Label);
-    }
+    private void Track(AnalyticsAdAction action, AnalyticsAdType type, string network) => TrackAd(action, type, network, Label);
 
     private static AnalyticsAdType TypeOf(string placement) =>
         placement == VideoAdsKit.VideoPlacement ? AnalyticsAdType.Video : AnalyticsAdType.RewardedVideo;

@@ -178,29 +178,21 @@ public sealed class UIEvents : MonoBehaviour, VideoAdShowListener
 
     public void OnLumoAdsShowFailure(string placementId, VideoAdShowError error, string message)
     {
-        Debug.LogFormat("OnLumoAdsShowFailure: [{0}]: {1}", error, message);
-        MobileAdsManager.Instance?.ReloadLumoAds(placementId);
+        VideoAdOffer.ShowFailed(placementId, error, message);
         RefillBonuses();
     }
 
-    public void OnLumoAdsShowStart(string placementId) => Debug.Log("OnLumoAdsShowStart: " + placementId);
+    public void OnLumoAdsShowStart(string placementId) => VideoAdOffer.ShowStarted(placementId);
 
     public void OnLumoAdsShowClick(string placementId)
     {
-        Debug.Log("OnLumoAdsShowClick: " + placementId);
-        if (LumoAdsCall2 && AnalyticsManager.Instance is { } analytics && analytics != null)
-            analytics.TrackEventAds(AnalyticsAdAction.Clicked, AnalyticsAdType.RewardedVideo, "Lumo", "UIEventReset");
+        VideoAdOffer.ShowClicked(placementId);
+        if (LumoAdsCall2) VideoAdOffer.TrackAd(AnalyticsAdAction.Clicked, AnalyticsAdType.RewardedVideo, VideoAdOffer.Lumo, "UIEventReset");
     }
 
     public void OnLumoAdsShowComplete(string placementId, VideoAdCompletionState showCompletionState)
     {
-        MobileAdsManager.Instance?.ReloadLumoAds(placementId);
-        Debug.Log(showCompletionState switch
-        {
-            VideoAdCompletionState.Completed => "Lumo Ads Rewarded Ad Completed",
-            VideoAdCompletionState.Skipped => "Lumo Ads Rewarded Ad Skipped",
-            _ => "Lumo Ads Rewarded Ad Unknown status",
-        });
+        VideoAdOffer.ShowCompleted(placementId, showCompletionState);
         RefillBonuses();
     }
 
