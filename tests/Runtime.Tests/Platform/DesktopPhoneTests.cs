@@ -136,6 +136,28 @@ public class DesktopPhoneTests
         Assert.Equal(1, launcher.Stopped);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(null, 0)]
+    public void Whether_the_screen_can_be_kept_on_is_asked_once_and_a_missing_bus_is_no_warning(int? probeExit, int inhibitors)
+    {
+        using var t = new TestHost();
+        var (_, launcher) = Install(t, new ManualWallClock(Start, TimeSpan.Zero), "systemd-inhibit");
+        launcher.ExitCodes["systemd-inhibit"] = probeExit;
+        for (var i = 0; i < 3; i++)
+        {
+            Screen.sleepTimeout = SleepTimeout.NeverSleep;
+            t.Step(2);
+            Screen.sleepTimeout = SleepTimeout.SystemSetting;
+            t.Step(2);
+        }
+        Assert.Single(launcher.Ran);
+        Assert.EndsWith("| true", launcher.Ran[0]);
+        Assert.Equal(inhibitors * 3, launcher.Started.Count);
+        Assert.Empty(t.Log.AtLeast(LogLevel.Warning));
+    }
+
     [Fact]
     public void A_desktop_has_no_on_screen_keyboard_and_a_test_phone_can_show_one()
     {

@@ -46,6 +46,26 @@ public class ExternalLinkTests
         PlatformServices.Of(t.Host).Phone = new DesktopPhone(t.Host, new DesktopPhoneSettings { Launcher = launcher });
         Assert.True(ExternalLinks.OpenStorePage());
         Assert.True(ExternalLinks.Open("https://example.com/?a=1&b=$(id)"));
-        Assert.Equal(["xdg-open | market://details?id=com.vokari.app", "xdg-open | https://example.com/?a=1&b=$(id)"], launcher.Started);
+        Assert.Equal(["xdg-open | https://play.google.com/store/apps/details?id=com.vokari.app", "xdg-open | https://example.com/?a=1&b=$(id)"], launcher.Started);
+    }
+
+    [Theory]
+    [InlineData("market://details?id=com.vokari.app", "https://store.test/apps/details?id=com.vokari.app")]
+    [InlineData("market://details?id=com.vokari.apps.app07&hl=de", "https://store.test/apps/details?id=com.vokari.apps.app07&hl=de")]
+    [InlineData("market://dev?id=123456", "https://store.test/apps/dev?id=123456")]
+    [InlineData("market://search?q=pub:Vokari", "https://store.test/search?q=pub:Vokari")]
+    [InlineData("https://example.com/a?b=c", "https://example.com/a?b=c")]
+    [InlineData("market://details", null)]
+    [InlineData("market://details?id=", null)]
+    [InlineData("market://launch?id=com.vokari.app", null)]
+    [InlineData("javascript:alert(1)", null)]
+    public void A_store_link_opens_the_same_page_of_the_stores_web_site_on_the_desktop(string url, string? page)
+    {
+        Assert.Equal(page, ExternalLinks.WebPageOf(url, "https://store.test/"));
+        using var t = new TestHost();
+        var launcher = new FakeLauncher();
+        PlatformServices.Of(t.Host).Phone = new DesktopPhone(t.Host, new DesktopPhoneSettings { Launcher = launcher, StoreWebAddress = "https://store.test/" });
+        ExternalLinks.Open(url);
+        Assert.Equal(page is null ? [] : ["xdg-open | " + page], launcher.Started);
     }
 }

@@ -19,6 +19,7 @@ public sealed class DesktopPhone : IPhone
     private readonly string _schedulePath;
     private readonly NotificationSchedule _schedule;
     private ILaunchedProgram? _inhibitor;
+    private bool? _canInhibit;
 
     public DesktopPhone(Host host, DesktopPhoneSettings settings)
     {
@@ -119,11 +120,17 @@ public sealed class DesktopPhone : IPhone
     /// <summary>Where the last share was saved.</summary>
     public string? LastShareFolder { get; private set; }
 
+    /// <summary>Opens a web link in the browser; a store link opens the store's web page of the same app.</summary>
     public void OpenUrl(string url)
     {
-        Debug.Log("Opening " + url);
-        if (_settings.Launcher.Start(_settings.LinkOpener, [url]) is null)
-            Debug.LogWarning($"Could not open {url}: {_settings.LinkOpener} did not start");
+        if (ExternalLinks.WebPageOf(url, _settings.StoreWebAddress) is not { } page)
+        {
+            Debug.LogWarning($"Not opened: the link \"{url}\" has no web page on the desktop.");
+            return;
+        }
+        Debug.Log(page == url ? "Opening " + url : $"Opening {page} for {url}");
+        if (_settings.Launcher.Start(_settings.LinkOpener, [page]) is null)
+            Debug.LogWarning($"Could not open {page}: {_settings.LinkOpener} did not start");
     }
 
     /// <summary>A desktop has no on-screen keyboard: the whole window stays visible.</summary>
@@ -137,7 +144,7 @@ public sealed class DesktopPhone : IPhone
             _inhibitor = null;
             return;
         }
-        if (_inhibitor is not null || !_settings.Launcher.IsInstalled("systemd-inhibit")) return;
+        if (_inhibitor is not null || !CanInhibit()) return;
         // The inhibitor lives as long as this process: "tail --pid" ends when the game does, even after a crash.
         _inhibitor = _settings.Launcher.Start("systemd-inhibit",
         [
@@ -147,6 +154,18 @@ public sealed class DesktopPhone : IPhone
     }
 
     public bool IsKeepingAwake => _inhibitor is not null;
+
+    /// <summary>Asked once a run: the inhibitor needs the system's message bus, which a bare session lacks.</summary>
+    private bool CanInhibit()
+    {
+        if (_canInhibit is { } known) return known;
+        var code = _settings.Launcher.IsInstalled("systemd-inhibit")
+            ? _settings.Launcher.RunQuietly("systemd-inhibit", ["--what=idle", "--who=Vokari", "--why=Checking", "--mode=block", "true"], TimeSpan.FromSeconds(2))
+            : null;
+        _canInhibit = code == 0;
+        if (code is not (0 or null)) Debug.Log("The screen saver cannot be held off here: systemd-inhibit cannot reach its bus.");
+        return _canInhibit.Value;
+    }
 
     public void Tick()
     {

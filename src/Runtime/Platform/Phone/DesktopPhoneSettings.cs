@@ -21,6 +21,9 @@ public sealed class DesktopPhoneSettings
 
     public string LinkOpener { get; init; } = "xdg-open";
 
+    /// <summary>The store's web site: a store link ("market://details?id=…") opens its page there.</summary>
+    public string StoreWebAddress { get; init; } = "https://play.google.com/store/";
+
     /// <summary>Seconds an in-game notice stays on screen.</summary>
     public float NoticeSeconds { get; init; } = 6f;
 

@@ -24,6 +24,27 @@ public static class ExternalLinks
         };
     }
 
+    /// <summary>
+    /// The web page a desktop browser opens for an allowed link: a web link itself, a store link the same page on the
+    /// store's web site (<paramref name="storeWebAddress"/>, ending in "/"): "details" and "dev" pages of apps, and
+    /// searches. Null for a link with no such page.
+    /// </summary>
+    public static string? WebPageOf(string url, string storeWebAddress)
+    {
+        if (!IsAllowed(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
+        if (uri.Scheme is "http" or "https") return url;
+        var page = uri.Host.ToLowerInvariant() switch
+        {
+            "details" or "dev" when HasQueryKey(uri, "id") => "apps/" + uri.Host.ToLowerInvariant(),
+            "search" when HasQueryKey(uri, "q") => "search",
+            _ => null,
+        };
+        return page is null ? null : storeWebAddress + page + uri.Query;
+    }
+
+    private static bool HasQueryKey(Uri uri, string key) =>
+        uri.Query.TrimStart('?').Split('&').Any(p => p.StartsWith(key + "=", StringComparison.Ordinal) && p.Length > key.Length + 1);
+
     /// <summary>Opens the link when it is allowed; returns whether it was handed on.</summary>
     public static bool Open(string? url)
     {

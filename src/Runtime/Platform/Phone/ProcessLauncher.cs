@@ -34,6 +34,31 @@ public sealed class ProcessLauncher : IDesktopLauncher
         }
     }
 
+    public int? RunQuietly(string program, IReadOnlyList<string> arguments, TimeSpan timeout)
+    {
+        var info = new ProcessStartInfo(program)
+        {
+            UseShellExecute = false, RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        try
+        {
+            using var process = Process.Start(info);
+            if (process is null) return null;
+            process.StandardInput.Close();
+            _ = process.StandardOutput.ReadToEndAsync();
+            _ = process.StandardError.ReadToEndAsync();
+            if (process.WaitForExit(timeout)) return process.ExitCode;
+            process.Kill(entireProcessTree: true);
+            return null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Debug.Log($"Could not run {program}: {e.Message}");
+            return null;
+        }
+    }
+
     private sealed class Launched(Process process) : ILaunchedProgram
     {
         public void Stop()
