@@ -157,11 +157,13 @@ public sealed class LocalServicesLauncher : IDisposable
 
     /// <summary>
     /// The services' program in a checkout: walks up from <paramref name="baseDirectory"/> (…/bin/CONFIG/TFM/) to the
-    /// folder holding src/LocalServices and takes the build of the same configuration and framework.
+    /// folder holding src/LocalServices and takes the build of the same configuration and framework. A published game
+    /// (…/bin/CONFIG/TFM/publish/, as the launcher runs it) finds it the same way.
     /// </summary>
     public static string? FindProgram(string baseDirectory)
     {
         var build = new DirectoryInfo(baseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        if (build.Name == "publish" && build.Parent is { } output) build = output;
         var (framework, configuration) = (build.Name, build.Parent?.Name);
         for (var dir = build; dir is not null; dir = dir.Parent)
         {

@@ -13,8 +13,8 @@ public sealed class LauncherTests : IDisposable
         echo "$*" >>"$FAKE_DOTNET_LOG"
         case "$1" in
           --list-sdks) [ -n "$FAKE_SDK" ] && echo "$FAKE_SDK [/opt/sdk]"; exit 0 ;;
-          build) [ -n "$FAKE_BUILD_FAILS" ] && exit 1
-                 mkdir -p "$FAKE_ROOT/src/Vokari/bin/Release/net10.0" && : >"$FAKE_ROOT/src/Vokari/bin/Release/net10.0/Vokari.dll" ;;
+          publish) [ -n "$FAKE_BUILD_FAILS" ] && exit 1
+                   mkdir -p "$FAKE_ROOT/src/Vokari/bin/Release/net10.0/publish" && : >"$FAKE_ROOT/src/Vokari/bin/Release/net10.0/publish/Vokari.dll" ;;
         esac
         """;
 
@@ -55,8 +55,8 @@ public sealed class LauncherTests : IDisposable
         var (code, _) = Launch("--frames", "5");
         Assert.Equal(0, code);
         var calls = Calls();
-        Assert.Contains(calls, c => c.StartsWith("build ", StringComparison.Ordinal) && c.Contains("src/Vokari") && c.Contains("-c Release"));
-        Assert.Equal(Path.Combine(_root, "src/Vokari/bin/Release/net10.0/Vokari.dll") + " --frames 5", calls[^1]);
+        Assert.Contains(calls, c => c.StartsWith("publish ", StringComparison.Ordinal) && c.Contains("src/Vokari") && c.Contains("-c Release") && c.Contains("PublishReadyToRun=true") && c.Contains("-o " + Path.Combine(_root, "src/Vokari/bin/Release/net10.0/publish")));
+        Assert.Equal(Path.Combine(_root, "src/Vokari/bin/Release/net10.0/publish/Vokari.dll") + " --frames 5", calls[^1]);
     }
 
     [Theory]
@@ -68,6 +68,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData("src/Runtime/Content/new-file.txt", true)]
     [InlineData("src/Runtime/obj/Release/net10.0/Runtime.dll", false)]
     [InlineData("src/Vokari/bin/Release/net10.0/Vokari.deps.json", false)]
+    [InlineData("src/Vokari/bin/Release/net10.0/publish/Vokari.dll", false)]
     [InlineData("README.md", false)]
     public void LaterLaunchesRebuildOnlyWhenASourceOrProjectFileIsNewerThanTheBuild(string? changed, bool rebuilds)
     {
@@ -82,7 +83,7 @@ public sealed class LauncherTests : IDisposable
             File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddSeconds(5));
         }
         Assert.Equal(0, Launch().Code);
-        Assert.Equal(rebuilds, Calls().Any(c => c.StartsWith("build ", StringComparison.Ordinal)));
+        Assert.Equal(rebuilds, Calls().Any(c => c.StartsWith("publish ", StringComparison.Ordinal)));
         Assert.EndsWith("Vokari.dll", Calls()[^1]);
     }
 
@@ -91,10 +92,10 @@ public sealed class LauncherTests : IDisposable
     {
         InstallFakeDotnet();
         Assert.Equal(0, Launch().Code);
-        File.Delete(Path.Combine(_root, "src/Vokari/bin/Release/net10.0/Vokari.dll"));
+        File.Delete(Path.Combine(_root, "src/Vokari/bin/Release/net10.0/publish/Vokari.dll"));
         File.Delete(_log);
         Assert.Equal(0, Launch().Code);
-        Assert.Contains(Calls(), c => c.StartsWith("build ", StringComparison.Ordinal));
+        Assert.Contains(Calls(), c => c.StartsWith("publish ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -106,7 +107,7 @@ public sealed class LauncherTests : IDisposable
         Assert.DoesNotContain(Calls(), c => c.Contains("Vokari.dll"));
         File.Delete(_log);
         Assert.Equal(0, Launch().Code);
-        Assert.Contains(Calls(), c => c.StartsWith("build ", StringComparison.Ordinal));
+        Assert.Contains(Calls(), c => c.StartsWith("publish ", StringComparison.Ordinal));
     }
 
     [Theory]

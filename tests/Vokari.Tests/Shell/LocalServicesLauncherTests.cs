@@ -128,10 +128,12 @@ public class LocalServicesLauncherTests
         Assert.Contains("cannot start", line.Message);
     }
 
-    [Fact]
-    public void FindsTheServicesBuildOfTheCheckout()
+    [Theory]
+    [InlineData("")]
+    [InlineData("publish")]
+    public void FindsTheServicesBuildOfTheCheckout(string below)
     {
-        var found = LocalServicesLauncher.FindProgram(AppContext.BaseDirectory);
+        var found = LocalServicesLauncher.FindProgram(Path.Combine(AppContext.BaseDirectory, below));
         Assert.NotNull(found);
         Assert.EndsWith(Path.Combine("src", "LocalServices", "bin"), Path.GetDirectoryName(Path.GetDirectoryName(Path.GetDirectoryName(found))));
     }
