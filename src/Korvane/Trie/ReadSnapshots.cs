@@ -14,8 +14,9 @@ namespace Korvane.VivedUvor;
 /// gone has no reader left, and a layer is dropped once no reader of its commit or an earlier one is.
 /// One instance serves a table and all its nested tables, which live in the same storage.
 ///
-/// Lock: <c>_sync</c> (reader/writer; reads may nest: a nested table's root read reads its parent). Every committed-view read holds it shared for the storage
-/// read and the lay-over, root reads for the root and its token; a commit holds it exclusively from the copy of the
+/// Lock: <c>_sync</c> (reader/writer; reads may nest: a nested table's root read reads its parent). Every committed-view read that may need a lay-over holds it
+/// shared for the storage read and the lay-over (a reader of the last commit may instead read without it and check
+/// that no exclusive hold ran meanwhile), root reads for the root and its token; a commit holds it exclusively from the copy of the
 /// old bytes until the storage has committed and the commit count moved. It is taken after the write caches'
 /// <c>_sync_nodes</c> and <c>lock_root</c>, before the storage's own lock. The overwritten ranges are recorded and
 /// taken by the writer's thread only.
@@ -76,10 +77,30 @@ public sealed class ReadSnapshots
         }
     }
 
+    /// <summary>Odd while a commit (or a forget) holds <c>_sync</c> exclusively; moves at its start and its end.</summary>
+    private long _changes;
+
     /// <summary>Reads the committed view as the reader's commit left it (a reader without a token reads the last
-    /// commit).</summary>
+    /// commit). A reader of the last commit reads without the lock when no commit ran meanwhile: nothing needs laying
+    /// over then.</summary>
     public byte[] Read(IStorage storage, Token? reader, long offset, int quantity)
     {
+        long seen = Volatile.Read(ref _changes);
+        if ((seen & 1) == 0 && (reader == null || reader.Commit == Volatile.Read(ref _commit)))
+        {
+            byte[]? read;
+            try
+            {
+                read = storage.Table_Read(true, offset, quantity);
+            }
+            catch
+            {
+                // Told again, and for sure, by the read under the lock.
+                read = null;
+            }
+            Interlocked.MemoryBarrier();
+            if (read != null && Volatile.Read(ref _changes) == seen) return read;
+        }
         _sync.EnterReadLock();
         try
         {
@@ -120,6 +141,7 @@ public sealed class ReadSnapshots
     public void Commit(IStorage storage, Action storageCommit)
     {
         _sync.EnterWriteLock();
+        Interlocked.Increment(ref _changes);
         try
         {
             var kept = KeepLayersInUse();
@@ -138,6 +160,7 @@ public sealed class ReadSnapshots
         }
         finally
         {
+            Interlocked.Increment(ref _changes);
             _sync.ExitWriteLock();
         }
     }
@@ -146,6 +169,7 @@ public sealed class ReadSnapshots
     public void Forget(bool filesRecreated)
     {
         _sync.EnterWriteLock();
+        Interlocked.Increment(ref _changes);
         try
         {
             _overwritten.Clear();
@@ -157,6 +181,7 @@ public sealed class ReadSnapshots
         }
         finally
         {
+            Interlocked.Increment(ref _changes);
             _sync.ExitWriteLock();
         }
     }
