@@ -80,4 +80,24 @@ public sealed class ChatBubbleButtonsTests : IDisposable
         h.Step(3);
         Assert.Equal("Games", SceneManager.GetActiveScene().name);
     }
+
+    [Fact]
+    public void ThePageWiresTheTalkPartsAndKeepsTheMarkersOverTheCharactersHead()
+    {
+        var page = ChatControl.Instance!;
+        var engine = page._AIManager!;
+        var character = EngineObject.FindObjectOfType<Vokari.Character.PlayerAniController>()!;
+        Assert.Same(character.HeadPos, page.HeadFollower!.target);
+        Assert.Same(page.HeadFollower.transform, engine.Info_Thinking!.transform.parent);
+        Assert.Same(page.HeadFollower.transform, engine.Panel_Prompt!.transform.parent);
+        Assert.Same(engine.ButtonVokari!.transform, engine.Vokari_Mic!.transform.parent);
+        Assert.Same(engine.ButtonVokari.transform, engine.Vokari_Speaker!.transform.parent);
+        Assert.Equal(engine.Spectrum!.Spects.Length, engine.Spectrum.cubes.Length);
+        Assert.False(page.Panel_ContinueChat!.activeSelf);
+        // the follower puts the head's markers above the head, wherever the character stands
+        var camera = Camera.main!;
+        var head = camera.WorldToScreenPoint(character.HeadPos!.position);
+        Assert.InRange(page.HeadFollower.transform.position.Y, head.Y, head.Y + 200f);
+        Assert.InRange(page.HeadFollower.transform.position.X, head.X - 5f, head.X + 5f);
+    }
 }
