@@ -68,7 +68,7 @@ public static class PandaHomeScreen
 
     private static void AdBadge(Transform button)
     {
-        var badge = ShellUi.Element("Image", button, new Vector2(26f, 24f), new Vector2(30f, 22f));
+        var badge = ShellUi.Element("Image", button, new Vector2(26f, 24f), new Vector2(44f, 22f));
         ShellUi.Paint(badge, Badge);
         ShellUi.Label(ShellUi.Stretched("Label", badge), "common.Ad", 13, Color.white, FontStyle.Bold);
         badge.gameObject.SetActive(false);

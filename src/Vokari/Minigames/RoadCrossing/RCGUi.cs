@@ -29,7 +29,7 @@ internal static class RCGUi
     public static Button Button(Transform parent, string name, Vector2 at, Vector2 size, string text, Action onClick, Color? colour = null)
     {
         var button = ShellUi.Button(name, parent, at, size, text, onClick);
-        button.GetComponentInChildren<Text>()?.InCapitals();
+        button.GetComponentInChildren<Text>(includeInactive: true)?.InCapitals();
         if (colour is { } c && button.targetGraphic is Image image) image.color = c;
         return button;
     }

@@ -108,7 +108,7 @@ public static class DanceScenes
         ui.lockPanel = locked.gameObject;
         ui.actionlockLbl = ShellUi.Label("Name", locked, new Vector2(0f, -35f), new Vector2(300f, 40f), "", 28, ShellUi.Ink, FontStyle.Bold);
         ui.buyButton = LockButton("buyButton", locked, "", ui.BuyUnlockAction);
-        ui.buyButton.GetComponentInChildren<Text>()!.SetTerm("scenes.UnlockFor", DanceActionUI.UnlockPrice);
+        ui.buyButton.GetComponentInChildren<Text>(includeInactive: true)!.SetTerm("scenes.UnlockFor", DanceActionUI.UnlockPrice);
         ui.freeButton = LockButton("freeButton", locked, "scenes.FreeVideo", ui.FreeUnlockAction);
 
         var (noCoin, noCoinCard) = WalkSceneUi.Panel("Panel_NoCoin", canvas.transform, "common.NotEnoughCoins", 330f);

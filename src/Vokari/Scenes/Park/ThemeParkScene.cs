@@ -65,7 +65,7 @@ public static class ThemeParkScene
         WalkSceneUi.Corner("Home", main, new Vector2(0f, 1f), new Vector2(70f, -45f), new Vector2(110f, 56f), "common.Home", ui.ExitThemePark);
         WalkSceneUi.Corner("Pause", main, new Vector2(1f, 1f), new Vector2(-60f, -45f), new Vector2(80f, 56f), "II", ui.PauseGame);
         var enter = WalkSceneUi.Corner("EnterButton", main, new Vector2(1f, 0f), new Vector2(-120f, 250f), new Vector2(200f, 70f), "", ui.ClickEnter);
-        enter.GetComponentInChildren<Text>()!.SetTerm("scenes.RideFor", UIThemePark.RidePrice);
+        enter.GetComponentInChildren<Text>(includeInactive: true)!.SetTerm("scenes.RideFor", UIThemePark.RidePrice);
         ui.EnterButton = enter.gameObject;
         ui.EnterButton.SetActive(false);
 

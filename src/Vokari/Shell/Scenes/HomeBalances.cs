@@ -1,4 +1,3 @@
-using System.Globalization;
 using Runtime;
 using Runtime.UI;
 
@@ -20,14 +19,14 @@ internal sealed class HomeBalances : MonoBehaviour
 
     protected override void Update()
     {
-        Show(Coins, "Coins", PlayerPrefsKey.GetGameCoins(), ref _coins);
-        Show(ChatPoints, "Chat", PlayerPrefsKey.ChatPoint, ref _chatPoints);
+        Show(Coins, "home.CoinsValue", PlayerPrefsKey.GetGameCoins(), ref _coins);
+        Show(ChatPoints, "home.ChatValue", PlayerPrefsKey.ChatPoint, ref _chatPoints);
     }
 
-    private static void Show(Text? label, string name, int value, ref int? shown)
+    private static void Show(Text? label, string term, int value, ref int? shown)
     {
         if (label == null || shown == value) return;
         shown = value;
-        label.text = string.Create(CultureInfo.InvariantCulture, $"{name}: {value}");
+        label.SetTerm(term, value);
     }
 }

@@ -28,15 +28,15 @@ internal static class HomeExtras
     {
         var shot = new GameObject("ScreenShotControl").AddComponent<ScreenShotControl>();
         shot.CurrentCamera = Camera.main;
-        var box = HomePanels.Panel("ScreenShotPanel", root, new Vector2(420f, 640f), "Photo", out var panel);
+        var box = HomePanels.Panel("ScreenShotPanel", root, new Vector2(420f, 640f), "home.Photo", out var panel);
         var picture = ShellUi.Element("TextureShot", box, new Vector2(0f, 30f), new Vector2(240f, 400f));
         shot.TextureShot = picture.gameObject.AddComponent<RawImage>();
         shot.ScreenShotPanel = panel;
         var buttonSize = new Vector2(120f, 52f);
-        ShellUi.Button("SaveShot", box, new Vector2(-130f, -260f), buttonSize, "Save", shot.SaveScreenShot);
-        ShellUi.Button("ShareShot", box, new Vector2(0f, -260f), buttonSize, "Share", shot.ShareTexture);
-        ShellUi.Button("CloseShot", box, new Vector2(130f, -260f), buttonSize, "Close", shot.CloseScreenShot);
-        HomeLayout.RoundButton("PhotoButton", column, "Photo", HomeIcon.Camera, HomeLayout.ToolColor, shot.CaptureRenderTexture);
+        ShellUi.Button("SaveShot", box, new Vector2(-130f, -260f), buttonSize, "home.Save", shot.SaveScreenShot);
+        ShellUi.Button("ShareShot", box, new Vector2(0f, -260f), buttonSize, "home.Share", shot.ShareTexture);
+        ShellUi.Button("CloseShot", box, new Vector2(130f, -260f), buttonSize, "common.Close", shot.CloseScreenShot);
+        HomeLayout.RoundButton("PhotoButton", column, "home.Photo", HomeIcon.Camera, HomeLayout.ToolColor, shot.CaptureRenderTexture);
         home.IsTakingShot = () => shot.IsTakeShot;
         home.IsShotPreviewShown = () => shot.IsPreviewShown;
         home.CloseScreenShot = shot.CloseScreenShot;
@@ -48,30 +48,30 @@ internal static class HomeExtras
         recording.SetActive(false);
         var screen = recording.AddComponent<UIRecording>();
         screen.repeatSet = loop;
-        var button = HomeLayout.RoundButton("RecordButton", column, "Record", HomeIcon.Record, RecordRed, screen.StartRecording);
+        var button = HomeLayout.RoundButton("RecordButton", column, "home.Record", HomeIcon.Record, RecordRed, screen.StartRecording);
         // the dot turns into a square while a recording runs
         screen.RecordButtonUGUI = button.GetComponent<Image>();
         screen.NormalSprite = HomeIcons.Of(HomeIcon.Record);
         screen.RecordingSprite = HomeIcons.Of(HomeIcon.Stop);
         button.gameObject.SetActive(false);   // shown once a recorder that can record is there
-        HomeLayout.RoundButton("PauseButton", column, "Pause", HomeIcon.Pause, HomeLayout.ToolColor, screen.PauseRecording);
+        HomeLayout.RoundButton("PauseButton", column, "common.Pause", HomeIcon.Pause, HomeLayout.ToolColor, screen.PauseRecording);
 
-        var box = HomePanels.Panel("RecordPanel", root, new Vector2(400f, 400f), "Your recording", out var panel);
-        ShellUi.Button("PreviewRecording", box, new Vector2(0f, 80f), HomePanels.ButtonSize, "Watch", screen.Preview);
-        ShellUi.Button("SaveRecording", box, new Vector2(0f, 15f), HomePanels.ButtonSize, "Save", screen.SavePreview);
-        ShellUi.Button("ShareRecording", box, new Vector2(0f, -50f), HomePanels.ButtonSize, "Share", screen.SharePreview);
-        ShellUi.Button("DiscardRecording", box, new Vector2(0f, -115f), HomePanels.ButtonSize, "Discard", screen.Discard);
+        var box = HomePanels.Panel("RecordPanel", root, new Vector2(400f, 400f), "home.YourRecording", out var panel);
+        ShellUi.Button("PreviewRecording", box, new Vector2(0f, 80f), HomePanels.ButtonSize, "common.Watch", screen.Preview);
+        ShellUi.Button("SaveRecording", box, new Vector2(0f, 15f), HomePanels.ButtonSize, "home.Save", screen.SavePreview);
+        ShellUi.Button("ShareRecording", box, new Vector2(0f, -50f), HomePanels.ButtonSize, "home.Share", screen.SharePreview);
+        ShellUi.Button("DiscardRecording", box, new Vector2(0f, -115f), HomePanels.ButtonSize, "home.Discard", screen.Discard);
         screen.Panel_Record = panel;
         recording.SetActive(true);
     }
 
     private static void BuildOtherAction(Transform column, PlayerAniController character)
     {
-        var button = HomeLayout.RoundButton("OtherAction", column, "Extra move", HomeIcon.Sparkle, HomeLayout.ActionColor);
+        var button = HomeLayout.RoundButton("OtherAction", column, "home.ExtraMove", HomeIcon.Sparkle, HomeLayout.ActionColor);
         // a glow over the disc for a moment after the unlock
         var light = ShellUi.Element("UpgradeLight", button.transform.Find("Rim")!, Vector2.Zero, new Vector2(HomeLayout.Disc + 16f, HomeLayout.Disc + 16f));
         ShellUi.Paint(light, Glow).sprite = Sprite.Create(ProceduralTextures.Disc(64, Color.white, 0.5f));
-        var badge = ShellUi.Element("ButtonPoint", button.transform, new Vector2(26f, 24f), new Vector2(30f, 22f));
+        var badge = ShellUi.Element("ButtonPoint", button.transform, new Vector2(26f, 24f), new Vector2(44f, 22f));
         ShellUi.Paint(badge, RecordRed);
         ShellUi.Label(ShellUi.Stretched("Label", badge), "common.Ad", 13, Color.white, FontStyle.Bold);
 
@@ -102,7 +102,7 @@ internal static class HomeExtras
             {
                 action.christmasHat = hat;
                 action.christmasTween = hat.GetComponent<AppearTween>() ?? hat.AddComponent<AppearTween>();
-                HomeLayout.RoundButton("ChristmasHat", column, "Santa hat", HomeIcon.Hat, HomeLayout.ExitColor, action.ChristmasButtonClick);
+                HomeLayout.RoundButton("ChristmasHat", column, "home.SantaHat", HomeIcon.Hat, HomeLayout.ExitColor, action.ChristmasButtonClick);
             }
         }
         light.gameObject.SetActive(false);

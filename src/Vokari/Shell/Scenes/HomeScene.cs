@@ -151,17 +151,17 @@ public static class HomeScene
         var native = safe.gameObject.AddComponent<UIPositionNative>();
         (native.RectCavas, native.UIScaler, native.ContainerUGUI) = (canvas.GetComponent<RectTransform>(), canvas.GetComponent<CanvasScaler>(), safe);
         var left = HomeLayout.Column("LeftButtons", safe, 0f);
-        HomeLayout.RoundButton("Games", left, "Games", HomeIcon.Games, HomeLayout.PlaceColor, home.SmallGames);
-        HomeLayout.RoundButton("Dress", left, "Dress up", HomeIcon.Shirt, HomeLayout.PlaceColor, home.GoDress);
-        HomeLayout.RoundButton("ChatButton", left, "Chat", HomeIcon.Chat, HomeLayout.PlaceColor, showChat);
-        HomeLayout.RoundButton("MoreApps", left, "More apps", HomeIcon.Grid, HomeLayout.ToolColor, home.ShowMoreApp);
-        HomeLayout.RoundButton("RateButton", left, "Rate", HomeIcon.Heart, HomeLayout.ToolColor, home.ShowRatePanel);
+        HomeLayout.RoundButton("Games", left, "common.Games", HomeIcon.Games, HomeLayout.PlaceColor, home.SmallGames);
+        HomeLayout.RoundButton("Dress", left, "home.DressUp", HomeIcon.Shirt, HomeLayout.PlaceColor, home.GoDress);
+        HomeLayout.RoundButton("ChatButton", left, "home.Chat", HomeIcon.Chat, HomeLayout.PlaceColor, showChat);
+        HomeLayout.RoundButton("MoreApps", left, "home.MoreApps", HomeIcon.Grid, HomeLayout.ToolColor, home.ShowMoreApp);
+        HomeLayout.RoundButton("RateButton", left, "home.Rate", HomeIcon.Heart, HomeLayout.ToolColor, home.ShowRatePanel);
 
         var right = HomeLayout.Column("RightButtons", safe, 1f);
-        HomeLayout.RoundButton("ExitButton", right, "Exit", HomeIcon.Door, HomeLayout.ExitColor, home.ShowExitPanel);
-        HomeLayout.RoundButton("LanguageButton", right, "Language", HomeIcon.Globe, HomeLayout.SettingColor, showLanguage);
-        HomeLayout.RoundButton("VoiceButton", right, "Voices", HomeIcon.Voice, HomeLayout.SettingColor, () => home.MixerSet?.ShowPanel());
-        HomeLayout.RoundButton("BackgroundButton", right, "Background", HomeIcon.Picture, HomeLayout.SettingColor, () =>
+        HomeLayout.RoundButton("ExitButton", right, "common.Exit", HomeIcon.Door, HomeLayout.ExitColor, home.ShowExitPanel);
+        HomeLayout.RoundButton("LanguageButton", right, "home.Language", HomeIcon.Globe, HomeLayout.SettingColor, showLanguage);
+        HomeLayout.RoundButton("VoiceButton", right, "home.Voices", HomeIcon.Voice, HomeLayout.SettingColor, () => home.MixerSet?.ShowPanel());
+        HomeLayout.RoundButton("BackgroundButton", right, "home.Background", HomeIcon.Picture, HomeLayout.SettingColor, () =>
         {
             var next = (PlayerPrefs.GetInt(UISelectBG.BGIndexKey, 0) + 1) % BackgroundColors.Length;
             selectBG.SelectBG(next.ToString(CultureInfo.InvariantCulture));
@@ -177,7 +177,7 @@ public static class HomeScene
             foreach (var action in actions)
             {
                 var number = action.Number.ToString(CultureInfo.InvariantCulture);
-                HomeLayout.RoundButton("BigAction" + number, group, action.Label, action.Icon, HomeLayout.ActionColor, () => home.ClickPlayerAni(number));
+                HomeLayout.RoundButton("BigAction" + number, group, "home.Action." + action.Name, action.Icon, HomeLayout.ActionColor, () => home.ClickPlayerAni(number));
             }
             // the character set-up shows the chosen character's group
             group.gameObject.SetActive(false);
@@ -187,37 +187,37 @@ public static class HomeScene
 
     private static GameObject BuildMoreApps(Transform root, UIOutDoor home)
     {
-        var box = HomePanels.Panel("MoreAppPanel", root, new Vector2(420f, 520f), "More apps", out var panel);
+        var box = HomePanels.Panel("MoreAppPanel", root, new Vector2(420f, 520f), "home.MoreApps", out var panel);
         for (var i = 0; i < 9; i++)
         {
             var index = i.ToString(CultureInfo.InvariantCulture);
             var at = new Vector2((i % 3 - 1) * 130f, 120f - i / 3 * 110f);
-            ShellUi.Button("App" + index, box, at, new Vector2(110f, 90f), "App " + (i + 1).ToString(CultureInfo.InvariantCulture), () => home.ClickMoreApp(index));
+            ShellUi.Button("App" + index, box, at, new Vector2(110f, 90f), "", () => home.ClickMoreApp(index)).GetComponentInChildren<Text>(includeInactive: true)!.SetTerm("home.App", i + 1);
         }
-        ShellUi.Button("CloseMoreApp", box, new Vector2(0f, -210f), HomePanels.ButtonSize, "Close", home.CloseMoreApp);
+        ShellUi.Button("CloseMoreApp", box, new Vector2(0f, -210f), HomePanels.ButtonSize, "common.Close", home.CloseMoreApp);
         return panel;
     }
 
     private static GameObject BuildRate(Transform root, UIOutDoor home)
     {
-        var box = HomePanels.Panel("RatePanel", root, new Vector2(400f, 340f), "Do you like Vokari?", out var panel);
-        ShellUi.Button("Rate", box, new Vector2(0f, 50f), HomePanels.ButtonSize, "Rate us", home.Rate);
-        ShellUi.Button("Share", box, new Vector2(0f, -20f), HomePanels.ButtonSize, "Share", home.Share);
-        ShellUi.Button("CloseRate", box, new Vector2(0f, -90f), HomePanels.ButtonSize, "Not now", home.CloseRatePanel);
+        var box = HomePanels.Panel("RatePanel", root, new Vector2(400f, 340f), "home.LikeVokari", out var panel);
+        ShellUi.Button("Rate", box, new Vector2(0f, 50f), HomePanels.ButtonSize, "home.RateUs", home.Rate);
+        ShellUi.Button("Share", box, new Vector2(0f, -20f), HomePanels.ButtonSize, "home.Share", home.Share);
+        ShellUi.Button("CloseRate", box, new Vector2(0f, -90f), HomePanels.ButtonSize, "home.NotNow", home.CloseRatePanel);
         return panel;
     }
 
     private static GameObject BuildExit(Transform root, UIOutDoor home)
     {
-        var box = HomePanels.Panel("ExitPanel", root, new Vector2(400f, 220f), "Quit the game?", out var panel);
-        ShellUi.Button("ExitConfirm", box, new Vector2(-95f, -35f), HomePanels.ButtonSize, "Quit", home.Exit);
-        ShellUi.Button("ExitCancel", box, new Vector2(95f, -35f), HomePanels.ButtonSize, "Stay", home.HideExitPanel);
+        var box = HomePanels.Panel("ExitPanel", root, new Vector2(400f, 220f), "home.QuitQuestion", out var panel);
+        ShellUi.Button("ExitConfirm", box, new Vector2(-95f, -35f), HomePanels.ButtonSize, "home.Quit", home.Exit);
+        ShellUi.Button("ExitCancel", box, new Vector2(95f, -35f), HomePanels.ButtonSize, "home.Stay", home.HideExitPanel);
         return panel;
     }
 
     private static GameObject BuildLanguagePanel(Transform root, UILanguage language)
     {
-        var box = HomePanels.Panel("LanguagePanel", root, new Vector2(440f, 600f), "Language", out var panel);
+        var box = HomePanels.Panel("LanguagePanel", root, new Vector2(440f, 600f), "home.Language", out var panel);
         var group = box.gameObject.AddComponent<ToggleGroup>();
         for (var i = 0; i < UILanguage.LanguageList.Count; i++)
         {
@@ -229,7 +229,7 @@ public static class HomeScene
                 if (PlayerPrefsKey.LanguageCode != code) language.SelectLanguage(row);
             }, UILanguage.RowLabel(row)));
         }
-        ShellUi.Button("CloseLanguage", box, new Vector2(0f, -250f), HomePanels.ButtonSize, "Close", () => panel.SetActive(false));
+        ShellUi.Button("CloseLanguage", box, new Vector2(0f, -250f), HomePanels.ButtonSize, "common.Close", () => panel.SetActive(false));
         // The panel's own behaviour tracks each showing and switches on the current language's toggle.
         language.transform.SetParent(panel.transform, false);
         language.enabled = true;
@@ -238,15 +238,15 @@ public static class HomeScene
 
     private static void BuildMixerPanel(Transform root, UIMixer mixer)
     {
-        var box = HomePanels.Panel("MixerPanel", root, new Vector2(440f, 420f), "Voice effects", out var panel);
+        var box = HomePanels.Panel("MixerPanel", root, new Vector2(440f, 420f), "home.VoiceEffects", out var panel);
         var group = box.gameObject.AddComponent<ToggleGroup>();
         for (var i = 0; i < UIMixer.Presets.Count; i++)
         {
             var preset = UIMixer.Presets[i];
             var at = new Vector2(i < 5 ? -105f : 105f, 110f - i % 5 * 50f);
-            mixer.UGUIToggles[i] = HomePanels.Toggle(preset, box, at, group, () => mixer.ChangedToggle(preset));
+            mixer.UGUIToggles[i] = HomePanels.Toggle(preset, box, at, group, () => mixer.ChangedToggle(preset), "home.Voice." + preset);
         }
-        ShellUi.Button("CloseMixer", box, new Vector2(0f, -160f), HomePanels.ButtonSize, "Close", mixer.HidePanel);
+        ShellUi.Button("CloseMixer", box, new Vector2(0f, -160f), HomePanels.ButtonSize, "common.Close", mixer.HidePanel);
         mixer.MixerPanel = panel;
     }
 }

@@ -45,11 +45,11 @@ public class LanguageSwitchTests
             using (var first = new Run(data, "en-US"))
             {
                 var english = ScreenTexts.Labels();
-                translated = japanese.Keys.Where(p => english.TryGetValue(p, out var t) && t.text != japanese[p]).ToList();
-                Assert.True(translated.Count > 20, $"only {translated.Count} texts differ between English and Japanese");
+                translated = japanese.Keys.Where(p => english.TryGetValue(p, out var t) && t.GetComponent<LocalizedText>() is not null && t.text != japanese[p]).ToList();
+                Assert.True(translated.Count > 100, $"only {translated.Count} texts differ between English and Japanese");
 
                 // the row shows the language's own name; its object keeps the table's name
-                var row = EngineObject.FindObjectsOfType<Toggle>(includeInactive: true).Single(t => t.name == "Japanese");
+                var row = EngineObject.FindObjectsOfType<UILanguage>(includeInactive: true).Single().LanguageToggle.Single(t => t.name == "Japanese");
                 Assert.Equal("日本語 · Japanese", row.transform.Find("Label")!.GetComponent<Text>()!.text);
                 row.isOn = true;
 

@@ -26,6 +26,9 @@ internal sealed class ScreenTexts : IDisposable
     {
         H.Host.Scenes.LoadNow(scene);
         H.Step(frames);
+        // a screen that fails while it is built shows only part of its texts
+        var errors = H.Log.AtLeast(LogLevel.Error).Select(e => e.Message).ToList();
+        if (errors.Count > 0) throw new InvalidOperationException($"{scene} logged errors:\n{string.Join("\n", errors)}");
         return Labels();
     }
 

@@ -112,9 +112,9 @@ public sealed class MiniGameTexts : ScreenTextsTests
     protected override string[] Scenes => ["Main", "Levels", "Missions", "Options", "About", "HowToPlay", "Game", "RCGMenu", "RCGGame", "ZIRMenu", "ZIRGame", "SFGMenu", "SFGGame", "PlaneHop"];
 }
 
-public sealed class LoadingScreenTexts : ScreenTextsTests
+public sealed class HomeScreenTexts : ScreenTextsTests
 {
-    protected override string[] Scenes => [ShellScenes.Boot, ShellScenes.Loading];
+    protected override string[] Scenes => [ShellScenes.Boot, ShellScenes.GameScene, ShellScenes.Loading];
 }
 
 public sealed class ActivitySceneTexts : ScreenTextsTests
