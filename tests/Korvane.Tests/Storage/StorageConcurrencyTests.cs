@@ -60,10 +60,16 @@ public class StorageConcurrencyTests
     /// <summary>Committed reads that run while the table is emptied and refilled, its files recreated each time,
     /// see a whole committed state or fail for the missing range; never bytes of a file that was just replaced.</summary>
     [Theory]
-    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    [InlineData("disk")]
+    [InlineData("remote")]
+    [InlineData("real disk")]
     public async Task CommittedReadsDuringFileRecreationSeeWholeStates(string kind)
     {
-        var storage = StorageKinds.Create(kind);
+        using var folder = new TempFolder();
+        // On the real disk, reads without the lock meet files that are really closed, deleted and made anew.
+        var storage = kind == "real disk"
+            ? new FSR(folder.File("7"), new TrieSettings(), new KorvaneConfiguration())
+            : StorageKinds.Create(kind);
         storage.Table_WriteToTheEnd(Enumerable.Repeat((byte)2, 4000).ToArray());
         storage.Commit();
         using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(20));
@@ -94,11 +100,20 @@ public class StorageConcurrencyTests
             storage.Table_WriteToTheEnd(Enumerable.Repeat((byte)(2 * round + 1), 4000).ToArray());
             storage.Table_WriteByOffset(64, Enumerable.Repeat((byte)(2 * round), 4000).ToArray());
             storage.Commit();
+            // Commits that grow the table past its mapped length, then overwrite mapped bytes in place.
+            for (int grow = 0; grow < 3; grow++)
+            {
+                storage.Table_WriteToTheEnd(new byte[70_000]);
+                storage.Commit();
+            }
+            storage.Table_WriteByOffset(64, Enumerable.Repeat((byte)(2 * round), 3000).ToArray());
+            storage.Commit();
         }
         stop.Cancel();
         await Task.WhenAll(readers);
 
         Assert.Empty(failures);
         Assert.Equal((byte)120, storage.Table_Read(true, 64, 1)[0]);
+        storage.Table_Dispose();
     }
 }
