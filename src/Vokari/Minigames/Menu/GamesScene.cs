@@ -18,6 +18,9 @@ public static class GamesScene
         ("minigames.Zigzag", "ZIRMenu"), ("minigames.SkyFlight", "SFGMenu"), ("minigames.PlaneHop", "PlaneHop"), ("minigames.MathQuiz", "GameMath"),
     ];
 
+    /// <summary>How many of the maker's other games the menu's list offers.</summary>
+    public const int MoreGamesCount = 6;
+
     private static readonly Color[] TileColours =
     [
         Color.FromBytes(239, 108, 0), Color.FromBytes(67, 160, 71), Color.FromBytes(142, 36, 170), Color.FromBytes(0, 131, 143),
@@ -35,7 +38,7 @@ public static class GamesScene
         var top = LittleGameUi.Element("TopBar", root, new Vector2(0f, -50f), new Vector2(0f, 80f));
         top.anchorMin = new Vector2(0f, 1f);
         top.anchorMax = new Vector2(1f, 1f);
-        LittleGameUi.Label("Title", top, new Vector2(40f, 0f), new Vector2(300f, 70f), "minigames.Title", 40, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Label("Title", top, new Vector2(0f, 0f), new Vector2(240f, 70f), "minigames.Title", 40, LittleGameUi.Ink, FontStyle.Bold);
 
         var grid = LittleGameUi.Element("GameButtons", root, new Vector2(0f, -20f), new Vector2(440f, 600f));
         for (var i = 0; i < Entries.Count; i++)
@@ -53,6 +56,25 @@ public static class GamesScene
 
         var exitPanel = BuildExit(root, games);
         LittleGameUi.Button("ExitButton", top, new Vector2(-180f, 0f), new Vector2(96f, 56f), "common.Home", () => exitPanel.SetActive(true), LittleGameUi.Red);
+        var moreGames = BuildMoreGames(root);
+        LittleGameUi.Button("MoreGamesButton", top, new Vector2(180f, 0f), new Vector2(96f, 56f), "minigames.More", () => moreGames.SetActive(true), LittleGameUi.Blue);
+    }
+
+    /// <summary>The list of the maker's other games, each entry opening its store page; closing hides the list a moment later.</summary>
+    private static GameObject BuildMoreGames(Transform root)
+    {
+        var (panel, box) = LittleGameUi.Dialog("MoreGamesPanel", root, new Vector2(400f, 420f), "minigames.MoreGames");
+        var list = panel.AddComponent<Vokari.Shell.UIMoreGames>();
+        for (var i = 0; i < MoreGamesCount; i++)
+        {
+            var link = Vokari.Shell.UIOutDoor.moreApp[i];
+            var at = new Vector2((i % 3 - 1) * 120f, 70f - i / 3 * 110f);
+            var number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            LittleGameUi.Button("MoreGame" + number, box, at, new Vector2(100f, 90f), number, () => list.ClickMoreApp(link), TileColours[i], 36);
+        }
+        LittleGameUi.Button("CloseMoreGames", box, new Vector2(0f, -160f), new Vector2(200f, 60f), "common.Close", list.CloseMoreApp, LittleGameUi.Green);
+        panel.SetActive(false);
+        return panel;
     }
 
     private static GameObject BuildExit(Transform root, UIGames games)

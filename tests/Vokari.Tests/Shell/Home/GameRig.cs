@@ -16,6 +16,7 @@ internal sealed class GameRig : IDisposable
     {
         H.Host.Input.Source = Finger;
         PlatformServices.Of(H.Host).Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0));
+        PlatformServices.Of(H.Host).Phone = Phone = new RecordingPhone(H.Host);
         PlayerPrefs.SetInt("CurrentPlayer", character);
         Program.RegisterScenes(H.Host);
         H.Host.Scenes.sceneLoaded += (scene, _) =>
@@ -40,6 +41,8 @@ internal sealed class GameRig : IDisposable
             .Where(t => t.parent == null && t.gameObject.scene.name == "DontDestroyOnLoad").Select(t => t.name).Order().ToArray();
 
     public ShellHost H { get; } = new();
+    /// <summary>The phone's links and share sheets, recorded instead of opened.</summary>
+    public RecordingPhone Phone { get; }
     public Finger Finger { get; } = new();
     public List<string> Loaded { get; } = new();
 

@@ -169,6 +169,23 @@ public class HomeReachabilityTests
     }
 
     [Fact]
+    public void TheMiniGameMenuListsTheMakersOtherGamesEachOpeningItsStorePage()
+    {
+        using var game = new GameRig();
+        game.Taps("Games");
+        game.WaitFor(Games);
+        game.Taps("MoreGamesButton", "MoreGame2");
+        Assert.Equal([UIOutDoor.moreApp[1]], game.Phone.OpenedUrls);
+        game.Taps("CloseMoreGames");
+        var list = EngineObject.FindObjectsOfType<UIMoreGames>(includeInactive: true).Single().gameObject;
+        Assert.True(list.activeSelf, "closed at once");
+        game.Taps("~0.2");
+        Assert.False(list.activeSelf);
+        game.Taps("ExitButton", "ExitYes");
+        game.WaitFor(Home);
+    }
+
+    [Fact]
     public void EveryRegisteredSceneIsReachedFromHomeOrNamedWithItsWayIn()
     {
         using var h = new ShellHost();
