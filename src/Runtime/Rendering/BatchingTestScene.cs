@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Runtime.Rendering;
+
+/// <summary>
+/// A scene for the draw pass's grouping and face culling: a row of red cubes of one surface (drawn as one group),
+/// one of them mirrored by a negative scale, a lone green cube, a cube out of view, all facing a fixed camera that
+/// stands inside a large blue box. Window tests screenshot it and check the colours at the points given here.
+/// </summary>
+public static class BatchingTestScene
+{
+    public const string Name = "BatchingTestScene";
+
+    public static readonly Vector3 CameraPosition = new(0f, 0f, -10f);
+    public static readonly Vector3[] RedCubes = [.. Enumerable.Range(0, 6).Select(i => new Vector3(-2.5f + i, 2f, 0f))];
+    public const int MirroredCube = 2;
+    public static readonly Vector3 GreenCube = new(0f, -1f, 0f);
+    public static readonly Vector3 BoxCentre = new(0f, 0f, -5f);
+    public const float BoxSize = 30f;
+    public const float CubeSize = 0.7f;
+
+    public static void Build()
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = CameraPosition;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+
+        var red = new Material { name = "Red", color = Color.red };
+        for (var i = 0; i < RedCubes.Length; i++)
+        {
+            var cube = Cube(RedCubes[i], red, CubeSize);
+            if (i == MirroredCube) cube.transform.localScale = new Vector3(-CubeSize, CubeSize, CubeSize);
+        }
+        Cube(GreenCube, new Material { name = "Green", color = Color.green }, CubeSize);
+        Cube(new Vector3(0f, 40f, 0f), red, CubeSize);
+        Cube(BoxCentre, new Material { name = "Blue", color = Color.blue }, BoxSize);
+    }
+
+    private static GameObject Cube(Vector3 position, Material material, float size)
+    {
+        var go = Primitives.Create(PrimitiveType.Cube);
+        go.transform.position = position;
+        go.transform.localScale = new Vector3(size);
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = material;
+        return go;
+    }
+}
