@@ -17,32 +17,47 @@ internal sealed partial class SceneDrawer
                 material.GetColor(Material.EmissionColorProperty), material.projectMainTextureFromScreen, cullBack);
     }
 
-    /// <summary>The Raylib-space matrices of the meshes of one surface this frame.</summary>
+    /// <summary>The Raylib-space matrices of the meshes of one surface this frame, with their distances along the view.</summary>
     private sealed class Batch(SurfaceKey key)
     {
         public readonly SurfaceKey Key = key;
         public Matrix4x4[] Worlds = new Matrix4x4[8];
+        public float[] Distances = new float[8];
         public int Count;
         public int IdleFrames;
 
-        public void Add(Matrix4x4 world)
+        public float Nearest => Count == 0 ? float.MaxValue : Distances[0];
+
+        public void Add(Matrix4x4 world, float distance)
         {
-            if (Count == Worlds.Length) Array.Resize(ref Worlds, Count * 2);
+            if (Count == Worlds.Length)
+            {
+                Array.Resize(ref Worlds, Count * 2);
+                Array.Resize(ref Distances, Count * 2);
+            }
+            Distances[Count] = distance;
             Worlds[Count++] = RaylibSpace.Matrix(world);
         }
+
+        public void SortNearFirst() => Array.Sort(Distances, Worlds, 0, Count);
     }
+
+    private static readonly Comparison<Batch> NearFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
 
     private readonly Dictionary<SurfaceKey, Batch> _batches = [];
     private readonly List<Batch> _frameBatches = [];
     private readonly List<SurfaceKey> _idleBatches = [];
 
-    /// <summary>Queues an opaque mesh; meshes are drawn by <see cref="DrawBatches"/> grouped by surface, so the shader's state changes once per group.</summary>
-    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack)
+    /// <summary>
+    /// Queues an opaque mesh; meshes are drawn by <see cref="DrawBatches"/> grouped by surface, so the shader's state
+    /// changes once per group, groups and the meshes in them nearest first.
+    /// </summary>
+    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance)
     {
         var key = SurfaceKey.Of(primitive, material, cullBack);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
         if (batch.Count == 0) _frameBatches.Add(batch);
-        batch.Add(world);
+        batch.Add(world, distance);
     }
 
     // Meshes reach the GPU mirrored in z, which turns their winding round: their back faces are GL's front faces.
@@ -51,6 +66,9 @@ internal sealed partial class SceneDrawer
     private unsafe void DrawBatches()
     {
         Rlgl.SetCullFace(CullGlFront);
+        // near things first, so that the depth test turns away what they hide before it is shaded
+        foreach (var batch in _frameBatches) batch.SortNearFirst();
+        _frameBatches.Sort(NearFirst);
         foreach (var batch in _frameBatches)
         {
             var key = batch.Key;

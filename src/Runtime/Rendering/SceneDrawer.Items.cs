@@ -26,10 +26,11 @@ internal sealed partial class SceneDrawer
                     ViewVolume.Corners(shape.boundsMin, shape.boundsMax, world, corners);
                     if (!ViewVolume.MaySee(view, corners)) continue;
                     var material = mesh.Slots.Count > 0 ? mesh.Slots[0] : null;
+                    var distance = Distance(world.Translation, view);
                     if (material?.IsTransparent == true)
-                        _blended.Add(new BlendedItem(mesh.sortingOrder, Distance(world.Translation, view), sequence++, mesh, null));
+                        _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
                     else
-                        QueueOpaque(filter.primitive, world, material, HidesBackFaces(filter.primitive, world, corners, view));
+                        QueueOpaque(filter.primitive, world, material, HidesBackFaces(filter.primitive, world, corners, view), distance);
                     break;
                 case SpriteRenderer or LineRenderer:
                     _blended.Add(new BlendedItem(renderer.sortingOrder, Distance(renderer.transform.position, view), sequence++, renderer, null));
