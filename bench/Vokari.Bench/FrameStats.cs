@@ -11,19 +11,32 @@ internal sealed record FrameStats(double Median, double P95, double Worst, doubl
     /// </summary>
     public static FrameStats Of(RunResult run)
     {
-        var after = run.FirstSceneFrame < 0 ? [] : run.FrameMs[run.FirstSceneFrame..];
+        var (first, end) = ScenePlay(run);
+        var after = run.FrameMs[first..end];
         var sorted = after.Order().ToArray();
-        var n = Math.Max(1, after.Length);
+        var n = Math.Max(1, run.SceneOfFrame.Count(s => s == run.Scene));
         return new FrameStats(
             Percentile(sorted, 0.5), Percentile(sorted, 0.95),
             run.FrameMs.Length == 0 ? double.NaN : run.FrameMs.Max(),
             after.Length == 0 ? double.NaN : after.Max(),
             run.CpuMsAfterLoading / n, run.AllocatedAfterLoading / 1024.0 / n, after.Length,
-            MedianAfter(run.UpdateMs, run.FirstSceneFrame), MedianAfter(run.DrawMs, run.FirstSceneFrame), MedianAfter(run.SwapMs, run.FirstSceneFrame));
+            MedianOf(run.UpdateMs[first..end]), MedianOf(run.DrawMs[first..end]), MedianOf(run.SwapMs[first..end]));
     }
 
-    private static double MedianAfter(double[] values, int first) =>
-        first < 0 ? double.NaN : Percentile([.. values[first..].Order()], 0.5);
+    /// <summary>
+    /// The frames of the measured scene once it is up: from its first frame to its last, without the last when the
+    /// input led to another scene (that frame's time holds the next scene's build).
+    /// </summary>
+    private static (int First, int End) ScenePlay(RunResult run)
+    {
+        if (run.FirstSceneFrame < 0) return (0, 0);
+        var end = run.FirstSceneFrame;
+        while (end < run.SceneOfFrame.Length && run.SceneOfFrame[end] == run.Scene) end++;
+        if (end < run.SceneOfFrame.Length && end > run.FirstSceneFrame) end--;
+        return (run.FirstSceneFrame, end);
+    }
+
+    private static double MedianOf(double[] values) => Percentile([.. values.Order()], 0.5);
 
     /// <summary>Nearest-rank percentile of sorted values.</summary>
     public static double Percentile(double[] sorted, double p)

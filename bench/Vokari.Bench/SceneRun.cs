@@ -7,7 +7,7 @@ using Vokari.Shell;
 namespace Vokari.Bench;
 
 /// <summary>What one child process measured of one scene.</summary>
-internal sealed record RunResult(string Scene, double[] FrameMs, int FirstSceneFrame, double CpuMsAfterLoading, long AllocatedAfterLoading, string[] ScenesSeen, double[] UpdateMs, double[] DrawMs, double[] SwapMs)
+internal sealed record RunResult(string Scene, double[] FrameMs, int FirstSceneFrame, double CpuMsAfterLoading, long AllocatedAfterLoading, string[] ScenesSeen, double[] UpdateMs, double[] DrawMs, double[] SwapMs, string[] SceneOfFrame)
 {
     public const string Prefix = "RESULT ";
 
@@ -49,7 +49,7 @@ internal static class SceneRun
                 : (double.NaN, -1L);
             var seen = window.Scenes.Where((s, i) => i == 0 || s != window.Scenes[i - 1]).ToArray();
             return new RunResult(bench.Scene, [.. window.FrameMs], first, cpu, allocated, seen,
-                [.. window.Parts.Select(p => p.Update)], [.. window.Parts.Select(p => p.Draw)], [.. window.Parts.Select(p => p.Swap)]);
+                [.. window.Parts.Select(p => p.Update)], [.. window.Parts.Select(p => p.Draw)], [.. window.Parts.Select(p => p.Swap)], [.. window.Scenes]);
         }
         finally
         {

@@ -7,7 +7,8 @@ namespace Vokari.Bench;
 /// The game's window with the frame limiter switched off, stamping the end of every presented frame. With no wait
 /// between frames, the time from one stamp to the next is the whole frame's work: input, update, draw, the GL
 /// driver finishing the picture and the buffer swap. The scene active while a frame is drawn is noted with it, and
-/// the process's CPU time and allocated bytes are read when <paramref name="target"/> first draws and after the last frame.
+/// the process's CPU time and allocated bytes are read when <paramref name="target"/> first draws and when it is left or
+/// the last frame ends.
 /// </summary>
 internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene, string target, int frames) : IWindowBackend
 {
@@ -46,6 +47,7 @@ internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene
         var scene = activeScene();
         Scenes.Add(scene);
         if (AtTarget is null && scene == target) AtTarget = Usage();
+        else if (AtTarget is not null && AtEnd is null && scene != target) AtEnd = Usage();
         _drawStart = Stopwatch.GetTimestamp();
         inner.BeginDraw();
     }
@@ -64,7 +66,7 @@ internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene
         Parts.Add((Stopwatch.GetElapsedTime(_last, _drawStart).TotalMilliseconds, Stopwatch.GetElapsedTime(_drawStart, _drawEnd).TotalMilliseconds,
             Stopwatch.GetElapsedTime(_drawEnd, now).TotalMilliseconds));
         _last = now;
-        if (++_ended == frames) AtEnd = Usage();
+        if (++_ended == frames && AtEnd is null) AtEnd = Usage();
     }
 
     private static (TimeSpan, long) Usage() => (Process.GetCurrentProcess().TotalProcessorTime, GC.GetTotalAllocatedBytes());
@@ -75,7 +77,7 @@ internal sealed class TimedWindow(IWindowBackend inner, Func<string> activeScene
         inner.Discard();
         if (Scenes[^1] == target && AtTarget is not null && Scenes.IndexOf(target) == Scenes.Count - 1) AtTarget = null;
         Scenes.RemoveAt(Scenes.Count - 1);
-        if (++_ended == frames) AtEnd = Usage();
+        if (++_ended == frames && AtEnd is null) AtEnd = Usage();
         SceneActivated();
     }
 
