@@ -33,7 +33,6 @@ public static class ChatPageScene
         var caller = engineObject.AddComponent<ActionFunctionCaller>();
         var forChat = new CharacterForChat(character);
         (engine.TTS, engine.AIAudio, engine.HistoryControl, engine.ChatExpand, engine.functionCaller) = (tts, audio, history, summary, caller);
-        engine.ResetRole(RoleOf(character));
         engine.Prompts = PromptSets.For(character.CurrentPlayerType);
         (tts.manager, audio.manager, history.ChatControl, summary.Chat, caller.playerController) = (engine, engine, engine, engine, forChat);
 
@@ -61,12 +60,6 @@ public static class ChatPageScene
         // The page starts closed: hidden, passing touches through, its list moved up out of the way.
         page.HideChat();
         return new Built(page, engine, panel, input);
-    }
-
-    private static Role RoleOf(PlayerAniController character)
-    {
-        var name = character.CurrentPlayerType.ToString();
-        return new Role(name, $"You are {name}, a friendly cartoon character talking with a young child. Answer kindly in one or two short sentences.\n");
     }
 
     private static void BuildHeader(RectTransform root, ChatControl page)
