@@ -35,6 +35,14 @@ public sealed class LocalServicesFixture : IAsyncLifetime
         return doc.RootElement.EnumerateArray().Select(r => r.GetProperty("body").GetString() ?? "").ToList();
     }
 
+    /// <summary>The paths and queries that <paramref name="route"/> received, oldest first.</summary>
+    public List<string> Requests(string route)
+    {
+        using var client = new HttpClient();
+        using var doc = JsonDocument.Parse(client.GetStringAsync($"{BaseUrl}/_test/requests/{route}").GetAwaiter().GetResult());
+        return doc.RootElement.EnumerateArray().Select(r => r.GetProperty("path").GetString() + r.GetProperty("query").GetString()).ToList();
+    }
+
     /// <summary>Forgets the request log, scripts and faults.</summary>
     public void Reset()
     {

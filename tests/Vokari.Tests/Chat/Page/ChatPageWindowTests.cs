@@ -98,6 +98,49 @@ public class ChatPageWindowTests(LocalServicesFixture services) : IClassFixture<
         Assert.All(bottoms, bottom => Assert.Contains(Enumerable.Range(bottom - 30, 30), y => Blue(At(shot, 262, y))));
     }
 
+    [Fact]
+    [Trait("Category", "Window")]
+    public async Task AChatServiceAnsweringErrorsShowsTheConnectionLineOnScreenAndSpeaksIt()
+    {
+        services.Reset();
+        using (var client = new HttpClient())
+            (await client.PostAsync($"{services.BaseUrl}/_test/faults/chat", new StringContent("""{"kind":"status500"}""", System.Text.Encoding.UTF8, "application/json")))
+                .EnsureSuccessStatusCode();
+        try
+        {
+            using var h = new HarnessProcess();
+            h.Environment[ServiceUrls.BaseVariable] = services.BaseUrl;
+            File.WriteAllText(h.PathIn("script.json"), """
+                [
+                  { "at": 3.0, "tap": [42, 224] },
+                  { "at": 3.6, "tap": [180, 754] },
+                  { "at": 4.0, "text": "Are you there?" },
+                  { "at": 4.5, "tap": [415, 754] }
+                ]
+                """);
+            var path = h.PathIn("notice.png");
+            var trace = h.PathIn("trace.jsonl");
+            var (code, output, errors) = h.Run("--frames", "420", "--dt", "0.0166667", "--input", h.PathIn("script.json"), "--trace", trace, "--screenshot", path);
+            Assert.True(code == 0, $"{output}\n{errors}");
+            Keep(h, path, "notice.png");
+            var events = Trace(trace);
+            // asked twice (the one retry), the second failure logged
+            var asked = services.Bodies("chat").Count(b => b.Contains("Are you there?", StringComparison.Ordinal));
+            Assert.True(asked == 2, asked + "\n" + string.Join("\n", events.Where(e => e.Kind != "analytics")));
+            Assert.Single(events, e => e.Kind == "log" && e.Detail.Contains(" 500", StringComparison.Ordinal));
+            Assert.Contains(services.Requests("tts"), q => q.Contains("check%20your%20internet", StringComparison.Ordinal));
+            // the notice stands at the top of the page, in its red, with its white letters
+            var shot = Shot(path);
+            static bool Red((int R, int G, int B) c) => c is { R: > 170, G: < 90, B: < 90 };
+            Assert.True(Runs(shot, 30, 90, 180, Red) >= 1);
+            Assert.Contains(Enumerable.Range(100, 60), y => Enumerable.Range(100, 280).Any(x => White(At(shot, x, y))));
+        }
+        finally
+        {
+            services.Reset();
+        }
+    }
+
     /// <summary>An answer came from the chat service (to <paramref name="question"/> when given) and the character spoke it.</summary>
     private static void Answered(List<(string Kind, string Detail)> events, string? question)
     {
