@@ -12,9 +12,9 @@ namespace Vokari.Tests.Content.Texts;
 /// </summary>
 internal sealed class ScreenTexts : IDisposable
 {
-    public ScreenTexts(string code)
+    public ScreenTexts(string code, bool landscape = false)
     {
-        H = new ShellHost();
+        H = landscape ? new ShellHost(width: 800, height: 480) : new ShellHost();
         Program.RegisterScenes(H.Host);
         H.Load("Prefs", () => PlayerPrefs.SetString(UILanguage.LanguageCodeKey, code));
         PlatformServices.Of(H.Host).Localizer.CurrentLanguageCode = UILanguage.KitCode(code);

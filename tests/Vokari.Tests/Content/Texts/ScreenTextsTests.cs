@@ -20,6 +20,9 @@ public abstract class ScreenTextsTests
 
     protected abstract string[] Scenes { get; }
 
+    /// <summary>The phone turned: the same screens laid out for 800 × 480.</summary>
+    protected virtual bool Landscape => false;
+
     public static TheoryData<string> OtherLanguages()
     {
         var data = new TheoryData<string>();
@@ -51,7 +54,7 @@ public abstract class ScreenTextsTests
             var overflow = new List<string>();
             var inEnglish = Scenes.ToDictionary(s => s, s => Texts(s, "en"));
             var own = OwnTexts(code);
-            using var game = new ScreenTexts(code);
+            using var game = new ScreenTexts(code, Landscape);
             foreach (var scene in Scenes)
             {
                 var labels = game.Open(scene);
@@ -71,10 +74,10 @@ public abstract class ScreenTextsTests
             .Select(t => new Regex("^" + Regex.Replace(Regex.Escape(t), @"\\\{\d+}", ".+") + "$", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant))
             .ToList();
 
-    private static Dictionary<string, string> Texts(string scene, string code) =>
-        Shown.GetOrAdd((scene, code), _ =>
+    private Dictionary<string, string> Texts(string scene, string code) =>
+        Shown.GetOrAdd((scene + (Landscape ? "/landscape" : ""), code), _ =>
         {
-            using var game = new ScreenTexts(code);
+            using var game = new ScreenTexts(code, Landscape);
             return game.Open(scene).ToDictionary(p => p.Key, p => p.Value.text, StringComparer.Ordinal);
         });
 
@@ -95,6 +98,12 @@ public abstract class ScreenTextsTests
     private static bool Exempt(string path, string text) =>
         !text.Any(char.IsLetter) || text.Length <= 2 || text == "Vokari" || path.EndsWith("/AppName", StringComparison.Ordinal)
         || Enumerable.Range(0, UILanguage.LanguageList.Count).Any(i => UILanguage.RowLabel(i) == text);
+}
+
+public sealed class HomeScreenLandscapeTexts : ScreenTextsTests
+{
+    protected override string[] Scenes => [ShellScenes.GameScene];
+    protected override bool Landscape => true;
 }
 
 public sealed class DressScreenTexts : ScreenTextsTests
