@@ -76,12 +76,14 @@ public class HomeReachabilityTests
         AssertLeftWhole(game);
     }
 
-    /// <summary>The scene left behind nothing: time ran as the next scene was built, and only the services survive.</summary>
+    /// <summary>The scene left behind nothing: time ran as the next scene was built, only the services survive, and no banner stays up.</summary>
     private static void AssertLeftWhole(GameRig game)
     {
         Assert.True(game.TimeScaleAtLoad[^1] == 1f, $"{game.Loaded[^1]} was built at time scale {game.TimeScaleAtLoad[^1]}");
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(game.Services, game.Persistent());
+        Assert.False(Vokari.Shell.Ads.MobileAdsManager.Instance!.bannerViewDown?.IsVisible ?? false, "the mobile banner is up");
+        Assert.False(Vokari.Shell.Ads.PelkoAdUIManager.Instance?.currentBannerAdPrefab is { } house && house.gameObject.activeInHierarchy, "the house banner is up");
     }
 
     [Theory]
