@@ -94,6 +94,9 @@ public static class DanceScenes
 
         var card = ShellUi.Element("MovePanel", canvas.transform, new Vector2(0f, 150f), new Vector2(440f, 250f));
         card.anchorMin = card.anchorMax = new Vector2(0.5f, 0f);
+        // turned, the card would hide the dancer: it goes to the lower right corner, a little smaller
+        var turned = card.gameObject.AddComponent<LandscapePlacement>();
+        (turned.LandscapeAnchor, turned.LandscapePosition, turned.LandscapeScale) = (new Vector2(1f, 0f), new Vector2(-10f, 10f), 0.75f);
         ShellUi.Paint(card, WalkSceneUi.Card);
         ShellUi.Button("Previous", card, new Vector2(-175f, 40f), new Vector2(70f, 90f), "<", ui.ChangePrevious);
         ShellUi.Button("Next", card, new Vector2(175f, 40f), new Vector2(70f, 90f), ">", ui.ChangeNext);

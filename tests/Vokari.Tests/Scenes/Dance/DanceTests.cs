@@ -11,9 +11,9 @@ namespace Vokari.Tests.Scenes.Dance;
 
 public class DanceTests
 {
-    private static (ParkFixture F, DanceScenes.Built Scene, ManualWallClock Clock) Open(bool practice, int dayOfYear = 100, Action? before = null)
+    private static (ParkFixture F, DanceScenes.Built Scene, ManualWallClock Clock) Open(bool practice, int dayOfYear = 100, Action? before = null, bool landscape = false)
     {
-        var f = new ParkFixture();
+        var f = new ParkFixture(landscape);
         var clock = new ManualWallClock(new DateTime(2026, 1, 1, 12, 0, 0).AddDays(dayOfYear - 1));
         PlatformServices.Of(f.H.Host).Clock = clock;
         ShellScenes.Register(f.H.Host);
@@ -79,6 +79,22 @@ public class DanceTests
         var backdrop = Runtime.Rendering.Camera.main!.backgroundColor;
         var colours = hand.GetComponentsInChildren<Runtime.UI.Image>(includeInactive: true).Select(i => i.color).ToArray();
         Assert.Contains(colours, c => Colours.Apart(c, backdrop) > 0.8f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePracticeCardLeavesTheDancerInSightInEitherOrientation(bool landscape)
+    {
+        var (f, s, _) = Open(practice: true, landscape: landscape);
+        using var _f = f;
+        var card = ScreenRects.Of(s.Practice!.unlockPanel!.transform.parent!.gameObject);
+        var dancer = s.Dancer.transform.position;
+        foreach (var y in new[] { 0.3f, 0.6f, 1f })
+        {
+            var p = Runtime.Rendering.Camera.main!.WorldToScreenPoint(dancer + new Vector3(0f, y, 0f));
+            Assert.False(card.Contains(new Vector2(p.X, p.Y)), $"the card {card} covers the dancer at {p}");
+        }
     }
 
     [Fact]
