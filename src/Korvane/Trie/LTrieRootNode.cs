@@ -56,6 +56,12 @@ public sealed class LTrieRootNode : ITrieRootNode
     public void DeserializeRootNode()
     {
         int p = DefaultPointerLen;
+        // Every root a table's file holds carries the marker; only the blank root of a table never committed goes
+        // without it. (A nested table's slot is any 64 bytes of a value.)
+        var marker = TrieFormat.RootMarker;
+        if (!Tree.Storage.TrieSettings.IsNestedTable && me.Length >= 10 + p + marker.Length && !me.AsSpan(10 + p, marker.Length).SequenceEqual(marker)
+            && me.AsSpan().IndexOfAnyExcept((byte)0) >= 0)
+            throw LTrieWriteCache.Damaged("the root area has lost its marker");
         LinkToZeroNode = new byte[p];
         RecordsCount = 0;
         if (me.Length >= 2 + p) me.AsSpan(2, p).CopyTo(LinkToZeroNode);

@@ -64,6 +64,24 @@ public class DamagedTableReadTests
     }
 
     [Fact]
+    public void ARootAreaZeroedAfterItsFirstBytesIsRefusedInsteadOfReadAsAnEmptyTable()
+    {
+        var (t, _) = ThreeRecords();
+        using var __ = t;
+        t.Trie.Dispose();
+        using (var file = new FileStream(t.DataFile, FileMode.Open, FileAccess.ReadWrite))
+        {
+            file.Position = 6;
+            file.Write(new byte[58]);
+        }
+        // The trie reads its root when it is made; the engine reports that failure as its own error.
+        var refused = Assert.ThrowsAny<Exception>(t.CrashAndReopen);
+        Assert.Contains("damaged table: the root area has lost its marker", refused.Message);
+        File.Delete(t.DataFile);
+        t.CrashAndReopen();
+    }
+
+    [Fact]
     public void ADataFileShorterThanItsRootIsRefusedAtTheOpen()
     {
         var (t, _) = ThreeRecords();
