@@ -3,6 +3,7 @@ using System.Numerics;
 using Runtime;
 using Runtime.Rendering;
 using Runtime.UI;
+using Vokari.Content.Texts;
 
 namespace GameDrawLine;
 
@@ -30,7 +31,7 @@ public sealed class LevelsTable : MonoBehaviour
         CreateLevels();
         var mission = Mission.wantedMission;
         if (GameObject.Find("TopTitle")?.GetComponent<Text>() is { } title)
-            title.text = string.IsNullOrEmpty(mission?.missionTitle) ? "Mission Title" : mission.missionTitle;
+            title.text = string.IsNullOrEmpty(mission?.missionTitle) ? GameTexts.Get("minigames.MissionTitle") : mission.missionTitle;
         foreach (var button in GameObject.FindGameObjectsWithTag(TableLevel.Tag))
             if (button.GetComponent<Image>() is { } image) image.color = mission?.missionColor ?? Color.white;
     }

@@ -5,6 +5,7 @@ using Runtime;
 using Runtime.Animation;
 using Runtime.Audio;
 using Runtime.UI;
+using Vokari.Content.Texts;
 
 namespace Pipes;
 
@@ -53,15 +54,15 @@ public sealed class WinDialog : MonoBehaviour
         if (!string.IsNullOrEmpty(text) && levelTitle != null) levelTitle.text = text;
     }
 
-    public void SetTime(float value) => SetLabel(timeText, "Time : ", value, float.PositiveInfinity);
+    public void SetTime(float value) => SetLabel(timeText, "minigames.TimeLeft", value, float.PositiveInfinity);
 
-    public void SetScore(float value) => SetLabel(levelScore, "Score : ", value, float.PositiveInfinity);
+    public void SetScore(float value) => SetLabel(levelScore, "minigames.WinScore", value, float.PositiveInfinity);
 
-    public void SetBestScore(float value) => SetLabel(levelBestScore, "Best Score : ", value, float.NegativeInfinity);
+    public void SetBestScore(float value) => SetLabel(levelBestScore, "minigames.WinBest", value, float.NegativeInfinity);
 
-    private static void SetLabel(Text? label, string prefix, float value, float none)
+    private static void SetLabel(Text? label, string term, float value, float none)
     {
-        if (label != null) label.text = prefix + (value == none ? "-" : value.ToString(CultureInfo.InvariantCulture));
+        if (label != null) label.text = GameTexts.Format(term, value == none ? "-" : value.ToString(CultureInfo.InvariantCulture));
     }
 
     public static DataManager.LevelData.StarsNumber CalculateStarsNumber() => (Progress.instance?.starsCount ?? 0) switch
