@@ -4,16 +4,19 @@ using Runtime;
 namespace Item;
 
 /// <summary>
-/// A big jump: the character rises a fixed step per frame to a local height of 7, falls to -0.8, lands, and the
-/// sequence ends a second later. The steps are per frame, as the animation was made for 60 frames a second.
+/// A big jump: the character rises a fixed step per frame to 7 units above where it stood, falls back, lands on the
+/// height it left from, and the sequence ends a second later. The steps are per frame, as the animation was made
+/// for 60 frames a second. (The rig this was made for stood 0.8 below its node; ours stands on it, so the landing is
+/// the starting height, not a fixed -0.8 that would sink the character into the ground.)
 /// </summary>
 public abstract class JumpProp : PropScript
 {
-    public const float TopHeight = 7f, GroundHeight = -0.8f;
+    public const float TopHeight = 7f;
 
     private bool IsPlayerMove;
     private bool IsFall;
     private Transform? PlayerTrans;
+    private float GroundHeight;
     private Vector3 MoveUp = new(0f, 0.15f, 0f);
     private Vector3 MoveDown = new(0f, -0.1f, 0f);
 
@@ -43,6 +46,7 @@ public abstract class JumpProp : PropScript
             IsFall = false;
             IsMove = true;
             IsPlayerMove = true;
+            GroundHeight = PlayerTrans?.localPosition.Y ?? 0f;
             playerControl?.playerAni?.SetBool("Fall", false);
             playerControl?.playerAni?.SetBool("Land", false);
             return;
@@ -56,7 +60,7 @@ public abstract class JumpProp : PropScript
         if (!IsFall)
         {
             PlayerTrans.localPosition += MoveUp;
-            if (PlayerTrans.localPosition.Y >= TopHeight)
+            if (PlayerTrans.localPosition.Y >= GroundHeight + TopHeight)
             {
                 IsFall = true;
                 playerControl?.playerAni?.SetBool("Fall", true);
@@ -66,6 +70,7 @@ public abstract class JumpProp : PropScript
         PlayerTrans.localPosition += MoveDown;
         if (PlayerTrans.localPosition.Y <= GroundHeight)
         {
+            PlayerTrans.localPosition = PlayerTrans.localPosition with { Y = GroundHeight };
             IsPlayerMove = false;
             IsFall = false;
             playerControl?.playerAni?.SetBool("Land", true);

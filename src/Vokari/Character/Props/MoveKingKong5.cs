@@ -150,7 +150,8 @@ public sealed class MoveKingKong5 : PropScript
         PlayerTrans.SetParent(PlayerIdleParent, true);
         Item?.SetActive(false);
         PlayerTrans.rotation = Quaternions.Euler(0f, 180f, 0f);
-        TargetPos = TargetPos2 = new Vector3(x, -0.8f, PlayerTrans.position.Z);
+        // down to the ground the ape stands on at rest (the original rig stood 0.8 below its node)
+        TargetPos = TargetPos2 = new Vector3(x, IdlePos?.position.Y ?? 0f, PlayerTrans.position.Z);
         moveSpeed = 2f;
         CurrentStep = 5;
         Bool("action5_roll", true);

@@ -34,7 +34,9 @@ public sealed class ApeTests
         f.Controller.StartOtherAction(4);
         var frames = 0;
         while (!f.Animator.GetBool("Land") && frames < 300) { f.Step(); frames++; }
-        Assert.Equal(47 + 79, frames);
+        // up to 7 and back down to the ground it left from
+        Assert.Equal(47 + 71, frames);
+        Assert.Equal(0f, f.Controller.transform.localPosition.Y);
         Assert.True(crater.activeSelf && shake.isshakeCamera);
         f.Seconds(1.05f);
         Assert.False(crater.activeSelf);
@@ -79,7 +81,8 @@ public sealed class ApeTests
         Assert.Equal(5, swing.Step);
         Assert.False(swing.HandControl.IsSetIK);
         Assert.True(f.StepUntil(() => f.Animator.GetBool("action5_land"), 3f));
-        Assert.InRange(f.Controller.transform.position.Y, -0.9f, -0.69f);
+        // on the ground it stands on at rest, not under it
+        Assert.InRange(f.Controller.transform.position.Y, -0.1f, 0.1f);
         Assert.True(f.StepUntil(() => !swing.IsRunning, 15f), "never ended: step " + swing.Step);
         Assert.False(f.Animator.GetBool("action5_move"));
         Assert.True(Vector3.Distance(f.Controller.PlayerPos!.position, f.Controller.transform.position) < 1e-4f);

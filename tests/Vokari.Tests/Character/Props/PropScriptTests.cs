@@ -92,7 +92,7 @@ public sealed class PropScriptTests
     }
 
     [Fact]
-    public void TheFoxRisesFallsAndLandsByFixedStepsPerFrame()
+    public void TheFoxRisesFallsAndLandsWhereItStoodByFixedStepsPerFrame()
     {
         using var f = With<MoveFoxJump>(PlayerType.Fox, (_, _) => { });
         var fox = f.Controller.transform;
@@ -104,13 +104,14 @@ public sealed class PropScriptTests
         Assert.InRange(fox.localPosition.Y, 7.04f, 7.06f);
         var fallingFrames = 0;
         while (!f.Animator.GetBool("Land") && fallingFrames < 200) { f.Step(); fallingFrames++; }
-        Assert.Equal(79, fallingFrames);
-        Assert.InRange(fox.localPosition.Y, -0.86f, -0.84f);
+        Assert.Equal(71, fallingFrames);
+        // on the ground it jumped from, not under it
+        Assert.Equal(0f, fox.localPosition.Y);
         f.Seconds(0.9f);
         Assert.True(f.Animator.GetBool("Land"));
         f.Seconds(0.2f);
         Assert.False(f.Animator.GetBool("Land"));
-        Assert.InRange(fox.localPosition.Y, -0.86f, -0.84f);
+        Assert.Equal(0f, fox.localPosition.Y);
     }
 
     [Fact]
