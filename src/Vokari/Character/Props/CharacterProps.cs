@@ -78,31 +78,31 @@ public static class CharacterProps
         act.CurrentAniType = action;
         var bed = Primitives.Create(PrimitiveType.Cylinder, "Trampoline");
         bed.transform.SetParent(holder, false);
-        bed.transform.localPosition = new Vector3(1.1f, 0.12f, 0f);
-        bed.transform.localScale = new Vector3(1f, 0.12f, 1f);
+        bed.transform.localPosition = new Vector3(0.8f, 0.12f, 0.3f);
+        bed.transform.localScale = new Vector3(0.8f, 0.12f, 0.8f);
         bed.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Trampoline", color = new Color(0.2f, 0.5f, 0.9f) };
         bed.SetActive(false);
         act.ChildItem = bed;
-        act.PathStart = Path(holder, "PathStart", new(0.2f, 0.3f, 0f), new(0.4f, 0.6f, 0f), new(0.6f, 0.8f, 0f),
-            new(0.8f, 0.8f, 0f), new(1f, 0.6f, 0f), new(1.1f, 0.25f, 0f));
-        act.PathUp = Path(holder, "PathUp", new(1.1f, 0.9f, 0f), new(1.1f, 1.5f, 0f));
-        act.PathDown = Path(holder, "PathDown", new(1.1f, 0.9f, 0f), new(1.1f, 0.5f, 0f), new(1.1f, 0.25f, 0f));
-        act.PathOut = Path(holder, "PathOut", new(1.6f, 0.4f, 0f), new(2.1f, 0f, 0f));
-        act.StartPos = Marker(holder, "JumpStartPos", new(2.1f, 0f, 0f), -90f);
-        act.PathIn = Path(holder, "PathIn", new(1.4f, 0f, -0.3f), new(0.7f, 0f, -0.2f), new(0f, 0f, 0f));
+        act.PathStart = Path(holder, "PathStart", new(0.15f, 0.3f, 0.05f), new(0.3f, 0.6f, 0.1f), new(0.45f, 0.8f, 0.15f),
+            new(0.6f, 0.8f, 0.2f), new(0.72f, 0.6f, 0.25f), new(0.8f, 0.25f, 0.3f));
+        act.PathUp = Path(holder, "PathUp", new(0.8f, 0.9f, 0.3f), new(0.8f, 1.5f, 0.3f));
+        act.PathDown = Path(holder, "PathDown", new(0.8f, 0.9f, 0.3f), new(0.8f, 0.5f, 0.3f), new(0.8f, 0.25f, 0.3f));
+        act.PathOut = Path(holder, "PathOut", new(1f, 0.4f, 0.5f), new(1.1f, 0f, 0.8f));
+        act.StartPos = Marker(holder, "JumpStartPos", new(1.1f, 0f, 0.8f), -90f);
+        act.PathIn = Path(holder, "PathIn", new(0.8f, 0f, 0.4f), new(0.4f, 0f, 0.1f), new(0f, 0f, 0f));
     }
 
     private static void BallGame(Transform holder, PlayerAniController controller)
     {
         var game = Add<MoveItemEleBall>(holder, controller);
         var ball = Ball(holder, "EleBall", new Color(0.95f, 0.3f, 0.3f), 0.45f);
-        ball.transform.localPosition = new Vector3(0.9f, 0.23f, -0.3f);
+        ball.transform.localPosition = new Vector3(0.6f, 0.23f, -0.3f);
         ball.SetActive(false);
         game.ChildItem = ball;
-        game.PathStart = Path(holder, "PathStart", new(0.1f, 0f, -0.1f), new(0.2f, 0f, -0.2f), new(0.3f, 0f, -0.25f),
-            new(0.4f, 0f, -0.3f), new(0.45f, 0f, -0.3f), new(0.5f, 0f, -0.3f));
-        game.PathMove = Path(holder, "PathMove", new(1f, 0f, -0.6f), new(1.5f, 0f, 0.2f), new(0.8f, 0f, 0.6f), new(0f, 0f, 0f));
-        game.ItemMove = Path(holder, "ItemMove", new(1.5f, 0.23f, -0.8f), new(2f, 0.23f, 0f), new(1.2f, 0.23f, 0.8f), new(0.9f, 0.23f, -0.3f));
+        game.PathStart = Path(holder, "PathStart", new(0.05f, 0f, -0.1f), new(0.1f, 0f, -0.2f), new(0.15f, 0f, -0.25f),
+            new(0.2f, 0f, -0.3f), new(0.25f, 0f, -0.3f), new(0.3f, 0f, -0.3f));
+        game.PathMove = Path(holder, "PathMove", new(0.6f, 0f, -0.4f), new(0.8f, 0f, 0.4f), new(0.4f, 0f, 0.9f), new(0f, 0f, 0f));
+        game.ItemMove = Path(holder, "ItemMove", new(0.9f, 0.23f, -0.5f), new(1.1f, 0.23f, 0.4f), new(0.6f, 0.23f, 1.1f), new(0.6f, 0.23f, -0.3f));
     }
 
     private static void Companion(CompanionWalk walk, Transform holder, Color color, int action)
@@ -113,14 +113,14 @@ public static class CharacterProps
         walk.FoxBackTime = 5f;
         var pet = new GameObject("Companion");
         pet.transform.SetParent(holder, false);
-        pet.transform.localPosition = new Vector3(-1.2f, 0f, 0.2f);
+        pet.transform.localPosition = new Vector3(-0.9f, 0f, 0.5f);
         var body = Ball(pet.transform, "CompanionBody", color, 0.35f);
         body.transform.localPosition = new Vector3(0f, 0.22f, 0f);
         body.transform.localScale = new Vector3(0.45f, 0.3f, 0.3f);
         Ball(pet.transform, "CompanionHead", color, 0.24f).transform.localPosition = new Vector3(0.22f, 0.42f, 0f);
         pet.SetActive(false);
         walk.Item = pet;
-        walk.FoxMovePos = Marker(holder, "FoxMovePos", new(-1f, 0f, 0.6f));
+        walk.FoxMovePos = Marker(holder, "FoxMovePos", new(-0.55f, 0f, 0.9f));
         walk.FoxIdlePos = Marker(holder, "FoxIdlePos", Vector3.Zero);
     }
 
@@ -155,7 +155,7 @@ public static class CharacterProps
         carrot.Clips = [CharacterSounds.Tone("Munch1", 0.25f, 240f, 0.6f), CharacterSounds.Tone("Munch2", 0.25f, 220f, 0.6f)];
         carrot.ClipTime = [1.5f, 3f];
         (carrot.IsCameraMove, carrot.DelayTime, carrot.MoveCameraTime, carrot.DelayBackTime) = (true, 0.5f, 1f, 4f);
-        carrot.Movetarget = Marker(holder, "CarrotView", new(-0.2f, 1.35f, -3.6f));
+        carrot.Movetarget = Marker(holder, "CarrotView", new(-0.1f, 1.2f, -5.6f));
         carrot.Movetarget.localRotation = Quaternions.Euler(8f, 0f, 0f);
 
         if (controller.GetComponent<Vokari.Dressup.DressInitDonkey>() is { } setUp)
@@ -203,9 +203,9 @@ public static class CharacterProps
 
         var walk = Add<MoveKingKong2>(holder, controller);
         (walk.CurrentAniType, walk.FoxMoveTime, walk.FoxBackTime, walk.MoveTime) = (2, 0.5f, 3.5f, 9f);
-        walk.FoxMovePos = Marker(holder, "KongMovePos", new(-1.4f, 0f, 0.8f));
+        walk.FoxMovePos = Marker(holder, "KongMovePos", new(-0.35f, 0f, 1.5f));
         walk.FoxIdlePos = Marker(holder, "KongIdlePos", Vector3.Zero);
-        walk.Item = Block(holder, PrimitiveType.Sphere, "Banana", new Color(0.98f, 0.88f, 0.25f), new(-1.4f, 0.1f, 0.8f), new(0.35f, 0.12f, 0.12f));
+        walk.Item = Block(holder, PrimitiveType.Sphere, "Banana", new Color(0.98f, 0.88f, 0.25f), new(-0.35f, 0.1f, 1.5f), new(0.35f, 0.12f, 0.12f));
         walk.Item.SetActive(false);
 
         // The tree: the ape climbs to the ledge, falls and walks home.
@@ -213,14 +213,14 @@ public static class CharacterProps
         (tree.CurrentAniType, tree.CameraShake, tree.MoveTime) = (3, shake, 12f);
         var treeRoot = new GameObject("Tree");
         treeRoot.transform.SetParent(holder, false);
-        Block(treeRoot.transform, PrimitiveType.Cylinder, "Trunk", new Color(0.45f, 0.3f, 0.18f), new(1.5f, 1.2f, 0.6f), new(0.35f, 1.2f, 0.35f));
-        Block(treeRoot.transform, PrimitiveType.Sphere, "Crown", new Color(0.3f, 0.62f, 0.3f), new(1.5f, 2.7f, 0.6f), new(1.4f));
+        Block(treeRoot.transform, PrimitiveType.Cylinder, "Trunk", new Color(0.45f, 0.3f, 0.18f), new(0.75f, 1.2f, 1.3f), new(0.32f, 1.2f, 0.32f));
+        Block(treeRoot.transform, PrimitiveType.Sphere, "Crown", new Color(0.3f, 0.62f, 0.3f), new(0.75f, 2.6f, 1.3f), new(0.95f));
         treeRoot.SetActive(false);
         tree.Item = treeRoot;
-        tree.ItemEffect = Block(holder, PrimitiveType.Cylinder, "Dust", new Color(0.8f, 0.75f, 0.65f), new(1.1f, 0.02f, 0.4f), new(0.9f, 0.02f, 0.9f));
+        tree.ItemEffect = Block(holder, PrimitiveType.Cylinder, "Dust", new Color(0.8f, 0.75f, 0.65f), new(0.45f, 0.02f, 1f), new(0.8f, 0.02f, 0.8f));
         tree.ItemEffect.SetActive(false);
-        tree.PlayerMovePos = Marker(holder, "TreeFoot", new(1.1f, 0f, 0.4f));
-        tree.PlayerHandPos = Marker(holder, "TreeLedge", new(1.3f, 1.9f, 0.5f));
+        tree.PlayerMovePos = Marker(holder, "TreeFoot", new(0.45f, 0f, 1f));
+        tree.PlayerHandPos = Marker(holder, "TreeLedge", new(0.6f, 1.9f, 1.15f));
         tree.PlayerIdlePos = Marker(holder, "TreeHome", Vector3.Zero);
 
         // The swing hangs from a bar; the seat is the ape's parent while it swings.
@@ -229,10 +229,10 @@ public static class CharacterProps
         ride.CameraShake = shake;
         var swing = new GameObject("Swing");
         swing.transform.SetParent(holder, false);
-        Block(swing.transform, PrimitiveType.Cube, "Bar", new Color(0.5f, 0.35f, 0.2f), new(-0.9f, 2.9f, 0.9f), new(1.4f, 0.08f, 0.08f));
+        Block(swing.transform, PrimitiveType.Cube, "Bar", new Color(0.5f, 0.35f, 0.2f), new(-0.5f, 2.9f, 1.3f), new(1.4f, 0.08f, 0.08f));
         var pivot = new GameObject("Pivot");
         pivot.transform.SetParent(swing.transform, false);
-        pivot.transform.localPosition = new Vector3(-0.9f, 2.9f, 0.9f);
+        pivot.transform.localPosition = new Vector3(-0.5f, 2.9f, 1.3f);
         pivot.AddComponent<SwingRig>().Ride = ride;
         Block(pivot.transform, PrimitiveType.Cube, "RopeLeft", new Color(0.85f, 0.8f, 0.6f), new(-0.35f, -1.1f, 0f), new(0.03f, 2.2f, 0.03f));
         Block(pivot.transform, PrimitiveType.Cube, "RopeRight", new Color(0.85f, 0.8f, 0.6f), new(0.35f, -1.1f, 0f), new(0.03f, 2.2f, 0.03f));
@@ -249,8 +249,8 @@ public static class CharacterProps
         ride.ItemEffect = Block(holder, PrimitiveType.Cylinder, "LandingDust", new Color(0.8f, 0.75f, 0.65f), Vector3.Zero, new(0.8f, 0.02f, 0.8f));
         ride.ItemEffect.SetActive(false);
         ride.IdlePos = Marker(holder, "SwingIdlePos", Vector3.Zero, 180f);
-        ride.MovePos = Marker(holder, "SwingMovePos", new(-0.2f, 0f, 0.9f));
-        ride.SwingPos = Marker(holder, "SwingPos", new(-0.9f, 0.7f, 0.9f));
+        ride.MovePos = Marker(holder, "SwingMovePos", new(-0.2f, 0f, 1.3f));
+        ride.SwingPos = Marker(holder, "SwingPos", new(-0.5f, 0.7f, 1.3f));
     }
 
     private static void Dinosaur(Transform holder, PlayerAniController controller)
@@ -270,7 +270,7 @@ public static class CharacterProps
 
         var charge = Add<MoveItemTyran1>(holder, controller);
         charge.CameraShake = shake;
-        charge.Target = Marker(holder, "TyranTarget", new(0f, 0f, -1.6f));
+        charge.Target = Marker(holder, "TyranTarget", new(0f, 0f, -0.6f));
         charge.IdlePos = Marker(holder, "TyranIdlePos", Vector3.Zero);
 
         var smash = Add<MoveItemTyran6>(holder, controller);
@@ -317,7 +317,7 @@ public static class CharacterProps
         var cake = Ball(holder, "Cake", new Color(0.95f, 0.6f, 0.75f), 1f);
         cake.SetActive(false);
         prop.HandPos = controller.transform;
-        prop.TargetPos = Marker(holder, "CakeTarget", new(1.6f, 1.4f, -1.2f));
+        prop.TargetPos = Marker(holder, "CakeTarget", new(0.7f, 1.9f, -0.4f));
         (prop.ChildItem, prop.ThrowTime, prop.MoveTime) = (cake, 1.5f, 4f);
     }
 

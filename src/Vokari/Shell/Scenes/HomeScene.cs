@@ -22,7 +22,7 @@ public static class HomeScene
     public static readonly string[] BackgroundNames = ["Sky", "Sunset", "Dusk"];
 
     /// <summary>The home camera frames the character a little below the middle, clear of the button columns.</summary>
-    public static readonly Vector3 CameraPosition = new(0f, 1f, -6.5f);
+    public static readonly Vector3 CameraPosition = new(0f, 1f, -7.5f);
     public const float CameraPitch = -4f;
 
     /// <summary>The home screen's containers: the upper one (balances and the two columns), the lower one (the big-action groups), the columns.</summary>

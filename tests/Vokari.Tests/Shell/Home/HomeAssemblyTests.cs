@@ -115,3 +115,44 @@ public class HomeAssemblyTests
         }
     }
 }
+
+/// <summary>Every big action of every character, pressed on its home screen: what plays stays in the free middle, off every control.</summary>
+public class HomePropsInViewTests
+{
+    public static TheoryData<PlayerType, HomeAssemblyTests.Shape> Cases()
+    {
+        var data = new TheoryData<PlayerType, HomeAssemblyTests.Shape>();
+        foreach (var type in CharacterCatalogue.Kinds)
+        {
+            data.Add(type, HomeAssemblyTests.Shape.Portrait);
+            data.Add(type, HomeAssemblyTests.Shape.Landscape);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EachActionPlaysClearOfTheButtons(PlayerType type, HomeAssemblyTests.Shape shape)
+    {
+        using var h = HomeAssemblyTests.Home(type, shape);
+        var shown = HomeAssemblyTests.Shown();
+        var holder = shown.transform.parent!;
+        var controls = HomeAssemblyTests.Interactive().Select(c => (c.name, Rect: RectTransformUtility.ScreenBounds((RectTransform)c.transform))).ToList();
+        var faults = new List<string>();
+        foreach (var action in CharacterActions.Of(type))
+        {
+            var button = GameObject.Find("HomeCanvas")!.GetComponentsInChildren<Button>().Single(b => b.name == "BigAction" + action.Number && b.gameObject.activeInHierarchy);
+            button.onClick.Invoke();
+            for (var t = 0; t < 14 * 4; t++)
+            {
+                h.Step(15);
+                var played = HomeAssemblyTests.ScreenBounds(holder);
+                foreach (var (name, rect) in controls)
+                    if (HomeAssemblyTests.Overlap(rect, played)) faults.Add($"{action.Label} at {t / 4f:0.0} s: {played} under {name} {rect}");
+                if (faults.Count > 0) break;
+            }
+            h.Step(120);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(3)));
+    }
+}
