@@ -130,6 +130,8 @@ public static class ChatPageScene
             message.ButtonVoice = BubbleButton("ButtonVoice", message.bgMiddleRect, "chat.Replay");
             message.ButtonPost = BubbleButton("ButtonPost", message.bgMiddleRect, "chat.Ask");
             message.ButtonAction = BubbleButton("ButtonAction", message.bgMiddleRect, "chat.DoIt");
+            // the action's own picture shows untinted
+            message.ButtonAction.GetComponent<Image>()!.color = Color.white;
             message.ButtonFunction = BubbleButton("ButtonFunction", message.bgMiddleRect, "chat.OpenDress");
             var waiting = ShellUi.Label("WaitingSpeak", message.bgMiddleRect, row, new Vector2(90f, 24f), "", 16, ShellUi.Ink);
             waiting.SetTerm("chat.Speaking");
