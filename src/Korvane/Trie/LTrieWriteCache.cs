@@ -287,6 +287,9 @@ public sealed class LTrieWriteCache : IDisposable
         uint field = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(3));
         bool isNull = (field & TrieFormat.NullValueLength) != 0;
         uint c = b[0] == 1 ? BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(7)) : 0;
+        // A record with room for its value never holds more than that room.
+        if (b[0] == 1 && !isNull && field > c)
+            throw Damaged(string.Create(CultureInfo.InvariantCulture, $"the record at offset {offset} holds {field} value bytes in room for {c}"));
         return new RecordHead(b[0], h, k, isNull, isNull ? 0 : field, c);
     }
 
