@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Net;
 using Chat;
 using Runtime;
 using Runtime.Platform;
@@ -13,19 +11,8 @@ namespace Vokari.Tests.Chat.Page;
 /// <summary>The bubbles of the chat page as the home scene builds them: copies of the list's templates.</summary>
 public sealed class ChatBubbleButtonsTests : IDisposable
 {
-    private sealed class Recorder : IWebTransport
-    {
-        public readonly ConcurrentQueue<string> Asked = new();
-
-        public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellation)
-        {
-            Asked.Enqueue(request.RequestUri!.AbsolutePath + request.RequestUri.Query);
-            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));
-        }
-    }
-
     private readonly ShellHost h = new();
-    private readonly Recorder web = new();
+    private readonly OfflineRecorder web = new();
 
     public ChatBubbleButtonsTests()
     {
@@ -67,7 +54,7 @@ public sealed class ChatBubbleButtonsTests : IDisposable
         Assert.Same(template.ImageAvatar!.sprite, old.ImageAvatar.sprite);
         Click(old.ButtonVoice);
         Assert.True(old.WaitingSpeak!.activeSelf);
-        h.StepUntil(() => web.Asked.Any(a => a.Contains("text=an%20old%20reply", StringComparison.Ordinal)));
+        h.StepUntil(() => web.Requests.Any(r => r.Query.Contains("text=an%20old%20reply", StringComparison.Ordinal)));
 
         Click(BubbleOf("Shall I ask?").ButtonPost);
         Assert.Equal("What do pandas eat?", engine.dialogueList[^1].content);

@@ -1,4 +1,3 @@
-using System.Net;
 using Chat;
 using Runtime;
 using Runtime.Platform;
@@ -13,22 +12,8 @@ namespace Vokari.Tests.Chat.Page;
 /// <summary>The prompts of the home scene as the game builds it, headless and offline.</summary>
 public sealed class ChatPromptTests : IDisposable
 {
-    private sealed class Offline : IWebTransport
-    {
-        public readonly System.Collections.Concurrent.ConcurrentQueue<string> ChatBodies = new();
-
-        public async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellation)
-        {
-            if (request.RequestUri!.AbsolutePath.EndsWith("/chat", StringComparison.Ordinal))
-                ChatBodies.Enqueue(request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellation));
-            return new HttpResponseMessage(HttpStatusCode.NotFound);
-        }
-
-        public bool Asked(string text) => ChatBodies.Any(b => b.Contains(text, StringComparison.Ordinal));
-    }
-
     private readonly ShellHost h = new();
-    private readonly Offline offline = new();
+    private readonly OfflineRecorder offline = new();
 
     public ChatPromptTests()
     {

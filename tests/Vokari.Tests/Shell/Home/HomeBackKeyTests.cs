@@ -1,4 +1,3 @@
-using System.Net;
 using Chat;
 using Runtime;
 using Runtime.Platform;
@@ -11,20 +10,9 @@ namespace Vokari.Tests.Shell.Home;
 /// <summary>The back key and the chat field's keys on the home scene as the game builds it, headless and offline.</summary>
 public sealed class HomeBackKeyTests : IDisposable
 {
-    private sealed class Offline : IWebTransport
-    {
-        public int ChatPosts;
-
-        public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellation)
-        {
-            if (request.RequestUri!.AbsolutePath.EndsWith("/chat", StringComparison.Ordinal)) Interlocked.Increment(ref ChatPosts);
-            return Task.FromResult(new HttpResponseMessage(HttpStatusCode.NotFound));
-        }
-    }
-
     private readonly ShellHost h = new();
     private readonly Finger finger = new();
-    private readonly Offline offline = new();
+    private readonly OfflineRecorder offline = new();
 
     public HomeBackKeyTests()
     {
