@@ -98,7 +98,7 @@ internal static partial class DressScreens
             var text = DressUi.Number(i);
             var set = sets.DressSet[i];
             var markers = DressUi.Item("Set" + text, strip, new Vector2(DressUi.Column(i, sets.DressSet.Count), -10f),
-                DressLook.LoadMaterial(set.BodyPath), set.ItemName, () => sets.ClickButton(text));
+                DressLook.LoadMaterial(set.BodyPath), "dressup.ClownSet." + set.ItemName, () => sets.ClickButton(text));
             sets.SelectState.Add(markers.Select);
             sets.BuyState.Add(markers.Buy);
             sets.BuyPrice.Add(markers.Price);
@@ -114,7 +114,7 @@ internal static partial class DressScreens
         FurnitureData data = type is FurnitureType.Hair or FurnitureType.Tie
             ? new FurnitureGameObjectData { furniture_gameobj = item.Path }
             : new FurnitureMetialData { furniture_material = item.Path };
-        data.furniture_name = item.Name;
+        data.furniture_name = "dressup.Clown." + item.SaveName;
         data.furniture_save_name = item.SaveName;
         data.furniture_price = item.Price;
         data.furniture_is_slelect = item.FirstRunSelected;

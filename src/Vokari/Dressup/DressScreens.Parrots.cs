@@ -52,7 +52,7 @@ internal static partial class DressScreens
         {
             var text = DressUi.Number(i);
             var skin = control.DressSet[i];
-            var markers = DressUi.Item("Skin" + text, strip, new Vector2(DressUi.Column(i, count), -10f), skin.Body, skin.MaterialName, () => control.ClickButton(text));
+            var markers = DressUi.Item("Skin" + text, strip, new Vector2(DressUi.Column(i, count), -10f), skin.Body, "dressup.Parrot." + skin.MaterialName, () => control.ClickButton(text));
             control.SelectState.Add(markers.Select);
             control.BuyState.Add(markers.Buy);
             control.BuyPrice.Add(markers.Price);

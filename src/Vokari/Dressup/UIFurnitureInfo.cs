@@ -2,6 +2,7 @@ using System.Globalization;
 using Runtime;
 using Runtime.Audio;
 using Runtime.UI;
+using Vokari.Content.Texts;
 using Vokari.Shell;
 
 namespace Vokari.Dressup;
@@ -107,7 +108,7 @@ public sealed class UIFurnitureInfo : MonoBehaviour
             DressLook.Show(label_current, false);
         }
         reaction.ShowCurrentTagObj(current_tag);
-        if (label_name != null) label_name.text = item.GetFurnitureName();
+        if (label_name != null) GameTexts.Show(label_name, item.GetFurnitureName());
     }
 
     private static void SetChildText(GameObject? parent, string path, int value)

@@ -22,8 +22,14 @@ internal sealed class ScreenTexts : IDisposable
 
     public ShellHost H { get; }
 
+    /// <summary>Opens <paramref name="scene"/>; "DressScene@2" opens it with character 2 chosen for the home screen.</summary>
     public IReadOnlyDictionary<string, Text> Open(string scene, int frames = 20)
     {
+        if (scene.Split('@') is [var name, var character])
+        {
+            H.Load("Character", () => PlayerPrefs.SetInt(PlayerPrefsKey.CurrentPlayerKey, int.Parse(character, System.Globalization.CultureInfo.InvariantCulture)));
+            scene = name;
+        }
         H.Host.Scenes.LoadNow(scene);
         H.Step(frames);
         // a screen that fails while it is built shows only part of its texts

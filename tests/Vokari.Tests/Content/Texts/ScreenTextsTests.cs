@@ -108,7 +108,8 @@ public sealed class HomeScreenLandscapeTexts : ScreenTextsTests
 
 public sealed class DressScreenTexts : ScreenTextsTests
 {
-    protected override string[] Scenes => ["DressScene"];
+    // the default character's coats, the clown's parts and outfits, the parrots, the lion's types, the donkeys
+    protected override string[] Scenes => ["DressScene", "DressScene@2", "DressScene@4", "DressScene@8", "DressScene@17"];
 }
 
 public sealed class MiniGameMenuTexts : ScreenTextsTests
