@@ -87,4 +87,28 @@ public sealed class ChatBubbleButtonsTests : IDisposable
         Assert.InRange(page.HeadFollower.transform.position.Y, head.Y, head.Y + 200f);
         Assert.InRange(page.HeadFollower.transform.position.X, head.X - 5f, head.X + 5f);
     }
+
+    [Fact]
+    public void WithNoPointsLeftTalkOpensTheContinuePanelWhoseVideoPaysTenAndTheChatGoesOn()
+    {
+        var page = ChatControl.Instance!;
+        var engine = page._AIManager!;
+        page.ShowChat();
+        Vokari.Shell.PlayerPrefsKey.ChatPoint = 0;
+        h.StepUntil(() => Vokari.Shell.Ads.MobileAdsManager.Instance!.IsCanShowReward);
+        engine.StartRecoed();
+        Assert.True(page.Panel_ContinueChat!.activeSelf);
+        Assert.Equal(AIManager.AIState.Null, engine.CurrentState);     // nothing recorded
+        Click(page.Panel_ContinueChat.transform.Find("Box/WatchVideo")!.gameObject);
+        var shown = Runtime.Platform.Ads.MobileAdsKit.Of(h.Host).TestNetwork.Showing
+                    ?? throw new Xunit.Sdk.XunitException("no rewarded video is up");
+        shown.FinishCountdown();
+        shown.Close();
+        h.Step(3);
+        Assert.False(page.Panel_ContinueChat.activeSelf);
+        Assert.Equal(10, Vokari.Shell.PlayerPrefsKey.ChatPoint);
+        Assert.Equal("10", page.ChatPointsText!.text);
+        engine.SendMessageByPrompt("thank you");
+        Assert.Equal("thank you", engine.dialogueList[^1].content);
+    }
 }
