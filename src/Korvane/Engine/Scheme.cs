@@ -100,7 +100,19 @@ public sealed partial class Scheme : IDisposable
         }
         if (rows != LTrie.Count(false))
             throw DamagedCatalogue(string.Create(CultureInfo.InvariantCulture, $"{rows} records reached of {LTrie.Count(false)}"));
+        CheckNoTableFileAbove(highest);
         return highest;
+    }
+
+    /// <summary>A table's files are made only after its record and the counter are committed, so a data file in
+    /// the main folder numbered above every number the catalogue knows belongs to records the catalogue has lost.</summary>
+    private void CheckNoTableFileAbove(ulong highest)
+    {
+        if (Configuration.Storage != KorvaneConfiguration.eStorage.DISK || !Directory.Exists(_engine.MainFolder))
+            return;
+        foreach (var file in Directory.EnumerateFiles(_engine.MainFolder))
+            if (ulong.TryParse(Path.GetFileName(file), NumberStyles.None, CultureInfo.InvariantCulture, out ulong number) && number > highest)
+                throw DamagedCatalogue(string.Create(CultureInfo.InvariantCulture, $"the table file {number} is above every number it knows"));
     }
 
     private static readonly System.Text.UTF8Encoding StrictEncoding = new(false, true);

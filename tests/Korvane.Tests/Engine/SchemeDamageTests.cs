@@ -75,6 +75,19 @@ public class SchemeDamageTests
         Assert.True(File.Exists(Path.Combine(f.DataFolder, "10000001")));
     }
 
+    /// <summary>A catalogue that lost its records (here: all of them) reads as empty, but the tables' files show it.</summary>
+    [Fact]
+    public void TableFilesAboveEveryKnownNumberStopTheStart()
+    {
+        using var f = new EngineFixture();
+        TwoTables(f);
+        EditCatalogue(f, "@utsecond", null);
+        EditCatalogue(f, "@@@@LastFileNumber", Convert.FromHexString("0000000000989681"));
+        var refused = Assert.Throws<KorvaneException>(() => f.Reopen());
+        Assert.Equal("Database is not operable, please find out the problem and restart the engine! damaged catalogue: the table file 10000002 is above every number it knows",
+            refused.InnerException!.Message);
+    }
+
     [Fact]
     public void ARecordOfAnUnknownVersionStopsTheStartWithTheCatalogueProtocolError()
     {
