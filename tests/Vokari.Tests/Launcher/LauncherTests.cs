@@ -12,7 +12,7 @@ public sealed class LauncherTests : IDisposable
         #!/bin/sh
         echo "$*" >>"$FAKE_DOTNET_LOG"
         case "$1" in
-          --list-sdks) [ -n "$FAKE_SDK" ] && echo "$FAKE_SDK [/opt/sdk]"; exit 0 ;;
+          --list-sdks) for sdk in $FAKE_SDK; do echo "$sdk [/opt/sdk]"; done; exit 0 ;;
           publish) [ -n "$FAKE_BUILD_FAILS" ] && exit 1
                    mkdir -p "$FAKE_ROOT/src/Vokari/bin/Release/net10.0/publish" && : >"$FAKE_ROOT/src/Vokari/bin/Release/net10.0/publish/Vokari.dll" ;;
         esac
@@ -39,7 +39,7 @@ public sealed class LauncherTests : IDisposable
         Directory.CreateDirectory(_tools);
         _log = Path.Combine(_root, "dotnet.log");
         // Only the tools the launcher uses, so that a missing dotnet is really missing.
-        foreach (var tool in new[] { "bash", "sh", "env", "dirname", "find", "stat", "grep", "cut", "paste", "sed", "tr", "id", "date", "touch", "sleep", "cat", "mkdir" })
+        foreach (var tool in new[] { "bash", "sh", "env", "dirname", "find", "stat", "grep", "cut", "paste", "sed", "tr", "id", "date", "touch", "sleep", "cat", "mkdir", "echo" })
         {
             var found = Which(tool) ?? throw new InvalidOperationException($"{tool} is not installed");
             File.CreateSymbolicLink(Path.Combine(_tools, tool), found);
@@ -114,6 +114,7 @@ public sealed class LauncherTests : IDisposable
     [InlineData(false, "")]
     [InlineData(true, "")]
     [InlineData(true, "8.0.404")]
+    [InlineData(true, "9.0.300 8.0.404")]
     public void WithoutTheDotnet10SdkTheLauncherSaysHowToInstallItAndFails(bool dotnetInstalled, string sdk)
     {
         if (dotnetInstalled) InstallFakeDotnet();
@@ -121,7 +122,7 @@ public sealed class LauncherTests : IDisposable
         Assert.NotEqual(0, code);
         Assert.Contains(".NET 10 SDK", errors);
         Assert.Contains("dotnet-sdk-10.0", errors);
-        if (sdk.Length > 0) Assert.Contains(sdk, errors);
+        foreach (var found in sdk.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Assert.Contains(found, errors);
         Assert.False(File.Exists(_log) && Calls().Any(c => !c.StartsWith("--list-sdks", StringComparison.Ordinal)), "the launcher went on without the SDK");
     }
 
