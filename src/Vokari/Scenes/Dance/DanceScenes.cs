@@ -79,7 +79,6 @@ public static class DanceScenes
         dance.isAction = true;
         var canvas = WalkSceneUi.Canvas("DancePracticeCanvas");
         var ui = canvas.gameObject.AddComponent<DanceActionUI>();
-        canvas.gameObject.AddComponent<UIDance>();
         dance.actionUI = ui;
         ui.danceAction = dance;
         ui.particleParent = bursts;
@@ -144,7 +143,6 @@ public static class DanceScenes
         dance.isAction = false;
         var canvas = WalkSceneUi.Canvas("DanceCanvas");
         var ui = canvas.gameObject.AddComponent<DanceSceneUI>();
-        canvas.gameObject.AddComponent<UIDance>();
         dance.danceUI = ui;
         ui.playAction = dance;
         ui.particleParent = bursts;

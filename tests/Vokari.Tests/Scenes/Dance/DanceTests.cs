@@ -178,13 +178,14 @@ public class DanceTests
     [Fact]
     public void TheEntryPanelClearsTheMarksOfAnEarlierDay()
     {
-        var (f, _, clock) = Open(practice: true, before: () =>
-        {
-            PlayerPrefs.SetInt(DanceActionUI.UnlockDayKey, 99);
-            PlayerPrefs.SetInt(StateKeyPrefix + 4, 1);
-            PlayerPrefs.SetInt(StateKeyPrefix + 5, 1);
-        });
-        using var _f = f;
+        using var f = new ParkFixture();
+        PlatformServices.Of(f.H.Host).Clock = new ManualWallClock(new DateTime(2026, 1, 1, 12, 0, 0).AddDays(99));
+        PlayerPrefs.SetInt(DanceActionUI.UnlockDayKey, 99);
+        PlayerPrefs.SetInt(StateKeyPrefix + 4, 1);
+        PlayerPrefs.SetInt(StateKeyPrefix + 5, 1);
+        // the panel as the home screen carries it
+        f.H.Load("Entry", () => new GameObject("UIDance").AddComponent<UIDance>());
+        f.Step();
         Assert.Equal((0, 0), (PlayerPrefs.GetInt(StateKeyPrefix + 4), PlayerPrefs.GetInt(StateKeyPrefix + 5)));
     }
 

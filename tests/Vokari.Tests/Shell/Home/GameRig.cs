@@ -12,12 +12,13 @@ namespace Vokari.Tests.Shell.Home;
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
-    public GameRig(int character = 0)
+    public GameRig(int character = 0, Action? before = null)
     {
         H.Host.Input.Source = Finger;
-        PlatformServices.Of(H.Host).Clock = new ManualWallClock(new DateTime(2026, 5, 4, 10, 0, 0));
+        PlatformServices.Of(H.Host).Clock = new ManualWallClock(Today.AddHours(10));
         PlatformServices.Of(H.Host).Phone = Phone = new RecordingPhone(H.Host);
         PlayerPrefs.SetInt("CurrentPlayer", character);
+        before?.Invoke();
         Program.RegisterScenes(H.Host);
         H.Host.Scenes.sceneLoaded += (scene, _) =>
         {
@@ -39,6 +40,9 @@ internal sealed class GameRig : IDisposable
     public string[] Persistent() =>
         EngineObject.FindObjectsOfType<Transform>(includeInactive: true)
             .Where(t => t.parent == null && t.gameObject.scene.name == "DontDestroyOnLoad").Select(t => t.name).Order().ToArray();
+
+    /// <summary>The device's date in every run of the rig.</summary>
+    public static readonly DateTime Today = new(2026, 5, 4);
 
     public ShellHost H { get; } = new();
     /// <summary>The phone's links and share sheets, recorded instead of opened.</summary>

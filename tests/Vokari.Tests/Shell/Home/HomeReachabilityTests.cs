@@ -158,6 +158,25 @@ public class HomeReachabilityTests
         AssertLeftWhole(game);
     }
 
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-1, 0)]
+    [InlineData(-365, 1)]                  // only the day of the year is kept, so the same day a year on still counts
+    public void TheDanceEntryOnTheHomeScreenClearsTheDiagonalMovesOfAnEarlierDay(int daysAgo, int markAfter)
+    {
+        using var game = new GameRig(before: () =>
+        {
+            PlayerPrefs.SetInt(Vokari.Scenes.Dance.DanceActionUI.UnlockDayKey, GameRig.Today.AddDays(daysAgo).DayOfYear);
+            PlayerPrefs.SetInt(Vokari.Scenes.Dance.DanceAction.StateKeyPrefix + 4, 1);
+            PlayerPrefs.SetInt(Vokari.Scenes.Dance.DanceAction.StateKeyPrefix + 5, 1);
+        });
+        Assert.Equal((markAfter, markAfter), (PlayerPrefs.GetInt(Vokari.Scenes.Dance.DanceAction.StateKeyPrefix + 4, 0), PlayerPrefs.GetInt(Vokari.Scenes.Dance.DanceAction.StateKeyPrefix + 5, 0)));
+        // the practice scene itself clears nothing, so a move unlocked today stays open there
+        game.Taps("PlacesButton", "Dance", "DancePractice");
+        game.WaitFor("DanceAction");
+        Assert.Equal(markAfter, PlayerPrefs.GetInt(Vokari.Scenes.Dance.DanceAction.StateKeyPrefix + 4, 0));
+    }
+
     [Fact]
     public void TheMoreGamesPromptThatPropsAskForIsOnTheHomeScreenAndIsDismissedByItsButton()
     {
