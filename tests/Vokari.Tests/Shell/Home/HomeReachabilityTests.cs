@@ -159,6 +159,20 @@ public class HomeReachabilityTests
     }
 
     [Theory]
+    [InlineData("DancePractice", "DanceAction")]
+    [InlineData("DanceShow", "DanceScene")]
+    public void TheDanceEntryGoesThroughTheInterstitialStep(string button, string scene)
+    {
+        using var game = new GameRig();
+        var ads = Vokari.Shell.Ads.MobileAdsManager.Instance!;
+        game.Taps("PlacesButton", "Dance");
+        Assert.NotEqual(scene, ads.NextSceneName);
+        game.Taps(button);
+        Assert.Equal(scene, ads.NextSceneName);
+        game.WaitFor(scene);
+    }
+
+    [Theory]
     [InlineData(0, 1)]
     [InlineData(-1, 0)]
     [InlineData(-365, 1)]                  // only the day of the year is kept, so the same day a year on still counts
