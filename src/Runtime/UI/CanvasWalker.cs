@@ -35,14 +35,16 @@ internal static class CanvasWalker
             alpha = group.ignoreParentGroups ? group.alpha : alpha * group.alpha;
             blocks = group.ignoreParentGroups ? group.blocksRaycasts : blocks && group.blocksRaycasts;
         }
-        foreach (var g in go.GetComponents<Graphic>())
-            if (g.enabled) into.Add(new UIElementEntry(g, clip, alpha, blocks, order));
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { enabled: true, IsDestroyed: false } g) into.Add(new UIElementEntry(g, clip, alpha, blocks, order));
         if (go.GetComponent<RectMask2D>() is { enabled: true } && t is RectTransform rt)
         {
             var bounds = RectTransformUtility.ScreenBounds(rt);
             clip = clip is { } outer ? Intersect(outer, bounds) : bounds;
         }
-        foreach (var child in t.Children) Visit(child, clip, alpha, blocks, order, into);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Visit(children[i], clip, alpha, blocks, order, into);
     }
 
     internal static Rect Intersect(Rect a, Rect b)

@@ -18,10 +18,16 @@ public static class LayoutRebuilder
 
     private static void Pass(Transform t, int axis)
     {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        foreach (var controller in go.GetComponents<ILayoutController>())
+        if (t.gameObject.activeInHierarchy) PassActive(t, axis);
+    }
+
+    /// <summary>One axis over an active object and its active descendants; walks by index, so a frame's layout allocates nothing.</summary>
+    private static void PassActive(Transform t, int axis)
+    {
+        var components = t.gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            if (components[i] is not ILayoutController controller || components[i].IsDestroyed) continue;
             if (controller is Behaviour { isActiveAndEnabled: false }) continue;
             try
             {
@@ -33,6 +39,8 @@ public static class LayoutRebuilder
                 Debug.LogException(e);
             }
         }
-        foreach (var child in t.Children) Pass(child, axis);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].gameObject is { activeSelf: true, IsDestroyed: false }) PassActive(children[i], axis);
     }
 }
