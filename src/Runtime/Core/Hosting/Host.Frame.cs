@@ -138,7 +138,7 @@ public sealed partial class Host
 
     private void ForEachSystem(Action<IFrameSystem, Host> call)
     {
-        foreach (var s in _systems.ToArray())
+        foreach (var s in _systemSnapshot ??= [.. _systems])
         {
             try
             {

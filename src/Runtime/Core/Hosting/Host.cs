@@ -12,6 +12,8 @@ public sealed partial class Host : IDisposable
     private static readonly AsyncLocal<Host?> CurrentHost = new();
 
     private readonly List<IFrameSystem> _systems = new();
+    // what a frame phase walks: a copy, so a system may add or remove systems while called; made again after a change
+    private IFrameSystem[]? _systemSnapshot;
     private readonly MainThreadSynchronizationContext _syncContext;
     private bool _quitRequested;
     private int _mainThreadId;
@@ -106,9 +108,14 @@ public sealed partial class Host : IDisposable
         var ordered = _systems.OrderBy(s => s.Order).ToList();
         _systems.Clear();
         _systems.AddRange(ordered);
+        _systemSnapshot = null;
     }
 
-    public bool RemoveSystem(IFrameSystem system) => _systems.Remove(system);
+    public bool RemoveSystem(IFrameSystem system)
+    {
+        _systemSnapshot = null;
+        return _systems.Remove(system);
+    }
 
     public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
 
