@@ -219,6 +219,8 @@ public static class HomeScene
     {
         var box = HomePanels.Panel("LanguagePanel", root, new Vector2(440f, 600f), "home.Language", out var panel);
         var group = box.gameObject.AddComponent<ToggleGroup>();
+        // no row is on until the panel ticks the current one; a group that forced its first row on would choose English
+        group.allowSwitchOff = true;
         for (var i = 0; i < UILanguage.LanguageList.Count; i++)
         {
             var row = i;

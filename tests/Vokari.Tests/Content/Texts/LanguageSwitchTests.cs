@@ -70,4 +70,24 @@ public class LanguageSwitchTests
             if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
+
+    [Fact]
+    public void OpeningTheLanguageListKeepsTheLanguageAndTicksItsRow()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vokari-texts-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var run = new Run(data, "de-DE");
+            var language = EngineObject.FindObjectsOfType<UILanguage>(includeInactive: true).Single();
+            EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "LanguageButton").onClick.Invoke();
+            run.Host.Step(30, 1f / 60f);
+            Assert.Equal(("de", "German"), (PlayerPrefsKey.LanguageCode, PlayerPrefsKey.Language));
+            Assert.Equal(["German"], language.LanguageToggle.Where(t => t.isOn).Select(t => t.name));
+            Assert.Equal("Sprache", ScreenTexts.Labels()["HomeCanvas/LanguagePanel/Box/Title"].text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
 }
