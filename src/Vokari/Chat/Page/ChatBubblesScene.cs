@@ -33,8 +33,14 @@ public static class ChatBubblesScene
             var page = ChatControl.Instance!;
             var engine = page._AIManager!;
             engine.haveLoadHistory = true;
+            // an action prompt carries its button's pictures, as the prompt sets give them
+            var picture = Runtime.Rendering.Sprite.Create(Runtime.Rendering.ProceduralTextures.Solid(8, 8, ShellUi.ButtonBlue));
             foreach (var (type, role, text, question) in Entries)
-                engine.dialogueList.Add(new DialogueMessageExpand { role = role, content = text, question = question, type = type });
+                engine.dialogueList.Add(new DialogueMessageExpand
+                {
+                    role = role, content = text, question = question, type = type,
+                    buttonSprite = type == Message.ActionPrompt ? picture : null, buttonPressSprite = type == Message.ActionPrompt ? picture : null,
+                });
             engine.AddNewItem();
             page.uiChat?.ShowPanel("Chat");
         }

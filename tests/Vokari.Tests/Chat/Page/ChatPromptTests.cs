@@ -50,12 +50,11 @@ public sealed class ChatPromptTests : IDisposable
         var page = ChatControl.Instance!;
         var engine = page._AIManager!;
         var bubble = engine.Panel_Prompt!;
-        // the count starts once the character stands idle after its entrance
-        h.StepUntil(() => engine.idleWaitTime > 1f);
-        h.Step(60 * 38);
+        // the count starts once the character stands idle after its entrance; the prompt comes when it passes 40 s
+        h.StepUntil(() => engine.idleWaitTime > 38f, 120);
         Assert.False(bubble.activeSelf);
-        h.Step(60 * 2);
-        Assert.True(bubble.activeSelf);
+        h.StepUntil(() => bubble.activeSelf, 120);
+        Assert.True(engine.idleWaitTime < 1f);
         Assert.False(offline.Asked("hasn't spoken for a while"));   // the prompt branch, not an idle request
         var normal = engine.Prompts[0];
         var line = normal.Prompt.IndexOf(engine.TextPrompt!.text);
@@ -64,7 +63,7 @@ public sealed class ChatPromptTests : IDisposable
         bubble.GetComponent<Button>()!.onClick.Invoke();
         Assert.True(engine.IsInChatPage);
         Assert.Equal(normal.Question[line], engine.dialogueList[^1].content);
-        h.StepUntil(() => offline.Asked(normal.Question[line]));
+        h.StepUntil(() => offline.Asked(normal.Question[line]), 60);
     }
 
     [Fact]
