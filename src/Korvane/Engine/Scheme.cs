@@ -44,6 +44,9 @@ public sealed partial class Scheme : IDisposable
     public bool AutoCloseOpenTables = true;
 
     internal static readonly TimeSpan IdleTableLifetime = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long an idle disk table stays open; <see cref="IdleTableLifetime"/> unless a test sets it.</summary>
+    internal TimeSpan IdleLifetime { get; set; } = IdleTableLifetime;
     internal const int MaxIdleTables = 32;
     private readonly Timer _idleSweep;
 
@@ -351,7 +354,7 @@ public sealed partial class Scheme : IDisposable
         }
     }
 
-    /// <summary>Closes every idle disk table that went idle at least <see cref="IdleTableLifetime"/> before
+    /// <summary>Closes every idle disk table that went idle at least <see cref="IdleLifetime"/> before
     /// <paramref name="now"/>, then the longest idle while too many remain. Runs under the write lock.</summary>
     private void CloseIdleTablesLocked(long now)
     {
@@ -362,7 +365,7 @@ public sealed partial class Scheme : IDisposable
         if (idle == null)
             return;
         idle.Sort((a, b) => a.Open.IdleSince.CompareTo(b.Open.IdleSince));
-        long due = now - (long)IdleTableLifetime.TotalMilliseconds;
+        long due = now - (long)IdleLifetime.TotalMilliseconds;
         for (int i = 0; i < idle.Count; i++)
         {
             var (k, open) = idle[i];

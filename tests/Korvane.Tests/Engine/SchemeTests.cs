@@ -108,6 +108,8 @@ public class SchemeTests
     {
         using var f = new EngineFixture();
         var s = f.Engine.Scheme;
+        // only the count rule here: a loaded machine may take longer than the lifetime to open 33 tables
+        s.IdleLifetime = TimeSpan.FromHours(1);
         f.Engine.Configuration.AlternativeTablesLocations["mem_*"] = "";
         var inUse = s.GetTable("busy");
         var memory = s.GetTable("mem_1");
