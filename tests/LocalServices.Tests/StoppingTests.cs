@@ -64,6 +64,7 @@ public class StoppingTests
             Assert.Equal(0, process.ExitCode);
             Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10));
             Assert.Contains("no game uses the services any more", await errors);
+            Assert.False(File.Exists(usage), "the usage file was left behind");
         }
         finally
         {

@@ -3,7 +3,8 @@ namespace LocalServices.Hosting;
 /// <summary>
 /// Stops the services once no game uses them: each game holds the usage file open with a shared lock for as long as
 /// it runs (the operating system drops the lock of a game that crashed), and this watcher tries for the exclusive
-/// lock twice a second. Getting it means no game is left. The file itself holds nothing.
+/// lock twice a second. Getting it means no game is left; the file is then removed while that lock is held, so no
+/// game can be holding it. The file itself holds nothing.
 /// </summary>
 public sealed class UsageWatcher(string path, IHostApplicationLifetime lifetime, ILogger<UsageWatcher> log) : BackgroundService
 {
@@ -36,6 +37,7 @@ public sealed class UsageWatcher(string path, IHostApplicationLifetime lifetime,
         try
         {
             using var exclusive = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            File.Delete(path);
             return true;
         }
         catch (IOException)

@@ -91,6 +91,9 @@ public class LocalServicesLauncherTests
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (LocalServicesLauncher.Answers(port) && watch.Elapsed < TimeSpan.FromSeconds(15)) await Task.Delay(100);
         Assert.False(LocalServicesLauncher.Answers(port), "the services outlived the last game");
+        var usage = LocalServicesUsage.FileFor("127.0.0.1", port);
+        while (File.Exists(usage) && watch.Elapsed < TimeSpan.FromSeconds(20)) await Task.Delay(100);
+        Assert.False(File.Exists(usage), "the usage file was left behind");
         Assert.DoesNotContain(capture.Entries, e => e.Level >= LogLevel.Warning);
     }
 
