@@ -10,11 +10,11 @@ public static class CharacterActions
 {
     private static readonly HomeAction[] Shared =
     [
-        new(1, "dance", "Dance", HomeIcon.Note),
-        new(2, "jump", "Jump", HomeIcon.ArrowUp),
-        new(3, "wave", "Wave", HomeIcon.Hand),
-        new(4, "celebrate", "Cheer", HomeIcon.Star),
-        new(5, "bow", "Bow", HomeIcon.ArrowDown),
+        new(1, "dance", HomeIcon.Note),
+        new(2, "jump", HomeIcon.ArrowUp),
+        new(3, "wave", HomeIcon.Hand),
+        new(4, "celebrate", HomeIcon.Star),
+        new(5, "bow", HomeIcon.ArrowDown),
     ];
 
     private static readonly Lazy<IReadOnlyDictionary<PlayerType, IReadOnlyList<HomeAction>>> Tables = new(() =>
@@ -27,23 +27,23 @@ public static class CharacterActions
     private static HomeAction[] Own(PlayerType type) => type switch
     {
         PlayerType.Tyrannosaurus =>
-            [new(1, "roar", "Roar", HomeIcon.Roar), new(4, "charge", "Charge", HomeIcon.Charge), new(5, "stone_smash", "Stone smash", HomeIcon.Rock)],
-        PlayerType.Clown => [new(2, "trampoline", "Trampoline", HomeIcon.Bounce), new(4, "juggle", "Juggle", HomeIcon.Balls)],
-        PlayerType.ParrotCouple => [new(4, "egg", "Egg", HomeIcon.Egg)],
-        PlayerType.Cat => [new(4, "walk", "Walk", HomeIcon.Walk)],
-        PlayerType.Dog => [new(4, "go_crazy", "Go crazy", HomeIcon.Spiral)],
-        PlayerType.SweetGirl => [new(4, "cake", "Cake", HomeIcon.Cake)],
-        PlayerType.ThreeLion => [new(4, "trampoline", "Trampoline", HomeIcon.Bounce)],
-        PlayerType.ThreeElephant => [new(4, "ball", "Ball", HomeIcon.Ball)],
-        PlayerType.Fox => [new(2, "walk", "Walk", HomeIcon.Walk), new(4, "big_jump", "Big jump", HomeIcon.ArrowUp)],
+            [new(1, "roar", HomeIcon.Roar), new(4, "charge", HomeIcon.Charge), new(5, "stone_smash", HomeIcon.Rock)],
+        PlayerType.Clown => [new(2, "trampoline", HomeIcon.Bounce), new(4, "juggle", HomeIcon.Balls)],
+        PlayerType.ParrotCouple => [new(4, "egg", HomeIcon.Egg)],
+        PlayerType.Cat => [new(4, "walk", HomeIcon.Walk)],
+        PlayerType.Dog => [new(4, "go_crazy", HomeIcon.Spiral)],
+        PlayerType.SweetGirl => [new(4, "cake", HomeIcon.Cake)],
+        PlayerType.ThreeLion => [new(4, "trampoline", HomeIcon.Bounce)],
+        PlayerType.ThreeElephant => [new(4, "ball", HomeIcon.Ball)],
+        PlayerType.Fox => [new(2, "walk", HomeIcon.Walk), new(4, "big_jump", HomeIcon.ArrowUp)],
         PlayerType.KingKong =>
         [
-            new(1, "chest_beat", "Chest beat", HomeIcon.Fist), new(2, "walk", "Walk", HomeIcon.Walk), new(3, "climb", "Climb", HomeIcon.Tree),
-            new(4, "big_jump", "Big jump", HomeIcon.ArrowUp), new(5, "swing", "Swing", HomeIcon.Swing),
+            new(1, "chest_beat", HomeIcon.Fist), new(2, "walk", HomeIcon.Walk), new(3, "climb", HomeIcon.Tree),
+            new(4, "big_jump", HomeIcon.ArrowUp), new(5, "swing", HomeIcon.Swing),
         ],
-        PlayerType.PrettyGirl => [new(2, "mirror", "Mirror", HomeIcon.Mirror), new(4, "flowers", "Flowers", HomeIcon.Flower)],
-        PlayerType.Donkey => [new(4, "carrot", "Carrot", HomeIcon.Carrot)],
-        PlayerType.TeddyDog => [new(4, "wash", "Wash", HomeIcon.Bubbles)],
+        PlayerType.PrettyGirl => [new(2, "mirror", HomeIcon.Mirror), new(4, "flowers", HomeIcon.Flower)],
+        PlayerType.Donkey => [new(4, "carrot", HomeIcon.Carrot)],
+        PlayerType.TeddyDog => [new(4, "wash", HomeIcon.Bubbles)],
         _ => [],
     };
 

@@ -2,9 +2,13 @@ namespace Vokari.Content.Characters;
 
 /// <summary>
 /// One big action as the home screen offers it: its number in the character's action table, the name the chat calls
-/// it by (a row of the character's action table), the term of its button label and the picture on the button.
+/// it by (a row of the character's action table) and the picture on its button; its label is the texts table's term
+/// of that name.
 /// </summary>
-public sealed record HomeAction(int Number, string Name, string Label, HomeIcon Icon);
+public sealed record HomeAction(int Number, string Name, HomeIcon Icon)
+{
+    public string Term => "home.Action." + Name;
+}
 
 /// <summary>The simple pictures drawn on the home screen's round buttons.</summary>
 public enum HomeIcon

@@ -168,6 +168,8 @@ public static class HomeScene
         });
 
         var bottom = ShellUi.Stretched("BigActions", root);
+        var wait = bottom.gameObject.AddComponent<HomeEntryWait>();
+        (wait.Group, wait.Character) = (bottom.gameObject.AddComponent<CanvasGroup>(), character.Shown);
         foreach (var type in CharacterCatalogue.Kinds)
         {
             var actions = CharacterActions.Of(type);
@@ -177,7 +179,7 @@ public static class HomeScene
             foreach (var action in actions)
             {
                 var number = action.Number.ToString(CultureInfo.InvariantCulture);
-                HomeLayout.RoundButton("BigAction" + number, group, "home.Action." + action.Name, action.Icon, HomeLayout.ActionColor, () => home.ClickPlayerAni(number));
+                HomeLayout.RoundButton("BigAction" + number, group, action.Term, action.Icon, HomeLayout.ActionColor, () => home.ClickPlayerAni(number));
             }
             // the character set-up shows the chosen character's group
             group.gameObject.SetActive(false);

@@ -101,7 +101,12 @@ public class HomeAssemblyTests
         }
         var labels = EngineObject.FindObjectsOfType<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
         Assert.DoesNotContain(labels, l => Regex.IsMatch(l, @"^\s*Action \d+\s*$"));
-        Assert.All(CharacterActions.Of(type), a => Assert.Contains(a.Label, labels));
+        foreach (var action in CharacterActions.Of(type))
+        {
+            var label = group.Find("BigAction" + action.Number + "/Label/Text")!.GetComponent<Text>()!;
+            Assert.Equal(action.Term, label.GetComponent<LocalizedText>()?.Term);
+            Assert.False(string.IsNullOrWhiteSpace(label.text) || label.text == action.Term, $"big action {action.Number} shows \"{label.text}\"");
+        }
 
         var body = ScreenBounds(shown.transform);
         Assert.True(body.width > 40f && body.height > 80f, $"the character is hardly on the screen: {body}");
@@ -148,11 +153,39 @@ public class HomePropsInViewTests
                 h.Step(15);
                 var played = HomeAssemblyTests.ScreenBounds(holder);
                 foreach (var (name, rect) in controls)
-                    if (HomeAssemblyTests.Overlap(rect, played)) faults.Add($"{action.Label} at {t / 4f:0.0} s: {played} under {name} {rect}");
+                    if (HomeAssemblyTests.Overlap(rect, played)) faults.Add($"{action.Name} at {t / 4f:0.0} s: {played} under {name} {rect}");
                 if (faults.Count > 0) break;
             }
             h.Step(120);
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(3)));
+    }
+}
+
+public class HomeEntryWaitTests
+{
+    [Theory]
+    [InlineData(PlayerType.Tyrannosaurus)]
+    [InlineData(PlayerType.Donkey)]
+    [InlineData(PlayerType.Dog)]
+    public void TheBigActionsLookUnusableWhileTheEntryDropsPressesAndComeAliveAfterIt(PlayerType type)
+    {
+        using var h = HomeAssemblyTests.Home(type, HomeAssemblyTests.Shape.Portrait, seconds: 0.5f);
+        var shown = HomeAssemblyTests.Shown();
+        var group = GameObject.Find("HomeCanvas")!.GetComponentsInChildren<CanvasGroup>().Single(g => g.name == "BigActions");
+        Assert.True(shown.playerAni!.GetCurrentAnimatorStateInfo(0).IsTag("EnterGame"));
+        Assert.False(group.interactable);
+        Assert.True(group.alpha < 1f);
+        Assert.DoesNotContain(HomeAssemblyTests.Interactive(), s => s.name.StartsWith("BigAction", StringComparison.Ordinal));
+
+        var seconds = 0f;
+        while (shown.playerAni.GetCurrentAnimatorStateInfo(0).IsTag("EnterGame") && seconds < 10f) { h.Step(6); seconds += 0.1f; }
+        h.Step();
+        Assert.True(group.interactable);
+        Assert.Equal(1f, group.alpha);
+        var moved = new List<int>();
+        shown.MoveComplete += (_, n) => moved.Add(n);
+        GameObject.Find("HomeCanvas")!.GetComponentsInChildren<Button>().Single(b => b.name == "BigAction3" && b.gameObject.activeInHierarchy).onClick.Invoke();
+        Assert.Equal([3], moved);
     }
 }
