@@ -36,9 +36,13 @@ public static class Program
         return LocalServicesLauncher.UseOrStart(new ServiceUrls().All, host.Log, new Uri(ServiceUrls.Base).Port);
     }
 
-    /// <summary>The game's scenes (the shell's first, with the texts), registered by name with their builders; later registrations replace the shell's placeholders.</summary>
+    /// <summary>
+    /// The game's scenes (the shell's first, with the texts), registered by name with their builders; later
+    /// registrations replace the shell's placeholders. The desktop's test ads are made ready at once first.
+    /// </summary>
     internal static void RegisterScenes(Host host)
     {
+        Shell.Ads.DesktopTestAds.Prepare(host);
         ShellScenes.Register(host);
         host.Scenes.Register(ShellScenes.GameScene, Shell.Scenes.HomeScene.Build);
         Shell.Scenes.ShellExtrasScenes.Register(host);

@@ -189,3 +189,16 @@ public class HomeEntryWaitTests
         Assert.Equal([3], moved);
     }
 }
+
+public class HomeFirstStartTests
+{
+    [Fact]
+    public void OnTheFirstStartTheExtraMoveIsOfferedWithItsVideoBadgeAsSoonAsTheHomeScreenIsUp()
+    {
+        using var rig = new GameRig();
+        var button = EngineObject.FindObjectsOfType<Button>(true).Single(b => b.name == "OtherAction");
+        Assert.True(button.gameObject.activeInHierarchy, "the extra move is hidden");
+        Assert.True(button.transform.Find("ButtonPoint")!.gameObject.activeSelf, "no video badge");
+        Assert.Contains(button, HomeAssemblyTests.Interactive());
+    }
+}
