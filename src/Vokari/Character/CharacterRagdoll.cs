@@ -48,21 +48,38 @@ public static class CharacterRagdoll
             var across = along.X != 0f ? MathF.Min(size.Y, size.Z) : along.Y != 0f ? MathF.Min(size.X, size.Z) : MathF.Min(size.X, size.Y);
             var length = MathF.Abs(Vector3.Dot(size, along));
             var radius = MathF.Max(0.5f * across, 0.02f * d.Height);
-            bones.Add(new RagdollBone(t, radius, MathF.Max(0f, length - 2f * radius), along, TotalMass * share) { Centre = bounds.Centre });
+            var centre = bounds.Centre;
+            // A leg stops above its foot: the foot's own bone takes the touches where the foot shows.
+            if (bone is RigBone.LeftLeg or RigBone.RightLeg && (bone == RigBone.LeftLeg ? rig.LeftFoot : rig.RightFoot) is { } foot)
+            {
+                var top = centre.Y + 0.5f * length;
+                var bottom = MathF.Max(centre.Y - 0.5f * length, t.InverseTransformPoint(foot.position).Y + FootRadius(d, radius));
+                if (bottom < top)
+                {
+                    length = top - bottom;
+                    centre = centre with { Y = 0.5f * (top + bottom) };
+                    radius = MathF.Min(radius, 0.5f * length);
+                }
+            }
+            bones.Add(new RagdollBone(t, radius, MathF.Max(0f, length - 2f * radius), along, TotalMass * share) { Centre = centre });
         }
 
-        var ends = new[] { (rig.LeftHand, (RigBone?)RigBone.LeftArm), (rig.RightHand, RigBone.RightArm), (rig.LeftFoot, null), (rig.RightFoot, null) };
+        var ends = new[] { (rig.LeftHand, RigBone.LeftArm), (rig.RightHand, RigBone.RightArm), (rig.LeftFoot, RigBone.LeftLeg), (rig.RightFoot, RigBone.RightLeg) };
         foreach (var (end, limb) in ends)
         {
             if (end is null) continue;
             // The physical bone of this name is what the drag grabs now.
             foreach (var box in end.GetComponents<BoxCollider>()) box.enabled = false;
-            // An arm's capsule runs over its hand; the hand stands out of it, so a finger on the hand finds the hand.
-            var limbRadius = limb is { } arm ? bones.FirstOrDefault(b => b.Bone == rig.Bone(arm))?.Radius ?? 0f : 0f;
-            bones.Add(new RagdollBone(end, MathF.Max(0.05f * d.Height, limbRadius * 1.15f), 0f, Vector3.UnitY, TotalMass * 0.025f));
+            // An arm's capsule runs over its hand and a leg's over its foot; the hand or foot stands out of it, so a
+            // finger on the hand or foot finds it and not the limb.
+            var limbRadius = bones.FirstOrDefault(b => b.Bone == rig.Bone(limb))?.Radius ?? 0f;
+            bones.Add(new RagdollBone(end, FootRadius(d, limbRadius), 0f, Vector3.UnitY, TotalMass * 0.025f));
         }
         return Ragdoll.Build(d.Label + " Puppet", character.Model.transform, bones, CharacterLayers.Puppet);
     }
+
+    /// <summary>The ball of a hand or foot: a little thicker than the limb it ends, so it stands out of it.</summary>
+    private static float FootRadius(CharacterDefinition d, float limbRadius) => MathF.Max(0.05f * d.Height, limbRadius * 1.15f);
 
     private static Vector3 Longest(Vector3 size) =>
         size.X >= size.Y && size.X >= size.Z ? Vector3.UnitX : size.Z > size.Y ? Vector3.UnitZ : Vector3.UnitY;

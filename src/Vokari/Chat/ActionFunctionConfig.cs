@@ -25,13 +25,13 @@ public sealed class ActionFunctionConfig
     ];
 
     /// <summary>
-    /// A table for a character whose actions have names of their own: those rows first, then the numbered
-    /// "action1" to "action6", which mean the same on every character.
+    /// A table for a character whose actions have names of their own: those rows first, then the default rows, so
+    /// the generic names the prompts use ("dance", "action1") still reach a number where the character has no own.
     /// </summary>
     public static ActionFunctionConfig WithActions(IEnumerable<ActionMapping> own)
     {
         var config = new ActionFunctionConfig();
-        config.bigActions = [.. own, .. config.bigActions.Where(row => row.name.StartsWith("action", StringComparison.Ordinal))];
+        config.bigActions = [.. own, .. config.bigActions];
         return config;
     }
 

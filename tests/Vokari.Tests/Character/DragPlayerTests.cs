@@ -207,3 +207,41 @@ public class DragPlayerTests
         Assert.True(y > start && y <= 0.5f + 1e-4f, $"{start} -> {y}");
     }
 }
+
+public class FootGrabTests
+{
+    // The drag guide's hand points at the foot bone; a finger there, or a few pixels off, must take the foot, not the leg.
+    /// <summary>Points around where the foot bone shows, in pixels: its middle and a ring a few pixels out.</summary>
+    private static IEnumerable<Vector2> Around(Vector3 screen)
+    {
+        yield return new Vector2(screen.X, screen.Y);
+        for (var i = 0; i < 8; i++)
+        {
+            var angle = i * MathF.Tau / 8f;
+            yield return new Vector2(screen.X + 5f * MathF.Cos(angle), screen.Y + 5f * MathF.Sin(angle));
+        }
+    }
+
+    [Theory]
+    [InlineData(PlayerType.Dog)]
+    [InlineData(PlayerType.Panda)]
+    [InlineData(PlayerType.Fox)]
+    [InlineData(PlayerType.SweetGirl)]
+    public void AFingerWhereAFootShowsGrabsThatFoot(PlayerType type)
+    {
+        PuppetMaster master = null!;
+        using var f = new CharacterFixture(type, beforeWake: fixture => master = CharacterRagdoll.Build(fixture.Built));
+        f.SettleEntry();
+        var camera = Camera.main!;
+        foreach (var bone in new[] { CharacterNames.LeftFootBone, CharacterNames.RightFootBone })
+        {
+            var foot = master.muscles.Single(m => m.transform.name == bone).transform;
+            var points = Around(camera.WorldToScreenPoint(foot.position)).ToList();
+            var grabbed = points.Count(p => Runtime.Physics.Physics.Raycast(camera.ScreenPointToRay(new Vector3(p, 0f)), out var hit, 100f,
+                LayerMask.GetMask(CharacterLayers.PuppetName)) && hit.collider.name == bone);
+            var names = string.Join(",", points.Select(p => Runtime.Physics.Physics.Raycast(camera.ScreenPointToRay(new Vector3(p, 0f)), out var hit, 100f,
+                LayerMask.GetMask(CharacterLayers.PuppetName)) ? hit.collider.name : "none"));
+            Assert.True(grabbed == points.Count, $"{bone}: {grabbed} of {points.Count} points grab it ({names})");
+        }
+    }
+}

@@ -8,11 +8,11 @@ namespace Vokari.Tests.Shell.Home;
 /// <summary>The home scene in a window: both orientations and its exit and language panels (VOKARI_KEEP_HOME_SHOTS keeps the pictures).</summary>
 public class HomeWindowTests
 {
-    private static (byte[] Pixels, int Width, int Height) Run(string name, string? script = null, bool landscape = false)
+    private static (byte[] Pixels, int Width, int Height) Run(string name, string? script = null, bool landscape = false, int frames = 150)
     {
         using var h = Game();
         var path = h.PathIn(name + ".png");
-        var args = new List<string> { "--frames", "150", "--dt", "0.0166667", "--scene", ShellScenes.GameScene, "--screenshot", path };
+        var args = new List<string> { "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dt", "0.0166667", "--scene", ShellScenes.GameScene, "--screenshot", path };
         if (landscape) args.Add("--landscape");
         if (script is not null)
         {
@@ -67,7 +67,8 @@ public class HomeWindowTests
     [Trait("Category", "Window")]
     public void PortraitShowsTheCharacterBetweenTheButtonColumnsWithTheBigActionsBelow()
     {
-        var shot = Run("home-portrait");
+        // after the dinosaur's entry, when its buttons come alive
+        var shot = Run("home-portrait", frames: 420);
         Assert.Equal((480, 800), (shot.Width, shot.Height));
         foreach (var (x, y, color) in PortraitDiscs)
             Assert.True(Disc(shot, x, y, color), $"button at {x},{y}: {At(shot, x, y + 19)}");
@@ -79,7 +80,7 @@ public class HomeWindowTests
     [Trait("Category", "Window")]
     public void LandscapeKeepsTheColumnsAtTheEdgesAndTheCharacterInTheMiddle()
     {
-        var shot = Run("home-landscape", landscape: true);
+        var shot = Run("home-landscape", landscape: true, frames: 420);
         Assert.Equal((800, 480), (shot.Width, shot.Height));
         foreach (var (x, y, color) in LandscapeDiscs)
             Assert.True(Disc(shot, x, y, color), $"button at {x},{y}: {At(shot, x, y + 19)}");
