@@ -7,9 +7,10 @@ internal sealed class ShellHost : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public ShellHost(int sceneLoadFrames = 1, int seed = 77, int width = 480, int height = 800)
+    /// <param name="dataPath">A folder of the test's own (it is still removed on dispose); a fresh one when null.</param>
+    public ShellHost(int sceneLoadFrames = 1, int seed = 77, int width = 480, int height = 800, string? dataPath = null)
     {
-        DataPath = Path.Combine(Path.GetTempPath(), "vokari-shell-" + Guid.NewGuid().ToString("N"));
+        DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "vokari-shell-" + Guid.NewGuid().ToString("N"));
         var logger = new Logger { Echo = false };
         Log = logger.Capture();
         Host = new Host(new HostOptions { DataPath = DataPath, Seed = seed, Log = logger, SceneLoadFrames = sceneLoadFrames, Width = width, Height = height });

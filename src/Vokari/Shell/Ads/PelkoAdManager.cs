@@ -141,6 +141,8 @@ public sealed class PelkoAdManager : MonoBehaviour
 
     public void SaveAdToLocal(AdData ad, AdType type)
     {
+        // the cache only spares a download: a folder that cannot be written was reported once at start
+        if (Host.Current.DataFolderReadOnly) return;
         var (record, icon, image) = CacheFiles(type);
         try
         {

@@ -119,6 +119,33 @@ public class PelkoAdManagerTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void AFolderThatCannotBeWrittenGetsNoCacheAndNoErrorWhileTheFetchedAdIsShown()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "vokari-ads-ro-" + Guid.NewGuid().ToString("N"));
+        var readOnly = new Harness.ReadOnlyFolder(data);
+        var rig = new Rig(new ShellHost(dataPath: data));
+        try
+        {
+            rig.Server.Ads[FullPath] = () => AdServer.AdJson(7, "Star Puzzle", icon: "/p/7-icon.png");
+            rig.Server.Ads[BannerPath] = () => AdServer.AdJson(8, "Rocket Math", icon: "/p/8-icon.png");
+            rig.Server.Pictures["/p/7-icon.png"] = Png(16, 16);
+            rig.Server.Pictures["/p/8-icon.png"] = Png(12, 12);
+            rig.Start();
+            rig.Settle(() => rig.FullInits == 2 && rig.BannerInits == 2);
+            Assert.Equal("Star Puzzle", rig.Manager.fullscreenAd!.app_name);
+            Assert.DoesNotContain(rig.H.Log.Entries, e => e.Level >= LogLevel.Error);
+            Assert.Empty(Directory.GetFileSystemEntries(data));
+        }
+        finally
+        {
+            // writable again before the host removes its folder
+            readOnly.Dispose();
+            rig.Dispose();
+        }
+    }
+
+    [Fact]
     public void AnAdForThisVeryAppIsRefusedFourTimesAndTheFifthIsAccepted()
     {
         using var rig = new Rig();
