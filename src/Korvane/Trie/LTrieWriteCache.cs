@@ -274,38 +274,49 @@ public sealed class LTrieWriteCache : IDisposable
     /// at the end of the storage.</summary>
     private byte[] ReadProbe(bool useCache, long offset, int probe, LTrieRootNode? reader) => Read(useCache, reader, offset, probe);
 
+    /// <summary>The first bytes of a record as <see cref="ReadProbe"/> gives them (or more), from the walk's window
+    /// when the read is of a reader's committed root of a table with its own file.</summary>
+    private ReadOnlySpan<byte> RecordStart(bool useCache, long offset, int probe, LTrieRootNode? reader, RecordWindow? window)
+    {
+        if (window == null || !useCache || _lines == null || reader?.Snapshot == null) return ReadProbe(useCache, offset, probe, reader);
+        if (window.TryGet(offset, probe, out var held)) return held;
+        var (from, size) = window.NextRead(offset, probe);
+        window.Fill(from, Read(true, reader, from, size), size);
+        return window.TryGet(offset, probe, out held) ? held : ReadProbe(true, offset, probe, reader);
+    }
+
     private readonly record struct RecordHead(byte Type, int HeaderLength, int KeyLength, bool IsNull, uint ValueLength, uint Capacity);
 
     /// <summary>Parses a record header from its first bytes; null for an unknown record type.</summary>
-    private static RecordHead? ParseHead(byte[] b, long offset)
+    private static RecordHead? ParseHead(ReadOnlySpan<byte> b, long offset)
     {
         if (b.Length == 0) return null;
         int h = TrieFormat.HeaderLength(b[0]);
         if (h < 0) return null;
         if (b.Length < h) throw DamagedLength(offset, h, null);
-        int k = BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(1));
-        uint field = BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(3));
+        int k = BinaryPrimitives.ReadUInt16BigEndian(b[1..]);
+        uint field = BinaryPrimitives.ReadUInt32BigEndian(b[3..]);
         bool isNull = (field & TrieFormat.NullValueLength) != 0;
-        uint c = b[0] == 1 ? BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(7)) : 0;
+        uint c = b[0] == 1 ? BinaryPrimitives.ReadUInt32BigEndian(b[7..]) : 0;
         // A record with room for its value never holds more than that room.
         if (b[0] == 1 && !isNull && field > c)
             throw Damaged(string.Create(CultureInfo.InvariantCulture, $"the record at offset {offset} holds {field} value bytes in room for {c}"));
         return new RecordHead(b[0], h, k, isNull, isNull ? 0 : field, c);
     }
 
-    public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null)
+    public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null, RecordWindow? window = null)
     {
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength, reader);
+        var b = RecordStart(useCache, offset, TrieFormat.KeyProbeLength, reader, window);
         if (ParseHead(b, offset) is not { } head) return null;
         if (head.HeaderLength + head.KeyLength > b.Length)
             b = ReadExact(useCache, offset, head.HeaderLength + head.KeyLength, reader);
-        return b.AsSpan(head.HeaderLength, head.KeyLength).ToArray();
+        return b.Slice(head.HeaderLength, head.KeyLength).ToArray();
     }
 
     public void ReadKeyValue(bool useCache, byte[]? pointer, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
-        LTrieRootNode? reader = null)
+        LTrieRootNode? reader = null, RecordWindow? window = null)
     {
         key = null;
         val = null;
@@ -313,17 +324,17 @@ public sealed class LTrieWriteCache : IDisposable
         valueLength = 0;
         if (IsEmpty(pointer)) return;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength, reader);
+        var b = RecordStart(useCache, offset, TrieFormat.KeyValueProbeLength, reader, window);
         if (ParseHead(b, offset) is not { } head) return;
         valueLength = head.ValueLength;
         if (!head.IsNull && head.ValueLength == 0) val = [];
         long total = (long)head.HeaderLength + head.KeyLength + head.ValueLength;
         if (total > b.Length) b = ReadExact(useCache, offset, total, reader);
-        key = b.AsSpan(head.HeaderLength, head.KeyLength).ToArray();
+        key = b.Slice(head.HeaderLength, head.KeyLength).ToArray();
         if (head.ValueLength >= 1)
         {
             valueStartPtr = offset + head.HeaderLength + head.KeyLength;
-            val = b.AsSpan(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
+            val = b.Slice(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
         }
     }
 

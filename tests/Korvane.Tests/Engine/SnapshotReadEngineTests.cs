@@ -53,4 +53,68 @@ public class SnapshotReadEngineTests
         Assert.Equal(Enumerable.Range(0, 40).Select(i => i + "=c0/" + i), seen);
         Assert.Equal("c5/0", reader.Run(t => nested ? t.SelectTable("t", "n", 0).Select<int, string>(0).Value : t.Select<int, string>("t", 0).Value));
     }
+
+    /// <summary>Records of sizes around a read's reach (a byte, a probe, past the widest window) lie side by side, so
+    /// a walk reads many of them at once: bytes read ahead before a commit overwrote those records in place must be
+    /// the walk's commit, the records cut by the end of what was read must come whole, in both directions.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWalkOverRecordsSideBySideReadsItsCommitWhole(bool backward)
+    {
+        int[] lengths = [1, 100, 505, 511, 512, 700, 5_000, 40_000, 3];
+        byte[] Value(int commit, int i)
+        {
+            var value = new byte[lengths[i % lengths.Length]];
+            for (int b = 0; b < value.Length; b++) value[b] = (byte)(commit * 31 + i * 7 + b);
+            return value;
+        }
+        using var f = new EngineFixture();
+        void Write(int commit)
+        {
+            using var t = f.Engine.GetTransaction();
+            for (int i = 0; i < 90; i++) t.Insert("t", i, Value(commit, i));
+            t.Commit();
+        }
+        Write(0);
+        using var reader = new ReaderThread(f.Engine);
+        IEnumerator<Row<int, byte[]>>? walk = null;
+        var seen = new List<(int, byte[])>();
+        void Step(int rows)
+        {
+            for (int r = 0; r < rows && walk!.MoveNext(); r++) seen.Add((walk.Current.Key, walk.Current.Value));
+        }
+        reader.Run(t =>
+        {
+            t.ValuesLazyLoadingIsOn = false;
+            walk = (backward ? t.SelectBackward<int, byte[]>("t") : t.SelectForward<int, byte[]>("t")).GetEnumerator();
+            Step(5);
+            return 0;
+        });
+        for (int c = 1; c <= 3; c++)
+        {
+            Write(c);
+            reader.Run(t =>
+            {
+                Step(20);
+                return 0;
+            });
+        }
+        reader.Run(t =>
+        {
+            Step(int.MaxValue);
+            walk!.Dispose();
+            return 0;
+        });
+        var keys = Enumerable.Range(0, 90).ToList();
+        if (backward) keys.Reverse();
+        Assert.Equal(keys, seen.Select(row => row.Item1));
+        foreach (var (key, value) in seen) Assert.Equal(Value(0, key), value);
+        var now = reader.Run(t =>
+        {
+            t.ValuesLazyLoadingIsOn = false;
+            return t.SelectForward<int, byte[]>("t").Select(row => row.Value).ToList();
+        });
+        Assert.Equal(Enumerable.Range(0, 90).Select(i => Value(3, i)), now);
+    }
 }

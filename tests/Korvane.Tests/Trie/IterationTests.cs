@@ -200,9 +200,10 @@ public class IterationTests
         t.Probe.Reads.Clear();
         var range = t.Trie.IterateForwardFromTo([3], [3, 0x35], true, true, true, false).ToList();
         Assert.Equal(6, range.Count); // 0x30 .. 0x35
-        // the root area, the node under 03, six records and the first record past the stop bound; the zero node
-        // comes from the lines the first walk read at this commit
-        Assert.Equal(9, t.Probe.Reads.Count);
+        // the root area, the node under 03, and two reads of the records side by side (six and the first record
+        // past the stop bound, which ends the walk before the node under 04); the zero node comes from the lines
+        // the first walk read at this commit
+        Assert.True(4 == t.Probe.Reads.Count, string.Join(" ", t.Probe.Reads));
     }
 
     [Fact]

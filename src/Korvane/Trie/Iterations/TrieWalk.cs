@@ -153,10 +153,13 @@ public abstract class TrieWalk
     /// <summary>A record as read: its key, and its value when asked for.</summary>
     protected readonly record struct StoredRecord(LTrieKid Kid, byte[]? Key, bool ValueIsRead, byte[]? Value, long ValueStart, uint ValueLength);
 
+    /// <summary>The walk's window on the records of its committed root.</summary>
+    private readonly RecordWindow _records = new();
+
     protected StoredRecord ReadRecord(LTrieKid kid, bool useCache, bool withValue)
     {
-        if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Ptr, root), false, null, -1, 0);
-        root.Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long start, out uint length, out var key, out var value, root);
+        if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Ptr, root, _records), false, null, -1, 0);
+        root.Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long start, out uint length, out var key, out var value, root, _records);
         return new StoredRecord(kid, key, true, value, start, length);
     }
 
