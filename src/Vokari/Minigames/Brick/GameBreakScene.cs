@@ -174,7 +174,7 @@ public static class GameBreakScene
         manager.label_score = LittleGameUi.Counter(bar, "common.Score", -100f);
         manager.label_best_score = LittleGameUi.Counter(bar, "common.Best", 40f);
         manager.label_coin = LittleGameUi.Counter(bar, "common.Coins", 170f);
-        LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(64f, 64f), "II", manager.ButtonIsExitGame, LittleGameUi.Orange, 28);
+        LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(64f, 64f), "II", manager.ButtonIsExitGame, LittleGameStyle.Orange, 28);
 
         // The box sits above the outcome line, which is drawn over the panel's shade: "Game over" stays readable.
         var (result, box) = LittleGameUi.Dialog("ResultPanel", root, new Vector2(400f, 380f), "minigames.Result");
@@ -182,11 +182,11 @@ public static class GameBreakScene
         manager.win_you_score = LittleGameUi.ValueRow(box, "WinScore", 90f, "common.Score");
         manager.win_you_coin = LittleGameUi.ValueRow(box, "WinCoin", 40f, "common.Coins");
         manager.win_best_score = LittleGameUi.ValueRow(box, "WinBest", -10f, "common.Best");
-        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -120f), new Vector2(170f, 64f), "common.Again", manager.Restart, LittleGameUi.Green);
-        LittleGameUi.Button("ExitButton", box, new Vector2(95f, -120f), new Vector2(170f, 64f), "common.Exit", manager.BackTOSelectGameScene, LittleGameUi.Red);
+        LittleGameUi.Button("RestartButton", box, new Vector2(-LittleGameStyle.PairX, -120f), LittleGameStyle.PairButton, "common.Again", manager.Restart, LittleGameStyle.Green);
+        LittleGameUi.Button("ExitButton", box, new Vector2(LittleGameStyle.PairX, -120f), LittleGameStyle.PairButton, "common.Exit", manager.BackTOSelectGameScene, LittleGameStyle.Red);
         result.SetActive(false);
         manager._objresult = result;
-        manager.FeedbackText = LittleGameUi.Label("FeedbackText", root, new Vector2(0f, -60f), new Vector2(440f, 60f), "", 34, Color.white, FontStyle.Bold);
+        manager.FeedbackText = LittleGameUi.Label("FeedbackText", root, new Vector2(0f, -60f), new Vector2(440f, 60f), "", 34, LittleGameStyle.Light, FontStyle.Bold);
         manager._objissure = LittleGameUi.ConfirmPanel(root, manager.ButtonYes, manager.ButtonNo);
     }
 

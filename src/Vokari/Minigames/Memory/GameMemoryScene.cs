@@ -55,25 +55,25 @@ public static class GameMemoryScene
         var bar = LittleGameUi.Element("TopBar", main, new Vector2(0f, -50f), new Vector2(0f, 100f));
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
-        LittleGameUi.Paint(bar, Color.FromBytes(0, 0, 0, 90));
+        LittleGameUi.Paint(bar, LittleGameStyle.TopBar);
         game.label_socre = LittleGameUi.Counter(bar, "common.Score", -110f);
         game.label_bestscore = LittleGameUi.Counter(bar, "common.Best", 20f);
         game.label_coin = LittleGameUi.Counter(bar, "common.Coins", 150f);
-        LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(70f, 70f), "II", game.GamePause, LittleGameUi.Orange, 30);
+        LittleGameUi.Button("PauseButton", bar, new Vector2(-195f, 0f), new Vector2(70f, 70f), "II", game.GamePause, LittleGameStyle.Orange, 30);
 
         var steps = LittleGameUi.Element("Steps", main, new Vector2(0f, 60f), new Vector2(400f, 50f));
         steps.anchorMin = new Vector2(0.5f, 0f);
         steps.anchorMax = new Vector2(0.5f, 0f);
-        LittleGameUi.Label("StepsCaption", steps, new Vector2(-150f, 0f), new Vector2(100f, 40f), "minigames.Steps", 24, Color.white, FontStyle.Bold);
+        LittleGameUi.Label("StepsCaption", steps, new Vector2(-150f, 0f), new Vector2(100f, 40f), "minigames.Steps", 24, LittleGameStyle.Light, FontStyle.Bold);
         var fill = LittleGameUi.Stretched("StepBar", steps);
         fill.offsetMin = new Vector2(110f, 10f);
         fill.offsetMax = new Vector2(-60f, -10f);
-        LittleGameUi.Paint(LittleGameUi.Stretched("StepBack", fill), Color.FromBytes(255, 255, 255, 80));
-        var image = LittleGameUi.Paint(LittleGameUi.Stretched("StepFill", fill), LittleGameUi.Orange);
+        LittleGameUi.Paint(LittleGameUi.Stretched("StepBack", fill), LittleGameStyle.GlassTrack);
+        var image = LittleGameUi.Paint(LittleGameUi.Stretched("StepFill", fill), LittleGameStyle.Orange);
         image.type = Image.Type.Filled;
         image.fillMethod = Image.FillMethod.Horizontal;
         game.slider_step = image;
-        game.label_step = LittleGameUi.Label("StepValue", steps, new Vector2(170f, 0f), new Vector2(60f, 40f), "0", 26, Color.white, FontStyle.Bold);
+        game.label_step = LittleGameUi.Label("StepValue", steps, new Vector2(170f, 0f), new Vector2(60f, 40f), "0", 26, LittleGameStyle.Light, FontStyle.Bold);
     }
 
     private static void BuildOver(Transform root, GameMemeoyController game)
@@ -82,8 +82,8 @@ public static class GameMemoryScene
         game.label_youscore = LittleGameUi.ValueRow(box, "YouScore", 90f, "common.Score");
         game.label_youcoin = LittleGameUi.ValueRow(box, "YouCoin", 40f, "common.Coins");
         game.label_youbestscore = LittleGameUi.ValueRow(box, "YouBest", -10f, "common.Best");
-        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -120f), new Vector2(170f, 64f), "common.Again", game.RestartGame, LittleGameUi.Green);
-        LittleGameUi.Button("ExitButton", box, new Vector2(95f, -120f), new Vector2(170f, 64f), "common.Exit", game.BackTOSelectGameScene, LittleGameUi.Red);
+        LittleGameUi.Button("RestartButton", box, new Vector2(-LittleGameStyle.PairX, -120f), LittleGameStyle.PairButton, "common.Again", game.RestartGame, LittleGameStyle.Green);
+        LittleGameUi.Button("ExitButton", box, new Vector2(LittleGameStyle.PairX, -120f), LittleGameStyle.PairButton, "common.Exit", game.BackTOSelectGameScene, LittleGameStyle.Red);
         panel.SetActive(false);
         game.Panel_Over = panel;
     }
@@ -91,9 +91,9 @@ public static class GameMemoryScene
     private static void BuildAds(Transform root, GameMemeoyController game)
     {
         var (panel, box) = LittleGameUi.Dialog("Panel_Ads", root, new Vector2(400f, 300f), "minigames.OutOfSteps");
-        LittleGameUi.Label("Offer", box, new Vector2(0f, 30f), new Vector2(360f, 60f), "minigames.MoreSteps", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("WatchButton", box, new Vector2(-95f, -80f), new Vector2(170f, 64f), "common.Watch", game.ShowRewardedAd, LittleGameUi.Green);
-        LittleGameUi.Button("CloseAdsButton", box, new Vector2(95f, -80f), new Vector2(170f, 64f), "common.NoThanks", game.CloseGameAds, LittleGameUi.Red);
+        LittleGameUi.Label("Offer", box, new Vector2(0f, 30f), new Vector2(360f, 60f), "minigames.MoreSteps", 24, LittleGameStyle.Ink);
+        LittleGameUi.Button("WatchButton", box, new Vector2(-LittleGameStyle.PairX, -80f), LittleGameStyle.PairButton, "common.Watch", game.ShowRewardedAd, LittleGameStyle.Green);
+        LittleGameUi.Button("CloseAdsButton", box, new Vector2(LittleGameStyle.PairX, -80f), LittleGameStyle.PairButton, "common.NoThanks", game.CloseGameAds, LittleGameStyle.Red);
         panel.SetActive(false);
         game.Panel_Ads = panel;
     }

@@ -32,13 +32,13 @@ public static class GamesScene
     {
         var canvas = LittleGameUi.Canvas("GamesCanvas");
         var root = canvas.transform;
-        LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), Color.FromBytes(255, 236, 200));
+        LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), LittleGameStyle.GamesBackdrop);
         var games = canvas.gameObject.AddComponent<UIGames>();
 
         var top = LittleGameUi.Element("TopBar", root, new Vector2(0f, -50f), new Vector2(0f, 80f));
         top.anchorMin = new Vector2(0f, 1f);
         top.anchorMax = new Vector2(1f, 1f);
-        LittleGameUi.Label("Title", top, new Vector2(0f, 0f), new Vector2(240f, 70f), "minigames.Title", 40, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Label("Title", top, new Vector2(0f, 0f), new Vector2(240f, 70f), "minigames.Title", 40, LittleGameStyle.Ink, FontStyle.Bold);
 
         var grid = LittleGameUi.Element("GameButtons", root, new Vector2(0f, -20f), new Vector2(440f, 600f));
         for (var i = 0; i < Entries.Count; i++)
@@ -49,15 +49,15 @@ public static class GamesScene
         }
 
         var loading = LittleGameUi.Stretched("LoadingPanel", root);
-        LittleGameUi.Paint(loading, LittleGameUi.Shade, raycastTarget: true);
-        LittleGameUi.Label("Loading", loading, Vector2.Zero, new Vector2(300f, 60f), "common.Loading", 36, Color.white, FontStyle.Bold);
+        LittleGameUi.Paint(loading, LittleGameStyle.Shade, raycastTarget: true);
+        LittleGameUi.Label("Loading", loading, Vector2.Zero, new Vector2(300f, 60f), "common.Loading", 36, LittleGameStyle.Light, FontStyle.Bold);
         loading.gameObject.SetActive(false);
         games.LoadingPanel = loading.gameObject;
 
         var exitPanel = BuildExit(root, games);
-        LittleGameUi.Button("ExitButton", top, new Vector2(-180f, 0f), new Vector2(96f, 56f), "common.Home", () => exitPanel.SetActive(true), LittleGameUi.Red);
+        LittleGameUi.Button("ExitButton", top, new Vector2(-180f, 0f), new Vector2(96f, 56f), "common.Home", () => exitPanel.SetActive(true), LittleGameStyle.Red);
         var moreGames = BuildMoreGames(root);
-        LittleGameUi.Button("MoreGamesButton", top, new Vector2(180f, 0f), new Vector2(96f, 56f), "minigames.More", () => moreGames.SetActive(true), LittleGameUi.Blue);
+        LittleGameUi.Button("MoreGamesButton", top, new Vector2(180f, 0f), new Vector2(96f, 56f), "minigames.More", () => moreGames.SetActive(true), LittleGameStyle.Blue);
     }
 
     /// <summary>The list of the maker's other games, each entry opening its store page; closing hides the list a moment later.</summary>
@@ -72,7 +72,7 @@ public static class GamesScene
             var number = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             LittleGameUi.Button("MoreGame" + number, box, at, new Vector2(100f, 90f), number, () => list.ClickMoreApp(link), TileColours[i], 36);
         }
-        LittleGameUi.Button("CloseMoreGames", box, new Vector2(0f, -160f), new Vector2(200f, 60f), "common.Close", list.CloseMoreApp, LittleGameUi.Green);
+        LittleGameUi.Button("CloseMoreGames", box, new Vector2(0f, -160f), new Vector2(200f, 60f), "common.Close", list.CloseMoreApp, LittleGameStyle.Green);
         panel.SetActive(false);
         return panel;
     }
@@ -81,8 +81,8 @@ public static class GamesScene
     {
         var (panel, box) = LittleGameUi.Dialog("ExitPanel", root, new Vector2(380f, 220f), "minigames.BackHome");
         box.anchoredPosition = new Vector2(0f, 150f);
-        LittleGameUi.Button("ExitYes", box, new Vector2(-90f, -40f), new Vector2(150f, 60f), "common.Yes", games.ExitGames, LittleGameUi.Red);
-        LittleGameUi.Button("ExitNo", box, new Vector2(90f, -40f), new Vector2(150f, 60f), "common.No", () => panel.SetActive(false), LittleGameUi.Green);
+        LittleGameUi.Button("ExitYes", box, new Vector2(-90f, -40f), new Vector2(150f, 60f), "common.Yes", games.ExitGames, LittleGameStyle.Red);
+        LittleGameUi.Button("ExitNo", box, new Vector2(90f, -40f), new Vector2(150f, 60f), "common.No", () => panel.SetActive(false), LittleGameStyle.Green);
         var ad = LittleGameUi.Element("AdRect", panel.transform, Vector2.Zero, Vector2.Zero);
         ad.anchorMin = new Vector2(0.5f, 0f);
         ad.anchorMax = new Vector2(0.5f, 0f);

@@ -14,14 +14,6 @@ namespace Vokari.Minigames.Menu;
 /// </summary>
 public static class LittleGameUi
 {
-    public static readonly Color Shade = Color.FromBytes(20, 24, 40, 170);
-    public static readonly Color Box = Color.FromBytes(255, 250, 236);
-    public static readonly Color Ink = ShellUi.Ink;
-    public static readonly Color Green = Color.FromBytes(76, 175, 80);
-    public static readonly Color Red = Color.FromBytes(229, 83, 75);
-    public static readonly Color Blue = ShellUi.ButtonBlue;
-    public static readonly Color Orange = Color.FromBytes(255, 160, 40);
-
     /// <summary>
     /// A canvas with an event system, scaled from <paramref name="reference"/> (the shell's 480 × 800 by default).
     /// The mini-games' screens are laid out for portrait only, so turned to landscape the canvas keeps its reference
@@ -60,10 +52,10 @@ public static class LittleGameUi
     public static (GameObject Panel, RectTransform Box) Dialog(string name, Transform parent, Vector2 boxSize, string title, Color? shade = null)
     {
         var panel = Stretched(name, parent);
-        Paint(panel, shade ?? Shade, raycastTarget: true);
+        Paint(panel, shade ?? LittleGameStyle.Shade, raycastTarget: true);
         var box = Element("Box", panel, Vector2.Zero, boxSize);
-        Paint(box, Box);
-        Label("Title", box, new Vector2(0f, boxSize.Y / 2f - 44f), new Vector2(boxSize.X - 20f, 56f), title, 32, Ink, FontStyle.Bold);
+        Paint(box, LittleGameStyle.Box);
+        Label("Title", box, new Vector2(0f, boxSize.Y / 2f - 44f), new Vector2(boxSize.X - 20f, LittleGameStyle.TitleHeight), title, LittleGameStyle.TitleSize, LittleGameStyle.Ink, FontStyle.Bold);
         return (panel.gameObject, box);
     }
 
@@ -71,8 +63,8 @@ public static class LittleGameUi
     public static GameObject ConfirmPanel(Transform parent, Action onYes, Action onNo, string question = "common.EndGame")
     {
         var (panel, box) = Dialog("ConfirmPanel", parent, new Vector2(380f, 240f), question);
-        Button("ButtonYes", box, new Vector2(-90f, -50f), new Vector2(150f, 64f), "common.Yes", onYes, Red);
-        Button("ButtonNo", box, new Vector2(90f, -50f), new Vector2(150f, 64f), "common.No", onNo, Green);
+        Button("ButtonYes", box, new Vector2(-LittleGameStyle.ConfirmX, -50f), LittleGameStyle.ConfirmButton, "common.Yes", onYes, LittleGameStyle.Red);
+        Button("ButtonNo", box, new Vector2(LittleGameStyle.ConfirmX, -50f), LittleGameStyle.ConfirmButton, "common.No", onNo, LittleGameStyle.Green);
         panel.SetActive(false);
         return panel;
     }
@@ -80,8 +72,8 @@ public static class LittleGameUi
     /// <summary>A label and its value on one line of a dialog box; the result is the value's label.</summary>
     public static Text ValueRow(Transform box, string name, float y, string caption)
     {
-        Label(name + "Caption", box, new Vector2(-80f, y), new Vector2(180f, 44f), caption, 26, Ink).alignment = TextAnchor.MiddleRight;
-        var value = Label(name, box, new Vector2(100f, y), new Vector2(140f, 44f), "0", 28, Ink, FontStyle.Bold);
+        Label(name + "Caption", box, new Vector2(-80f, y), new Vector2(180f, 44f), caption, 26, LittleGameStyle.Ink).alignment = TextAnchor.MiddleRight;
+        var value = Label(name, box, new Vector2(100f, y), new Vector2(140f, 44f), "0", 28, LittleGameStyle.Ink, FontStyle.Bold);
         value.alignment = TextAnchor.MiddleLeft;
         return value;
     }
@@ -98,7 +90,7 @@ public static class LittleGameUi
         if (handle)
         {
             var knob = Element("Handle", rt, Vector2.Zero, new Vector2(size.Y * 1.2f, size.Y * 1.6f));
-            Paint(knob, Color.white);
+            Paint(knob, LittleGameStyle.Handle);
             slider.handleRect = knob;
         }
         else slider.interactable = false;
@@ -108,7 +100,7 @@ public static class LittleGameUi
     /// <summary>A caption over a number on a top bar; the result is the number's label.</summary>
     public static Text Counter(Transform bar, string caption, float x)
     {
-        Label(GameTexts.NameOf(caption) + "Caption", bar, new Vector2(x, 18f), new Vector2(120f, 30f), caption, 20, Color.white);
-        return Label(GameTexts.NameOf(caption) + "Value", bar, new Vector2(x, -14f), new Vector2(120f, 40f), "0", 28, Color.white, FontStyle.Bold);
+        Label(GameTexts.NameOf(caption) + "Caption", bar, new Vector2(x, 18f), new Vector2(120f, 30f), caption, 20, LittleGameStyle.Light);
+        return Label(GameTexts.NameOf(caption) + "Value", bar, new Vector2(x, -14f), new Vector2(120f, 40f), "0", 28, LittleGameStyle.Light, FontStyle.Bold);
     }
 }

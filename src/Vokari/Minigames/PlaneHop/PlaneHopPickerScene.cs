@@ -42,14 +42,14 @@ public static class PlaneHopPickerScene
         scroller.characterSpace = 2.2f;
         // the hoppers face the camera
         scroller.originalRotation = new Vector3(0f, 180f, 0f);
-        LittleGameUi.Label("Title", canvas, new Vector2(0f, 270f), new Vector2(440f, 50f), "minigames.ChooseHopper", 32, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Label("Title", canvas, new Vector2(0f, 270f), new Vector2(440f, 50f), "minigames.ChooseHopper", 32, LittleGameStyle.Ink, FontStyle.Bold);
         scroller.totalGold = LittleGameUi.Label("TotalGold", canvas, new Vector2(0f, 330f), new Vector2(300f, 50f), "0", 36, PlaneHopLook.Gold, FontStyle.Bold);
-        scroller.characterName = LittleGameUi.Label("CharacterName", canvas, new Vector2(0f, -200f), new Vector2(400f, 60f), "", 44, Color.white, FontStyle.Bold);
-        scroller.characterPrice = LittleGameUi.Label("CharacterPrice", canvas, new Vector2(0f, -250f), new Vector2(300f, 40f), "", 28, LittleGameUi.Ink);
+        scroller.characterName = LittleGameUi.Label("CharacterName", canvas, new Vector2(0f, -200f), new Vector2(400f, 60f), "", 44, LittleGameStyle.Light, FontStyle.Bold);
+        scroller.characterPrice = LittleGameUi.Label("CharacterPrice", canvas, new Vector2(0f, -250f), new Vector2(300f, 40f), "", 28, LittleGameStyle.Ink);
         var size = new Vector2(240f, 70f);
-        scroller.selectButon = LittleGameUi.Button("SelectButton", canvas, new Vector2(0f, -330f), size, "common.Select", scroller.SelectButton, LittleGameUi.Green, 30).gameObject;
-        scroller.unlockButton = LittleGameUi.Button("UnlockButton", canvas, new Vector2(0f, -330f), size, "common.Unlock", scroller.UnlockButton, LittleGameUi.Orange, 30).gameObject;
-        var locked = LittleGameUi.Button("LockButton", canvas, new Vector2(0f, -330f), size, "common.Locked", null, Color.FromBytes(150, 150, 160), 30);
+        scroller.selectButon = LittleGameUi.Button("SelectButton", canvas, new Vector2(0f, -330f), size, "common.Select", scroller.SelectButton, LittleGameStyle.Green, 30).gameObject;
+        scroller.unlockButton = LittleGameUi.Button("UnlockButton", canvas, new Vector2(0f, -330f), size, "common.Unlock", scroller.UnlockButton, LittleGameStyle.Orange, 30).gameObject;
+        var locked = LittleGameUi.Button("LockButton", canvas, new Vector2(0f, -330f), size, "common.Locked", null, LittleGameStyle.Locked, 30);
         locked.interactable = false;
         scroller.lockButton = locked.gameObject;
     }

@@ -18,29 +18,29 @@ internal static class PlaneHopScreens
         ui.gameManager = manager;
 
         var main = LittleGameUi.Stretched("PanelMain", canvas);
-        ui.score = LittleGameUi.Label("Score", main, Vector2.Zero, new Vector2(200f, 70f), "0", 56, Color.white, FontStyle.Bold);
+        ui.score = LittleGameUi.Label("Score", main, Vector2.Zero, new Vector2(200f, 70f), "0", 56, LittleGameStyle.Light, FontStyle.Bold);
         Top(ui.score.rectTransform, 0.5f, new Vector2(0f, -60f));
-        ui.bestScore = LittleGameUi.Label("BestScore", main, Vector2.Zero, new Vector2(200f, 30f), "0", 22, LittleGameUi.Ink);
+        ui.bestScore = LittleGameUi.Label("BestScore", main, Vector2.Zero, new Vector2(200f, 30f), "0", 22, LittleGameStyle.Ink);
         Top(ui.bestScore.rectTransform, 0.5f, new Vector2(0f, -110f));
         ui.gold = LittleGameUi.Label("Gold", main, Vector2.Zero, new Vector2(140f, 44f), "0", 30, PlaneHopLook.Gold, FontStyle.Bold);
         Top(ui.gold.rectTransform, 0f, new Vector2(80f, -50f));
         Top(LittleGameUi.Button("PauseButton", main, Vector2.Zero, new Vector2(64f, 56f), "II", ui.ShowButtons).transform, 1f, new Vector2(-50f, -50f));
-        Top(LittleGameUi.Button("CloseButton", main, Vector2.Zero, new Vector2(64f, 56f), "X", ui.GameMainClose, LittleGameUi.Red).transform, 1f, new Vector2(-124f, -50f));
+        Top(LittleGameUi.Button("CloseButton", main, Vector2.Zero, new Vector2(64f, 56f), "X", ui.GameMainClose, LittleGameStyle.Red).transform, 1f, new Vector2(-124f, -50f));
         ui.panelmain = main.gameObject;
 
-        var (pause, box) = LittleGameUi.Dialog("PanelPause", canvas, new Vector2(400f, 420f), "minigames.PlaneHop", new Color(0f, 0f, 0f, 0f));
-        LittleGameUi.Label("Hint", box, new Vector2(0f, 90f), new Vector2(360f, 70f), "minigames.HopOn", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("Play", box, new Vector2(0f, 10f), Wide, "common.Play", ui.HandlePlayButton, LittleGameUi.Green, 30);
-        LittleGameUi.Button("Sound", box, new Vector2(0f, -70f), Wide, "minigames.SoundOnOff", () => Tovel.SoundManager.Instance?.ToggleMute(), LittleGameUi.Orange);
-        LittleGameUi.Button("Exit", box, new Vector2(0f, -150f), Wide, "common.Games", ui.BackTOSelectGameScene, LittleGameUi.Blue);
+        var (pause, box) = LittleGameUi.Dialog("PanelPause", canvas, new Vector2(400f, 420f), "minigames.PlaneHop", LittleGameStyle.NoShade);
+        LittleGameUi.Label("Hint", box, new Vector2(0f, 90f), new Vector2(360f, 70f), "minigames.HopOn", 24, LittleGameStyle.Ink);
+        LittleGameUi.Button("Play", box, new Vector2(0f, 10f), Wide, "common.Play", ui.HandlePlayButton, LittleGameStyle.Green, 30);
+        LittleGameUi.Button("Sound", box, new Vector2(0f, -70f), Wide, "minigames.SoundOnOff", () => Tovel.SoundManager.Instance?.ToggleMute(), LittleGameStyle.Orange);
+        LittleGameUi.Button("Exit", box, new Vector2(0f, -150f), Wide, "common.Games", ui.BackTOSelectGameScene, LittleGameStyle.Blue);
         ui.panelpause = pause;
 
         var (over, result) = LittleGameUi.Dialog("PanelGameOver", canvas, new Vector2(400f, 420f), "common.GameOver");
         ui.youscore = LittleGameUi.ValueRow(result, "YouScore", 90f, "common.Score");
         ui.youcoin = LittleGameUi.ValueRow(result, "YouCoin", 40f, "common.Gold");
         foreach (var value in new[] { ui.youscore, ui.youcoin }) value.rectTransform.anchoredPosition += new Vector2(14f, 0f);
-        LittleGameUi.Button("Restart", result, new Vector2(0f, -50f), Wide, "common.PlayAgain", ui.GameMainRestart, LittleGameUi.Green);
-        LittleGameUi.Button("Back", result, new Vector2(0f, -130f), Wide, "common.Games", ui.BackTOSelectGameScene, LittleGameUi.Blue);
+        LittleGameUi.Button("Restart", result, new Vector2(0f, -50f), Wide, "common.PlayAgain", ui.GameMainRestart, LittleGameStyle.Green);
+        LittleGameUi.Button("Back", result, new Vector2(0f, -130f), Wide, "common.Games", ui.BackTOSelectGameScene, LittleGameStyle.Blue);
         ui.panelgameover = over;
 
         pause.SetActive(false);

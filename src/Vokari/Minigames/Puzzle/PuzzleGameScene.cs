@@ -78,36 +78,36 @@ public static class PuzzleGameScene
         var bar = LittleGameUi.Element("TopBar", root, new Vector2(0f, -45f), new Vector2(0f, 90f));
         bar.anchorMin = new Vector2(0f, 1f);
         bar.anchorMax = new Vector2(1f, 1f);
-        LittleGameUi.Paint(bar, Color.FromBytes(141, 110, 99));
-        LittleGameUi.Button("PauseButton", bar, new Vector2(-190f, 0f), new Vector2(70f, 64f), "II", ui.PauseGame, LittleGameUi.Orange, 28);
-        LittleGameUi.Label("TimeCaption", bar, new Vector2(-50f, 18f), new Vector2(150f, 30f), "common.Time", 20, Color.white);
-        board.RemainingTimeDisplay = LittleGameUi.Label("RemainingTime", bar, new Vector2(-50f, -14f), new Vector2(150f, 40f), "", 28, Color.white, FontStyle.Bold);
-        LittleGameUi.Label("AttemptsCaption", bar, new Vector2(90f, 18f), new Vector2(130f, 30f), "common.Moves", 20, Color.white);
-        board.NumberOfAttemptsDisplay = LittleGameUi.Label("Attempts", bar, new Vector2(90f, -14f), new Vector2(130f, 40f), "", 28, Color.white, FontStyle.Bold);
-        LittleGameUi.Button("PeekButton", bar, new Vector2(190f, 0f), new Vector2(80f, 64f), "minigames.Peek", ui.ShowPeek, LittleGameUi.Blue, 22);
+        LittleGameUi.Paint(bar, LittleGameStyle.Wood);
+        LittleGameUi.Button("PauseButton", bar, new Vector2(-190f, 0f), new Vector2(70f, 64f), "II", ui.PauseGame, LittleGameStyle.Orange, 28);
+        LittleGameUi.Label("TimeCaption", bar, new Vector2(-50f, 18f), new Vector2(150f, 30f), "common.Time", 20, LittleGameStyle.Light);
+        board.RemainingTimeDisplay = LittleGameUi.Label("RemainingTime", bar, new Vector2(-50f, -14f), new Vector2(150f, 40f), "", 28, LittleGameStyle.Light, FontStyle.Bold);
+        LittleGameUi.Label("AttemptsCaption", bar, new Vector2(90f, 18f), new Vector2(130f, 30f), "common.Moves", 20, LittleGameStyle.Light);
+        board.NumberOfAttemptsDisplay = LittleGameUi.Label("Attempts", bar, new Vector2(90f, -14f), new Vector2(130f, 40f), "", 28, LittleGameStyle.Light, FontStyle.Bold);
+        LittleGameUi.Button("PeekButton", bar, new Vector2(190f, 0f), new Vector2(80f, 64f), "minigames.Peek", ui.ShowPeek, LittleGameStyle.Blue, 22);
 
         var (pause, pauseBox) = LittleGameUi.Dialog("PausePanel", root, new Vector2(360f, 360f), "common.Paused");
-        LittleGameUi.Button("ResumeButton", pauseBox, new Vector2(0f, 70f), new Vector2(260f, 56f), "minigames.GoOn", ui.ResumeGame, LittleGameUi.Green);
+        LittleGameUi.Button("ResumeButton", pauseBox, new Vector2(0f, 70f), new Vector2(260f, 56f), "minigames.GoOn", ui.ResumeGame, LittleGameStyle.Green);
         Retry(pauseBox, "RetryButton", new Vector2(0f, 5f), ui, board);
-        LittleGameUi.Button("PausePeekButton", pauseBox, new Vector2(0f, -60f), new Vector2(260f, 56f), "minigames.Peek", ui.ShowPeek, LittleGameUi.Blue);
-        LittleGameUi.Button("ExitButton", pauseBox, new Vector2(0f, -125f), new Vector2(260f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameUi.Red);
+        LittleGameUi.Button("PausePeekButton", pauseBox, new Vector2(0f, -60f), new Vector2(260f, 56f), "minigames.Peek", ui.ShowPeek, LittleGameStyle.Blue);
+        LittleGameUi.Button("ExitButton", pauseBox, new Vector2(0f, -125f), new Vector2(260f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameStyle.Red);
         pause.SetActive(false);
         ui.PausePanel = pause;
 
         var (failed, failedBox) = LittleGameUi.Dialog("FailedPanel", root, new Vector2(360f, 260f), "common.TimeUpBang");
         Retry(failedBox, "FailedRetryButton", new Vector2(0f, 10f), ui, board);
-        LittleGameUi.Button("FailedExitButton", failedBox, new Vector2(0f, -65f), new Vector2(260f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameUi.Red);
+        LittleGameUi.Button("FailedExitButton", failedBox, new Vector2(0f, -65f), new Vector2(260f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameStyle.Red);
         failed.SetActive(false);
         ui.FailedPanel = failed;
 
         BuildSuccess(root, ui);
 
         var peek = LittleGameUi.Stretched("PeekPanel", root);
-        LittleGameUi.Paint(peek, LittleGameUi.Shade, raycastTarget: true);
+        LittleGameUi.Paint(peek, LittleGameStyle.Shade, raycastTarget: true);
         var picture = LittleGameUi.Element("PeekImage", peek, new Vector2(0f, 20f), new Vector2(400f, 400f));
         board.PeekImage = LittleGameUi.Paint(picture, Color.white);
         board.PeekImage.preserveAspect = true;
-        LittleGameUi.Button("HidePeekButton", peek, new Vector2(0f, -240f), new Vector2(220f, 60f), "common.Back", ui.HidePeek, LittleGameUi.Green);
+        LittleGameUi.Button("HidePeekButton", peek, new Vector2(0f, -240f), new Vector2(220f, 60f), "common.Back", ui.HidePeek, LittleGameStyle.Green);
         peek.gameObject.SetActive(false);
         ui.PeekPanel = peek.gameObject;
     }
@@ -117,21 +117,21 @@ public static class PuzzleGameScene
         {
             board.Reset();
             ui.ResetGame();
-        }, LittleGameUi.Orange);
+        }, LittleGameStyle.Orange);
 
     private static void BuildSuccess(Transform root, UIPuzzleGame ui)
     {
-        var (success, box) = LittleGameUi.Dialog("SuccessPanel", root, new Vector2(380f, 300f), "common.WellDone", Color.FromBytes(0, 0, 0, 40));
+        var (success, box) = LittleGameUi.Dialog("SuccessPanel", root, new Vector2(380f, 300f), "common.WellDone", LittleGameStyle.FaintShade);
         box.anchoredPosition = new Vector2(0f, -180f);
         // the cross-promotion row: icon, title and its store button, hidden while there is nothing to promote
         var row = LittleGameUi.Element("PromotionRow", box, new Vector2(0f, 15f), new Vector2(360f, 80f));
         var icon = LittleGameUi.Element("GameIcon", row, new Vector2(-140f, 0f), new Vector2(64f, 64f));
         ui.GameIconImage = LittleGameUi.Paint(icon, Color.white);
-        ui.GameIcons = [Sprite.Create(ProceduralTextures.Disc(64, Color.FromBytes(255, 160, 40)))];
-        ui.GameNameText = LittleGameUi.Label("GameName", row, new Vector2(-5f, 0f), new Vector2(190f, 40f), "", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("DownLoadButton", row, new Vector2(130f, 0f), new Vector2(100f, 52f), "minigames.GetIt", ui.DownLoad, LittleGameUi.Blue, 22);
+        ui.GameIcons = [Sprite.Create(ProceduralTextures.Disc(64, LittleGameStyle.Orange))];
+        ui.GameNameText = LittleGameUi.Label("GameName", row, new Vector2(-5f, 0f), new Vector2(190f, 40f), "", 24, LittleGameStyle.Ink);
+        LittleGameUi.Button("DownLoadButton", row, new Vector2(130f, 0f), new Vector2(100f, 52f), "minigames.GetIt", ui.DownLoad, LittleGameStyle.Blue, 22);
         ui.PromotionRow = row.gameObject;
-        LittleGameUi.Button("SuccessExitButton", box, new Vector2(0f, -90f), new Vector2(200f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameUi.Green);
+        LittleGameUi.Button("SuccessExitButton", box, new Vector2(0f, -90f), new Vector2(200f, 56f), "minigames.Pictures", ui.ExitGame, LittleGameStyle.Green);
         success.SetActive(false);
         ui.SuccessPanel = success;
 

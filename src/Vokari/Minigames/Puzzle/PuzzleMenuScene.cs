@@ -19,10 +19,10 @@ public static class PuzzleMenuScene
     {
         var canvas = LittleGameUi.Canvas("PuzzleMenuCanvas");
         var root = canvas.transform;
-        LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), Color.FromBytes(255, 243, 224));
+        LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), LittleGameStyle.PuzzleBackdrop);
         var menu = canvas.gameObject.AddComponent<UIDragMenu>();
-        LittleGameUi.Label("Title", root, new Vector2(30f, 340f), new Vector2(360f, 60f), "minigames.PicturePuzzle", 38, LittleGameUi.Ink, FontStyle.Bold);
-        LittleGameUi.Button("ExitButton", root, new Vector2(-185f, 340f), new Vector2(90f, 56f), "common.Back", menu.ExitGame, LittleGameUi.Red);
+        LittleGameUi.Label("Title", root, new Vector2(30f, 340f), new Vector2(360f, 60f), "minigames.PicturePuzzle", 38, LittleGameStyle.Ink, FontStyle.Bold);
+        LittleGameUi.Button("ExitButton", root, new Vector2(-185f, 340f), new Vector2(90f, 56f), "common.Back", menu.ExitGame, LittleGameStyle.Red);
 
         var book = BuildBook(root, menu);
         book.onFlip.AddListener(menu.OnFlip);
@@ -37,13 +37,13 @@ public static class PuzzleMenuScene
         menu.SoundAudio = sound;
         menu.FlipClip = GameTones.Sweep("pageFlip", 1200f, 400f, 0.12f, 0.2f);
 
-        menu.MusicSprites = SwitchSprites(Color.FromBytes(66, 133, 244));
-        menu.SoundSprites = SwitchSprites(Color.FromBytes(255, 160, 40));
+        menu.MusicSprites = SwitchSprites(LittleGameStyle.Blue);
+        menu.SoundSprites = SwitchSprites(LittleGameStyle.Orange);
         (menu.MusicButton, menu.MusicSlider) = Volume(root, "Music", -290f, menu.OnMusicValueChanged);
         (menu.SoundButton, menu.SoundSlider) = Volume(root, "Sound", -350f, menu.OnSoundValueChanged);
 
-        var (guide, box) = LittleGameUi.Dialog("GuidePanel", root, new Vector2(380f, 200f), "minigames.PickPicture", Color.FromBytes(0, 0, 0, 60));
-        LittleGameUi.Label("GuideText", box, new Vector2(0f, -20f), new Vector2(350f, 80f), "minigames.TurnPages", 22, LittleGameUi.Ink);
+        var (guide, box) = LittleGameUi.Dialog("GuidePanel", root, new Vector2(380f, 200f), "minigames.PickPicture", LittleGameStyle.LightShade);
+        LittleGameUi.Label("GuideText", box, new Vector2(0f, -20f), new Vector2(350f, 80f), "minigames.TurnPages", 22, LittleGameStyle.Ink);
         // over the book's lower half, clear of the page arrows it names
         box.anchoredPosition = new Vector2(0f, -70f);
         // the guide only points; touches reach the book under it
@@ -55,13 +55,13 @@ public static class PuzzleMenuScene
     private static PageBook BuildBook(Transform root, UIDragMenu menu)
     {
         var bookRect = LittleGameUi.Element("Book", root, new Vector2(0f, 60f), new Vector2(420f, 500f));
-        LittleGameUi.Paint(bookRect, Color.FromBytes(141, 110, 99), raycastTarget: true);
+        LittleGameUi.Paint(bookRect, LittleGameStyle.Wood, raycastTarget: true);
         var book = bookRect.gameObject.AddComponent<PageBook>();
         var names = PuzzlePictures.Names;
         for (var first = 0; first < names.Count; first += PicturesPerPage)
         {
             var page = LittleGameUi.Element("Page" + first / PicturesPerPage, bookRect, Vector2.Zero, new Vector2(396f, 476f));
-            LittleGameUi.Paint(page, Color.FromBytes(255, 253, 245));
+            LittleGameUi.Paint(page, LittleGameStyle.Page);
             for (var k = 0; k < PicturesPerPage && first + k < names.Count; k++)
             {
                 var name = names[first + k];
@@ -70,12 +70,12 @@ public static class PuzzleMenuScene
                 var image = LittleGameUi.Paint(picture, Color.white, raycastTarget: true);
                 image.sprite = Sprite.Create(Resources.Load<Texture2D>(PuzzlePictures.Folder + name)!);
                 picture.gameObject.AddComponent<Button>().onClick.AddListener(() => menu.EnterGame(name));
-                LittleGameUi.Label(name + "Caption", page, position + new Vector2(0f, -103f), new Vector2(180f, 28f), Caption(name), 20, LittleGameUi.Ink);
+                LittleGameUi.Label(name + "Caption", page, position + new Vector2(0f, -103f), new Vector2(180f, 28f), Caption(name), 20, LittleGameStyle.Ink);
             }
             book.Pages.Add(page);
         }
-        LittleGameUi.Button("PreviousPage", root, new Vector2(-150f, -228f), new Vector2(80f, 44f), "<", book.PreviousPage, LittleGameUi.Blue, 30);
-        LittleGameUi.Button("NextPage", root, new Vector2(150f, -228f), new Vector2(80f, 44f), ">", book.NextPage, LittleGameUi.Blue, 30);
+        LittleGameUi.Button("PreviousPage", root, new Vector2(-150f, -228f), new Vector2(80f, 44f), "<", book.PreviousPage, LittleGameStyle.Blue, 30);
+        LittleGameUi.Button("NextPage", root, new Vector2(150f, -228f), new Vector2(80f, 44f), ">", book.NextPage, LittleGameStyle.Blue, 30);
         return book;
     }
 
@@ -98,7 +98,7 @@ public static class PuzzleMenuScene
     {
         var icon = LittleGameUi.Element(name + "Button", root, new Vector2(-170f, y), new Vector2(52f, 52f));
         var image = LittleGameUi.Paint(icon, Color.white);
-        var slider = LittleGameUi.Slider(name + "Slider", root, new Vector2(40f, y), new Vector2(300f, 20f), Color.FromBytes(215, 204, 200), LittleGameUi.Orange, handle: true);
+        var slider = LittleGameUi.Slider(name + "Slider", root, new Vector2(40f, y), new Vector2(300f, 20f), LittleGameStyle.SandTrack, LittleGameStyle.Orange, handle: true);
         slider.onValueChanged.AddListener(v => changed(v));
         return (image, slider);
     }

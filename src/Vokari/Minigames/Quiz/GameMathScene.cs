@@ -26,7 +26,7 @@ public static class GameMathScene
     {
         var canvas = LittleGameUi.Canvas("MathCanvas", Reference);
         var root = canvas.transform;
-        LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), Color.FromBytes(232, 245, 233));
+        LittleGameUi.Paint(LittleGameUi.Stretched("Backdrop", root), LittleGameStyle.QuizBackdrop);
 
         var controllerObject = new GameObject("GameMathController");
         var tick = controllerObject.AddComponent<AudioSource>();
@@ -56,14 +56,14 @@ public static class GameMathScene
     private static GameObject BuildMenu(Transform root, GameMathController quiz, SoundController sound)
     {
         var menu = LittleGameUi.Stretched("MenuWindow", root);
-        LittleGameUi.Label("Title", menu, new Vector2(0f, 450f), new Vector2(1000f, 200f), "minigames.MathQuiz", 130, LittleGameUi.Ink, FontStyle.Bold);
-        LittleGameUi.Label("Sample", menu, new Vector2(0f, 230f), new Vector2(1000f, 180f), "7 + 5 = ?", 110, LittleGameUi.Green, FontStyle.Bold);
-        LittleGameUi.Button("PlayButton", menu, new Vector2(0f, -50f), new Vector2(560f, 190f), "common.Play", quiz.StartPlay, LittleGameUi.Green, 90);
-        var switchButton = LittleGameUi.Button("SoundButton", menu, new Vector2(0f, -300f), new Vector2(560f, 150f), "", sound.switchSound, LittleGameUi.Blue, 60);
+        LittleGameUi.Label("Title", menu, new Vector2(0f, 450f), new Vector2(1000f, 200f), "minigames.MathQuiz", 130, LittleGameStyle.Ink, FontStyle.Bold);
+        LittleGameUi.Label("Sample", menu, new Vector2(0f, 230f), new Vector2(1000f, 180f), "7 + 5 = ?", 110, LittleGameStyle.Green, FontStyle.Bold);
+        LittleGameUi.Button("PlayButton", menu, new Vector2(0f, -50f), new Vector2(560f, 190f), "common.Play", quiz.StartPlay, LittleGameStyle.Green, 90);
+        var switchButton = LittleGameUi.Button("SoundButton", menu, new Vector2(0f, -300f), new Vector2(560f, 150f), "", sound.switchSound, LittleGameStyle.Blue, 60);
         var icon = switchButton.gameObject.AddComponent<TextUnicode>();
         icon.Shown = switchButton.GetComponentInChildren<Text>();
         sound.soundIcon = icon;
-        LittleGameUi.Button("ExitButton", menu, new Vector2(0f, -520f), new Vector2(560f, 150f), "common.Back", quiz.ExitLittleGame, LittleGameUi.Red, 60);
+        LittleGameUi.Button("ExitButton", menu, new Vector2(0f, -520f), new Vector2(560f, 150f), "common.Back", quiz.ExitLittleGame, LittleGameStyle.Red, 60);
         return menu.gameObject;
     }
 
@@ -73,9 +73,9 @@ public static class GameMathScene
         quiz.scoreValue = Counter(game, "common.Score", -170f);
         quiz.coinValue = Counter(game, "common.Coin", 130f);
         quiz.bestScoreValue = Counter(game, "common.Best", 400f);
-        LittleGameUi.Button("PauseButton", game, new Vector2(-440f, 720f), new Vector2(150f, 150f), "II", quiz.ButtonIsExitGame, LittleGameUi.Orange, 60);
-        quiz.slider = LittleGameUi.Slider("TimeBar", game, new Vector2(0f, 560f), new Vector2(960f, 56f), Color.FromBytes(200, 200, 200), LittleGameUi.Orange, handle: false);
-        quiz.expression = LittleGameUi.Label("Expression", game, new Vector2(0f, 330f), new Vector2(1000f, 260f), "", 180, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Button("PauseButton", game, new Vector2(-440f, 720f), new Vector2(150f, 150f), "II", quiz.ButtonIsExitGame, LittleGameStyle.Orange, 60);
+        quiz.slider = LittleGameUi.Slider("TimeBar", game, new Vector2(0f, 560f), new Vector2(960f, 56f), LittleGameStyle.GreyTrack, LittleGameStyle.Orange, handle: false);
+        quiz.expression = LittleGameUi.Label("Expression", game, new Vector2(0f, 330f), new Vector2(1000f, 260f), "", 180, LittleGameStyle.Ink, FontStyle.Bold);
         for (var i = 0; i < 4; i++)
         {
             var id = i;
@@ -88,8 +88,8 @@ public static class GameMathScene
 
     private static Text Counter(Transform parent, string name, float x)
     {
-        LittleGameUi.Label(GameTexts.NameOf(name) + "Caption", parent, new Vector2(x, 760f), new Vector2(260f, 70f), name, 54, LittleGameUi.Ink);
-        return LittleGameUi.Label(GameTexts.NameOf(name) + "Value", parent, new Vector2(x, 680f), new Vector2(260f, 90f), "0", 76, LittleGameUi.Ink, FontStyle.Bold);
+        LittleGameUi.Label(GameTexts.NameOf(name) + "Caption", parent, new Vector2(x, 760f), new Vector2(260f, 70f), name, 54, LittleGameStyle.Ink);
+        return LittleGameUi.Label(GameTexts.NameOf(name) + "Value", parent, new Vector2(x, 680f), new Vector2(260f, 90f), "0", 76, LittleGameStyle.Ink, FontStyle.Bold);
     }
 
     private static GameObject BuildResult(Transform root, GameMathController quiz)
@@ -99,9 +99,9 @@ public static class GameMathScene
         quiz.ResultScoreValue = LittleGameUi.ValueRow(box, "ResultScore", 110f, "common.Score");
         quiz.ResultCoinValue = LittleGameUi.ValueRow(box, "ResultCoin", 60f, "common.Coins");
         quiz.ResultHigthScoreValue = LittleGameUi.ValueRow(box, "ResultBest", 10f, "common.Best");
-        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -80f), new Vector2(170f, 60f), "common.Again", quiz.Restart, LittleGameUi.Green);
-        LittleGameUi.Button("MenuButton", box, new Vector2(95f, -80f), new Vector2(170f, 60f), "common.Menu", quiz.gotoMenu, LittleGameUi.Blue);
-        LittleGameUi.Button("BackButton", box, new Vector2(0f, -160f), new Vector2(360f, 60f), "minigames.OtherGames", quiz.BackTOSelectGameScene, LittleGameUi.Red);
+        LittleGameUi.Button("RestartButton", box, new Vector2(-95f, -80f), new Vector2(170f, 60f), "common.Again", quiz.Restart, LittleGameStyle.Green);
+        LittleGameUi.Button("MenuButton", box, new Vector2(95f, -80f), new Vector2(170f, 60f), "common.Menu", quiz.gotoMenu, LittleGameStyle.Blue);
+        LittleGameUi.Button("BackButton", box, new Vector2(0f, -160f), new Vector2(360f, 60f), "minigames.OtherGames", quiz.BackTOSelectGameScene, LittleGameStyle.Red);
         panel.SetActive(false);
         return panel;
     }

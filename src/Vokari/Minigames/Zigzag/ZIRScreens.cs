@@ -77,9 +77,9 @@ internal static class ZIRScreens
     private static GameObject BuildOffer(Transform canvas, ZIRGameController controller)
     {
         var (panel, box) = LittleGameUi.Dialog("ContinuePanel", canvas, new Vector2(420f, 260f), "minigames.KeepRun");
-        LittleGameUi.Label("Note", box, new Vector2(0f, 20f), new Vector2(380f, 40f), "minigames.DriveOn", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "common.Watch", controller.ShowRewardedAd, LittleGameUi.Green);
-        LittleGameUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "common.NoThanks", controller.VedioAdsClose, LittleGameUi.Red);
+        LittleGameUi.Label("Note", box, new Vector2(0f, 20f), new Vector2(380f, 40f), "minigames.DriveOn", 24, LittleGameStyle.Ink);
+        LittleGameUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "common.Watch", controller.ShowRewardedAd, LittleGameStyle.Green);
+        LittleGameUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "common.NoThanks", controller.VedioAdsClose, LittleGameStyle.Red);
         panel.SetActive(false);
         return panel;
     }
@@ -90,9 +90,9 @@ internal static class ZIRScreens
         controller.youscore = Value(box, "YouScore", 150f, "common.Score");
         controller.youbestcoin = Value(box, "YouBest", 100f, "common.Best");
         controller.youcoin = Value(box, "YouCoin", 50f, "common.Coins");
-        LittleGameUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "common.PlayAgain", controller.GameMainRestart, LittleGameUi.Green);
-        LittleGameUi.Button("Exit", box, new Vector2(0f, -100f), Wide, "common.Games", controller.BackTOSelectGameScene, LittleGameUi.Blue);
-        var next = LittleGameUi.Button("Continue", box, new Vector2(0f, -170f), Wide, "common.Continue", null, LittleGameUi.Orange);
+        LittleGameUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "common.PlayAgain", controller.GameMainRestart, LittleGameStyle.Green);
+        LittleGameUi.Button("Exit", box, new Vector2(0f, -100f), Wide, "common.Games", controller.BackTOSelectGameScene, LittleGameStyle.Blue);
+        var next = LittleGameUi.Button("Continue", box, new Vector2(0f, -170f), Wide, "common.Continue", null, LittleGameStyle.Orange);
         var continueOffer = panel.AddComponent<ZIRContinueOffer>();
         continueOffer.button = next.gameObject;
         continueOffer.resultPanel = panel;

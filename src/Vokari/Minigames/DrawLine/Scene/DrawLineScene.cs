@@ -81,13 +81,13 @@ public static class DrawLineScene
         var events = new GameObject("UIEvents").AddComponent<UIEvents>();
         events._manager = manager;
         LittleGameUi.Button("RetryButton", canvas, new Vector2(-110f, -350f), new Vector2(180f, 60f), "common.Retry", () => events.LoadGameScene());
-        LittleGameUi.Button("ExitButton", canvas, new Vector2(110f, -350f), new Vector2(180f, 60f), "common.Exit", () => events.ButtonIsExitGame(), LittleGameUi.Red);
+        LittleGameUi.Button("ExitButton", canvas, new Vector2(110f, -350f), new Vector2(180f, 60f), "common.Exit", () => events.ButtonIsExitGame(), LittleGameStyle.Red);
         manager.over_obj = BuildTimeUp(canvas, events);
         events._obj_result = BuildResult(canvas, manager, events);
         events._obj_isexit = LittleGameUi.ConfirmPanel(canvas, events.ButtonYes, events.ButtonNo);
 
         var fade = LittleGameUi.Stretched("BlackArea", canvas);
-        LittleGameUi.Paint(fade, Color.FromBytes(0, 0, 0, 200));
+        LittleGameUi.Paint(fade, LittleGameStyle.Fade);
         PipesLooks.Look(fade.gameObject, PipesLooks.Flags("Fade", "Running"), "Running", pop: false).speed = 4f;
         fade.gameObject.AddComponent<BlackArea>();
     }
@@ -112,15 +112,15 @@ public static class DrawLineScene
 
     private static void BuildTopBar(Transform canvas, GameManager manager)
     {
-        manager.currentlevel = LittleGameUi.Label("LevelLabel", canvas, new Vector2(0f, 360f), new Vector2(300f, 50f), "", 34, Color.white, FontStyle.Bold);
+        manager.currentlevel = LittleGameUi.Label("LevelLabel", canvas, new Vector2(0f, 360f), new Vector2(300f, 50f), "", 34, LittleGameStyle.Light, FontStyle.Bold);
         manager.cup1 = Counter(canvas, "minigames.Cups", -150f);
         manager.cup2_best = Counter(canvas, "common.Best", 0f);
         manager.coin = Counter(canvas, "common.Coins", 150f);
-        var time = LittleGameUi.Label("Time", canvas, new Vector2(0f, -300f), new Vector2(300f, 36f), "", 24, Color.white);
+        var time = LittleGameUi.Label("Time", canvas, new Vector2(0f, -300f), new Vector2(300f, 36f), "", 24, LittleGameStyle.Light);
         manager.timer = time.gameObject.AddComponent<Timer2>();
         var bar = LittleGameUi.Element("TimeBar", canvas, new Vector2(0f, 260f), new Vector2(400f, 18f));
-        LittleGameUi.Paint(bar, Color.FromBytes(255, 255, 255, 60));
-        var fill = LittleGameUi.Paint(LittleGameUi.Stretched("Fill", bar), LittleGameUi.Orange);
+        LittleGameUi.Paint(bar, LittleGameStyle.FaintGlassTrack);
+        var fill = LittleGameUi.Paint(LittleGameUi.Stretched("Fill", bar), LittleGameStyle.Orange);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         manager.progress = fill;
@@ -128,16 +128,16 @@ public static class DrawLineScene
 
     private static Text Counter(Transform canvas, string caption, float x)
     {
-        LittleGameUi.Label(GameTexts.NameOf(caption) + "Caption", canvas, new Vector2(x, 318f), new Vector2(140f, 26f), caption, 18, Color.FromBytes(200, 210, 240));
-        return LittleGameUi.Label(GameTexts.NameOf(caption) + "Value", canvas, new Vector2(x, 292f), new Vector2(140f, 32f), "0", 26, Color.white, FontStyle.Bold);
+        LittleGameUi.Label(GameTexts.NameOf(caption) + "Caption", canvas, new Vector2(x, 318f), new Vector2(140f, 26f), caption, 18, LittleGameStyle.Caption);
+        return LittleGameUi.Label(GameTexts.NameOf(caption) + "Value", canvas, new Vector2(x, 292f), new Vector2(140f, 32f), "0", 26, LittleGameStyle.Light, FontStyle.Bold);
     }
 
     private static GameObject BuildTimeUp(Transform canvas, UIEvents events)
     {
         var (panel, box) = LittleGameUi.Dialog("TimeUpPanel", canvas, new Vector2(380f, 260f), "common.TimeUp");
-        LittleGameUi.Label("Note", box, new Vector2(0f, 10f), new Vector2(340f, 40f), "minigames.TryLevelAgain", 24, LittleGameUi.Ink);
-        LittleGameUi.Button("RetryButton", box, new Vector2(-85f, -80f), new Vector2(150f, 60f), "common.Retry", () => events.LoadGameScene(), LittleGameUi.Green);
-        LittleGameUi.Button("ExitButton", box, new Vector2(85f, -80f), new Vector2(150f, 60f), "common.Exit", () => events.ExitLittleGame(), LittleGameUi.Red);
+        LittleGameUi.Label("Note", box, new Vector2(0f, 10f), new Vector2(340f, 40f), "minigames.TryLevelAgain", 24, LittleGameStyle.Ink);
+        LittleGameUi.Button("RetryButton", box, new Vector2(-85f, -80f), new Vector2(150f, 60f), "common.Retry", () => events.LoadGameScene(), LittleGameStyle.Green);
+        LittleGameUi.Button("ExitButton", box, new Vector2(85f, -80f), new Vector2(150f, 60f), "common.Exit", () => events.ExitLittleGame(), LittleGameStyle.Red);
         panel.SetActive(false);
         return panel;
     }
@@ -148,7 +148,7 @@ public static class DrawLineScene
         manager.cup1_over = LittleGameUi.ValueRow(box, "Cups", 50f, "minigames.Cups");
         manager.cup2_over = LittleGameUi.ValueRow(box, "Best", 5f, "common.Best");
         manager.coin_over = LittleGameUi.ValueRow(box, "Coins", -40f, "common.Coins");
-        LittleGameUi.Button("ExitButton", box, new Vector2(0f, -115f), new Vector2(220f, 60f), "minigames.BackToGames", () => events.BackTOSelectGameScene(), LittleGameUi.Green);
+        LittleGameUi.Button("ExitButton", box, new Vector2(0f, -115f), new Vector2(220f, 60f), "minigames.BackToGames", () => events.BackTOSelectGameScene(), LittleGameStyle.Green);
         panel.SetActive(false);
         return panel;
     }
