@@ -20,6 +20,27 @@ public static class PipesArt
     public static readonly Color Gold = Color.FromBytes(255, 200, 40);
     public static readonly Color Back = Color.FromBytes(24, 96, 170);
     public static readonly Color BackLight = Color.FromBytes(70, 170, 230);
+    public static readonly Color Red = Color.FromBytes(230, 70, 60);
+    public static readonly Color StarOff = Color.FromBytes(190, 196, 210);
+    public static readonly Color LockGrey = Color.FromBytes(120, 120, 130);
+
+    // The screens' interface: white labels on the water, the shades under dialogs (whose panels are the opaque
+    // Panel), and the see-through glass of bars, bubbles and page dots.
+    public static readonly Color Light = Color.white;
+    // the tint that leaves a sprite as it was drawn
+    public static readonly Color AsDrawn = Color.white;
+    public static readonly Color Shade = Color.FromBytes(0, 0, 0, 150);
+    public static readonly Color LoadingShade = Color.FromBytes(10, 40, 80, 230);
+    public static readonly Color Track = Color.FromBytes(200, 214, 234);
+    public static readonly Color Glass = Color.FromBytes(255, 255, 255, 80);
+    public static readonly Color Bubble = Color.FromBytes(255, 255, 255, 50);
+    public static readonly Color PageDot = Color.white with { a = 0.3f };
+    public static readonly Color HintGlow = Color.FromBytes(255, 230, 80, 160);
+    // all but invisible, yet it takes the drags of the levels' scroller
+    public static readonly Color TouchArea = Color.FromBytes(255, 255, 255, 1);
+    public const int TitleSize = 48;
+    public static readonly Vector2 TitleBox = new(440f, 70f);
+    public static readonly Vector2 DialogBox = new(400f, 300f);
 
     /// <summary>A piece with the openings of the kind, in grey pipe or in water blue.</summary>
     public static Sprite Piece(string identifier, bool connected)

@@ -14,11 +14,11 @@ internal sealed class PipesArtBook
     public readonly Sprite CellLight = PipesArt.Solid(PipesArt.CellLight);
     public readonly Sprite CellDark = PipesArt.Solid(PipesArt.CellDark);
     public readonly Sprite White = PipesArt.Solid(Color.white);
-    public readonly Sprite Wheel = PipesArt.Wheel(Color.FromBytes(230, 70, 60));
+    public readonly Sprite Wheel = PipesArt.Wheel(PipesArt.Red);
     public readonly Sprite StarOn = PipesArt.Star(PipesArt.Gold);
-    public readonly Sprite StarOff = PipesArt.Star(Color.FromBytes(190, 196, 210));
-    public readonly Sprite Lock = PipesArt.Lock(Color.FromBytes(120, 120, 130));
-    public readonly Sprite Dot = PipesArt.Dot(Color.white);
+    public readonly Sprite StarOff = PipesArt.Star(PipesArt.StarOff);
+    public readonly Sprite Lock = PipesArt.Lock(PipesArt.LockGrey);
+    public readonly Sprite Dot = PipesArt.Dot(PipesArt.AsDrawn);
 
     /// <summary>A rounded face drawn at its own size, so its corners stay round whatever the button's shape.</summary>
     public Sprite Face(Color colour, System.Numerics.Vector2 size)

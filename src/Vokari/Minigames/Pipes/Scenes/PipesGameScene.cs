@@ -21,10 +21,10 @@ internal static class PipesGameScene
             else Events.LoadLevelsScene();
         });
         var game = new GameObject("GameManager").AddComponent<GameManager>();
-        game.levelText = PipesUi.Text("LevelText", canvas, new Vector2(-130f, 360f), new Vector2(200f, 44f), "", 30, Color.white);
+        game.levelText = PipesUi.Text("LevelText", canvas, new Vector2(-130f, 360f), new Vector2(200f, 44f), "", 30, PipesArt.Light);
         game.levelText.fontStyle = FontStyle.Bold;
-        PipesUi.Text("MovesLabel", canvas, new Vector2(130f, 376f), new Vector2(180f, 28f), "common.Moves", 18, Color.white);
-        game.movesText = PipesUi.Text("MovesText", canvas, new Vector2(130f, 346f), new Vector2(180f, 40f), "0", 26, Color.white);
+        PipesUi.Text("MovesLabel", canvas, new Vector2(130f, 376f), new Vector2(180f, 28f), "common.Moves", 18, PipesArt.Light);
+        game.movesText = PipesUi.Text("MovesText", canvas, new Vector2(130f, 346f), new Vector2(180f, 40f), "0", 26, PipesArt.Light);
 
         var timer = BuildClock(canvas, game);
 
@@ -35,13 +35,13 @@ internal static class PipesGameScene
         game.wheelPrefab = WheelTemplate();
 
         var rotateHint = ShellUi.Element("RotateHint", canvas, Vector2.Zero, new Vector2(60f, 60f));
-        ShellUi.Paint(rotateHint, Color.FromBytes(255, 230, 80, 160)).sprite = PipesArt.Dot(Color.white);
+        ShellUi.Paint(rotateHint, PipesArt.HintGlow).sprite = PipesArt.Dot(PipesArt.AsDrawn);
         game.rotateHint = PipesLooks.Look(rotateHint.gameObject, PipesLooks.Switch("RotateHint", "Toggle", false, true), "Toggle").Shown("On").animator;
 
         var completed = ShellUi.Label("CompletedText", canvas, new Vector2(0f, 0f), new Vector2(440f, 80f), "common.WellDone", 54, PipesArt.Gold, FontStyle.Bold);
         game.completedTextAnimator = PipesLooks.Look(completed.gameObject, PipesLooks.Switch("Completed", "Toggle", false, true), "Toggle").Shown("On").animator;
 
-        var hint = ShellUi.Label("Hint", canvas, new Vector2(0f, -262f), new Vector2(440f, 40f), "minigames.TapPipe", 26, Color.white, FontStyle.Bold);
+        var hint = ShellUi.Label("Hint", canvas, new Vector2(0f, -262f), new Vector2(440f, 40f), "minigames.TapPipe", 26, PipesArt.Light, FontStyle.Bold);
         var hintLook = PipesLooks.Look(hint.gameObject, PipesLooks.Switch("Hint", "Off", true, false), "Off", pop: false).Shown("On");
         hintLook.animator!.enabled = false;
         hint.gameObject.AddComponent<Hint>();
@@ -50,7 +50,7 @@ internal static class PipesGameScene
         PipesUi.Button("PauseButton", canvas, new Vector2(-55f, -330f), new Vector2(80f, 64f), "II", () => Events.PauseButtonEvent(), 30);
         var bonus = PipesUi.Button("TimeIncButton", canvas, new Vector2(55f, -330f), new Vector2(80f, 64f), "+", () => Events.TimeIncButtonEvent(), 34);
         var bonusCount = ShellUi.Element("Count", bonus.transform, new Vector2(30f, 26f), new Vector2(30f, 30f));
-        ShellUi.Paint(bonusCount, Color.white).sprite = PipesArt.Dot(Color.FromBytes(230, 70, 60));
+        ShellUi.Paint(bonusCount, PipesArt.AsDrawn).sprite = PipesArt.Dot(PipesArt.Red);
         PipesUi.Button("NextLevelButton", canvas, new Vector2(165f, -330f), new Vector2(80f, 64f), ">", () => Events.GameNextButtonEvent(), 34);
 
         PipesScenes.Backdrop(canvas);
@@ -65,16 +65,16 @@ internal static class PipesGameScene
         BuildWinDialog(canvas);
 
         // the label of the bonuses left sits on the button's badge
-        timer.timeIncCountText = ShellUi.Label("Value", bonusCount, Vector2.Zero, new Vector2(30f, 30f), "", 16, Color.white, FontStyle.Bold);
+        timer.timeIncCountText = ShellUi.Label("Value", bonusCount, Vector2.Zero, new Vector2(30f, 30f), "", 16, PipesArt.Light, FontStyle.Bold);
     }
 
     private static Timer BuildClock(Transform canvas, GameManager game)
     {
-        var clock = ShellUi.Label("Timer", canvas, new Vector2(0f, 308f), new Vector2(200f, 44f), "00:00", 34, Color.white, FontStyle.Bold);
+        var clock = ShellUi.Label("Timer", canvas, new Vector2(0f, 308f), new Vector2(200f, 44f), "00:00", 34, PipesArt.Light, FontStyle.Bold);
         var timer = clock.gameObject.AddComponent<Timer>();
 
         var bar = ShellUi.Element("StarBar", canvas, new Vector2(0f, 268f), new Vector2(320f, 22f));
-        ShellUi.Paint(bar, Color.FromBytes(255, 255, 255, 80)).sprite = PipesArtBook.Current.Panel(bar.sizeDelta);
+        ShellUi.Paint(bar, PipesArt.Glass).sprite = PipesArtBook.Current.Panel(bar.sizeDelta);
         var fillRect = ShellUi.Stretched("Fill", bar);
         var fill = ShellUi.Paint(fillRect, PipesArt.Gold);
         fill.type = Image.Type.Filled;
@@ -90,7 +90,7 @@ internal static class PipesGameScene
         for (var i = 0; i < 3; i++)
         {
             var star = ShellUi.Element("Star" + (i + 1), bar, new Vector2(at[i], 0f), new Vector2(40f, 40f));
-            var image = ShellUi.Paint(star, Color.white);
+            var image = ShellUi.Paint(star, PipesArt.AsDrawn);
             image.sprite = PipesArtBook.Current.StarOn;
             var body = star.gameObject.AddComponent<Rigidbody2D>();
             body.bodyType = RigidbodyType2D.Static;
@@ -111,9 +111,9 @@ internal static class PipesGameScene
         for (var i = 0; i < 3; i++)
         {
             var x = -90f + 90f * i;
-            ShellUi.Paint(ShellUi.Element("Slot", stars, new Vector2(x, 0f), new Vector2(72f, 72f)), Color.white).sprite = PipesArtBook.Current.StarOff;
+            ShellUi.Paint(ShellUi.Element("Slot", stars, new Vector2(x, 0f), new Vector2(72f, 72f)), PipesArt.AsDrawn).sprite = PipesArtBook.Current.StarOff;
             var star = ShellUi.Element(names[i], stars, new Vector2(x, 0f), new Vector2(72f, 72f));
-            ShellUi.Paint(star, Color.white).sprite = PipesArtBook.Current.StarOn;
+            ShellUi.Paint(star, PipesArt.AsDrawn).sprite = PipesArtBook.Current.StarOn;
             PipesLooks.Look(star.gameObject, PipesLooks.Flags("Star", "Running"), "Running");
         }
         foreach (var (name, y) in new[] { ("Score", 20f), ("BestScore", -20f), ("Time", -60f) })
@@ -134,7 +134,7 @@ internal static class PipesGameScene
         var go = GameObject.CreateTemplate("GridCell");
         go.tag = GridCell.Tag;
         var rt = go.AddComponent<RectTransform>();
-        ShellUi.Paint(rt, Color.white);
+        ShellUi.Paint(rt, PipesArt.AsDrawn);
         go.AddComponent<BoxCollider2D>();
         go.AddComponent<GridCell>();
         return go;
@@ -143,7 +143,7 @@ internal static class PipesGameScene
     private static GameObject PipeTemplate()
     {
         var go = GameObject.CreateTemplate("Pipe");
-        ShellUi.Paint(go.AddComponent<RectTransform>(), Color.white);
+        ShellUi.Paint(go.AddComponent<RectTransform>(), PipesArt.AsDrawn);
         go.AddComponent<Pipe>();
         return go;
     }
@@ -151,7 +151,7 @@ internal static class PipesGameScene
     private static GameObject WheelTemplate()
     {
         var go = GameObject.CreateTemplate("Wheel");
-        ShellUi.Paint(go.AddComponent<RectTransform>(), Color.white).sprite = PipesArtBook.Current.Wheel;
+        ShellUi.Paint(go.AddComponent<RectTransform>(), PipesArt.AsDrawn).sprite = PipesArtBook.Current.Wheel;
         return go;
     }
 }

@@ -16,7 +16,7 @@ internal static class PipesMenuScenes
     {
         var canvas = PipesScenes.Frame(() => Events.ShowExitConfirmDialog());
         PipesUi.Title(canvas, "minigames.Pipes", 270f);
-        PipesUi.Text("Subtitle", canvas, new Vector2(0f, 215f), new Vector2(440f, 40f), "minigames.PipesSubtitle", 22, Color.white);
+        PipesUi.Text("Subtitle", canvas, new Vector2(0f, 215f), new Vector2(440f, 40f), "minigames.PipesSubtitle", 22, PipesArt.Light);
         ShowcasePieces(canvas);
         PipesUi.Button("PlayButton", canvas, new Vector2(0f, -10f), Wide, "common.Play", () => Events.LoadMissionsScene(), 30);
         PipesUi.Button("OptionsButton", canvas, new Vector2(0f, -84f), Wide, "minigames.Options", () => Events.LoadOptionsScene());
@@ -38,7 +38,7 @@ internal static class PipesMenuScenes
         for (var i = 0; i < row.Length; i++)
         {
             var rt = ShellUi.Element("Piece", canvas, new Vector2(-150f + 60f * i, 120f), new Vector2(60f, 60f));
-            ShellUi.Paint(rt, Color.white).sprite = PipesArtBook.Current.Piece(row[i]).Connected;
+            ShellUi.Paint(rt, PipesArt.AsDrawn).sprite = PipesArtBook.Current.Piece(row[i]).Connected;
         }
     }
 
@@ -66,9 +66,9 @@ internal static class PipesMenuScenes
         for (var i = 0; i < 3; i++)
         {
             var a = ShellUi.Element("Before", panel, new Vector2(-150f + 50f * i, 140f), new Vector2(50f, 50f));
-            ShellUi.Paint(a, Color.white).sprite = i == 0 ? PipesArtBook.Current.Piece(before[i]).Connected : PipesArtBook.Current.Piece(before[i]).Normal;
+            ShellUi.Paint(a, PipesArt.AsDrawn).sprite = i == 0 ? PipesArtBook.Current.Piece(before[i]).Connected : PipesArtBook.Current.Piece(before[i]).Normal;
             var b = ShellUi.Element("After", panel, new Vector2(50f + 50f * i, 140f), new Vector2(50f, 50f));
-            ShellUi.Paint(b, Color.white).sprite = PipesArtBook.Current.Piece(after[i]).Connected;
+            ShellUi.Paint(b, PipesArt.AsDrawn).sprite = PipesArtBook.Current.Piece(after[i]).Connected;
         }
         PipesUi.Text("Arrow", panel, new Vector2(0f, 140f), new Vector2(40f, 50f), ">", 32);
         PipesUi.Text("Rules", panel, new Vector2(0f, -60f), new Vector2(380f, 300f), "minigames.HowToPlayText", 22);
@@ -81,7 +81,7 @@ internal static class PipesMenuScenes
         var canvas = PipesScenes.Frame(() => Events.LoadMainScene());
         PipesUi.Title(canvas, "minigames.About");
         var view = ShellUi.Element("ScrollView", canvas, new Vector2(0f, 20f), new Vector2(420f, 440f));
-        ShellUi.Paint(view, Color.white, raycastTarget: true).sprite = PipesArtBook.Current.Panel(view.sizeDelta);
+        ShellUi.Paint(view, PipesArt.AsDrawn, raycastTarget: true).sprite = PipesArtBook.Current.Panel(view.sizeDelta);
         view.gameObject.AddComponent<RectMask2D>();
         var content = ShellUi.Element("Content", view, Vector2.Zero, new Vector2(380f, 700f));
         PipesUi.Text("Text", content, Vector2.Zero, new Vector2(380f, 700f), "minigames.AboutText", 24);

@@ -94,14 +94,14 @@ public static class PipesScenes
         scaler.referenceResolution = ShellUi.Reference;
         scaler.matchWidthOrHeight = 0.5f;
         var back = ShellUi.Stretched("Water", root.transform);
-        var gradient = ShellUi.Paint(back, Color.white);
+        var gradient = ShellUi.Paint(back, PipesArt.AsDrawn);
         gradient.sprite = Sprite.Create(ProceduralTextures.VerticalGradient(4, 64, PipesArt.Back, PipesArt.BackLight), 4f);
         var random = new System.Random(7);
         for (var i = 0; i < 14; i++)
         {
             var size = 12f + random.Next(30);
             var bubble = ShellUi.Element("Bubble", back, new Vector2(random.Next(-230, 230), random.Next(-400, 400)), new Vector2(size, size));
-            ShellUi.Paint(bubble, Color.FromBytes(255, 255, 255, 50)).sprite = PipesArtBook.Current.Dot;
+            ShellUi.Paint(bubble, PipesArt.Bubble).sprite = PipesArtBook.Current.Dot;
             bubble.gameObject.AddComponent<BubbleRise>().speed = 10f + random.Next(30);
         }
         root.AddComponent<Bubbles>();
