@@ -6,8 +6,8 @@ namespace LocalServices.Speech;
 
 /// <summary>
 /// Real speech: espeak-ng speaks the text as WAV and lame encodes it to MP3. The language code picks the
-/// espeak voice (falling back to the bare language, then English); the voice id picks a pitch, so each
-/// character sounds a little different. When the tools fail the line still gets audio, from tones.
+/// espeak voice (falling back to the bare language, then English); the voice id picks a variant, a pitch and a speed
+/// (<see cref="SpeakerVoices"/>), so each character sounds different. When the tools fail the line still gets audio, from tones.
 /// </summary>
 public sealed partial class EspeakSynthesizer(string espeak, string lame, ILogger<EspeakSynthesizer> log) : ISpeechSynthesizer
 {
@@ -40,11 +40,12 @@ public sealed partial class EspeakSynthesizer(string espeak, string lame, ILogge
     /// <summary>Speech as MP3, or null when no voice gave audio or the encoder failed.</summary>
     private async Task<byte[]?> SpeakAsync(SpeechRequest request, CancellationToken cancel)
     {
-        var pitch = 30 + (int)(StableHash.Of(request.Speaker) % 50);
+        var sound = SpeakerVoices.Of(request.Speaker);
+        var (pitch, speed) = (sound.Pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), sound.Speed.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var text = Encoding.UTF8.GetBytes(request.Text);
         foreach (var voice in Voices(request.Language))
         {
-            var spoken = await ToolProcess.RunAsync(espeak, ["--stdin", "--stdout", "-v", voice, "-p", pitch.ToString(System.Globalization.CultureInfo.InvariantCulture), "-s", "160"], text, ToolTimeout, cancel);
+            var spoken = await ToolProcess.RunAsync(espeak, ["--stdin", "--stdout", "-v", voice + "+" + sound.Variant, "-p", pitch, "-s", speed], text, ToolTimeout, cancel);
             if (spoken.ExitCode != 0 || spoken.Output.Length <= 44)
             {
                 log.LogInformation("espeak-ng voice {Voice} gave no audio: {Errors}", voice, spoken.Errors.Trim());
