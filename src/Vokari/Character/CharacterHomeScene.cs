@@ -20,6 +20,9 @@ public static class CharacterHomeScene
     public const float FieldOfView = 40f;
     public static readonly Color Background = new(0.62f, 0.8f, 0.95f);
 
+    /// <summary>Where the drag handle may carry the character (world units, on the ground).</summary>
+    public static readonly (float MinX, float MaxX, float MinZ, float MaxZ) DragArea = (-0.9f, 0.9f, -0.4f, 1.4f);
+
     /// <summary>The models in list order (the order "CurrentPlayer" counts in) and the one shown.</summary>
     public sealed record Built(IReadOnlyList<GameObject> Animlas, PlayerAniController Shown, RepeatStateMachine Loop, UIMixer Mixer, Chat.UIInitPlayers Init, int Index)
     {
@@ -76,7 +79,8 @@ public static class CharacterHomeScene
         var drag = new GameObject("DragPlayer").AddComponent<DragPlayer>();
         drag.PlayerAni = shown;
         drag.MoveTarget = handle;
-        (drag.MinX, drag.MaxX, drag.MaxY, drag.MinZ, drag.MaxZ) = (-2f, 2f, 2.5f, -1f, 2f);
+        // the free middle of the home screen, between its button columns: a dropped character gets up in view
+        (drag.MinX, drag.MaxX, drag.MaxY, drag.MinZ, drag.MaxZ) = (DragArea.MinX, DragArea.MaxX, 2.5f, DragArea.MinZ, DragArea.MaxZ);
 
         var mixer = new GameObject("UIMixer").AddComponent<UIMixer>();
         var groups = AudioSystem.Current!.VoiceEffects.Groups;

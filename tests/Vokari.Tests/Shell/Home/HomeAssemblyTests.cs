@@ -108,6 +108,18 @@ public class HomeAssemblyTests
             Assert.False(string.IsNullOrWhiteSpace(label.text) || label.text == action.Term, $"big action {action.Number} shows \"{label.text}\"");
         }
 
+        // a dropped character, half a body beside the edge of the drag area, stays off the controls
+        var camera = Camera.main!;
+        var (minX, maxX, minZ, maxZ) = CharacterHomeScene.DragArea;
+        foreach (var x in new[] { minX - 0.4f, maxX + 0.4f })
+            foreach (var z in new[] { minZ, maxZ })
+                foreach (var y in new[] { 0f, 1.5f })
+                {
+                    var p = camera.WorldToScreenPoint(new Vector3(x, y, z));
+                    var point = new Rect(p.X, p.Y, 0.5f, 0.5f);
+                    Assert.DoesNotContain(controls, c => Overlap(RectTransformUtility.ScreenBounds((RectTransform)c.transform), point));
+                }
+
         var body = ScreenBounds(shown.transform);
         Assert.True(body.width > 40f && body.height > 80f, $"the character is hardly on the screen: {body}");
         var safe = Screen.safeArea;
@@ -200,5 +212,22 @@ public class HomeFirstStartTests
         Assert.True(button.gameObject.activeInHierarchy, "the extra move is hidden");
         Assert.True(button.transform.Find("ButtonPoint")!.gameObject.activeSelf, "no video badge");
         Assert.Contains(button, HomeAssemblyTests.Interactive());
+    }
+}
+
+public class CharacterRoleTests
+{
+    [Fact]
+    public void EveryCharacterHasItsOwnVoiceAndARoleWhoseActionsTheChatCanCall()
+    {
+        var voices = CharacterCatalogue.Kinds.Select(t => CharacterRoles.Of(t).Voice).ToList();
+        Assert.Equal(voices.Count, voices.Distinct().Count());
+        foreach (var type in CharacterCatalogue.Kinds)
+        {
+            var config = global::Chat.ActionFunctionConfig.WithActions(CharacterActions.Of(type).Select(a => new global::Chat.ActionMapping(a.Name, a.Number)));
+            var listed = Regex.Match(CharacterRoles.Prompt(type), @"perform_action: ([^\n]+)").Groups[1].Value.Split(", ");
+            Assert.Equal(CharacterActions.Of(type).Select(a => a.Name), listed);
+            Assert.All(CharacterActions.Of(type), a => Assert.Equal(a.Number, config.actionMappings[a.Name]));
+        }
     }
 }
