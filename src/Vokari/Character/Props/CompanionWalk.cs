@@ -54,9 +54,7 @@ public abstract class CompanionWalk : PropScript
     {
         if (e == -1)
         {
-            if (!IsMove) return;
-            IsMove = false;
-            CancelSteps();
+            StopRunning();
             return;
         }
         if (e == CurrentAniType)

@@ -34,9 +34,7 @@ public abstract class JumpProp : PropScript
     {
         if (e == -1)
         {
-            if (!IsMove) return;
-            IsMove = false;
-            CancelSteps();
+            StopRunning();
             return;
         }
         if (e == CurrentAniType)

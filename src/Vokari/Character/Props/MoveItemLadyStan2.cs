@@ -32,10 +32,7 @@ public sealed class MoveItemLadyStan2 : PropScript
             Invoke(nameof(StartThrow), ThrowTime);
             return;
         }
-        if (!IsMove) return;
-        IsMove = false;
-        CancelSteps();
-        ForgetShownItem();
+        if (StopRunning()) ForgetShownItem();
     }
 
     public void StartThrow()

@@ -41,9 +41,7 @@ public sealed class MoveItemTyran1 : PropScript
     {
         if (e == -1)
         {
-            if (!IsMove) return;
-            IsMove = false;
-            CancelSteps();
+            if (!StopRunning()) return;
             if (IsCameraMove && Camera.main is { } camera)
             {
                 camera.transform.position = StartPos;

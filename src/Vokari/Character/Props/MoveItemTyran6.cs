@@ -20,9 +20,7 @@ public sealed class MoveItemTyran6 : PropScript
     {
         if (e == -1)
         {
-            if (!IsMove) return;
-            IsMove = false;
-            CancelSteps();
+            if (!StopRunning()) return;
             RemoveStone();
             return;
         }

@@ -42,9 +42,7 @@ public sealed class MoveKingKong5 : PropScript
     {
         if (e == -1)
         {
-            if (!IsMove) return;
-            IsMove = false;
-            CancelSteps();
+            StopRunning();
             return;
         }
         if (e == CurrentAniType)

@@ -32,9 +32,7 @@ public sealed class MoveKingKongTree : PropScript
     {
         if (e == -1)
         {
-            if (!IsMove) return;
-            IsMove = false;
-            CancelSteps();
+            StopRunning();
             return;
         }
         if (e == CurrentAniType)

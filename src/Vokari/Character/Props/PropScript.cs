@@ -56,6 +56,18 @@ public abstract class PropScript : MonoBehaviour
         for (var i = 0; i < Clips.Length; i++) StartCoroutine(PlaySound(Clips[i], i < ClipTime.Length ? ClipTime[i] : 0f));
     }
 
+    /// <summary>
+    /// The cancel of a running sequence (at the character's re-entry): clears <see cref="IsMove"/> and cancels the
+    /// steps; false, changing nothing, when no sequence runs.
+    /// </summary>
+    protected bool StopRunning()
+    {
+        if (!IsMove) return false;
+        IsMove = false;
+        CancelSteps();
+        return true;
+    }
+
     /// <summary>Cancels this prop's delayed calls and stops its routines.</summary>
     protected void CancelSteps()
     {
