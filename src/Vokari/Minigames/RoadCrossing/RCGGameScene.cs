@@ -71,8 +71,8 @@ public static class RCGGameScene
     /// <summary>Grass behind the first lane: open ground where the character starts, closed off by a row of trees.</summary>
     private static void BuildStartArea(RCGTemplates templates)
     {
-        var light = Paint("StartGrass", Color.FromBytes(150, 214, 96));
-        var dark = Paint("StartGrassDark", Color.FromBytes(138, 202, 88));
+        var light = Paint("StartGrass", RCGStyle.Grass);
+        var dark = Paint("StartGrassDark", RCGStyle.GrassDark);
         var wall = Enumerable.Range(-(int)RCGTemplates.PlayHalfWidth, 2 * (int)RCGTemplates.PlayHalfWidth + 1).ToArray();
         for (var x = -10; x <= 0; x++)
         {
@@ -126,30 +126,30 @@ public static class RCGGameScene
         RCGUi.Button(game.transform, "PauseButton", new Vector2(185f, 345f), new Vector2(80f, 64f), "II", controller.Pause);
         controller.powerups =
         [
-            new Powerup { icon = PowerupIcon(game.transform, new Vector2(80f, 260f), "minigames.DoubleScore", Color.FromBytes(230, 80, 220)) },
+            new Powerup { icon = PowerupIcon(game.transform, new Vector2(80f, 260f), "minigames.DoubleScore", RCGStyle.DoubleScore) },
             new Powerup
             {
                 startFunctionA = "SetGameSpeed", startParamaterA = 0.5f, startFunctionB = "SetPlayerSpeed", startParamaterB = 2f,
                 endFunctionA = "SetGameSpeed", endParamaterA = 1f, endFunctionB = "SetPlayerSpeed", endParamaterB = 1f,
-                duration = 5f, icon = PowerupIcon(game.transform, new Vector2(80f, 210f), "minigames.Slow", Color.FromBytes(60, 190, 210)),
+                duration = 5f, icon = PowerupIcon(game.transform, new Vector2(80f, 210f), "minigames.Slow", RCGStyle.Slow),
             },
         ];
         controller.moveButtonsObject = MoveButtons(game.transform, controllerObject, sounds);
         controller.gameCanvas = game;
 
-        var pause = RCGUi.Screen("PauseCanvas", canvas, RCGUi.Shade);
+        var pause = RCGUi.Screen("PauseCanvas", canvas, RCGStyle.Shade);
         var startArea = pause.AddComponent<Button>();
         startArea.targetGraphic = pause.GetComponent<Image>();
         pause.GetComponent<Image>()!.raycastTarget = true;
         startArea.onClick.AddListener(controller.Unpause);
-        RCGUi.Label(pause.transform, "Title", new Vector2(0f, 230f), new Vector2(440f, 80f), "minigames.RoadCrossing", 44, RCGUi.Orange);
+        RCGUi.Label(pause.transform, "Title", new Vector2(0f, 230f), new Vector2(440f, 80f), "minigames.RoadCrossing", RCGStyle.TitleSize, RCGStyle.Orange);
         RCGUi.Label(pause.transform, "StartText", new Vector2(0f, 40f), new Vector2(440f, 60f), "minigames.TapToStart", 36)
             .gameObject.AddComponent<RCGTextByPlatform>();
         RCGUi.Label(pause.transform, "Help", new Vector2(0f, -20f), new Vector2(440f, 40f), "minigames.KeysHelp", 20);
-        var play = RCGUi.Button(pause.transform, "PlayButton", new Vector2(0f, -120f), new Vector2(200f, 70f), "common.Play", controller.Unpause, RCGUi.Green);
+        var play = RCGUi.Button(pause.transform, "PlayButton", new Vector2(0f, -120f), new Vector2(200f, 70f), "common.Play", controller.Unpause, RCGStyle.Green);
         pause.AddComponent<RCGSelectButton>().selectedButton = play.gameObject;
-        RCGUi.Button(pause.transform, "MenuButton", new Vector2(-120f, -220f), new Vector2(200f, 60f), "common.Menu", controller.MainMenu);
-        RCGUi.Button(pause.transform, "EndButton", new Vector2(120f, -220f), new Vector2(200f, 60f), "minigames.EndGame", loader.ShowOver, Color.FromBytes(220, 80, 70));
+        RCGUi.Button(pause.transform, "MenuButton", new Vector2(-120f, -220f), RCGStyle.WideButton, "common.Menu", controller.MainMenu);
+        RCGUi.Button(pause.transform, "EndButton", new Vector2(120f, -220f), RCGStyle.WideButton, "minigames.EndGame", loader.ShowOver, RCGStyle.Red);
         RCGUi.SoundToggle(pause.transform, new Vector2(0f, -310f), controllerObject);
         controller.pauseCanvas = pause;
 
@@ -160,7 +160,7 @@ public static class RCGGameScene
     private static GameObject PowerupIcon(Transform parent, Vector2 at, string text, Color colour)
     {
         var icon = ShellUi.Element("Powerup", parent, at, new Vector2(150f, 40f));
-        ShellUi.Paint(icon, new Color(0f, 0f, 0f, 0.35f));
+        ShellUi.Paint(icon, RCGStyle.PowerupTrack);
         var fill = ShellUi.Stretched("FillAmount", icon);
         var image = ShellUi.Paint(fill, colour);
         image.type = Image.Type.Filled;
@@ -179,7 +179,7 @@ public static class RCGGameScene
                      ("right", new Vector2(60f, -38f), "minigames.Right"), ("backward", new Vector2(-60f, -38f), "minigames.Backward"),
                  })
         {
-            var button = RCGUi.Button(holder.transform, "Move" + direction, at, new Vector2(112f, 66f), text, () => { }, new Color(0.2f, 0.5f, 0.9f, 0.55f));
+            var button = RCGUi.Button(holder.transform, "Move" + direction, at, new Vector2(112f, 66f), text, () => { }, RCGStyle.MoveButton);
             var function = button.gameObject.AddComponent<RCGButtonFunction>();
             function.functionTarget = controllerObject;
             function.functionName = "MovePlayer";

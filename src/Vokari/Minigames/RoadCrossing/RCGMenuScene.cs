@@ -59,22 +59,22 @@ public static class RCGMenuScene
 
         var canvas = LittleGameUi.Canvas("RCGMenuCanvas").transform;
         var loader = canvas.gameObject.AddComponent<RCGLoadLevel>();
-        RCGUi.Label(canvas, "Title", new Vector2(0f, 320f), new Vector2(460f, 90f), "minigames.RoadCrossing", 44, RCGUi.Orange);
-        var play = RCGUi.Button(canvas, "PlayButton", new Vector2(0f, -170f), new Vector2(240f, 76f), "common.Play", () => loader.LoadLevel(RCGGameScene.Name), RCGUi.Green);
+        RCGUi.Label(canvas, "Title", new Vector2(0f, 320f), new Vector2(460f, 90f), "minigames.RoadCrossing", RCGStyle.TitleSize, RCGStyle.Orange);
+        var play = RCGUi.Button(canvas, "PlayButton", new Vector2(0f, -170f), new Vector2(240f, 76f), "common.Play", () => loader.LoadLevel(RCGGameScene.Name), RCGStyle.Green);
         canvas.gameObject.AddComponent<RCGSelectButton>().selectedButton = play.gameObject;
         GameObject? shopPanel = null;
         RCGUi.Button(canvas, "ShopButton", new Vector2(-95f, -260f), new Vector2(170f, 60f), "minigames.Shop", () => shopPanel?.SetActive(true));
         RCGUi.SoundToggle(canvas, new Vector2(95f, -260f), musicObject);
-        RCGUi.Button(canvas, "BackButton", new Vector2(0f, -345f), new Vector2(170f, 56f), "common.Back", () => loader.LoadLevel(MenuScene), Color.FromBytes(220, 80, 70));
+        RCGUi.Button(canvas, "BackButton", new Vector2(0f, -345f), new Vector2(170f, 56f), "common.Back", () => loader.LoadLevel(MenuScene), RCGStyle.Red);
 
         // made last, so it covers the menu's buttons
-        shopPanel = RCGUi.Screen("ShopPanel", canvas, new Color(0.1f, 0.12f, 0.2f, 0.95f));
+        shopPanel = RCGUi.Screen("ShopPanel", canvas, RCGStyle.ShopShade);
         var shop = BuildShop(shopPanel.transform, ShowChoice);
         shopPanel.SetActive(false);
         return shop;
     }
 
-    private static Material Paint(int x) => RCGShapes.Paint("Grass", (x & 1) == 0 ? Color.FromBytes(150, 214, 96) : Color.FromBytes(138, 202, 88));
+    private static Material Paint(int x) => RCGShapes.Paint("Grass", (x & 1) == 0 ? RCGStyle.Grass : RCGStyle.GrassDark);
 
     private static GameObject UnmovedCopy(GameObject template)
     {
@@ -87,16 +87,16 @@ public static class RCGMenuScene
     private static RCGShop BuildShop(Transform panel, Action showChoice)
     {
         var shop = panel.gameObject.AddComponent<RCGShop>();
-        RCGUi.Label(panel, "Title", new Vector2(0f, 350f), new Vector2(440f, 60f), "minigames.Characters", 40, RCGUi.Orange);
+        RCGUi.Label(panel, "Title", new Vector2(0f, 350f), new Vector2(440f, 60f), "minigames.Characters", 40, RCGStyle.Orange);
         RCGUi.Label(panel, "CoinsCaption", new Vector2(-60f, 300f), new Vector2(120f, 40f), "common.Coins", 24);
-        shop.coinsText = RCGUi.Label(panel, "Coins", new Vector2(50f, 300f), new Vector2(120f, 40f), "0", 30, Color.FromBytes(255, 210, 60)).gameObject;
+        shop.coinsText = RCGUi.Label(panel, "Coins", new Vector2(50f, 300f), new Vector2(120f, 40f), "0", 30, RCGStyle.ShopCoins).gameObject;
         var kinds = RCGCharacters.Kinds;
         for (var i = 0; i < kinds.Count; i++)
         {
             var index = i;
             var at = new Vector2(-168f + 112f * (i % 4), 230f - 90f * (i / 4));
             var button = ShellUi.Button("Item" + kinds[i], panel, at, new Vector2(104f, 82f), "", () => { shop.BuyItem(index); showChoice(); });
-            ((Image)button.targetGraphic!).color = Color.white;
+            ((Image)button.targetGraphic!).color = RCGStyle.ItemFace;
             var picture = ShellUi.Element("Picture", button.transform, new Vector2(0f, 16f), new Vector2(46f, 46f));
             ShellUi.Paint(picture, Color.white).sprite = Sprite.Create(CharacterPortrait.Of(kinds[i], 64));
             var label = button.transform.Find("Label")!.GetComponent<Text>()!;
@@ -109,7 +109,7 @@ public static class RCGMenuScene
             label.rectTransform.anchorMin = label.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
             label.rectTransform.anchoredPosition = new Vector2(0f, -16f);
             label.rectTransform.sizeDelta = new Vector2(100f, 18f);
-            RCGUi.Label(button.transform, "TextPrice", new Vector2(0f, -32f), new Vector2(100f, 18f), "", 15, Color.FromBytes(200, 120, 10));
+            RCGUi.Label(button.transform, "TextPrice", new Vector2(0f, -32f), new Vector2(100f, 18f), "", 15, RCGStyle.Price);
             shop.shopItems.Add(new ShopItem
             {
                 itemButton = button.gameObject,
@@ -118,7 +118,7 @@ public static class RCGMenuScene
                 playerPrefsName = "RCGUnlock" + kinds[i],
             });
         }
-        RCGUi.Button(panel, "CloseButton", new Vector2(0f, -350f), new Vector2(200f, 60f), "dressup.Done", () => panel.gameObject.SetActive(false));
+        RCGUi.Button(panel, "CloseButton", new Vector2(0f, -350f), RCGStyle.WideButton, "dressup.Done", () => panel.gameObject.SetActive(false));
         return shop;
     }
 }

@@ -31,8 +31,8 @@ internal sealed class RCGTemplates
         [Color.FromBytes(70, 160, 70), Color.FromBytes(90, 180, 60), Color.FromBytes(50, 140, 90)];
 
     private readonly RCGSounds _sounds;
-    private readonly Material _grassLight = Paint("GrassLight", Color.FromBytes(150, 214, 96));
-    private readonly Material _grassDark = Paint("GrassDark", Color.FromBytes(138, 202, 88));
+    private readonly Material _grassLight = Paint("GrassLight", RCGStyle.Grass);
+    private readonly Material _grassDark = Paint("GrassDark", RCGStyle.GrassDark);
     private readonly Material _road = Paint("Road", Color.FromBytes(78, 80, 92));
     private readonly Material _dash = Paint("Dash", Color.FromBytes(235, 235, 225));
     private readonly Material _water = Paint("Water", Color.FromBytes(80, 170, 240));
@@ -55,9 +55,9 @@ internal sealed class RCGTemplates
         Effects = [Effect("Squash", Color.FromBytes(240, 90, 90), 0.15f), Effect("Splash", Color.FromBytes(200, 235, 255), 0.5f)];
         Sparkle = Effect("Sparkle", Color.FromBytes(255, 230, 90), 0.6f);
         Coin = Pickup("Coin", _gold, Call("AddCoin", parameter: 1f), spinY: true);
-        var doubleScore = Pickup("DoubleScore", Paint("Gem", Color.FromBytes(230, 80, 220)), Call("ActivatePowerup", RCGGameController.Tag, 0f), spinY: false);
+        var doubleScore = Pickup("DoubleScore", Paint("Gem", RCGStyle.DoubleScore), Call("ActivatePowerup", RCGGameController.Tag, 0f), spinY: false);
         var star = doubleScore.AddComponent<RCGAnimateColors>();
-        star.colorList = [Color.FromBytes(230, 80, 220), Color.FromBytes(120, 90, 255), Color.FromBytes(255, 120, 160)];
+        star.colorList = [RCGStyle.DoubleScore, Color.FromBytes(120, 90, 255), Color.FromBytes(255, 120, 160)];
         star.changeTime = 0.4f;
         star.changeSpeed = 4f;
         var slow = Pickup("SlowMotion", Paint("Hourglass", Color.FromBytes(90, 220, 230)), Call("ActivatePowerup", RCGGameController.Tag, 1f), spinY: true);
