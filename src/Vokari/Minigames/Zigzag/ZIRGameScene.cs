@@ -17,7 +17,6 @@ namespace Zigzag;
 public static class ZIRGameScene
 {
     public static readonly Vector3 CameraOffset = new(-5.5f, 9f, -5.5f);
-    public static readonly Color Background = Color.FromBytes(120, 196, 232);
     public const float VehicleSpeed = 2.5f;
     public const float VehicleTurnSpeed = 12f;
     public const int StartPieces = 5;
@@ -35,14 +34,14 @@ public static class ZIRGameScene
         camera.transform.localPosition = CameraOffset;
         camera.transform.LookAt(new Vector3(1.2f, 0f, 1.2f));
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Background;
+        camera.backgroundColor = ZIRLook.Sky;
         controller.cameraObject = rig;
 
         var ground = Primitives.Create(PrimitiveType.Plane, "Ground");
         ground.transform.position = new Vector3(0f, -0.06f, 0f);
         ground.transform.localScale = new Vector3(6f, 1f, 6f);
         var grass = new Material { name = "Grass", color = Color.white };
-        grass.mainTexture = ProceduralTextures.Checker(64, 64, 32, Color.FromBytes(132, 204, 112), Color.FromBytes(118, 190, 100));
+        grass.mainTexture = ProceduralTextures.Checker(64, 64, 32, ZIRLook.Grass, ZIRLook.GrassDark);
         grass.mainTextureScale = new Vector2(24f, 24f);
         ground.GetComponent<MeshRenderer>()!.sharedMaterial = grass;
         controller.groundObject = ground.transform;
@@ -80,7 +79,7 @@ public static class ZIRGameScene
 
     private static void BuildVehicles(ZIRGameController controller)
     {
-        var crash = ZIRLook.Burst(GameObject.CreateTemplate("Crash"), Color.FromBytes(255, 120, 40), 40, 2.5f);
+        var crash = ZIRLook.Burst(GameObject.CreateTemplate("Crash"), ZIRLook.Crash, 40, 2.5f);
         crash.tag = ZIRPlayer.CrashTag;
         var start = new Vector3(0f, 0.05f, (1 - StartPieces) * ZIRLook.RoadSize);
         for (var i = 0; i < ZIRLook.Vehicles.Length; i++)
@@ -111,7 +110,7 @@ public static class ZIRGameScene
         text.fontSize = 12;
         text.characterSize = 0.5f;
         text.anchor = TextAnchor.MiddleCenter;
-        text.color = Color.FromBytes(255, 250, 230);
+        text.color = ZIRLook.MessageInk;
         message.AddComponent<Animator>().runtimeAnimatorController = ZIRMessagePop.Controller();
         message.AddComponent<ZIRMessagePop>().target = baseObject;
         return message.transform;

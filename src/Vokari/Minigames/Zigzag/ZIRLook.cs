@@ -4,6 +4,7 @@ using Runtime.Audio;
 using Runtime.Physics;
 using Runtime.Rendering;
 using Vokari.Character;
+using Vokari.Shell.Scenes;
 using Zigzag.Types;
 
 namespace Zigzag;
@@ -18,10 +19,25 @@ internal static class ZIRLook
     public const int RoadSize = 2;
     public const float KerbWidth = 0.12f;
 
+    public static readonly Color Sky = Color.FromBytes(120, 196, 232);
     public static readonly Color Asphalt = Color.FromBytes(70, 74, 88);
     public static readonly Color Kerb = Color.FromBytes(236, 84, 84);
     public static readonly Color Line = Color.FromBytes(250, 240, 200);
     public static readonly Color Gold = Color.FromBytes(255, 200, 40);
+    public static readonly Color Grass = Color.FromBytes(132, 204, 112);
+    public static readonly Color GrassDark = Color.FromBytes(118, 190, 100);
+    public static readonly Color Crash = Color.FromBytes(255, 120, 40);
+    public static readonly Color MessageInk = Color.FromBytes(255, 250, 230);
+
+    // The screens over the road: the start screen dims it, the tap area lies clear over it, and the dialog boxes
+    // (the little games' opaque box) sit on the little games' shade.
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+    public static readonly Color Dim = Color.FromBytes(20, 24, 40, 120);
+    public static readonly Color Light = Color.white;
+    public static readonly Color Ink = ShellUi.Ink;
+    public static readonly Vector2 Wide = new(200f, 56f);
+    public static readonly Vector2 TitleBox = new(440f, 90f);
+    public const int TitleSize = 72;
 
     public static readonly (string Name, Color Body, Color Roof)[] Vehicles =
     [

@@ -21,7 +21,7 @@ public static class ZIRMenuScene
         camera.transform.position = new Vector3(0f, 2.2f, -3.6f);
         camera.transform.LookAt(new Vector3(0f, 0.2f, 0f));
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = ZIRGameScene.Background;
+        camera.backgroundColor = ZIRLook.Sky;
 
         var stage = new GameObject("Turntable");
         stage.transform.position = new Vector3(0f, 0f, 0f);
@@ -38,7 +38,7 @@ public static class ZIRMenuScene
         stage.AddComponent<AxisRotator>().Axis = new Vector3(0f, 12f, 0f);
 
         var canvas = LittleGameUi.Canvas("ZIRMenuCanvas").transform;
-        ShellUi.Label("Title", canvas, new Vector2(0f, 310f), new Vector2(440f, 90f), "minigames.Zigzag", 72, Color.white, FontStyle.Bold);
+        ShellUi.Label("Title", canvas, new Vector2(0f, 310f), ZIRLook.TitleBox, "minigames.Zigzag", ZIRLook.TitleSize, ZIRLook.Light, FontStyle.Bold);
         var loader = canvas.gameObject.AddComponent<ZIRLoadLevel>();
         var shop = canvas.gameObject.AddComponent<ZIRShop>();
         shop.moneyLeft = StartingMoney;
@@ -53,7 +53,7 @@ public static class ZIRMenuScene
             // The shop tints a chosen item white, so its caption is dark.
             var caption = button.transform.Find("Label")!;
             caption.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0f, 18f);
-            caption.GetComponent<Text>()!.color = ShellUi.Ink;
+            caption.GetComponent<Text>()!.color = ZIRLook.Ink;
             ShellUi.Paint(ShellUi.Element("Swatch", button.transform, new Vector2(0f, -32f), new Vector2(100f, 8f)), body);
             ShellUi.Label("TextPrice", button.transform, new Vector2(0f, -10f), new Vector2(130f, 30f), "", 22, ZIRLook.Gold, FontStyle.Bold);
             shop.shopItems.Add(new ShopItem

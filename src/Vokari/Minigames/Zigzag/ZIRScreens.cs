@@ -10,26 +10,22 @@ namespace Zigzag;
 /// <summary>The zigzag game's screens: the tap area and score bar, the start screen, the confirm, result and continue panels.</summary>
 internal static class ZIRScreens
 {
-    private static readonly Color Clear = new(0f, 0f, 0f, 0f);
-    private static readonly Color Dim = Color.FromBytes(20, 24, 40, 120);
-    private static readonly Vector2 Wide = new(200f, 56f);
-
     public static void Build(ZIRGameController controller, GameObject soundObject)
     {
         var canvas = LittleGameUi.Canvas("ZIRCanvas").transform;
 
         var play = ShellUi.Stretched("GameCanvas", canvas);
         var tap = play.gameObject.AddComponent<Button>();
-        tap.targetGraphic = ShellUi.Paint(play, Clear, raycastTarget: true);
+        tap.targetGraphic = ShellUi.Paint(play, ZIRLook.Clear, raycastTarget: true);
         tap.transition = Selectable.Transition.None;
         tap.onClick.AddListener(controller.TurnPlayer);
         Corner(ShellUi.Button("PauseButton", play, Vector2.Zero, new Vector2(64f, 56f), "II", controller.Pause).transform, 1f, new Vector2(-50f, -50f));
         controller.gameCanvas = play.gameObject;
 
         var hud = ShellUi.Stretched("ScoreBar", canvas);
-        controller.label_score = ShellUi.Label("Score", hud, Vector2.Zero, new Vector2(200f, 70f), "0", 56, Color.white, FontStyle.Bold).transform;
+        controller.label_score = ShellUi.Label("Score", hud, Vector2.Zero, new Vector2(200f, 70f), "0", 56, ZIRLook.Light, FontStyle.Bold).transform;
         Corner(controller.label_score, 0.5f, new Vector2(0f, -60f));
-        controller.label_bestscore = ShellUi.Label("BestScore", hud, Vector2.Zero, new Vector2(200f, 30f), "0", 22, ShellUi.Ink).transform;
+        controller.label_bestscore = ShellUi.Label("BestScore", hud, Vector2.Zero, new Vector2(200f, 30f), "0", 22, ZIRLook.Ink).transform;
         Corner(controller.label_bestscore, 0.5f, new Vector2(0f, -110f));
         controller.label_coin = ShellUi.Label("Coins", hud, Vector2.Zero, new Vector2(140f, 44f), "0", 30, ZIRLook.Gold, FontStyle.Bold).transform;
         Corner(controller.label_coin, 0f, new Vector2(80f, -50f));
@@ -54,14 +50,14 @@ internal static class ZIRScreens
     {
         var start = ShellUi.Stretched("StartScreen", canvas);
         var go = start.gameObject.AddComponent<Button>();
-        go.targetGraphic = ShellUi.Paint(start, Dim, raycastTarget: true);
+        go.targetGraphic = ShellUi.Paint(start, ZIRLook.Dim, raycastTarget: true);
         go.transition = Selectable.Transition.None;
         go.onClick.AddListener(controller.Unpause);
-        ShellUi.Label("Title", start, new Vector2(0f, 200f), new Vector2(440f, 90f), "minigames.Zigzag", 72, Color.white, FontStyle.Bold);
-        ShellUi.Label("Hint", start, new Vector2(0f, 130f), new Vector2(440f, 40f), "minigames.TapTurn", 24, Color.white);
+        ShellUi.Label("Title", start, new Vector2(0f, 200f), ZIRLook.TitleBox, "minigames.Zigzag", ZIRLook.TitleSize, ZIRLook.Light, FontStyle.Bold);
+        ShellUi.Label("Hint", start, new Vector2(0f, 130f), new Vector2(440f, 40f), "minigames.TapTurn", 24, ZIRLook.Light);
         var prompt = ShellUi.Label("Prompt", start, new Vector2(0f, -40f), new Vector2(440f, 60f), "", 40, ZIRLook.Gold, FontStyle.Bold);
         prompt.gameObject.AddComponent<ZIRTextByPlatform>();
-        ShellUi.Button("Garage", start, new Vector2(0f, -260f), Wide, "minigames.Garage", controller.MainMenu);
+        ShellUi.Button("Garage", start, new Vector2(0f, -260f), ZIRLook.Wide, "minigames.Garage", controller.MainMenu);
 
         var toggle = ShellUi.Button("SoundToggle", start, Vector2.Zero, new Vector2(110f, 56f), "common.Sound");
         Corner(toggle.transform, 0f, new Vector2(75f, -50f));
@@ -78,8 +74,8 @@ internal static class ZIRScreens
     {
         var (panel, box) = LittleGameUi.Dialog("ContinuePanel", canvas, new Vector2(420f, 260f), "minigames.KeepRun");
         LittleGameUi.Label("Note", box, new Vector2(0f, 20f), new Vector2(380f, 40f), "minigames.DriveOn", 24, LittleGameStyle.Ink);
-        LittleGameUi.Button("Watch", box, new Vector2(-100f, -60f), Wide, "common.Watch", controller.ShowRewardedAd, LittleGameStyle.Green);
-        LittleGameUi.Button("NoThanks", box, new Vector2(100f, -60f), Wide, "common.NoThanks", controller.VedioAdsClose, LittleGameStyle.Red);
+        LittleGameUi.Button("Watch", box, new Vector2(-100f, -60f), ZIRLook.Wide, "common.Watch", controller.ShowRewardedAd, LittleGameStyle.Green);
+        LittleGameUi.Button("NoThanks", box, new Vector2(100f, -60f), ZIRLook.Wide, "common.NoThanks", controller.VedioAdsClose, LittleGameStyle.Red);
         panel.SetActive(false);
         return panel;
     }
@@ -90,9 +86,9 @@ internal static class ZIRScreens
         controller.youscore = Value(box, "YouScore", 150f, "common.Score");
         controller.youbestcoin = Value(box, "YouBest", 100f, "common.Best");
         controller.youcoin = Value(box, "YouCoin", 50f, "common.Coins");
-        LittleGameUi.Button("Restart", box, new Vector2(0f, -30f), Wide, "common.PlayAgain", controller.GameMainRestart, LittleGameStyle.Green);
-        LittleGameUi.Button("Exit", box, new Vector2(0f, -100f), Wide, "common.Games", controller.BackTOSelectGameScene, LittleGameStyle.Blue);
-        var next = LittleGameUi.Button("Continue", box, new Vector2(0f, -170f), Wide, "common.Continue", null, LittleGameStyle.Orange);
+        LittleGameUi.Button("Restart", box, new Vector2(0f, -30f), ZIRLook.Wide, "common.PlayAgain", controller.GameMainRestart, LittleGameStyle.Green);
+        LittleGameUi.Button("Exit", box, new Vector2(0f, -100f), ZIRLook.Wide, "common.Games", controller.BackTOSelectGameScene, LittleGameStyle.Blue);
+        var next = LittleGameUi.Button("Continue", box, new Vector2(0f, -170f), ZIRLook.Wide, "common.Continue", null, LittleGameStyle.Orange);
         var continueOffer = panel.AddComponent<ZIRContinueOffer>();
         continueOffer.button = next.gameObject;
         continueOffer.resultPanel = panel;
