@@ -51,14 +51,20 @@ public static partial class DataTypesConvertor
         throw Unsupported(td);
     }
 
+    /// <summary>The table's conversion from bytes for T, looked up once per type: rows convert every key and value.</summary>
+    private static class Back<T>
+    {
+        public static readonly Func<byte[], T>? Typed = dcb.TryGetValue(typeof(T), out var c) ? (Func<byte[], T>)c.Typed : null;
+    }
+
     /// <summary>The value of type T stored in dt; the default of T for null bytes.</summary>
     public static T ConvertBack<T>(byte[]? dt)
     {
         if (dt == null)
             return default!;
+        if (Back<T>.Typed is { } typed)
+            return typed(dt);
         var type = typeof(T);
-        if (dcb.TryGetValue(type, out var conversion))
-            return ((Func<byte[], T>)conversion.Typed)(dt);
         if (IsSelfConverting(type))
         {
             var value = (IDBConvertable)Activator.CreateInstance(type)!;
