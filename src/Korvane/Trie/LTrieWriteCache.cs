@@ -136,14 +136,18 @@ public sealed class LTrieWriteCache : IDisposable
     }
 
     /// <summary>A node's kids as a reader of a committed root sees them, decoded (none for an empty node), with the
-    /// entry count of its line. Readers of one commit share the decoded kids: nobody may change them. A read takes
-    /// the node lock once: the kept before-images, the shared kids and the storage read happen under one hold,
-    /// which no commit can interleave with.</summary>
+    /// entry count of its line. Readers of one commit share the decoded kids: nobody may change them. A node the
+    /// shared lines hold for the reader's commit is taken without the node lock: the line holds the bytes committed
+    /// at its offset, which is also what a kept before-image of that node holds, and a commit that rewrites the node
+    /// drops the line before readers of the new commit can start. Otherwise the read takes the node lock once: the
+    /// kept before-images, the shared kids and the storage read happen under one hold, which no commit can
+    /// interleave with.</summary>
     internal LTrieKidsInNode? CommittedNodeRead(byte[]? pointer, byte[]? generationMapLine, int MaximumNodeLineLength,
         LTrieRootNode? reader, out int entries)
     {
         entries = 0;
         var token = _lines != null ? reader?.Snapshot : null;
+        if (token != null && !IsEmpty(pointer) && _lines!.TryGet(ToOffset(pointer!), token.Commit, out var held, out entries)) return held;
         _sync_nodes.EnterReadLock();
         try
         {
