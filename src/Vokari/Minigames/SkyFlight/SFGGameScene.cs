@@ -53,7 +53,7 @@ public static class SFGGameScene
         bird.AddComponent<SphereCollider>().radius = 0.7f;
         var controls = bird.AddComponent<SFGPlayerControls>();
         controls.cameraObject = rig;
-        var look = SFGBird.Build(bird.transform, Color.FromBytes(120, 80, 50), Color.FromBytes(240, 225, 200));
+        var look = SFGBird.Build(bird.transform, SFGStyle.Feathers, SFGStyle.Belly);
         controls.limbsThatTurn = [look.transform.Find("Head")!, look.transform.Find("Tail")!];
         var feathers = new GameObject("DeathEffect");
         feathers.transform.SetParent(bird.transform, false);
@@ -124,56 +124,55 @@ public static class SFGGameScene
     private static void Screens(SFGGameController c)
     {
         var canvas = LittleGameUi.Canvas("SFGCanvas").transform;
-        var ink = ShellUi.Ink;
 
         var game = ShellUi.Stretched("GameCanvas", canvas).gameObject;
         var lives = new List<GameObject>();
         for (var i = 0; i < 5; i++)
         {
             var icon = ShellUi.Element("Life" + i, game.transform, new Vector2(-200f + 38f * i, 360f), new Vector2(30f, 30f));
-            ShellUi.Paint(icon, Color.FromBytes(240, 70, 90));
+            ShellUi.Paint(icon, SFGStyle.Life);
             lives.Add(icon.gameObject);
         }
         c.Lives = [.. lives];
         ShellUi.Button("PauseButton", game.transform, new Vector2(190f, 355f), new Vector2(80f, 60f), "II", c.Pause);
         c.gameCanvas = game;
 
-        c.GuideLabel = ShellUi.Label("GuideLabel", canvas, new Vector2(0f, 220f), new Vector2(440f, 90f), "", 28, Color.white, FontStyle.Bold);
+        c.GuideLabel = ShellUi.Label("GuideLabel", canvas, new Vector2(0f, 220f), new Vector2(440f, 90f), "", 28, SFGStyle.Light, FontStyle.Bold);
         c.GuideLabel.gameObject.SetActive(false);
         c.GuideString = Guide;
 
         var hit = ShellUi.Stretched("CollisionCanvas", canvas);
-        ShellUi.Paint(hit, new Color(1f, 0.1f, 0.1f, 0.35f));
+        ShellUi.Paint(hit, SFGStyle.HitFlash);
         hit.gameObject.SetActive(false);
         c.collisionCanvas = hit.gameObject;
 
         var pause = Panel(canvas, "PauseCanvas", "common.Paused");
         ShellUi.Button("ResumeButton", pause.transform, new Vector2(0f, 40f), new Vector2(220f, 64f), "common.Resume", c.Unpause);
         ShellUi.Button("RestartButton", pause.transform, new Vector2(0f, -40f), new Vector2(220f, 64f), "minigames.Restart", c.Restart);
-        ShellUi.Button("MenuButton", pause.transform, new Vector2(-115f, -130f), new Vector2(200f, 60f), "common.Menu", c.MainMenu);
-        ShellUi.Button("ExitButton", pause.transform, new Vector2(115f, -130f), new Vector2(200f, 60f), "common.Home", c.Exit);
+        ShellUi.Button("MenuButton", pause.transform, new Vector2(-SFGStyle.PanelPairX, -130f), SFGStyle.WideButton, "common.Menu", c.MainMenu);
+        ShellUi.Button("ExitButton", pause.transform, new Vector2(SFGStyle.PanelPairX, -130f), SFGStyle.WideButton, "common.Home", c.Exit);
         c.pauseCanvas = pause;
 
         var over = Panel(canvas, "GameOverCanvas", "common.GameOver");
-        ShellUi.Label("ScoreCaption", over.transform, new Vector2(-90f, 90f), new Vector2(160f, 40f), "minigames.Rings", 24, ink, FontStyle.Bold);
-        c.ScoreLabel = ShellUi.Label("Score", over.transform, new Vector2(90f, 90f), new Vector2(160f, 40f), "0", 30, ink, FontStyle.Bold);
-        ShellUi.Label("CoinCaption", over.transform, new Vector2(-90f, 45f), new Vector2(160f, 40f), "common.Coins", 24, ink, FontStyle.Bold);
-        c.CoinLabel = ShellUi.Label("Coins", over.transform, new Vector2(90f, 45f), new Vector2(160f, 40f), "0", 30, Color.FromBytes(210, 150, 20), FontStyle.Bold);
-        ShellUi.Label("BestCaption", over.transform, new Vector2(-90f, 0f), new Vector2(160f, 40f), "common.Best", 24, ink, FontStyle.Bold);
-        c.HighScoerLabel = ShellUi.Label("Best", over.transform, new Vector2(90f, 0f), new Vector2(160f, 40f), "0", 30, ink, FontStyle.Bold);
+        ShellUi.Label("ScoreCaption", over.transform, new Vector2(-90f, 90f), new Vector2(160f, 40f), "minigames.Rings", 24, SFGStyle.Ink, FontStyle.Bold);
+        c.ScoreLabel = ShellUi.Label("Score", over.transform, new Vector2(90f, 90f), new Vector2(160f, 40f), "0", 30, SFGStyle.Ink, FontStyle.Bold);
+        ShellUi.Label("CoinCaption", over.transform, new Vector2(-90f, 45f), new Vector2(160f, 40f), "common.Coins", 24, SFGStyle.Ink, FontStyle.Bold);
+        c.CoinLabel = ShellUi.Label("Coins", over.transform, new Vector2(90f, 45f), new Vector2(160f, 40f), "0", 30, SFGStyle.Coins, FontStyle.Bold);
+        ShellUi.Label("BestCaption", over.transform, new Vector2(-90f, 0f), new Vector2(160f, 40f), "common.Best", 24, SFGStyle.Ink, FontStyle.Bold);
+        c.HighScoerLabel = ShellUi.Label("Best", over.transform, new Vector2(90f, 0f), new Vector2(160f, 40f), "0", 30, SFGStyle.Ink, FontStyle.Bold);
         ShellUi.Button("RestartButton", over.transform, new Vector2(0f, -70f), new Vector2(220f, 60f), "common.PlayAgain", c.Restart);
-        ShellUi.Button("MenuButton", over.transform, new Vector2(-115f, -145f), new Vector2(200f, 56f), "common.Menu", c.MainMenu);
-        ShellUi.Button("ExitButton", over.transform, new Vector2(115f, -145f), new Vector2(200f, 56f), "common.Home", c.Exit);
+        ShellUi.Button("MenuButton", over.transform, new Vector2(-SFGStyle.PanelPairX, -145f), new Vector2(200f, 56f), "common.Menu", c.MainMenu);
+        ShellUi.Button("ExitButton", over.transform, new Vector2(SFGStyle.PanelPairX, -145f), new Vector2(200f, 56f), "common.Home", c.Exit);
         c.gameOverCanvas = over;
 
         var offer = ShellUi.Stretched("GetLifePanel", canvas);
-        ShellUi.Paint(offer, new Color(0.05f, 0.08f, 0.15f, 0.6f), raycastTarget: true);
-        var box = ShellUi.Element("GetLifeBox", offer, new Vector2(0f, 20f), new Vector2(400f, 260f));
-        ShellUi.Paint(box, Color.FromBytes(255, 250, 235, 245));
-        ShellUi.Label("Question", box, new Vector2(0f, 60f), new Vector2(380f, 90f), "minigames.OutOfLives", 24, ink, FontStyle.Bold);
-        ShellUi.Button("GetLifeButton", box, new Vector2(-95f, -60f), new Vector2(170f, 60f), "common.Watch", c.GetLife);
-        ShellUi.Button("CancelButton", box, new Vector2(95f, -60f), new Vector2(170f, 60f), "common.NoThanks", c.Cancel);
-        c.SecondsLabel = ShellUi.Label("SecondsLabel", offer, new Vector2(0f, 0f), new Vector2(440f, 100f), "", 34, Color.white, FontStyle.Bold);
+        ShellUi.Paint(offer, SFGStyle.OfferShade, raycastTarget: true);
+        var box = ShellUi.Element("GetLifeBox", offer, new Vector2(0f, 20f), SFGStyle.OfferBox);
+        ShellUi.Paint(box, SFGStyle.Box);
+        ShellUi.Label("Question", box, new Vector2(0f, 60f), new Vector2(380f, 90f), "minigames.OutOfLives", 24, SFGStyle.Ink, FontStyle.Bold);
+        ShellUi.Button("GetLifeButton", box, new Vector2(-SFGStyle.PairX, -60f), SFGStyle.PairButton, "common.Watch", c.GetLife);
+        ShellUi.Button("CancelButton", box, new Vector2(SFGStyle.PairX, -60f), SFGStyle.PairButton, "common.NoThanks", c.Cancel);
+        c.SecondsLabel = ShellUi.Label("SecondsLabel", offer, new Vector2(0f, 0f), new Vector2(440f, 100f), "", 34, SFGStyle.Light, FontStyle.Bold);
         c.getLifeBox = box.gameObject;
         c.getLifePanel = offer.gameObject;
         offer.gameObject.SetActive(false);
@@ -182,10 +181,10 @@ public static class SFGGameScene
     private static GameObject Panel(Transform canvas, string name, string title)
     {
         var screen = ShellUi.Stretched(name, canvas);
-        ShellUi.Paint(screen, new Color(0.05f, 0.08f, 0.15f, 0.55f), raycastTarget: true);
-        var box = ShellUi.Element("Box", screen, new Vector2(0f, 0f), new Vector2(440f, 420f));
-        ShellUi.Paint(box, Color.FromBytes(255, 250, 235, 235));
-        ShellUi.Label("Title", screen, new Vector2(0f, 160f), new Vector2(420f, 70f), title, 44, Color.FromBytes(250, 140, 40), FontStyle.Bold);
+        ShellUi.Paint(screen, SFGStyle.Shade, raycastTarget: true);
+        var box = ShellUi.Element("Box", screen, new Vector2(0f, 0f), SFGStyle.PanelBox);
+        ShellUi.Paint(box, SFGStyle.Box);
+        ShellUi.Label("Title", screen, new Vector2(0f, 160f), new Vector2(420f, 70f), title, SFGStyle.TitleSize, SFGStyle.Title, FontStyle.Bold);
         screen.gameObject.SetActive(false);
         return screen.gameObject;
     }

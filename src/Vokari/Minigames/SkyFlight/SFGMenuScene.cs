@@ -23,21 +23,21 @@ public static class SFGMenuScene
         camera.GetComponent<Camera>()!.backgroundColor = SFGWorld.DaySky;
         var eagle = new GameObject("Eagle");
         eagle.transform.position = new Vector3(0f, 9f, 0f);
-        SFGBird.Build(eagle.transform, Color.FromBytes(120, 80, 50), Color.FromBytes(240, 225, 200));
+        SFGBird.Build(eagle.transform, SFGStyle.Feathers, SFGStyle.Belly);
         var intro = eagle.AddComponent<SFGEagleIntro>();
         intro.cameraObject = rig;
 
         var canvas = LittleGameUi.Canvas("SFGMenuCanvas").transform;
-        ShellUi.Label("Title", canvas, new Vector2(0f, 280f), new Vector2(460f, 90f), "minigames.SkyFlight", 60, Color.white, FontStyle.Bold);
-        ShellUi.Label("Subtitle", canvas, new Vector2(0f, 215f), new Vector2(460f, 40f), "minigames.FlyRings", 26, Color.white, FontStyle.Bold);
+        ShellUi.Label("Title", canvas, new Vector2(0f, 280f), new Vector2(460f, 90f), "minigames.SkyFlight", 60, SFGStyle.Light, FontStyle.Bold);
+        ShellUi.Label("Subtitle", canvas, new Vector2(0f, 215f), new Vector2(460f, 40f), "minigames.FlyRings", 26, SFGStyle.Light, FontStyle.Bold);
 
         var fade = GameObject.CreateTemplate("Transition");
         var fadeCanvas = fade.AddComponent<Canvas>();
         fadeCanvas.sortingOrder = 100;
-        ShellUi.Paint(ShellUi.Stretched("Fade", fade.transform), new Color(1f, 1f, 1f, 0.85f));
+        ShellUi.Paint(ShellUi.Stretched("Fade", fade.transform), SFGStyle.Fade);
 
         var play = ShellUi.Button("PlayButton", canvas, new Vector2(0f, -160f), new Vector2(240f, 76f), "common.Play");
-        ((Image)play.targetGraphic!).color = Color.FromBytes(70, 180, 90);
+        ((Image)play.targetGraphic!).color = SFGStyle.Green;
         var load = play.gameObject.AddComponent<SFGLoadLevel>();
         load.levelName = SFGGameScene.Name;
         load.loadOnClick = true;
@@ -46,15 +46,15 @@ public static class SFGMenuScene
         load.soundSource = sound.gameObject;
         canvas.gameObject.AddComponent<SFGSelectButton>().selectedButton = play.gameObject;
 
-        var toggleButton = ShellUi.Button("SoundButton", canvas, new Vector2(0f, -250f), new Vector2(200f, 60f), "common.Sound");
-        ((Image)toggleButton.targetGraphic!).color = Color.FromBytes(120, 90, 200);
+        var toggleButton = ShellUi.Button("SoundButton", canvas, new Vector2(0f, -250f), SFGStyle.WideButton, "common.Sound");
+        ((Image)toggleButton.targetGraphic!).color = SFGStyle.Purple;
         var toggle = toggleButton.gameObject.AddComponent<SFGToggleSound>();
         toggle.soundObjectTag = SFGWorld.MusicTag;
         toggleButton.onClick.AddListener(toggle.ToggleSound);
         toggleButton.gameObject.AddComponent<SFGPlaySound>().sound = SFGWorld.Click;
 
         var back = ShellUi.Button("BackButton", canvas, new Vector2(0f, -330f), new Vector2(200f, 56f), "common.Back");
-        ((Image)back.targetGraphic!).color = Color.FromBytes(220, 80, 70);
+        ((Image)back.targetGraphic!).color = SFGStyle.Red;
         var leave = back.gameObject.AddComponent<SFGLoadLevel>();
         leave.levelName = MenuScene;
         leave.loadDelay = 0.2f;
