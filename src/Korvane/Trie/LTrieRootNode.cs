@@ -238,6 +238,8 @@ public sealed class LTrieRootNode : ITrieRootNode
             }
 
             bool last = i >= key.Length;
+            // A step down to a child node needs no kid of its own.
+            if (!last && _generationMap[i].KidsInNode.IsNodeLink(key[i])) continue;
             var kid = _generationMap[i].GetKidAsValue(last, last ? 0 : key[i]);
             if (!kid.Exists) return row;
             if (kid.ValueKid)
