@@ -62,6 +62,9 @@ public static partial class DataTypesConvertor
     {
         if (dt == null)
             return default!;
+        // Bytes stay bytes; asked first, since a shared generic's statics cost a look-up per call.
+        if (typeof(T) == typeof(byte[]))
+            return (T)(object)dt;
         if (Back<T>.Typed is { } typed)
             return typed(dt);
         var type = typeof(T);
