@@ -20,6 +20,8 @@ public sealed partial class RepeatStateMachine : MonoBehaviour
     private const float SlotSeconds = 0.5f;
     private const float PreRollSeconds = 0.5f;
     private const float IdleSettleSeconds = 0.5f;
+    /// <summary>How long after the game's own voice stops its echo may still reach the microphone.</summary>
+    public const float EchoTailSeconds = 0.6f;
     private const float CapMargin = 0.6f;
     private const float QuietOutput = 0.01f;
     private const float WrapStepSeconds = 0.1f;
@@ -45,6 +47,8 @@ public sealed partial class RepeatStateMachine : MonoBehaviour
     private AnimalsStates state = AnimalsStates.PlayAction;
     private readonly float[] m_dataForCalAvgVol = new float[256];
     private float IdleStartTime;
+    // game time when the character's voice or the playback was last heard playing
+    private float _ownSoundTime = float.NegativeInfinity;
     private int m_rec_start_pos;
     private int m_rec_end_pos;
     private readonly float[] spectrum = new float[64];
@@ -137,6 +141,7 @@ public sealed partial class RepeatStateMachine : MonoBehaviour
 
     protected override void Update()
     {
+        if (PlayerAni?.AudioSet is { isPlaying: true } || AudioSoucePlay is { isPlaying: true }) _ownSoundTime = Time.time;
         if (ChatBusy() && state is AnimalsStates.Idle or AnimalsStates.Listen or AnimalsStates.Speak)
         {
             currentState = AnimalsStates.PlayAction;
@@ -193,6 +198,9 @@ public sealed partial class RepeatStateMachine : MonoBehaviour
         if (!HasPermission() || !Microphone.IsRecording(null)) return;
         Meter(meanUpdate: true);
         m_rec_start_pos = Microphone.GetPosition(null);
+        // A microphone near the speakers hears the game itself: no listen starts while its own voice plays, nor during
+        // the echo after it, so the loop does not repeat what it just said.
+        if (Time.time - _ownSoundTime < EchoTailSeconds) return;
         if (_AvgVol > _RecCurrent) currentState = AnimalsStates.Listen;
     }
 

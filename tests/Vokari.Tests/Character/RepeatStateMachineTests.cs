@@ -286,3 +286,27 @@ public class RepeatStateMachineTests
         Assert.Equal(0.1f, f.Loop.BackgroundLevel, 4);
     }
 }
+
+public class RepeatEchoTests
+{
+    [Fact]
+    public void AMicrophoneThatHearsTheCharactersOwnVoiceStartsNoListenUntilItsEchoHasDied()
+    {
+        using var f = new CharacterFixture(voiceLoop: true);
+        Assert.True(f.StepUntil(() => f.Loop.currentState == RepeatStateMachine.AnimalsStates.Idle, 5f), f.Loop.currentState.ToString());
+        f.Seconds(0.6f);
+        // the character says something on its own source, and the microphone hears it and its echo for a moment after
+        var voice = AudioClip.Create("own", 8000, 1, 16000, false);
+        voice.SetData(Enumerable.Repeat(0.3f, 8000).ToArray(), 0);
+        f.Controller.AudioSet!.clip = voice;
+        f.Controller.AudioSet.Play();
+        var start = Time.time;
+        f.Feed.Play(t => t < 0.5 + 0.4 ? 0.4f : 0f);
+        var listened = f.StepUntil(() => f.Loop.currentState == RepeatStateMachine.AnimalsStates.Listen, 1.5f);
+        Assert.False(listened, "the loop listened to the character's own voice");
+        // a child speaking once the echo has died is heard as before
+        f.Feed.Play(t => t > 0.2 ? 0.4f : 0f);
+        Assert.True(f.StepUntil(() => f.Loop.currentState == RepeatStateMachine.AnimalsStates.Listen, 2f), f.Loop.currentState.ToString());
+        Assert.True(Time.time - start > 0.5 + RepeatStateMachine.EchoTailSeconds);
+    }
+}
