@@ -11,6 +11,22 @@ public sealed class ChatTurnIntegrationTests(LocalServicesFixture services) : IC
     private string baseUrl => services.BaseUrl;
 
     [Fact]
+    public void AReplyIsSpokenEvenWhenItsActionsSoundStillPlaysOnTheSameSource()
+    {
+        using var rig = new ChatRig(baseUrl);
+        PlayerPrefsKey.ChatPoint = 10;
+        rig.Shell.Step();
+        // an action's sound on the source the speech plays on, long enough to outlast the download
+        var sound = Runtime.Audio.AudioClip.Create("ActionSound", 16000 * 30, 1, 16000, false);
+        rig.Voice.clip = sound;
+        rig.Voice.Play();
+        rig.Engine.SendMessageByPrompt("Can you dance?");
+        rig.StepUntil(() => rig.States.Contains(5));
+        Assert.NotSame(sound, rig.Voice.clip);
+        Assert.True(rig.Voice.isPlaying);
+    }
+
+    [Fact]
     public void ASpokenTurnIsRecognisedAnsweredSpokenAndCharged()
     {
         using var rig = new ChatRig(baseUrl);
