@@ -58,6 +58,8 @@ public static class DressSceneBuilder
                 DressScreens.Plain(frame, type);
                 break;
         }
+        // the add-coins panel is modal: over every strip a screen made, taking their touches
+        frame.NoCoin.Panel.transform.SetAsLastSibling();
         BuildNoAds(frame);
     }
 

@@ -14,6 +14,9 @@ internal static partial class DressScreens
 {
     private const float StripHeight = 170f;
 
+    /// <summary>Characters too tall for the turntable's view, shrunk so their heads stay below the title and the coins.</summary>
+    private static readonly Dictionary<PlayerType, float> Shrink = new() { [PlayerType.Giraffe] = 0.8f, [PlayerType.ThreeGiraffe] = 0.8f };
+
     /// <summary>A character with no outfits of its own: the frame and a note.</summary>
     public static void Plain(DressFrame frame, PlayerType type)
     {
@@ -33,6 +36,7 @@ internal static partial class DressScreens
     private static BuiltCharacter Model(PlayerType type, bool savedLook = true)
     {
         var built = CharacterBuilder.Build(type);
+        if (Shrink.TryGetValue(type, out var scale)) built.Model.transform.localScale *= scale;
         built.Model.AddComponent<PlayerDressRotate>();
         if (savedLook) SavedLook.Attach(built);
         return built;
