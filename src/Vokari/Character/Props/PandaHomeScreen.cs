@@ -48,6 +48,8 @@ public static class PandaHomeScreen
         fightButton.gameObject.AddComponent<Animator>().enabled = false;
         // shown once dance 2 was played
         fight.gameObject.SetActive(false);
+        // the panda's own row hides with the home's rows while a panel (the chat page) is up, and comes back with them
+        if (chatPanel is global::Chat.FiveContainerPanel five) five.ContanierSelect = other.gameObject;
 
         var guide = ShellUi.Stretched("Panel_Guide", root);
         // the fingertip is the hand's pivot, so its place is the point shown
