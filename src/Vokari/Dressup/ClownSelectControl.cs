@@ -3,7 +3,6 @@ using Runtime;
 using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
-using Vokari.Shell;
 
 namespace Vokari.Dressup;
 
@@ -137,33 +136,19 @@ public sealed class ClownSelectControl : MonoBehaviour
     {
         var i = DressLook.ParseIndex(index);
         if (i < 0 || i >= DressSet.Count) return;
-        if (HaveBuy(i))
+        var set = DressSet[i];
+        DressPurchase.Tap(Till, HaveBuy(i), set.Price, "HaveBuy" + set.ItemSaveName, () =>
         {
             CurrentIndex = i;
             SetPlayerDress(true);
             InitDressState();
-            PlaySound(ClickClip);
-            return;
-        }
-        var set = DressSet[i];
-        if (PlayerPrefsKey.GetGameCoins() < set.Price)
-        {
-            PlaySound(ClickClip);
-            DressLook.Show(Panel_NoCoin, true);
-            return;
-        }
-        PlaySound(BuyClip);
-        PlayerPrefsKey.AddGameCoins(-set.Price);
-        PlayerPrefs.SetInt("HaveBuy" + set.ItemSaveName, 1);
-        DressLook.SetCoins(CoinLabel);
-        CurrentIndex = i;
-        SetPlayerDress(true);
-        InitDressState();
+        });
     }
 
     public bool HaveBuy(int saveIndex) =>
-        saveIndex >= 0 && saveIndex < DressSet.Count
-        && (PlayerPrefs.GetInt("HaveBuy" + DressSet[saveIndex].ItemSaveName, 0) != 0 || DressSet[saveIndex].Price == 0);
+        saveIndex >= 0 && saveIndex < DressSet.Count && DressPurchase.Owned("HaveBuy" + DressSet[saveIndex].ItemSaveName, DressSet[saveIndex].Price);
+
+    private DressTill Till => new(AudioSet, ClickClip, BuyClip, Panel_NoCoin, CoinLabel);
 
     public void PlaySound(AudioClip? clip) => DressLook.Play(AudioSet, clip);
 

@@ -138,35 +138,19 @@ public sealed class DressControl : MonoBehaviour
     {
         var i = DressLook.ParseIndex(index);
         if (i < 0 || i >= DressSet.Count) return;
-        if (HaveBuy(i))
+        var skin = DressSet[i];
+        DressPurchase.Tap(Till, HaveBuy(i), skin.Price, "HaveBuy" + skin.SaveName, () =>
         {
-            AnalyticsManager.Instance?.TrackEventDesign("Click:Dress:Select:" + index);
             CurrentIndex = i;
             SetPlayerDress(true);
             InitDressState();
-            PlaySound(ClickClip);
-            return;
-        }
-        var skin = DressSet[i];
-        if (PlayerPrefsKey.GetGameCoins() < skin.Price)
-        {
-            PlaySound(ClickClip);
-            DressLook.Show(Panel_NoCoin, true);
-            return;
-        }
-        AnalyticsManager.Instance?.TrackEventDesign("Click:Dress:Buy:" + index);
-        PlaySound(BuyClip);
-        PlayerPrefsKey.AddGameCoins(-skin.Price);
-        PlayerPrefs.SetInt("HaveBuy" + skin.SaveName, 1);
-        DressLook.SetCoins(CoinLabel);
-        CurrentIndex = i;
-        SetPlayerDress(true);
-        InitDressState();
+        }, "Click:Dress:Select:" + index, "Click:Dress:Buy:" + index);
     }
 
     public bool HaveBuy(int saveIndex) =>
-        saveIndex >= 0 && saveIndex < DressSet.Count
-        && (PlayerPrefs.GetInt("HaveBuy" + DressSet[saveIndex].SaveName, 0) != 0 || DressSet[saveIndex].Price == 0);
+        saveIndex >= 0 && saveIndex < DressSet.Count && DressPurchase.Owned("HaveBuy" + DressSet[saveIndex].SaveName, DressSet[saveIndex].Price);
+
+    private DressTill Till => new(AudioSet, ClickClip, BuyClip, Panel_NoCoin, CoinLabel);
 
     public void ClickHideSelect()
     {

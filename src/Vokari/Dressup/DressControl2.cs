@@ -3,7 +3,6 @@ using Runtime;
 using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
-using Vokari.Shell;
 
 namespace Vokari.Dressup;
 
@@ -86,34 +85,18 @@ public sealed class DressControl2 : MonoBehaviour
         if (index < 0 || index >= DressSet.Count) return;
         var entry = DressSet[index];
         var number = index.ToString(CultureInfo.InvariantCulture);
-        if (HaveBuy(index))
+        DressPurchase.Tap(Till, HaveBuy(index), entry.Price, "HaveBuy" + entry.SaveName, () =>
         {
-            AnalyticsManager.Instance?.TrackEventDesign("Click:Dress:SelectDress:" + number);
             CurrentIndex = index;
             SetPlayerDress(true);
             InitDressState();
-            PlaySound(ClickClip);
-            return;
-        }
-        if (PlayerPrefsKey.GetGameCoins() < entry.Price)
-        {
-            PlaySound(ClickClip);
-            DressLook.Show(Panel_NoCoin, true);
-            return;
-        }
-        AnalyticsManager.Instance?.TrackEventDesign("Click:Dress:BuyDress:" + number);
-        PlaySound(BuyClip);
-        PlayerPrefsKey.AddGameCoins(-entry.Price);
-        PlayerPrefs.SetInt("HaveBuy" + entry.SaveName, 1);
-        DressLook.SetCoins(CoinLabel);
-        CurrentIndex = index;
-        SetPlayerDress(true);
-        InitDressState();
+        }, "Click:Dress:SelectDress:" + number, "Click:Dress:BuyDress:" + number);
     }
 
     public bool HaveBuy(int saveIndex) =>
-        saveIndex >= 0 && saveIndex < DressSet.Count
-        && (PlayerPrefs.GetInt("HaveBuy" + DressSet[saveIndex].SaveName, 0) != 0 || DressSet[saveIndex].Price == 0);
+        saveIndex >= 0 && saveIndex < DressSet.Count && DressPurchase.Owned("HaveBuy" + DressSet[saveIndex].SaveName, DressSet[saveIndex].Price);
+
+    private DressTill Till => new(AudioSet, ClickClip, BuyClip, Panel_NoCoin, CoinLabel);
 
     public void PlaySound(AudioClip? clip) => DressLook.Play(AudioSet, clip);
 

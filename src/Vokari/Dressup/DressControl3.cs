@@ -3,7 +3,6 @@ using Runtime;
 using Runtime.Audio;
 using Runtime.Rendering;
 using Runtime.UI;
-using Vokari.Shell;
 
 namespace Vokari.Dressup;
 
@@ -95,19 +94,8 @@ public sealed class DressControl3 : MonoBehaviour
     {
         var t = DressLook.ParseIndex(type);
         if (t < 0 || t >= PlayerPrice.Length) return;
-        if (PlayerPrefs.GetInt(TypeFlag(t), 0) == 0 && PlayerPrice[t] != 0)
-        {
-            if (PlayerPrefsKey.GetGameCoins() < PlayerPrice[t])
-            {
-                PlaySound(ClickClip);
-                DressLook.Show(Panel_NoCoin, true);
-                return;
-            }
-            PlaySound(BuyClip);
-            PlayerPrefsKey.AddGameCoins(-PlayerPrice[t]);
-            PlayerPrefs.SetInt(TypeFlag(t), 1);
-            DressLook.SetCoins(CoinLabel);
-        }
+        // an owned type is worn without the click the dresses make
+        if (!DressPurchase.Owned(TypeFlag(t), PlayerPrice[t]) && !DressPurchase.Pay(Till, PlayerPrice[t], TypeFlag(t))) return;
         SetPlayerRender(t);
     }
 
@@ -146,33 +134,19 @@ public sealed class DressControl3 : MonoBehaviour
     {
         var n = DressLook.ParseIndex(index);
         if (n < 1 || n > DressPrice.Length) return;
-        if (HaveBuy(n - 1))
+        DressPurchase.Tap(Till, HaveBuy(n - 1), DressPrice[n - 1], DressFlag(n), () =>
         {
             CurrentIndex = n;
             SetPlayerDress(true);
             SelectDressType();
-            PlaySound(ClickClip);
-            return;
-        }
-        if (PlayerPrefsKey.GetGameCoins() < DressPrice[n - 1])
-        {
-            PlaySound(ClickClip);
-            DressLook.Show(Panel_NoCoin, true);
-            return;
-        }
-        PlaySound(BuyClip);
-        PlayerPrefsKey.AddGameCoins(-DressPrice[n - 1]);
-        PlayerPrefs.SetInt(DressFlag(n), 1);
-        DressLook.SetCoins(CoinLabel);
-        CurrentIndex = n;
-        SetPlayerDress(true);
-        SelectDressType();
+        });
     }
 
     /// <summary>Dress number <paramref name="saveIndex"/> + 1 owned: its flag non-zero or its price 0.</summary>
     public bool HaveBuy(int saveIndex) =>
-        saveIndex >= 0 && saveIndex < DressPrice.Length
-        && (PlayerPrefs.GetInt(DressFlag(saveIndex + 1), 0) != 0 || DressPrice[saveIndex] == 0);
+        saveIndex >= 0 && saveIndex < DressPrice.Length && DressPurchase.Owned(DressFlag(saveIndex + 1), DressPrice[saveIndex]);
+
+    private DressTill Till => new(AudioSet, ClickClip, BuyClip, Panel_NoCoin, CoinLabel);
 
     public void PlaySound(AudioClip? clip) => DressLook.Play(AudioSet, clip);
 
