@@ -20,7 +20,14 @@ public class HomeReachabilityTests
         ["About"] = "the pipes game's start screen", ["Missions"] = "the pipes game's Play button",
         ["Levels"] = "a mission of the pipes game", ["Game"] = "a level of the pipes game",
         ["RCGGame"] = "the road-crossing menu's Play", ["ZIRGame"] = "the zigzag menu's Play",
-        ["SFGGame"] = "the sky-flight menu's Play", ["PlaneHopPicker"] = "the plane hop's character button",
+        ["SFGGame"] = "the sky-flight menu's Play",
+    };
+
+    /// <summary>Scenes no button leads to, and why.</summary>
+    public static readonly IReadOnlyDictionary<string, string> ReachedByNoButton = new Dictionary<string, string>
+    {
+        // the picker belongs to the plane-hop scripts, but the game's player never reads its choice
+        ["PlaneHopPicker"] = "opened only with --scene",
     };
 
     /// <summary>Scenes for developers and tests, which no child reaches.</summary>
@@ -227,7 +234,7 @@ public class HomeReachabilityTests
         Program.RegisterScenes(h.Host);
         var reached = Characters.SelectMany(c => (string[])c[1]).Concat(MiniGames.Select(m => m.Scene))
             .Concat([Home, Games, "Loading"]).ToHashSet();
-        var left = h.Host.Scenes.RegisteredNames.Except(reached).Except(TestScenes).Except(ReachedFromAnotherScene.Keys).Order().ToArray();
+        var left = h.Host.Scenes.RegisteredNames.Except(reached).Except(TestScenes).Except(ReachedFromAnotherScene.Keys).Except(ReachedByNoButton.Keys).Order().ToArray();
         Assert.Empty(left);
         Assert.All(ReachedFromAnotherScene.Keys, s => Assert.True(h.Host.Scenes.IsRegistered(s), s));
     }
