@@ -15,5 +15,5 @@ public enum HomeIcon
 {
     Note, ArrowUp, Hand, Star, ArrowDown, Roar, Charge, Rock, Balls, Bounce, Ball, Walk, Spiral, Cake, Egg, Flower,
     Mirror, Carrot, Bubbles, Tree, Swing, Fist,
-    Games, Shirt, Chat, Grid, Heart, Door, Globe, Voice, Picture, Camera, Record, Stop, Pause, Sparkle, Hat,
+    Games, Shirt, Chat, Grid, Heart, Door, Globe, Voice, Picture, Camera, Record, Stop, Pause, Sparkle, Hat, Rain,
 }

@@ -77,6 +77,8 @@ internal static class HomeIcons
         HomeIcon.Stop => Box(0.26f, 0.26f, 0.74f, 0.74f),
         HomeIcon.Pause => Union(Box(0.28f, 0.18f, 0.43f, 0.82f), Box(0.57f, 0.18f, 0.72f, 0.82f)),
         HomeIcon.Hat => Union(Triangle(0.22f, 0.3f, 0.78f, 0.3f, 0.62f, 0.86f), Box(0.14f, 0.16f, 0.86f, 0.3f), Disc(0.66f, 0.86f, 0.08f)),
+        HomeIcon.Rain => Union(Disc(0.36f, 0.66f, 0.16f), Disc(0.6f, 0.7f, 0.2f), Box(0.22f, 0.5f, 0.78f, 0.64f),
+            Stroke(0.3f, 0.38f, 0.26f, 0.2f, 0.035f), Stroke(0.5f, 0.38f, 0.46f, 0.14f, 0.035f), Stroke(0.7f, 0.38f, 0.66f, 0.2f, 0.035f)),
         _ => Disc(0.5f, 0.5f, 0.3f),
     };
 

@@ -72,6 +72,7 @@ public static class HomeScene
         BuildMixerPanel(root, character.Mixer);
         HomeExtras.Build(root, containers, home, character);
         Item.PandaHomeScreen.Attach(root, up, down, character.Shown, chat.Panel);
+        Item.GiraffeHomeScreen.Attach(root, containers.Left, containers.Right, character.Shown);
         HomePlaces.Build(root, containers.Left, chat.Panel);
         HomeSaveNotice.Build(root);
         // the set-up shows the chosen character's group, found by its path below the canvas
