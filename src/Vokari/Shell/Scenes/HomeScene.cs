@@ -73,6 +73,7 @@ public static class HomeScene
         HomeExtras.Build(root, containers, home, character);
         Item.PandaHomeScreen.Attach(root, up, down, character.Shown, chat.Panel);
         Item.GiraffeHomeScreen.Attach(root, containers.Left, containers.Right, character.Shown);
+        Item.ParrotHomeScreen.Attach(root, containers.Left, character.Shown);
         HomePlaces.Build(root, containers.Left, chat.Panel);
         HomeSaveNotice.Build(root);
         // the set-up shows the chosen character's group, found by its path below the canvas
@@ -174,8 +175,13 @@ public static class HomeScene
         foreach (var type in CharacterCatalogue.Kinds)
         {
             var actions = CharacterActions.Of(type);
-            // the panda's dance and fight buttons share its row
-            var slots = actions.Count + (type == PlayerType.Panda ? Item.PandaHomeScreen.ExtraButtons : 0);
+            // the panda's dance and fight buttons and the parrots' backdrop menu share their row
+            var slots = actions.Count + type switch
+            {
+                PlayerType.Panda => Item.PandaHomeScreen.ExtraButtons,
+                PlayerType.ParrotCouple => Item.ParrotHomeScreen.MenuButtons,
+                _ => 0,
+            };
             var group = HomeLayout.Row(GroupName(type), bottom, actions.Count, slots: slots);
             foreach (var action in actions)
             {
