@@ -28,16 +28,23 @@ public class MiniGameScreensFitTests
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Screens))]
-    public void EveryShownWidgetLiesInsideTheWindow(string scene, Held held)
+    /// <summary>The game's <paramref name="scene"/>, built as the game builds it, a second in, held as said.</summary>
+    private static ShellHost Opened(string scene, Held held, int framesAfter)
     {
-        using var h = held == Held.Landscape ? new ShellHost(width: 800, height: 480) : new ShellHost();
+        var h = held == Held.Landscape ? new ShellHost(width: 800, height: 480) : new ShellHost();
         Program.RegisterScenes(h.Host);
         h.Host.Scenes.LoadNow(scene);
         h.Step(60);
         if (held == Held.TurnedWhileShown) h.Host.Screen.RotateDevice();
-        h.Step(30);
+        h.Step(framesAfter);
+        return h;
+    }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void EveryShownWidgetLiesInsideTheWindow(string scene, Held held)
+    {
+        using var h = Opened(scene, held, framesAfter: 30);
         var (width, height) = (Screen.width, Screen.height);
         Assert.Equal(held != Held.Portrait, width > height);
 
@@ -54,12 +61,7 @@ public class MiniGameScreensFitTests
     [MemberData(nameof(Screens))]
     public void EveryPanelsButtonsLieInTheWindowClearOfEachOther(string scene, Held held)
     {
-        using var h = held == Held.Landscape ? new ShellHost(width: 800, height: 480) : new ShellHost();
-        Program.RegisterScenes(h.Host);
-        h.Host.Scenes.LoadNow(scene);
-        h.Step(60);
-        if (held == Held.TurnedWhileShown) h.Host.Screen.RotateDevice();
-        h.Step(2);
+        using var h = Opened(scene, held, framesAfter: 2);
         var (width, height) = (Screen.width, Screen.height);
         var panels = EngineObject.FindObjectsOfType<Canvas>(includeInactive: true)
             .SelectMany(c => c.transform.Cast<Transform>())
