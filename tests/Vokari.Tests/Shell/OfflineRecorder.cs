@@ -20,4 +20,17 @@ internal sealed class OfflineRecorder : IWebTransport
     public bool Asked(string text) => Requests.Any(r => r.Path.EndsWith("/chat", StringComparison.Ordinal) && r.Body.Contains(text, StringComparison.Ordinal));
 
     public int ChatPosts => Requests.Count(r => r.Path.EndsWith("/chat", StringComparison.Ordinal));
+
+    /// <summary>The home scene as the game builds it, on this offline network and a recording phone, ten frames in.</summary>
+    public static OfflineRecorder LoadHome(ShellHost h)
+    {
+        var offline = new OfflineRecorder();
+        var services = PlatformServices.Of(h.Host);
+        services.WebTransport = offline;
+        services.Phone = new RecordingPhone(h.Host);
+        Vokari.Content.Texts.GameTexts.Register(h.Host);
+        h.Load(Vokari.Shell.ShellScenes.GameScene, Vokari.Shell.Scenes.HomeScene.Build);
+        h.Step(10);
+        return offline;
+    }
 }

@@ -12,16 +12,9 @@ namespace Vokari.Tests.Chat.Page;
 public sealed class ChatBubbleButtonsTests : IDisposable
 {
     private readonly ShellHost h = new();
-    private readonly OfflineRecorder web = new();
+    private readonly OfflineRecorder web;
 
-    public ChatBubbleButtonsTests()
-    {
-        PlatformServices.Of(h.Host).WebTransport = web;
-        PlatformServices.Of(h.Host).Phone = new RecordingPhone(h.Host);
-        Vokari.Content.Texts.GameTexts.Register(h.Host);
-        h.Load(Vokari.Shell.ShellScenes.GameScene, HomeScene.Build);
-        h.Step(10);
-    }
+    public ChatBubbleButtonsTests() => web = OfflineRecorder.LoadHome(h);
 
     public void Dispose() => h.Dispose();
 

@@ -13,16 +13,9 @@ namespace Vokari.Tests.Chat.Page;
 public sealed class ChatPromptTests : IDisposable
 {
     private readonly ShellHost h = new();
-    private readonly OfflineRecorder offline = new();
+    private readonly OfflineRecorder offline;
 
-    public ChatPromptTests()
-    {
-        PlatformServices.Of(h.Host).WebTransport = offline;
-        PlatformServices.Of(h.Host).Phone = new RecordingPhone(h.Host);
-        GameTexts.Register(h.Host);
-        h.Load(Vokari.Shell.ShellScenes.GameScene, HomeScene.Build);
-        h.Step(10);
-    }
+    public ChatPromptTests() => offline = OfflineRecorder.LoadHome(h);
 
     public void Dispose() => h.Dispose();
 

@@ -12,16 +12,12 @@ public sealed class HomeBackKeyTests : IDisposable
 {
     private readonly ShellHost h = new();
     private readonly Finger finger = new();
-    private readonly OfflineRecorder offline = new();
+    private readonly OfflineRecorder offline;
 
     public HomeBackKeyTests()
     {
-        var services = PlatformServices.Of(h.Host);
-        services.WebTransport = offline;
-        services.Phone = new RecordingPhone(h.Host);
-        h.Load(ShellScenes.GameScene, HomeScene.Build);
         h.Host.Input.Source = finger;
-        h.Step(10);
+        offline = OfflineRecorder.LoadHome(h);
     }
 
     public void Dispose() => h.Dispose();
