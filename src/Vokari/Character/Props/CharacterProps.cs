@@ -38,6 +38,7 @@ public static partial class CharacterProps
                 SecondParrot(built, holder, controller);
                 break;
             case PlayerType.SweetGirl: GlidingCake(holder, controller); break;
+            case PlayerType.Pumpkin: PumpkinPatch(built, holder, controller); break;
             case PlayerType.PrettyGirl:
                 Flowers(built, holder, controller);
                 Mirror(holder, controller);

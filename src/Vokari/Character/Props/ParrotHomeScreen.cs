@@ -11,8 +11,8 @@ namespace Item;
 
 /// <summary>
 /// The parrots' part of the home screen: a leafy backdrop behind the perch, the button in the left column that
-/// slides the backdrop menu in and out, and the menu's three places in the big-action row beside the egg.
-/// Other characters get nothing.
+/// slides the backdrop menu in and out, the menu's three places in the big-action row beside the egg, and the
+/// camera rig that follows the two birds a little way when they leave their places. Other characters get nothing.
 /// </summary>
 public static class ParrotHomeScreen
 {
@@ -24,9 +24,13 @@ public static class ParrotHomeScreen
     private static readonly Color Hedge = Color.FromBytes(60, 130, 70);
     private static readonly Color Blossom = Color.FromBytes(240, 110, 150);
 
-    public static void Attach(Transform root, Transform left, PlayerAniController shown)
+    /// <summary>How far the camera may follow the birds' middle from where it stands at rest: sideways, and up (never down).</summary>
+    public const float FollowSideways = 0.4f, FollowUp = 0.18f;
+
+    /// <summary>Builds the parrots' part; returns the camera rig that now drives the home camera, or null for another character.</summary>
+    public static FollowCamera? Attach(Transform root, Transform left, PlayerAniController shown, Camera camera)
     {
-        if (shown.CurrentPlayerType != PlayerType.ParrotCouple) return;
+        if (shown.CurrentPlayerType != PlayerType.ParrotCouple) return null;
         var menu = new GameObject("UIParrotBG").AddComponent<UIParrotBG>();
         menu.DefaultIndex = 1;
         menu.BgTrans = Backdrop(Places[1], Turns[1]);
@@ -48,6 +52,31 @@ public static class ParrotHomeScreen
         (slide.Menu, slide.Group) = (row, row.gameObject.AddComponent<CanvasGroup>());
         menu.UIMove = row.gameObject.AddComponent<Animator>();
         menu.UIMove.runtimeAnimatorController = MenuSlide.Controller();
+        return FollowBirds(shown, camera);
+    }
+
+    /// <summary>
+    /// The rig follows a target that <see cref="ParrotCamera"/> keeps between the two birds' bodies; at rest it
+    /// stands where the home camera stands, so the screen's layout holds whenever the birds sit on the perch.
+    /// </summary>
+    private static FollowCamera FollowBirds(PlayerAniController shown, Camera camera)
+    {
+        var first = shown.GetComponent<CharacterRig>()!.Bone(RigBone.Body)!;
+        var second = shown.transform.parent!.GetComponentInChildren<ParrotPlayer>(true)!.PlayerAni!.GetComponent<CharacterRig>()!.Bone(RigBone.Body)!;
+        var middle = (first.position + second.position) * 0.5f;
+
+        var target = new GameObject("CameraFollowTarget").transform;
+        target.position = middle;
+        var follow = new GameObject("ParrotCamera").AddComponent<ParrotCamera>();
+        (follow.TragetTrans1, follow.TragetTrans2, follow.FollowTarget) = (first, second, target);
+        follow.LimitPosX = new Vector2(middle.X - FollowSideways, middle.X + FollowSideways);
+        follow.LimitPosY = new Vector2(middle.Y, middle.Y + FollowUp);
+
+        var rig = new GameObject("ParrotCameraRig").AddComponent<FollowCamera>();
+        (rig.transform.position, rig.transform.rotation) = (camera.transform.position, camera.transform.rotation);
+        (rig.Follow, rig.FollowOffset, rig.FieldOfView) = (target, camera.transform.position - middle, camera.fieldOfView);
+        camera.gameObject.AddComponent<CameraBrain>();
+        return rig;
     }
 
     private static Transform Backdrop(Vector3 at, Vector3 turn)

@@ -16,7 +16,8 @@ public sealed class SmallPumpkin : MonoBehaviour
 
     protected override void Update()
     {
-        if (!Input.GetMouseButtonDown(0) || Camera.main is not { } camera) return;
+        // a press on a panel or button over the pumpkin is the interface's, not the pumpkin's
+        if (!Input.GetMouseButtonDown(0) || Vokari.Shell.PlayerPrefsKey.IsMouseOveUGUI || Camera.main is not { } camera) return;
         if (Physics.Raycast(camera.ScreenPointToRay(Input.mousePosition), out var hit) && hit.collider?.gameObject == gameObject) Press();
     }
 

@@ -127,7 +127,9 @@ public static partial class CharacterCatalogue
             .Pair(LArm, Sphere, V(0f, -0.52f, 0f), V(0.18f, 0.1f, 0.12f), 0)
             .Legs(0.13f, 0, 2, 0.26f)
             .Common()
-            .Known(orange, green);
+            .Known(orange, green)
+            // the small pumpkins of its home stand up and dance along, through the relays on its model
+            .Event(ActionState(1), 0.1f, nameof(Item.AnimationEvent.EventCallTrigger), Item.SmallPumpkinPose.StandTrigger);
         return d;
     }
 }

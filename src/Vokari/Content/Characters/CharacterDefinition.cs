@@ -20,7 +20,7 @@ public sealed class CharacterDefinition
     private readonly HashSet<string> _hiddenGroups = new(StringComparer.Ordinal);
     private readonly List<string> _attachPoints = new();
     private readonly List<string> _idleTriggers = new();
-    private readonly List<(string State, float Time, string Function)> _events = new();
+    private readonly List<(string State, StateEvent Event)> _events = new();
     private readonly Dictionary<int, Func<string, Motion>> _actionMotions = new();
 
     internal CharacterDefinition(PlayerType type, string label, float height)
@@ -51,8 +51,8 @@ public sealed class CharacterDefinition
     public IReadOnlyCollection<string> HiddenGroups => _hiddenGroups;
     /// <summary>Empty objects under the head and chest where dress-up hangs hair, face and tie items.</summary>
     public IReadOnlyList<string> AttachPoints => _attachPoints;
-    /// <summary>Timeline events added to states every character has: (state, normalised time, method called).</summary>
-    public IReadOnlyList<(string State, float Time, string Function)> Events => _events;
+    /// <summary>Timeline events added to states every character has, by state name.</summary>
+    public IReadOnlyList<(string State, StateEvent Event)> Events => _events;
 
     /// <summary>Triggers that send the animation straight back to idle from anywhere.</summary>
     public IReadOnlyList<string> IdleTriggers => _idleTriggers;
@@ -181,7 +181,7 @@ public sealed class CharacterDefinition
 
     /// <summary>A state played once when a prop fires a trigger.</summary>
     internal CharacterDefinition TriggerState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 2f, string? name = null,
-        params (float Time, string Function)[] events) =>
+        params StateEvent[] events) =>
         ExtraState(new CharacterState(name ?? parameter, tag, length, false, new StateEntry(StateEntryKind.Trigger, parameter), motion) { Events = events });
 
     /// <summary>Big action <paramref name="number"/> plays a motion of the character's own instead of the shared one.</summary>
@@ -195,9 +195,9 @@ public sealed class CharacterDefinition
     public Motion BigActionMotion(int number) =>
         _actionMotions.TryGetValue(number, out var own) ? own(CharacterNames.ActionState(number)) : MotionLibrary.BigAction(number);
 
-    internal CharacterDefinition Event(string state, float time, string function)
+    internal CharacterDefinition Event(string state, float time, string function, string text = "")
     {
-        _events.Add((state, time, function));
+        _events.Add((state, new StateEvent(time, function, text)));
         return this;
     }
 

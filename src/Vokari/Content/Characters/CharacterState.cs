@@ -12,5 +12,11 @@ public sealed record CharacterState(string Name, string Tag, float Length, bool 
     /// <summary>For <see cref="StateEntryKind.Follows"/>: the state this one follows.</summary>
     public string After { get; init; } = "";
 
-    public IReadOnlyList<(float Time, string Function)> Events { get; init; } = [];
+    public IReadOnlyList<StateEvent> Events { get; init; } = [];
+}
+
+/// <summary>A timeline event of a state: the method called at a normalised time, and the text it is called with.</summary>
+public readonly record struct StateEvent(float Time, string Function, string Text = "")
+{
+    public static implicit operator StateEvent((float Time, string Function) e) => new(e.Time, e.Function);
 }

@@ -46,10 +46,10 @@ public static class CharacterStates
         states.Add(new CharacterState(TouchHeadAfterFall, "", 1.4f, false, new StateEntry(StateEntryKind.Follows), MotionLibrary.TouchHeadAfterFall()) { After = HeadFall });
         states.AddRange(d.ExtraStates);
         // the head sounds are played by the animations: the rub of a head touch and the thud of a fall
-        var events = d.Events.Concat([("touchHead", 0.1f, "HeadSound"), (HeadFall, 0.25f, "ClickHeadSound")]).ToArray();
+        var events = d.Events.Concat([("touchHead", new StateEvent(0.1f, "HeadSound")), (HeadFall, new StateEvent(0.25f, "ClickHeadSound"))]).ToArray();
         for (var i = 0; i < states.Count; i++)
         {
-            var mine = events.Where(e => e.Item1 == states[i].Name).Select(e => (e.Item2, e.Item3)).ToArray();
+            var mine = events.Where(e => e.Item1 == states[i].Name).Select(e => e.Item2).ToArray();
             if (mine.Length > 0) states[i] = states[i] with { Events = [.. states[i].Events, .. mine] };
         }
         return states;

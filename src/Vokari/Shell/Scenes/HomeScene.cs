@@ -73,7 +73,7 @@ public static class HomeScene
         HomeExtras.Build(root, containers, home, character);
         Item.PandaHomeScreen.Attach(root, up, down, character.Shown, chat.Panel);
         Item.GiraffeHomeScreen.Attach(root, containers.Left, containers.Right, character.Shown);
-        Item.ParrotHomeScreen.Attach(root, containers.Left, character.Shown);
+        var parrotCamera = Item.ParrotHomeScreen.Attach(root, containers.Left, character.Shown, camera);
         HomePlaces.Build(root, containers.Left, chat.Panel);
         HomeSaveNotice.Build(root);
         // the set-up shows the chosen character's group, found by its path below the canvas
@@ -83,6 +83,7 @@ public static class HomeScene
         var orientation = new GameObject("UIScreenOrientation").AddComponent<UIScreenOrientation>();
         orientation.UICanvas = [scaler];
         orientation.CameraSet = camera;
+        orientation.VirtualCamera = parrotCamera;
     }
 
     /// <summary>The name of a character's own group of big-action buttons.</summary>

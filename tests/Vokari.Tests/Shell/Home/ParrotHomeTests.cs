@@ -1,6 +1,7 @@
 using System.Numerics;
 using Item;
 using Runtime;
+using Runtime.Rendering;
 using Runtime.UI;
 using Vokari.Content.Characters;
 using Vokari.Shell.Scenes;
@@ -64,5 +65,31 @@ public class ParrotHomeTests
             Assert.False(HomeAssemblyTests.Overlap(rect, body), $"{button.name} {rect} covers the parrots {body}");
             Assert.True(rect.xMin >= safe.xMin - 0.5f && rect.xMax <= safe.xMax + 0.5f && rect.yMin >= safe.yMin - 0.5f, $"{button.name} {rect} is outside {safe}");
         }
+    }
+
+    [Theory]
+    [InlineData(HomeAssemblyTests.Shape.Portrait)]
+    [InlineData(HomeAssemblyTests.Shape.Landscape)]
+    public void TheCameraRisesALittleWithTheJumpingBirdsAndComesBackWhenTheyLand(HomeAssemblyTests.Shape shape)
+    {
+        using var h = HomeAssemblyTests.Home(PlayerType.ParrotCouple, shape);
+        var camera = Camera.main!;
+        var rest = HomeScene.CameraPosition;
+        Assert.True(Vector3.Distance(rest, camera.transform.position) < 1e-3f, $"the resting camera stands at {camera.transform.position}");
+        var lens = shape == HomeAssemblyTests.Shape.Landscape ? Vokari.Shell.UIScreenOrientation.LandscapeFieldOfView : Vokari.Shell.UIScreenOrientation.PortraitFieldOfView;
+        Assert.Equal(lens, camera.fieldOfView);
+
+        GameObject.Find("HomeCanvas")!.GetComponentsInChildren<Button>().Single(b => b.name == "BigAction2" && b.gameObject.activeInHierarchy).onClick.Invoke();
+        var highest = rest;
+        for (var i = 0; i < 60 * 3; i++)
+        {
+            h.Step();
+            var at = camera.transform.position;
+            Assert.True(Math.Abs(at.X - rest.X) < 1e-3f && Math.Abs(at.Z - rest.Z) < 1e-3f && at.Y > rest.Y - 1e-3f && at.Y < rest.Y + ParrotHomeScreen.FollowUp + 1e-3f,
+                $"the camera left its bounds: {at}");
+            if (at.Y > highest.Y) highest = at;
+        }
+        Assert.True(highest.Y > rest.Y + ParrotHomeScreen.FollowUp - 0.01f, $"the camera did not follow the jump: it reached {highest}");
+        Assert.True(Vector3.Distance(rest, camera.transform.position) < 1e-3f, $"the camera did not come back: {camera.transform.position}");
     }
 }
