@@ -52,7 +52,7 @@ public sealed partial class DiskFileSystem : IStorageFileSystem
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int close(int fd);
 
-    private sealed class DiskFile(SafeFileHandle handle) : IStorageFile
+    private sealed class DiskFile(SafeFileHandle handle) : IStorageFile, IMappableFile
     {
         public long Length => RandomAccess.GetLength(handle);
 
@@ -82,6 +82,8 @@ public sealed partial class DiskFileSystem : IStorageFileSystem
                     handle.DangerousRelease();
             }
         }
+
+        public FileMap? MapForReading(long capacity) => FileMap.Create(handle, capacity);
 
         public void Dispose() => handle.Dispose();
     }

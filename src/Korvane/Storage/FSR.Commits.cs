@@ -68,6 +68,7 @@ public sealed partial class FSR
         eofRollback = 0;
         _rollbackCache.Clear();
         eofData = fsLength;
+        MapCommitted();
         if (helper != null)
         {
             ToBackup(2, 0, helper);

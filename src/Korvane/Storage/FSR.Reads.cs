@@ -32,7 +32,8 @@ public sealed partial class FSR
         var result = new byte[size];
         try
         {
-            ReadFully(data, offset, result);
+            if (!TryCopyMapped(offset, result))
+                ReadFully(data, offset, result);
         }
         catch
         {
@@ -54,7 +55,7 @@ public sealed partial class FSR
         if (offset < fsLength)
         {
             fromFile = (int)Math.Min(result.Length, fsLength - offset);
-            ReadFully(Data, offset, result.AsSpan(0, fromFile));
+            ReadData(offset, result.AsSpan(0, fromFile));
         }
         if (fromFile < result.Length)
             _seqBuf.CopyTo(offset + fromFile - fsLength, result.AsSpan(fromFile));
@@ -70,7 +71,7 @@ public sealed partial class FSR
         if (size < 0 || offset < 0)
             throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".Table_Read: offset lies past the committed end of the table");
         var result = new byte[size];
-        ReadFully(Data, offset, result);
+        ReadData(offset, result);
         foreach (var (start, image) in _rollbackCache.Overlapping(offset, size))
         {
             if (Overlay.Clip(offset, result.Length, start, image.l, out int skip, out int at, out int count))

@@ -138,6 +138,7 @@ public sealed partial class FSR : IStorage
                         $"damaged data file: {_fsData.Length} bytes, shorter than its root area"));
             }
             eofData = fsLength = _fsData.Length;
+            MapCommitted();
             _storageFixTime = StorageFixClock.Next();
         }
         catch (Exception ex)
@@ -269,6 +270,7 @@ public sealed partial class FSR : IStorage
 
     private void CloseFiles()
     {
+        DropMaps();
         _fsData?.Dispose();
         _fsRollback?.Dispose();
         _fsRollbackHelper?.Dispose();

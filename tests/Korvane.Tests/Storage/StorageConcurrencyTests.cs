@@ -116,4 +116,47 @@ public class StorageConcurrencyTests
         Assert.Equal((byte)120, storage.Table_Read(true, 64, 1)[0]);
         storage.Table_Dispose();
     }
+
+    /// <summary>A table closed while readers on other threads copy from its file is closed at once: the readers get
+    /// whole bytes or a failure (never a fault of a released map), and its file can be opened exclusively right away.</summary>
+    [Fact]
+    public async Task ATableClosedUnderItsReadersIsFreeAtOnce()
+    {
+        using var folder = new TempFolder();
+        for (int round = 0; round < 40; round++)
+        {
+            string path = folder.File(round.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var storage = new FSR(path, new TrieSettings(), new KorvaneConfiguration());
+            // Past the first map's capacity, so a second map is made and both must go.
+            storage.Table_WriteToTheEnd(Enumerable.Repeat((byte)round, 300_000).ToArray());
+            storage.Commit();
+            using var closed = new CancellationTokenSource();
+            var failures = new List<string>();
+            var readers = Enumerable.Range(0, 3).Select(r => Task.Factory.StartNew(() =>
+            {
+                var random = new Random(r);
+                while (!closed.IsCancellationRequested)
+                {
+                    try
+                    {
+                        var bytes = storage.Table_Read(true, 64 + random.Next(230_000), 65_536);
+                        if (bytes.Any(b => b != round))
+                            lock (failures)
+                                failures.Add("a read saw bytes of another round");
+                    }
+                    catch (ObjectDisposedException)
+                    {
+                    }
+                }
+            }, TaskCreationOptions.LongRunning)).ToArray();
+            Thread.Sleep(5);
+            storage.Table_Dispose();
+            using (File.OpenHandle(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+            }
+            closed.Cancel();
+            await Task.WhenAll(readers);
+            Assert.Empty(failures);
+        }
+    }
 }

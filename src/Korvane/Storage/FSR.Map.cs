@@ -1,0 +1,83 @@
+namespace Korvane.Storage;
+
+/// <summary>
+/// Reads of the data file through a <see cref="FileMap"/>. Once made, the map covers the committed length: a commit
+/// past its capacity adds one twice as large, and the smaller ones stay until the files close, since a reader
+/// without the lock may still be copying from them. Closing waits for such readers before the maps go; they are
+/// counted per thread stripe, so readers on many threads do not fight over one counter.
+/// Maps are made and dropped only under the exclusive lock.
+/// </summary>
+public sealed partial class FSR
+{
+    private const long MinimumMapCapacity = 64 << 10;
+    private const int ReaderStripes = 16;
+
+    // 16 longs apart: each stripe on a cache line of its own.
+    private const int StripeSpacing = 16;
+
+    private FileMap? _map;
+    private readonly List<FileMap> _smallerMaps = new();
+    private readonly long[] _mapReaders = new long[ReaderStripes * StripeSpacing];
+
+    /// <summary>Makes the map cover the committed length, when the file can be mapped. Runs under the exclusive lock.</summary>
+    private void MapCommitted()
+    {
+        if ((_map != null && _map.Capacity >= eofData) || _fsData is not IMappableFile file)
+            return;
+        long capacity = MinimumMapCapacity;
+        while (capacity < eofData)
+            capacity *= 2;
+        var map = file.MapForReading(capacity * 2);
+        if (map == null)
+            return;
+        if (_map != null)
+            _smallerMaps.Add(_map);
+        Volatile.Write(ref _map, map);
+    }
+
+    /// <summary>Releases every map once no reader is inside one. Runs under the exclusive lock.</summary>
+    private void DropMaps()
+    {
+        if (_map == null)
+            return;
+        var maps = new List<FileMap>(_smallerMaps) { _map };
+        Volatile.Write(ref _map, null);
+        _smallerMaps.Clear();
+        // A reader counted from here on reads the null map; one counted before is waited for.
+        Interlocked.MemoryBarrier();
+        for (int i = 0; i < _mapReaders.Length; i += StripeSpacing)
+        {
+            var wait = new SpinWait();
+            while (Volatile.Read(ref _mapReaders[i]) != 0)
+                wait.SpinOnce();
+        }
+        foreach (var map in maps)
+            map.Release();
+    }
+
+    /// <summary>Reads bytes that lie below the data file's length: from the map when it covers them, otherwise
+    /// with a positioned read.</summary>
+    private void ReadData(long offset, Span<byte> into)
+    {
+        if (!TryCopyMapped(offset, into))
+            ReadFully(Data, offset, into);
+    }
+
+    private bool TryCopyMapped(long offset, Span<byte> into)
+    {
+        ref long readers = ref _mapReaders[(Environment.CurrentManagedThreadId & (ReaderStripes - 1)) * StripeSpacing];
+        Interlocked.Increment(ref readers);
+        try
+        {
+            var map = Volatile.Read(ref _map);
+            if (map == null || offset < 0 || offset + into.Length > map.Capacity)
+                return false;
+            map.Bytes(offset, into.Length).CopyTo(into);
+            return true;
+        }
+        finally
+        {
+            Interlocked.Decrement(ref readers);
+        }
+    }
+}
