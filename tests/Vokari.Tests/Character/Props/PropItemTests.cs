@@ -193,6 +193,33 @@ public sealed class PropItemTests
     }
 
     [Fact]
+    public void AClipsEventsReachTheRelaysAnimatorAsATriggerAndAsABool()
+    {
+        using var shell = new ShellHost();
+        Animator target = null!;
+        shell.Host.BuildObjects(() =>
+        {
+            var clip = new AnimatorController();
+            clip.BaseMachine.AddState("Loop", 0.5f).AddEvent(new Runtime.Animation.AnimationEvent(0.5f, nameof(Item.AnimationEvent.EventCallTrigger)) { StringParameter = "Go" })
+                .AddEvent(new Runtime.Animation.AnimationEvent(0.6f, nameof(Item.AnimationEvent.EventCallBool)) { StringParameter = "Flag" });
+            var source = new GameObject("Clip");
+            source.AddComponent<Animator>().runtimeAnimatorController = clip;
+
+            var receiver = new AnimatorController().AddParameter("Go", AnimatorControllerParameterType.Trigger).AddParameter("Flag", AnimatorControllerParameterType.Bool);
+            var rest = receiver.BaseMachine.AddState("Rest");
+            rest.AddTransition(receiver.BaseMachine.AddState("Gone")).When(AnimatorConditionMode.If, "Go").WithDuration(0f);
+            target = new GameObject("Target").AddComponent<Animator>();
+            target.runtimeAnimatorController = receiver;
+            source.AddComponent<Item.AnimationEvent>().animator = target;
+        });
+        shell.Step(10);
+        Assert.True(target.GetCurrentAnimatorStateInfo(0).IsName("Rest") && !target.GetBool("Flag"));
+        shell.Step(10);
+        Assert.True(target.GetCurrentAnimatorStateInfo(0).IsName("Gone"));
+        Assert.True(target.GetBool("Flag"));
+    }
+
+    [Fact]
     public void TheGiraffesChoiceIsStoredAtOnceAndShownWhenThePanelCloses()
     {
         var rig = new Vokari.Tests.Minigames.Menu.MiniGameRig();
