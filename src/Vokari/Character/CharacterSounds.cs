@@ -30,6 +30,23 @@ public sealed class CharacterSounds
         return clips;
     }
 
+    /// <summary>The sponge on the fur, for a looping source: four soft rising blips a second over a faint hiss.</summary>
+    internal static AudioClip Scrub()
+    {
+        var n = Rate;
+        var samples = new float[n];
+        var random = new System.Random(7);
+        var phase = 0.0;
+        for (var i = 0; i < n; i++)
+        {
+            var beat = (i * 4f / n) % 1f;
+            phase += 2 * Math.PI * (500f + 900f * beat) / Rate;
+            var blip = beat < 0.35f ? MathF.Sin(MathF.PI * beat / 0.35f) : 0f;
+            samples[i] = 0.22f * blip * (float)Math.Sin(phase) + 0.04f * (float)(random.NextDouble() * 2 - 1);
+        }
+        return AudioClip.FromSamples("scrub", samples, 1, Rate);
+    }
+
     /// <summary>A sine gliding from <paramref name="hz"/> to <paramref name="hz"/> × <paramref name="glide"/>, faded in and out.</summary>
     internal static AudioClip Tone(string name, float seconds, float hz, float glide, float level = 0.35f)
     {

@@ -76,6 +76,34 @@ public static partial class CharacterProps
         }
         sponge.SetActive(false);
         (wash.ChildItem, wash.Effect, wash.GuideHand, wash.BodyEffect) = (sponge, foam, hand, bubbles);
+        wash.WashAudio = wash.gameObject.AddComponent<Runtime.Audio.AudioSource>();
+        (wash.WashAudio.clip, wash.WashAudio.loop, wash.WashAudio.playOnAwake) = (CharacterSounds.Scrub(), true, false);
+
+        // on the model, where the wash clip's events arrive
+        var particles = controller.gameObject.AddComponent<ItemParticle>();
+        particles.playerControl = controller;
+        particles.ParticleSet = WashBubbles(holder);
+    }
+
+    /// <summary>Soap bubbles drifting up around the body, hidden until the wash clip shows them.</summary>
+    private static GameObject WashBubbles(Transform holder)
+    {
+        var set = new GameObject("WashParticles");
+        set.transform.SetParent(holder, false);
+        set.transform.localPosition = new Vector3(0f, 0.9f, -0.35f);
+        var ps = set.AddComponent<ParticleSystem>();
+        ps.main.shape = ParticleShape.Sphere;
+        ps.main.radius = 0.45f;
+        ps.main.startSpeed = 0.35f;
+        ps.main.gravityModifier = -0.06f;
+        ps.main.startSize = 0.18f;
+        ps.main.endSizeMultiplier = 1.6f;
+        ps.main.startLifetime = 1.6f;
+        ps.main.rateOverTime = 24f;
+        ps.main.startColor = new Color(0.72f, 0.88f, 1f, 0.95f);
+        ps.main.endColor = new Color(1f, 1f, 1f, 0f);
+        set.SetActive(false);
+        return set;
     }
 
     /// <summary>

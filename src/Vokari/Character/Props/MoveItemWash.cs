@@ -82,7 +82,7 @@ public sealed class MoveItemWash : PropScript
         Effect?.SetActive(true);
         GuideHand?.SetActive(false);
         Invoke(nameof(DelayShowEffect), 1.5f);
-        playerControl?.playerAni?.SetBool("Wash", true);
+        playerControl?.playerAni?.SetBool(Vokari.Content.Characters.CharacterNames.Wash, true);
         WashAudio?.Play();
     }
 
@@ -100,7 +100,7 @@ public sealed class MoveItemWash : PropScript
     {
         IsMove = false;
         IsItemMove = false;
-        playerControl?.playerAni?.SetBool("Wash", false);
+        playerControl?.playerAni?.SetBool(Vokari.Content.Characters.CharacterNames.Wash, false);
         Invoke(nameof(DelayHideEffect), 1.5f);
         Effect?.SetActive(false);
         ChildItem?.SetActive(false);

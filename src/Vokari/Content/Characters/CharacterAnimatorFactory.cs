@@ -44,7 +44,7 @@ public static class CharacterAnimatorFactory
         foreach (var s in states.OrderBy(s => s.Entry.Kind == StateEntryKind.Idle ? 0 : 1))
         {
             var state = machine.AddState(s.Name, s.Length, s.Loop, s.Tag);
-            foreach (var e in s.Events) state.AddEvent(new AnimationEvent(e.Time, e.Function) { StringParameter = e.Text });
+            foreach (var e in s.Events) state.AddEvent(new AnimationEvent(e.Time, e.Function) { StringParameter = e.Text, IntParameter = e.Value });
             built[s.Name] = state;
         }
 

@@ -108,6 +108,8 @@ public static partial class CharacterCatalogue
         d.Pair(LArm, Sphere, V(0f, -0.32f, 0f), S(0.27f), 0)
             .Pair(LLeg, Sphere, V(0f, -0.42f, 0f), S(0.32f), 0)
             .Pair(Body, Sphere, V(0.28f, 0.5f, 0f), S(0.3f), 0);
+        // the wash's bubbles rise once the sponge is on the fur, and go when the dog stands idle again
+        d.Event(CharacterNames.Wash, 0.1f, CharacterNames.SetParticleState, value: 1).Event(CharacterStates.IdleState, 0f, CharacterNames.SetParticleState, value: 0);
         return d.Known(apricot, brown);
     }
 }

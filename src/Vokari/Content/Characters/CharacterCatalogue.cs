@@ -92,7 +92,7 @@ public static partial class CharacterCatalogue
     /// <summary>What every character can be driven to by the scenes' shared props: the entry walk and the wash.</summary>
     private static CharacterDefinition Common(this CharacterDefinition d) => d
         .BoolState("Prologue", MotionLibrary.Walk("Prologue"), TagEnterGame)
-        .BoolState("Wash", MotionLibrary.Wash("Wash"));
+        .BoolState(CharacterNames.Wash, MotionLibrary.Wash(CharacterNames.Wash));
 
     /// <summary>Pointed ears: diamonds turned 45 degrees, showing a triangle above the head, with a pink inside.</summary>
     private static CharacterDefinition PointedEars(this CharacterDefinition d, float x, float y, float size, int slot, Color inner, float tilt = 15f) => d

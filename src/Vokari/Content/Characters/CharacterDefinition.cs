@@ -195,9 +195,9 @@ public sealed class CharacterDefinition
     public Motion BigActionMotion(int number) =>
         _actionMotions.TryGetValue(number, out var own) ? own(CharacterNames.ActionState(number)) : MotionLibrary.BigAction(number);
 
-    internal CharacterDefinition Event(string state, float time, string function, string text = "")
+    internal CharacterDefinition Event(string state, float time, string function, string text = "", int value = 0)
     {
-        _events.Add((state, new StateEvent(time, function, text)));
+        _events.Add((state, new StateEvent(time, function, text, value)));
         return this;
     }
 

@@ -48,6 +48,11 @@ public static class CharacterNames
     public const string Speak = "Speak";
     public const string Listen = "Listen";
     public const string Thinking = "Thinking";
+    /// <summary>The bool of the wash prop and the state it plays.</summary>
+    public const string Wash = "Wash";
+
+    /// <summary>The particle prop's entry for a clip's events (1 shows, 0 hides).</summary>
+    public const string SetParticleState = "SetParticleState";
 
     // State tags.
     public const string TagEnterGame = "EnterGame";

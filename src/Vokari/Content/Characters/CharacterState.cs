@@ -15,8 +15,8 @@ public sealed record CharacterState(string Name, string Tag, float Length, bool 
     public IReadOnlyList<StateEvent> Events { get; init; } = [];
 }
 
-/// <summary>A timeline event of a state: the method called at a normalised time, and the text it is called with.</summary>
-public readonly record struct StateEvent(float Time, string Function, string Text = "")
+/// <summary>A timeline event of a state: the method called at a normalised time, and the text or number it is called with.</summary>
+public readonly record struct StateEvent(float Time, string Function, string Text = "", int Value = 0)
 {
     public static implicit operator StateEvent((float Time, string Function) e) => new(e.Time, e.Function);
 }
