@@ -40,6 +40,7 @@ public static class DressSceneBuilder
         var type = (PlayerType)PlayerChoice.Resolve(-1, CharacterCatalogue.Kinds.Count);
         var canvas = ShellUi.Canvas("DressCanvas", eventSystem: true);
         var frame = Frame(canvas.transform, type);
+        frame.Layout.CameraSet = camera;
         switch (type)
         {
             case PlayerType.ParrotCouple:
@@ -83,10 +84,14 @@ public static class DressSceneBuilder
         var coins = ShellUi.Label("CoinLabel", coinBox, new Vector2(-16f, 0f), new Vector2(100f, 44f), "", 26, DressUi.Gold, FontStyle.Bold);
         dress.CoinLabel = coins;
 
+        var dock = ShellUi.Stretched("Dock", canvas);
+        var layout = canvas.gameObject.AddComponent<DressLayout>();
+        (layout.Canvas, layout.TopBar, layout.Dock) = ((RectTransform)canvas, top, dock);
+
         var box = HomePanels.Panel("Panel_NoCoin", canvas, new Vector2(400f, 300f), "dressup.MoreCoins", out var noCoin);
         ShellUi.Label("Note", box, new Vector2(0f, 55f), new Vector2(360f, 40f), "dressup.WatchFor20", 22, ShellUi.Ink);
         dress.Panel_NoCoin = noCoin;
-        var frame = new DressFrame(dress, canvas, coins, new DressPanel(noCoin, box), audio, click, buy);
+        var frame = new DressFrame(dress, canvas, dock, layout, coins, new DressPanel(noCoin, box), audio, click, buy);
         // the back, add-coins and video buttons are bound by the screen, since the parrots' screen has its own
         return frame;
     }

@@ -15,7 +15,7 @@ internal static partial class DressScreens
     /// <summary>The clown: a tab per part opening the accessory panel, and the outfit sets.</summary>
     public static void Clown(DressFrame frame)
     {
-        var built = Model(PlayerType.Clown);
+        var built = Model(frame, PlayerType.Clown);
         BindFrame(frame);
         var model = built.Model.transform;
         var body = SavedLook.Body(model)!;
@@ -23,7 +23,7 @@ internal static partial class DressScreens
         var tiePoint = DressLook.Find(model, CharacterNames.TiePoint)!;
 
         var info = AccessoryPanel(frame);
-        var tabs = DressUi.BottomStrip("Panel_Dress", frame.Canvas, TabHeight);
+        var tabs = DressUi.BottomStrip("Panel_Dress", frame.Dock, TabHeight);
         DressUi.Caption(tabs, new Vector2(-60f, 38f), "dressup.TryOnePart", 18);
         var parts = new (string Label, FurnitureType Type, IReadOnlyList<ClownParts.Item> Items, GameObject Target, int Slot)[]
         {
@@ -90,7 +90,7 @@ internal static partial class DressScreens
             sets.ShowSelect();
         }, 110f);
 
-        var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
+        var strip = DressUi.BottomStrip("Panel_Select", frame.Dock, StripHeight);
         sets.Panel_Select = strip.gameObject;
         DressUi.Caption(strip, new Vector2(-40f, 62f), "dressup.Outfits");
         for (var i = 0; i < sets.DressSet.Count; i++)
@@ -127,7 +127,7 @@ internal static partial class DressScreens
         var info = new GameObject("UIFurnitureInfo").AddComponent<UIFurnitureInfo>();
         info.AudioSet = frame.Audio;
         info.ClickSound = frame.Click;
-        var panel = DressUi.BottomStrip("panelfurniture", frame.Canvas, 150f, TabHeight + 6f);
+        var panel = DressUi.BottomStrip("panelfurniture", frame.Dock, 150f, TabHeight + 6f);
         info.panelfurniture = panel.gameObject;
         info.label_name = DressUi.Caption(panel, new Vector2(0f, 45f), "");
         var current = ShellUi.Label("label_current", panel, new Vector2(0f, 15f), new Vector2(200f, 26f), "dressup.Wearing", 18, Color.FromBytes(40, 140, 60), FontStyle.Bold);

@@ -32,19 +32,25 @@ internal static partial class DressScreens
         control.CameraDefaultPos = Target("CameraDefaultPos", camera.transform.position);
         control.Camerapos1 = Target("Camerapos1", BirdView(built.Model.transform));
         control.Camerapos2 = Target("Camerapos2", BirdView(built.Companion!.transform));
+        frame.Stand(built.Model, built.Companion.gameObject);
+        frame.Layout.Views = [(control.CameraDefaultPos, frame.Layout.Subjects), (control.Camerapos1, [built.Model.transform]), (control.Camerapos2, [built.Companion.transform])];
         control.Panel_NoCoin = frame.NoCoin.Panel;
         control.CoinLabel = frame.Coins;
         control.AudioSet = frame.Audio;
         (control.ClickClip, control.BuyClip) = (frame.Click, frame.Buy);
 
-        control.GuideLabel = DressUi.Caption(frame.Canvas, new Vector2(0f, -250f), "dressup.TapParrot", 26).gameObject;
-        var hand = ShellUi.Element("GuideTouch", frame.Canvas, new Vector2(60f, -40f), new Vector2(60f, 60f));
+        var guide = DressUi.Caption(frame.Dock, new Vector2(0f, 150f), "dressup.TapParrot", 26);
+        guide.rectTransform.anchorMin = guide.rectTransform.anchorMax = new Vector2(0.5f, 0f);
+        control.GuideLabel = guide.gameObject;
+        var hand = ShellUi.Element("GuideTouch", frame.Canvas, Vector2.Zero, new Vector2(60f, 60f));
+        var pin = hand.gameObject.AddComponent<ScreenPin>();
+        (pin.Target, pin.Offset) = (SavedLook.Body(built.Companion!.transform)!.transform, new Vector2(-10f, -50f));
         ShellUi.Paint(hand, DressUi.Gold);
         ShellUi.Label("Tap", hand, Vector2.Zero, new Vector2(60f, 60f), "dressup.Tap", 20, ShellUi.Ink, Runtime.UI.FontStyle.Bold);
         control.GuideTouch = hand.gameObject;
         hand.gameObject.SetActive(false);
 
-        var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
+        var strip = DressUi.BottomStrip("Panel_Select", frame.Dock, StripHeight);
         control.Panel_Select = strip.gameObject;
         DressUi.Caption(strip, new Vector2(0f, 62f), "dressup.Feathers");
         var count = control.DressSet.Count;

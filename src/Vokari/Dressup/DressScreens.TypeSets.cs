@@ -21,7 +21,7 @@ internal static partial class DressScreens
         var panels = new List<GameObject>();
         foreach (var member in members)
         {
-            var built = Model(member, savedLook: false);
+            var built = Model(frame, member, savedLook: false);
             models.Add(built);
             var (control, panel) = TypePanel(frame, built, DressCatalogue.TypeSets[member]);
             controls.Add(control);
@@ -29,10 +29,10 @@ internal static partial class DressScreens
         }
 
         // made after the panels, so that they are drawn over them
-        var selectButtons = ShellUi.Element("SelectButtons", frame.Canvas, Vector2.Zero, new Vector2(440f, 50f));
+        var selectButtons = ShellUi.Element("SelectButtons", frame.Dock, Vector2.Zero, new Vector2(440f, 50f));
         Anchor(selectButtons, new Vector2(0f, StripHeight + 40f));
         // both sit on the right of the panel's caption line
-        var back = DressUi.SmallButton("ButtonBack", frame.Canvas, Vector2.Zero, "dressup.Types", () => { }, 110f);
+        var back = DressUi.SmallButton("ButtonBack", frame.Dock, Vector2.Zero, "dressup.Types", () => { }, 110f);
         Anchor(back.GetComponent<RectTransform>()!, new Vector2(175f, StripHeight - 23f));
         back.gameObject.SetActive(false);
 
@@ -92,7 +92,7 @@ internal static partial class DressScreens
         control.AudioSet = frame.Audio;
         (control.ClickClip, control.BuyClip) = (frame.Click, frame.Buy);
 
-        var strip = DressUi.BottomStrip("Panel_Select" + set.Short, frame.Canvas, StripHeight);
+        var strip = DressUi.BottomStrip("Panel_Select" + set.Short, frame.Dock, StripHeight);
         control.Panel_Select = strip.gameObject;
         var types = ShellUi.Stretched("Panel_Types", strip);
         control.Panel_Types = types.gameObject;

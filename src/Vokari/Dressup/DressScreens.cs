@@ -20,9 +20,9 @@ internal static partial class DressScreens
     /// <summary>A character with no outfits of its own: the frame and a note.</summary>
     public static void Plain(DressFrame frame, PlayerType type)
     {
-        Model(type);
+        Model(frame, type);
         BindFrame(frame);
-        var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, 90f);
+        var strip = DressUi.BottomStrip("Panel_Select", frame.Dock, 90f);
         DressUi.Caption(strip, Vector2.Zero, "").SetTerm("dressup.NoOutfits", new TermArg(GameTexts.CharacterTerm(type)));
     }
 
@@ -32,10 +32,11 @@ internal static partial class DressScreens
         DressSceneBuilder.FrameButtons(frame, d.ClickBackToHome, d.ClickAddCoin, d.WatchAds, d.CloseAddCoin);
     }
 
-    /// <summary>The character standing in the middle, turned by a sideways drag.</summary>
-    private static BuiltCharacter Model(PlayerType type, bool savedLook = true)
+    /// <summary>The character standing on the turntable, turned by a sideways drag.</summary>
+    private static BuiltCharacter Model(DressFrame frame, PlayerType type, bool savedLook = true)
     {
         var built = CharacterBuilder.Build(type);
+        frame.Stand(built.Model);
         if (Shrink.TryGetValue(type, out var scale)) built.Model.transform.localScale *= scale;
         built.Model.AddComponent<PlayerDressRotate>();
         if (savedLook) SavedLook.Attach(built);
@@ -49,13 +50,14 @@ internal static partial class DressScreens
         var donkey = type == PlayerType.Donkey;
         // made before the character, whose saved look re-applies the stored glow through it
         var palette = type == PlayerType.Pumpkin ? new GameObject("UIPalette").AddComponent<UIPalette>() : null;
-        var first = Model(type, savedLook: !donkey);
+        var first = Model(frame, type, savedLook: !donkey);
         var second = donkey ? CharacterBuilder.Build(type) : null;
         if (second is not null)
         {
             second.Model.name = "Donkey2";
             second.Model.transform.localScale = new Vector3(0.8f);
             second.Model.AddComponent<PlayerDressRotate>();
+            frame.Stand(second.Model);
         }
         BindFrame(frame);
 
@@ -81,9 +83,9 @@ internal static partial class DressScreens
             front.DressControlSet = control;
         }
 
-        var reopen = DressUi.SmallButton("Outfits", frame.Canvas, Vector2.Zero, "dressup.Outfits", control.SelectPlayer);
+        var reopen = DressUi.SmallButton("Outfits", frame.Dock, Vector2.Zero, "dressup.Outfits", control.SelectPlayer);
         Anchor(reopen.GetComponent<RectTransform>()!, new Vector2(0f, 60f));
-        var strip = DressUi.BottomStrip("Panel_Select", frame.Canvas, StripHeight);
+        var strip = DressUi.BottomStrip("Panel_Select", frame.Dock, StripHeight);
         control.Panel_Select = strip.gameObject;
         strip.gameObject.SetActive(false);
         DressUi.Caption(strip, new Vector2(0f, 62f), "dressup.Coats");
@@ -119,7 +121,7 @@ internal static partial class DressScreens
         palette.MainPanel = mainPanel;
         DressUi.SmallButton("GlowButton", mainPanel.transform, new Vector2(-180f, 62f), "dressup.Glow", palette.ShowPanel, 100f);
 
-        var panel = DressUi.BottomStrip("PalettePanel", frame.Canvas, 270f);
+        var panel = DressUi.BottomStrip("PalettePanel", frame.Dock, 270f);
         palette.PalettePanel = panel.gameObject;
         DressUi.Caption(panel, new Vector2(0f, 115f), "dressup.PickGlow");
         var pick = panel.gameObject.AddComponent<ColorPick>();

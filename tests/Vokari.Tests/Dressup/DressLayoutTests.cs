@@ -14,7 +14,14 @@ namespace Vokari.Tests.Dressup;
 /// <summary>Where the dress scene's parts land in the window: the character, the frame and the panels over them.</summary>
 public class DressLayoutTests
 {
-    public static TheoryData<PlayerType> Kinds => new(CharacterCatalogue.Kinds);
+    public static TheoryData<PlayerType, HomeAssemblyTests.Shape> Cases()
+    {
+        var data = new TheoryData<PlayerType, HomeAssemblyTests.Shape>();
+        foreach (var type in CharacterCatalogue.Kinds)
+            foreach (var shape in Enum.GetValues<HomeAssemblyTests.Shape>())
+                data.Add(type, shape);
+        return data;
+    }
 
     /// <summary>The window rectangle (y up) around the shown characters.</summary>
     private static Rect CharacterOnScreen() =>
@@ -22,19 +29,40 @@ public class DressLayoutTests
             .Select(r => HomeAssemblyTests.ScreenBounds(r.transform))
             .Aggregate((a, b) => Rect.MinMaxRect(MathF.Min(a.xMin, b.xMin), MathF.Min(a.yMin, b.yMin), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax)));
 
-    private static Rect Named(string name) =>
-        ScreenRects.Of(EngineObject.FindObjectsOfType<RectTransform>().Single(t => t.name == name && t.parent?.name is "TopBar").gameObject);
+    /// <summary>Every shown picture and text of the frame's top bar and of the dock the screens put their strips, panels and rows in.</summary>
+    private static IEnumerable<Graphic> Interface() =>
+        new[] { "TopBar", "Dock" }.SelectMany(n => EngineObject.FindObjectsOfType<RectTransform>().Single(t => t.name == n && t.parent?.name == "DressCanvas")
+            .GetComponentsInChildren<Graphic>()).Where(g => g.gameObject.activeInHierarchy && g.color.a > 0f);
+
+    private static List<string> Faults(string state)
+    {
+        var character = CharacterOnScreen();
+        var faults = new List<string>();
+        var safe = Screen.safeArea;
+        if (character.xMin < safe.xMin || character.xMax > safe.xMax || character.yMin < safe.yMin || character.yMax > safe.yMax)
+            faults.Add($"{state}: the character {character} leaves the safe area {safe}");
+        foreach (var g in Interface())
+            if (ScreenRects.Overlap(character, ScreenRects.Of(g.gameObject)))
+                faults.Add($"{state}: {g.transform.parent?.name}/{g.name} {ScreenRects.Of(g.gameObject)} over the character {character}");
+        return faults;
+    }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void TheCharacterStandsClearOfTheTitleAndTheCoins(PlayerType type)
+    [MemberData(nameof(Cases))]
+    public void TheCharacterStandsClearOfTheFrameAndEveryStripAndPanel(PlayerType type, HomeAssemblyTests.Shape shape)
     {
-        using var rig = new DressRig(type).Settled();
-        var character = CharacterOnScreen();
-        var title = ScreenRects.Of(EngineObject.FindObjectsOfType<Text>().Single(t => t.name == "Title" && t.transform.parent!.name == "TopBar").gameObject);
-        var coins = Named("Coins");
-        Assert.False(ScreenRects.Overlap(character, title), $"{type} at {character} under the title at {title}");
-        Assert.False(ScreenRects.Overlap(character, coins), $"{type} at {character} under the coins at {coins}");
+        using var rig = new DressRig(type, shape: shape).Settled();
+        var faults = Faults("at start");
+        // the screens' own buttons that open a further strip or panel
+        foreach (var name in new[] { "Outfits", "SelectDress", "ShowSelect", "GlowButton" })
+        {
+            var button = EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == name && b.gameObject.activeInHierarchy && b.interactable);
+            if (button is null) continue;
+            button.onClick.Invoke();
+            rig.Step(3);
+            faults.AddRange(Faults("after " + name));
+        }
+        Assert.True(faults.Count == 0, $"{type} in {shape}:\n" + string.Join("\n", faults.Take(4)));
     }
 
     [Fact]

@@ -5,14 +5,17 @@ using Vokari.Content.Characters;
 using Vokari.Dressup;
 using Vokari.Shell;
 using Vokari.Tests.Shell;
+using Vokari.Tests.Shell.Home;
 
 namespace Vokari.Tests.Dressup;
 
 /// <summary>A headless game on the dress scene of one character, with preferences set before the scene is built.</summary>
 internal sealed class DressRig : IDisposable
 {
-    public DressRig(PlayerType shown, Action? prefs = null, Finger? finger = null)
+    public DressRig(PlayerType shown, Action? prefs = null, Finger? finger = null, HomeAssemblyTests.Shape shape = HomeAssemblyTests.Shape.Portrait)
     {
+        H = shape == HomeAssemblyTests.Shape.Landscape ? new ShellHost(width: 800, height: 480) : new ShellHost();
+        if (shape == HomeAssemblyTests.Shape.Notch) H.Host.Screen.NotchInset = 60;
         if (finger is not null) H.Host.Input.Source = finger;
         H.Host.BuildObjects(() =>
         {
@@ -25,7 +28,7 @@ internal sealed class DressRig : IDisposable
         Step(3);
     }
 
-    public ShellHost H { get; } = new();
+    public ShellHost H { get; }
 
     public void Step(int frames = 1, float dt = ShellHost.Frame) => H.Step(frames, dt);
 
