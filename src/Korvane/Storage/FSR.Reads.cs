@@ -2,81 +2,125 @@ using Korvane.Utils;
 
 namespace Korvane.Storage;
 
-public sealed partial class FSR
+public sealed partial class FSR : IReadInto
 {
     public byte[] Table_Read(bool useCache, byte[] offset, int quantity) =>
         Table_Read(useCache, (long)BytesProcessing.DynamicLength_To_UInt64_BigEndian(offset), quantity);
 
     public byte[] Table_Read(bool useCache, long offset, int quantity)
     {
-        if (useCache && TryReadCommittedWithoutLock(offset, quantity) is { } read)
-            return read;
+        if (useCache && SizeWithoutLock(offset, quantity, out long before) is > 0 and var size)
+        {
+            var read = new byte[size];
+            if (TryReadCommittedWithoutLock(before, offset, read))
+                return read;
+        }
         using (Shared())
-            return useCache ? ReadCommitted(offset, quantity) : ReadWriters(offset, quantity);
+        {
+            var result = new byte[useCache ? CommittedSize(offset, quantity) : WritersSize(offset, quantity)];
+            ReadView(useCache, offset, result);
+            return result;
+        }
+    }
+
+    /// <summary>Reads as <see cref="Table_Read(bool, long, int)"/> does into <paramref name="into"/>, as many bytes
+    /// as it holds at most, and gives the count read.</summary>
+    public int Table_ReadInto(bool useCache, long offset, Span<byte> into)
+    {
+        if (useCache && SizeWithoutLock(offset, into.Length, out long before) is > 0 and var size
+            && TryReadCommittedWithoutLock(before, offset, into[..(int)size]))
+            return (int)size;
+        using (Shared())
+        {
+            var result = into[..(int)(useCache ? CommittedSize(offset, into.Length) : WritersSize(offset, into.Length))];
+            ReadView(useCache, offset, result);
+            return result.Length;
+        }
+    }
+
+    private void ReadView(bool useCache, long offset, Span<byte> result)
+    {
+        if (useCache)
+            ReadCommitted(offset, result);
+        else
+            ReadWriters(offset, result);
     }
 
     /// <summary>
-    /// The committed bytes read without the lock, for the common case of a table with no saved before-image and no
-    /// commit between its phases: the data file is the committed view there. The read counts only when no exclusive
-    /// holder ran meanwhile (one that overwrote, committed, truncated or closed the file moves the change count);
-    /// otherwise, or for anything unusual, it gives none and the caller reads under the lock.
+    /// The size of a committed read without the lock, for the common case of a table with no saved before-image and no
+    /// commit between its phases: the data file is the committed view there. 0 for anything unusual (the caller
+    /// reads under the lock), with the change count the read must find unchanged.
     /// </summary>
-    private byte[]? TryReadCommittedWithoutLock(long offset, int quantity)
+    private long SizeWithoutLock(long offset, int quantity, out long before)
     {
-        long before = Volatile.Read(ref _changes);
-        if ((before & 1) != 0 || TransactionalCommitIsStarted || _rollbackCache.Count != 0 || _fsData is not { } data)
-            return null;
-        long size = offset + quantity <= eofData ? quantity : eofData - offset;
-        if (size <= 0 || offset < 0)
-            return null;
-        var result = new byte[size];
+        before = Volatile.Read(ref _changes);
+        if ((before & 1) != 0 || TransactionalCommitIsStarted || _rollbackCache.Count != 0 || _fsData == null || offset < 0)
+            return 0;
+        return offset + quantity <= eofData ? quantity : eofData - offset;
+    }
+
+    /// <summary>The committed bytes read without the lock. The read counts only when no exclusive holder ran
+    /// meanwhile (one that overwrote, committed or closed the file moves the change count); otherwise the caller
+    /// reads under the lock.</summary>
+    private bool TryReadCommittedWithoutLock(long before, long offset, Span<byte> result)
+    {
         try
         {
             if (!TryCopyMapped(offset, result))
+            {
+                if (_fsData is not { } data)
+                    return false;
                 ReadFully(data, offset, result);
+            }
         }
         catch
         {
-            // A file closed or cut meanwhile: the locked read tells what holds now.
-            return null;
+            // A file closed meanwhile: the locked read tells what holds now.
+            return false;
         }
         Interlocked.MemoryBarrier();
-        return Volatile.Read(ref _changes) == before ? result : null;
+        return Volatile.Read(ref _changes) == before;
     }
 
-    /// <summary>Everything written so far: the file, then the buffered appends, with buffered overwrites laid over.</summary>
-    private byte[] ReadWriters(long offset, int quantity)
+    private long WritersSize(long offset, int quantity)
     {
         long end = fsLength + _seqBuf.EOF;
         if (offset < 0 || offset > end)
             throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".Table_Read: offset lies past the end of the table");
-        var result = new byte[Math.Min(quantity, end - offset)];
+        return Math.Min(quantity, end - offset);
+    }
+
+    /// <summary>Everything written so far: the file, then the buffered appends, with buffered overwrites laid over.</summary>
+    private void ReadWriters(long offset, Span<byte> result)
+    {
         int fromFile = 0;
         if (offset < fsLength)
         {
             fromFile = (int)Math.Min(result.Length, fsLength - offset);
-            ReadData(offset, result.AsSpan(0, fromFile));
+            ReadData(offset, result[..fromFile]);
         }
         if (fromFile < result.Length)
-            _seqBuf.CopyTo(offset + fromFile - fsLength, result.AsSpan(fromFile));
+            _seqBuf.CopyTo(offset + fromFile - fsLength, result[fromFile..]);
         _randBuf.LayOver(offset, result);
-        return result;
     }
 
-    /// <summary>The bytes of the last commit: cut at the committed length, with saved before-images laid over.</summary>
-    private byte[] ReadCommitted(long offset, int quantity)
+    private long CommittedSize(long offset, int quantity)
     {
         long bound = TransactionalCommitIsStarted && offset > eofData ? fsLength : eofData;
         long size = offset + quantity <= bound ? quantity : bound - offset;
         if (size < 0 || offset < 0)
             throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".Table_Read: offset lies past the committed end of the table");
-        var result = new byte[size];
+        return size;
+    }
+
+    /// <summary>The bytes of the last commit: cut at the committed length, with saved before-images laid over.</summary>
+    private void ReadCommitted(long offset, Span<byte> result)
+    {
         ReadData(offset, result);
-        foreach (var (start, image) in _rollbackCache.Overlapping(offset, size))
+        foreach (var (start, image) in _rollbackCache.Overlapping(offset, result.Length))
         {
             if (Overlay.Clip(offset, result.Length, start, image.l, out int skip, out int at, out int count))
-                ReadFully(Rol, image.o + skip, result.AsSpan(at, count));
+                ReadFully(Rol, image.o + skip, result.Slice(at, count));
         }
-        return result;
     }
 }

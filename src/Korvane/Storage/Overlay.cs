@@ -15,9 +15,9 @@ internal static class Overlay
         return count > 0;
     }
 
-    public static void Lay(byte[] result, long resultOffset, long regionStart, byte[] region)
+    public static void Lay(Span<byte> result, long resultOffset, long regionStart, byte[] region)
     {
         if (Clip(resultOffset, result.Length, regionStart, region.Length, out int skip, out int at, out int count))
-            Buffer.BlockCopy(region, skip, result, at, count);
+            region.AsSpan(skip, count).CopyTo(result[at..]);
     }
 }

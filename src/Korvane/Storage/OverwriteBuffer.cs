@@ -63,7 +63,7 @@ internal sealed class OverwriteBuffer
     }
 
     /// <summary>Lays every buffered overwrite reaching into the result over it, clipped to it.</summary>
-    public void LayOver(long offset, byte[] result)
+    public void LayOver(long offset, Span<byte> result)
     {
         foreach (var (start, bytes) in _randBuf.Overlapping(offset, result.Length))
             Overlay.Lay(result, offset, start, bytes);

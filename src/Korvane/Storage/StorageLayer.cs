@@ -5,7 +5,7 @@ namespace Korvane.Storage;
 /// (when they override the kind) or the configuration, owns it for the table's life and forwards every call to it.
 /// It adds no lock, no buffering and no check.
 /// </summary>
-public sealed class StorageLayer : IStorage
+public sealed class StorageLayer : IStorage, IReadInto
 {
     private readonly IStorage _tableStorage;
 
@@ -57,6 +57,8 @@ public sealed class StorageLayer : IStorage
     public byte[] Table_Read(bool useCache, long offset, int quantity) => _tableStorage.Table_Read(useCache, offset, quantity);
 
     public byte[] Table_Read(bool useCache, byte[] offset, int quantity) => _tableStorage.Table_Read(useCache, offset, quantity);
+
+    public int Table_ReadInto(bool useCache, long offset, Span<byte> into) => _tableStorage.ReadInto(useCache, offset, into);
 
     public void RestoreTableFromTheOtherTable(string newTableFullPath) => _tableStorage.RestoreTableFromTheOtherTable(newTableFullPath);
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Korvane.Storage;
 using Korvane.Utils;
 
@@ -111,6 +112,19 @@ public sealed class LTrieWriteCache : IDisposable
         {
             // The storage refuses ranges that start past the end of the view: a pointer of a damaged table.
             throw DamagedLength(offset, quantity, e);
+        }
+    }
+
+    /// <summary>As <see cref="Read"/>, into the caller's buffer; gives the count read.</summary>
+    private int ReadInto(bool useCache, LTrieRootNode? reader, long offset, Span<byte> into)
+    {
+        try
+        {
+            return useCache ? Snapshots.ReadInto(Storage, reader?.Snapshot, offset, into) : Storage.ReadInto(false, offset, into);
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            throw DamagedLength(offset, into.Length, e);
         }
     }
 
@@ -274,19 +288,21 @@ public sealed class LTrieWriteCache : IDisposable
     internal static KorvaneException Damaged(string what, Exception? inner = null) =>
         KorvaneException.Throw(KorvaneException.eKorvaneExceptions.DB_IS_NOT_OPERABLE, "damaged table: " + what, inner);
 
-    /// <summary>Reads the first bytes of a record: at most <paramref name="probe"/> bytes, fewer
-    /// at the end of the storage.</summary>
-    private byte[] ReadProbe(bool useCache, long offset, int probe, LTrieRootNode? reader) => Read(useCache, reader, offset, probe);
+    /// <summary>Reads the first bytes of a record into <paramref name="probe"/>: as many as it holds, fewer at the end
+    /// of the storage.</summary>
+    private ReadOnlySpan<byte> ReadProbe(bool useCache, long offset, Span<byte> probe, LTrieRootNode? reader) =>
+        probe[..ReadInto(useCache, reader, offset, probe)];
 
     /// <summary>The first bytes of a record as <see cref="ReadProbe"/> gives them (or more), from the walk's window
     /// when the read is of a reader's committed root of a table with its own file.</summary>
-    private ReadOnlySpan<byte> RecordStart(bool useCache, long offset, int probe, LTrieRootNode? reader, RecordWindow? window)
+    private ReadOnlySpan<byte> RecordStart(bool useCache, long offset, Span<byte> probe, LTrieRootNode? reader, RecordWindow? window)
     {
         if (window == null || !useCache || _lines == null || reader?.Snapshot == null) return ReadProbe(useCache, offset, probe, reader);
-        if (window.TryGet(offset, probe, out var held)) return held;
-        var (from, size) = window.NextRead(offset, probe);
-        window.Fill(from, Read(true, reader, from, size), size);
-        return window.TryGet(offset, probe, out held) ? held : ReadProbe(true, offset, probe, reader);
+        if (window.TryGet(offset, probe.Length, out var held)) return held;
+        var (from, size) = window.NextRead(offset, probe.Length);
+        var buffer = window.Buffer(size);
+        window.Filled(from, ReadInto(true, reader, from, buffer), size);
+        return window.TryGet(offset, probe.Length, out held) ? held : ReadProbe(true, offset, probe, reader);
     }
 
     private readonly record struct RecordHead(byte Type, int HeaderLength, int KeyLength, bool IsNull, uint ValueLength, uint Capacity);
@@ -308,17 +324,19 @@ public sealed class LTrieWriteCache : IDisposable
         return new RecordHead(b[0], h, k, isNull, isNull ? 0 : field, c);
     }
 
+    [SkipLocalsInit]
     public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null, RecordWindow? window = null)
     {
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
-        var b = RecordStart(useCache, offset, TrieFormat.KeyProbeLength, reader, window);
+        var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyProbeLength], reader, window);
         if (ParseHead(b, offset) is not { } head) return null;
         if (head.HeaderLength + head.KeyLength > b.Length)
             b = ReadExact(useCache, offset, head.HeaderLength + head.KeyLength, reader);
         return b.Slice(head.HeaderLength, head.KeyLength).ToArray();
     }
 
+    [SkipLocalsInit]
     public void ReadKeyValue(bool useCache, byte[]? pointer, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
         LTrieRootNode? reader = null, RecordWindow? window = null)
     {
@@ -328,7 +346,7 @@ public sealed class LTrieWriteCache : IDisposable
         valueLength = 0;
         if (IsEmpty(pointer)) return;
         long offset = ToOffset(pointer!);
-        var b = RecordStart(useCache, offset, TrieFormat.KeyValueProbeLength, reader, window);
+        var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyValueProbeLength], reader, window);
         if (ParseHead(b, offset) is not { } head) return;
         valueLength = head.ValueLength;
         if (!head.IsNull && head.ValueLength == 0) val = [];
@@ -342,22 +360,24 @@ public sealed class LTrieWriteCache : IDisposable
         }
     }
 
+    [SkipLocalsInit]
     public byte[]? ReadValue(byte[]? pointer, bool useCache, out long valueStartPtr, out uint valueLength, LTrieRootNode? reader = null)
     {
         valueLength = 0;
         valueStartPtr = -1;
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyValueProbeLength, reader);
+        var b = ReadProbe(useCache, offset, stackalloc byte[TrieFormat.KeyValueProbeLength], reader);
         if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
         valueLength = head.ValueLength;
         if (head.ValueLength == 0) return [];
         valueStartPtr = offset + head.HeaderLength + head.KeyLength;
         if ((long)head.HeaderLength + head.KeyLength + head.ValueLength <= b.Length)
-            return b.AsSpan(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
+            return b.Slice(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
         return ReadExact(useCache, valueStartPtr, head.ValueLength, reader);
     }
 
+    [SkipLocalsInit]
     public byte[]? ReadValuePartially(byte[]? pointer, uint startIndex, uint length, bool useCache, out long valueStartPtr, out uint valueLength,
         LTrieRootNode? reader = null)
     {
@@ -365,7 +385,7 @@ public sealed class LTrieWriteCache : IDisposable
         valueStartPtr = -1;
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
-        var b = ReadProbe(useCache, offset, TrieFormat.KeyProbeLength, reader);
+        var b = ReadProbe(useCache, offset, stackalloc byte[TrieFormat.KeyProbeLength], reader);
         if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
         uint v = head.ValueLength;
         valueLength = v;
@@ -375,7 +395,7 @@ public sealed class LTrieWriteCache : IDisposable
         valueStartPtr = offset + head.HeaderLength + head.KeyLength;
         long start = head.HeaderLength + head.KeyLength + (long)startIndex;
         if ((long)head.HeaderLength + head.KeyLength + v <= b.Length)
-            return b.AsSpan((int)start, (int)n).ToArray();
+            return b.Slice((int)start, (int)n).ToArray();
         return ReadExact(useCache, valueStartPtr + startIndex, n, reader);
     }
 
@@ -385,7 +405,7 @@ public sealed class LTrieWriteCache : IDisposable
     internal byte[]? ReadRecordForUpdate(byte[] pointer, bool whole)
     {
         long offset = ToOffset(pointer);
-        var b = ReadProbe(false, offset, TrieFormat.KeyProbeLength, null);
+        var b = Read(false, null, offset, TrieFormat.KeyProbeLength);
         if (ParseHead(b, offset) is not { } head) return null;
         if (!whole) return b;
         long extent = (long)head.HeaderLength + head.KeyLength + (head.Type == 1 ? head.Capacity : head.ValueLength);

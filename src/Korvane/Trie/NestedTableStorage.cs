@@ -15,7 +15,7 @@ namespace Korvane.VivedUvor;
 /// never be written into bytes that now belong to another value or record. Guarded by its own
 /// lock, which is never held while the parent is asked for its committed record.
 /// </summary>
-public sealed class NestedTableStorage : IStorage
+public sealed class NestedTableStorage : IStorage, IReadInto
 {
     private readonly IStorage _masterStorage;
     private readonly TrieSettings _trieSettings;
@@ -147,6 +147,8 @@ public sealed class NestedTableStorage : IStorage
     public byte[] Table_Read(bool useCache, long offset, int quantity) => _masterStorage.Table_Read(useCache, offset, quantity);
 
     public byte[] Table_Read(bool useCache, byte[] offset, int quantity) => _masterStorage.Table_Read(useCache, offset, quantity);
+
+    public int Table_ReadInto(bool useCache, long offset, Span<byte> into) => _masterStorage.ReadInto(useCache, offset, into);
 
     public void RestoreTableFromTheOtherTable(string newTableFullPath)
     {

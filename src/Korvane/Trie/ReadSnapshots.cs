@@ -85,28 +85,36 @@ public sealed class ReadSnapshots
     /// over then.</summary>
     public byte[] Read(IStorage storage, Token? reader, long offset, int quantity)
     {
+        var bytes = new byte[quantity];
+        int n = ReadInto(storage, reader, offset, bytes);
+        return n == quantity ? bytes : bytes[..n];
+    }
+
+    /// <summary>As <see cref="Read"/>, into the caller's buffer; gives the count read.</summary>
+    public int ReadInto(IStorage storage, Token? reader, long offset, Span<byte> into)
+    {
         long seen = Volatile.Read(ref _changes);
         if ((seen & 1) == 0 && (reader == null || reader.Commit == Volatile.Read(ref _commit)))
         {
-            byte[]? read;
+            int read;
             try
             {
-                read = storage.Table_Read(true, offset, quantity);
+                read = storage.ReadInto(true, offset, into);
             }
             catch
             {
                 // Told again, and for sure, by the read under the lock.
-                read = null;
+                read = -1;
             }
             Interlocked.MemoryBarrier();
-            if (read != null && Volatile.Read(ref _changes) == seen) return read;
+            if (read >= 0 && Volatile.Read(ref _changes) == seen) return read;
         }
         _sync.EnterReadLock();
         try
         {
-            var bytes = storage.Table_Read(true, offset, quantity);
-            if (reader != null && reader.Commit < _commit) LayOver(reader.Commit, offset, bytes);
-            return bytes;
+            int n = storage.ReadInto(true, offset, into);
+            if (reader != null && reader.Commit < _commit) LayOver(reader.Commit, offset, into[..n]);
+            return n;
         }
         finally
         {
@@ -118,7 +126,7 @@ public sealed class ReadSnapshots
     /// that the commit also needs.</summary>
     public bool IsOlder(Token? reader) => reader != null && reader.Commit < Volatile.Read(ref _commit);
 
-    private void LayOver(long readerCommit, long offset, byte[] bytes)
+    private void LayOver(long readerCommit, long offset, Span<byte> bytes)
     {
         long end = offset + bytes.Length;
         for (int l = _layers.Length - 1; l >= 0 && _layers[l].Commit >= readerCommit; l--)
@@ -131,7 +139,7 @@ public sealed class ReadSnapshots
                 long from = Math.Max(offset, layer.Starts[i]);
                 long to = Math.Min(end, layer.Starts[i] + layer.Bytes[i].Length);
                 if (from < to)
-                    layer.Bytes[i].AsSpan((int)(from - layer.Starts[i]), (int)(to - from)).CopyTo(bytes.AsSpan((int)(from - offset)));
+                    layer.Bytes[i].AsSpan((int)(from - layer.Starts[i]), (int)(to - from)).CopyTo(bytes[(int)(from - offset)..]);
             }
         }
     }
