@@ -19,6 +19,9 @@ public sealed class TextDeferredIndexer : IDisposable
     private const int TextJobsPerPass = 10;
     private const int VectorTablesPerPass = 500;
 
+    /// <summary>How often a pass that gathers jobs looks again whether the writer of its tables is done.</summary>
+    private static readonly TimeSpan GatherPoll = TimeSpan.FromMilliseconds(5);
+
     private readonly KorvaneEngine KorvaneEngine;
     private readonly TrieSettings LTrieSettings = new() { InternalTable = true };
     private IStorage Storage = null!;
@@ -81,6 +84,7 @@ public sealed class TextDeferredIndexer : IDisposable
                 Compression.eCompressionMethod.NoCompression);
             LTrie.Add(vector ? [0, 0, .. counter] : counter, job);
             LTrie.Commit();
+            Monitor.PulseAll(lock_operation);
         }
     }
 
@@ -116,20 +120,30 @@ public sealed class TextDeferredIndexer : IDisposable
             var vectorJobs = new List<byte[]>();
             var work = new Dictionary<string, TextSearchHandler.ITS>();
             var vectorTables = new Dictionary<string, HashSet<uint>>();
-            lock (lock_operation)
+            while (true)
             {
-                if (Volatile.Read(ref disposed) != 0)
+                lock (lock_operation)
                 {
-                    Volatile.Write(ref inDeferredIndexer, 0);
-                    return;
-                }
-                ReadVectorJobs(vectorJobs, vectorTables);
-                if (vectorJobs.Count == 0)
-                    ReadTextJobs(textJobs, work);
-                if (vectorJobs.Count == 0 && textJobs.Count == 0)
-                {
-                    Volatile.Write(ref inDeferredIndexer, 0);
-                    return;
+                    if (Volatile.Read(ref disposed) != 0)
+                    {
+                        Volatile.Write(ref inDeferredIndexer, 0);
+                        return;
+                    }
+                    ReadVectorJobs(vectorJobs, vectorTables);
+                    if (vectorJobs.Count == 0)
+                        ReadTextJobs(textJobs, work);
+                    if (vectorJobs.Count == 0 && textJobs.Count == 0)
+                    {
+                        Volatile.Write(ref inDeferredIndexer, 0);
+                        return;
+                    }
+                    if (vectorJobs.Count > 0 || textJobs.Count >= TextJobsPerPass || !WriterHolds(work.Keys))
+                        break;
+                    // A transaction writes these tables now: its commit queues another job, which this pass
+                    // gathers instead of waiting for the table and running once per commit.
+                    textJobs.Clear();
+                    work.Clear();
+                    Monitor.Wait(lock_operation, GatherPoll);
                 }
             }
             if (vectorJobs.Count > 0)
@@ -155,6 +169,10 @@ public sealed class TextDeferredIndexer : IDisposable
             }
         }
     }
+
+    /// <summary>True while another transaction holds one of the tables.</summary>
+    private bool WriterHolds(IEnumerable<string> tables) =>
+        KorvaneEngine.TransactionsCoordinator.AnyReserves(tables.ToList());
 
     private void ReadVectorJobs(List<byte[]> keys, Dictionary<string, HashSet<uint>> tables)
     {
@@ -224,6 +242,9 @@ public sealed class TextDeferredIndexer : IDisposable
         if (Interlocked.CompareExchange(ref disposed, 1, 0) != 0)
             return;
         lock (lock_operation)
+        {
+            Monitor.PulseAll(lock_operation);
             LTrie.Dispose();
+        }
     }
 }

@@ -11,6 +11,10 @@ public partial class TextSearchHandler
         public NestedTable? e2i, i2e, srch, blocks, words;
         public uint currentBlock, numberInBlock;
 
+        /// <summary>The internal id the next new document gets, while the handles are open; 0 = not known yet.
+        /// The table is reserved by the transaction, so nothing else adds ids meanwhile.</summary>
+        public int nextId;
+
         /// <summary>The transaction's commit count when the handles were opened.</summary>
         public long openedAt = -1;
     }

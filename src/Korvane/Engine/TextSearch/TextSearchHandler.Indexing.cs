@@ -34,30 +34,17 @@ public partial class TextSearchHandler
 
         var tmpWrds = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         var ds = new Dictionary<string, WordChange>(StringComparer.Ordinal);
+        // Words in the order of their first appearance, which is the order new words get their places in.
+        var appearance = new List<string>();
         var newSets = new SortedDictionary<int, byte[]>();
 
         WordChange Entry(string word)
         {
-            if (ds.TryGetValue(word, out var change))
-                return change;
-            var place = its.words!.Get(System.Text.Encoding.UTF8.GetBytes(word), asReadVisibilityScope: true);
-            uint block, position;
-            if (place != null)
-                (block, position) = ReadWordPlace(place);
-            else
+            if (!ds.TryGetValue(word, out var change))
             {
-                its.numberInBlock++;
-                if (its.numberInBlock > (uint)settings.QuantityOfWordsInBlock)
-                {
-                    its.currentBlock++;
-                    its.numberInBlock = 1;
-                }
-                (block, position) = (its.currentBlock, its.numberInBlock);
-                tmpWrds[word] = WordPlace(block, position);
-                if (tmpWrds.Count > NewWordsFlushLimit)
-                    FlushNewWords(its, tmpWrds);
+                ds[word] = change = new WordChange(new WordInDocs());
+                appearance.Add(word);
             }
-            ds[word] = change = new WordChange(new WordInDocs { BlockId = block, NumberInBlock = position });
             return change;
         }
 
@@ -74,6 +61,30 @@ public partial class TextSearchHandler
             foreach (var word in added)
                 Entry(word).Set.Add(n);
         }
+
+        var known = KnownPlaces(its.words, appearance);
+        foreach (var word in appearance)
+        {
+            uint block, position;
+            if (known.TryGetValue(word, out var place))
+                (block, position) = ReadWordPlace(place);
+            else
+            {
+                its.numberInBlock++;
+                if (its.numberInBlock > (uint)settings.QuantityOfWordsInBlock)
+                {
+                    its.currentBlock++;
+                    its.numberInBlock = 1;
+                }
+                (block, position) = (its.currentBlock, its.numberInBlock);
+                tmpWrds[word] = WordPlace(block, position);
+                if (tmpWrds.Count > NewWordsFlushLimit)
+                    FlushNewWords(its, tmpWrds);
+            }
+            var change = ds[word].Place;
+            change.BlockId = block;
+            change.NumberInBlock = position;
+        }
         foreach (var (n, next) in newSets)
         {
             its.srch.Delete(SrchKey(n, Pending));
@@ -85,6 +96,43 @@ public partial class TextSearchHandler
         itran.Insert(tableName, CurrentBlockKey, its.currentBlock);
         itran.Insert(tableName, NumberInBlockKey, its.numberInBlock);
         itran.Insert(tableName, LastIndexingTime, now);
+    }
+
+    /// <summary>A scan of the committed words costs about this many times less per word than a look-up.</summary>
+    private const int ScanOverLookups = 8;
+
+    /// <summary>The committed places (8-byte values) of those of <paramref name="wanted"/> that the index has. When
+    /// the words are a fair share of the index, one ordered walk over its committed words finds them all for less
+    /// than a look-up each.</summary>
+    private static Dictionary<string, byte[]> KnownPlaces(NestedTable words, List<string> wanted)
+    {
+        var known = new Dictionary<string, byte[]>(wanted.Count, StringComparer.Ordinal);
+        if (wanted.Count == 0)
+            return known;
+        ulong stored = words.Count();
+        if ((ulong)wanted.Count * ScanOverLookups < stored)
+        {
+            foreach (var word in wanted)
+                if (words.Get(System.Text.Encoding.UTF8.GetBytes(word), asReadVisibilityScope: true) is { } place)
+                    known[word] = place;
+            return known;
+        }
+        // In the trie's key order: bytes compared unsigned, a prefix first.
+        var keys = wanted.Select(w => (Key: System.Text.Encoding.UTF8.GetBytes(w), Word: w)).ToArray();
+        Array.Sort(keys, (a, b) => a.Key.AsSpan().SequenceCompareTo(b.Key));
+        int at = 0;
+        foreach (var row in words.SelectForwardStartFrom<byte[], byte[]>(keys[0].Key, true, AsReadVisibilityScope: true))
+        {
+            var key = row.Key!;
+            while (at < keys.Length && keys[at].Key.AsSpan().SequenceCompareTo(key) < 0)
+                at++;
+            if (at == keys.Length)
+                break;
+            // Texts that encode alike (lone surrogates) share the key, as their look-ups would.
+            while (at < keys.Length && keys[at].Key.AsSpan().SequenceEqual(key))
+                known[keys[at++].Word] = row.Value ?? [];
+        }
+        return known;
     }
 
     private static uint ReadCounter(Transaction itran, string tableName, int key)
@@ -100,30 +148,81 @@ public partial class TextSearchHandler
         tmpWrds.Clear();
     }
 
-    /// <summary>Applies the changes block by block, so that each touched block is read and written once.</summary>
+    /// <summary>Applies the changes block by block, so that each touched block is read and written once. Blocks are
+    /// independent, so their decoding, bitmap changes and gzip run on several threads; the reads and writes stay
+    /// on the transaction's thread, in ascending block order.</summary>
     private static void WriteBitmaps(ITS its, IEnumerable<WordChange> changes, int minimalReserve)
     {
-        uint block = 0;
-        int storedSize = 0;
-        Dictionary<uint, byte[]?>? records = null;
-        foreach (var change in changes.OrderBy(c => c.Place.BlockId).ThenBy(c => c.Place.NumberInBlock))
+        var blocks = changes.GroupBy(c => c.Place.BlockId)
+            .OrderBy(g => g.Key)
+            .Select(g => new BlockWork(g.Key, g.OrderBy(c => c.Place.NumberInBlock).ToArray()))
+            .ToArray();
+        // A window of blocks at a time bounds the decoded blocks held in memory at once.
+        int window = Math.Max(2, Environment.ProcessorCount);
+        for (int start = 0; start < blocks.Length; start += window)
         {
-            if (records == null || change.Place.BlockId != block)
+            var part = blocks.AsSpan(start, Math.Min(window, blocks.Length - start)).ToArray();
+            foreach (var work in part)
+                work.Stored = its.blocks!.Get(BlockKey(work.Block));
+            BuildAll(part, minimalReserve);
+            foreach (var work in part)
             {
-                if (records is { Count: > 0 })
-                    WriteBlock(its, block, records, storedSize, minimalReserve);
-                block = change.Place.BlockId;
-                records = ReadBlock(its.blocks!.Get(BlockKey(block)), out storedSize);
+                if (work.Value != null)
+                    its.blocks!.Put(BlockKey(work.Block), work.Value);
+                work.Stored = work.Value = null;
             }
-            var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
-            foreach (int n in change.Set)
-                bitmap.Add(n, true);
-            foreach (int n in change.Clear)
-                bitmap.Add(n, false);
-            records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
         }
-        if (records is { Count: > 0 })
-            WriteBlock(its, block, records, storedSize, minimalReserve);
+    }
+
+    private static void BuildAll(BlockWork[] part, int minimalReserve)
+    {
+        if (part.Length == 1)
+        {
+            part[0].Build(minimalReserve);
+            return;
+        }
+        try
+        {
+            Parallel.ForEach(part, work => work.Build(minimalReserve));
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count >= 1)
+        {
+            // A damaged block fails the pass with its own error, as a pass on one thread would.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+    }
+
+    /// <summary>One touched block: its stored value in, its new value out (none when its dictionary stays empty).</summary>
+    private sealed class BlockWork(uint block, WordChange[] changes)
+    {
+        public readonly uint Block = block;
+        public byte[]? Stored, Value;
+
+        public void Build(int minimalReserve)
+        {
+            var records = ReadBlock(Stored, out int storedSize);
+            foreach (var change in changes)
+            {
+                var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
+                // Growing once to the highest document spares a copy of the bitmap per new byte.
+                int highest = -1;
+                foreach (int n in change.Set)
+                    highest = Math.Max(highest, n);
+                foreach (int n in change.Clear)
+                    highest = Math.Max(highest, n);
+                if (highest >= 0)
+                    bitmap.Reserve(highest);
+                foreach (int n in change.Set)
+                    bitmap.Add(n, true);
+                foreach (int n in change.Clear)
+                    bitmap.Add(n, false);
+                records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
+            }
+            if (records.Count == 0)
+                return;
+            var body = Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [];
+            Value = BlockValue(body, storedSize, minimalReserve);
+        }
     }
 
     /// <summary>A block's records are run-length compressed bitmaps already: gzip gains far less than this over
@@ -149,14 +248,7 @@ public partial class TextSearchHandler
         return records;
     }
 
-    /// <summary>Writes [L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
-    private static void WriteBlock(ITS its, uint block, Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve)
-    {
-        var body = Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [];
-        its.blocks!.Put(BlockKey(block), BlockValue(body, storedSize, minimalReserve));
-        records.Clear();
-    }
-
+    /// <summary>[L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
     internal static byte[] BlockValue(byte[] body, int storedSize, int minimalReserve)
     {
         int l = body.Length;

@@ -69,10 +69,15 @@ public partial class TextSearchHandler
         {
             if (words.Count == 0 || iMode == eInsertMode.Remove)
                 return;
-            var max = its.i2e!.MaxKey();
-            n = max == null ? 1 : IdFromKey(max) + 1;
+            if (its.nextId == 0)
+            {
+                var max = its.i2e!.MaxKey();
+                its.nextId = max == null ? 1 : IdFromKey(max) + 1;
+            }
+            n = its.nextId;
             its.e2i!.Put(documentId, DataTypesConvertor.ConvertValue(n)!);
             its.i2e!.Put(IdKey(n), documentId);
+            its.nextId = n + 1;
             next = new HashSet<string>(words, StringComparer.Ordinal);
         }
 
@@ -147,6 +152,7 @@ public partial class TextSearchHandler
         its ??= new ITS();
         its.blocks = its.words = null;
         its.openedAt = tran.Commits;
+        its.nextId = 0;
         its.e2i = IndexTableAccess.OpenForWrite(tran, tableName, E2I);
         its.i2e = IndexTableAccess.OpenForWrite(tran, tableName, I2E);
         its.srch = IndexTableAccess.OpenForWrite(tran, tableName, SRCH);

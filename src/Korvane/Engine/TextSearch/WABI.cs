@@ -35,6 +35,14 @@ public sealed partial class WABI
             bt![byteAt] &= (byte)~mask;
     }
 
+    /// <summary>Grows the bitmap to hold bit <paramref name="index"/>, as <see cref="Add"/> would.</summary>
+    internal void Reserve(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        if (bt == null || bt.Length <= index >> 3)
+            Resize((index >> 3) + 1);
+    }
+
     public bool Contains(int index)
     {
         if (bt == null || index < 0 || (index >> 3) >= bt.Length)

@@ -244,8 +244,25 @@ public sealed partial class TransactionsCoordinator
         return (true, WaitsFor(holders, unit));
     }
 
+    /// <summary>True when a transaction holds a table matching one of the names.</summary>
+    internal bool AnyReserves(List<string> names)
+    {
+        lock (_sync_dl)
+        {
+            _sync_transactions.EnterReadLock();
+            try
+            {
+                return Holders(names, null).Count > 0;
+            }
+            finally
+            {
+                _sync_transactions.ExitReadLock();
+            }
+        }
+    }
+
     /// <summary>The other transactions that hold a name matching one of <paramref name="names"/>.</summary>
-    private List<TransactionUnit> Holders(List<string> names, TransactionUnit requester)
+    private List<TransactionUnit> Holders(List<string> names, TransactionUnit? requester)
     {
         var holders = new List<TransactionUnit>();
         foreach (var other in _transactions.Values)

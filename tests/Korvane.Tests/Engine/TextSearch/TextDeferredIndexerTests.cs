@@ -68,6 +68,38 @@ public class TextDeferredIndexerTests
     }
 
     [Fact]
+    public void JobsCommittedWhileAWriterHoldsTheTableJoinOnePass()
+    {
+        using var f = new EngineFixture();
+        var queuedAtPass = new List<int>();
+        using var started = new ManualResetEventSlim();
+        f.Engine.DeferredIndexer.BeforePass = () =>
+        {
+            lock (queuedAtPass)
+                queuedAtPass.Add(f.Engine.DeferredIndexer.QueuedKeys().Count);
+            started.Set();
+        };
+        using (var writer = f.Engine.GetTransaction())
+        {
+            writer.SynchronizeTables(T);
+            writer.TextInsert(T, Id("a"), "", "melon", deferredIndexing: true);
+            writer.Commit();
+            Assert.True(started.Wait(Bound));
+            // The indexer is under way while the writer still holds the table and commits twice more.
+            writer.TextInsert(T, Id("b"), "", "melon", deferredIndexing: true);
+            writer.Commit();
+            writer.TextInsert(T, Id("c"), "", "melon", deferredIndexing: true);
+            writer.Commit();
+            Assert.Equal(3, f.Engine.DeferredIndexer.QueuedKeys().Count);
+        }
+        Assert.True(Idle(f.Engine));
+        Assert.Equal(["c", "b", "a"], Find(f.Engine, q => q.BlockAnd("", "melon")));
+        // One pass took all three jobs; the next found the queue empty.
+        lock (queuedAtPass)
+            Assert.Equal(2, queuedAtPass.Count);
+    }
+
+    [Fact]
     public void AFailedPassClearsTheMarkAndTheNextJobRetries()
     {
         using var f = new EngineFixture();

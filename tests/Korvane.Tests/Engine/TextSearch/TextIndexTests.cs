@@ -162,6 +162,76 @@ public class TextIndexTests
         Assert.Empty(Find(f.Engine, q => q.BlockAnd("", "first")));
     }
 
+    private static string Numbered(int i) => "w" + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>A pass finds the places of words the index has either by a look-up each (few words against a large
+    /// index) or by one walk over the index's words (many): with both, known words keep their places and bitmaps,
+    /// and new words before, between and after the known ones get the next places.</summary>
+    [Theory]
+    [InlineData(200, 3)]
+    [InlineData(20, 15)]
+    public void KnownWordsKeepTheirPlacesAndNewOnesTakeTheNext(int indexed, int reused)
+    {
+        using var f = new EngineFixture();
+        Insert(f.Engine, ("a", "", string.Join(' ', Enumerable.Range(0, indexed).Select(i => Numbered(2 * i + 1)))));
+        Dictionary<string, string> Places()
+        {
+            using var t = f.Engine.GetTransaction();
+            return Rows(t, 20).ToDictionary(w => S(w.Key), w => Convert.ToHexString(w.Value));
+        }
+        var before = Places();
+        var shared = Enumerable.Range(0, reused).Select(i => Numbered(2 * (i * indexed / reused) + 1)).ToList();
+        string[] fresh = ["aaa", Numbered(2), "zzz"];
+        Insert(f.Engine, ("b", "", string.Join(' ', shared.Concat(fresh))));
+        var after = Places();
+        Assert.All(before, p => Assert.Equal(p.Value, after[p.Key]));
+        Assert.Equal(Enumerable.Range(indexed + 1, 3).Select(p => Convert.ToHexString(Place(1, (uint)p))),
+            fresh.Select(w => after[w]).Order(StringComparer.Ordinal));
+        foreach (var word in shared)
+            Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", word)));
+        Assert.All(fresh, w => Assert.Equal(["b"], Find(f.Engine, q => q.BlockAnd("", w))));
+    }
+
+    /// <summary>Blocks touched by one pass are rebuilt side by side: each keeps its own words' bits, set and cleared.</summary>
+    [Fact]
+    public void APassOverManyBlocksSetsAndClearsEachBlocksBits()
+    {
+        using var f = new EngineFixture(c => c.TextSearchConfig.QuantityOfWordsInBlock = 10);
+        var all = Enumerable.Range(0, 60).Select(Numbered).ToList();
+        Insert(f.Engine, ("a", "", string.Join(' ', all)), ("b", "", string.Join(' ', all.Where((_, i) => i % 2 == 0))));
+        // a keeps every third word; c takes every fifth.
+        Insert(f.Engine, ("a", "", string.Join(' ', all.Where((_, i) => i % 3 == 0))), ("c", "", string.Join(' ', all.Where((_, i) => i % 5 == 0))));
+        using (var t = f.Engine.GetTransaction())
+            Assert.Equal(6, Rows(t, 10).Count);
+        for (int i = 0; i < all.Count; i++)
+        {
+            var expected = new List<string>();
+            if (i % 5 == 0)
+                expected.Add("c");
+            if (i % 2 == 0)
+                expected.Add("b");
+            if (i % 3 == 0)
+                expected.Add("a");
+            Assert.Equal(expected, Find(f.Engine, q => q.BlockAnd("", all[i])));
+        }
+    }
+
+    [Fact]
+    public void IdsGoOnAcrossCommitsOfOneTransactionAndARollbackGivesItsIdsBack()
+    {
+        using var f = new EngineFixture();
+        using var t = f.Engine.GetTransaction();
+        t.TextInsert(T, Id("a"), "alpha");
+        t.Commit();
+        t.TextInsert(T, Id("b"), "beta");
+        t.Rollback();
+        t.TextInsert(T, Id("c"), "gamma");
+        t.TextInsert(T, Id("d"), "delta");
+        t.Commit();
+        Assert.Equal(["a", "c", "d"], Rows(t, 2).Select(r => S(r.Value)));
+        Assert.Equal(["80000001", "80000002", "80000003"], Rows(t, 2).Select(r => Convert.ToHexString(r.Key)));
+    }
+
     public static TheoryData<int, int, int> Reserves => new()
     {
         // body length, size of the value read in this pass, expected value size
