@@ -112,6 +112,12 @@ public static class DressCatalogue
             [0, 40, 80], [0, 20, 50]),
     }.ToDictionary(s => s.Type);
 
+    /// <summary>
+    /// The further set in picker order: the characters with no dress screen of their own, and Santa Claus, entry 3
+    /// (<see cref="UIChangeStan.DressedCharacter"/>), the one of them with coats.
+    /// </summary>
+    public static readonly IReadOnlyList<PlayerType> FurtherSet = [PlayerType.SweetGirl, PlayerType.PrettyGirl, PlayerType.TeddyDog, PlayerType.SantaClaus, PlayerType.Ostrich];
+
     /// <summary>The three-animal set in picker order: lion 0, giraffe 1, elephant 2.</summary>
     public static readonly IReadOnlyList<PlayerType> ThreeAnimals = [PlayerType.ThreeLion, PlayerType.ThreeGiraffe, PlayerType.ThreeElephant];
 }

@@ -23,8 +23,8 @@ public sealed class DressLayout : MonoBehaviour
     public Camera? CameraSet;
     /// <summary>The characters on the turntable; the camera frames all of them, shown or not, so a switch moves nothing.</summary>
     public Transform[] Subjects = [];
-    /// <summary>Further camera spots a screen glides to, each framing its own characters in the same free rest.</summary>
-    public List<(Transform Spot, Transform[] Subjects)> Views = [];
+    /// <summary>Further camera spots a screen glides to, each framing its own characters in the same free rest, no nearer than its own distance.</summary>
+    public List<(Transform Spot, Transform[] Subjects, float MinDistance)> Views = [];
     /// <summary>The camera's pitch when the free rest is centred; and the nearest it comes to the characters.</summary>
     public float Pitch = DressSceneBuilder.CameraPitch, MinDistance = 6f;
 
@@ -87,13 +87,13 @@ public sealed class DressLayout : MonoBehaviour
         // a camera standing at one of the spots (glided to a parrot) moves to that spot's new place
         var was = camera.position;
         var follows = _placed is not { } before || Near(was, before);
-        var own = Placement(Subjects, rotation, distance);
+        var own = Placement(Subjects, rotation, distance, MinDistance);
         if (own.HasValue) _placed = own;
         var next = follows ? own : null;
-        foreach (var (spot, subjects) in Views)
+        foreach (var (spot, subjects, nearest) in Views)
         {
             var at = Near(was, spot.position);
-            if (Placement(subjects, rotation, distance) is not { } q) continue;
+            if (Placement(subjects, rotation, distance, nearest) is not { } q) continue;
             spot.position = q;
             spot.rotation = rotation;
             if (at && next is null) next = q;
@@ -108,7 +108,7 @@ public sealed class DressLayout : MonoBehaviour
     /// The camera's turn that sends the ray through the middle of <paramref name="free"/> straight ahead (pitched by
     /// <see cref="Pitch"/>), and the factor from a subject's half size to the distance that fits it there.
     /// </summary>
-    private (Quaternion, Func<Vector3, float>) Aim(Camera camera, Rect free, float width, float height)
+    private (Quaternion, Func<Vector3, float, float>) Aim(Camera camera, Rect free, float width, float height)
     {
         var t = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
         var aspect = width / height;
@@ -122,17 +122,17 @@ public sealed class DressLayout : MonoBehaviour
         var ey = free.height / height;
         var length = ray.Length();
         // depth along the view that fits the near face (half width x, half height y, half depth z), then along the ray
-        return (rotation, half => length * MathF.Max(MinDistance, half.Z + MathF.Max(half.Y / (t * ey * Fill), half.X / (t * aspect * ex * Fill))));
+        return (rotation, (half, nearest) => length * MathF.Max(nearest, half.Z + MathF.Max(half.Y / (t * ey * Fill), half.X / (t * aspect * ex * Fill))));
     }
 
-    private Vector3? Placement(Transform[] subjects, Quaternion rotation, Func<Vector3, float> distance)
+    private Vector3? Placement(Transform[] subjects, Quaternion rotation, Func<Vector3, float, float> distance, float nearest)
     {
         if (Extent(subjects) is not { } b) return null;
         var forward = Vector3.Transform(Vector3.UnitZ, Quaternions.Euler(Pitch, 0f, 0f));
         // turning on the turntable must not take it out: as wide as it is deep
         var round = MathF.Max(b.extents.X, b.extents.Z);
         var half = new Vector3(round, b.extents.Y, round);
-        return b.center - forward * distance(half);
+        return b.center - forward * distance(half, nearest);
     }
 
     /// <summary>The subjects' renderers at rest, shown or not.</summary>

@@ -13,8 +13,8 @@ namespace Vokari.Dressup;
 
 /// <summary>
 /// "DressScene": the character chosen for the home screen on a turntable, the frame (back, coins, add-coins and
-/// no-video panels) and the character's own dress-up screen: the parrots', the clown's, a multi-type character's
-/// with its picker, or a material list (the donkeys' with two models, the pumpkin's with its glow palette).
+/// no-video panels) and the character's own dress-up screen: the parrots', the clown's, the further set's picker
+/// (Santa Claus's coats among four characters without outfits), a multi-type character's with its picker, or a material list (the donkeys' with two models, the pumpkin's with its glow palette).
 /// </summary>
 public static class DressSceneBuilder
 {
@@ -48,6 +48,9 @@ public static class DressSceneBuilder
                 break;
             case PlayerType.Clown:
                 DressScreens.Clown(frame);
+                break;
+            case var t when DressCatalogue.FurtherSet.Contains(t):
+                DressScreens.FurtherSet(frame, t);
                 break;
             case var t when DressCatalogue.TypeSets.ContainsKey(t):
                 DressScreens.TypeSet(frame, t);

@@ -33,7 +33,12 @@ internal static partial class DressScreens
         control.Camerapos1 = Target("Camerapos1", BirdView(built.Model.transform));
         control.Camerapos2 = Target("Camerapos2", BirdView(built.Companion!.transform));
         frame.Stand(built.Model, built.Companion.gameObject);
-        frame.Layout.Views = [(control.CameraDefaultPos, frame.Layout.Subjects), (control.Camerapos1, [built.Model.transform]), (control.Camerapos2, [built.Companion.transform])];
+        frame.Layout.Views =
+        [
+            (control.CameraDefaultPos, frame.Layout.Subjects, frame.Layout.MinDistance),
+            (control.Camerapos1, [built.Model.transform], BirdDistance),
+            (control.Camerapos2, [built.Companion.transform], BirdDistance),
+        ];
         control.Panel_NoCoin = frame.NoCoin.Panel;
         control.CoinLabel = frame.Coins;
         control.AudioSet = frame.Audio;
@@ -75,6 +80,9 @@ internal static partial class DressScreens
         t.position = at;
         return t;
     }
+
+    /// <summary>How near the camera comes to a bird it glides to, so the bird fills the space above the skins.</summary>
+    private const float BirdDistance = 3.8f;
 
     /// <summary>Closer to the bird and level with it, so it fills the space above the skins.</summary>
     private static Vector3 BirdView(Transform bird)

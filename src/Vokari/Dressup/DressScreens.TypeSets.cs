@@ -56,7 +56,11 @@ internal static partial class DressScreens
                 var on = ShellUi.Element("Toggle" + DressUi.Number(i), selectButtons, at, new Vector2(148f, 56f));
                 ShellUi.Paint(on, DressUi.Gold);
                 toggles.Add(on.gameObject);
-                DressUi.SmallButton(CharacterCatalogue.Get(members[i]).Label, selectButtons, at, GameTexts.CharacterTerm(members[i]), () => picker.SelectPlayer(index), 136f);
+                DressUi.SmallButton(CharacterCatalogue.Get(members[i]).Label, selectButtons, at, GameTexts.CharacterTerm(members[i]), () =>
+                {
+                    picker.SelectPlayer(index);
+                    Retitle(frame, members[index]);
+                }, 136f);
                 models[i].Model.SetActive(false);
                 panels[i].SetActive(false);
             }

@@ -22,9 +22,20 @@ internal static partial class DressScreens
     {
         Model(frame, type);
         BindFrame(frame);
-        var strip = DressUi.BottomStrip("Panel_Select", frame.Dock, 90f);
-        DressUi.Caption(strip, Vector2.Zero, "").SetTerm("dressup.NoOutfits", new TermArg(GameTexts.CharacterTerm(type)));
+        NoOutfits(frame.Dock, type);
     }
+
+    /// <summary>The strip that says the character has no outfits yet.</summary>
+    private static RectTransform NoOutfits(Transform parent, PlayerType type)
+    {
+        var strip = DressUi.BottomStrip("Panel_Select", parent, 90f);
+        DressUi.Caption(strip, Vector2.Zero, "").SetTerm("dressup.NoOutfits", new TermArg(GameTexts.CharacterTerm(type)));
+        return strip;
+    }
+
+    /// <summary>The title names the character a picker shows.</summary>
+    private static void Retitle(DressFrame frame, PlayerType type) =>
+        frame.Canvas.Find("TopBar/Title")?.GetComponent<Text>()?.SetTerm("dressup.Title", new TermArg(GameTexts.CharacterTerm(type)));
 
     private static void BindFrame(DressFrame frame)
     {
@@ -60,7 +71,13 @@ internal static partial class DressScreens
             frame.Stand(second.Model);
         }
         BindFrame(frame);
+        Coats(frame, frame.Dock, list, first, second, palette);
+    }
 
+    /// <summary>The coat strip of one material list under <paramref name="parent"/>, with the buttons to close and reopen it.</summary>
+    private static void Coats(DressFrame frame, Transform parent, DressCatalogue.MaterialList list, BuiltCharacter first, BuiltCharacter? second, UIPalette? palette)
+    {
+        var donkey = second is not null;
         var control = new GameObject("DressControl2").AddComponent<DressControl2>();
         control.DressSet = list.Entries.Select(e => new MouseDressMaterials { Price = e.Price, SaveName = e.SaveName, MaterialPath = e.Path }).ToList();
         control.SkinRenderIndex = list.SkinRenderIndex;
@@ -83,9 +100,9 @@ internal static partial class DressScreens
             front.DressControlSet = control;
         }
 
-        var reopen = DressUi.SmallButton("Outfits", frame.Dock, Vector2.Zero, "dressup.Outfits", control.SelectPlayer);
+        var reopen = DressUi.SmallButton("Outfits", parent, Vector2.Zero, "dressup.Outfits", control.SelectPlayer);
         Anchor(reopen.GetComponent<RectTransform>()!, new Vector2(0f, 60f));
-        var strip = DressUi.BottomStrip("Panel_Select", frame.Dock, StripHeight);
+        var strip = DressUi.BottomStrip("Panel_Select", parent, StripHeight);
         control.Panel_Select = strip.gameObject;
         strip.gameObject.SetActive(false);
         DressUi.Caption(strip, new Vector2(0f, 62f), "dressup.Coats");

@@ -166,3 +166,44 @@ public class TypeDressTests
             rig.Designs().Where(d => d.StartsWith("Click:Dress:SelectPlayer:", StringComparison.Ordinal)));
     }
 }
+
+/// <summary>The further set's picker, reached from the home screen by taps as a child reaches it.</summary>
+public class FurtherSetTests
+{
+    [Fact]
+    public void TheTeddyDogsDressScreenPicksSantaForHisCoatsAndTheHomeScreenThenShowsHim()
+    {
+        using var rig = new Vokari.Tests.Shell.Home.GameRig((int)PlayerType.TeddyDog);
+        rig.H.Step(6 * 60);
+        rig.Tap("Dress");
+        rig.WaitFor(DressScenes.DressScene);
+        var picker = EngineObject.FindObjectOfType<UIChangeStan>()!;
+        var shown = () => picker.Players.Select(p => p!.activeSelf).ToArray();
+        var panel = picker.SelectPanels[0]!;
+        var title = EngineObject.FindObjectsOfType<Runtime.UI.Text>().Single(t => t.name == "Title");
+        Assert.Equal([false, false, true, false, false], shown());
+        Assert.False(panel.activeInHierarchy);
+        Assert.Contains("Teddy Dog", title.text);
+
+        rig.Tap("SantaClaus");
+        Assert.Equal([false, false, false, true, false], shown());
+        Assert.True(panel.activeInHierarchy);
+        Assert.Equal((int)PlayerType.SantaClaus, PlayerPrefs.GetInt("CurrentPlayer"));
+        Assert.Contains("Santa Claus", title.text);
+        var santa = Body(picker.Players[3]!);
+        var (worn, coins) = (santa.sharedMaterial!.name, Coins);
+        rig.Tap("Skin2");
+        Assert.NotEqual(worn, santa.sharedMaterial!.name);
+        Assert.Equal(coins - DressCatalogue.MaterialLists[PlayerType.SantaClaus].Entries[1].Price, Coins);
+
+        rig.Tap("Ostrich");
+        Assert.Equal([false, false, false, false, true], shown());
+        Assert.False(panel.activeInHierarchy);
+        rig.Tap("SantaClaus");
+        rig.Tap("BackButton");
+        rig.WaitFor(Vokari.Shell.ShellScenes.GameScene);
+        var home = Vokari.Tests.Shell.Home.HomeAssemblyTests.Shown();
+        Assert.Equal(PlayerType.SantaClaus, home.CurrentPlayerType);
+        Assert.Equal(santa.sharedMaterial.name, Body(home.gameObject).sharedMaterial!.name);
+    }
+}
