@@ -56,6 +56,9 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
         }
     }
 
+    /// <summary>The writer's cache of nodes; none for a nested table.</summary>
+    internal LTrieNodeCache? NodeCache => rn.NodeCache;
+
     /// <summary>The table's name, set by the engine after construction (null until then).</summary>
     public string TableName
     {

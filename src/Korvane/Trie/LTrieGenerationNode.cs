@@ -17,14 +17,92 @@ public sealed class LTrieGenerationNode
     public readonly ushort DefaultPointerLen;
     private LTrieKidsInNode? _kids;
 
-    /// <summary>The node's slots, made when first used; a reader's node may hold kids shared with other readers of
-    /// the same commit, which it only reads.</summary>
-    public LTrieKidsInNode KidsInNode => _kids ??= new LTrieKidsInNode(DefaultPointerLen);
+    /// <summary>The node's slots, made when first used (or decoded again when the node cache parked them); a reader's
+    /// node may hold kids shared with other readers of the same commit, which it only reads.</summary>
+    public LTrieKidsInNode KidsInNode => _kids ?? MakeKids();
+
+    /// <summary>Gives a node not yet read or changed emptied slots to use (the node cache's, of a node that left it).</summary>
+    internal void UseKids(LTrieKidsInNode emptied) => _kids ??= emptied;
+
+    // ---- parking in the live root's node cache: the slots given up for the line of the present kids
+
+    private byte[]? _parkedLine;
+    private byte[]? _parkedEmptyLinks;
+    private bool _parkedAllowSave;
+
+    internal bool HasSlots => _kids != null;
+
+    /// <summary>Bytes held for the node's kids outside its slots: the parked line and the last line.</summary>
+    internal int LineBytes => (_parkedLine?.Length ?? 0) + (ReferenceEquals(_parkedLine, KidsBeforeModification) ? 0 : KidsBeforeModification?.Length ?? 0);
+
+    private LTrieKidsInNode MakeKids()
+    {
+        var kids = (Cached != null ? root.NodeCache!.SpareKids() : null) ?? new LTrieKidsInNode(DefaultPointerLen);
+        if (_parkedLine != null)
+        {
+            kids.ParseKids(_parkedLine);
+            // Links to kids not yet stored have an empty pointer, which a line cannot tell from a reserve entry.
+            foreach (var b in _parkedEmptyLinks ?? []) kids.AddKidPointer(b, null);
+            kids.AllowSave = _parkedAllowSave;
+            _parkedLine = _parkedEmptyLinks = null;
+        }
+        _kids = kids;
+        if (Cached != null) root.NodeCache!.SlotsMade(Cached);
+        return kids;
+    }
+
+    /// <summary>Gives up the slots for the line of the present kids, decoded again on the next use; returns the
+    /// slots given up. The line read is that line while nothing changed since.</summary>
+    internal LTrieKidsInNode? Park()
+    {
+        var kids = _kids;
+        if (kids == null) return null;
+        _parkedAllowSave = kids.AllowSave;
+        if (!kids.AllowSave && KidsBeforeModification != null)
+        {
+            _parkedLine = KidsBeforeModification;
+        }
+        else
+        {
+            kids.AllowSave = true;
+            var line = kids.GetKidsForSave(0)!;
+            kids.AllowSave = _parkedAllowSave;
+            _parkedLine = line;
+            _parkedEmptyLinks = EmptyLinks(line);
+        }
+        _kids = null;
+        return kids;
+    }
+
+    /// <summary>The kid bytes of the entries of a line of present kids whose pointer is empty: node links.</summary>
+    private byte[]? EmptyLinks(byte[] line)
+    {
+        int p = DefaultPointerLen, shift = p + 2;
+        List<byte>? links = null;
+        for (int o = p; o + shift <= line.Length; o += shift)
+            if (line.AsSpan(o + 2, p).IndexOfAnyExcept((byte)0) < 0) (links ??= []).Add(line[o]);
+        return links?.ToArray();
+    }
 
     /// <summary>The kid byte through which the parent reaches this node; 0 for the zero node.</summary>
     public byte Value;
 
-    public bool ToWrite;
+    private bool _toWrite;
+
+    /// <summary>The node was touched by a change and must be written by the next save.</summary>
+    public bool ToWrite
+    {
+        get => _toWrite;
+        set
+        {
+            _toWrite = value;
+            if (value && Cached != null) root.NodeCache!.MarkDirty(Cached);
+        }
+    }
+
+    /// <summary>The node's place in the live root's node cache; none for nodes outside it.</summary>
+    internal LTrieNodeCache.Entry? Cached;
+
     public int QuantityReservationSlots;
 
     /// <summary>After a write: the node moved to a new pointer and its parent must be re-pointed.</summary>

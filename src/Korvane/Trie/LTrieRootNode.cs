@@ -6,8 +6,10 @@ namespace Korvane.VivedUvor;
 /// <summary>
 /// The root of one table's trie: the zero-node pointer and the record count of the root area,
 /// and the generation map (the nodes on the last key's path). Every key operation walks from
-/// the zero node through the map; changed nodes stay in the map and are written deepest first
-/// when a later key leaves their path, or at commit.
+/// the zero node through the map. The live root of a table keeps the nodes it walked in its
+/// write-back cache (<see cref="LTrieNodeCache"/>), where changed nodes wait to be written at the
+/// next save; a nested table's live root writes changed nodes deepest first when a later key
+/// leaves their path, or at commit.
 ///
 /// Two kinds exist: the table's live root (the writer's, reading the writer's view) and read
 /// roots, made per reader over the committed view and never written. A root node is used by one
@@ -24,6 +26,10 @@ public sealed class LTrieRootNode : ITrieRootNode
     public ulong RecordsCount;
     private readonly LTrieGenerationMap _generationMap = new();
 
+    /// <summary>The live root's write-back cache of nodes; none for read roots, and none for nested tables, which
+    /// can be open by the thousand in one transaction.</summary>
+    internal readonly LTrieNodeCache? NodeCache;
+
     /// <summary>The view the root area is read from: the committed one for read roots.</summary>
     private readonly bool readsCommittedRoot;
 
@@ -38,6 +44,7 @@ public sealed class LTrieRootNode : ITrieRootNode
         DefaultRootSize = settings.ROOT_SIZE;
         LinkToZeroNode = new byte[DefaultPointerLen];
         EmptyPointer = new byte[DefaultPointerLen];
+        if (!committedView && !settings.IsNestedTable) NodeCache = new LTrieNodeCache(this);
         ReadRootNode();
     }
 
@@ -90,9 +97,15 @@ public sealed class LTrieRootNode : ITrieRootNode
     private void EnsureZeroNode(bool useCache, bool withPathBytes)
     {
         if (_generationMap.Count() != 0) return;
+        if (NodeCache?.Zero is { } cached)
+        {
+            _generationMap.Add(0, cached);
+            return;
+        }
         var zero = new LTrieGenerationNode(this) { Pointer = (byte[])LinkToZeroNode.Clone() };
         _generationMap.Add(0, zero);
         zero.ReadSelf(useCache, withPathBytes ? _generationMap.GenerateMapNodesValuesUpToIndex(0, false) : null);
+        NodeCache?.SetZero(zero);
     }
 
     /// <summary>Cuts the map back to depth i when its node there belongs to another key's path.
@@ -105,18 +118,32 @@ public sealed class LTrieRootNode : ITrieRootNode
         return true;
     }
 
-    /// <summary>Adds the writer's node of depth i (key byte i - 1 below depth i - 1).</summary>
+    /// <summary>Adds the writer's node of depth i (key byte i - 1 below depth i - 1), from the node cache when it
+    /// holds it.</summary>
     private void ExtendForWriter(int i, byte[] key)
     {
         var parent = _generationMap[i - 1];
+        if (NodeCache?.Kid(parent, key[i - 1]) is { } cached)
+        {
+            _generationMap.Add(i, cached);
+            return;
+        }
         var ptr = parent.KidsInNode.GetPointerToTheKid(key[i - 1]);
-        var node = new LTrieGenerationNode(this) { Value = key[i - 1] };
+        var node = NodeCache?.NewNode(key[i - 1]) ?? new LTrieGenerationNode(this) { Value = key[i - 1] };
         _generationMap.Add(i, node);
         if (ptr != null)
         {
             node.Pointer = ptr;
             node.ReadSelf(false, null);
         }
+        NodeCache?.AddKid(parent, node);
+    }
+
+    /// <summary>The end of a walk of the live root: its path becomes the most recent in the node cache.</summary>
+    private T Walked<T>(T result)
+    {
+        NodeCache?.Walked();
+        return result;
     }
 
     // ---- insert --------------------------------------------------------------------------
@@ -128,14 +155,16 @@ public sealed class LTrieRootNode : ITrieRootNode
     /// <summary>The insert walk: the key goes into the shallowest free slot on its path; when
     /// another key's record holds that slot it is pushed one depth down and the walk goes on
     /// until the two keys differ or one of them ends (in that node's value slot).</summary>
-    private byte[]? InsertWalk(byte[] key, InsertStep step)
+    private byte[]? InsertWalk(byte[] key, InsertStep step) => Walked(InsertWalkSteps(key, step));
+
+    private byte[]? InsertWalkSteps(byte[] key, InsertStep step)
     {
         EnsureZeroNode(false, false);
         var result = new LTrieSetupKidResult();
         bool checking = true;
         for (int i = 0; i <= key.Length; i++)
         {
-            if (checking && CutOnDivergence(i, key, save: true)) checking = false;
+            if (checking && CutOnDivergence(i, key, save: NodeCache == null)) checking = false;
             if (i >= _generationMap.Count()) ExtendForWriter(i, key);
             var node = _generationMap[i];
 
@@ -193,6 +222,12 @@ public sealed class LTrieRootNode : ITrieRootNode
         if (key == null) return;
         CheckKeyLength(key);
         EnsureZeroNode(false, false);
+        RemoveWalk(key, ref WasRemoved, retrieveDeletedValue, ref deletedValue);
+        NodeCache?.Walked();
+    }
+
+    private void RemoveWalk(byte[] key, ref bool WasRemoved, bool retrieveDeletedValue, ref byte[]? deletedValue)
+    {
         if (key.Length == 0)
         {
             _generationMap[0].RemoveKid(0, true, key, ref WasRemoved, retrieveDeletedValue, ref deletedValue);
@@ -202,7 +237,7 @@ public sealed class LTrieRootNode : ITrieRootNode
         bool checking = true;
         for (int i = 0; i <= key.Length; i++)
         {
-            if (checking && CutOnDivergence(i, key, save: true)) checking = false;
+            if (checking && CutOnDivergence(i, key, save: NodeCache == null)) checking = false;
             if (i >= _generationMap.Count()) ExtendForWriter(i, key);
             bool last = i == key.Length;
             if (!_generationMap[i].RemoveKid(last ? 0 : key[i], last, key, ref WasRemoved, retrieveDeletedValue, ref deletedValue))
@@ -217,6 +252,11 @@ public sealed class LTrieRootNode : ITrieRootNode
         var row = new LTrieRow(this) { Key = key };
         if (key == null) return row;
         EnsureZeroNode(useCache, true);
+        return Walked(Lookup(row, key, useCache, ValuesLazyLoadingIsOn));
+    }
+
+    private LTrieRow Lookup(LTrieRow row, byte[] key, bool useCache, bool ValuesLazyLoadingIsOn)
+    {
         if (key.Length == 0)
         {
             var valueSlot = _generationMap[0].KidsInNode.GetKidValue();
@@ -228,14 +268,7 @@ public sealed class LTrieRootNode : ITrieRootNode
         for (int i = 0; i <= key.Length; i++)
         {
             if (checking && CutOnDivergence(i, key, save: false)) checking = false;
-            if (i >= _generationMap.Count())
-            {
-                var ptr = _generationMap[i - 1].KidsInNode.GetPointerToTheKid(key[i - 1]);
-                if (ptr == null || TrieFormat.IsEmptyPointer(ptr, DefaultPointerLen)) return row;
-                var node = new LTrieGenerationNode(this) { Value = key[i - 1], Pointer = ptr };
-                _generationMap.Add(i, node);
-                node.ReadSelf(useCache, _generationMap.GenerateMapNodesValuesUpToIndex(i, false));
-            }
+            if (i >= _generationMap.Count() && !ExtendForLookup(i, key, useCache)) return row;
 
             bool last = i >= key.Length;
             // A step down to a child node needs no kid of its own.
@@ -269,6 +302,26 @@ public sealed class LTrieRootNode : ITrieRootNode
         return row;
     }
 
+    /// <summary>Adds the node of depth i for a lookup; false when the key's path ends above it. Lookups of the live
+    /// root run after its pending nodes were saved, so cached nodes are stored ones.</summary>
+    private bool ExtendForLookup(int i, byte[] key, bool useCache)
+    {
+        var parent = _generationMap[i - 1];
+        if (NodeCache?.Kid(parent, key[i - 1]) is { } cached)
+        {
+            _generationMap.Add(i, cached);
+            return true;
+        }
+        var ptr = parent.KidsInNode.GetPointerToTheKid(key[i - 1]);
+        if (ptr == null || TrieFormat.IsEmptyPointer(ptr, DefaultPointerLen)) return false;
+        var node = NodeCache?.NewNode(key[i - 1]) ?? new LTrieGenerationNode(this) { Value = key[i - 1] };
+        node.Pointer = ptr;
+        _generationMap.Add(i, node);
+        node.ReadSelf(useCache, _generationMap.GenerateMapNodesValuesUpToIndex(i, false));
+        NodeCache?.AddKid(parent, node);
+        return true;
+    }
+
     // ---- re-keying and emptying -------------------------------------------------------------
 
     public bool ChangeKey(byte[] oldKey, byte[] newKey, out byte[]? refToInsertedValue)
@@ -300,6 +353,7 @@ public sealed class LTrieRootNode : ITrieRootNode
         var zero = new LTrieGenerationNode(this) { Pointer = (byte[])LinkToZeroNode.Clone() };
         _generationMap.Add(0, zero);
         zero.ReadSelf(false, null);
+        NodeCache?.SetZero(zero);
         zero.RemoveAllKids();
     }
 
@@ -309,6 +363,12 @@ public sealed class LTrieRootNode : ITrieRootNode
     /// new pointer is in its parent before the parent is written.</summary>
     public void Save_GM_nodes_Starting_From(int index)
     {
+        if (NodeCache != null)
+        {
+            // The map's nodes are all cached, and the cache writes every pending node.
+            NodeCache.SaveAll();
+            return;
+        }
         LTrieGenerationNode? deeper = null;
         foreach (var (depth, node) in _generationMap.Descending)
         {
@@ -343,6 +403,7 @@ public sealed class LTrieRootNode : ITrieRootNode
         Save_GM_nodes_Starting_From(0);
         me = SerializeRootNode();
         Tree.Cache.Commit(me, null);
+        NodeCache?.Committed();
     });
 
     public void TransactionalCommit() => ProtocolStep(KorvaneException.eKorvaneExceptions.TRANSACTIONAL_COMMIT_FAILED, () =>
@@ -351,6 +412,7 @@ public sealed class LTrieRootNode : ITrieRootNode
         var old = me;
         me = SerializeRootNode();
         Tree.Cache.TransactionalCommit(me, old);
+        NodeCache?.Committed();
     });
 
     public void RollBack() => ProtocolStep(KorvaneException.eKorvaneExceptions.ROLLBACK_FAILED, () =>
@@ -368,6 +430,7 @@ public sealed class LTrieRootNode : ITrieRootNode
     private void ForgetPathAndReadRoot()
     {
         _generationMap.Clear();
+        NodeCache?.Clear();
         ReadRootNode();
     }
 }
