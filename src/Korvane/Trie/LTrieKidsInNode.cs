@@ -144,6 +144,25 @@ public sealed class LTrieKidsInNode
         return f[o] == 1 && f[o + 1] != FlagRecord;
     }
 
+    /// <summary>The kid is present with the node-link flag, so its pointer leads to a child node.</summary>
+    internal bool IsNodeLinkWithPointer(int kid)
+    {
+        int o = SlotOffset(kid);
+        return f[o] == 1 && f[o + 1] == FlagNodeLink;
+    }
+
+    /// <summary>The present kid links to a child node (any flag but the record's).</summary>
+    internal bool LinksToNode(int kid) => f[SlotOffset(kid) + 1] != FlagRecord;
+
+    /// <summary>The offset the kid's pointer holds.</summary>
+    internal long KidOffset(int kid) => (long)Storage.StoragePointer.Read(f.AsSpan(SlotOffset(kid) + 2, DefaultPointerLength));
+
+    /// <summary>The offset the value slot's pointer holds.</summary>
+    internal long ValueOffset() => (long)Storage.StoragePointer.Read(f.AsSpan(0, DefaultPointerLength));
+
+    /// <summary>A copy of the kid's pointer.</summary>
+    internal byte[] KidPointer(int kid) => CopyPointer(kid);
+
     public LTrieKid GetKid(int kid)
     {
         var k = new LTrieKid { Val = kid };

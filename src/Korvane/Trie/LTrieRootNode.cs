@@ -15,7 +15,7 @@ namespace Korvane.VivedUvor;
 /// roots, made per reader over the committed view and never written. A root node is used by one
 /// thread at a time and takes no lock of its own.
 /// </summary>
-public sealed class LTrieRootNode : ITrieRootNode
+public sealed partial class LTrieRootNode : ITrieRootNode
 {
     public readonly LTrie Tree;
     private byte[] me = [];
@@ -57,6 +57,7 @@ public sealed class LTrieRootNode : ITrieRootNode
     {
         me = Tree.Cache.RootNodeRead(readsCommittedRoot, out var token);
         Snapshot = token;
+        _readDepths = 0;
         DeserializeRootNode();
     }
 
@@ -249,6 +250,7 @@ public sealed class LTrieRootNode : ITrieRootNode
 
     public LTrieRow GetKey(byte[]? key, bool useCache, bool ValuesLazyLoadingIsOn)
     {
+        if (useCache && readsCommittedRoot && key != null) return GetCommittedKey(key, ValuesLazyLoadingIsOn);
         var row = new LTrieRow(this) { Key = key };
         if (key == null) return row;
         EnsureZeroNode(useCache, true);

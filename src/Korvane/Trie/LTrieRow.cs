@@ -18,7 +18,8 @@ public sealed class LTrieRow
     public byte[]? Key;
     public bool ValueIsReadOut;
     public byte[]? Value;
-    private byte[] _linkToValue;
+    private byte[]? _linkToValue;
+    private long _linkOffset;
     private bool _exists;
 
     public LTrieRow(LTrieRootNode root)
@@ -42,7 +43,7 @@ public sealed class LTrieRow
         get
         {
             CheckFreshness();
-            return _linkToValue;
+            return _linkToValue ??= Storage.StoragePointer.FromOffset(_linkOffset, _root.DefaultPointerLen);
         }
         set
         {
@@ -50,6 +51,14 @@ public sealed class LTrieRow
             _linkToValue = value;
             _exists = value.AsSpan().IndexOfAnyExcept((byte)0) >= 0;
         }
+    }
+
+    /// <summary>Links the row to the record at <paramref name="offset"/>; its pointer bytes are made when asked for.</summary>
+    internal void LinkToRecordAt(long offset)
+    {
+        _linkOffset = offset;
+        _linkToValue = null;
+        _exists = offset != 0;
     }
 
     public bool Exists
@@ -71,7 +80,7 @@ public sealed class LTrieRow
     {
         if (ValueIsReadOut) return Value;
         if (!Exists) return null;
-        var value = _root.Tree.Cache.ReadValue(_linkToValue, useCache, out long valueStart, out uint fullLength, _root);
+        var value = _root.Tree.Cache.ReadValue(LinkToValue, useCache, out long valueStart, out uint fullLength, _root);
         ValueStartPointer = valueStart;
         ValueFullLength = fullLength;
         return value;
@@ -82,7 +91,7 @@ public sealed class LTrieRow
         if (ValueIsReadOut)
             return Value == null ? null : BytesProcessing.Substring(Value, (int)Math.Min(startIndex, int.MaxValue), (int)Math.Min(length, int.MaxValue));
         if (!Exists) return null;
-        var part = _root.Tree.Cache.ReadValuePartially(_linkToValue, startIndex, length, useCache, out long valueStart, out uint fullLength, _root);
+        var part = _root.Tree.Cache.ReadValuePartially(LinkToValue, startIndex, length, useCache, out long valueStart, out uint fullLength, _root);
         ValueStartPointer = valueStart;
         ValueFullLength = fullLength;
         return part;

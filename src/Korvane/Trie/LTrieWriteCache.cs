@@ -179,6 +179,19 @@ public sealed class LTrieWriteCache : IDisposable
         }
     }
 
+    /// <summary>As the other overload, for the node at <paramref name="offset"/> (0: an empty pointer) at
+    /// <paramref name="depth"/> on the path of <paramref name="key"/>; its path bytes are made only when the shared
+    /// lines do not hold it.</summary>
+    internal LTrieKidsInNode? CommittedNodeRead(long offset, byte[] key, int depth, LTrieRootNode reader)
+    {
+        var token = _lines != null ? reader.Snapshot : null;
+        if (token != null && offset != 0 && _lines!.TryGet(offset, token.Commit, out var held, out _)) return held;
+        var path = new byte[depth + 1];
+        key.AsSpan(0, depth).CopyTo(path.AsSpan(1));
+        var pointer = offset == 0 ? null : StoragePointer.FromOffset(offset, DefaultPointerLen);
+        return CommittedNodeRead(pointer, path, TrieFormat.MaximumNodeLineLength(DefaultPointerLen), reader, out _);
+    }
+
     private LTrieKidsInNode? Decode(byte[]? kidsLine, out int entries)
     {
         entries = 0;
@@ -324,11 +337,14 @@ public sealed class LTrieWriteCache : IDisposable
         return new RecordHead(b[0], h, k, isNull, isNull ? 0 : field, c);
     }
 
+    public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null, RecordWindow? window = null) =>
+        IsEmpty(pointer) ? null : ReadKey(useCache, ToOffset(pointer!), reader, window);
+
+    /// <summary>The key of the record at <paramref name="offset"/>; none at offset 0, where no record starts.</summary>
     [SkipLocalsInit]
-    public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null, RecordWindow? window = null)
+    internal byte[]? ReadKey(bool useCache, long offset, LTrieRootNode? reader, RecordWindow? window)
     {
-        if (IsEmpty(pointer)) return null;
-        long offset = ToOffset(pointer!);
+        if (offset == 0) return null;
         var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyProbeLength], reader, window);
         if (ParseHead(b, offset) is not { } head) return null;
         if (head.HeaderLength + head.KeyLength > b.Length)
@@ -336,16 +352,20 @@ public sealed class LTrieWriteCache : IDisposable
         return b.Slice(head.HeaderLength, head.KeyLength).ToArray();
     }
 
-    [SkipLocalsInit]
     public void ReadKeyValue(bool useCache, byte[]? pointer, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
-        LTrieRootNode? reader = null, RecordWindow? window = null)
+        LTrieRootNode? reader = null, RecordWindow? window = null) =>
+        ReadKeyValue(useCache, IsEmpty(pointer) ? 0 : ToOffset(pointer!), out valueStartPtr, out valueLength, out key, out val, reader, window);
+
+    /// <summary>The key and value of the record at <paramref name="offset"/>; none at offset 0, where no record starts.</summary>
+    [SkipLocalsInit]
+    internal void ReadKeyValue(bool useCache, long offset, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
+        LTrieRootNode? reader, RecordWindow? window)
     {
         key = null;
         val = null;
         valueStartPtr = 0;
         valueLength = 0;
-        if (IsEmpty(pointer)) return;
-        long offset = ToOffset(pointer!);
+        if (offset == 0) return;
         var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyValueProbeLength], reader, window);
         if (ParseHead(b, offset) is not { } head) return;
         valueLength = head.ValueLength;

@@ -158,7 +158,7 @@ public class TrieModelTests(ITestOutputHelper output)
             else if (roll < 95)
             {
                 t.Trie.ITRCommit();
-                CheckCommitted(t.Trie, committed);
+                CheckCommitted(t.Trie, committed, pool, rnd);
                 int after = rnd.Next(kind == StorageKind.Disk ? 3 : 2);
                 if (after == 0)
                 {
@@ -196,7 +196,7 @@ public class TrieModelTests(ITestOutputHelper output)
             ops[op] = ops.GetValueOrDefault(op) + 1;
 
             CheckLive(t.Trie, live, pool, rnd);
-            if (step % 10 == 0 || op.StartsWith("crash") || op.StartsWith("two-phase") || op == "commit") CheckCommitted(t.Trie, committed);
+            if (step % 10 == 0 || op.StartsWith("crash") || op.StartsWith("two-phase") || op == "commit") CheckCommitted(t.Trie, committed, pool, rnd);
             if (op is "commit" or "two-phase") CheckStoredOrder(t, committed);
         }
         output.WriteLine(string.Join(", ", ops.OrderBy(p => p.Key).Select(p => $"{p.Key} {p.Value}")));
@@ -213,7 +213,7 @@ public class TrieModelTests(ITestOutputHelper output)
         }
     }
 
-    private static void CheckCommitted(LTrie trie, SortedDictionary<byte[], byte[]?> committed)
+    private static void CheckCommitted(LTrie trie, SortedDictionary<byte[], byte[]?> committed, List<byte[]> pool, Random rnd)
     {
         Assert.Equal((ulong)committed.Count, trie.Count(true));
         foreach (var (key, value) in committed)
@@ -221,6 +221,14 @@ public class TrieModelTests(ITestOutputHelper output)
             var row = trie.GetKey(key, true, false);
             Assert.True(row.Exists);
             Assert.Equal(value, row.GetFullValue(true));
+        }
+        // One read root for many keys in any order: each lookup starts from the path the one before left.
+        var snapshot = trie.GetTrieReadNode(out _);
+        foreach (var key in pool.OrderBy(_ => rnd.Next()))
+        {
+            var row = trie.GetKey(key, snapshot, rnd.Next(2) == 0);
+            Assert.Equal(committed.TryGetValue(key, out var expected), row.Exists);
+            if (row.Exists) Assert.Equal(expected, row.GetFullValue(true));
         }
     }
 

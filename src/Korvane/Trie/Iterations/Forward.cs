@@ -55,13 +55,13 @@ public sealed class Forward(LTrieRootNode root, bool ValuesLazyLoadingIsOn) : Tr
         var at = EnterZeroNode(useCache);
         if (!at.Slots.ContainsKid(initKey[0])) return;
         PrefixDeep++;
-        var kid = at.Slots.GetKid(initKey[0]);
+        var kid = KidOf(at, initKey[0]);
         if (IsRecord(kid)) return;
         at = EnterChildNode(at, kid, useCache);
         while (at.Depth <= last && at.Slots.ContainsKid(initKey[at.Depth]))
         {
             PrefixDeep++;
-            kid = at.Slots.GetKid(initKey[at.Depth]);
+            kid = KidOf(at, initKey[at.Depth]);
             if (at.Depth == last || IsRecord(kid)) return;
             at = EnterChildNode(at, kid, useCache);
         }

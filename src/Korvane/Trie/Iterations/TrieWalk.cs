@@ -26,6 +26,10 @@ public abstract class TrieWalk
         ReturnKeyValuePair = !ValuesLazyLoadingIsOn;
     }
 
+    /// <summary>One kid as a walk meets it: its byte (256 for the value slot), whether it leads to a child node, and
+    /// the offset its pointer holds. Read straight from the node's slots, so meeting a kid allocates nothing.</summary>
+    protected readonly record struct WalkKid(int Val, bool ValueKid, bool LinkToNode, long Offset);
+
     /// <summary>One entered node with its kid sequence in progress.</summary>
     protected sealed class NodeWalk(LTrieGenerationNode node, byte[] generationMapLine, int depth)
     {
@@ -40,9 +44,52 @@ public abstract class TrieWalk
         /// <summary>The start key's byte this node's kid sequence was cut at; 256 for none.</summary>
         public int StartFrom = 256;
 
-        public IEnumerator<LTrieKid>? Kids;
-
         public LTrieKidsInNode Slots => Node.KidsInNode;
+
+        // The kid sequence: the value slot first or last (when set), and the present kids from _next by _step up
+        // to _stop (not included).
+        private int _next, _stop, _step;
+        private bool _valueFirst, _valueLast;
+
+        public void Kids(int from, int stop, int step, bool valueFirst, bool valueLast)
+        {
+            (_next, _stop, _step, _valueFirst, _valueLast) = (from, stop, step, valueFirst, valueLast);
+        }
+
+        public bool NextKid(out WalkKid kid)
+        {
+            var slots = Slots;
+            if (_valueFirst)
+            {
+                _valueFirst = false;
+                if (!slots.ValueIsEmpty)
+                {
+                    kid = new WalkKid(256, true, true, slots.ValueOffset());
+                    return true;
+                }
+            }
+            while (_next != _stop)
+            {
+                int b = _next;
+                _next += _step;
+                if (slots.ContainsKid(b))
+                {
+                    kid = new WalkKid(b, false, slots.LinksToNode(b), slots.KidOffset(b));
+                    return true;
+                }
+            }
+            if (_valueLast)
+            {
+                _valueLast = false;
+                if (!slots.ValueIsEmpty)
+                {
+                    kid = new WalkKid(256, true, true, slots.ValueOffset());
+                    return true;
+                }
+            }
+            kid = default;
+            return false;
+        }
     }
 
     /// <summary>What a record kid gives: nothing, a row, or the end of the whole walk.</summary>
@@ -57,61 +104,52 @@ public abstract class TrieWalk
     /// <see cref="NodeWalk.StartFrom"/>), what happens when a child-node kid is met (before it is
     /// entered), and what a record kid gives.</summary>
     protected readonly record struct Rules(
-        Func<NodeWalk, IEnumerable<LTrieKid>> Kids,
-        Action<NodeWalk, LTrieKid>? OnChildNode,
-        Func<NodeWalk, LTrieKid, Outcome> OnRecord);
+        Action<NodeWalk> Kids,
+        Action<NodeWalk, WalkKid>? OnChildNode,
+        Func<NodeWalk, WalkKid, Outcome> OnRecord);
 
     /// <summary>A kid is a record when it is the value slot or not a node link.</summary>
-    protected static bool IsRecord(LTrieKid kid) => kid.ValueKid || !kid.LinkToNode;
+    protected static bool IsRecord(in WalkKid kid) => kid.ValueKid || !kid.LinkToNode;
 
     /// <summary>The walk itself: <paramref name="begin"/> runs at its first step, then the zero
-    /// node is entered. Disposing the cursor disposes every open kid sequence.</summary>
+    /// node is entered.</summary>
     protected IEnumerable<LTrieRow> Walk(bool useCache, Rules rules, Action? begin = null)
     {
+        begin?.Invoke();
         var path = new List<NodeWalk>();
-        try
+        var zero = EnterZeroNode(useCache);
+        path.Add(zero);
+        rules.Kids(zero);
+        while (path.Count > 0)
         {
-            begin?.Invoke();
-            var zero = EnterZeroNode(useCache);
-            path.Add(zero);
-            zero.Kids = rules.Kids(zero).GetEnumerator();
-            while (path.Count > 0)
+            var at = path[^1];
+            if (!at.NextKid(out var kid))
             {
-                var at = path[^1];
-                if (!at.Kids!.MoveNext())
-                {
-                    at.Kids.Dispose();
-                    path.RemoveAt(path.Count - 1);
-                    continue;
-                }
-                var kid = at.Kids.Current;
-                if (IsRecord(kid))
-                {
-                    var outcome = rules.OnRecord(at, kid);
-                    if (outcome.EndsWalk) yield break;
-                    // A record of an unknown type has no key: it is not a row.
-                    if (outcome.Row is { Key: not null } row)
-                    {
-                        CheckKeyFitsPath(at, kid, row.Key);
-                        yield return row;
-                    }
-                    continue;
-                }
-                rules.OnChildNode?.Invoke(at, kid);
-                var child = EnterChildNode(at, kid, useCache);
-                path.Add(child);
-                child.Kids = rules.Kids(child).GetEnumerator();
+                path.RemoveAt(path.Count - 1);
+                continue;
             }
-        }
-        finally
-        {
-            foreach (var open in path) open.Kids?.Dispose();
+            if (IsRecord(kid))
+            {
+                var outcome = rules.OnRecord(at, kid);
+                if (outcome.EndsWalk) yield break;
+                // A record of an unknown type has no key: it is not a row.
+                if (outcome.Row is { Key: not null } row)
+                {
+                    CheckKeyFitsPath(at, kid, row.Key);
+                    yield return row;
+                }
+                continue;
+            }
+            rules.OnChildNode?.Invoke(at, kid);
+            var child = EnterChildNode(at, kid, useCache);
+            path.Add(child);
+            rules.Kids(child);
         }
     }
 
     /// <summary>A record lies where its key leads: its key starts with the path bytes down to its node, then the
     /// kid's byte (a value kid's key ends at the node). A record elsewhere is a damaged pointer or key.</summary>
-    private static void CheckKeyFitsPath(NodeWalk at, LTrieKid kid, byte[] key)
+    private static void CheckKeyFitsPath(NodeWalk at, in WalkKid kid, byte[] key)
     {
         int depth = at.GenerationMapLine.Length - 1;
         bool fits = kid.ValueKid
@@ -130,10 +168,10 @@ public abstract class TrieWalk
         return new NodeWalk(node, line, 0);
     }
 
-    protected NodeWalk EnterChildNode(NodeWalk parent, LTrieKid kid, bool useCache)
+    protected NodeWalk EnterChildNode(NodeWalk parent, in WalkKid kid, bool useCache)
     {
         byte b = (byte)kid.Val;
-        var node = new LTrieGenerationNode(root) { Pointer = kid.Ptr!, Value = b };
+        var node = new LTrieGenerationNode(root) { Pointer = parent.Slots.KidPointer(b), Value = b };
         var line = new byte[parent.GenerationMapLine.Length + 1];
         parent.GenerationMapLine.CopyTo(line, 0);
         line[^1] = b;
@@ -143,28 +181,28 @@ public abstract class TrieWalk
 
     /// <summary>The single kid of the given byte, when present: the only kid a walk along a key
     /// byte uses (the others are passed over unread).</summary>
-    protected static IEnumerable<LTrieKid> OnlyKid(LTrieKidsInNode slots, int b)
-    {
-        if (slots.ContainsKid(b)) yield return slots.GetKid(b);
-    }
+    protected static void OnlyKid(NodeWalk at, int b) => at.Kids(b, b + 1, 1, false, false);
+
+    /// <summary>The kid of byte <paramref name="b"/>, which the node holds.</summary>
+    protected static WalkKid KidOf(NodeWalk at, int b) => new(b, false, at.Slots.LinksToNode(b), at.Slots.KidOffset(b));
 
     // ---- rows ------------------------------------------------------------------------------
 
     /// <summary>A record as read: its key, and its value when asked for.</summary>
-    protected readonly record struct StoredRecord(LTrieKid Kid, byte[]? Key, bool ValueIsRead, byte[]? Value, long ValueStart, uint ValueLength);
+    protected readonly record struct StoredRecord(WalkKid Kid, byte[]? Key, bool ValueIsRead, byte[]? Value, long ValueStart, uint ValueLength);
 
     /// <summary>The walk's window on the records of its committed root.</summary>
     private readonly RecordWindow _records = new();
 
-    protected StoredRecord ReadRecord(LTrieKid kid, bool useCache, bool withValue)
+    protected StoredRecord ReadRecord(in WalkKid kid, bool useCache, bool withValue)
     {
-        if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Ptr, root, _records), false, null, -1, 0);
-        root.Tree.Cache.ReadKeyValue(useCache, kid.Ptr, out long start, out uint length, out var key, out var value, root, _records);
+        if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Offset, root, _records), false, null, -1, 0);
+        root.Tree.Cache.ReadKeyValue(useCache, kid.Offset, out long start, out uint length, out var key, out var value, root, _records);
         return new StoredRecord(kid, key, true, value, start, length);
     }
 
     /// <summary>The record read for a full row: key and value when values are returned.</summary>
-    protected StoredRecord ReadForFullRow(LTrieKid kid, bool useCache) => ReadRecord(kid, useCache, ReturnKeyValuePair);
+    protected StoredRecord ReadForFullRow(in WalkKid kid, bool useCache) => ReadRecord(kid, useCache, ReturnKeyValuePair);
 
     /// <summary>A row of what was read of the record: a full row when its value was read,
     /// otherwise a key-only row (its value is read on demand through the row).</summary>
@@ -178,11 +216,11 @@ public abstract class TrieWalk
             row.ValueStartPointer = r.ValueStart;
             row.ValueFullLength = r.ValueLength;
         }
-        row.LinkToValue = r.Kid.Ptr!;
+        row.LinkToRecordAt(r.Kid.Offset);
         return row;
     }
 
-    protected LTrieRow FullRow(LTrieKid kid, bool useCache) => RowOf(ReadForFullRow(kid, useCache));
+    protected LTrieRow FullRow(in WalkKid kid, bool useCache) => RowOf(ReadForFullRow(kid, useCache));
 
     protected LTrieRow KeyOnlyRow(in StoredRecord r) => RowOf(r with { ValueIsRead = false });
 
@@ -227,22 +265,30 @@ public abstract class TrieWalk
     }
 
     /// <summary>Every kid of a node in walk order (value slot first ascending, last descending).</summary>
-    protected IEnumerable<LTrieKid> AllKids(NodeWalk at) => Descending ? at.Slots.GetKidsBackward() : at.Slots.GetKidsForward();
+    protected void AllKids(NodeWalk at)
+    {
+        if (Descending) at.Kids(255, -1, -1, false, true);
+        else at.Kids(0, 256, 1, true, false);
+    }
 
     /// <summary>The kid sequence of the start-from, range and skip-from walks: from the start
     /// key's byte on at the nodes along the start key, every kid once the start is behind. The
     /// zero node's value slot (the empty key) is met only descending, where it comes last.</summary>
-    protected IEnumerable<LTrieKid> BoundedKids(NodeWalk at)
+    protected void BoundedKids(NodeWalk at)
     {
         var key = initialKey!;
         if (at.Depth == 0) at.StartFrom = key[0];
         else if (keyIsFound) at.StartFrom = Descending ? 255 : 256;
         else at.StartFrom = key.Length < at.Depth + 1 ? 256 : key[at.Depth];
-        return Descending ? at.Slots.GetKidsBackward(at.StartFrom) : at.Slots.GetKidsForward(at.StartFrom);
+        // Descending: the kids from the start byte down, then the value slot; ascending: the kids from the start
+        // byte up, or everything from the value slot on when the start is behind or ends above.
+        if (Descending) at.Kids(at.StartFrom <= 255 ? at.StartFrom : -1, -1, -1, false, true);
+        else if (at.StartFrom >= 256) at.Kids(0, 256, 1, true, false);
+        else at.Kids(Math.Max(0, at.StartFrom), 256, 1, false, false);
     }
 
     /// <summary>A child node beyond the start key's byte lies wholly past the start.</summary>
-    protected void BoundedChildNode(NodeWalk at, LTrieKid kid)
+    protected void BoundedChildNode(NodeWalk at, WalkKid kid)
     {
         if (keyIsFound || at.StartFrom == 256) return;
         if (Descending ? kid.Val < at.StartFrom : kid.Val > at.StartFrom) keyIsFound = true;
@@ -354,7 +400,11 @@ public abstract class TrieWalk
         if (initKey.Length == 0) return [];
         int last = initKey.Length - 1;
         return Walk(useCache, new Rules(
-            at => at.Depth <= last ? OnlyKid(at.Slots, initKey[at.Depth]) : AllKids(at),
+            at =>
+            {
+                if (at.Depth <= last) OnlyKid(at, initKey[at.Depth]);
+                else AllKids(at);
+            },
             null,
             (at, kid) =>
             {

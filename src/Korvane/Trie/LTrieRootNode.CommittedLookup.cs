@@ -1,0 +1,86 @@
+namespace Korvane.VivedUvor;
+
+/// <summary>
+/// Lookups through a read root. They follow the same steps as the writer's lookup, but keep the path of the last key
+/// as the shared kids of its nodes (no node object, pointer copy or path bytes per step), so a lookup allocates
+/// only its row, its key and its value. The kids of one commit never change, so a kept path stays true for the
+/// root's whole life; it is dropped when the root area is read again.
+/// </summary>
+public sealed partial class LTrieRootNode
+{
+    // _readPath[d]: the kids of the node at depth d on the last key's path (none: an empty node), reached from the
+    // zero node through the key bytes _readPathKey[0 .. d - 1]; _readDepths of them are kept.
+    private LTrieKidsInNode?[] _readPath = new LTrieKidsInNode?[8];
+    private byte[] _readPathKey = new byte[8];
+    private int _readDepths;
+
+    private LTrieRow GetCommittedKey(byte[] key, bool ValuesLazyLoadingIsOn)
+    {
+        var row = new LTrieRow(this) { Key = key };
+        if (_readDepths == 0)
+        {
+            _readPath[0] = Tree.Cache.CommittedNodeRead(TrieFormat.IsEmptyPointer(LinkToZeroNode, DefaultPointerLen) ? 0 : LTrieWriteCache.ToOffset(LinkToZeroNode),
+                key, 0, this);
+            _readDepths = 1;
+        }
+        int shared = 1;
+        while (shared < _readDepths && shared <= key.Length && _readPathKey[shared - 1] == key[shared - 1]) shared++;
+        _readDepths = shared;
+
+        for (int i = 0; i <= key.Length; i++)
+        {
+            if (i >= _readDepths)
+            {
+                byte b = key[i - 1];
+                var parent = _readPath[i - 1];
+                if (parent == null || !parent.IsNodeLinkWithPointer(b)) return row;
+                long child = parent.KidOffset(b);
+                if (child == 0) return row;
+                Keep(i, b, Tree.Cache.CommittedNodeRead(child, key, i, this));
+            }
+
+            var kids = _readPath[i];
+            bool last = i == key.Length;
+            if (last)
+            {
+                if (kids is { ValueIsEmpty: false }) row.LinkToRecordAt(kids.ValueOffset());
+                return row;
+            }
+            byte at = key[i];
+            if (kids == null || !kids.ContainsKid(at)) return row;
+            // A step down to a child node needs no kid of its own.
+            if (kids.LinksToNode(at)) continue;
+
+            long record = kids.KidOffset(at);
+            if (ValuesLazyLoadingIsOn)
+            {
+                var storedKey = Tree.Cache.ReadKey(true, record, this, null);
+                if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
+            }
+            else
+            {
+                Tree.Cache.ReadKeyValue(true, record, out long valueStart, out uint valueLength, out var storedKey, out var value, this, null);
+                if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
+                row.Value = value;
+                row.ValueStartPointer = valueStart;
+                row.ValueFullLength = valueLength;
+                row.ValueIsReadOut = true;
+            }
+            row.LinkToRecordAt(record);
+            return row;
+        }
+        return row;
+    }
+
+    private void Keep(int depth, byte b, LTrieKidsInNode? kids)
+    {
+        if (depth >= _readPath.Length)
+        {
+            Array.Resize(ref _readPath, 2 * depth);
+            Array.Resize(ref _readPathKey, 2 * depth);
+        }
+        _readPath[depth] = kids;
+        _readPathKey[depth - 1] = b;
+        _readDepths = depth + 1;
+    }
+}
