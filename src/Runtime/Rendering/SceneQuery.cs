@@ -24,7 +24,7 @@ internal static class SceneQuery
         }
     }
 
-    /// <summary>Pixel size of the screen: the window's when one is open, else the host's logical size.</summary>
+    /// <summary>Pixel size of the screen: the window's when one is open, else the host's logical screen (which a turn swaps).</summary>
     public static (int width, int height) ScreenSize(Host host) =>
-        host.Window is { } window ? (window.Width, window.Height) : (host.Options.Width, host.Options.Height);
+        host.Window is { } window ? (window.Width, window.Height) : (host.Screen.Width, host.Screen.Height);
 }

@@ -29,7 +29,7 @@ public sealed class DressLayout : MonoBehaviour
     public float Pitch = DressSceneBuilder.CameraPitch, MinDistance = 6f;
 
     private Vector2 _topBarAt;
-    private (int, int, Rect) _applied = (-1, -1, default);
+    private (int, int, Rect, Vector2, float) _applied = (-1, -1, default, default, 0f);
     private Vector3? _placed;
 
     /// <summary>The part of the window (pixels, y up) the characters are framed in.</summary>
@@ -46,10 +46,12 @@ public sealed class DressLayout : MonoBehaviour
 
     private void Apply()
     {
-        var shape = (Screen.width, Screen.height, Screen.safeArea);
-        if (shape == _applied || Canvas == null || Screen.width <= 0 || Screen.height <= 0) return;
+        if (Canvas == null || Screen.width <= 0 || Screen.height <= 0) return;
+        // the canvas takes the new shape in its own pass, so its size is part of what is waited for
+        var shape = (Screen.width, Screen.height, Screen.safeArea, Canvas.rect.size, Canvas.localScale.X);
+        if (shape == _applied) return;
         _applied = shape;
-        var (width, height, safe) = shape;
+        var (width, height, safe, _, _) = shape;
         var scale = Canvas.localScale.X > 0f ? Canvas.localScale.X : 1f;
         var landscape = width > height;
 

@@ -65,6 +65,25 @@ public class DressLayoutTests
         Assert.True(faults.Count == 0, $"{type} in {shape}:\n" + string.Join("\n", faults.Take(4)));
     }
 
+    [Theory]
+    [InlineData(PlayerType.ThreeLion)]
+    [InlineData(PlayerType.ParrotCouple)]
+    [InlineData(PlayerType.Clown)]
+    [InlineData(PlayerType.Pumpkin)]
+    [InlineData(PlayerType.TeddyDog)]
+    public void TurningTheScreenWhileItShowsMovesTheDockAndTheCameraWithIt(PlayerType type)
+    {
+        using var rig = new DressRig(type).Settled();
+        rig.H.Host.Screen.RotateDevice();
+        rig.Step(2);
+        Assert.True(Screen.width > Screen.height);
+        var faults = Faults("turned to landscape");
+        rig.H.Host.Screen.RotateDevice();
+        rig.Step(2);
+        faults.AddRange(Faults("turned back"));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(4)));
+    }
+
     [Fact]
     public void TheAddCoinsPanelCoversTheOpenCoatStripAndTakesItsTouches()
     {
