@@ -66,6 +66,14 @@ public sealed class AnimatorStateMachine
         return t;
     }
 
+    /// <summary>From any state into a sub-state machine: its behaviours see the machine entered.</summary>
+    public AnimatorStateTransition AddAnyStateTransition(AnimatorStateMachine destination)
+    {
+        var t = new AnimatorStateTransition(destination);
+        _anyState.Add(t);
+        return t;
+    }
+
     public AnimatorStateMachine AddBehaviour<T>() where T : StateMachineBehaviour, new()
     {
         _behaviours.Add(() => new T());

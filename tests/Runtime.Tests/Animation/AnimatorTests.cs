@@ -173,8 +173,10 @@ public class AnimatorTests
         public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Seen.Add("exit " + stateInfo.name);
     }
 
-    [Fact]
-    public void SubMachineBehavioursRunOnEntryAndStateBehavioursOnEnterAndExit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SubMachineBehavioursRunOnEntryAndStateBehavioursOnEnterAndExit(bool fromAnyState)
     {
         using var h = new TestHost();
         PickVariant.Entries = 0;
@@ -188,7 +190,7 @@ public class AnimatorTests
         var entry = m.AddStateMachine("Entry").AddBehaviour<PickVariant>();
         var e1 = entry.AddState("Enter1", 0.5f, loop: false, tag: "EnterGame");
         e1.AddExitTransition().WithExitTime(1f).WithDuration(0);
-        idle.AddTransition(entry).When(AnimatorConditionMode.If, "EnterGame").WithDuration(0);
+        (fromAnyState ? m.AddAnyStateTransition(entry) : idle.AddTransition(entry)).When(AnimatorConditionMode.If, "EnterGame").WithDuration(0);
 
         var a = Make(c, out _);
         h.Step();

@@ -117,6 +117,34 @@ public class TweenTests
     }
 
     [Fact]
+    public void AForcedInitKeepsTheStartTakenThenWhateverMovesTheTargetAfter()
+    {
+        using var h = new TestHost();
+        var go = new GameObject("Walker");
+        go.transform.position = new Vector3(-4, 0, 0);
+        var walk = go.transform.PathTo([new Vector3(4, 0, 0)], 2f).SetEase(Ease.Linear);
+        walk.ForceInit();
+        go.transform.position = new Vector3(9, 9, 9);
+        h.Step(60);
+        Assert.True(Vector3.Distance(go.transform.position, Vector3.Zero) < 0.2f, $"half way at {go.transform.position}");
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, false)]
+    [InlineData(0f, 0f, -1f, true)]
+    [InlineData(1f, 0f, 0f, true)]
+    public void APathLookAtTurnsTheMoversOwnFacingAlongThePath(float x, float y, float z, bool given)
+    {
+        using var h = new TestHost();
+        var go = new GameObject("Walker");
+        var facing = new Vector3(x, y, z);
+        go.transform.PathTo([new Vector3(3, 0, 0), new Vector3(6, 0, 0)], 2f).SetLookAt(0.01f, AxisConstraint.X | AxisConstraint.Z, given ? facing : null);
+        h.Step(30);
+        var along = Vector3.Transform(facing, go.transform.rotation);
+        Assert.True(Vector3.Dot(along, Vector3.UnitX) > 0.99f, $"facing {along}");
+    }
+
+    [Fact]
     public void SequenceRunsAppendedTweensInTurnJoinedOnesTogetherAndCallbacksInPlace()
     {
         using var h = new TestHost();

@@ -35,11 +35,15 @@ public sealed class PathTween : Tween
 
     public PathTween SetResolution(int resolution) { Resolution = Math.Max(1, resolution); return this; }
     public PathTween SetClosed(bool closed = true) { IsClosed = closed; return this; }
-    /// <summary>Face along the path, this fraction of its length ahead.</summary>
-    public PathTween SetLookAt(float lookAhead, AxisConstraint lockRotation = AxisConstraint.None)
+    /// <summary>
+    /// Face along the path, this fraction of its length ahead. <paramref name="forward"/> is the mover's own facing in
+    /// its local space (+z when not given): that side is turned along the path.
+    /// </summary>
+    public PathTween SetLookAt(float lookAhead, AxisConstraint lockRotation = AxisConstraint.None, Vector3? forward = null)
     {
         LookAhead = Math.Clamp(lookAhead, 0.0001f, 1f);
         LockRotation = lockRotation;
+        _facing = forward is { } f && f.LengthSquared() > 1e-12f ? Quaternion.Inverse(Quaternions.LookRotation(f)) : Quaternion.Identity;
         return this;
     }
     public PathTween SetLockRotation(AxisConstraint axes) { LockRotation = axes; return this; }
@@ -58,6 +62,7 @@ public sealed class PathTween : Tween
     }
 
     private Vector3 _startEuler;
+    private Quaternion _facing = Quaternion.Identity;
 
     protected override void Apply(float t, int increment)
     {
@@ -77,7 +82,7 @@ public sealed class PathTween : Tween
 
     private void FaceAlong(Vector3 dir)
     {
-        var euler = Quaternions.ToEuler(Quaternions.LookRotation(dir));
+        var euler = Quaternions.ToEuler(Quaternions.LookRotation(dir) * _facing);
         if (LockRotation.HasFlag(AxisConstraint.X)) euler.X = _startEuler.X;
         if (LockRotation.HasFlag(AxisConstraint.Y)) euler.Y = _startEuler.Y;
         if (LockRotation.HasFlag(AxisConstraint.Z)) euler.Z = _startEuler.Z;

@@ -54,6 +54,12 @@ public abstract class Tween
         }
     }
 
+    /// <summary>Takes the start values now instead of when the delay has passed, so later changes to the target do not move the start.</summary>
+    public void ForceInit()
+    {
+        if (IsActive) EnsureStarted();
+    }
+
     public void Pause() => IsPlaying = false;
     public void Play() { if (IsActive) IsPlaying = true; }
 

@@ -12,8 +12,11 @@ namespace Item;
 /// this one dispatches by kind and holds the shared makers of paths, markers and shapes.
 /// </summary>
 public static partial class CharacterProps
-{    public static void Attach(PlayerType type, BuiltCharacter built, Transform holder, PlayerAniController controller)
+{
+    public static void Attach(PlayerType type, BuiltCharacter built, Transform holder, PlayerAniController controller)
     {
+        EntryPicker(built);
+        if (WalkIns.Contains(type)) WalkIn(holder, controller);
         switch (type)
         {
             case PlayerType.Clown:
@@ -39,6 +42,7 @@ public static partial class CharacterProps
                 break;
             case PlayerType.SweetGirl: GlidingCake(holder, controller); break;
             case PlayerType.Pumpkin: PumpkinPatch(built, holder, controller); break;
+            case PlayerType.SantaClaus: Gift(holder, controller); break;
             case PlayerType.PrettyGirl:
                 Flowers(built, holder, controller);
                 Mirror(holder, controller);

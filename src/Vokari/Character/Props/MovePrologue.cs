@@ -1,6 +1,4 @@
-using System.Numerics;
 using Runtime;
-using Runtime.Animation.Tweening;
 using Vokari.Character;
 
 namespace Item;
@@ -10,8 +8,7 @@ public sealed class MovePrologue : MonoBehaviour
 {
     public PlayerAniController? playerControl;
     public Transform? StartPos;
-    /// <summary>The walk's waypoints in world space.</summary>
-    public Vector3[] Path = [];
+    public WaypointPath? Path;
     public float MoveTime;
 
     protected override void Awake()
@@ -24,7 +21,7 @@ public sealed class MovePrologue : MonoBehaviour
     public void HandleMoveComplete(object sender, int e)
     {
         if (e != -1 || playerControl == null) return;
-        PropMoves.BeginEntrance(playerControl, StartPos, Path, MoveTime);
+        PropMoves.BeginEntrance(playerControl, StartPos, Path?.Waypoints ?? [], MoveTime);
         Invoke(nameof(EndWalk), MoveTime + 0.1f);
     }
 

@@ -8,6 +8,9 @@ namespace Item;
 /// <summary>How the props walk and turn a character by itself, one frame at a time.</summary>
 public static class PropMoves
 {
+    /// <summary>Where a character's face points in its own space: the rigs look down -z, toward the home camera.</summary>
+    public static readonly Vector3 CharacterFacing = -Vector3.UnitZ;
+
     /// <summary>The yaw in degrees, 0 to 360.</summary>
     public static float Yaw(Transform t)
     {
@@ -57,8 +60,11 @@ public static class PropMoves
             t.localPosition = startPos.localPosition;
             t.localRotation = startPos.localRotation;
         }
-        return waypoints.Count == 0 ? null
-            : t.PathTo(waypoints, time, WaypointPath.Resolution).SetLookAt(0.01f, AxisConstraint.X | AxisConstraint.Z);
+        if (waypoints.Count == 0) return null;
+        var walk = t.PathTo(waypoints, time, WaypointPath.Resolution).SetLookAt(0.01f, AxisConstraint.X | AxisConstraint.Z, CharacterFacing);
+        // from the start marker: the controller's entry puts the character back on its start pose right after this
+        walk.ForceInit();
+        return walk;
     }
 
     /// <summary>The end of an entrance walk: level again, "Prologue" off, on the idle marker.</summary>

@@ -44,6 +44,7 @@ public static class CharacterActions
         PlayerType.PrettyGirl => [new(2, "mirror", HomeIcon.Mirror), new(4, "flowers", HomeIcon.Flower)],
         PlayerType.Donkey => [new(4, "carrot", HomeIcon.Carrot)],
         PlayerType.TeddyDog => [new(4, "wash", HomeIcon.Bubbles)],
+        PlayerType.SantaClaus => [new(4, "gift", HomeIcon.Gift)],
         _ => [],
     };
 

@@ -35,15 +35,19 @@ public static class CharacterAnimatorFactory
             if (type is { } t && !controller.HasParameter(s.Entry.Parameter)) controller.AddParameter(s.Entry.Parameter, t);
         }
         foreach (var trigger in definition.IdleTriggers) controller.AddParameter(trigger, AnimatorControllerParameterType.Trigger);
+        if (definition.EntryPicker != EntryPick.None) controller.AddParameter(PrologueType, AnimatorControllerParameterType.Int);
 
         // the rig reaches for hand and foot goals that props set (the ape's hands on the swing's ropes)
         controller.Layers[0].IkPass = true;
         var machine = controller.BaseMachine;
         var built = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
+        // an entry picked on its machine lives in a sub-state machine of its own, entered at its branching point
+        var entryMachine = definition.EntryPicker == EntryPick.Machine ? machine.AddStateMachine(CharacterStates.EnterState) : null;
         // idle first: the first state added is the default one
         foreach (var s in states.OrderBy(s => s.Entry.Kind == StateEntryKind.Idle ? 0 : 1))
         {
-            var state = machine.AddState(s.Name, s.Length, s.Loop, s.Tag);
+            var home = entryMachine != null && s.Entry.Kind is StateEntryKind.EntryPick or StateEntryKind.EntryVariant ? entryMachine : machine;
+            var state = home.AddState(s.Name, s.Length, s.Loop, s.Tag);
             foreach (var e in s.Events) state.AddEvent(new AnimationEvent(e.Time, e.Function) { StringParameter = e.Text, IntParameter = e.Value });
             built[s.Name] = state;
         }
@@ -100,7 +104,18 @@ public static class CharacterAnimatorFactory
                     state.AddTransition(idle).When(AnimatorConditionMode.IfNot, s.Entry.Parameter).WithDuration(Blend);
                     break;
                 case StateEntryKind.Follows:
+                case StateEntryKind.EntryVariant:
                     AtEnd(s);
+                    break;
+                case StateEntryKind.EntryPick:
+                    // no blend into a state with no motion of its own
+                    var enter = (entryMachine != null ? machine.AddAnyStateTransition(entryMachine) : machine.AddAnyStateTransition(state))
+                        .When(AnimatorConditionMode.If, s.Entry.Parameter).WithDuration(0f);
+                    foreach (var walk in entryWalks) enter.When(AnimatorConditionMode.IfNot, walk);
+                    foreach (var variant in states.Where(v => v.Entry.Kind == StateEntryKind.EntryVariant))
+                        state.AddTransition(built[variant.Name]).When(AnimatorConditionMode.Equals, variant.Entry.Parameter, variant.Entry.Number).WithDuration(Blend);
+                    // a pick out of range plays the first variant rather than holding the entry for ever
+                    state.AddTransition(built[states.First(v => v.Entry.Kind == StateEntryKind.EntryVariant).Name]).WithExitTime(1f).WithDuration(Blend);
                     break;
             }
         }

@@ -13,7 +13,7 @@ namespace Vokari.Content.Characters;
 public static partial class CharacterCatalogue
 {
     private static readonly Lazy<IReadOnlyDictionary<PlayerType, CharacterDefinition>> Definitions = new(() =>
-        Enum.GetValues<PlayerType>().ToDictionary(t => t, Create));
+        Enum.GetValues<PlayerType>().ToDictionary(t => t, t => Create(t).Entries()));
 
     private static readonly Lazy<CharacterDefinition> Second = new(() => Parrot(PlayerType.ParrotCouple, "ParrotTwo",
         new Color(0.2f, 0.72f, 0.25f), new Color(0.98f, 0.85f, 0.15f), new Color(0.15f, 0.4f, 0.9f), 0.42f)
@@ -87,6 +87,23 @@ public static partial class CharacterCatalogue
             .Eyes(V(0.13f * head / 0.7f, 0.07f, -0.27f * head / 0.7f), eyeSize, White, Black)
             .Detail(Jaw, Sphere, V(0f, 0f, -0.02f), V(0.16f, 0.035f, 0.06f), Mouth);
         return d.Common();
+    }
+
+    /// <summary>
+    /// Three ways to come on: dropping in, a twirl out of a crouch, hopping in from behind. The dinosaur, the donkey,
+    /// the parrot pair and the panda keep the one entry their own scripts play along with.
+    /// </summary>
+    private static CharacterDefinition Entries(this CharacterDefinition d)
+    {
+        Func<string, Motion>[] variants = [MotionLibrary.Enter, MotionLibrary.EnterTwirl, MotionLibrary.EnterHop];
+        return d.Type switch
+        {
+            PlayerType.Tyrannosaurus or PlayerType.Donkey or PlayerType.ParrotCouple or PlayerType.Panda => d,
+            // these pick on the entry's first state, the others on the entry's sub-state machine
+            PlayerType.ThreeLion or PlayerType.ThreeElephant or PlayerType.ThreeGiraffe or PlayerType.Giraffe or PlayerType.Crocodile
+                or PlayerType.Ostrich => d.EntryVariants(EntryPick.State, variants),
+            _ => d.EntryVariants(EntryPick.Machine, variants),
+        };
     }
 
     /// <summary>What every character can be driven to by the scenes' shared props: the entry walk and the wash.</summary>

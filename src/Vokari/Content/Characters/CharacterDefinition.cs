@@ -22,6 +22,7 @@ public sealed class CharacterDefinition
     private readonly List<string> _idleTriggers = new();
     private readonly List<(string State, StateEvent Event)> _events = new();
     private readonly Dictionary<int, Func<string, Motion>> _actionMotions = new();
+    private readonly List<Func<string, Motion>> _entryVariants = new();
 
     internal CharacterDefinition(PlayerType type, string label, float height)
     {
@@ -56,6 +57,10 @@ public sealed class CharacterDefinition
 
     /// <summary>Triggers that send the animation straight back to idle from anywhere.</summary>
     public IReadOnlyList<string> IdleTriggers => _idleTriggers;
+    /// <summary>Where the entry's variant is picked; <see cref="EntryPick.None"/> for a single entry animation.</summary>
+    public EntryPick EntryPicker { get; private set; }
+    /// <summary>The entry's variant motions, in "PrologueType" order, each made under its state's name.</summary>
+    public IReadOnlyList<Func<string, Motion>> EntryVariantMotions => _entryVariants;
     public int BigActionCount { get; private set; } = 6;
     /// <summary>From shoulder to hand: where the hand bone hangs below the arm's pivot.</summary>
     public float ArmLength { get; private set; }
@@ -175,6 +180,18 @@ public sealed class CharacterDefinition
         return this;
     }
 
+    /// <summary>
+    /// The entry animation comes in several variants, the one played chosen by the int "PrologueType" that a picker on
+    /// the entry's sub-state machine (<see cref="EntryPick.Machine"/>) or on its first state (<see cref="EntryPick.State"/>) sets.
+    /// </summary>
+    internal CharacterDefinition EntryVariants(EntryPick pick, params Func<string, Motion>[] motions)
+    {
+        EntryPicker = pick;
+        _entryVariants.Clear();
+        _entryVariants.AddRange(motions);
+        return this;
+    }
+
     /// <summary>A looping state that any state enters while a bool set by a prop is true.</summary>
     internal CharacterDefinition BoolState(string parameter, Motion motion, string tag = CharacterNames.TagBigAction, float length = 1f, string? name = null) =>
         ExtraState(new CharacterState(name ?? parameter, tag, length, true, new StateEntry(StateEntryKind.Bool, parameter), motion));
@@ -222,4 +239,15 @@ public sealed class CharacterDefinition
     private static Vector3 Mirror(Vector3 p) => p with { X = -p.X };
 
     private static Vector3 MirrorEuler(Vector3 e) => new(e.X, -e.Y, -e.Z);
+}
+
+/// <summary>Where a character's entry animation picks its variant.</summary>
+public enum EntryPick
+{
+    /// <summary>One entry animation.</summary>
+    None,
+    /// <summary>On entering the entry's sub-state machine.</summary>
+    Machine,
+    /// <summary>On entering the entry's first state.</summary>
+    State,
 }

@@ -53,6 +53,8 @@ public static class CharacterNames
 
     /// <summary>The particle prop's entry for a clip's events (1 shows, 0 hides).</summary>
     public const string SetParticleState = "SetParticleState";
+    /// <summary>The entry variant an entry picker chose, read where the entry animation branches.</summary>
+    public const string PrologueType = "PrologueType";
 
     // State tags.
     public const string TagEnterGame = "EnterGame";

@@ -27,7 +27,7 @@ public static class CharacterPosesScene
     private static (string, float, string)[] BuildShown()
     {
         var states = CharacterStates.For(CharacterCatalogue.Get(Character));
-        return states.Where(s => s.Entry.Kind is not StateEntryKind.Bool && s.Name != CharacterStates.EnterState)
+        return states.Where(s => s.Entry.Kind is not StateEntryKind.Bool && s.Tag != CharacterNames.TagEnterGame)
             .Select(s => (s.Name, s.Loop ? 0.3f : MomentOf(s.Name), s.Entry.Kind == StateEntryKind.RestingBool ? s.Entry.Parameter : ""))
             .ToArray();
     }

@@ -14,17 +14,31 @@ public static class CharacterStates
     public const string ListenState = "Listen";
     public const string ThinkingState = "Thinking";
     public const string EnterState = "EnterGame";
+    /// <summary>Where an entry with variants branches: it holds the rest pose and is left the frame after it is entered.</summary>
+    public const string EnterPickState = "EnterGamePick";
+
+    /// <summary>The state of entry variant <paramref name="index"/>: the first keeps the plain entry's name.</summary>
+    public static string EntryVariantState(int index) =>
+        index == 0 ? EnterState : EnterState + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static IReadOnlyList<CharacterState> For(CharacterDefinition d)
     {
         var states = new List<CharacterState>
         {
             new(IdleState, TagIdle, 3f, true, new StateEntry(StateEntryKind.Idle), MotionLibrary.Idle()),
-            new(EnterState, TagEnterGame, 2.4f, false, new StateEntry(StateEntryKind.Trigger, EnterGame), MotionLibrary.Enter()),
             new(TalkState, TagTalk, 1f, true, new StateEntry(StateEntryKind.RestingBool, Speak), MotionLibrary.Talk()),
             new(ListenState, TagIdle, 2f, true, new StateEntry(StateEntryKind.RestingBool, Listen), MotionLibrary.Listen()),
             new(ThinkingState, TagIdle, 2.5f, true, new StateEntry(StateEntryKind.RestingBool, Thinking), MotionLibrary.Thinking()),
         };
+        if (d.EntryPicker == EntryPick.None)
+            states.Insert(1, new(EnterState, TagEnterGame, 2.4f, false, new StateEntry(StateEntryKind.Trigger, EnterGame), MotionLibrary.Enter()));
+        else
+        {
+            states.Insert(1, new(EnterPickState, TagEnterGame, 0.1f, false, new StateEntry(StateEntryKind.EntryPick, EnterGame), new Motion(EnterPickState)));
+            for (var i = 0; i < d.EntryVariantMotions.Count; i++)
+                states.Insert(2 + i, new(EntryVariantState(i), TagEnterGame, 2.4f, false, new StateEntry(StateEntryKind.EntryVariant, PrologueType, i),
+                    d.EntryVariantMotions[i](EntryVariantState(i))));
+        }
         for (var n = 1; n <= d.BigActionCount; n++)
             states.Add(new CharacterState(ActionState(n), TagBigAction, 2.4f, false, new StateEntry(StateEntryKind.BigAction, ActionType, n), d.BigActionMotion(n)));
 

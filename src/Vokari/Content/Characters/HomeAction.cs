@@ -14,6 +14,6 @@ public sealed record HomeAction(int Number, string Name, HomeIcon Icon)
 public enum HomeIcon
 {
     Note, ArrowUp, Hand, Star, ArrowDown, Roar, Charge, Rock, Balls, Bounce, Ball, Walk, Spiral, Cake, Egg, Flower,
-    Mirror, Carrot, Bubbles, Tree, Swing, Fist,
+    Mirror, Carrot, Bubbles, Tree, Swing, Fist, Gift,
     Games, Shirt, Chat, Grid, Heart, Door, Globe, Voice, Picture, Camera, Record, Stop, Pause, Sparkle, Hat, Rain,
 }

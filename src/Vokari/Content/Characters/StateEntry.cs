@@ -17,6 +17,10 @@ public enum StateEntryKind
     Bool,
     /// <summary>Plays once when the state before it ends.</summary>
     Follows,
+    /// <summary>The entry's branching point, reached by the trigger: it goes on at once to the variant the int names.</summary>
+    EntryPick,
+    /// <summary>One variant of the entry, reached from the branching point when the int equals the number.</summary>
+    EntryVariant,
 }
 
 /// <summary>One way into a state: its kind, the parameter it reads and the number it compares with.</summary>

@@ -61,6 +61,8 @@ internal static class HomeIcons
         HomeIcon.Tree => Union(Disc(0.5f, 0.62f, 0.3f), Box(0.43f, 0.08f, 0.57f, 0.4f)),
         HomeIcon.Swing => Union(Stroke(0.15f, 0.9f, 0.85f, 0.9f, 0.04f), Stroke(0.3f, 0.9f, 0.3f, 0.25f, 0.025f), Stroke(0.7f, 0.9f, 0.7f, 0.25f, 0.025f), Box(0.2f, 0.18f, 0.8f, 0.28f)),
         HomeIcon.Fist => Union(Disc(0.34f, 0.5f, 0.2f), Disc(0.66f, 0.5f, 0.2f), Stroke(0.1f, 0.85f, 0.25f, 0.75f, 0.03f), Stroke(0.9f, 0.85f, 0.75f, 0.75f, 0.03f)),
+        HomeIcon.Gift => Union(Subtract(Union(Box(0.2f, 0.1f, 0.8f, 0.56f), Box(0.14f, 0.6f, 0.86f, 0.74f)), Box(0.46f, 0.1f, 0.54f, 0.74f)),
+            Ring(0.4f, 0.84f, 0.07f, 0.07f, 0.035f), Ring(0.6f, 0.84f, 0.07f, 0.07f, 0.035f)),
         HomeIcon.Games => Subtract(Ellipse(0.5f, 0.5f, 0.42f, 0.24f), Union(Box(0.22f, 0.46f, 0.38f, 0.54f), Box(0.26f, 0.42f, 0.34f, 0.58f),
             Disc(0.66f, 0.55f, 0.05f), Disc(0.76f, 0.45f, 0.05f))),
         HomeIcon.Shirt => Union(Box(0.3f, 0.12f, 0.7f, 0.72f), Triangle(0.3f, 0.82f, 0.06f, 0.58f, 0.3f, 0.5f), Triangle(0.7f, 0.82f, 0.94f, 0.58f, 0.7f, 0.5f),

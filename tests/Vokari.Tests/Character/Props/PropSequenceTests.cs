@@ -89,7 +89,8 @@ public sealed class PropSequenceTests
         using var f = new CharacterFixture(PlayerType.Cat, _ =>
         {
             var walk = new GameObject("Prologue").AddComponent<MovePrologue>();
-            walk.Path = [new Vector3(-3f, 0f, 0f), new Vector3(-1.5f, 0.5f, 1f), new Vector3(0f, 0f, 0f)];
+            walk.Path = new GameObject("Path").AddComponent<WaypointPath>();
+            walk.Path.Waypoints = [new Vector3(-3f, 0f, 0f), new Vector3(-1.5f, 0.5f, 1f), new Vector3(0f, 0f, 0f)];
             walk.MoveTime = 2f;
         });
         var cat = f.Controller.transform;

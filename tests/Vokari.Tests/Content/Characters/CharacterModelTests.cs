@@ -64,11 +64,13 @@ public class CharacterModelTests
         var definition = CharacterCatalogue.Get(type);
         var controller = CharacterAnimatorFactory.Build(definition, CharacterStates.For(definition));
         var machine = controller.BaseMachine;
-        var states = machine.States.ToDictionary(s => s.Name);
+        // an entry with variants may sit in a sub-state machine of its own
+        var all = machine.States.Concat(machine.StateMachines.SelectMany(m => m.States)).ToList();
+        var states = all.ToDictionary(s => s.Name);
 
         string[] required = [EnterGame, EnterAction, EnterTouch, HeadFall, ActionType, TouchType, Speak, Listen, Thinking];
         Assert.All(required, p => Assert.True(controller.HasParameter(p), p));
-        var used = machine.AnyStateTransitions.Concat(machine.States.SelectMany(s => s.Transitions))
+        var used = machine.AnyStateTransitions.Concat(all.SelectMany(s => s.Transitions))
             .SelectMany(t => t.Conditions).Select(c => c.Parameter).ToHashSet();
         Assert.All(controller.Parameters, p => Assert.Contains(p.Name, used));
 

@@ -27,10 +27,10 @@ public class HomeAssemblyTests
     }
 
     /// <summary>The home scene of <paramref name="type"/>, built as the game builds it and stepped past the character's entry.</summary>
-    internal static ShellHost Home(PlayerType type, Shape shape, float seconds = 7f)
+    internal static ShellHost Home(PlayerType type, Shape shape, float seconds = 7f, int seed = 77)
     {
         var (width, height) = shape == Shape.Landscape ? (800, 480) : (480, 800);
-        var h = new ShellHost(width: width, height: height);
+        var h = new ShellHost(seed: seed, width: width, height: height);
         if (shape == Shape.Notch) h.Host.Screen.NotchInset = 60;
         PlayerPrefs.SetInt(Vokari.Shell.PlayerPrefsKey.CurrentPlayerKey, (int)type);
         Program.RegisterScenes(h.Host);

@@ -58,13 +58,34 @@ public static class MotionLibrary
     // Entry and big actions -----------------------------------------------------------------------------
 
     /// <summary>Drops in from above, lands with a squash and waves hello.</summary>
-    public static Motion Enter() => new Motion("EnterGame")
+    public static Motion Enter(string name = "EnterGame") => new Motion(name)
         .Add(Body, Channel.PosY, Keys(0f, 1.2f, 0.3f, 0f, 0.4f, -0.06f, 0.5f, 0f))
         .Add(Body, Channel.ScaleY, Keys(0.28f, 0f, 0.38f, -0.18f, 0.5f, 0f))
         .Raise(LArm, Keys(0f, 150f, 0.3f, 60f, 0.45f, 10f, 1f, 0f))
         .Raise(RArm, Keys(0f, 150f, 0.3f, 60f, 0.5f, 150f, 0.9f, 150f, 1f, 0f))
         .Add(RArm, Channel.RotY, Wave(25f, 4) * Keys(0.5f, 0f, 0.55f, 1f, 0.85f, 1f, 0.9f, 0f))
         .Add(Head, Channel.RotZ, Wave(8f, 3) * Keys(0.5f, 0f, 0.6f, 1f, 1f, 0f));
+
+    /// <summary>Pops up out of a crouch, turns once round with the arms out and throws them up.</summary>
+    public static Motion EnterTwirl(string name) => new Motion(name)
+        .Add(Body, Channel.ScaleY, Keys(0f, -0.45f, 0.18f, 0.1f, 0.28f, 0f))
+        .Add(Body, Channel.PosY, Keys(0f, -0.2f, 0.18f, 0.12f, 0.3f, 0f))
+        .Add(Body, Channel.RotY, Keys(0f, 0f, 0.25f, 0f, 0.7f, 360f, 1f, 360f))
+        .Raise(LArm, Keys(0f, 0f, 0.25f, 90f, 0.7f, 90f, 0.8f, 165f, 0.92f, 165f, 1f, 0f))
+        .Raise(RArm, Keys(0f, 0f, 0.25f, 90f, 0.7f, 90f, 0.8f, 165f, 0.92f, 165f, 1f, 0f))
+        .Add(Head, Channel.RotZ, Wave(8f, 3) * Envelope())
+        .Add(Tail, Channel.RotY, Wave(30f, 6) * Envelope());
+
+    /// <summary>Hops in from behind in three hops toward the camera, then nods hello.</summary>
+    public static Motion EnterHop(string name) => new Motion(name)
+        .Add(Body, Channel.PosZ, Keys(0f, 0.9f, 0.2f, 0.6f, 0.4f, 0.3f, 0.6f, 0f))
+        .Add(Body, Channel.PosY, Keys(0f, 0f, 0.1f, 0.15f, 0.2f, 0f, 0.3f, 0.15f, 0.4f, 0f, 0.5f, 0.15f, 0.6f, 0f))
+        .Add(Body, Channel.ScaleY, Keys(0.18f, 0f, 0.2f, -0.1f, 0.24f, 0f, 0.38f, 0f, 0.4f, -0.1f, 0.44f, 0f, 0.58f, 0f, 0.6f, -0.12f, 0.66f, 0f))
+        .Raise(LArm, Keys(0f, 40f, 0.6f, 40f, 0.7f, 0f))
+        .Raise(RArm, Keys(0f, 40f, 0.6f, 40f, 0.7f, 130f, 0.9f, 130f, 1f, 0f))
+        .Add(RArm, Channel.RotY, Wave(25f, 3) * Keys(0.7f, 0f, 0.72f, 1f, 0.88f, 1f, 0.9f, 0f))
+        .Add(Head, Channel.RotX, Keys(0.65f, 0f, 0.75f, 20f, 0.85f, 0f))
+        .Add(Tail, Channel.RotY, Wave(25f, 6) * Envelope());
 
     /// <summary>Sways from side to side with the arms up in turn and little hops.</summary>
     public static Motion Dance(string name = "dance") => new Motion(name)
