@@ -70,7 +70,8 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
     /// modified table. Read by other threads without a lock, so it is one atomic 64-bit value.</summary>
     public long DtTableFixed
     {
-        get => Interlocked.Read(ref _DtTableFixed);
+        // Read by every read of every thread: a plain atomic read keeps the line shared (Interlocked.Read writes it).
+        get => Volatile.Read(ref _DtTableFixed);
         set => Interlocked.Exchange(ref _DtTableFixed, value);
     }
 

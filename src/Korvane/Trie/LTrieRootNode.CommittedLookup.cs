@@ -54,13 +54,12 @@ public sealed partial class LTrieRootNode
             long record = kids.KidOffset(at);
             if (ValuesLazyLoadingIsOn)
             {
-                var storedKey = Tree.Cache.ReadKey(true, record, this, null);
-                if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
+                if (Tree.Cache.ReadKey(true, record, this, null, key) == null) return row;
             }
             else
             {
-                Tree.Cache.ReadKeyValue(true, record, out long valueStart, out uint valueLength, out var storedKey, out var value, this, null);
-                if (storedKey == null || !storedKey.AsSpan().SequenceEqual(key)) return row;
+                Tree.Cache.ReadKeyValue(true, record, out long valueStart, out uint valueLength, out var storedKey, out var value, this, null, key);
+                if (storedKey == null) return row;
                 row.Value = value;
                 row.ValueStartPointer = valueStart;
                 row.ValueFullLength = valueLength;

@@ -340,26 +340,33 @@ public sealed class LTrieWriteCache : IDisposable
     public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null, RecordWindow? window = null) =>
         IsEmpty(pointer) ? null : ReadKey(useCache, ToOffset(pointer!), reader, window);
 
-    /// <summary>The key of the record at <paramref name="offset"/>; none at offset 0, where no record starts.</summary>
+    /// <summary>The key of the record at <paramref name="offset"/>; none at offset 0, where no record starts. A
+    /// lookup gives the key it looks for as <paramref name="wanted"/>: it gets that array back when the stored key
+    /// equals it, none otherwise, and no copy is made.</summary>
     [SkipLocalsInit]
-    internal byte[]? ReadKey(bool useCache, long offset, LTrieRootNode? reader, RecordWindow? window)
+    internal byte[]? ReadKey(bool useCache, long offset, LTrieRootNode? reader, RecordWindow? window, byte[]? wanted = null)
     {
         if (offset == 0) return null;
         var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyProbeLength], reader, window);
         if (ParseHead(b, offset) is not { } head) return null;
         if (head.HeaderLength + head.KeyLength > b.Length)
             b = ReadExact(useCache, offset, head.HeaderLength + head.KeyLength, reader);
-        return b.Slice(head.HeaderLength, head.KeyLength).ToArray();
+        return KeyOf(b.Slice(head.HeaderLength, head.KeyLength), wanted);
     }
+
+    private static byte[]? KeyOf(ReadOnlySpan<byte> stored, byte[]? wanted) =>
+        wanted == null ? stored.ToArray() : stored.SequenceEqual(wanted) ? wanted : null;
 
     public void ReadKeyValue(bool useCache, byte[]? pointer, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
         LTrieRootNode? reader = null, RecordWindow? window = null) =>
         ReadKeyValue(useCache, IsEmpty(pointer) ? 0 : ToOffset(pointer!), out valueStartPtr, out valueLength, out key, out val, reader, window);
 
-    /// <summary>The key and value of the record at <paramref name="offset"/>; none at offset 0, where no record starts.</summary>
+    /// <summary>The key and value of the record at <paramref name="offset"/>; none at offset 0, where no record starts.
+    /// With <paramref name="wanted"/> the key is given as <see cref="ReadKey(bool, long, LTrieRootNode?, RecordWindow?, byte[])"/>
+    /// gives it, and a record of another key has its value left unread.</summary>
     [SkipLocalsInit]
     internal void ReadKeyValue(bool useCache, long offset, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
-        LTrieRootNode? reader, RecordWindow? window)
+        LTrieRootNode? reader, RecordWindow? window, byte[]? wanted = null)
     {
         key = null;
         val = null;
@@ -372,7 +379,12 @@ public sealed class LTrieWriteCache : IDisposable
         if (!head.IsNull && head.ValueLength == 0) val = [];
         long total = (long)head.HeaderLength + head.KeyLength + head.ValueLength;
         if (total > b.Length) b = ReadExact(useCache, offset, total, reader);
-        key = b.Slice(head.HeaderLength, head.KeyLength).ToArray();
+        key = KeyOf(b.Slice(head.HeaderLength, head.KeyLength), wanted);
+        if (key == null)
+        {
+            val = null;
+            return;
+        }
         if (head.ValueLength >= 1)
         {
             valueStartPtr = offset + head.HeaderLength + head.KeyLength;

@@ -64,7 +64,19 @@ public sealed class TransactionUnit : IDisposable
         _transactionWriteTables.Values.Where(t => t != null).Select(t => t!).ToList());
 
     /// <summary>Whether this exact name (no pattern matching) is reserved, opened or not.</summary>
-    public bool If_TableIsReservedForWrite(string tableName) => Read(() => _transactionWriteTables.ContainsKey(tableName));
+    public bool If_TableIsReservedForWrite(string tableName)
+    {
+        // Asked at every read of the transaction: no closure.
+        _sync_transactionWriteTables.EnterReadLock();
+        try
+        {
+            return _transactionWriteTables.ContainsKey(tableName);
+        }
+        finally
+        {
+            _sync_transactionWriteTables.ExitReadLock();
+        }
+    }
 
     /// <summary>Rolls back what the transaction wrote and did not commit (only while the engine is operable: otherwise
     /// the tables' own recovery undoes it at their next opening), then forgets every name. Every table is rolled
