@@ -62,6 +62,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Seen by some camera at the last visibility check (after the late callbacks of the frame).</summary>
     public bool isVisible { get; internal set; }
 
+    /// <summary>The last visibility check that found this renderer seen.</summary>
+    internal int VisibilityPass { get; set; }
+
     /// <summary>The world-space box around what this renderer draws (empty at the origin when it draws nothing).</summary>
     public Bounds bounds => Bounds.Enclosing(WorldBoundsCorners());
 

@@ -10,27 +10,21 @@ internal sealed partial class SceneDrawer
 
     private readonly List<ParticleSystem> _particles = [];
 
+    private readonly WorldMatrices _worlds = new();
+
     private void DrawOpaque(Camera camera, CameraView view, List<Renderer> scene)
     {
         _blended.Clear();
+        _worlds.Reset();
+        var volume = new ViewVolume(view);
         var sequence = 0;
-        Span<Vector3> corners = stackalloc Vector3[8];
         foreach (var renderer in scene)
         {
             if (!renderer.enabled || !camera.DrawsLayer(renderer.gameObject.layer)) continue;
             switch (renderer)
             {
                 case MeshRenderer mesh when mesh.GetComponent<MeshFilter>() is { } filter:
-                    var world = mesh.transform.localToWorldMatrix;
-                    var shape = filter.mesh;
-                    ViewVolume.Corners(shape.boundsMin, shape.boundsMax, world, corners);
-                    if (!ViewVolume.MaySee(view, corners)) continue;
-                    var material = mesh.Slots.Count > 0 ? mesh.Slots[0] : null;
-                    var distance = Distance(world.Translation, view);
-                    if (material?.IsTransparent == true)
-                        _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
-                    else
-                        QueueOpaque(filter.primitive, world, material, HidesBackFaces(filter.primitive, world, corners, view), distance);
+                    QueueMesh(mesh, filter, view, volume, ref sequence);
                     break;
                 case SpriteRenderer or LineRenderer:
                     _blended.Add(new BlendedItem(renderer.sortingOrder, Distance(renderer.transform.position, view), sequence++, renderer, null));
@@ -45,25 +39,35 @@ internal sealed partial class SceneDrawer
         _particles.Clear();
     }
 
+    /// <summary>Queues a mesh the camera may see: opaque ones grouped by surface, others with the blended things.</summary>
+    private void QueueMesh(MeshRenderer mesh, MeshFilter filter, CameraView view, in ViewVolume volume, ref int sequence)
+    {
+        var world = _worlds.Of(mesh.transform);
+        var shape = filter.mesh;
+        if (!volume.MaySee(shape.boundsMin, shape.boundsMax, world)) return;
+        var material = mesh.Slots.Count > 0 ? mesh.Slots[0] : null;
+        var distance = Distance(world.Translation, view);
+        if (material?.IsTransparent == true)
+            _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
+        else
+            QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance);
+    }
+
+    /// <summary>Whether a shape is closed, so that seen from outside none of its back faces shows.</summary>
+    private static bool IsClosed(PrimitiveType primitive) =>
+        primitive is PrimitiveType.Cube or PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder;
+
     /// <summary>
     /// Whether a shape's back faces can be left out: a closed shape seen from outside shows none of them (they lie
     /// behind its front faces). A shape turned inside out by a mirroring scale, or one the eye may be inside, keeps them.
     /// </summary>
-    private static bool HidesBackFaces(PrimitiveType primitive, Matrix4x4 world, ReadOnlySpan<Vector3> corners, CameraView view)
+    private static bool HidesBackFaces(bool closed, Matrix4x4 world, Vector3 min, Vector3 max, CameraView view)
     {
-        if (primitive is not (PrimitiveType.Cube or PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder)) return false;
-        if (world.GetDeterminant() <= 0f) return false;
-        Vector3 min = corners[0], max = corners[0];
-        foreach (var c in corners)
-        {
-            min = Vector3.Min(min, c);
-            max = Vector3.Max(max, c);
-        }
-        var margin = new Vector3(view.nearClipPlane * 2f);
-        var eye = view.position;
-        return eye.X < min.X - margin.X || eye.X > max.X + margin.X
-            || eye.Y < min.Y - margin.Y || eye.Y > max.Y + margin.Y
-            || eye.Z < min.Z - margin.Z || eye.Z > max.Z + margin.Z;
+        if (!closed || world.GetDeterminant() <= 0f) return false;
+        var box = ViewVolume.WorldBox(min, max, world);
+        var reach = box.extents + new Vector3(view.nearClipPlane * 2f);
+        var eye = Vector3.Abs(view.position - box.center);
+        return eye.X > reach.X || eye.Y > reach.Y || eye.Z > reach.Z;
     }
 
     private static float Distance(Vector3 position, CameraView view) => Vector3.Dot(position - view.position, view.forward);

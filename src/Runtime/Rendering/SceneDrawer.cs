@@ -71,10 +71,11 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
     /// <summary>Lets behaviours act before this camera draws their renderers (a mirror renders its reflection here).</summary>
     private static void TellWillRender(Camera camera, CameraView view, List<Renderer> scene)
     {
+        var volume = new ViewVolume(view);
         foreach (var renderer in scene)
         {
             if (!renderer.enabled || !HasWillRenderListener(renderer.gameObject) || !camera.DrawsLayer(renderer.gameObject.layer)) continue;
-            if (!ViewVolume.MaySee(view, renderer.WorldBoundsCorners())) continue;
+            if (!volume.MaySee(renderer.WorldBoundsCorners())) continue;
             foreach (var listener in renderer.gameObject.GetComponents<IWillRenderListener>())
             {
                 if (listener is Behaviour { isActiveAndEnabled: false }) continue;

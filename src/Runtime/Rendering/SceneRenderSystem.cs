@@ -15,11 +15,13 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
     private HashSet<ParticleSystem> _activeEmitters = [];
     private HashSet<ParticleSystem> _emittersNow = [];
     private readonly List<Camera> _cameras = [];
-    private readonly List<(Camera Camera, CameraView View)> _views = [];
+    private readonly List<(Camera Camera, ViewVolume Volume)> _views = [];
+    private readonly WorldMatrices _worlds = new();
     private readonly List<Renderer> _renderers = [];
     private readonly List<Renderer> _changed = [];
-    private HashSet<Renderer> _seen = [];
-    private HashSet<Renderer> _seenNow = [];
+    private List<Renderer> _visible = [];
+    private List<Renderer> _visibleNow = [];
+    private int _visibilityPass;
     private SceneDrawer? _drawer;
     private bool _inDraw;
 
@@ -86,28 +88,35 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
         SceneQuery.Active(host, _cameras);
         _views.Clear();
         foreach (var camera in _cameras)
-            if (camera.enabled) _views.Add((camera, camera.View));
+            if (camera.enabled) _views.Add((camera, new ViewVolume(camera.View)));
         SceneQuery.Active(host, _renderers);
-        _seenNow.Clear();
+        _worlds.Reset();
+        // renderers seen are stamped with the pass; those visible before (isVisible) that lack the stamp have left
+        _visibilityPass++;
+        _visibleNow.Clear();
         foreach (var renderer in _renderers)
-            if (renderer.enabled && AnyMaySee(renderer)) _seenNow.Add(renderer);
-        foreach (var renderer in _seen)
-            if (!_seenNow.Contains(renderer)) _changed.Add(renderer);
+        {
+            if (!renderer.enabled || !AnyMaySee(renderer)) continue;
+            renderer.VisibilityPass = _visibilityPass;
+            _visibleNow.Add(renderer);
+        }
+        foreach (var renderer in _visible)
+            if (renderer.VisibilityPass != _visibilityPass) _changed.Add(renderer);
         foreach (var gone in _changed)
         {
             gone.isVisible = false;
             if (gone) Notify(gone, visible: false);
         }
         _changed.Clear();
-        foreach (var renderer in _seenNow)
-            if (!_seen.Contains(renderer)) _changed.Add(renderer);
+        foreach (var renderer in _visibleNow)
+            if (!renderer.isVisible) _changed.Add(renderer);
         foreach (var fresh in _changed)
         {
             fresh.isVisible = true;
             Notify(fresh, visible: true);
         }
         _changed.Clear();
-        (_seen, _seenNow) = (_seenNow, _seen);
+        (_visible, _visibleNow) = (_visibleNow, _visible);
     }
 
     private bool AnyMaySee(Renderer renderer)
@@ -115,12 +124,12 @@ public sealed class SceneRenderSystem : IFrameSystem, IGraphicsBackend
         var layer = renderer.gameObject.layer;
         // a mesh's box is placed without an array; other renderers give their corners
         var mesh = renderer is MeshRenderer && renderer.GetComponent<MeshFilter>() is { } filter ? filter.mesh : null;
-        var world = mesh is null ? default : renderer.transform.localToWorldMatrix;
+        var world = mesh is null ? default : _worlds.Of(renderer.transform);
         Vector3[]? corners = null;
-        foreach (var (camera, view) in _views)
+        foreach (var (camera, volume) in _views)
         {
             if (!camera.DrawsLayer(layer)) continue;
-            if (mesh is not null ? ViewVolume.MaySee(view, mesh.boundsMin, mesh.boundsMax, world) : ViewVolume.MaySee(view, corners ??= renderer.WorldBoundsCorners()))
+            if (mesh is not null ? volume.MaySee(mesh.boundsMin, mesh.boundsMax, world) : volume.MaySee(corners ??= renderer.WorldBoundsCorners()))
                 return true;
         }
         return false;
