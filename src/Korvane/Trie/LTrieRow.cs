@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Utils;
 
 namespace Korvane.VivedUvor;
@@ -22,6 +23,7 @@ public sealed class LTrieRow
     private long _linkOffset;
     private bool _exists;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public LTrieRow(LTrieRootNode root)
     {
         _root = root;

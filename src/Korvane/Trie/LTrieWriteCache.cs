@@ -308,6 +308,7 @@ public sealed class LTrieWriteCache : IDisposable
 
     /// <summary>The first bytes of a record as <see cref="ReadProbe"/> gives them (or more), from the walk's window
     /// when the read is of a reader's committed root of a table with its own file.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private ReadOnlySpan<byte> RecordStart(bool useCache, long offset, Span<byte> probe, LTrieRootNode? reader, RecordWindow? window)
     {
         if (window == null || !useCache || _lines == null || reader?.Snapshot == null) return ReadProbe(useCache, offset, probe, reader);
@@ -321,6 +322,7 @@ public sealed class LTrieWriteCache : IDisposable
     private readonly record struct RecordHead(byte Type, int HeaderLength, int KeyLength, bool IsNull, uint ValueLength, uint Capacity);
 
     /// <summary>Parses a record header from its first bytes; null for an unknown record type.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static RecordHead? ParseHead(ReadOnlySpan<byte> b, long offset)
     {
         if (b.Length == 0) return null;
@@ -344,6 +346,7 @@ public sealed class LTrieWriteCache : IDisposable
     /// lookup gives the key it looks for as <paramref name="wanted"/>: it gets that array back when the stored key
     /// equals it, none otherwise, and no copy is made.</summary>
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal byte[]? ReadKey(bool useCache, long offset, LTrieRootNode? reader, RecordWindow? window, byte[]? wanted = null)
     {
         if (offset == 0) return null;
@@ -365,6 +368,7 @@ public sealed class LTrieWriteCache : IDisposable
     /// With <paramref name="wanted"/> the key is given as <see cref="ReadKey(bool, long, LTrieRootNode?, RecordWindow?, byte[])"/>
     /// gives it, and a record of another key has its value left unread.</summary>
     [SkipLocalsInit]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ReadKeyValue(bool useCache, long offset, out long valueStartPtr, out uint valueLength, out byte[]? key, out byte[]? val,
         LTrieRootNode? reader, RecordWindow? window, byte[]? wanted = null)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.DataTypes;
 using Korvane.Utils;
 
@@ -33,6 +34,7 @@ public sealed class Row<TKey, TValue>
     {
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal Row(LTrieRow? row, LTrie? masterTrie, bool useCache, NestedTable? nestedTable)
     {
         _masterTrie = masterTrie;

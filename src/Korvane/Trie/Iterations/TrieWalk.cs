@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Utils;
 
 namespace Korvane.VivedUvor.Iterations;
@@ -56,6 +57,7 @@ public abstract class TrieWalk
             (_next, _stop, _step, _valueFirst, _valueLast) = (from, stop, step, valueFirst, valueLast);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool NextKid(out WalkKid kid)
         {
             var slots = Slots;
@@ -112,43 +114,80 @@ public abstract class TrieWalk
     protected static bool IsRecord(in WalkKid kid) => kid.ValueKid || !kid.LinkToNode;
 
     /// <summary>The walk itself: <paramref name="begin"/> runs at its first step, then the zero
-    /// node is entered.</summary>
-    protected IEnumerable<LTrieRow> Walk(bool useCache, Rules rules, Action? begin = null)
+    /// node is entered. Each enumeration walks afresh.</summary>
+    protected IEnumerable<LTrieRow> Walk(bool useCache, Rules rules, Action? begin = null) => new WalkRows(this, useCache, rules, begin);
+
+    private sealed class WalkRows(TrieWalk walk, bool useCache, Rules rules, Action? begin) : IEnumerable<LTrieRow>
     {
-        begin?.Invoke();
-        var path = new List<NodeWalk>();
-        var zero = EnterZeroNode(useCache);
-        path.Add(zero);
-        rules.Kids(zero);
-        while (path.Count > 0)
+        public IEnumerator<LTrieRow> GetEnumerator() => new Cursor(walk, useCache, rules, begin);
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
+    /// <summary>One enumeration of a walk, stepped by hand rather than by a compiler-made iterator so that its step
+    /// is compiled optimized at once: a walk takes thousands of steps in its first use.</summary>
+    private sealed class Cursor(TrieWalk walk, bool useCache, Rules rules, Action? begin) : IEnumerator<LTrieRow>
+    {
+        private List<NodeWalk>? _path;
+        private bool _ended;
+
+        public LTrieRow Current { get; private set; } = null!;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public bool MoveNext()
         {
-            var at = path[^1];
-            if (!at.NextKid(out var kid))
+            if (_ended) return false;
+            var path = _path ?? Start();
+            while (path.Count > 0)
             {
-                path.RemoveAt(path.Count - 1);
-                continue;
-            }
-            if (IsRecord(kid))
-            {
-                var outcome = rules.OnRecord(at, kid);
-                if (outcome.EndsWalk) yield break;
-                // A record of an unknown type has no key: it is not a row.
-                if (outcome.Row is { Key: not null } row)
+                var at = path[^1];
+                if (!at.NextKid(out var kid))
                 {
-                    CheckKeyFitsPath(at, kid, row.Key);
-                    yield return row;
+                    path.RemoveAt(path.Count - 1);
+                    continue;
                 }
-                continue;
+                if (IsRecord(kid))
+                {
+                    var outcome = rules.OnRecord(at, kid);
+                    if (outcome.EndsWalk) break;
+                    // A record of an unknown type has no key: it is not a row.
+                    if (outcome.Row is { Key: not null } row)
+                    {
+                        CheckKeyFitsPath(at, kid, row.Key);
+                        Current = row;
+                        return true;
+                    }
+                    continue;
+                }
+                rules.OnChildNode?.Invoke(at, kid);
+                var child = walk.EnterChildNode(at, kid, useCache);
+                path.Add(child);
+                rules.Kids(child);
             }
-            rules.OnChildNode?.Invoke(at, kid);
-            var child = EnterChildNode(at, kid, useCache);
-            path.Add(child);
-            rules.Kids(child);
+            _ended = true;
+            return false;
         }
+
+        private List<NodeWalk> Start()
+        {
+            _ended = true;
+            begin?.Invoke();
+            var zero = walk.EnterZeroNode(useCache);
+            rules.Kids(zero);
+            _ended = false;
+            return _path = [zero];
+        }
+
+        public void Reset() => throw new NotSupportedException();
+
+        public void Dispose() => _ended = true;
     }
 
     /// <summary>A record lies where its key leads: its key starts with the path bytes down to its node, then the
     /// kid's byte (a value kid's key ends at the node). A record elsewhere is a damaged pointer or key.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CheckKeyFitsPath(NodeWalk at, in WalkKid kid, byte[] key)
     {
         int depth = at.GenerationMapLine.Length - 1;
@@ -194,6 +233,7 @@ public abstract class TrieWalk
     /// <summary>The walk's window on the records of its committed root.</summary>
     private readonly RecordWindow _records = new();
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected StoredRecord ReadRecord(in WalkKid kid, bool useCache, bool withValue)
     {
         if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Offset, root, _records), false, null, -1, 0);
@@ -206,6 +246,7 @@ public abstract class TrieWalk
 
     /// <summary>A row of what was read of the record: a full row when its value was read,
     /// otherwise a key-only row (its value is read on demand through the row).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected LTrieRow RowOf(in StoredRecord r)
     {
         var row = new LTrieRow(root) { Key = r.Key };
@@ -325,7 +366,7 @@ public abstract class TrieWalk
     protected IEnumerable<LTrieRow> StartFrom(byte[] initKey, bool inclStartKey, bool useCache)
     {
         ArgumentNullException.ThrowIfNull(initKey);
-        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, (_, kid) =>
+        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, kid) =>
         {
             if (keyIsFound) return Outcome.Yield(FullRow(kid, useCache));
             var r = Descending ? ReadForFullRow(kid, useCache) : ReadRecord(kid, useCache, false);
@@ -343,7 +384,7 @@ public abstract class TrieWalk
     protected IEnumerable<LTrieRow> FromTo(byte[] initKey, byte[]? stopKey, bool inclStartKey, bool inclStopKey, bool useCache)
     {
         ArgumentNullException.ThrowIfNull(initKey);
-        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, (_, kid) =>
+        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, kid) =>
         {
             var r = ReadForFullRow(kid, useCache);
             if (!keyIsFound)
