@@ -19,8 +19,9 @@ public static partial class CharacterProps
         entrance.transform.SetParent(holder, false);
         entrance.playerControl = controller;
         entrance.CameraShake = shake;
-        entrance.StartPos = Marker(holder, "TyranStartPos", new(2.6f, 0f, 1.5f), -120f);
-        entrance.Path = Path(holder, "TyranPath", new(1.6f, 0f, 1f), new(0.7f, 0f, 0.4f), new(0f, 0f, 0f));
+        // from the back of the lawn, between the button columns all the way
+        entrance.StartPos = Marker(holder, "TyranStartPos", new(-0.6f, 0f, 3.4f));
+        entrance.Path = Path(holder, "TyranPath", new(-0.5f, 0f, 2.4f), new(0.35f, 0f, 1.3f), new(-0.1f, 0f, 0.5f), new(0f, 0f, 0f));
         (entrance.MoveTime, entrance.RoarDelayTime) = (3f, 0.3f);
 
         var charge = Add<MoveItemTyran1>(holder, controller);

@@ -114,8 +114,9 @@ public static partial class CharacterProps
     {
         var walk = new GameObject(nameof(MovePrologueDonkey)).AddComponent<MovePrologueDonkey>();
         walk.transform.SetParent(holder, false);
-        walk.StartPos = Marker(holder, "DonkeyStartPos", new(-2.2f, 0f, 0.6f), 90f);
-        walk.Path = Path(holder, "DonkeyPath", new(-1.4f, 0f, 0.5f), new(-0.6f, 0f, 0.2f), new(0f, 0f, 0f));
+        // from the back of the lawn, between the button columns all the way
+        walk.StartPos = Marker(holder, "DonkeyStartPos", new(0.7f, 0f, 3.2f));
+        walk.Path = Path(holder, "DonkeyPath", new(0.75f, 0f, 2.2f), new(0.1f, 0f, 1.1f), new(-0.2f, 0f, 0.45f), new(0f, 0f, 0f));
         walk.MoveTime = 2.5f;
 
         var carrot = Add<MoveItems2>(holder, controller);

@@ -94,11 +94,16 @@ public class HomeEntryVariantsTests
     [InlineData(PlayerType.SantaClaus)]
     [InlineData(PlayerType.Tyrannosaurus)]
     [InlineData(PlayerType.Donkey)]
-    public void AnEntranceWalkGoesFaceFirst(PlayerType type)
+    public void AnEntranceWalkGoesFaceFirstAndOffTheControls(PlayerType type)
     {
         var entry = Play(type, HomeAssemblyTests.Shape.Portrait, 5, out var h);
-        h.Dispose();
-        Assert.True(entry.Heading > 0.7f, $"walks with its face {MathF.Acos(entry.Heading) * 180f / MathF.PI:0} degrees off its way");
+        using (h)
+        {
+            var controls = HomeAssemblyTests.Interactive().Select(c => RectTransformUtility.ScreenBounds((RectTransform)c.transform)).ToList();
+            Assert.DoesNotContain(entry.Bounds, b => controls.Any(c => HomeAssemblyTests.Overlap(c, b)));
+            Assert.True(entry.Heading > 0.7f, $"walks with its face {MathF.Acos(entry.Heading) * 180f / MathF.PI:0} degrees off its way");
+            Assert.True(entry.Walked, "no walk in from the back");
+        }
     }
 
     [Fact]
