@@ -11,19 +11,44 @@ internal readonly record struct UIElementEntry(Graphic Graphic, Rect? Clip, floa
 /// </summary>
 internal static class CanvasWalker
 {
-    public static List<Canvas> RootCanvases(Host host) =>
-        SceneQuery.Active<Canvas>(host)
-            .Where(c => c.enabled && c.isRootCanvas)
-            .Select((c, i) => (c, i))
-            .OrderBy(x => x.c.DrawRank).ThenBy(x => x.c.sortingOrder).ThenBy(x => x.i)
-            .Select(x => x.c)
-            .ToList();
+    public static List<Canvas> RootCanvases(Host host)
+    {
+        var result = new List<Canvas>();
+        RootCanvases(host, result);
+        return result;
+    }
+
+    /// <summary>The root canvases in draw order, into a list the caller keeps (cleared first), so a frame's walk allocates nothing.</summary>
+    public static void RootCanvases(Host host, List<Canvas> into)
+    {
+        SceneQuery.Active(host, into);
+        into.RemoveAll(static c => !c.enabled || !c.isRootCanvas);
+        // an insertion sort keeps creation order among equals, and the list is short
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            for (; j >= 0 && Compare(into[j], c) > 0; j--) into[j + 1] = into[j];
+            into[j + 1] = c;
+        }
+    }
+
+    private static int Compare(Canvas a, Canvas b) =>
+        a.DrawRank != b.DrawRank ? a.DrawRank.CompareTo(b.DrawRank) : a.sortingOrder.CompareTo(b.sortingOrder);
 
     public static List<UIElementEntry> Walk(Host host)
     {
         var result = new List<UIElementEntry>();
-        foreach (var canvas in RootCanvases(host)) Visit(canvas.transform, null, 1f, true, canvas.sortingOrder, result);
+        Walk(host, result, []);
         return result;
+    }
+
+    /// <summary>As <see cref="Walk(Host)"/>, into lists the caller keeps.</summary>
+    public static void Walk(Host host, List<UIElementEntry> into, List<Canvas> canvases)
+    {
+        into.Clear();
+        RootCanvases(host, canvases);
+        foreach (var canvas in canvases) Visit(canvas.transform, null, 1f, true, canvas.sortingOrder, into);
     }
 
     private static void Visit(Transform t, Rect? clip, float alpha, bool blocks, int order, List<UIElementEntry> into)

@@ -6,10 +6,18 @@ namespace Runtime.UI;
 /// <summary>
 /// An interface element that draws into its rectangle and can be the target of a touch. Its colour is multiplied by
 /// the tint of its control's state (pressed, disabled...), by a fade alpha (a toggle's check mark) and by the
-/// canvas groups above it.
+/// canvas groups above it. What it drew last is kept with what it was made from (its world matrix, rectangle, final
+/// colour, clip and own settings), and reused while none of them changes.
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
+    private object[] _drawn = [];
+    private DrawKey _drawnKey;
+    private bool _hasDrawn;
+
+    /// <summary>Everything outside a graphic's own settings that its drawing is made from.</summary>
+    private readonly record struct DrawKey(Matrix4x4 World, Rect Rect, Color Tint, Rect? Clip);
+
     public Color color { get; set; } = Color.white;
 
     /// <summary>Whether touches can land on this element.</summary>
@@ -36,6 +44,31 @@ public abstract class Graphic : UIBehaviour
 
     /// <summary>Adds this element's drawing to the list; <paramref name="tint"/> is its final colour.</summary>
     internal abstract void Populate(UIDrawList list, Color tint);
+
+    /// <summary>
+    /// Compares the element's own settings that its drawing is made from with those of the last call, keeps them, and
+    /// says whether they changed. Settings read on every call, so no change can be missed.
+    /// </summary>
+    internal abstract bool DrawSettingsChanged();
+
+    /// <summary>Adds this element's drawing to the list: the last one again while nothing it is made from has changed.</summary>
+    internal void AddDrawing(UIDrawList list, Color tint)
+    {
+        var key = new DrawKey(rectTransform.localToWorldMatrix, rectTransform.rect, tint, list.Clip);
+        // both checks run, so the settings kept are always this call's
+        var settingsChanged = DrawSettingsChanged();
+        if (_hasDrawn && !settingsChanged && key == _drawnKey)
+        {
+            list.Commands.AddRange(_drawn);
+            return;
+        }
+        _hasDrawn = false;
+        var start = list.Commands.Count;
+        Populate(list, tint);
+        _drawn = list.Commands.Count == start ? [] : list.Commands.GetRange(start, list.Commands.Count - start).ToArray();
+        _drawnKey = key;
+        _hasDrawn = true;
+    }
 
     internal Color FinalColor(float groupAlpha)
     {

@@ -18,6 +18,7 @@ public sealed class Image : Graphic, ILayoutElement
     public enum Origin { LeftOrBottom = 0, RightOrTop = 1 }
 
     private float _fillAmount = 1f;
+    private (Sprite?, int, int, Type, FillMethod, int, bool, bool, float, Vector2) _drawnSettings;
 
     public Sprite? sprite { get; set; }
 
@@ -50,6 +51,16 @@ public sealed class Image : Graphic, ILayoutElement
     }
 
     private static float NativeScale(Sprite s) => 100f / s.pixelsPerUnit;
+
+    internal override bool DrawSettingsChanged()
+    {
+        var s = activeSprite;
+        // a texture can be given a new size in place, and the picture's coordinates follow it
+        var now = (s, s?.texture.width ?? 0, s?.texture.height ?? 0, type, fillMethod, fillOrigin, fillClockwise, preserveAspect, _fillAmount, rectTransform.pivot);
+        if (now == _drawnSettings) return false;
+        _drawnSettings = now;
+        return true;
+    }
 
     internal override void Populate(UIDrawList list, Color tint)
     {

@@ -37,9 +37,19 @@ public static class RectTransformUtility
     /// <summary>The world corners' screen-axis bounds of a rectangle (screen pixels, y up).</summary>
     public static Rect ScreenBounds(RectTransform rect)
     {
-        var corners = new Vector3[4];
-        rect.GetWorldCorners(corners);
-        float minX = corners.Min(c => c.X), maxX = corners.Max(c => c.X), minY = corners.Min(c => c.Y), maxY = corners.Max(c => c.Y);
+        // every mask asks this every frame: no corner array
+        var r = rect.rect;
+        var m = rect.localToWorldMatrix;
+        Span<Vector2> corners = [new(r.xMin, r.yMin), new(r.xMin, r.yMax), new(r.xMax, r.yMax), new(r.xMax, r.yMin)];
+        float minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity;
+        foreach (var corner in corners)
+        {
+            var p = Vector3.Transform(new Vector3(corner, 0f), m);
+            minX = MathF.Min(minX, p.X);
+            maxX = MathF.Max(maxX, p.X);
+            minY = MathF.Min(minY, p.Y);
+            maxY = MathF.Max(maxY, p.Y);
+        }
         return Rect.MinMaxRect(minX, minY, maxX, maxY);
     }
 }

@@ -23,6 +23,7 @@ public sealed class Text : Graphic, ILayoutElement
     private readonly LayoutCache _unbounded = new();
     private readonly LayoutCache _wrapped = new();
     private readonly LayoutCache _fitted = new();
+    private (TextLayout?, TextAnchor, VerticalWrapMode) _drawnSettings;
 
     private sealed class LayoutCache
     {
@@ -111,6 +112,15 @@ public sealed class Text : Graphic, ILayoutElement
         _fitted.Layout = best;
         _fitted.Size = bestSize;
         return _fitted;
+    }
+
+    internal override bool DrawSettingsChanged()
+    {
+        // the layout is made again, a new object, whenever the text, its face, size, spacing or width changes
+        var now = (_text.Length == 0 ? null : CurrentLayout, alignment, verticalOverflow);
+        if (now == _drawnSettings) return false;
+        _drawnSettings = now;
+        return true;
     }
 
     internal override void Populate(UIDrawList list, Color tint)

@@ -9,7 +9,10 @@ internal sealed record PolygonCommand(Texture? Texture, Vector2[] Points, Vector
 /// <summary>Lines of text: each line's run with its baseline start in world space, drawn at <see cref="Scale"/> pixels per canvas unit.</summary>
 internal sealed record TextCommand(IFontService Fonts, (GlyphRun Run, Vector2 Baseline)[] Lines, float Scale, Color Color, Rect? Clip);
 
-/// <summary>What the interface draws in one frame, in draw order: graphics fill it, the drawer renders it. Headless tests read it.</summary>
+/// <summary>
+/// What the interface draws in one frame, in draw order: graphics fill it, the drawer renders it. Headless tests read
+/// it. Commands are never changed once made, so a graphic hands the same ones to every frame it looks the same in.
+/// </summary>
 internal sealed class UIDrawList
 {
     public List<object> Commands { get; } = [];

@@ -13,6 +13,12 @@ namespace Runtime.UI;
 public sealed class UISystem : IFrameSystem, IDisposable
 {
     private UIDrawer? _drawer;
+    // kept between frames, so that laying out and drawing the interface allocates nothing while it stays the same
+    private readonly UIDrawList _frameList = new();
+    private readonly List<UIElementEntry> _entries = [];
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _layoutCanvases = [];
+    private bool _laying;
 
     /// <summary>After the input and the scene's drawing.</summary>
     public int Order => 0;
@@ -65,7 +71,7 @@ public sealed class UISystem : IFrameSystem, IDisposable
     public void Draw(Host host)
     {
         _drawer ??= new UIDrawer();
-        _drawer.Draw(host, BuildDrawList(host));
+        _drawer.Draw(host, BuildDrawList(host, _frameList));
     }
 
     public void Shutdown(Host host) => Dispose();
@@ -80,23 +86,38 @@ public sealed class UISystem : IFrameSystem, IDisposable
     /// <summary>Fits every root canvas to the screen and lays out every tree.</summary>
     internal void UpdateCanvases(Host host)
     {
-        foreach (var canvas in CanvasWalker.RootCanvases(host))
+        // a layout controller may ask for this again from inside; that call gets a list of its own
+        var canvases = _laying ? [] : _layoutCanvases;
+        var outer = !_laying;
+        _laying = true;
+        try
         {
-            canvas.Refresh();
-            LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.rectTransform);
+            CanvasWalker.RootCanvases(host, canvases);
+            foreach (var canvas in canvases)
+            {
+                canvas.Refresh();
+                LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.rectTransform);
+            }
+        }
+        finally
+        {
+            if (outer) _laying = false;
         }
     }
 
-    /// <summary>What the canvases draw this frame, in order.</summary>
-    internal UIDrawList BuildDrawList(Host host)
+    /// <summary>What the canvases draw this frame, in order: into <paramref name="into"/> when given (cleared first), else a new list.</summary>
+    internal UIDrawList BuildDrawList(Host host, UIDrawList? into = null)
     {
-        var list = new UIDrawList();
-        foreach (var entry in CanvasWalker.Walk(host))
+        var list = into ?? new UIDrawList();
+        list.Commands.Clear();
+        var entries = into is null ? [] : _entries;
+        CanvasWalker.Walk(host, entries, into is null ? [] : _canvases);
+        foreach (var entry in entries)
         {
             list.Clip = entry.Clip;
             try
             {
-                entry.Graphic.Populate(list, entry.Graphic.FinalColor(entry.Alpha));
+                entry.Graphic.AddDrawing(list, entry.Graphic.FinalColor(entry.Alpha));
             }
             catch (Exception e)
             {

@@ -117,7 +117,13 @@ public sealed partial class Host : IDisposable
         return _systems.Remove(system);
     }
 
-    public T? GetSystem<T>() where T : class, IFrameSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        // asked many times a frame: a plain loop allocates nothing
+        foreach (var system in _systems)
+            if (system is T found) return found;
+        return null;
+    }
 
     /// <summary>
     /// Runs <paramref name="build"/> as a scene builder runs: the objects it creates wake (creation and enable

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Runtime.Platform;
 using Runtime.Rendering;
@@ -19,8 +20,14 @@ public sealed class SystemFontService : IFontService, IDisposable
     private readonly Dictionary<string, ShapingFace?> _requested = new(StringComparer.Ordinal);
     private readonly AtlasTextures _textures = new();
     private Localizer? _followed;
-    // the glyphs of the run being drawn, kept between draws: every text is drawn every frame
-    private AtlasGlyph[] _placed = [];
+    // each run's atlas glyphs at the pixel size it was last drawn at: every text is drawn every frame
+    private readonly ConditionalWeakTable<GlyphRun, PlacedRun> _placed = new();
+
+    private sealed class PlacedRun(int pixelSize, AtlasGlyph[] glyphs)
+    {
+        public int PixelSize { get; } = pixelSize;
+        public AtlasGlyph[] Glyphs { get; } = glyphs;
+    }
 
     public SystemFontService(IFontLocator? locator = null, Logger? log = null)
     {
@@ -90,15 +97,8 @@ public sealed class SystemFontService : IFontService, IDisposable
         var pixels = run.Size * scale;
         var pixelSize = GlyphAtlas.PixelSizeFor(pixels);
         var k = pixels / pixelSize;
-        // rasterise first, so that each page is uploaded at most once for the run
-        var count = run.Glyphs.Count;
-        if (_placed.Length < count) _placed = new AtlasGlyph[Math.Max(count, _placed.Length * 2)];
-        var placed = _placed;
-        for (var i = 0; i < count; i++)
-        {
-            var g = run.Glyphs[i].Glyph;
-            placed[i] = Atlas.Get(_faces[g >> 16], (ushort)(g & 0xFFFF), pixelSize);
-        }
+        var placed = Place(run, pixelSize);
+        var count = placed.Length;
         var tint = RaylibSpace.Color(color);
         var pen = baseline.X;
         for (var i = 0; i < count; i++)
@@ -119,6 +119,20 @@ public sealed class SystemFontService : IFontService, IDisposable
             }
             pen += g.Advance * scale;
         }
+    }
+
+    /// <summary>The run's glyphs in the atlas at <paramref name="pixelSize"/>, all rasterised before any is drawn, so each page is uploaded at most once for the run.</summary>
+    private AtlasGlyph[] Place(GlyphRun run, int pixelSize)
+    {
+        if (_placed.TryGetValue(run, out var known) && known.PixelSize == pixelSize) return known.Glyphs;
+        var glyphs = new AtlasGlyph[run.Glyphs.Count];
+        for (var i = 0; i < glyphs.Length; i++)
+        {
+            var g = run.Glyphs[i].Glyph;
+            glyphs[i] = Atlas.Get(_faces[g >> 16], (ushort)(g & 0xFFFF), pixelSize);
+        }
+        _placed.AddOrUpdate(run, new PlacedRun(pixelSize, glyphs));
+        return glyphs;
     }
 
     public void Dispose()
