@@ -17,6 +17,9 @@ public sealed class LTrieGenerationMap
 
     public int Count() => size;
 
+    /// <summary>The entries, by depth.</summary>
+    internal ReadOnlySpan<LTrieGenerationNode> Nodes => d.AsSpan(0, size);
+
     public void Add(int key, LTrieGenerationNode value)
     {
         if (key != size) throw new InvalidOperationException("LTrieAsciiGenerationMap Generation Map error Add Index");

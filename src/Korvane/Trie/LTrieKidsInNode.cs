@@ -114,7 +114,8 @@ public sealed class LTrieKidsInNode
     public void RemoveAllKids()
     {
         Array.Clear(f);
-        PtrToValue = new byte[DefaultPointerLength];
+        // An empty value slot's array is all zeros and never written into: it can stay.
+        if (!ValueIsEmpty) PtrToValue = new byte[DefaultPointerLength];
         ValueIsEmpty = true;
         count = 0;
         MaxKidNull = MinKidNull = true;
@@ -252,8 +253,9 @@ public sealed class LTrieKidsInNode
         if (kidsLine.Length >= p)
         {
             kidsLine.AsSpan(0, p).CopyTo(f);
-            PtrToValue = kidsLine.AsSpan(0, p).ToArray();
-            ValueIsEmpty = TrieFormat.IsEmptyPointer(PtrToValue, p);
+            bool empty = TrieFormat.IsEmptyPointer(kidsLine, p);
+            if (!(empty && ValueIsEmpty)) PtrToValue = kidsLine.AsSpan(0, p).ToArray();
+            ValueIsEmpty = empty;
             // One pass that copies each present entry's flag and pointer straight into its slot.
             for (int o = p; o + shift <= kidsLine.Length; o += shift)
             {
@@ -283,9 +285,18 @@ public sealed class LTrieKidsInNode
     public byte[]? GetKidsForSave(int reservation)
     {
         if (!AllowSave) return null;
+        var line = new byte[LineLength(reservation)];
+        WriteKids(line);
+        return line;
+    }
+
+    /// <summary>The length of the kids line with at least <paramref name="reservation"/> entries.</summary>
+    internal int LineLength(int reservation) => DefaultPointerLength + Math.Max(reservation, count) * shift;
+
+    /// <summary>Writes the value slot and the present kids in ascending order; returns the bytes written.</summary>
+    internal int WriteKids(Span<byte> line)
+    {
         int p = DefaultPointerLength;
-        int entries = Math.Max(reservation, count);
-        var line = new byte[p + entries * shift];
         f.AsSpan(0, p).CopyTo(line);
         int w = p;
         if (!MinKidNull)
@@ -295,11 +306,11 @@ public sealed class LTrieKidsInNode
                 int o = slot * shift;
                 if (f[o] != 1) continue;
                 line[w] = (byte)(slot - 1);
-                f.AsSpan(o + 1, shift - 1).CopyTo(line.AsSpan(w + 1));
+                f.AsSpan(o + 1, shift - 1).CopyTo(line[(w + 1)..]);
                 w += shift;
             }
         }
-        return line;
+        return w;
     }
 
     public void SearchExtremums()

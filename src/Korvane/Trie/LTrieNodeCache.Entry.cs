@@ -9,10 +9,12 @@ internal sealed partial class LTrieNodeCache
         public readonly Entry? Parent = parent;
         public readonly int Depth = depth;
 
-        /// <summary>Neighbours in the recency of all cached nodes, and in that of the decoded ones.</summary>
-        public RecencyLinks All, Decoded;
+        /// <summary>Places in the rings of all cached nodes and of the decoded ones (-1: outside), and whether a walk
+        /// used the node since each ring's hand last passed it.</summary>
+        public int Slot = -1, DecodedSlot = -1;
+        public bool Used, UsedDecoded;
 
-        public bool IsDecoded;
+        public bool IsDecoded => DecodedSlot >= 0;
 
         /// <summary>The bytes counted for it in the budget when it was last cached, parked or decoded.</summary>
         public long Cost;
@@ -89,51 +91,77 @@ internal sealed partial class LTrieNodeCache
         }
     }
 
-    internal struct RecencyLinks
+    private interface IRingOf
     {
-        public Entry? Newer, Older;
+        /// <summary>The entry's index in the ring; -1 while outside it.</summary>
+        static abstract ref int Slot(Entry e);
+
+        /// <summary>Walked since the ring's hand last passed the entry.</summary>
+        static abstract ref bool Used(Entry e);
     }
 
-    private interface ILinksOf
+    private struct AllRing : IRingOf
     {
-        static abstract ref RecencyLinks Of(Entry e);
+        public static ref int Slot(Entry e) => ref e.Slot;
+        public static ref bool Used(Entry e) => ref e.Used;
     }
 
-    private struct AllLinks : ILinksOf
+    private struct DecodedRing : IRingOf
     {
-        public static ref RecencyLinks Of(Entry e) => ref e.All;
+        public static ref int Slot(Entry e) => ref e.DecodedSlot;
+        public static ref bool Used(Entry e) => ref e.UsedDecoded;
     }
 
-    private struct DecodedLinks : ILinksOf
+    /// <summary>Entries in a ring swept by a clock hand: an entry walked since the hand last passed it gets another
+    /// turn. Touching an entry sets a flag and moves no reference, which keeps the collector's work per walk small.</summary>
+    private sealed class Ring<TRing> where TRing : struct, IRingOf
     {
-        public static ref RecencyLinks Of(Entry e) => ref e.Decoded;
-    }
+        private readonly List<Entry> _entries = [];
+        private int _hand;
 
-    /// <summary>Entries from the most to the least recently used, threaded through one pair of links of each.</summary>
-    private sealed class Recency<TLinks> where TLinks : struct, ILinksOf
-    {
-        public Entry? Newest, Oldest;
+        public int Count => _entries.Count;
 
-        public void MakeNewest(Entry e)
+        public void Add(Entry e)
         {
-            if (Newest == e) return;
-            Unlink(e);
-            TLinks.Of(e).Older = Newest;
-            if (Newest != null) TLinks.Of(Newest).Newer = e;
-            Newest = e;
-            Oldest ??= e;
+            if (TRing.Slot(e) >= 0) return;
+            TRing.Slot(e) = _entries.Count;
+            TRing.Used(e) = true;
+            _entries.Add(e);
         }
 
-        public void Unlink(Entry e)
+        public void Remove(Entry e)
         {
-            ref var links = ref TLinks.Of(e);
-            if (links.Newer != null) TLinks.Of(links.Newer).Older = links.Older;
-            else if (Newest == e) Newest = links.Older;
-            if (links.Older != null) TLinks.Of(links.Older).Newer = links.Newer;
-            else if (Oldest == e) Oldest = links.Newer;
-            links = default;
+            int i = TRing.Slot(e);
+            if (i < 0) return;
+            var last = _entries[^1];
+            _entries[i] = last;
+            TRing.Slot(last) = i;
+            _entries.RemoveAt(_entries.Count - 1);
+            TRing.Slot(e) = -1;
         }
 
-        public void Clear() => Newest = Oldest = null;
+        /// <summary>The next entry not walked since the hand last passed it and not held by the walk's path (and,
+        /// with <paramref name="leavesOnly"/>, neither the zero node nor a node with cached kids); none after two
+        /// turns.</summary>
+        public Entry? Sweep(LTrieGenerationMap path, bool leavesOnly)
+        {
+            for (int left = 2 * _entries.Count; left > 0; left--)
+            {
+                if (_hand >= _entries.Count) _hand = 0;
+                var e = _entries[_hand++];
+                if (TRing.Used(e)) TRing.Used(e) = false;
+                else if (!OnPath(e, path) && !(leavesOnly && (e.Parent == null || e.HasKids))) return e;
+            }
+            return null;
+        }
+
+        public void Clear()
+        {
+            foreach (var e in _entries) TRing.Slot(e) = -1;
+            _entries.Clear();
+            _hand = 0;
+        }
+
+        public IEnumerable<Entry> All => _entries;
     }
 }

@@ -7,12 +7,11 @@ namespace Korvane.VivedUvor;
 /// the cache. It writes itself as it always does (in place within its reservation, otherwise appended and its parent
 /// re-pointed), so only fewer superseded copies of a node reach the file.
 ///
-/// Memory: the <see cref="DecodedCapacity"/> most recently walked nodes keep their decoded slots (a 257-entry array
-/// each); the others are parked as the line of their present kids and decoded again when walked. Past
-/// <see cref="Budget"/> bytes the least recently walked nodes leave, written first when dirty. A walk touches its
-/// whole path from the deepest node up, so a parent is always more recent than its cached kids: the least recent node
-/// has no cached kid, and its parent, still cached, takes its new pointer when it moved. The nodes of the root's
-/// current path never leave. After a commit at most <see cref="KeptAfterCommit"/> bytes stay.
+/// Memory: about <see cref="DecodedCapacity"/> nodes walked lately keep their decoded slots (a 257-entry array each);
+/// the others are parked as the line of their present kids and decoded again when walked. Past <see cref="Budget"/>
+/// bytes nodes not walked lately leave (a clock's second chance stands for recency), written first when dirty. Only a
+/// node without cached kids leaves, so its parent, still cached, takes its new pointer when it moved. The nodes of the
+/// root's current path never leave. After a commit at most <see cref="KeptAfterCommit"/> bytes stay.
 ///
 /// Belongs to one live root and is used by the table's one writer; takes no lock.
 /// </summary>
@@ -32,9 +31,8 @@ internal sealed partial class LTrieNodeCache
     private readonly LTrieRootNode _root;
     private readonly int _slotBytes;
     private Entry? _zero;
-    private readonly Recency<AllLinks> _all = new();
-    private readonly Recency<DecodedLinks> _decoded = new();
-    private int _decodedCount;
+    private readonly Ring<AllRing> _all = new();
+    private readonly Ring<DecodedRing> _decoded = new();
     private long _bytes;
     private readonly List<List<Entry>> _dirtyByDepth = [];
 
@@ -49,9 +47,9 @@ internal sealed partial class LTrieNodeCache
         _slotBytes = 257 * (root.DefaultPointerLen + 2) + 64;
     }
 
-    public int Count { get; private set; }
+    public int Count => _all.Count;
 
-    public int DecodedCount => _decodedCount;
+    public int DecodedCount => _decoded.Count;
 
     /// <summary>The bytes counted for the cached nodes.</summary>
     public long Bytes => _bytes;
@@ -97,9 +95,8 @@ internal sealed partial class LTrieNodeCache
     {
         var e = new Entry(node, parent, depth);
         node.Cached = e;
-        Count++;
-        _all.MakeNewest(e);
-        if (node.HasSlots) AddDecoded(e);
+        _all.Add(e);
+        if (node.HasSlots) _decoded.Add(e);
         Recount(e);
         if (node.ToWrite) MarkDirty(e);
         return e;
@@ -108,7 +105,7 @@ internal sealed partial class LTrieNodeCache
     /// <summary>Called by a cached node that made its slots: decoded again after parking, or first used.</summary>
     public void SlotsMade(Entry e)
     {
-        AddDecoded(e);
+        _decoded.Add(e);
         Recount(e);
     }
 
@@ -119,27 +116,11 @@ internal sealed partial class LTrieNodeCache
         _bytes += e.Cost;
     }
 
-    private void AddDecoded(Entry e)
-    {
-        if (e.IsDecoded) return;
-        e.IsDecoded = true;
-        _decodedCount++;
-        _decoded.MakeNewest(e);
-    }
-
     private void Park(Entry e)
     {
-        RemoveDecoded(e);
+        _decoded.Remove(e);
         Recycle(e.Node.Park());
         Recount(e);
-    }
-
-    private void RemoveDecoded(Entry e)
-    {
-        if (!e.IsDecoded) return;
-        e.IsDecoded = false;
-        _decodedCount--;
-        _decoded.Unlink(e);
     }
 
     /// <summary>Called by a cached node that must be written by the next save.</summary>
@@ -167,14 +148,9 @@ internal sealed partial class LTrieNodeCache
     /// within <see cref="DecodedCapacity"/> and <see cref="Budget"/>.</summary>
     public void Walked()
     {
-        var path = _root.GenerationMap;
-        for (int d = path.Count() - 1; d >= 0; d--)
-        {
-            if (path[d].Cached is not { } e) continue;
-            _all.MakeNewest(e);
-            if (e.IsDecoded) _decoded.MakeNewest(e);
-        }
-        Trim(Budget);
+        foreach (var node in _root.GenerationMap.Nodes)
+            if (node.Cached is { } e) e.Used = e.UsedDecoded = true;
+        if (_decoded.Count > DecodedCapacity || _bytes > Budget) Trim(Budget);
     }
 
     /// <summary>Writes every dirty node, deepest first, so that every moved node's new pointer is in its parent
@@ -226,25 +202,24 @@ internal sealed partial class LTrieNodeCache
     /// <summary>After a commit: every node is clean; the least recent ones leave.</summary>
     public void Committed() => Trim(KeptAfterCommit);
 
-    /// <summary>Parks the least recently walked decoded nodes past <see cref="DecodedCapacity"/>, then lets the least
-    /// recent nodes leave until at most <paramref name="budget"/> bytes are counted. A node of the current path stays:
-    /// the walk holds it.</summary>
+    /// <summary>Parks decoded nodes not walked lately past <see cref="DecodedCapacity"/>, then lets nodes not walked
+    /// lately leave until at most <paramref name="budget"/> bytes are counted. A node of the current path stays (the
+    /// walk holds it), and so does a node with cached kids until they left.</summary>
     private void Trim(long budget)
     {
         var path = _root.GenerationMap;
         ParkDecoded(path);
-        while (_bytes > budget && _all.Oldest is { } e && e.Parent != null && !e.HasKids && !OnPath(e, path))
+        while (_bytes > budget && _all.Sweep(path, leavesOnly: true) is { } e)
         {
             if (e.DirtySlot >= 0)
             {
                 Unmark(e);
                 Write(e);
             }
-            _all.Unlink(e);
-            RemoveDecoded(e);
-            e.Parent.RemoveKid(e.Node.Value);
+            _all.Remove(e);
+            _decoded.Remove(e);
+            e.Parent!.RemoveKid(e.Node.Value);
             e.Node.Cached = null;
-            Count--;
             _bytes -= e.Cost;
             if (e.Node.HasSlots) Recycle(e.Node.KidsInNode);
         }
@@ -254,12 +229,7 @@ internal sealed partial class LTrieNodeCache
 
     private void ParkDecoded(LTrieGenerationMap path)
     {
-        // A save decodes the nodes it writes, so a path node can be anywhere in the decoded recency.
-        for (int left = _decodedCount; _decodedCount > DecodedCapacity && _decoded.Oldest is { } d && left > 0; left--)
-        {
-            if (OnPath(d, path)) _decoded.MakeNewest(d);
-            else Park(d);
-        }
+        while (_decoded.Count > DecodedCapacity && _decoded.Sweep(path, leavesOnly: false) is { } d) Park(d);
     }
 
     private static bool OnPath(Entry e, LTrieGenerationMap path) => e.Depth < path.Count() && ReferenceEquals(path[e.Depth], e.Node);
@@ -267,12 +237,11 @@ internal sealed partial class LTrieNodeCache
     /// <summary>Forgets every node (rollback, emptying): nothing of them is written.</summary>
     public void Clear()
     {
-        for (var e = _all.Newest; e != null; e = e.All.Older) e.Node.Cached = null;
+        foreach (var e in _all.All) e.Node.Cached = null;
         _zero = null;
         _all.Clear();
         _decoded.Clear();
         _dirtyByDepth.Clear();
-        Count = _decodedCount = 0;
         _bytes = 0;
     }
 }
