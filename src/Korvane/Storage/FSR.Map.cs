@@ -12,12 +12,13 @@ public sealed partial class FSR
     private const long MinimumMapCapacity = 64 << 10;
     private const int ReaderStripes = 16;
 
-    // 16 longs apart: each stripe on a cache line of its own.
+    // 16 longs apart: each stripe on a cache line of its own. The first one is a spacing in, off the line of the
+    // array's length, which every reader's bounds check reads.
     private const int StripeSpacing = 16;
 
     private FileMap? _map;
     private readonly List<FileMap> _smallerMaps = new();
-    private readonly long[] _mapReaders = new long[ReaderStripes * StripeSpacing];
+    private readonly long[] _mapReaders = new long[(ReaderStripes + 2) * StripeSpacing];
 
     /// <summary>Makes the map cover the committed length, when the file can be mapped. Runs under the exclusive lock.</summary>
     private void MapCommitted()
@@ -45,7 +46,7 @@ public sealed partial class FSR
         _smallerMaps.Clear();
         // A reader counted from here on reads the null map; one counted before is waited for.
         Interlocked.MemoryBarrier();
-        for (int i = 0; i < _mapReaders.Length; i += StripeSpacing)
+        for (int i = StripeSpacing; i < _mapReaders.Length; i += StripeSpacing)
         {
             var wait = new SpinWait();
             while (Volatile.Read(ref _mapReaders[i]) != 0)
@@ -65,7 +66,7 @@ public sealed partial class FSR
 
     private bool TryCopyMapped(long offset, Span<byte> into)
     {
-        ref long readers = ref _mapReaders[(Environment.CurrentManagedThreadId & (ReaderStripes - 1)) * StripeSpacing];
+        ref long readers = ref _mapReaders[((Environment.CurrentManagedThreadId & (ReaderStripes - 1)) + 1) * StripeSpacing];
         Interlocked.Increment(ref readers);
         try
         {
