@@ -71,10 +71,11 @@ internal sealed class GpuCache : IDisposable
 
     public Raylib_cs.Texture2D ParticleDisc { get; }
 
-    /// <summary>The font of world-space text: DejaVu Sans with the Latin-1 letters when installed, else Raylib's own.</summary>
-    public Font TextFont => _font ??= LoadTextFont();
-
-    private Font? _font;
+    /// <summary>
+    /// The font of world-space text: DejaVu Sans with the Latin-1 letters when installed, else Raylib's own. Made with
+    /// the cache (behind the first loading screen): made on the first text shown, it held up that frame by milliseconds.
+    /// </summary>
+    public Font TextFont { get; } = LoadTextFont();
 
     private const string TextFontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
@@ -173,7 +174,7 @@ internal sealed class GpuCache : IDisposable
         _targets.Clear();
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
         foreach (var mesh in _instancedMeshes) Raylib.UnloadMesh(mesh);
-        if (_font is { } font && font.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(font);
+        if (TextFont.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(TextFont);
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(ParticleDisc);
         foreach (var shader in MeshShaders) shader.Dispose();
