@@ -55,6 +55,7 @@ public sealed class Row<TKey, TValue>
     /// <summary>The value, read from the file at most once per raw row.</summary>
     public TValue Value
     {
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         get
         {
             if (!_exists)

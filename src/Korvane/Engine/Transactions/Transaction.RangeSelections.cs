@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.DataTypes;
 using Korvane.VivedUvor;
 
@@ -114,14 +115,61 @@ public sealed partial class Transaction
     /// <summary>The enumeration every selection shares: take the table and its read root, start the walk, wrap each
     /// raw row. A missing table (or a not operable engine) gives no rows.</summary>
     private IEnumerable<Row<TKey, TValue>> Rows<TKey, TValue>(string tableName, bool AsReadVisibilityScope,
-        Func<LTrie, ITrieRootNode?, bool, IEnumerable<LTrieRow>> walk)
+        Func<LTrie, ITrieRootNode?, bool, IEnumerable<LTrieRow>> walk) =>
+        new SelectedRows<TKey, TValue>(this, tableName, AsReadVisibilityScope, walk);
+
+    private sealed class SelectedRows<TKey, TValue>(Transaction owner, string tableName, bool AsReadVisibilityScope,
+        Func<LTrie, ITrieRootNode?, bool, IEnumerable<LTrieRow>> walk) : IEnumerable<Row<TKey, TValue>>
     {
-        var table = GetReadTableFromBuffer(tableName, out var readRoot, AsReadVisibilityScope);
-        if (table == null)
-            yield break;
-        bool useCache = readRoot != null;
-        foreach (var row in walk(table, readRoot, ValuesLazyLoadingIsOn))
-            yield return new Row<TKey, TValue>(row, null, useCache);
+        public IEnumerator<Row<TKey, TValue>> GetEnumerator() => new Cursor(owner, tableName, AsReadVisibilityScope, walk);
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+        /// <summary>One enumeration: the table and the walk are taken at its first step. Stepped by hand rather than
+        /// by a compiler-made iterator so that its step is compiled optimized at once, as the walk's is.</summary>
+        private sealed class Cursor(Transaction owner, string tableName, bool AsReadVisibilityScope,
+            Func<LTrie, ITrieRootNode?, bool, IEnumerable<LTrieRow>> walk) : IEnumerator<Row<TKey, TValue>>
+        {
+            private IEnumerator<LTrieRow>? _rows;
+            private bool _useCache;
+            private bool _ended;
+
+            public Row<TKey, TValue> Current { get; private set; } = null!;
+
+            object System.Collections.IEnumerator.Current => Current;
+
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+            public bool MoveNext()
+            {
+                if (_ended)
+                    return false;
+                if (_rows == null)
+                {
+                    _ended = true;
+                    var table = owner.GetReadTableFromBuffer(tableName, out var readRoot, AsReadVisibilityScope);
+                    if (table == null)
+                        return false;
+                    _useCache = readRoot != null;
+                    _rows = walk(table, readRoot, owner.ValuesLazyLoadingIsOn).GetEnumerator();
+                    _ended = false;
+                }
+                if (_rows.MoveNext())
+                {
+                    Current = new Row<TKey, TValue>(_rows.Current, null, _useCache);
+                    return true;
+                }
+                Dispose();
+                return false;
+            }
+
+            public void Reset() => throw new NotSupportedException();
+
+            public void Dispose()
+            {
+                _ended = true;
+                _rows?.Dispose();
+            }
+        }
     }
 
     /// <summary>Up to <paramref name="count"/> rows of the outward walk (nearest first), yielded farthest first, then

@@ -58,6 +58,7 @@ public static partial class DataTypesConvertor
     }
 
     /// <summary>The value of type T stored in dt; the default of T for null bytes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static T ConvertBack<T>(byte[]? dt)
     {
         if (dt == null)
