@@ -1,8 +1,8 @@
 namespace Korvane.Storage;
 
 /// <summary>
-/// Reads of the data file through a <see cref="FileMap"/>. Once made, the map covers the committed length: a commit
-/// past its capacity adds one twice as large, and the smaller ones stay until the files close, since a reader
+/// Reads of the data file through a <see cref="FileMap"/>. Once made, the map covers the committed length (its valid
+/// length follows every commit): a commit past its capacity adds one twice as large, and the smaller ones stay until the files close, since a reader
 /// without the lock may still be copying from them. Closing waits for such readers before the maps go; they are
 /// counted per thread stripe, so readers on many threads do not fight over one counter.
 /// Maps are made and dropped only under the exclusive lock.
@@ -23,7 +23,12 @@ public sealed partial class FSR
     /// <summary>Makes the map cover the committed length, when the file can be mapped. Runs under the exclusive lock.</summary>
     private void MapCommitted()
     {
-        if ((_map != null && _map.Capacity >= eofData) || _fsData is not IMappableFile file)
+        if (_map != null && _map.Capacity >= eofData)
+        {
+            _map.Valid = eofData;
+            return;
+        }
+        if (_fsData is not IMappableFile file)
             return;
         long capacity = MinimumMapCapacity;
         while (capacity < eofData)
@@ -31,6 +36,7 @@ public sealed partial class FSR
         var map = file.MapForReading(capacity * 2);
         if (map == null)
             return;
+        map.Valid = eofData;
         if (_map != null)
             _smallerMaps.Add(_map);
         Volatile.Write(ref _map, map);
@@ -71,7 +77,9 @@ public sealed partial class FSR
         try
         {
             var map = Volatile.Read(ref _map);
-            if (map == null || offset < 0 || offset + into.Length > map.Capacity)
+            // A reader that took its length before the table was emptied and remade may meet the new, shorter
+            // file's map here: the valid length, not the capacity, keeps it off pages past that file's end.
+            if (map == null || offset < 0 || offset + into.Length > map.Valid)
                 return false;
             map.Bytes(offset, into.Length).CopyTo(into);
             return true;

@@ -5,9 +5,9 @@ namespace Korvane.Storage;
 
 /// <summary>
 /// A read-only shared map of a data file's first <see cref="Capacity"/> bytes (Linux only), so a committed read
-/// copies from the page cache without a system call. The capacity may run past the file's end: callers only read
-/// below a length the file already has, and the disk storage never cuts a file it keeps open (emptying or restoring
-/// a table deletes it and makes a new one), so no read can touch a page past the end.
+/// copies from the page cache without a system call. The capacity may run past the file's end, so only the first
+/// <see cref="Valid"/> bytes are read: a length the file already had, and the disk storage never cuts a file it keeps
+/// open (emptying or restoring a table deletes it and makes a new one), so no read can touch a page past the end.
 /// <para>The map is made through a second open of the same file, without the storage's exclusive lock. That lock
 /// lives on the storage's own handle and goes when that handle closes, however long the map outlives it: the
 /// kernel may tear down a killed process's maps after its parent was told it ended, and a lock held by the map
@@ -26,7 +26,16 @@ internal sealed unsafe partial class FileMap
 
     public long Capacity { get; }
 
-    /// <summary>The bytes at <paramref name="offset"/>; the range lies below both the capacity and the file's end.</summary>
+    private long _valid;
+
+    /// <summary>How many bytes from the start may be read: never more than the file holds. Only grows.</summary>
+    public long Valid
+    {
+        get => Volatile.Read(ref _valid);
+        set => Volatile.Write(ref _valid, Math.Min(value, Capacity));
+    }
+
+    /// <summary>The bytes at <paramref name="offset"/>; the range lies below <see cref="Valid"/>.</summary>
     public ReadOnlySpan<byte> Bytes(long offset, int count) => new(_start + offset, count);
 
     /// <summary>A map of the file behind <paramref name="handle"/>, or none where maps are not used or the system
