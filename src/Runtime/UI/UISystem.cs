@@ -71,7 +71,7 @@ public sealed class UISystem : IFrameSystem, IDisposable
     public void Draw(Host host)
     {
         _drawer ??= new UIDrawer();
-        _drawer.Draw(host, BuildDrawList(host, _frameList));
+        _drawer.Draw(host, BuildDrawList(host, _frameList), Fonts);
     }
 
     public void Shutdown(Host host) => Dispose();

@@ -8,3 +8,6 @@ public readonly record struct AtlasGlyph(AtlasPage? Page, int X, int Y, int Widt
 {
     public bool HasInk => Page is not null;
 }
+
+/// <summary>Where a picture's pixels sit in an atlas page (rows in the picture's own order, bottom first), a one-pixel border round them.</summary>
+public readonly record struct AtlasPicture(AtlasPage Page, int X, int Y, int Width, int Height);

@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Runtime.UI;
 
-/// <summary>The GPU copies of the atlas pages: made on first use, refreshed when a page has gained glyphs. Main thread, window open.</summary>
+/// <summary>
+/// The GPU copies of the atlas pages: made on first use; when a page has gained glyphs or pictures, only the rows
+/// written since are uploaded again. Main thread, window open.
+/// </summary>
 internal sealed unsafe class AtlasTextures : IDisposable
 {
     private readonly Dictionary<AtlasPage, (Texture2D Texture, int Version)> _textures = [];
@@ -10,15 +13,17 @@ internal sealed unsafe class AtlasTextures : IDisposable
     public Texture2D For(AtlasPage page)
     {
         if (_textures.TryGetValue(page, out var known) && known.Version == page.Version) return known.Texture;
+        var rows = page.TakeChangedRows();
         fixed (byte* pixels = page.Pixels)
         {
             if (_textures.ContainsKey(page))
             {
-                Raylib.UpdateTexture(known.Texture, pixels);
+                if (rows is var (from, to))
+                    Raylib.UpdateTextureRec(known.Texture, new Rectangle(0, from, page.Size, to - from), pixels + (long)from * page.Size * 4);
                 _textures[page] = (known.Texture, page.Version);
                 return known.Texture;
             }
-            var image = new Raylib_cs.Image { Data = pixels, Width = page.Size, Height = page.Size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var image = new Raylib_cs.Image { Data = pixels, Width = page.Size, Height = page.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var texture = Raylib.LoadTextureFromImage(image);
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             _textures[page] = (texture, page.Version);

@@ -121,6 +121,9 @@ public sealed class SystemFontService : IFontService, IDisposable
         }
     }
 
+    /// <summary>The GPU copy of one of <see cref="Atlas"/>'s pages, brought up to date. Main thread, window open.</summary>
+    internal Raylib_cs.Texture2D PageTexture(AtlasPage page) => _textures.For(page);
+
     /// <summary>The run's glyphs in the atlas at <paramref name="pixelSize"/>, all rasterised before any is drawn, so each page is uploaded at most once for the run.</summary>
     private AtlasGlyph[] Place(GlyphRun run, int pixelSize)
     {
