@@ -45,6 +45,26 @@ public class UtilityTests
         Assert.False(string.IsNullOrEmpty(bound));
     }
 
+    /// <summary>Content that barely compresses is inflated straight into an array of the declared length: it
+    /// must come back whole, and a trailer that declares a wrong length must still be refused.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1000)]
+    [InlineData(1000)]
+    public void PlainContentInflatesToItsDeclaredLength(int declaredOff)
+    {
+        var data = new byte[5000];
+        new Random(9).NextBytes(data);
+        var packed = Compression.GZip_Compress(data);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(packed.AsSpan(packed.Length - 4), data.Length + declaredOff);
+        if (declaredOff == 0)
+            Assert.Equal(data, Compression.GZip_Decompress(packed));
+        else if (declaredOff < 0)
+            Assert.Contains("longer than its bound of 4000", Assert.Throws<InvalidDataException>(() => Compression.GZip_Decompress(packed)).Message);
+        else
+            Assert.ThrowsAny<InvalidDataException>(() => Compression.GZip_Decompress(packed));
+    }
+
     [Fact]
     public void ATextSearchBlockThatInflatesFarBeyondItsSizeIsRefused()
     {

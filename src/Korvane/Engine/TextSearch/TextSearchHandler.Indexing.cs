@@ -98,11 +98,11 @@ public partial class TextSearchHandler
         itran.Insert(tableName, LastIndexingTime, now);
     }
 
-    /// <summary>A scan of the committed words costs about this many times less per word than a look-up.</summary>
-    private const int ScanOverLookups = 8;
+    /// <summary>A walk over the committed words costs per row about as much as a look-up per word, or a little less.</summary>
+    private const int ScanOverLookups = 2;
 
     /// <summary>The committed places (8-byte values) of those of <paramref name="wanted"/> that the index has. When
-    /// the words are a fair share of the index, one ordered walk over its committed words finds them all for less
+    /// the words are half of the index or more, one ordered walk over its committed words finds them all for less
     /// than a look-up each.</summary>
     private static Dictionary<string, byte[]> KnownPlaces(NestedTable words, List<string> wanted)
     {
@@ -148,81 +148,38 @@ public partial class TextSearchHandler
         tmpWrds.Clear();
     }
 
-    /// <summary>Applies the changes block by block, so that each touched block is read and written once. Blocks are
-    /// independent, so their decoding, bitmap changes and gzip run on several threads; the reads and writes stay
-    /// on the transaction's thread, in ascending block order.</summary>
+    /// <summary>Applies the changes block by block, so that each touched block is read and written once.</summary>
     private static void WriteBitmaps(ITS its, IEnumerable<WordChange> changes, int minimalReserve)
     {
-        var blocks = changes.GroupBy(c => c.Place.BlockId)
-            .OrderBy(g => g.Key)
-            .Select(g => new BlockWork(g.Key, g.OrderBy(c => c.Place.NumberInBlock).ToArray()))
-            .ToArray();
-        // A window of blocks at a time bounds the decoded blocks held in memory at once.
-        int window = Math.Max(2, Environment.ProcessorCount);
-        for (int start = 0; start < blocks.Length; start += window)
+        uint block = 0;
+        int storedSize = 0;
+        Dictionary<uint, byte[]?>? records = null;
+        foreach (var change in changes.OrderBy(c => c.Place.BlockId).ThenBy(c => c.Place.NumberInBlock))
         {
-            var part = blocks.AsSpan(start, Math.Min(window, blocks.Length - start)).ToArray();
-            foreach (var work in part)
-                work.Stored = its.blocks!.Get(BlockKey(work.Block));
-            BuildAll(part, minimalReserve);
-            foreach (var work in part)
+            if (records == null || change.Place.BlockId != block)
             {
-                if (work.Value != null)
-                    its.blocks!.Put(BlockKey(work.Block), work.Value);
-                work.Stored = work.Value = null;
+                if (records is { Count: > 0 })
+                    WriteBlock(its, block, records, storedSize, minimalReserve);
+                block = change.Place.BlockId;
+                records = ReadBlock(its.blocks!.Get(BlockKey(block)), out storedSize);
             }
+            var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
+            // Growing once to the highest document spares a copy of the bitmap per new byte.
+            int highest = -1;
+            foreach (int n in change.Set)
+                highest = Math.Max(highest, n);
+            foreach (int n in change.Clear)
+                highest = Math.Max(highest, n);
+            if (highest >= 0)
+                bitmap.Reserve(highest);
+            foreach (int n in change.Set)
+                bitmap.Add(n, true);
+            foreach (int n in change.Clear)
+                bitmap.Add(n, false);
+            records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
         }
-    }
-
-    private static void BuildAll(BlockWork[] part, int minimalReserve)
-    {
-        if (part.Length == 1)
-        {
-            part[0].Build(minimalReserve);
-            return;
-        }
-        try
-        {
-            Parallel.ForEach(part, work => work.Build(minimalReserve));
-        }
-        catch (AggregateException e) when (e.InnerExceptions.Count >= 1)
-        {
-            // A damaged block fails the pass with its own error, as a pass on one thread would.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
-        }
-    }
-
-    /// <summary>One touched block: its stored value in, its new value out (none when its dictionary stays empty).</summary>
-    private sealed class BlockWork(uint block, WordChange[] changes)
-    {
-        public readonly uint Block = block;
-        public byte[]? Stored, Value;
-
-        public void Build(int minimalReserve)
-        {
-            var records = ReadBlock(Stored, out int storedSize);
-            foreach (var change in changes)
-            {
-                var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
-                // Growing once to the highest document spares a copy of the bitmap per new byte.
-                int highest = -1;
-                foreach (int n in change.Set)
-                    highest = Math.Max(highest, n);
-                foreach (int n in change.Clear)
-                    highest = Math.Max(highest, n);
-                if (highest >= 0)
-                    bitmap.Reserve(highest);
-                foreach (int n in change.Set)
-                    bitmap.Add(n, true);
-                foreach (int n in change.Clear)
-                    bitmap.Add(n, false);
-                records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
-            }
-            if (records.Count == 0)
-                return;
-            var body = Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [];
-            Value = BlockValue(body, storedSize, minimalReserve);
-        }
+        if (records is { Count: > 0 })
+            WriteBlock(its, block, records, storedSize, minimalReserve);
     }
 
     /// <summary>A block's records are run-length compressed bitmaps already: gzip gains far less than this over
@@ -248,7 +205,14 @@ public partial class TextSearchHandler
         return records;
     }
 
-    /// <summary>[L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
+    /// <summary>Writes [L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
+    private static void WriteBlock(ITS its, uint block, Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve)
+    {
+        var body = Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [];
+        its.blocks!.Put(BlockKey(block), BlockValue(body, storedSize, minimalReserve));
+        records.Clear();
+    }
+
     internal static byte[] BlockValue(byte[] body, int storedSize, int minimalReserve)
     {
         int l = body.Length;

@@ -228,8 +228,11 @@ public sealed class Storage
         if (raw.Length % 8 != 0)
             throw new InvalidDataException("A stored vector's length is not a multiple of 8 bytes.");
         var vector = new double[raw.Length / 8];
-        for (int i = 0; i < vector.Length; i++)
-            vector[i] = BinaryPrimitives.ReadDoubleLittleEndian(raw.AsSpan(i * 8));
+        if (BitConverter.IsLittleEndian)
+            raw.CopyTo(System.Runtime.InteropServices.MemoryMarshal.AsBytes(vector.AsSpan()));
+        else
+            for (int i = 0; i < vector.Length; i++)
+                vector[i] = BinaryPrimitives.ReadDoubleLittleEndian(raw.AsSpan(i * 8));
         return vector;
     }
 }

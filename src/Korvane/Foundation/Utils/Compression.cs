@@ -32,6 +32,8 @@ public static class Compression
     /// <summary>Deflate never produces more than 1032 bytes per input byte (a run of 258 bytes per two bits).</summary>
     const int DeflateMaximalRatio = 1032;
 
+    const long UpFrontRatio = 16;
+
     /// <summary>The inflated content; null when it is empty. Damaged data fails with the stream's error.</summary>
     public static byte[]? GZip_Decompress(byte[] data) => GZip_Decompress(data, Array.MaxLength);
 
@@ -47,6 +49,9 @@ public static class Compression
         // The trailer holds the size modulo 2^32: it bounds only outputs below 4 GiB, which is every array.
         bound = Math.Min(bound, declared);
         using var gzip = new GZipStream(new MemoryStream(data, writable: false), CompressionMode.Decompress);
+        // Up front only as much as an ordinary ratio allows, so a damaged trailer cannot claim a large array.
+        if (bound > 0 && bound <= Math.Max(ChunkSize, UpFrontRatio * data.Length))
+            return InflateDeclared(gzip, (int)bound);
         // Small values are read often, so no large buffer is allocated up front.
         int hint = (int)Math.Min(declared, ChunkSize);
         using var output = new MemoryStream(hint);
@@ -62,5 +67,27 @@ public static class Compression
             output.Write(buffer, 0, read);
         }
         return output.Length == 0 ? null : output.ToArray();
+    }
+
+    /// <summary>Inflates into one array of the declared length (the bound), the length a member of our own always
+    /// has; a shorter content comes back as a copy of what was read, a longer one fails as past its bound.</summary>
+    private static byte[]? InflateDeclared(GZipStream gzip, int bound)
+    {
+        var result = new byte[bound];
+        int filled = 0;
+        while (filled < bound)
+        {
+            int read = gzip.Read(result, filled, bound - filled);
+            if (read == 0)
+                break;
+            filled += read;
+        }
+        if (filled < bound)
+            return filled == 0 ? null : result[..filled];
+        Span<byte> beyond = stackalloc byte[1];
+        if (gzip.Read(beyond) != 0)
+            throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"The inflated data is longer than its bound of {bound} bytes."));
+        return result;
     }
 }

@@ -192,7 +192,7 @@ public class TextIndexTests
         Assert.All(fresh, w => Assert.Equal(["b"], Find(f.Engine, q => q.BlockAnd("", w))));
     }
 
-    /// <summary>Blocks touched by one pass are rebuilt side by side: each keeps its own words' bits, set and cleared.</summary>
+    /// <summary>One pass over many blocks: each keeps its own words' bits, set and cleared.</summary>
     [Fact]
     public void APassOverManyBlocksSetsAndClearsEachBlocksBits()
     {
