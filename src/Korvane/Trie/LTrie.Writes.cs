@@ -9,13 +9,9 @@ public sealed partial class LTrie
     /// of service and that is what the caller gets).</summary>
     private T WriteFrame<T>(Func<T> write)
     {
-        CheckTableIsOperable();
+        StartWrite();
         try
         {
-            // Marked first: a write that fails half-way is rolled back even when it is the
-            // first change since the last commit.
-            TableIsModified = true;
-            GenerationMapSaved = false;
             return write();
         }
         catch
@@ -23,6 +19,15 @@ public sealed partial class LTrie
             RollBack();
             throw;
         }
+    }
+
+    private void StartWrite()
+    {
+        CheckTableIsOperable();
+        // Marked first: a write that fails half-way is rolled back even when it is the
+        // first change since the last commit.
+        TableIsModified = true;
+        GenerationMapSaved = false;
     }
 
     /// <summary>Refuses a key the trie cannot hold (null, or longer than the longest key) as a failed write: the
@@ -44,19 +49,23 @@ public sealed partial class LTrie
 
     public byte[]? Add(byte[]? key, byte[]? value, out bool WasUpdated) => Add(key, value, out WasUpdated, false);
 
+    /// <summary>The write frame of <see cref="WriteFrame{T}"/> written out: the most frequent write makes no closure.</summary>
     public byte[]? Add(byte[]? key, byte[]? value, out bool WasUpdated, bool dontUpdateIfExists)
     {
-        bool updated = false;
         WasUpdated = false;
-        var ptr = WriteFrame(() =>
+        StartWrite();
+        try
         {
-            var p = rn.AddKey(key, value, out updated, dontUpdateIfExists);
+            var p = rn.AddKey(key, value, out WasUpdated, dontUpdateIfExists);
             // An existing record left as it was keeps its nested tables.
-            if (!(dontUpdateIfExists && updated)) NestedTablesCoordinator.Remove(key!);
+            if (!(dontUpdateIfExists && WasUpdated)) NestedTablesCoordinator.Remove(key!);
             return p;
-        });
-        WasUpdated = updated;
-        return ptr;
+        }
+        catch
+        {
+            RollBack();
+            throw;
+        }
     }
 
     public byte[]? AddPartially(byte[]? key, byte[]? value, uint startIndex, out long valueStartPtr) =>

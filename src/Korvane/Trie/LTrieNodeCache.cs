@@ -2,10 +2,10 @@ namespace Korvane.VivedUvor;
 
 /// <summary>
 /// The live root's write-back cache of nodes: a subtree of the trie, from the zero node down, kept in memory between
-/// keys, so that a key whose path leaves the last key's path reads again and writes nothing. A node a walk changed
-/// stays dirty here and is written once: at the next save of the live view (a commit, a live read), or when it leaves
-/// the cache. It writes itself as it always does (in place within its reservation, otherwise appended and its parent
-/// re-pointed), so only fewer superseded copies of a node reach the file.
+/// keys, so that a key whose path leaves the last key's path reads nothing again and writes nothing. A node a walk
+/// changed stays dirty here and is written once: at the next save of the live view (a commit, a live read), or when it
+/// leaves the cache. It writes itself as it always does (in place within its reservation, otherwise appended and its
+/// parent re-pointed), so only fewer superseded copies of a node reach the file.
 ///
 /// Memory: about <see cref="DecodedCapacity"/> nodes walked lately keep their decoded slots (a 257-entry array each);
 /// the others are parked as the line of their present kids and decoded again when walked. Past <see cref="Budget"/>
@@ -36,8 +36,8 @@ internal sealed partial class LTrieNodeCache
     private long _bytes;
     private readonly List<List<Entry>> _dirtyByDepth = [];
 
-    /// <summary>Slots of nodes that left, for the next nodes read: a node lives long enough to reach the oldest
-    /// generation of the collector, so reusing its slot array keeps the collector from collecting them there.</summary>
+    /// <summary>Slots given up by nodes parked or gone, for the next nodes decoded: a cached node lives long enough to
+    /// reach the collector's oldest generation, where slot arrays dropped at every parking would pile up.</summary>
     private readonly Stack<LTrieKidsInNode> _spareKids = new();
     private const int SpareKidsKept = 16;
 
@@ -84,7 +84,7 @@ internal sealed partial class LTrieNodeCache
         _spareKids.Push(kids);
     }
 
-    /// <summary>Caches a node just read or made under kid <paramref name="b"/> of a cached node (its <c>Value</c>).</summary>
+    /// <summary>Caches a node just read or made under its kid byte (<c>Value</c>) of a cached node.</summary>
     public void AddKid(LTrieGenerationNode parent, LTrieGenerationNode node)
     {
         if (parent.Cached is not { } p) return;

@@ -150,15 +150,39 @@ public sealed partial class LTrieRootNode : ITrieRootNode
     // ---- insert --------------------------------------------------------------------------
 
     /// <summary>One insert step at one node: (node, kid, lastElementOfTheKey, pointer of a record
-    /// pushed down from the depth above, or none for the key's own placement).</summary>
-    private delegate LTrieSetupKidResult InsertStep(LTrieGenerationNode node, int kid, bool last, byte[]? pushedRecord);
+    /// pushed down from the depth above, or none for the key's own placement). A struct, so that a
+    /// walk allocates no delegate.</summary>
+    private interface IInsertStep
+    {
+        LTrieSetupKidResult Step(LTrieGenerationNode node, int kid, bool last, byte[]? pushedRecord);
+    }
+
+    private struct WholeValue(byte[] key, byte[]? value, bool dontUpdateIfExists) : IInsertStep
+    {
+        public bool Updated;
+
+        public LTrieSetupKidResult Step(LTrieGenerationNode node, int kid, bool last, byte[]? pushed) => pushed != null
+            ? node.SetupKidWithValue(kid, last, null, pushed, true, ref Updated, dontUpdateIfExists)
+            : node.SetupKidWithValue(kid, last, key, value, false, ref Updated, dontUpdateIfExists);
+    }
+
+    private struct PartOfValue(byte[] key, byte[] value, uint startIndex) : IInsertStep
+    {
+        public bool Updated;
+        public long Start;
+
+        public LTrieSetupKidResult Step(LTrieGenerationNode node, int kid, bool last, byte[]? pushed) => pushed != null
+            ? node.SetupKidWithValuePartially(kid, last, null, pushed, true, startIndex, ref Start, ref Updated)
+            : node.SetupKidWithValuePartially(kid, last, key, value, false, startIndex, ref Start, ref Updated);
+    }
 
     /// <summary>The insert walk: the key goes into the shallowest free slot on its path; when
     /// another key's record holds that slot it is pushed one depth down and the walk goes on
     /// until the two keys differ or one of them ends (in that node's value slot).</summary>
-    private byte[]? InsertWalk(byte[] key, InsertStep step) => Walked(InsertWalkSteps(key, step));
+    private byte[]? InsertWalk<TStep>(byte[] key, ref TStep step) where TStep : struct, IInsertStep =>
+        Walked(InsertWalkSteps(key, ref step));
 
-    private byte[]? InsertWalkSteps(byte[] key, InsertStep step)
+    private byte[]? InsertWalkSteps<TStep>(byte[] key, ref TStep step) where TStep : struct, IInsertStep
     {
         EnsureZeroNode(false, false);
         var result = new LTrieSetupKidResult();
@@ -173,12 +197,12 @@ public sealed partial class LTrieRootNode : ITrieRootNode
             {
                 var old = result.KeyOldKid;
                 bool ends = old.Length <= i;
-                step(node, ends ? 0 : old[i], ends, result.ValPtrOldKid);
+                step.Step(node, ends ? 0 : old[i], ends, result.ValPtrOldKid);
                 result.KeyOldKid = null;
             }
 
             bool last = i == key.Length;
-            result = step(node, last ? 0 : key[i], last, null);
+            result = step.Step(node, last ? 0 : key[i], last, null);
             if (!result.IterateFurther) return result.ValueLink;
         }
         return null;
@@ -189,11 +213,9 @@ public sealed partial class LTrieRootNode : ITrieRootNode
         WasUpdated = false;
         if (key == null) return null;
         CheckKeyLength(key);
-        bool updated = false;
-        var ptr = InsertWalk(key, (node, kid, last, pushed) => pushed != null
-            ? node.SetupKidWithValue(kid, last, null, pushed, true, ref updated, dontUpdateIfExists)
-            : node.SetupKidWithValue(kid, last, key, value, false, ref updated, dontUpdateIfExists));
-        WasUpdated = updated;
+        var step = new WholeValue(key, value, dontUpdateIfExists);
+        var ptr = InsertWalk(key, ref step);
+        WasUpdated = step.Updated;
         return ptr;
     }
 
@@ -204,13 +226,10 @@ public sealed partial class LTrieRootNode : ITrieRootNode
         if (key == null) return null;
         CheckKeyLength(key);
         if (value == null) throw KorvaneException.Throw(KorvaneException.eKorvaneExceptions.PARTIAL_VALUE_CANT_BE_NULL, null, null);
-        bool updated = false;
-        long start = -1;
-        var ptr = InsertWalk(key, (node, kid, last, pushed) => pushed != null
-            ? node.SetupKidWithValuePartially(kid, last, null, pushed, true, startIndex, ref start, ref updated)
-            : node.SetupKidWithValuePartially(kid, last, key, value, false, startIndex, ref start, ref updated));
-        WasUpdated = updated;
-        valueStartPtr = ptr == null ? -1 : start;
+        var step = new PartOfValue(key, value, startIndex) { Start = -1 };
+        var ptr = InsertWalk(key, ref step);
+        WasUpdated = step.Updated;
+        valueStartPtr = ptr == null ? -1 : step.Start;
         return ptr;
     }
 
