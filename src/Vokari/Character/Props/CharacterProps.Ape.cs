@@ -67,7 +67,7 @@ public static partial class CharacterProps
         (ride.HandControl, ride.Item, ride.PlayerParent, ride.PlayerIdleParent) = (hands, swing, seat, controller.transform.parent);
         ride.ItemEffect = Block(holder, PrimitiveType.Cylinder, "LandingDust", new Color(0.8f, 0.75f, 0.65f), Vector3.Zero, new(0.8f, 0.02f, 0.8f));
         ride.ItemEffect.SetActive(false);
-        ride.IdlePos = Marker(holder, "SwingIdlePos", Vector3.Zero, 180f);
+        ride.IdlePos = Marker(holder, "SwingIdlePos", Vector3.Zero);
         ride.MovePos = Marker(holder, "SwingMovePos", new(-0.2f, 0f, 1.3f));
         ride.SwingPos = Marker(holder, "SwingPos", new(-0.5f, 0.7f, 1.3f));
     }

@@ -39,7 +39,8 @@ public static partial class CharacterProps
         act.PathUp = Path(holder, "PathUp", new(0.8f, 0.9f, 0.3f), new(0.8f, 1.5f, 0.3f));
         act.PathDown = Path(holder, "PathDown", new(0.8f, 0.9f, 0.3f), new(0.8f, 0.5f, 0.3f), new(0.8f, 0.25f, 0.3f));
         act.PathOut = Path(holder, "PathOut", new(1f, 0.4f, 0.5f), new(1.1f, 0f, 0.8f));
-        act.StartPos = Marker(holder, "JumpStartPos", new(1.1f, 0f, 0.8f), -90f);
+        // facing its first step in
+        act.StartPos = Marker(holder, "JumpStartPos", new(1.1f, 0f, 0.8f), 217f);
         act.PathIn = Path(holder, "PathIn", new(0.8f, 0f, 0.4f), new(0.4f, 0f, 0.1f), new(0f, 0f, 0f));
     }
 }

@@ -36,6 +36,8 @@ public static partial class CharacterProps
             collider.radius = 0.09f;
             control.coll = collider;
             control.rigid = flower.AddComponent<Runtime.Physics.Rigidbody>();
+            // heavy enough that the throw lands on the lawn in front of her, short of the buttons
+            control.rigid.mass = 2.5f;
             flower.SetActive(false);
             return flower;
         })];

@@ -16,9 +16,10 @@ public static partial class CharacterProps
         ball.transform.localPosition = new Vector3(0.6f, 0.23f, -0.3f);
         ball.SetActive(false);
         game.ChildItem = ball;
-        game.PathStart = Path(holder, "PathStart", new(0.05f, 0f, -0.1f), new(0.1f, 0f, -0.2f), new(0.15f, 0f, -0.25f),
-            new(0.2f, 0f, -0.3f), new(0.25f, 0f, -0.3f), new(0.3f, 0f, -0.3f));
-        game.PathMove = Path(holder, "PathMove", new(0.6f, 0f, -0.4f), new(0.8f, 0f, 0.4f), new(0.4f, 0f, 0.9f), new(0f, 0f, 0f));
+        // the step to the ball keeps the rest facing, so it goes forward and aside, face first
+        game.PathStart = Path(holder, "PathStart", [.. Enumerable.Range(1, 6).Select(i => new Vector3(0.05f, 0f, -0.075f) * i)]);
+        // round corners: the face looks a tenth of the way ahead and would cut a sharp one
+        game.PathMove = Path(holder, "PathMove", new(0.65f, 0f, -0.3f), new(0.85f, 0f, 0.35f), new(0.55f, 0f, 0.85f), new(0.1f, 0f, 0.6f), new(0f, 0f, 0f));
         game.ItemMove = Path(holder, "ItemMove", new(0.9f, 0.23f, -0.5f), new(1.1f, 0.23f, 0.4f), new(0.6f, 0.23f, 1.1f), new(0.6f, 0.23f, -0.3f));
     }
 

@@ -68,12 +68,13 @@ public static partial class CharacterProps
         return path;
     }
 
-    private static Transform Marker(Transform holder, string name, Vector3 local, float yaw = 0f)
+    /// <summary>A marker whose rotation is a character's that faces yaw <paramref name="face"/> (180: the camera).</summary>
+    private static Transform Marker(Transform holder, string name, Vector3 local, float face = 180f)
     {
         var marker = new GameObject(name).transform;
         marker.SetParent(holder, false);
         marker.localPosition = local;
-        marker.localRotation = Quaternions.Euler(0f, yaw, 0f);
+        marker.localRotation = PropMoves.Heading(face);
         return marker;
     }
 

@@ -5,7 +5,7 @@ namespace Item;
 
 /// <summary>
 /// A companion shows beside the character; after set delays the character walks by itself to a marker and back,
-/// steering like a walker (always forward, turning gradually), then turns on the spot until it faces yaw 180.
+/// steering like a walker (along its face, turning gradually), then turns on the spot until it faces the camera.
 /// </summary>
 public abstract class CompanionWalk : PropScript
 {
@@ -110,12 +110,10 @@ public abstract class CompanionWalk : PropScript
         }
     }
 
-    /// <summary>One step forward along the facing, turning part of the way toward the target.</summary>
+    /// <summary>One step along the face, turning part of the way toward the target.</summary>
     public void SetMoveRotate()
     {
-        if (PlayerTrans == null) return;
-        PropMoves.ForwardMove(PlayerTrans, moveSpeed, Time.deltaTime);
-        PropMoves.Face(PlayerTrans, ref TargetPos, rotateSpeed, Time.deltaTime);
+        if (PlayerTrans != null) PropMoves.ForwardWalk(PlayerTrans, ref TargetPos, moveSpeed, rotateSpeed, Time.deltaTime);
     }
 
     /// <summary>Turns the yaw toward 180 the shorter way, with no tilt.</summary>

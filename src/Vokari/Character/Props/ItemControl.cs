@@ -5,7 +5,7 @@ using Runtime.Rendering;
 
 namespace Item;
 
-/// <summary>A held prop with a random look, thrown forward from the character's hand.</summary>
+/// <summary>A held prop with a random look, thrown the way the character faces from its hand.</summary>
 public sealed class ItemControl : MonoBehaviour
 {
     public Renderer? mat;
@@ -31,7 +31,7 @@ public sealed class ItemControl : MonoBehaviour
         transform.SetParent(parent, true);
         if (rigid != null) rigid.isKinematic = false;
         if (coll != null) coll.enabled = true;
-        var f = playerTrans.forward;
+        var f = PropMoves.Facing(playerTrans);
         rigid?.AddForce(new Vector3(f.X * 120f, 15f, f.Z * 120f));
     }
 }

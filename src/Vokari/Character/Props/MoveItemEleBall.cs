@@ -81,7 +81,7 @@ public sealed class MoveItemEleBall : PropScript
         playerControl?.PlayAudio(MoveSound, true);
         if (Character != null && PathMove != null)
             PathMove.Move(Character, Speed).SetSpeedBased().SetEase(Ease.Linear)
-                .SetLookAt(0.1f, AxisConstraint.X | AxisConstraint.Z).OnComplete(MoveEnd);
+                .FaceAlongPath(0.1f).OnComplete(MoveEnd);
         if (ChildItem != null && ItemMove != null)
             ItemMove.Move(ChildItem.transform, Speed).SetSpeedBased().SetEase(Ease.Linear).OnComplete(MoveEnd);
     }

@@ -95,7 +95,7 @@ public class MoveItemLionJump : PropScript
             Character.localRotation = StartPos.localRotation;
         }
         playerControl?.playerAni?.SetBool("Move", true);
-        Move(PathIn, 5f, null)?.SetLookAt(0.01f, AxisConstraint.X | AxisConstraint.Z);
+        Move(PathIn, 5f, null)?.FaceAlongPath(0.01f);
         Invoke(nameof(MoveEnd), 5f);
         ChildItem?.SetActive(false);
     }

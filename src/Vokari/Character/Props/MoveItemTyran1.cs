@@ -117,6 +117,6 @@ public sealed class MoveItemTyran1 : PropScript
     private void Approach(Vector3 goal, float share, float yaw, float turn)
     {
         PlayerTrans!.position += (goal - PlayerTrans.position) * Math.Min(share, 1f);
-        PlayerTrans.rotation = Quaternion.Normalize(Quaternion.Lerp(PlayerTrans.rotation, Quaternions.Euler(0f, yaw, 0f), Math.Min(turn, 1f)));
+        PlayerTrans.rotation = Quaternion.Normalize(Quaternion.Lerp(PlayerTrans.rotation, PropMoves.Heading(yaw), Math.Min(turn, 1f)));
     }
 }

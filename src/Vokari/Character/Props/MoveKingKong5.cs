@@ -147,7 +147,7 @@ public sealed class MoveKingKong5 : PropScript
         if (HandControl != null) HandControl.IsSetIK = false;
         PlayerTrans.SetParent(PlayerIdleParent, true);
         Item?.SetActive(false);
-        PlayerTrans.rotation = Quaternions.Euler(0f, 180f, 0f);
+        PlayerTrans.rotation = PropMoves.Heading(180f);
         // down to the ground the ape stands on at rest (the original rig stood 0.8 below its node)
         TargetPos = TargetPos2 = new Vector3(x, IdlePos?.position.Y ?? 0f, PlayerTrans.position.Z);
         moveSpeed = 2f;
@@ -156,11 +156,7 @@ public sealed class MoveKingKong5 : PropScript
         PlayClipNow(2);
     }
 
-    private void Walk(float dt)
-    {
-        PropMoves.StraightMove(PlayerTrans!, TargetPos2, moveSpeed, dt);
-        PropMoves.Face(PlayerTrans!, ref TargetPos, rotateSpeed, dt);
-    }
+    private void Walk(float dt) => PropMoves.StraightWalk(PlayerTrans!, TargetPos2, ref TargetPos, moveSpeed, rotateSpeed, dt);
 
     public void MovePlayerToSwing()
     {

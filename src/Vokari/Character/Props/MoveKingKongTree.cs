@@ -79,7 +79,7 @@ public sealed class MoveKingKongTree : PropScript
                 Invoke(nameof(MovePlayerBack), 1f);
                 Invoke(nameof(HideEffect), 2f);
             }
-            Walk(dt);
+            Fall(dt);
         }
         else if (PlayerIsBack)
         {
@@ -97,7 +97,10 @@ public sealed class MoveKingKongTree : PropScript
         }
     }
 
-    private void Walk(float dt)
+    private void Walk(float dt) => PropMoves.StraightWalk(PlayerTrans!, TargetPos, ref TargetPos2, moveSpeed, rotateSpeed, dt);
+
+    /// <summary>Off the ledge and down, whichever way the face points.</summary>
+    private void Fall(float dt)
     {
         PropMoves.StraightMove(PlayerTrans!, TargetPos, moveSpeed, dt);
         PropMoves.Face(PlayerTrans!, ref TargetPos2, rotateSpeed, dt);

@@ -142,9 +142,11 @@ public sealed class ApeTests
         f.Controller.StartOtherAction(4);
         f.Seconds(1f);
         Assert.True(f.Animator.GetBool("action4_Ledge"));
-        f.Seconds(5f);   // fallen and walking back toward a far home
-        Assert.True(f.Animator.GetBool("action4_move"));
-        f.Seconds(2.1f);
+        // fallen and walking back toward a far home
+        var seconds = 1f;
+        while (!f.Animator.GetBool("action4_move") && seconds < 7.5f) { f.Step(); seconds += CharacterFixture.Frame; }
+        Assert.True(f.Animator.GetBool("action4_move"), "never walked back");
+        f.Seconds(8.1f - seconds);
         Assert.False(tree.IsRunning);
         Assert.False(f.Animator.GetBool("action4_Ledge") || f.Animator.GetBool("action4_down") || f.Animator.GetBool("action4_move"));
     }

@@ -164,7 +164,7 @@ public sealed class PropPathTests
         using var f = Walk<MoveFoxCat>(out var walk, out var companion, w => w.MoveTime = 20f);
         var cat = f.Controller.transform;
         cat.position = new Vector3(0.1f, 0f, 0f);
-        cat.rotation = Quaternion.Identity;
+        cat.rotation = PropMoves.Heading(0f);
         f.Controller.StartOtherAction(4);
         Assert.True(companion.activeSelf);
         f.Seconds(5f);
