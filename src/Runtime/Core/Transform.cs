@@ -47,8 +47,21 @@ public class Transform : Component, IEnumerable<Transform>
         }
     }
 
-    public Matrix4x4 localMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    /// <summary>Scale, then rotation, then translation: the rotation's rows scaled, with the position as the last row.</summary>
+    public Matrix4x4 localMatrix
+    {
+        get
+        {
+            // written out rather than as two full products: every pass over the scene makes it for every object
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.Translation = localPosition;
+            return m;
+        }
+    }
 
     public Matrix4x4 localToWorldMatrix => Parent is null ? localMatrix : localMatrix * Parent.localToWorldMatrix;
 

@@ -29,6 +29,22 @@ public class TransformTests
         Near(new Vector3(0, 2, 0), child.localPosition);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 1f, 0f, 0f, 0f)]
+    [InlineData(2f, -0.5f, 3f, 30f, 45f, 60f)]
+    [InlineData(-1f, 4f, 0.25f, -120f, 10f, 200f)]
+    public void TheLocalMatrixIsScaleThenRotationThenTranslation(float sx, float sy, float sz, float ex, float ey, float ez)
+    {
+        using var t = new TestHost();
+        var transform = new GameObject("T").transform;
+        transform.localScale = new Vector3(sx, sy, sz);
+        transform.localRotation = Quaternions.Euler(ex, ey, ez);
+        transform.localPosition = new Vector3(-3f, 7f, 0.5f);
+        var expected = Matrix4x4.CreateScale(transform.localScale) * Matrix4x4.CreateFromQuaternion(transform.localRotation)
+            * Matrix4x4.CreateTranslation(transform.localPosition);
+        Assert.Equal(expected, transform.localMatrix);
+    }
+
     [Fact]
     public void SetParentKeepsTheWorldPoseOnlyWhenAsked()
     {
