@@ -223,9 +223,11 @@ public partial class TextSearchHandler
         return value;
     }
 
+    /// <summary>A word's documents to clear and to set, each once and in ascending order: a pass takes each
+    /// document once, and a word is either lost or gained by it.</summary>
     private sealed record WordChange(WordInDocs Place)
     {
-        public readonly HashSet<int> Clear = new();
-        public readonly HashSet<int> Set = new();
+        public readonly List<int> Clear = new();
+        public readonly List<int> Set = new();
     }
 }
