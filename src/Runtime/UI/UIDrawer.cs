@@ -14,6 +14,7 @@ namespace Runtime.UI;
 internal sealed class UIDrawer : IDisposable
 {
     private readonly GpuCache _gpu = new();
+    private readonly HiddenArea _hidden = new();
 
     /// <summary>Texture coordinates in a page: (origin + uv × size) / page side, per axis; the identity for a texture of its own.</summary>
     private readonly record struct UvMap(Vector2 Origin, Vector2 Size, float Side)
@@ -31,20 +32,25 @@ internal sealed class UIDrawer : IDisposable
         var scissorOn = false;
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        foreach (var command in list.Commands)
+        for (var index = 0; index < list.Commands.Count; index++)
         {
+            var command = list.Commands[index];
             var clip = command switch { PolygonCommand p => p.Clip, TextCommand t => t.Clip, _ => null };
             if (clip != scissor)
             {
                 if (scissorOn) Raylib.EndScissorMode();
                 scissorOn = clip is not null;
-                if (clip is { } c) Raylib.BeginScissorMode((int)MathF.Floor(c.xMin), (int)MathF.Floor(height - c.yMax), (int)MathF.Ceiling(c.width), (int)MathF.Ceiling(c.height));
+                if (clip is { } c)
+                {
+                    var (x, top, w, h) = HiddenArea.ScissorPixels(c, height);
+                    Raylib.BeginScissorMode(x, top, w, h);
+                }
                 scissor = clip;
             }
             switch (command)
             {
                 case PolygonCommand p:
-                    DrawPolygon(p, height, atlas);
+                    DrawPolygon(p, height, atlas, _hidden.Pieces(list.Commands, index, height));
                     break;
                 case TextCommand t:
                     foreach (var (run, baseline) in t.Lines) t.Fonts.DrawRun(run, new Vector2(baseline.X, height - baseline.Y), t.Scale, t.Color);
@@ -57,7 +63,8 @@ internal sealed class UIDrawer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawPolygon(PolygonCommand p, int height, SystemFontService? atlas)
+    /// <summary>Draws the polygon, or only its <paramref name="pieces"/> where later shapes hide the rest (a plain rectangle's: one colour throughout).</summary>
+    private void DrawPolygon(PolygonCommand p, int height, SystemFontService? atlas, List<HiddenArea.Box>? pieces)
     {
         var (texture, map) = atlas is not null && InAtlas(p, atlas.Atlas) is var (page, inPage)
             ? (atlas.PageTexture(page), inPage)
@@ -66,8 +73,20 @@ internal sealed class UIDrawer : IDisposable
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (pieces is not null)
+        {
+            var uv = map.Map(p.Uvs[0]);
+            foreach (var b in pieces)
+            {
+                // the corners in the order the whole rectangle's are given: lower left, lower right, upper right, upper left
+                Piece(b.XMin, b.YMin, uv, height);
+                Piece(b.XMax, b.YMin, uv, height);
+                Piece(b.XMax, b.YMax, uv, height);
+                Piece(b.XMin, b.YMax, uv, height);
+            }
+        }
         // a fan of quads (the last corner doubled) keeps one texture batch; the window's y grows downwards
-        for (var i = 1; i + 1 < p.Points.Length; i += 2)
+        else for (var i = 1; i + 1 < p.Points.Length; i += 2)
         {
             var last = Math.Min(i + 2, p.Points.Length - 1);
             Corner(p, 0, height, map);
@@ -97,6 +116,12 @@ internal sealed class UIDrawer : IDisposable
             if (uv.X is < 0f or > 1f || uv.Y is < 0f or > 1f) return null;
         if (atlas.Picture(picture) is not { } place) return null;
         return (place.Page, new UvMap(new Vector2(place.X, place.Y), new Vector2(place.Width, place.Height), place.Page.Size));
+    }
+
+    private static void Piece(float x, float y, Vector2 uv, int height)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(x, height - y);
     }
 
     private static void Corner(PolygonCommand p, int i, int height, UvMap map)
