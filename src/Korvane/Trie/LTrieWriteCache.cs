@@ -75,7 +75,9 @@ public sealed class LTrieWriteCache : IDisposable
         lock (lock_root)
         {
             if (!useCache) return ReadRootArea(false);
-            var root = Snapshots.ReadRoot(() => ReadRootArea(true), out var committed);
+            var root = Storage is NestedTableStorage
+                ? Snapshots.ReadRootThroughParent(() => ReadRootArea(true), out var committed)
+                : Snapshots.ReadRoot(() => ReadRootArea(true), out committed);
             token = committed;
             return root;
         }

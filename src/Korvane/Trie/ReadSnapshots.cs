@@ -16,7 +16,8 @@ namespace Korvane.VivedUvor;
 ///
 /// Lock: <c>_sync</c> (reader/writer; reads may nest: a nested table's root read reads its parent). Every committed-view read that may need a lay-over holds it
 /// shared for the storage read and the lay-over (a reader of the last commit may instead read without it and check
-/// that no exclusive hold ran meanwhile), root reads for the root and its token; a commit holds it exclusively from the copy of the
+/// that no exclusive hold ran meanwhile), root reads for the root and its token (a nested table's root read instead checks that no exclusive hold ran
+/// meanwhile, since it takes its parent's node lock); a commit holds it exclusively from the copy of the
 /// old bytes until the storage has committed and the commit count moved. It is taken after the write caches'
 /// <c>_sync_nodes</c> and <c>lock_root</c>, before the storage's own lock. The overwritten ranges are recorded and
 /// taken by the writer's thread only.
@@ -63,6 +64,38 @@ public sealed class ReadSnapshots
         finally
         {
             _sync.ExitReadLock();
+        }
+    }
+
+    /// <summary>As <see cref="ReadRoot"/>, for a root whose read reads another trie of this storage (a nested
+    /// table's root lies in its parent's record): that read takes the parent's node lock, which a commit holds
+    /// before it takes <c>_sync</c>, so it runs without <c>_sync</c> and is taken again when a commit ran meanwhile.</summary>
+    public byte[] ReadRootThroughParent(Func<byte[]> read, out Token token)
+    {
+        var spin = new SpinWait();
+        while (true)
+        {
+            long seen = Volatile.Read(ref _changes);
+            if ((seen & 1) == 0)
+            {
+                var current = CurrentToken();
+                byte[]? root = null;
+                try
+                {
+                    root = read();
+                }
+                catch when (Volatile.Read(ref _changes) != seen)
+                {
+                    // Read across a commit: read again.
+                }
+                Interlocked.MemoryBarrier();
+                if (root != null && Volatile.Read(ref _changes) == seen)
+                {
+                    token = current;
+                    return root;
+                }
+            }
+            spin.SpinOnce();
         }
     }
 

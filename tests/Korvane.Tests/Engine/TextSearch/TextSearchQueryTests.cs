@@ -18,7 +18,55 @@ public class TextSearchQueryTests : IDisposable
             ("d", "cloudy", "green"));
     }
 
-    public void Dispose() => f.Dispose();
+    /// <summary>Set when a test left threads stuck in the engine: disposing it would wait on them too.</summary>
+    private bool stuck;
+
+    public void Dispose()
+    {
+        if (!stuck)
+            f.Dispose();
+    }
+
+    /// <summary>A query reads the index's nested tables, whose roots lie in the table's own records, while another
+    /// transaction commits the same table: neither may wait on the other for good.</summary>
+    [Fact]
+    public void QueriesAndCommitsOfOneTableRunSideBySide()
+    {
+        int commits = 0, queries = 0;
+        Exception? failure = null;
+        var writer = new Thread(() =>
+        {
+            for (int i = 0; i < 300; i++)
+            {
+                using var t = f.Engine.GetTransaction();
+                t.TextInsert(T, Id("w" + i), "", "sunny w" + (i % 30));
+                t.Commit();
+                Interlocked.Increment(ref commits);
+            }
+        }) { IsBackground = true };
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                while (Volatile.Read(ref commits) < 300)
+                {
+                    Find(f.Engine, s => s.BlockAnd("", "sunny"));
+                    Interlocked.Increment(ref queries);
+                }
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        }) { IsBackground = true };
+        writer.Start();
+        reader.Start();
+        bool done = writer.Join(Bound) && reader.Join(Bound);
+        stuck = !done;
+        Assert.True(done, $"stuck after {commits} commits and {queries} queries");
+        Assert.Null(failure);
+        Assert.Equal(302, Find(f.Engine, s => s.BlockAnd("", "sunny")).Count);
+    }
 
     /// <summary>Queries of one commit share the bitmaps they inflated; the next commit's queries see its documents
     /// and removals, also in the transaction that made the commit.</summary>
