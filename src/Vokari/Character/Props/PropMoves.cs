@@ -75,7 +75,7 @@ public static class PropMoves
     }
 
     /// <summary>0 while the level part of <paramref name="way"/> lies 60 degrees or more off the face, 1 along it.</summary>
-    public static float Pace(Transform t, Vector3 way)
+    private static float Pace(Transform t, Vector3 way)
     {
         var level = way with { Y = 0f };
         var face = Facing(t) with { Y = 0f };
