@@ -31,8 +31,14 @@ public sealed class TextDeferredIndexer : IDisposable
     private int inDeferredIndexer;
     private int disposed;
 
+    /// <summary>The counter when a commit that queued jobs last finished.</summary>
+    private long committedUpTo;
+
     /// <summary>Test hook: called on the indexing task before each pass reads its jobs.</summary>
     internal Action? BeforePass;
+
+    /// <summary>Test hook: called on the indexing task between computing a pass and reserving its tables.</summary>
+    internal Action? BeforeReservation;
 
     public TextDeferredIndexer(KorvaneEngine engine)
     {
@@ -91,6 +97,12 @@ public sealed class TextDeferredIndexer : IDisposable
     /// <summary>Starts the indexing task unless one runs.</summary>
     public void StartDefferedIndexing()
     {
+        // Called after a commit that queued jobs (or at start): every job queued so far is through its commit.
+        lock (lock_operation)
+        {
+            committedUpTo = init;
+            Monitor.PulseAll(lock_operation);
+        }
         if (Volatile.Read(ref disposed) != 0 || Interlocked.CompareExchange(ref inDeferredIndexer, 1, 0) != 0)
             return;
         Task.Run(() =>
@@ -137,7 +149,11 @@ public sealed class TextDeferredIndexer : IDisposable
                         Volatile.Write(ref inDeferredIndexer, 0);
                         return;
                     }
-                    if (vectorJobs.Count > 0 || textJobs.Count >= TextJobsPerPass || !WriterHolds(work.Keys))
+                    if (vectorJobs.Count > 0 || !WriterHolds(work.Keys))
+                        break;
+                    // A full pass goes once the commits of its jobs are through: a job is queued before its
+                    // commit, and a pass computed before that commit would be computed again.
+                    if (textJobs.Count >= TextJobsPerPass && CounterOf(textJobs[^1]) <= committedUpTo)
                         break;
                     // A transaction writes these tables now: its commit queues another job, which this pass
                     // gathers instead of waiting for the table and running once per commit.
@@ -157,11 +173,17 @@ public sealed class TextDeferredIndexer : IDisposable
             }
             if (textJobs.Count > 0)
             {
+                // Computed while writers may still hold the tables; under the reservation it is only checked
+                // against the tables as they are then, and written.
+                Dictionary<string, TextSearchHandler.TablePass> prepared;
+                using (var reader = KorvaneEngine.GetTransaction())
+                    prepared = TextSearchHandler.Prepare(reader, work);
+                BeforeReservation?.Invoke();
                 using (var tran = KorvaneEngine.GetTransaction())
                 {
                     var handler = new TextSearchHandler(tran);
                     tran.SynchronizeTables(work.Keys.ToList());
-                    handler.DoIndexing(tran, work);
+                    handler.DoIndexing(tran, work, prepared);
                     tran.Commit();
                     work.Clear();
                 }
@@ -169,6 +191,8 @@ public sealed class TextDeferredIndexer : IDisposable
             }
         }
     }
+
+    private static long CounterOf(byte[] textJobKey) => (long)BytesProcessing.To_UInt64_BigEndian(textJobKey);
 
     /// <summary>True while another transaction holds one of the tables.</summary>
     private bool WriterHolds(IEnumerable<string> tables) =>

@@ -10,96 +10,226 @@ public partial class TextSearchHandler
 {
     private const int NewWordsFlushLimit = 100_000;
 
-    /// <summary>Runs the pass over every table of <paramref name="xitbls"/>, writing through <paramref name="itran"/>.</summary>
-    internal void DoIndexing(Transaction itran, Dictionary<string, ITS> xitbls)
+    /// <summary>Runs the pass over every table of <paramref name="xitbls"/>, writing through <paramref name="itran"/>.
+    /// A table whose pass was computed ahead (<paramref name="prepared"/>) from a committed state that is still the
+    /// table's only writes it; any other is computed here.</summary>
+    internal void DoIndexing(Transaction itran, Dictionary<string, ITS> xitbls, Dictionary<string, TablePass>? prepared = null)
     {
         var now = BytesProcessing.To_8_bytes_array_BigEndian(DateTime.UtcNow.Ticks);
         var settings = itran.Engine.Configuration.TextSearchConfig;
         foreach (var (tableName, its) in xitbls)
-            IndexTable(itran, tableName, its, now, settings);
+        {
+            its.srch ??= IndexTableAccess.OpenForWrite(itran, tableName, SRCH);
+            its.blocks = IndexTableAccess.OpenForWrite(itran, tableName, BLOCKS);
+            its.words = IndexTableAccess.OpenForWrite(itran, tableName, WORDS);
+            var live = new PassSource(itran, tableName, its.srch, its.words, its.blocks);
+            var pass = prepared?.GetValueOrDefault(tableName);
+            if (pass == null || !pass.StillHolds(live))
+                pass = TablePass.Compute(live, its.ChangedDocIds, settings);
+            pass.Apply(itran, tableName, its, now);
+        }
     }
 
-    private void IndexTable(Transaction itran, string tableName, ITS its, byte[] now, KorvaneConfiguration.TextSearchConfiguration settings)
+    /// <summary>Computes the passes of <paramref name="work"/> from the committed state, through a transaction that
+    /// holds no table: the indexer does this while writers still hold the tables, and then only checks and writes
+    /// under its reservation.</summary>
+    internal static Dictionary<string, TablePass> Prepare(Transaction reader, Dictionary<string, ITS> work)
     {
-        its.srch ??= IndexTableAccess.OpenForWrite(itran, tableName, SRCH);
-        its.blocks = IndexTableAccess.OpenForWrite(itran, tableName, BLOCKS);
-        its.words = IndexTableAccess.OpenForWrite(itran, tableName, WORDS);
-        its.currentBlock = ReadCounter(itran, tableName, CurrentBlockKey);
-        its.numberInBlock = ReadCounter(itran, tableName, NumberInBlockKey);
-        if (its.currentBlock == 0)
+        var settings = reader.Engine.Configuration.TextSearchConfig;
+        var passes = new Dictionary<string, TablePass>();
+        foreach (var (tableName, its) in work)
         {
-            its.currentBlock = 1;
-            its.numberInBlock = 0;
+            var committed = new PassSource(reader, tableName, IndexTableAccess.OpenForRead(reader, tableName, SRCH),
+                IndexTableAccess.OpenForRead(reader, tableName, WORDS), IndexTableAccess.OpenForRead(reader, tableName, BLOCKS));
+            passes[tableName] = TablePass.Compute(committed, its.ChangedDocIds, settings);
         }
+        return passes;
+    }
 
-        var tmpWrds = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        var ds = new Dictionary<string, WordChange>(StringComparer.Ordinal);
-        // Words in the order of their first appearance, which is the order new words get their places in.
-        var appearance = new List<string>();
-        var newSets = new SortedDictionary<int, byte[]>();
+    /// <summary>The rows of table T a pass reads, as one view of them gives them.</summary>
+    internal sealed class PassSource(Transaction tran, string tableName, NestedTable srch, NestedTable words, NestedTable blocks)
+    {
+        public readonly NestedTable Srch = srch, Words = words, Blocks = blocks;
 
-        WordChange Entry(string word)
+        public uint Counter(int key)
         {
-            if (!ds.TryGetValue(word, out var change))
+            var row = tran.Select<int, uint>(tableName, key);
+            return row.Exists ? row.Value : 0;
+        }
+    }
+
+    /// <summary>One pass over one table, computed: what it read to decide, and everything it writes, in order.</summary>
+    internal sealed class TablePass
+    {
+        private uint readBlock, readNumber, currentBlock, numberInBlock;
+        private readonly List<(int N, byte[]? Pending)> seen = new();
+        private readonly SortedDictionary<int, byte[]> newSets = new();
+        /// <summary>New words in batches: all but the last were flushed at the limit before the word sets moved.</summary>
+        private readonly List<List<(byte[] Word, byte[] Place)>> newWords = new();
+        private readonly List<(uint Block, byte[] Value)> blockValues = new();
+        private readonly List<(uint Block, byte[]? Value)> storedBlocks = new();
+
+        public static TablePass Compute(PassSource source, SortedSet<int> changedDocIds, KorvaneConfiguration.TextSearchConfiguration settings)
+        {
+            var pass = new TablePass();
+            pass.readBlock = pass.currentBlock = source.Counter(CurrentBlockKey);
+            pass.readNumber = pass.numberInBlock = source.Counter(NumberInBlockKey);
+            if (pass.currentBlock == 0)
             {
-                ds[word] = change = new WordChange(new WordInDocs());
-                appearance.Add(word);
+                pass.currentBlock = 1;
+                pass.numberInBlock = 0;
             }
-            return change;
-        }
 
-        foreach (int n in its.ChangedDocIds)
-        {
-            var next = its.srch.Get(SrchKey(n, Pending));
-            if (next == null)
-                continue;
-            var old = its.srch.Get(SrchKey(n, Indexed));
-            var (removed, added) = WordsDiff(old, next);
-            newSets[n] = next;
-            foreach (var word in removed)
-                Entry(word).Clear.Add(n);
-            foreach (var word in added)
-                Entry(word).Set.Add(n);
-        }
+            var tmpWrds = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+            var ds = new Dictionary<string, WordChange>(StringComparer.Ordinal);
+            // Words in the order of their first appearance, which is the order new words get their places in.
+            var appearance = new List<string>();
 
-        var known = KnownPlaces(its.words, appearance);
-        foreach (var word in appearance)
-        {
-            uint block, position;
-            if (known.TryGetValue(word, out var place))
-                (block, position) = ReadWordPlace(place);
-            else
+            WordChange Entry(string word)
             {
-                its.numberInBlock++;
-                if (its.numberInBlock > (uint)settings.QuantityOfWordsInBlock)
+                if (!ds.TryGetValue(word, out var change))
                 {
-                    its.currentBlock++;
-                    its.numberInBlock = 1;
+                    ds[word] = change = new WordChange(new WordInDocs());
+                    appearance.Add(word);
                 }
-                (block, position) = (its.currentBlock, its.numberInBlock);
-                tmpWrds[word] = WordPlace(block, position);
-                if (tmpWrds.Count > NewWordsFlushLimit)
-                    FlushNewWords(its, tmpWrds);
+                return change;
             }
-            var change = ds[word].Place;
-            change.BlockId = block;
-            change.NumberInBlock = position;
-        }
-        foreach (var (n, next) in newSets)
-        {
-            its.srch.Delete(SrchKey(n, Pending));
-            its.srch.Put(SrchKey(n, Indexed), next);
-        }
-        FlushNewWords(its, tmpWrds);
-        WriteBitmaps(its, ds.Values, settings.MinimalBlockReservInBytes);
 
-        itran.Insert(tableName, CurrentBlockKey, its.currentBlock);
-        itran.Insert(tableName, NumberInBlockKey, its.numberInBlock);
-        itran.Insert(tableName, LastIndexingTime, now);
+            foreach (int n in changedDocIds)
+            {
+                var next = source.Srch.Get(SrchKey(n, Pending));
+                pass.seen.Add((n, next));
+                if (next == null)
+                    continue;
+                var old = source.Srch.Get(SrchKey(n, Indexed));
+                var (removed, added) = WordsDiff(old, next);
+                pass.newSets[n] = next;
+                foreach (var word in removed)
+                    Entry(word).Clear.Add(n);
+                foreach (var word in added)
+                    Entry(word).Set.Add(n);
+            }
+
+            var known = KnownPlaces(source.Words, appearance);
+            foreach (var word in appearance)
+            {
+                uint block, position;
+                if (known.TryGetValue(word, out var place))
+                    (block, position) = ReadWordPlace(place);
+                else
+                {
+                    pass.numberInBlock++;
+                    if (pass.numberInBlock > (uint)settings.QuantityOfWordsInBlock)
+                    {
+                        pass.currentBlock++;
+                        pass.numberInBlock = 1;
+                    }
+                    (block, position) = (pass.currentBlock, pass.numberInBlock);
+                    tmpWrds[word] = WordPlace(block, position);
+                    if (tmpWrds.Count > NewWordsFlushLimit)
+                        pass.FlushNewWords(tmpWrds);
+                }
+                var change = ds[word].Place;
+                change.BlockId = block;
+                change.NumberInBlock = position;
+            }
+            pass.FlushNewWords(tmpWrds);
+            pass.BuildBlocks(source.Blocks, ds.Values, settings.MinimalBlockReservInBytes);
+            return pass;
+        }
+
+        private void FlushNewWords(SortedDictionary<string, byte[]> tmpWrds)
+        {
+            newWords.Add(tmpWrds.Select(w => (System.Text.Encoding.UTF8.GetBytes(w.Key), w.Value)).ToList());
+            tmpWrds.Clear();
+        }
+
+        /// <summary>The new values of the touched blocks, each read, changed and encoded once.</summary>
+        private void BuildBlocks(NestedTable blocks, IEnumerable<WordChange> changes, int minimalReserve)
+        {
+            uint block = 0;
+            int storedSize = 0;
+            Dictionary<uint, byte[]?>? records = null;
+            foreach (var change in changes.OrderBy(c => c.Place.BlockId).ThenBy(c => c.Place.NumberInBlock))
+            {
+                if (records == null || change.Place.BlockId != block)
+                {
+                    if (records is { Count: > 0 })
+                        blockValues.Add((block, EncodeBlock(records, storedSize, minimalReserve)));
+                    block = change.Place.BlockId;
+                    var stored = blocks.Get(BlockKey(block));
+                    storedBlocks.Add((block, stored));
+                    records = ReadBlock(stored, out storedSize);
+                }
+                var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
+                // Growing once to the highest document spares a copy of the bitmap per new byte.
+                int highest = -1;
+                foreach (int n in change.Set)
+                    highest = Math.Max(highest, n);
+                foreach (int n in change.Clear)
+                    highest = Math.Max(highest, n);
+                if (highest >= 0)
+                    bitmap.Reserve(highest);
+                foreach (int n in change.Set)
+                    bitmap.Add(n, true);
+                foreach (int n in change.Clear)
+                    bitmap.Add(n, false);
+                records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
+            }
+            if (records is { Count: > 0 })
+                blockValues.Add((block, EncodeBlock(records, storedSize, minimalReserve)));
+        }
+
+        /// <summary>True when the view still shows what the pass was computed from: the same counters (a pass that
+        /// placed new words moves them), the same stored values of the blocks it changes (a pass that changed
+        /// bits rewrote them), and every document's pending set as it read it. A transaction's pass over no
+        /// document rewrites the time and the counters only, and leaves a computed pass valid.</summary>
+        public bool StillHolds(PassSource source)
+        {
+            if (source.Counter(CurrentBlockKey) != readBlock || source.Counter(NumberInBlockKey) != readNumber)
+                return false;
+            foreach (var (block, stored) in storedBlocks)
+                if (!SameBytes(source.Blocks.Get(BlockKey(block)), stored))
+                    return false;
+            foreach (var (n, pending) in seen)
+                if (!SameBytes(source.Srch.Get(SrchKey(n, Pending)), pending))
+                    return false;
+            return true;
+        }
+
+        private static bool SameBytes(byte[]? a, byte[]? b) => a == null ? b == null : b != null && a.AsSpan().SequenceEqual(b);
+
+        /// <summary>Writes the pass: new words flushed at the limit, the word sets moved from pending to indexed,
+        /// the other new words, the blocks in ascending order, then the counters and the time.</summary>
+        public void Apply(Transaction itran, string tableName, ITS its, byte[] now)
+        {
+            for (int batch = 0; batch < newWords.Count - 1; batch++)
+                PutWords(its, newWords[batch]);
+            foreach (var (n, next) in newSets)
+            {
+                its.srch!.Delete(SrchKey(n, Pending));
+                its.srch!.Put(SrchKey(n, Indexed), next);
+            }
+            if (newWords.Count > 0)
+                PutWords(its, newWords[^1]);
+            foreach (var (block, value) in blockValues)
+                its.blocks!.Put(BlockKey(block), value);
+            its.currentBlock = currentBlock;
+            its.numberInBlock = numberInBlock;
+            itran.Insert(tableName, CurrentBlockKey, currentBlock);
+            itran.Insert(tableName, NumberInBlockKey, numberInBlock);
+            itran.Insert(tableName, LastIndexingTime, now);
+        }
+
+        private static void PutWords(ITS its, List<(byte[] Word, byte[] Place)> words)
+        {
+            foreach (var (word, place) in words)
+                its.words!.Put(word, place);
+        }
     }
 
     /// <summary>A walk over the committed words costs per row about as much as a look-up per word, or a little less.</summary>
-    private const int ScanOverLookups = 2;
+    private const ulong ScanOverLookups = 2;
 
     /// <summary>The committed places (8-byte values) of those of <paramref name="wanted"/> that the index has. When
     /// the words are half of the index or more, one ordered walk over its committed words finds them all for less
@@ -135,53 +265,6 @@ public partial class TextSearchHandler
         return known;
     }
 
-    private static uint ReadCounter(Transaction itran, string tableName, int key)
-    {
-        var row = itran.Select<int, uint>(tableName, key);
-        return row.Exists ? row.Value : 0;
-    }
-
-    private static void FlushNewWords(ITS its, SortedDictionary<string, byte[]> tmpWrds)
-    {
-        foreach (var (word, place) in tmpWrds)
-            its.words!.Put(System.Text.Encoding.UTF8.GetBytes(word), place);
-        tmpWrds.Clear();
-    }
-
-    /// <summary>Applies the changes block by block, so that each touched block is read and written once.</summary>
-    private static void WriteBitmaps(ITS its, IEnumerable<WordChange> changes, int minimalReserve)
-    {
-        uint block = 0;
-        int storedSize = 0;
-        Dictionary<uint, byte[]?>? records = null;
-        foreach (var change in changes.OrderBy(c => c.Place.BlockId).ThenBy(c => c.Place.NumberInBlock))
-        {
-            if (records == null || change.Place.BlockId != block)
-            {
-                if (records is { Count: > 0 })
-                    WriteBlock(its, block, records, storedSize, minimalReserve);
-                block = change.Place.BlockId;
-                records = ReadBlock(its.blocks!.Get(BlockKey(block)), out storedSize);
-            }
-            var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
-            // Growing once to the highest document spares a copy of the bitmap per new byte.
-            int highest = -1;
-            foreach (int n in change.Set)
-                highest = Math.Max(highest, n);
-            foreach (int n in change.Clear)
-                highest = Math.Max(highest, n);
-            if (highest >= 0)
-                bitmap.Reserve(highest);
-            foreach (int n in change.Set)
-                bitmap.Add(n, true);
-            foreach (int n in change.Clear)
-                bitmap.Add(n, false);
-            records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
-        }
-        if (records is { Count: > 0 })
-            WriteBlock(its, block, records, storedSize, minimalReserve);
-    }
-
     /// <summary>A block's records are run-length compressed bitmaps already: gzip gains far less than this over
     /// them, so a body that inflates beyond it is damage (or a bomb) and is refused before it fills the memory.</summary>
     internal const int MaximalBlockInflation = 64;
@@ -205,13 +288,9 @@ public partial class TextSearchHandler
         return records;
     }
 
-    /// <summary>Writes [L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
-    private static void WriteBlock(ITS its, uint block, Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve)
-    {
-        var body = Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [];
-        its.blocks!.Put(BlockKey(block), BlockValue(body, storedSize, minimalReserve));
-        records.Clear();
-    }
+    /// <summary>[L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
+    private static byte[] EncodeBlock(Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve) =>
+        BlockValue(Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [], storedSize, minimalReserve);
 
     internal static byte[] BlockValue(byte[] body, int storedSize, int minimalReserve)
     {

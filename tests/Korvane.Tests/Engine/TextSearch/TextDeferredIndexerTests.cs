@@ -99,6 +99,33 @@ public class TextDeferredIndexerTests
             Assert.Equal(2, queuedAtPass.Count);
     }
 
+    /// <summary>A pass is computed before its tables are reserved; a commit in between that changes what it read
+    /// (another pass over the table, or a new pending set of one of its documents) makes it computed again.</summary>
+    [Theory]
+    [InlineData("another pass", "melon", new[] { "b", "a" }, "kiwi", new[] { "b" })]
+    [InlineData("new pending words", "melon", new string[0], "grape", new[] { "a" })]
+    public void APassComputedAheadIsComputedAgainWhenItsTableChanged(string change, string first, string[] firstFound, string second, string[] secondFound)
+    {
+        using var f = new EngineFixture();
+        int once = 0;
+        f.Engine.DeferredIndexer.BeforeReservation = () =>
+        {
+            if (Interlocked.Exchange(ref once, 1) != 0)
+                return;
+            using var t = f.Engine.GetTransaction();
+            if (change == "another pass")
+                t.TextInsert(T, Id("b"), "", "melon kiwi");
+            else
+                t.TextInsert(T, Id("a"), "", "grape", deferredIndexing: true);
+            t.Commit();
+        };
+        InsertDeferred(f.Engine, "a", "melon");
+        Assert.True(Idle(f.Engine));
+        Assert.Equal(1, once);
+        Assert.Equal(firstFound, Find(f.Engine, q => q.BlockAnd("", first)));
+        Assert.Equal(secondFound, Find(f.Engine, q => q.BlockAnd("", second)));
+    }
+
     [Fact]
     public void AFailedPassClearsTheMarkAndTheNextJobRetries()
     {
