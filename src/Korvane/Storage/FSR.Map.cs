@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.Storage;
 
 /// <summary>
@@ -70,6 +72,7 @@ public sealed partial class FSR
             ReadFully(Data, offset, into);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryCopyMapped(long offset, Span<byte> into)
     {
         ref long readers = ref _mapReaders[((Environment.CurrentManagedThreadId & (ReaderStripes - 1)) + 1) * StripeSpacing];

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Utils;
 
 namespace Korvane.Storage;
@@ -25,6 +26,7 @@ public sealed partial class FSR : IReadInto
 
     /// <summary>Reads as <see cref="Table_Read(bool, long, int)"/> does into <paramref name="into"/>, as many bytes
     /// as it holds at most, and gives the count read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Table_ReadInto(bool useCache, long offset, Span<byte> into)
     {
         if (useCache && SizeWithoutLock(offset, into.Length, out long before) is > 0 and var size
@@ -62,6 +64,7 @@ public sealed partial class FSR : IReadInto
     /// <summary>The committed bytes read without the lock. The read counts only when no exclusive holder ran
     /// meanwhile (one that overwrote, committed or closed the file moves the change count); otherwise the caller
     /// reads under the lock.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool TryReadCommittedWithoutLock(long before, long offset, Span<byte> result)
     {
         try

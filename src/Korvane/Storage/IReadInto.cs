@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.Storage;
 
 /// <summary>A storage that reads into the caller's buffer, so a read of a few header bytes allocates nothing.</summary>
@@ -11,6 +13,7 @@ internal interface IReadInto
 internal static class ReadIntoExtensions
 {
     /// <summary>Reads into the buffer, through a copy for a storage that cannot read into it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int ReadInto(this IStorage storage, bool useCache, long offset, Span<byte> into)
     {
         if (storage is IReadInto direct)

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.Storage;
 
 /// <summary>
@@ -58,6 +60,7 @@ public sealed class StorageLayer : IStorage, IReadInto
 
     public byte[] Table_Read(bool useCache, byte[] offset, int quantity) => _tableStorage.Table_Read(useCache, offset, quantity);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Table_ReadInto(bool useCache, long offset, Span<byte> into) => _tableStorage.ReadInto(useCache, offset, into);
 
     public void RestoreTableFromTheOtherTable(string newTableFullPath) => _tableStorage.RestoreTableFromTheOtherTable(newTableFullPath);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Korvane.VivedUvor;
 
@@ -28,6 +29,7 @@ internal sealed class CommittedNodeLines
 
     /// <summary>The kids of the node at <paramref name="offset"/> as a reader of <paramref name="readerCommit"/>
     /// sees them (none: an empty node), with the line's entry count.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool TryGet(long offset, long readerCommit, out LTrieKidsInNode? kids, out int entries)
     {
         if (_lines.TryGetValue(offset, out var entry) && entry.ValidFrom <= readerCommit)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Storage;
 using Korvane.Utils;
 
@@ -110,6 +111,7 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
         return ViewRoot(useCache, null).GetKey(key, useCache, ValuesLazyLoadingIsOn);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public LTrieRow GetKey(byte[]? key, ITrieRootNode? readRootNode, bool ValuesLazyLoadingIsOn)
     {
         CheckTableIsOperable();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.VivedUvor;
 
 /// <summary>
@@ -14,6 +16,9 @@ public sealed partial class LTrieRootNode
     private byte[] _readPathKey = new byte[8];
     private int _readDepths;
 
+    // The steps of a committed read are compiled optimized at their first use: the counters that code being
+    // profiled for the next tier keeps are shared, and readers on many threads would fight over them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private LTrieRow GetCommittedKey(byte[] key, bool ValuesLazyLoadingIsOn)
     {
         var row = new LTrieRow(this) { Key = key };

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Korvane.Utils;
 
 namespace Korvane.VivedUvor;
@@ -267,6 +268,7 @@ public sealed partial class LTrieRootNode : ITrieRootNode
 
     // ---- lookup ----------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public LTrieRow GetKey(byte[]? key, bool useCache, bool ValuesLazyLoadingIsOn)
     {
         if (useCache && readsCommittedRoot && key != null) return GetCommittedKey(key, ValuesLazyLoadingIsOn);

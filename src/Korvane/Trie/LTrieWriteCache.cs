@@ -118,6 +118,7 @@ public sealed class LTrieWriteCache : IDisposable
     }
 
     /// <summary>As <see cref="Read"/>, into the caller's buffer; gives the count read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int ReadInto(bool useCache, LTrieRootNode? reader, long offset, Span<byte> into)
     {
         try
@@ -184,6 +185,7 @@ public sealed class LTrieWriteCache : IDisposable
     /// <summary>As the other overload, for the node at <paramref name="offset"/> (0: an empty pointer) at
     /// <paramref name="depth"/> on the path of <paramref name="key"/>; its path bytes are made only when the shared
     /// lines do not hold it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal LTrieKidsInNode? CommittedNodeRead(long offset, byte[] key, int depth, LTrieRootNode reader)
     {
         var token = _lines != null ? reader.Snapshot : null;

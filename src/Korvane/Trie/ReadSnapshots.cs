@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Storage;
 
 namespace Korvane.VivedUvor;
@@ -124,6 +125,7 @@ public sealed class ReadSnapshots
     }
 
     /// <summary>As <see cref="Read"/>, into the caller's buffer; gives the count read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int ReadInto(IStorage storage, Token? reader, long offset, Span<byte> into)
     {
         long seen = Volatile.Read(ref _changes);

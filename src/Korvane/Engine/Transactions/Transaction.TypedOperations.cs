@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.DataTypes;
 using Korvane.Utils;
 using Korvane.VivedUvor;
@@ -35,6 +36,7 @@ public sealed partial class Transaction
 
     /// <summary>The row of the key; one that does not exist for a missing table or a null key. With
     /// <paramref name="AsReadVisibilityScope"/> the committed state is read even of a table this transaction writes.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Row<TKey, TValue> Select<TKey, TValue>(string tableName, TKey key, bool AsReadVisibilityScope = false)
     {
         var table = GetReadTableFromBuffer(tableName, out var readRoot, AsReadVisibilityScope);

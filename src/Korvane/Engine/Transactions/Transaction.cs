@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.VivedUvor;
 using static Korvane.KorvaneException;
 
@@ -79,6 +80,7 @@ public sealed partial class Transaction : IDisposable
 
     /// <summary>Read access: the table and the snapshot root to read it at (none: read it live), or none when the
     /// table does not exist (a read creates nothing).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public LTrie? GetReadTableFromBuffer(string tableName, out ITrieRootNode? readRoot, bool AsForRead = false)
     {
         readRoot = null;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Utils;
 using static Korvane.KorvaneException;
 
@@ -6,6 +7,7 @@ namespace Korvane.DataTypes;
 public static partial class DataTypesConvertor
 {
     /// <summary>The key bytes of data by its declared type; null for an absent key.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static byte[]? ConvertKey<T>(T data)
     {
         if (data is null)
@@ -58,7 +60,7 @@ public static partial class DataTypesConvertor
     }
 
     /// <summary>The value of type T stored in dt; the default of T for null bytes.</summary>
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static T ConvertBack<T>(byte[]? dt)
     {
         if (dt == null)
