@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Runtime;
@@ -8,7 +9,7 @@ namespace Runtime;
 /// <see cref="ClearColor"/>; draw systems paint over it. After <see cref="FinishDraw"/> the frame's pixels can be read
 /// with <see cref="CaptureFrame"/>.
 /// </summary>
-public sealed class RaylibWindow : IWindowBackend
+public sealed partial class RaylibWindow : IWindowBackend
 {
     private bool _open;
 
@@ -48,8 +49,19 @@ public sealed class RaylibWindow : IWindowBackend
 
     public void Present() => Raylib.EndDrawing();
 
-    /// <summary>The drawn frame stays in the back buffer, which the next frame clears; the front buffer keeps the last shown picture.</summary>
-    public void Discard() => Rlgl.DrawRenderBatchActive();
+    /// <summary>
+    /// The drawn frame stays in the back buffer, which the next frame clears; the front buffer keeps the last shown
+    /// picture. The driver finishes the frame now, as a swap would make it: a software rasteriser fills the pixels (and
+    /// prepares its code for them the first time) only then, and that work belongs to the hidden frame, not the first shown one.
+    /// </summary>
+    public void Discard()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static partial void GlFinish();
 
     public IInputSource CreateInputSource() => new RaylibInputSource();
 
