@@ -109,6 +109,8 @@ public sealed partial class Host
     {
         _hideFrame = true;
         _warmupFramesLeft = WarmupFrames;
+        // the first scene's loading screen also hides compiling the physics' contact code, once
+        Physics.PhysicsWarmup.RunOnce();
         GC.Collect();
         GC.WaitForPendingFinalizers();
     }
