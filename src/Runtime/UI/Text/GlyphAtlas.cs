@@ -18,6 +18,12 @@ public sealed class GlyphAtlas(int pageSize = 1024)
     /// <summary>Pictures larger than this on either side keep a texture of their own.</summary>
     public const int MaxPictureSize = 256;
 
+    /// <summary>
+    /// Pictures are copied into at most this many pages: the space of a picture that is let go is not given back,
+    /// so screens that make pictures as they go (an avatar per chat bubble) must not grow the atlas for ever.
+    /// </summary>
+    public const int MaxPicturePages = 3;
+
     /// <summary>A picture whose pixels change more often than this keeps a texture of its own from then on.</summary>
     private const int MaxPictureRewrites = 3;
 
@@ -99,7 +105,7 @@ public sealed class GlyphAtlas(int pageSize = 1024)
         entry = new PictureEntry { Version = texture.Version, Wrap = texture.wrapMode };
         _pictures.Add(texture, entry);
         if (texture.width > MaxPictureSize || texture.height > MaxPictureSize) return null;
-        var page = Reserve(texture.width + 2, texture.height + 2, out var x, out var y);
+        if (ReserveForPicture(texture.width + 2, texture.height + 2, out var x, out var y) is not { } page) return null;
         entry.Place = new AtlasPicture(page, x + 1, y + 1, texture.width, texture.height);
         WritePicture(entry.Place.Value, texture);
         return entry.Place;
@@ -136,6 +142,13 @@ public sealed class GlyphAtlas(int pageSize = 1024)
                 place.Page.SetPixel(place.X + col, place.Y + row, pixels.AsSpan((sy * w + Source(col, w)) * 4, 4));
         }
         place.Page.Touched(place.Y - 1, h + 2);
+    }
+
+    private AtlasPage? ReserveForPicture(int width, int height, out int x, out int y)
+    {
+        if (_pages.Count > 0 && _pages[^1].TryReserve(width, height, out x, out y)) return _pages[^1];
+        x = y = 0;
+        return _pages.Count < MaxPicturePages ? Reserve(width, height, out x, out y) : null;
     }
 
     private AtlasPage Reserve(int width, int height, out int x, out int y)

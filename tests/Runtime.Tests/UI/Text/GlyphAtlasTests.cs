@@ -115,6 +115,13 @@ public class AtlasPictureTests
         }
         Assert.Null(atlas.Picture(changing));
 
+        // pictures made one after another fill a few pages, then keep their own textures
+        var small = new GlyphAtlas(64);
+        var placed = Enumerable.Range(0, 100).Select(_ => small.Picture(new Texture2D(20, 20))).ToList();
+        Assert.Equal(GlyphAtlas.MaxPicturePages, small.Pages.Count);
+        Assert.Contains(placed, p => p is null);
+        Assert.Equal(placed.Count(p => p is not null), placed.TakeWhile(p => p is not null).Count());
+
         var resized = new Texture2D(4, 4);
         atlas.Picture(resized);
         resized.Reinitialize(8, 8);
