@@ -112,6 +112,9 @@ public sealed partial class RepeatStateMachine : MonoBehaviour
     {
         currentState = AnimalsStates.PlayAction;
         PlayerAni ??= FindObjectOfType<PlayerAniController>();
+        // The first look at the microphones loads the capture library and asks the sound server for its devices
+        // (tens of ms); done now, it falls in the scene's first frame behind the loading screen, not in play.
+        if (HasPermission()) _ = Microphone.devices;
     }
 
     protected override void OnDisable()

@@ -18,14 +18,15 @@ internal sealed class CharacterFixture : IDisposable
     private readonly LogCapture _log;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "vokari-character-" + Guid.NewGuid().ToString("N"));
 
-    public CharacterFixture(PlayerType type = PlayerType.Dog, Action<CharacterFixture>? beforeWake = null, PermissionStatus microphone = PermissionStatus.Allowed, bool voiceLoop = false)
+    public CharacterFixture(PlayerType type = PlayerType.Dog, Action<CharacterFixture>? beforeWake = null, PermissionStatus microphone = PermissionStatus.Allowed, bool voiceLoop = false,
+        Func<IMicrophoneBackend, IMicrophoneBackend>? wrapMicrophone = null)
     {
         var logger = new Logger { Echo = false };
         _log = logger.Capture();
         Host = new Host(new HostOptions { DataPath = _data, Log = logger });
         Host.MakeCurrent();
         Feed = new FeedMicrophoneBackend(48000, AudioSettings.FeedDeviceName);
-        AudioSystem.Install(Host, new AudioSettings { NoAudioDevice = true, Microphone = Feed });
+        AudioSystem.Install(Host, new AudioSettings { NoAudioDevice = true, Microphone = wrapMicrophone?.Invoke(Feed) ?? Feed });
         var answers = new Dictionary<string, PermissionStatus>(StringComparer.Ordinal) { [Permission.Microphone] = microphone };
         PlatformServices.Of(Host).Phone = new DesktopPhone(Host, new DesktopPhoneSettings { PermissionAnswers = answers });
         Host.Input.Source = Pointer;

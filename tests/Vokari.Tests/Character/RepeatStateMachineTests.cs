@@ -1,5 +1,6 @@
 using Runtime;
 using Runtime.Audio;
+using Runtime.Audio.Capture;
 using Runtime.Platform;
 using Vokari.Character;
 using static Vokari.Character.RepeatStateMachine.AnimalsStates;
@@ -152,6 +153,35 @@ public class RepeatStateMachineTests
         f.Chat.Busy = false;
         f.Step();
         Assert.Equal(RepeatStateMachine.AnimalsStates.Idle, f.Loop.currentState);
+    }
+
+    [Fact]
+    public void TheMicrophonesAreFirstListedWhenTheLoopStartsNotWhenItFirstGoesIdle()
+    {
+        // the first listing loads the capture library: it belongs in the scene's first frame, behind the loading screen
+        ListingWatch? watch = null;
+        using var f = new CharacterFixture(voiceLoop: true, wrapMicrophone: feed => watch = new ListingWatch(feed));
+        RepeatStateMachine.AnimalsStates? firstListedIn = null;
+        watch!.Listed = () => firstListedIn ??= f.Loop.currentState;
+        Assert.True(f.StepUntil(() => f.Loop.currentState == RepeatStateMachine.AnimalsStates.Idle, 5f), f.Loop.currentState.ToString());
+        Assert.Equal(PlayAction, firstListedIn);
+        Assert.True(Microphone.IsRecording(null));
+    }
+
+    private sealed class ListingWatch(IMicrophoneBackend inner) : IMicrophoneBackend
+    {
+        public Action? Listed;
+        public IReadOnlyList<string> Devices
+        {
+            get
+            {
+                Listed?.Invoke();
+                return inner.Devices;
+            }
+        }
+        public string? DefaultDevice => inner.DefaultDevice;
+        public ICaptureDevice? Open(string device, out string? failure) => inner.Open(device, out failure);
+        public void Dispose() => inner.Dispose();
     }
 
     [Fact]
