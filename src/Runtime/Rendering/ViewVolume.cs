@@ -62,9 +62,6 @@ internal readonly struct ViewVolume
         return !box.Behind(_near) && !box.Behind(_far) && !box.Behind(_left) && !box.Behind(_right) && !box.Behind(_bottom) && !box.Behind(_top);
     }
 
-    /// <summary>Whether a camera may see a local box placed by a world matrix.</summary>
-    public static bool MaySee(CameraView view, Vector3 min, Vector3 max, Matrix4x4 world) => new ViewVolume(view).MaySee(min, max, world);
-
     private static bool AllBehind(Vector4 plane, ReadOnlySpan<Vector3> points)
     {
         var n = new Vector3(plane.X, plane.Y, plane.Z);

@@ -11,13 +11,6 @@ internal readonly record struct UIElementEntry(Graphic Graphic, Rect? Clip, floa
 /// </summary>
 internal static class CanvasWalker
 {
-    public static List<Canvas> RootCanvases(Host host)
-    {
-        var result = new List<Canvas>();
-        RootCanvases(host, result);
-        return result;
-    }
-
     /// <summary>The root canvases in draw order, into a list the caller keeps (cleared first), so a frame's walk allocates nothing.</summary>
     public static void RootCanvases(Host host, List<Canvas> into)
     {
