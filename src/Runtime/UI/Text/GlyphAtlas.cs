@@ -144,11 +144,11 @@ public sealed class GlyphAtlas(int pageSize = 1024)
         place.Page.Touched(place.Y - 1, h + 2);
     }
 
+    /// <summary>As <see cref="Reserve"/>, but opens no page past <see cref="MaxPicturePages"/>.</summary>
     private AtlasPage? ReserveForPicture(int width, int height, out int x, out int y)
     {
-        if (_pages.Count > 0 && _pages[^1].TryReserve(width, height, out x, out y)) return _pages[^1];
-        x = y = 0;
-        return _pages.Count < MaxPicturePages ? Reserve(width, height, out x, out y) : null;
+        if (_pages.Count < MaxPicturePages) return Reserve(width, height, out x, out y);
+        return _pages[^1].TryReserve(width, height, out x, out y) ? _pages[^1] : null;
     }
 
     private AtlasPage Reserve(int width, int height, out int x, out int y)
