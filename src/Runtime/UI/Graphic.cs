@@ -65,7 +65,9 @@ public abstract class Graphic : UIBehaviour
         _hasDrawn = false;
         var start = list.Commands.Count;
         Populate(list, tint);
-        _drawn = list.Commands.Count == start ? [] : list.Commands.GetRange(start, list.Commands.Count - start).ToArray();
+        var count = list.Commands.Count - start;
+        _drawn = count == 0 ? [] : new object[count];
+        list.Commands.CopyTo(start, _drawn, 0, count);
         _drawnKey = key;
         _hasDrawn = true;
     }
