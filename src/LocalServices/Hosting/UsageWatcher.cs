@@ -36,8 +36,9 @@ public sealed class UsageWatcher(string path, IHostApplicationLifetime lifetime,
     {
         try
         {
-            using var exclusive = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            File.Delete(path);
+            // removed on close, while the lock is still held; a plain delete of a file this handle does not share for
+            // deleting fails on some systems, and the watcher would then never see the last game go
+            using var exclusive = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
             return true;
         }
         catch (IOException)
