@@ -41,9 +41,7 @@ public class ActivityWindowTests
     {
         using var h = new HarnessProcess();
         var path = h.PathIn(scene + ".png");
-        var (code, output, errors) = landscape
-            ? h.Run("--frames", "30", "--dt", "0.0166667", "--screenshot", path, "--scene", scene, "--landscape")
-            : h.Run("--frames", "30", "--dt", "0.0166667", "--screenshot", path, "--scene", scene);
+        var (code, output, errors) = h.Run(["--frames", "30", "--dt", "0.0166667", "--screenshot", path, "--scene", scene, .. landscape ? ["--landscape"] : Array.Empty<string>()]);
         Assert.True(code == 0, $"{output}\n{errors}");
         var shot = new Texture2D(2, 2);
         Assert.True(shot.LoadImage(File.ReadAllBytes(path)));
