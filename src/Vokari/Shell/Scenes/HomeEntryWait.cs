@@ -18,9 +18,8 @@ internal sealed class HomeEntryWait : MonoBehaviour
 
     protected override void Update()
     {
-        if (Group == null) return;
-        var character = Character != null ? Character : UIOutDoor.instance?.playerSet;
-        var entering = character?.playerAni is { } animator && animator.GetCurrentAnimatorStateInfo(0).IsTag(CharacterNames.TagEnterGame);
+        if (Group == null || Character == null) return;
+        var entering = Character.playerAni is { } animator && animator.GetCurrentAnimatorStateInfo(0).IsTag(CharacterNames.TagEnterGame);
         Group.interactable = !entering;
         Group.alpha = entering ? WaitingAlpha : 1f;
     }
