@@ -165,6 +165,14 @@ public sealed class LTrieWriteCache : IDisposable
         entries = 0;
         var token = _lines != null ? reader?.Snapshot : null;
         if (token != null && !IsEmpty(pointer) && _lines!.TryGet(ToOffset(pointer!), token.Commit, out var held, out entries)) return held;
+        return CommittedNodeReadLocked(pointer, generationMapLine, MaximumNodeLineLength, reader, token, out entries);
+    }
+
+    /// <summary>The node lock part of a committed node read, once the shared lines were asked without the lock.</summary>
+    private LTrieKidsInNode? CommittedNodeReadLocked(byte[]? pointer, byte[]? generationMapLine, int MaximumNodeLineLength,
+        LTrieRootNode? reader, ReadSnapshots.Token? token, out int entries)
+    {
+        entries = 0;
         _sync_nodes.EnterReadLock();
         try
         {
@@ -193,7 +201,7 @@ public sealed class LTrieWriteCache : IDisposable
         var path = new byte[depth + 1];
         key.AsSpan(0, depth).CopyTo(path.AsSpan(1));
         var pointer = offset == 0 ? null : StoragePointer.FromOffset(offset, DefaultPointerLen);
-        return CommittedNodeRead(pointer, path, TrieFormat.MaximumNodeLineLength(DefaultPointerLen), reader, out _);
+        return CommittedNodeReadLocked(pointer, path, TrieFormat.MaximumNodeLineLength(DefaultPointerLen), reader, token, out _);
     }
 
     private LTrieKidsInNode? Decode(byte[]? kidsLine, out int entries)
