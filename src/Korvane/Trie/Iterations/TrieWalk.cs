@@ -64,11 +64,7 @@ public abstract class TrieWalk
             if (_valueFirst)
             {
                 _valueFirst = false;
-                if (!slots.ValueIsEmpty)
-                {
-                    kid = new WalkKid(256, true, true, slots.ValueOffset());
-                    return true;
-                }
+                if (ValueKid(slots, out kid)) return true;
             }
             while (_next != _stop)
             {
@@ -83,14 +79,16 @@ public abstract class TrieWalk
             if (_valueLast)
             {
                 _valueLast = false;
-                if (!slots.ValueIsEmpty)
-                {
-                    kid = new WalkKid(256, true, true, slots.ValueOffset());
-                    return true;
-                }
+                if (ValueKid(slots, out kid)) return true;
             }
             kid = default;
             return false;
+        }
+
+        private static bool ValueKid(LTrieKidsInNode slots, out WalkKid kid)
+        {
+            kid = slots.ValueIsEmpty ? default : new WalkKid(256, true, true, slots.ValueOffset());
+            return !slots.ValueIsEmpty;
         }
     }
 
