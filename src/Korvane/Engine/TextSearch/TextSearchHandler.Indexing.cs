@@ -189,15 +189,13 @@ public partial class TextSearchHandler
             if (source.Counter(CurrentBlockKey) != readBlock || source.Counter(NumberInBlockKey) != readNumber)
                 return false;
             foreach (var (block, stored) in storedBlocks)
-                if (!SameBytes(source.Blocks.Get(BlockKey(block)), stored))
+                if (!BytesProcessing._ByteArrayEquals(source.Blocks.Get(BlockKey(block)), stored))
                     return false;
             foreach (var (n, pending) in seen)
-                if (!SameBytes(source.Srch.Get(SrchKey(n, Pending)), pending))
+                if (!BytesProcessing._ByteArrayEquals(source.Srch.Get(SrchKey(n, Pending)), pending))
                     return false;
             return true;
         }
-
-        private static bool SameBytes(byte[]? a, byte[]? b) => a == null ? b == null : b != null && a.AsSpan().SequenceEqual(b);
 
         /// <summary>Writes the pass: new words flushed at the limit, the word sets moved from pending to indexed,
         /// the other new words, the blocks in ascending order, then the counters and the time.</summary>
