@@ -200,6 +200,7 @@ public sealed partial class FSR : IStorage
                 $"the last rollback record is cut short: {parser.PendingBytes} bytes of it lie inside the valid length {valid}"));
     }
 
+    /// <summary>The helper's value; an empty or short helper (nothing saved yet) reads as 0.</summary>
     private long ReadHelper() => ReadHelper(Rhp);
 
     /// <summary>The valid length of the rollback file that the helper holds: 0 for an empty helper. The helper is only
