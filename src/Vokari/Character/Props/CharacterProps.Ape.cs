@@ -10,10 +10,7 @@ public static partial class CharacterProps
 {
     private static void Ape(Transform holder, PlayerAniController controller)
     {
-        var shakeObject = new GameObject(nameof(ShakeCamera));
-        shakeObject.transform.SetParent(holder, false);
-        var shake = shakeObject.AddComponent<ShakeCamera>();
-        shake.isshakeCamera = false;
+        var shake = Shake(holder);
 
         var jump = Add<MoveKingKong>(holder, controller);
         jump.CameraShake = shake;

@@ -10,10 +10,7 @@ public static partial class CharacterProps
 {
     private static void Dinosaur(Transform holder, PlayerAniController controller)
     {
-        var shakeObject = new GameObject(nameof(ShakeCamera));
-        shakeObject.transform.SetParent(holder, false);
-        var shake = shakeObject.AddComponent<ShakeCamera>();
-        shake.isshakeCamera = false;
+        var shake = Shake(holder);
 
         var entrance = new GameObject(nameof(MovePrologueTyran)).AddComponent<MovePrologueTyran>();
         entrance.transform.SetParent(holder, false);

@@ -59,6 +59,16 @@ public static partial class CharacterProps
         return prop;
     }
 
+    /// <summary>A camera shake under the holder, still until a prop starts it.</summary>
+    private static ShakeCamera Shake(Transform holder)
+    {
+        var go = new GameObject(nameof(ShakeCamera));
+        go.transform.SetParent(holder, false);
+        var shake = go.AddComponent<ShakeCamera>();
+        shake.isshakeCamera = false;
+        return shake;
+    }
+
     /// <summary>A path under the holder whose waypoints are given relative to it.</summary>
     private static WaypointPath Path(Transform holder, string name, params Vector3[] local)
     {
