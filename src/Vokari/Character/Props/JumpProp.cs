@@ -6,8 +6,8 @@ namespace Item;
 /// <summary>
 /// A big jump: the character rises a fixed step per frame to 7 units above where it stood, falls back, lands on the
 /// height it left from, and the sequence ends a second later. The steps are per frame, as the animation was made
-/// for 60 frames a second. (The rig this was made for stood 0.8 below its node; ours stands on it, so the landing is
-/// the starting height, not a fixed -0.8 that would sink the character into the ground.)
+/// for 60 frames a second. Our rigs stand on their node, so the landing is the starting height: a fixed height
+/// below it would sink the character into the ground.
 /// </summary>
 public abstract class JumpProp : PropScript
 {

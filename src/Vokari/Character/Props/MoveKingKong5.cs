@@ -148,7 +148,7 @@ public sealed class MoveKingKong5 : PropScript
         PlayerTrans.SetParent(PlayerIdleParent, true);
         Item?.SetActive(false);
         PlayerTrans.rotation = PropMoves.Heading(180f);
-        // down to the ground the ape stands on at rest (the original rig stood 0.8 below its node)
+        // down to the ground the ape stands on at rest, not below it
         TargetPos = TargetPos2 = new Vector3(x, IdlePos?.position.Y ?? 0f, PlayerTrans.position.Z);
         moveSpeed = 2f;
         CurrentStep = 5;
