@@ -237,11 +237,10 @@ public class FootGrabTests
         {
             var foot = master.muscles.Single(m => m.transform.name == bone).transform;
             var points = Around(camera.WorldToScreenPoint(foot.position)).ToList();
-            var grabbed = points.Count(p => Runtime.Physics.Physics.Raycast(camera.ScreenPointToRay(new Vector3(p, 0f)), out var hit, 100f,
-                LayerMask.GetMask(CharacterLayers.PuppetName)) && hit.collider.name == bone);
-            var names = string.Join(",", points.Select(p => Runtime.Physics.Physics.Raycast(camera.ScreenPointToRay(new Vector3(p, 0f)), out var hit, 100f,
-                LayerMask.GetMask(CharacterLayers.PuppetName)) ? hit.collider.name : "none"));
-            Assert.True(grabbed == points.Count, $"{bone}: {grabbed} of {points.Count} points grab it ({names})");
+            var hits = points.Select(p => Runtime.Physics.Physics.Raycast(camera.ScreenPointToRay(new Vector3(p, 0f)), out var hit, 100f,
+                LayerMask.GetMask(CharacterLayers.PuppetName)) ? hit.collider.name : "none").ToList();
+            var grabbed = hits.Count(name => name == bone);
+            Assert.True(grabbed == points.Count, $"{bone}: {grabbed} of {points.Count} points grab it ({string.Join(",", hits)})");
         }
     }
 }
