@@ -31,13 +31,7 @@ public static partial class CharacterProps
         var stone = new GameObject("Stone");
         stone.transform.SetParent(holder, false);
         for (var i = 0; i < 6; i++)
-        {
-            var piece = Primitives.Create(PrimitiveType.Cube, "StonePiece" + i);
-            piece.transform.SetParent(stone.transform, false);
-            piece.transform.localPosition = new Vector3((i % 3 - 1) * 0.22f, 0.12f + i / 3 * 0.22f, 0f);
-            piece.transform.localScale = new Vector3(0.21f);
-            piece.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Stone", color = new Color(0.55f, 0.53f, 0.5f) };
-        }
+            Block(stone.transform, PrimitiveType.Cube, "StonePiece" + i, new Color(0.55f, 0.53f, 0.5f), new((i % 3 - 1) * 0.22f, 0.12f + i / 3 * 0.22f, 0f), new(0.21f));
         var dust = new GameObject(MoveItemTyran6.EffectName);
         dust.transform.SetParent(stone.transform, false);
         for (var i = 0; i < 4; i++) Ball(dust.transform, "Dust" + i, new Color(0.8f, 0.75f, 0.65f), 0.2f).transform.localPosition = new Vector3(-0.3f + 0.2f * i, 0.1f, -0.1f);

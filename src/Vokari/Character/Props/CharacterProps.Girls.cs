@@ -61,11 +61,7 @@ public static partial class CharacterProps
         mirror.transform.localRotation = Quaternions.Euler(0f, -160f, 0f);
         mirror.AddComponent<MirrorScript>().TextureSize = 512;
 
-        var frame = Primitives.Create(PrimitiveType.Cube, "Frame");
-        frame.transform.SetParent(mirror.transform, false);
-        frame.transform.localPosition = new Vector3(0f, 0f, -0.05f);
-        frame.transform.localScale = new Vector3(1.1f, 1.6f, 0.06f);
-        frame.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "MirrorFrame", color = new Color(0.85f, 0.62f, 0.2f) };
+        Block(mirror.transform, PrimitiveType.Cube, "Frame", new Color(0.85f, 0.62f, 0.2f), new(0f, 0f, -0.05f), new(1.1f, 1.6f, 0.06f));
 
         var surface = Primitives.Create(PrimitiveType.Quad, "Surface");
         surface.layer = MirrorScript.NeverReflectedLayer;

@@ -54,11 +54,7 @@ public static partial class CharacterProps
     private static void Wash(Transform holder, PlayerAniController controller)
     {
         var wash = Add<MoveItemWash>(holder, controller);
-        var sponge = Primitives.Create(PrimitiveType.Cube, MoveItemWash.SpongeName);
-        sponge.transform.SetParent(holder, false);
-        sponge.transform.localPosition = new Vector3(0.45f, 1.9f, -0.9f);
-        sponge.transform.localScale = new Vector3(0.32f, 0.2f, 0.22f);
-        sponge.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Sponge", color = new Color(0.98f, 0.86f, 0.3f) };
+        var sponge = Block(holder, PrimitiveType.Cube, MoveItemWash.SpongeName, new Color(0.98f, 0.86f, 0.3f), new(0.45f, 1.9f, -0.9f), new(0.32f, 0.2f, 0.22f));
         sponge.AddComponent<Runtime.Physics.BoxCollider>();
         var foam = new GameObject("Foam");
         foam.transform.SetParent(sponge.transform, false);
@@ -125,15 +121,8 @@ public static partial class CharacterProps
         item.transform.SetParent(holder, false);
         item.transform.localPosition = new Vector3(0.1f, 0.22f, -0.85f);
         item.transform.localRotation = Quaternions.Euler(0f, 0f, 70f);
-        var root = Primitives.Create(PrimitiveType.Capsule, "Root");
-        root.transform.SetParent(item.transform, false);
-        root.transform.localScale = new Vector3(0.12f, 0.22f, 0.12f);
-        root.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Carrot", color = new Color(0.98f, 0.5f, 0.1f) };
-        var leaves = Primitives.Create(PrimitiveType.Sphere, "Leaves");
-        leaves.transform.SetParent(item.transform, false);
-        leaves.transform.localPosition = new Vector3(0f, 0.25f, 0f);
-        leaves.transform.localScale = new Vector3(0.14f, 0.12f, 0.14f);
-        leaves.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "CarrotLeaves", color = new Color(0.25f, 0.65f, 0.2f) };
+        Block(item.transform, PrimitiveType.Capsule, "Root", new Color(0.98f, 0.5f, 0.1f), Vector3.Zero, new(0.12f, 0.22f, 0.12f));
+        Block(item.transform, PrimitiveType.Sphere, "Leaves", new Color(0.25f, 0.65f, 0.2f), new(0f, 0.25f, 0f), new(0.14f, 0.12f, 0.14f));
         item.SetActive(false);
         (carrot.ChildItem, carrot.MoveTime) = (item, 7f);
         carrot.Clips = [CharacterSounds.Tone("Munch1", 0.25f, 240f, 0.6f), CharacterSounds.Tone("Munch2", 0.25f, 220f, 0.6f)];

@@ -105,7 +105,7 @@ public static partial class CharacterProps
         var ball = Primitives.Create(PrimitiveType.Sphere, name);
         ball.transform.SetParent(parent, false);
         ball.transform.localScale = new Vector3(size);
-        ball.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = name, color = color };
+        ball.GetComponent<MeshRenderer>()!.sharedMaterial = Paint(name, color);
         return ball;
     }
 }
