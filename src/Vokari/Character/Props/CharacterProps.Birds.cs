@@ -27,12 +27,8 @@ public static partial class CharacterProps
         var egg = Ball(holder, "Egg", new Color(0.97f, 0.95f, 0.88f), 0.3f);
         egg.transform.localPosition = new Vector3(0.9f, 0.2f, -0.3f);
         egg.transform.localScale = new Vector3(0.26f, 0.34f, 0.26f);
-        var diamond = Primitives.Create(PrimitiveType.Cube, "Diamond");
-        diamond.transform.SetParent(holder, false);
-        diamond.transform.localPosition = new Vector3(0.9f, 0.3f, -0.3f);
+        var diamond = Block(holder, PrimitiveType.Cube, "Diamond", new Color(0.55f, 0.9f, 1f), new(0.9f, 0.3f, -0.3f), new(0.22f));
         diamond.transform.localRotation = Quaternions.Euler(45f, 0f, 45f);
-        diamond.transform.localScale = new Vector3(0.22f);
-        diamond.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Diamond", color = new Color(0.55f, 0.9f, 1f) };
         egg.SetActive(false);
         diamond.SetActive(false);
         (prop.ChildItem, prop.Diamond, prop.ShowDiamondTime, prop.MoveTime) = (egg, diamond, 3f, 7f);

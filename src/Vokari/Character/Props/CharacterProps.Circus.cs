@@ -27,11 +27,7 @@ public static partial class CharacterProps
     private static void Trampoline(MoveItemLionJump act, Transform holder, int action)
     {
         act.CurrentAniType = action;
-        var bed = Primitives.Create(PrimitiveType.Cylinder, "Trampoline");
-        bed.transform.SetParent(holder, false);
-        bed.transform.localPosition = new Vector3(0.8f, 0.12f, 0.3f);
-        bed.transform.localScale = new Vector3(0.8f, 0.12f, 0.8f);
-        bed.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = "Trampoline", color = new Color(0.2f, 0.5f, 0.9f) };
+        var bed = Block(holder, PrimitiveType.Cylinder, "Trampoline", new Color(0.2f, 0.5f, 0.9f), new(0.8f, 0.12f, 0.3f), new(0.8f, 0.12f, 0.8f));
         bed.SetActive(false);
         act.ChildItem = bed;
         act.PathStart = Path(holder, "PathStart", new(0.15f, 0.3f, 0.05f), new(0.3f, 0.6f, 0.1f), new(0.45f, 0.8f, 0.15f),
