@@ -13,6 +13,7 @@ public sealed class GiftBox : MonoBehaviour
     public const string PlayTrigger = "Play";
     public const string ClosedState = "closed", OpenState = "open";
     private const float OpenLength = 1.2f;
+    private Animator? _animator;
 
     public Transform? Lid;
     public Transform? Star;
@@ -32,7 +33,8 @@ public sealed class GiftBox : MonoBehaviour
 
     protected override void LateUpdate()
     {
-        if (GetComponent<Animator>() is not { } animator) return;
+        _animator ??= GetComponent<Animator>();
+        if (_animator is not { } animator) return;
         var info = animator.GetCurrentAnimatorStateInfo(0);
         var t = info.IsName(OpenState) ? Math.Clamp(info.normalizedTime, 0f, 1f) : 0f;
         var lid = Mathf.SmoothStep(0f, 1f, Mathf.InverseLerp(0.1f, 0.45f, t));

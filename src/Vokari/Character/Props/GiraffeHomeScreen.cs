@@ -86,13 +86,8 @@ public static class GiraffeHomeScreen
         Shape(map, PrimitiveType.Sphere, "Crown", at + new Vector3(0f, height + crown.Y * 0.3f, 0f), crown, leaves);
     }
 
-    private static void Shape(Transform map, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color color)
-    {
-        var shape = Primitives.Create(type, name);
-        shape.transform.SetParent(map, false);
-        (shape.transform.position, shape.transform.localScale) = (at, scale);
-        shape.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { name = name, color = color };
-    }
+    private static void Shape(Transform map, PrimitiveType type, string name, Vector3 at, Vector3 scale, Color color) =>
+        Vokari.Scenes.SceneShapes.Shape(type, name, map, Vector3.Zero, scale, color).transform.position = at;
 
     /// <summary>Drops falling from above the scene; off when the screen opens.</summary>
     private static GameObject Shower()

@@ -89,13 +89,8 @@ public static class ParrotHomeScreen
         return backdrop;
     }
 
-    private static void Part(Transform parent, PrimitiveType type, Vector3 at, Vector3 scale, Color color)
-    {
-        var part = Primitives.Create(type, type.ToString());
-        part.transform.SetParent(parent, false);
-        (part.transform.localPosition, part.transform.localScale) = (at, scale);
-        part.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { color = color };
-    }
+    private static void Part(Transform parent, PrimitiveType type, Vector3 at, Vector3 scale, Color color) =>
+        Vokari.Scenes.SceneShapes.Shape(type, type.ToString(), parent, at, scale, color);
 }
 
 /// <summary>
