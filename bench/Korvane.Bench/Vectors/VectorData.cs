@@ -45,14 +45,29 @@ internal static class VectorData
             Enumerable.Range(0, queries).Select(_ => RandomUnit(random)).ToList());
     }
 
-    /// <summary>Exact nearest positions by the layer's distance |1 - dot product|, nearest first.</summary>
+    /// <summary>Exact nearest positions by the layer's distance |1 - dot product|, nearest first (the lower position
+    /// first at equal distances): one pass that keeps the best k in a small sorted array.</summary>
     public static int[] BruteForce(List<double[]> data, double[] query, int k)
     {
-        var distances = new double[data.Count];
+        k = Math.Min(k, data.Count);
+        var bestDistance = new double[k];
+        var bestPosition = new int[k];
+        int kept = 0;
         for (int i = 0; i < data.Count; i++)
-            distances[i] = Math.Abs(1 - VectorLayer.VectorMath.DotProduct(data[i], query));
-        var order = Enumerable.Range(0, data.Count).ToArray();
-        Array.Sort(distances, order);
-        return order[..Math.Min(k, order.Length)];
+        {
+            double d = Math.Abs(1 - VectorLayer.VectorMath.DotProduct(data[i], query));
+            if (kept == k && !(d < bestDistance[k - 1]))
+                continue;
+            int at = kept < k ? kept++ : k - 1;
+            while (at > 0 && d < bestDistance[at - 1])
+            {
+                bestDistance[at] = bestDistance[at - 1];
+                bestPosition[at] = bestPosition[at - 1];
+                at--;
+            }
+            bestDistance[at] = d;
+            bestPosition[at] = i;
+        }
+        return bestPosition;
     }
 }
