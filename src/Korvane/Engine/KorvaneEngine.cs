@@ -42,8 +42,8 @@ public partial class KorvaneEngine : IDisposable
     public TextDeferredIndexer DeferredIndexer { get; private set; } = null!;
 
     /// <summary>Decoded vector-layer nodes of the committed tables, shared by the searches of all transactions
-    /// (at most 8 Mi vector components, 64 MiB, per table).</summary>
-    internal CommittedReadCache<long, VectorLayer.Node> VectorNodes { get; } = new(8L << 20, node => node.Vector?.Length ?? 0);
+    /// (at most 64 MiB per table, their stored rows counted).</summary>
+    internal VectorLayer.CommittedNodes VectorNodes { get; } = new(64L << 20);
 
     /// <summary>Inflated text-search word bitmaps of the committed tables (by block and place in it), shared by the
     /// queries of all transactions (at most 64 MiB per table).</summary>

@@ -22,15 +22,18 @@ public sealed class Storage
     public readonly Dictionary<long, Node> ChangedNodes = new();
     public readonly Dictionary<long, Node> CachedNodes = new();
 
-    /// <summary>The nodes shared with other searches of the same commit; none for an operation that may change
+    /// <summary>The nodes shared with the searches of other transactions; none for an operation that may change
     /// nodes, and none while this transaction's reads see its own writes.</summary>
-    readonly CommittedReadCache<long, Node>.Generation? shared;
+    readonly CommittedNodes.View? shared;
+
+    readonly Func<long, byte[]?> readVectorRow;
 
     public Storage(Transaction transaction, string tableName, bool searchOnly = false)
     {
         this.transaction = transaction;
         this.tableName = tableName;
         VStat = GetVectorStat();
+        readVectorRow = id => SelectRow(VectorRow, id);
         if (searchOnly && transaction.TryGetCommittedReadStamp(tableName, out var table, out long stamp))
             shared = transaction.Engine.VectorNodes.For(tableName, table!, stamp);
     }
@@ -87,18 +90,27 @@ public sealed class Storage
     {
         if (ChangedNodes.TryGetValue(id, out var node) || CachedNodes.TryGetValue(id, out node))
             return node;
-        if (shared != null && shared.TryGet(id, out node))
+        if (shared is { } view)
         {
-            CachedNodes[id] = node;
-            return node;
+            if (!view.TryGetChecked(id, out node))
+            {
+                var nodeRow = SelectRow(NodeRow, id);
+                if (nodeRow == null)
+                    return null;
+                node = view.Resolve(id, nodeRow, readVectorRow);
+                if (node == null)
+                    return null;
+            }
         }
-        node = ReadNode(id);
-        if (node == null)
-            return null;
-        if (node.Vector == null && node.VectorStored)
-            ReadVector(node);
+        else
+        {
+            node = ReadNode(id);
+            if (node == null)
+                return null;
+            if (ReadsVectorRow(node))
+                ReadVector(node);
+        }
         CachedNodes[id] = node;
-        shared?.Keep(id, node);
         return node;
     }
 
@@ -108,48 +120,75 @@ public sealed class Storage
     public List<Node?> GetNodesById(List<long> ids)
     {
         var nodes = new List<Node?>(ids.Count);
-        var loaded = new List<(long Id, Node Node)>();
+        var loaded = new List<(int Position, long Id, byte[]? NodeRow)>();
         foreach (long id in ids)
         {
             if (ChangedNodes.TryGetValue(id, out var node) || CachedNodes.TryGetValue(id, out node))
-            {
                 nodes.Add(node);
-                continue;
-            }
-            if (shared != null && shared.TryGet(id, out node))
+            else if (shared is { } view)
             {
-                CachedNodes[id] = node;
-                nodes.Add(node);
-                continue;
+                if (view.TryGetChecked(id, out node))
+                {
+                    CachedNodes[id] = node;
+                    nodes.Add(node);
+                }
+                else
+                {
+                    var nodeRow = SelectRow(NodeRow, id);
+                    nodes.Add(null);
+                    if (nodeRow != null)
+                        loaded.Add((nodes.Count - 1, id, nodeRow));
+                }
             }
-            node = ReadNode(id);
-            nodes.Add(node);
-            if (node == null)
-                continue;
-            CachedNodes[id] = node;
-            loaded.Add((id, node));
+            else
+            {
+                node = ReadNode(id);
+                nodes.Add(node);
+                if (node != null)
+                {
+                    CachedNodes[id] = node;
+                    loaded.Add((nodes.Count - 1, id, null));
+                }
+            }
         }
-        foreach (var (id, node) in loaded)
+        foreach (var (position, id, nodeRow) in loaded)
         {
-            if (node.Vector == null && node.VectorStored)
-                ReadVector(node);
-            shared?.Keep(id, node);
+            if (shared is { } view)
+            {
+                // The same id twice in one list is resolved once; the second finds it cached.
+                if (!CachedNodes.TryGetValue(id, out var node) && (node = view.Resolve(id, nodeRow!, readVectorRow)) != null)
+                    CachedNodes[id] = node;
+                nodes[position] = node;
+            }
+            else if (ReadsVectorRow(nodes[position]!))
+                ReadVector(nodes[position]!);
         }
         return nodes;
     }
 
+
+    byte[]? SelectRow(byte row, long id) => transaction.SelectBytes(tableName, IdKey(row, id));
+
     Node? ReadNode(long id)
     {
-        var row = transaction.SelectBytes(tableName, IdKey(NodeRow, id));
-        return row == null ? null : Node.RezorDecode(Compression.GZip_Decompress(row));
+        var row = SelectRow(NodeRow, id);
+        return row == null ? null : DecodeNode(row);
     }
 
     void ReadVector(Node node)
     {
-        var raw = transaction.SelectBytes(tableName, IdKey(VectorRow, node.Id));
+        var raw = SelectRow(VectorRow, node.Id);
         if (raw != null)
-            node.Vector = FromRaw(Compression.GZip_Decompress(raw) ?? []);
+            node.Vector = DecodeVector(raw);
     }
+
+    /// <summary>A node whose vector is kept in its own row.</summary>
+    internal static bool ReadsVectorRow(Node node) => node.Vector == null && node.VectorStored;
+
+    /// <summary>The node of a stored node row; none for a row of empty content.</summary>
+    internal static Node? DecodeNode(byte[] nodeRow) => Node.RezorDecode(Compression.GZip_Decompress(nodeRow));
+
+    internal static double[] DecodeVector(byte[] vectorRow) => FromRaw(Compression.GZip_Decompress(vectorRow) ?? []);
 
     public Node? GetNodeByExternalId(byte[] externalId)
     {

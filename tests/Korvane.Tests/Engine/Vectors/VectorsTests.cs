@@ -1,3 +1,4 @@
+using Korvane.Utils;
 using Korvane.VectorLayer;
 using static Korvane.Tests.Engine.VectorTests.VectorSets;
 
@@ -71,6 +72,58 @@ public class VectorsTests
         }
         Assert.Equal(350, Search(fx, data[350], 1).Single());
     }
+
+    /// <summary>Shared nodes outlive a commit only while their rows read back the same: rows rewritten or removed
+    /// behind the layer's back (a vector row under an unchanged node row, a node row, a removed node row) are seen
+    /// by the next search exactly as a fresh read sees them.</summary>
+    [Fact]
+    public void SharedNodesOutliveACommitOnlyWhileTheirRowsStayTheSame()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(11), 240, 24, 6, 0.5);
+        Insert(fx, data, batch: 80);
+        var query = RandomUnit(new Random(12), 24);
+        var before = Search(fx, query, 8);
+        Assert.Equal(SearchUnshared(fx, query, 8), before);
+
+        // The fifth result takes the query as its vector: its leaf is reached as before, where it now comes first.
+        int moved = before[4];
+        Rewrite(fx, t => t.InsertBytes(Table, Korvane.VectorLayer.Storage.IdKey(Korvane.VectorLayer.Storage.VectorRow, NodeIdOf(t, moved)),
+            Compression.GZip_Compress(Korvane.VectorLayer.Storage.ToRaw(query))));
+        var found = Search(fx, query, 8);
+        Assert.Equal(moved, found[0]);
+        Assert.Equal(SearchUnshared(fx, query, 8), found);
+
+        // The first result's node row now names another external id.
+        Rewrite(fx, t =>
+        {
+            long id = NodeIdOf(t, moved);
+            var node = Node.RezorDecode(Compression.GZip_Decompress(t.SelectBytes(Table, Korvane.VectorLayer.Storage.IdKey(Korvane.VectorLayer.Storage.NodeRow, id))!))!;
+            node.ExternalId = Id(9999);
+            t.InsertBytes(Table, Korvane.VectorLayer.Storage.IdKey(Korvane.VectorLayer.Storage.NodeRow, id), Compression.GZip_Compress(node.Encode()));
+        });
+        found = Search(fx, query, 8);
+        Assert.Equal(9999, found[0]);
+        Assert.Equal(SearchUnshared(fx, query, 8), found);
+
+        // The second result's node row is gone.
+        int gone = found[1];
+        Rewrite(fx, t => t.RemoveBytes(Table, Korvane.VectorLayer.Storage.IdKey(Korvane.VectorLayer.Storage.NodeRow, NodeIdOf(t, gone))));
+        found = Search(fx, query, 8);
+        Assert.DoesNotContain(gone, found);
+        Assert.Equal(SearchUnshared(fx, query, 8), found);
+    }
+
+    static void Rewrite(EngineFixture fx, Action<Korvane.Transactions.Transaction> change)
+    {
+        using var t = fx.Engine.GetTransaction();
+        change(t);
+        t.Commit();
+    }
+
+    static long NodeIdOf(Korvane.Transactions.Transaction t, int externalId) =>
+        (long)(System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(t.SelectBytes(Table, Korvane.VectorLayer.Storage.ExternalIdKey(Id(externalId)))!)
+            ^ 0x8000_0000_0000_0000UL);
 
     [Theory]
     [InlineData(101, 100, 2)]

@@ -1,0 +1,144 @@
+using System.Collections.Concurrent;
+using Korvane.VivedUvor;
+
+namespace Korvane.VectorLayer;
+
+/// <summary>
+/// Nodes decoded from the committed trees of each table, shared by the searches of every transaction and kept across
+/// commits. An entry keeps the stored bytes of the rows it was decoded from: a search under a commit the entry has
+/// not been checked in reads the rows again and reuses the node only when they are byte for byte the same (a node
+/// is a function of its two rows), so a commit costs a search the nodes it changed, not the whole tree. Within one
+/// commit an entry once checked is handed out without reading its rows.
+/// Nodes handed out from here are never changed: only searches use them, and writers decode their own.
+/// Thread-safe: a table's entries are a concurrent map, swapped whole under <c>_lock</c> when the table object changes.
+/// </summary>
+internal sealed class CommittedNodes(long budget)
+{
+    private readonly object _lock = new();
+    private readonly Dictionary<string, TableNodes> _tables = new(StringComparer.Ordinal);
+
+    /// <summary>The shared nodes of the table as a search under the commit with the given stamp sees them.</summary>
+    internal View For(string tableName, LTrie table, long stamp)
+    {
+        lock (_lock)
+        {
+            if (!_tables.TryGetValue(tableName, out var nodes) || !ReferenceEquals(nodes.Table, table))
+                _tables[tableName] = nodes = new TableNodes(table, budget);
+            return new View(nodes, nodes.CommitOf(stamp));
+        }
+    }
+
+    /// <summary>What one search sees: the table's entries and the commit it reads.</summary>
+    internal readonly struct View(TableNodes nodes, object commit)
+    {
+        /// <summary>The node, without reading anything, when its entry was checked in this commit already.</summary>
+        public bool TryGetChecked(long id, out Node node)
+        {
+            if (nodes.Entries.TryGetValue(id, out var entry) && ReferenceEquals(entry.CheckedIn, commit))
+            {
+                node = entry.Node;
+                return true;
+            }
+            node = null!;
+            return false;
+        }
+
+        /// <summary>The node of the stored node row <paramref name="nodeRow"/>: the kept one when its rows are the
+        /// same (its vector row read by <paramref name="readVectorRow"/> when it has one), else decoded afresh and kept;
+        /// none for a row of empty content.</summary>
+        public Node? Resolve(long id, byte[] nodeRow, Func<long, byte[]?> readVectorRow)
+        {
+            if (nodes.Entries.TryGetValue(id, out var kept) && kept.NodeRow.AsSpan().SequenceEqual(nodeRow))
+            {
+                if (!kept.ReadsVectorRow)
+                    return Checked(kept);
+                var vectorRow = readVectorRow(id);
+                if (vectorRow == null ? kept.VectorRow == null : kept.VectorRow != null && kept.VectorRow.AsSpan().SequenceEqual(vectorRow))
+                    return Checked(kept);
+                return Keep(id, kept, nodeRow, Storage.DecodeNode(nodeRow)!, true, vectorRow);
+            }
+            var node = Storage.DecodeNode(nodeRow);
+            if (node == null)
+                return null;
+            bool readsVectorRow = Storage.ReadsVectorRow(node);
+            return Keep(id, kept, nodeRow, node, readsVectorRow, readsVectorRow ? readVectorRow(id) : null);
+        }
+
+        private Node Checked(Entry entry)
+        {
+            entry.CheckedIn = commit;
+            return entry.Node;
+        }
+
+        private Node Keep(long id, Entry? replaced, byte[] nodeRow, Node node, bool readsVectorRow, byte[]? vectorRow)
+        {
+            if (readsVectorRow && vectorRow != null)
+                node.Vector = Storage.DecodeVector(vectorRow);
+            var entry = new Entry(nodeRow, readsVectorRow, vectorRow, node) { CheckedIn = commit };
+            nodes.Keep(id, replaced, entry);
+            return node;
+        }
+    }
+
+    internal sealed class TableNodes(LTrie table, long budget)
+    {
+        private readonly object _commitLock = new();
+        private object _commit = new();
+        private long _stamp = long.MinValue;
+        private long _size;
+
+        public LTrie Table { get; } = table;
+
+        public ConcurrentDictionary<long, Entry> Entries { get; } = new();
+
+        /// <summary>One token per commit of the table; a search still under an older commit gets one of its own.</summary>
+        public object CommitOf(long stamp)
+        {
+            lock (_commitLock)
+            {
+                if (stamp == _stamp)
+                    return _commit;
+                if (stamp < _stamp)
+                    return new object();
+                _stamp = stamp;
+                return _commit = new object();
+            }
+        }
+
+        /// <summary>Puts the entry in place of <paramref name="replaced"/> (or of none); a new id is not taken once
+        /// the budget is spent, a replacement always is, so a changed node never stays behind as a stale entry.</summary>
+        public void Keep(long id, Entry? replaced, Entry entry)
+        {
+            if (replaced != null)
+            {
+                if (Entries.TryUpdate(id, entry, replaced))
+                    Interlocked.Add(ref _size, entry.Size - replaced.Size);
+                return;
+            }
+            if (Interlocked.Add(ref _size, entry.Size) > budget)
+            {
+                Interlocked.Add(ref _size, -entry.Size);
+                return;
+            }
+            if (!Entries.TryAdd(id, entry))
+                Interlocked.Add(ref _size, -entry.Size);
+        }
+    }
+
+    internal sealed class Entry(byte[] nodeRow, bool readsVectorRow, byte[]? vectorRow, Node node)
+    {
+        public byte[] NodeRow { get; } = nodeRow;
+
+        /// <summary>The node takes its vector from its vector row (absent when <see cref="VectorRow"/> is null).</summary>
+        public bool ReadsVectorRow { get; } = readsVectorRow;
+
+        public byte[]? VectorRow { get; } = vectorRow;
+
+        public Node Node { get; } = node;
+
+        /// <summary>The commit token under which the rows were last found the same.</summary>
+        public volatile object? CheckedIn;
+
+        public long Size => 96 + NodeRow.Length + (VectorRow?.Length ?? 0) + 8L * ((Node.Vector?.Length ?? 0) + Node.ChildNodes.Count);
+    }
+}
