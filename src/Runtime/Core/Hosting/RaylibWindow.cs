@@ -20,6 +20,7 @@ public sealed partial class RaylibWindow : IWindowBackend
         if (_open) throw new InvalidOperationException("The window is already open.");
         // Raylib cannot report a missing display: it ends the process inside InitWindow.
         if (DisplayProbe.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
+        NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, title);
         DisplayProbe.WindowOpened();
