@@ -6,7 +6,9 @@ namespace Korvane.Bench.TextSearch;
 /// <summary>
 /// Text search against SQLite's full-text tables on one generated corpus: indexing throughput (Korvane immediate and
 /// deferred, SQLite), query latency and index size, per kind of index (whole words; substrings), and whether both
-/// engines return the same documents. `--smoke` runs at 1/20 of the size.
+/// engines return the same documents. Both engines commit every 100 documents durably (SQLite: WAL with
+/// synchronous=FULL). Each engine first indexes a small corpus untimed, so no rate pays for loading and compiling its
+/// code; each rate is the median of three runs into fresh folders. `--smoke` runs at 1/20 of the size.
 /// </summary>
 public static class TextSearchBench
 {
@@ -21,34 +23,47 @@ public static class TextSearchBench
         string root = Path.Combine(Path.GetTempPath(), "korvane-textbench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Console.WriteLine($"{documents:N0} documents of 20 words from {vocabulary:N0} pseudo-words, {queries.Count} queries, transactions of {batch} documents{(smoke ? " (smoke)" : "")}");
         Console.WriteLine();
-        Console.WriteLine("| index | engine | indexing docs/s | query median ms | query mean ms | size MB | same results |");
+        Console.WriteLine("| index | engine | indexing docs/s (3 runs) | query median ms | query mean ms | size MB | same results |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         int disagreements = 0;
         try
         {
+            WarmUp(Path.Combine(root, "warm-up"), new TextCorpus(300, 20, 150, seed: 3), batch);
             foreach (var kind in Enum.GetValues<TextQueryKind>())
             {
                 var mine = queries.Where(q => q.Kind == kind).ToList();
                 List<int>[] expected;
-                string sqliteFolder = Path.Combine(root, kind + "-sqlite");
-                Directory.CreateDirectory(sqliteFolder);
+                string sqliteFolder = "";
+                var (rates, sqliteRate) = MedianRate(run =>
+                {
+                    sqliteFolder = Fresh(Path.Combine(root, $"{kind}-sqlite-{run}"));
+                    using var sqlite = new SqliteTextIndex(Path.Combine(sqliteFolder, "peer.db"));
+                    return Rate(documents, () => sqlite.Index(corpus, 0, documents, batch, kind));
+                });
                 using (var sqlite = new SqliteTextIndex(Path.Combine(sqliteFolder, "peer.db")))
                 {
-                    double rate = Rate(documents, () => sqlite.Index(corpus, 0, documents, batch, kind));
                     var (median, mean, results) = Latency(mine, q => sqlite.Search(q));
                     expected = results;
-                    Row(kind, "SQLite FTS5", rate, median, mean, FolderBytes(sqliteFolder), "-");
+                    Row(kind, "SQLite FTS5", sqliteRate, rates, median, mean, FolderBytes(sqliteFolder), "-");
                 }
                 foreach (bool deferred in new[] { false, true })
                 {
-                    string folder = Path.Combine(root, kind + (deferred ? "-deferred" : "-korvane"));
-                    using var korvane = new KorvaneTextIndex(folder);
-                    double rate = Rate(documents, () =>
+                    KorvaneTextIndex? last = null;
+                    string folder = "";
+                    var (korvaneRates, rate) = MedianRate(run =>
                     {
-                        korvane.Index(corpus, 0, documents, batch, deferred, kind);
-                        if (deferred)
-                            korvane.WaitForDeferredIndexing(TimeSpan.FromMinutes(30));
+                        last?.Dispose();
+                        folder = Fresh(Path.Combine(root, $"{kind}-{(deferred ? "deferred" : "korvane")}-{run}"));
+                        last = new KorvaneTextIndex(folder);
+                        var index = last;
+                        return Rate(documents, () =>
+                        {
+                            index.Index(corpus, 0, documents, batch, deferred, kind);
+                            if (deferred)
+                                index.WaitForDeferredIndexing(TimeSpan.FromMinutes(30));
+                        });
                     });
+                    using var korvane = last!;
                     var noisyQueries = new HashSet<TextQuery>();
                     var (median, mean, results) = Latency(mine, q =>
                     {
@@ -70,7 +85,7 @@ public static class TextSearchBench
                             Console.Error.WriteLine($"differs: {mine[i]}: SQLite {expected[i].Count}, Korvane {results[i].Count}");
                         }
                     }
-                    Row(kind, deferred ? "Korvane deferred" : "Korvane", rate, median, mean, FolderBytes(folder),
+                    Row(kind, deferred ? "Korvane deferred" : "Korvane", rate, korvaneRates, median, mean, FolderBytes(folder),
                         $"{same}/{mine.Count} ({noisy.Count(n => n)} noisy)");
                 }
             }
@@ -81,6 +96,39 @@ public static class TextSearchBench
                 Directory.Delete(root, recursive: true);
         }
         return disagreements == 0 ? 0 : 1;
+    }
+
+    /// <summary>Every engine and mode indexes a small corpus once, untimed.</summary>
+    private static void WarmUp(string folder, TextCorpus corpus, int batch)
+    {
+        foreach (var kind in Enum.GetValues<TextQueryKind>())
+        {
+            using (var sqlite = new SqliteTextIndex(Path.Combine(Fresh(Path.Combine(folder, kind + "-sqlite")), "peer.db")))
+                sqlite.Index(corpus, 0, corpus.Documents.Count, batch, kind);
+            foreach (bool deferred in new[] { false, true })
+            {
+                using var korvane = new KorvaneTextIndex(Fresh(Path.Combine(folder, kind + "-korvane-" + deferred)));
+                korvane.Index(corpus, 0, corpus.Documents.Count, batch, deferred, kind);
+                if (deferred)
+                    korvane.WaitForDeferredIndexing(TimeSpan.FromMinutes(5));
+            }
+        }
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static string Fresh(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    private const int Runs = 3;
+
+    /// <summary>The rates of <see cref="Runs"/> runs and their median.</summary>
+    private static (double[] Rates, double Median) MedianRate(Func<int, double> run)
+    {
+        var rates = Enumerable.Range(0, Runs).Select(run).ToArray();
+        return (rates, rates.Order().ElementAt(Runs / 2));
     }
 
     private static double Rate(int documents, Action index)
@@ -110,7 +158,7 @@ public static class TextSearchBench
     private static long FolderBytes(string folder) =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
 
-    private static void Row(TextQueryKind kind, string engine, double rate, double median, double mean, long bytes, string same) =>
+    private static void Row(TextQueryKind kind, string engine, double rate, double[] rates, double median, double mean, long bytes, string same) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"| {kind} | {engine} | {rate:F0} | {median:F3} | {mean:F3} | {bytes / 1048576.0:F2} | {same} |"));
+            $"| {kind} | {engine} | {rate:F0} ({string.Join(" ", rates.Select(r => r.ToString("F0", CultureInfo.InvariantCulture)))}) | {median:F3} | {mean:F3} | {bytes / 1048576.0:F2} | {same} |"));
 }
