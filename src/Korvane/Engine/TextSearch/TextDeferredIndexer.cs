@@ -16,8 +16,15 @@ public sealed class TextDeferredIndexer : IDisposable
     public static readonly string TableFileName = "_KorvaneTextIndexer";
     private const string QueueTableName = "Korvane.TextIndexer";
     private const long EmptyQueueRecreateLength = 100_000;
-    private const int TextJobsPerPass = 10;
     private const int VectorTablesPerPass = 500;
+
+    /// <summary>A pass that waits for a busy writer goes once it has this many committed jobs.</summary>
+    private const int TextJobsToGather = 10;
+
+    /// <summary>A pass takes the oldest jobs while their documents stay within this bound (at least one job).
+    /// Every pass rewrites each block it touches, so a pass takes all the jobs that queued up while the one before
+    /// ran: the slower the passes, the fewer of them. Settable for tests.</summary>
+    internal int DocumentsPerPass = 10_000;
 
     /// <summary>How often a pass that gathers jobs looks again whether the writer of its tables is done.</summary>
     private static readonly TimeSpan GatherPoll = TimeSpan.FromMilliseconds(5);
@@ -143,7 +150,7 @@ public sealed class TextDeferredIndexer : IDisposable
                     }
                     ReadVectorJobs(vectorJobs, vectorTables);
                     if (vectorJobs.Count == 0)
-                        ReadTextJobs(textJobs, work);
+                        ReadTextJobs(textJobs, work, long.MaxValue);
                     if (vectorJobs.Count == 0 && textJobs.Count == 0)
                     {
                         Volatile.Write(ref inDeferredIndexer, 0);
@@ -151,12 +158,15 @@ public sealed class TextDeferredIndexer : IDisposable
                     }
                     if (vectorJobs.Count > 0 || !WriterHolds(work.Keys))
                         break;
-                    // A full pass goes once the commits of its jobs are through: a job is queued before its
-                    // commit, and a pass computed before that commit would be computed again.
-                    if (textJobs.Count >= TextJobsPerPass && CounterOf(textJobs[^1]) <= committedUpTo)
+                    // While a transaction writes these tables, a pass takes only jobs whose commits are through:
+                    // a job is queued before its commit, and a pass computed before that commit would be computed
+                    // again. It goes once it has enough of them; until then the writer's next commits queue more,
+                    // which it gathers instead of running once per commit.
+                    textJobs.Clear();
+                    work.Clear();
+                    bool full = ReadTextJobs(textJobs, work, committedUpTo);
+                    if (full || textJobs.Count >= TextJobsToGather)
                         break;
-                    // A transaction writes these tables now: its commit queues another job, which this pass
-                    // gathers instead of waiting for the table and running once per commit.
                     textJobs.Clear();
                     work.Clear();
                     Monitor.Wait(lock_operation, GatherPoll);
@@ -222,12 +232,23 @@ public sealed class TextDeferredIndexer : IDisposable
         }
     }
 
-    private void ReadTextJobs(List<byte[]> keys, Dictionary<string, TextSearchHandler.ITS> work)
+    /// <summary>The oldest text jobs up to the counter <paramref name="upTo"/>, while their documents stay within
+    /// <see cref="DocumentsPerPass"/>; true when the bound stopped the reading.</summary>
+    private bool ReadTextJobs(List<byte[]> keys, Dictionary<string, TextSearchHandler.ITS> work, long upTo)
     {
-        foreach (var row in LTrie.IterateForward(true, false).Take(TextJobsPerPass))
+        long documents = 0;
+        foreach (var row in LTrie.IterateForward(true, false))
         {
-            keys.Add(row.Key!);
-            foreach (var (table, ids) in Decode(row.GetFullValue(true)))
+            var key = row.Key!;
+            if (CounterOf(key) > upTo)
+                return false;
+            var job = Decode(row.GetFullValue(true));
+            long size = job.Values.Sum(ids => (long)(ids?.Count ?? 0));
+            if (keys.Count > 0 && documents + size > DocumentsPerPass)
+                return true;
+            documents += size;
+            keys.Add(key);
+            foreach (var (table, ids) in job)
             {
                 if (!work.TryGetValue(table, out var its))
                     work[table] = its = new TextSearchHandler.ITS();
@@ -235,6 +256,7 @@ public sealed class TextDeferredIndexer : IDisposable
                     its.ChangedDocIds.Add((int)id);
             }
         }
+        return false;
     }
 
     private static Dictionary<string, HashSet<uint>?> Decode(byte[]? value)

@@ -51,20 +51,31 @@ public class TextDeferredIndexerTests
         Assert.Equal(["TextDefferedIndexingHasFinished", "TextDefferedIndexingHasStarted"], passes.Notices.Order(StringComparer.Ordinal));
     }
 
-    [Fact]
-    public void TwelveJobsRunAsTenThenTwo()
+    /// <summary>A pass takes the oldest jobs while their documents stay within its bound, and at least one job.</summary>
+    [Theory]
+    [InlineData(10_000, new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, new[] { 12, 0 })]
+    [InlineData(5, new[] { 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1, 1 }, new[] { 12, 7, 2, 0 })]
+    [InlineData(2, new[] { 3, 1, 1, 2 }, new[] { 4, 3, 1, 0 })]
+    public void APassTakesTheOldestJobsWithinItsDocumentBound(int bound, int[] jobSizes, int[] queuedAtEachPass)
     {
         using var f = new EngineFixture();
         using var passes = new PassRecorder(f.Engine);
-        for (int i = 0; i < 12; i++)
-            InsertDeferred(f.Engine, "d" + i.ToString("D2", System.Globalization.CultureInfo.InvariantCulture), "word");
+        f.Engine.DeferredIndexer.DocumentsPerPass = bound;
+        int documents = 0;
+        foreach (int size in jobSizes)
+        {
+            using var t = f.Engine.GetTransaction();
+            for (int i = 0; i < size; i++)
+                t.TextInsert(T, Id("d" + documents++.ToString("D2", System.Globalization.CultureInfo.InvariantCulture)), "", "word", deferredIndexing: true);
+            t.Commit();
+        }
         var keys = f.Engine.DeferredIndexer.QueuedKeys();
-        Assert.Equal(12, keys.Count);
+        Assert.Equal(jobSizes.Length, keys.Count);
         Assert.All(keys, k => Assert.Equal(8, k.Length));
         passes.Release();
         Assert.True(Idle(f.Engine));
-        Assert.Equal([12, 2, 0], passes.QueuedAtEachPass);
-        Assert.Equal(12, Find(f.Engine, q => q.BlockAnd("", "word")).Count);
+        Assert.Equal(queuedAtEachPass, passes.QueuedAtEachPass);
+        Assert.Equal(documents, Find(f.Engine, q => q.BlockAnd("", "word")).Count);
     }
 
     [Fact]
