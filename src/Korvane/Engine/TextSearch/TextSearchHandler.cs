@@ -115,9 +115,21 @@ public partial class TextSearchHandler
     /// <summary>The indexing pass over the tables this transaction changed.</summary>
     public void BeforeCommit() => DoIndexing(tran, itbls);
 
-    /// <summary>Queues the deferred documents with the deferred indexer; runs before the commit, so their job is
-    /// durable whenever their pending words are.</summary>
-    internal void QueueDeferred()
+    /// <summary>Queues the deferred documents with the deferred indexer on a pool thread, beside the commit of the
+    /// tables, which waits for the returned task before its commit point: their job is durable whenever their
+    /// pending words are. Null when there are none.</summary>
+    internal Task? QueueDeferredAside()
+    {
+        if (defferedDocIds.Count == 0)
+            return null;
+        var job = new Dictionary<string, HashSet<uint>>(defferedDocIds);
+        defferedDocIds.Clear();
+        queuedDeferred = true;
+        var indexer = tran.Engine.DeferredIndexer;
+        return Task.Run(() => indexer.Add(job));
+    }
+
+    private void QueueDeferred()
     {
         if (defferedDocIds.Count == 0)
             return;

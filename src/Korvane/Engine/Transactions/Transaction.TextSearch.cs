@@ -36,15 +36,23 @@ public sealed partial class Transaction
     public TextSearchTable TextSearch(string tableName) => new(this, tableName);
 
     /// <summary>Before the tables commit: the indexing pass, and the deferred documents queued, so that a crash
-    /// right after the commit still leaves their job for the next start. A job whose commit then fails finds no
-    /// pending words and indexes nothing.</summary>
-    internal void TextSearchHandlerCommit()
+    /// right after the commit still leaves their job for the next start. The job's durable commit runs beside the
+    /// tables' writes and flushes; the returned step (none without deferred documents), run before the tables'
+    /// commit point, waits for it. A job whose
+    /// tables then fail to commit finds no pending words and indexes nothing.</summary>
+    internal Action? TextSearchHandlerCommit()
     {
         if (tsh is not { InsertWasPerformed: true })
-            return;
+            return null;
         tsh.BeforeCommit();
-        tsh.QueueDeferred();
-        Engine.ReachCommitStep("text queued");
+        var queued = tsh.QueueDeferredAside();
+        if (queued == null)
+            return null;
+        return () =>
+        {
+            queued.GetAwaiter().GetResult();
+            Engine.ReachCommitStep("text queued");
+        };
     }
 
     /// <summary>After the commit: starts the deferred indexer for the documents queued before it.</summary>

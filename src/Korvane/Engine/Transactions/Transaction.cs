@@ -168,8 +168,7 @@ public sealed partial class Transaction : IDisposable
     public void Commit()
     {
         RandomKeySorter.Flush();
-        TextSearchHandlerCommit();
-        Coordinator.Commit(this);
+        Coordinator.Commit(this, TextSearchHandlerCommit());
         Commits++;
         TextSearchHandlerAfterCommit();
     }

@@ -229,6 +229,41 @@ public class TextDeferredIndexerTests
         Assert.Equal(["doc1"], Find(engine, q => q.BlockAnd("rviv")));
     }
 
+    /// <summary>Killed once the job is durable and before the table's commit point: the table keeps its last commit,
+    /// and the job, finding no pending words, indexes nothing and leaves the queue.</summary>
+    [Fact]
+    public void ACrashAfterTheJobIsQueuedAndBeforeTheTableCommitsLeavesNeither()
+    {
+        using var f = new EngineFixture();
+        f.Engine.Dispose();
+        var (_, last) = HelperProcess.Run(["text-deferred", f.DataFolder, "text queued"], new Random(1), null, 0);
+        Assert.Equal(0, last);
+        var engine = f.Reopen();
+        Assert.True(Idle(engine));
+        Assert.Empty(Find(engine, q => q.BlockAnd("", "crash survivors")));
+        using var t = engine.GetTransaction();
+        Assert.Empty(t.TextGetDocumentsSearchables(T, [Id("doc1")]));
+    }
+
+    /// <summary>The job is queued beside the table's commit: when it cannot be queued, the commit fails and the
+    /// document's pending words are not committed.</summary>
+    [Fact]
+    public void ACommitWhoseJobCannotBeQueuedFailsAndCommitsNothing()
+    {
+        using var f = new EngineFixture();
+        InsertDeferred(f.Engine, "a", "apple");
+        Assert.True(Idle(f.Engine));
+        f.Engine.DeferredIndexer.Dispose();
+        using (var t = f.Engine.GetTransaction())
+        {
+            t.TextInsert(T, Id("b"), "", "banana", deferredIndexing: true);
+            Assert.ThrowsAny<Exception>(t.Commit);
+        }
+        using var r = f.Engine.GetTransaction();
+        Assert.Empty(r.TextGetDocumentsSearchables(T, [Id("b")]));
+        Assert.Equal(["a"], r.TextGetDocumentsSearchables(T, [Id("a")]).Keys.Select(k => System.Text.Encoding.UTF8.GetString(k)));
+    }
+
     /// <summary>Holds the indexing task before its first pass until released, and notes the queue's length at
     /// each pass and the engine's background notices.</summary>
     private sealed class PassRecorder : IDisposable
