@@ -49,20 +49,20 @@ internal sealed class LmdbStore : IStore
         using var tx = _env.BeginTransaction(TransactionBeginFlags.ReadOnly);
         using var cursor = tx.CreateCursor(_db);
         long bytes = 0;
-        var code = cursor.SetRange(from);
+        var at = cursor.SetRange(from) == MDBResultCode.Success ? cursor.GetCurrent() : (MDBResultCode.NotFound, default, default);
         if (backward)
         {
             // The first key at or above the start; step back when it lies above it (or when there is none).
-            if (code != MDBResultCode.Success)
-                code = cursor.Last().resultCode;
-            else if (cursor.GetCurrent().key.AsSpan().SequenceCompareTo(from) > 0)
-                code = cursor.Previous().resultCode;
+            if (at.resultCode != MDBResultCode.Success)
+                at = cursor.Last();
+            else if (at.key.AsSpan().SequenceCompareTo(from) > 0)
+                at = cursor.Previous();
         }
-        for (int i = 0; i < count && code == MDBResultCode.Success; i++)
+        // Each step hands back the row it lands on.
+        for (int i = 0; i < count && at.resultCode == MDBResultCode.Success; i++)
         {
-            var (_, key, value) = cursor.GetCurrent();
-            bytes += key.CopyToNewArray().Length + value.CopyToNewArray().Length;
-            code = (backward ? cursor.Previous() : cursor.Next()).resultCode;
+            bytes += at.key.CopyToNewArray().Length + at.value.CopyToNewArray().Length;
+            at = backward ? cursor.Previous() : cursor.Next();
         }
         return bytes;
     }

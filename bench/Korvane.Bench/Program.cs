@@ -6,11 +6,12 @@ if (args.Length > 0 && args[0] == "textsearch") { Environment.ExitCode = Korvane
 if (args.Length > 0 && args[0] == "vectors") { Environment.ExitCode = Korvane.Bench.Vectors.VectorBench.Run(args[1..]); return; }
 
 // The same workloads, with the same key and value bytes and durable commits, on Korvane and its peers in one run.
-// Writes build the data of the reads, so each write workload runs once; reads run once to warm up, then three
-// times, and the median is shown. `--smoke` runs everything at 1/100 of the size.
+// Writes build the data of the reads, so each write workload runs once; point reads run once to warm up, then three
+// times, and the median is shown; scans take the median of many. `--smoke` runs everything at 1/100 of the size,
+// `--scans` only the sequential load and the scans.
 bool smoke = args.Contains("--smoke");
 int scale = smoke ? 100 : 1;
-var w = new Workloads(1_000_000 / scale, 10_000 / scale, 100_000 / scale);
+var w = new Workloads(1_000_000 / scale, 10_000 / scale, 100_000 / scale, scansOnly: args.Contains("--scans"));
 string root = Path.Combine(Path.GetTempPath(), "korvane-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
 var peers = new (string Name, Func<string, IStore> Open)[]
@@ -21,26 +22,58 @@ var peers = new (string Name, Func<string, IStore> Open)[]
     ("RocksDB", folder => new RocksStore(folder)),
 };
 
-var results = new List<(string Store, Dictionary<string, double> Figures)>();
+var loaded = new List<Workloads.Peer>();
 var leftOut = new List<string>();
+void LeaveOut(Workloads.Peer peer, Exception e)
+{
+    leftOut.Add($"{peer.Name}: left out, {e.GetType().Name}: {e.Message}");
+    Console.WriteLine(leftOut[^1]);
+    loaded.Remove(peer);
+    try
+    {
+        peer.Main?.Dispose();
+    }
+    catch (Exception)
+    {
+        // Already left out: what its closing says adds nothing.
+    }
+    if (Directory.Exists(peer.Folder))
+        Directory.Delete(peer.Folder, recursive: true);
+}
+
 Console.WriteLine($"{w.Keys:N0} keys, {w.SinglePuts:N0} single puts, {w.Reads:N0} reads, scans of {w.ScanLength:N0} rows{(smoke ? " (smoke)" : "")}");
 foreach (var (name, open) in peers)
 {
-    string folder = Path.Combine(root, name);
+    var peer = new Workloads.Peer(name, Path.Combine(root, name));
+    loaded.Add(peer);
+    Console.WriteLine($"-- {name}");
     try
     {
-        Console.WriteLine($"-- {name}");
-        results.Add((name, w.Run(sub => open(Path.Combine(folder, sub)), folder, measureFloor: name == "Korvane")));
+        w.Load(peer, sub => open(Path.Combine(peer.Folder, sub)), measureFloor: name == "Korvane");
     }
     catch (Exception e) when (name != "Korvane")
     {
-        leftOut.Add($"{name}: left out, {e.GetType().Name}: {e.Message}");
-        Console.WriteLine(leftOut[^1]);
+        LeaveOut(peer, e);
+    }
+}
+Console.WriteLine("-- scans");
+w.Scans(loaded.ToList(), LeaveOut);
+var results = new List<(string Store, Dictionary<string, double> Figures)>();
+foreach (var peer in loaded.ToList())
+{
+    try
+    {
+        w.Finish(peer);
+        results.Add((peer.Name, peer.Figures));
+    }
+    catch (Exception e) when (peer.Name != "Korvane")
+    {
+        LeaveOut(peer, e);
     }
     finally
     {
-        if (Directory.Exists(folder))
-            Directory.Delete(folder, recursive: true);
+        if (Directory.Exists(peer.Folder))
+            Directory.Delete(peer.Folder, recursive: true);
     }
 }
 Report.Print(results, leftOut, (Workloads.Metrics[2], w.Floor));

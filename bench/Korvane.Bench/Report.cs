@@ -16,7 +16,7 @@ internal static class Report
             text.Append(' ').Append(store).Append(" |");
         text.AppendLine(" format floor |");
         text.Append("|---|").Append(string.Concat(results.Select(_ => "---:|"))).AppendLine("---:|");
-        foreach (var metric in Workloads.Metrics)
+        foreach (var metric in Workloads.Metrics.Where(korvane.ContainsKey))
         {
             text.Append("| ").Append(metric).Append(" |");
             foreach (var (store, figures) in results)

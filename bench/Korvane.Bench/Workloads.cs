@@ -1,13 +1,19 @@
 using System.Diagnostics;
 using System.Buffers.Binary;
+using System.Globalization;
 
 namespace Korvane.Bench;
 
 /// <summary>The workloads and their data: every store gets the same keys and values from the same seeds.</summary>
-internal sealed class Workloads(int keys, int singlePuts, int reads)
+internal sealed class Workloads(int keys, int singlePuts, int reads, bool scansOnly = false)
 {
     public const int ValueLength = 100;
     private static readonly int[] ThreadCounts = [1, 4, 8];
+
+    // A scan takes about a millisecond, within reach of a timer tick or a collection: its figure is the median of
+    // many single scans (every start, round after round) after a warm-up, not of a few.
+    private const int ScanStarts = 5;
+    private const int ScanRounds = 20;
 
     public int Keys => keys;
     public int SinglePuts => singlePuts;
@@ -62,21 +68,116 @@ internal sealed class Workloads(int keys, int singlePuts, int reads)
         }
     }
 
-    public Dictionary<string, double> Run(Func<string, IStore> open, string folder, bool measureFloor)
+    /// <summary>A store under test with its figures, and its sequential store, kept open for the scans.</summary>
+    public sealed class Peer(string name, string folder)
     {
-        var figures = new Dictionary<string, double>();
-        void Put(int metric, double value)
-        {
-            figures[Metrics[metric]] = value;
-            Console.WriteLine($"   {Metrics[metric]}: {value:F1}");
-        }
+        public string Name => name;
+        public string Folder => folder;
+        public Dictionary<string, double> Figures { get; } = new();
+        public IStore? Main { get; set; }
 
+        public void Put(int metric, double value)
+        {
+            Figures[Metrics[metric]] = value;
+            Console.WriteLine($"   {name}: {Metrics[metric]}: {value.ToString(value < 10 ? "F2" : "F1", CultureInfo.InvariantCulture)}");
+        }
+    }
+
+    /// <summary>Everything before the scans: the write workloads, the sequential load (left open in
+    /// <see cref="Peer.Main"/>) and the point reads.</summary>
+    public void Load(Peer peer, Func<string, IStore> open, bool measureFloor)
+    {
+        if (!scansOnly)
+            WriteWorkloads(open, peer.Folder, measureFloor, peer.Put);
+        var main = peer.Main = open("sequential");
+        peer.Put(0, Time(() => main.PutAll(Sequential(1))));
+        var readKeys = Picks().ReadKeys;
+        Expect(main.GetMany(readKeys) == reads, "a point read missed a stored key");
+        if (!scansOnly)
+            for (int i = 0; i < ThreadCounts.Length; i++)
+                peer.Put(3 + i, Median(() => ReadOnThreads(main, readKeys, ThreadCounts[i])));
+    }
+
+    /// <summary>Everything after the scans: the update rounds and the size of the sequential store's files.</summary>
+    public void Finish(Peer peer)
+    {
+        var main = peer.Main!;
+        try
+        {
+            if (!scansOnly)
+                for (int round = 0; round < 10; round++)
+                    main.PutAll(Sequential(100 + round));
+        }
+        finally
+        {
+            main.Dispose();
+            peer.Main = null;
+        }
+        if (!scansOnly)
+            peer.Put(8, FolderBytes(Path.Combine(peer.Folder, "sequential")) / 1e6);
+    }
+
+    /// <summary>The keys of the point reads, then the starts of the scans, the same for every peer.</summary>
+    private (byte[][] ReadKeys, byte[][] ScanStarts) Picks()
+    {
+        var picker = new Random(4);
+        var readKeys = Enumerable.Range(0, reads).Select(_ => SequentialKey(picker.Next(keys))).ToArray();
+        return (readKeys, Enumerable.Range(0, ScanStarts).Select(_ => SequentialKey(picker.Next(keys))).ToArray());
+    }
+
+    /// <summary>The scans of every peer, forward then backward. Each warms up on its own, then the rounds take every
+    /// peer in turn from each start, so a busy spell of the machine falls on all of them alike.</summary>
+    public void Scans(IReadOnlyList<Peer> peers, Action<Peer, Exception> failed)
+    {
+        var starts = Picks().ScanStarts;
+        foreach (bool backward in new[] { false, true })
+        {
+            var times = new Dictionary<Peer, List<double>>();
+            var running = peers.ToList();
+            void Each(Action<Peer> step)
+            {
+                foreach (var peer in running.ToArray())
+                {
+                    try
+                    {
+                        step(peer);
+                    }
+                    catch (Exception e) when (peer.Name != "Korvane")
+                    {
+                        running.Remove(peer);
+                        failed(peer, e);
+                    }
+                }
+            }
+            Each(peer =>
+            {
+                var warmUp = Stopwatch.StartNew();
+                do
+                {
+                    foreach (var start in starts)
+                        Scan(peer.Main!, start, backward);
+                } while (warmUp.ElapsedMilliseconds < 500);
+                times[peer] = new List<double>(ScanRounds * starts.Length);
+            });
+            for (int round = 0; round < ScanRounds; round++)
+                foreach (var start in starts)
+                    Each(peer => times[peer].Add(Time(() => Scan(peer.Main!, start, backward))));
+            foreach (var peer in running)
+            {
+                var sorted = times[peer].Order().ToList();
+                peer.Put(backward ? 7 : 6, sorted[sorted.Count / 2]);
+            }
+        }
+    }
+
+    private void WriteWorkloads(Func<string, IStore> open, string folder, bool measureFloor, Action<int, double> put)
+    {
         using (var store = open("random"))
-            Put(1, Time(() => store.PutAll(RandomKeys(keys, 2))));
+            put(1, Time(() => store.PutAll(RandomKeys(keys, 2))));
         using (var store = open("single"))
         {
             var pairs = RandomKeys(singlePuts, 3).ToList();
-            Put(2, Time(() =>
+            put(2, Time(() =>
             {
                 foreach (var (key, value) in pairs)
                     store.PutOne(key, value);
@@ -89,35 +190,10 @@ internal sealed class Workloads(int keys, int singlePuts, int reads)
             Directory.Delete(floorFolder, recursive: true);
             Console.WriteLine($"   format floor of the single puts (ms): {Floor:F1}");
         }
-
-        var main = open("sequential");
-        try
-        {
-            Put(0, Time(() => main.PutAll(Sequential(1))));
-            var picker = new Random(4);
-            var readKeys = Enumerable.Range(0, reads).Select(_ => SequentialKey(picker.Next(keys))).ToArray();
-            Expect(main.GetMany(readKeys) == reads, "a point read missed a stored key");
-            for (int i = 0; i < ThreadCounts.Length; i++)
-                Put(3 + i, Median(() => ReadOnThreads(main, readKeys, ThreadCounts[i])));
-            var starts = Enumerable.Range(0, 5).Select(_ => SequentialKey(picker.Next(keys))).ToArray();
-            Put(6, Median(() => Scans(main, starts, false)));
-            Put(7, Median(() => Scans(main, starts, true)));
-            for (int round = 0; round < 10; round++)
-                main.PutAll(Sequential(100 + round));
-        }
-        finally
-        {
-            main.Dispose();
-        }
-        Put(8, FolderBytes(Path.Combine(folder, "sequential")) / 1e6);
-        return figures;
     }
 
-    private double Scans(IStore store, byte[][] starts, bool backward) => Time(() =>
-    {
-        foreach (var start in starts)
-            Expect(store.Scan(start, ScanLength, backward) > 0, "a scan read nothing");
-    }) / starts.Length;
+    private void Scan(IStore store, byte[] start, bool backward) =>
+        Expect(store.Scan(start, ScanLength, backward) > 0, "a scan read nothing");
 
     private static double ReadOnThreads(IStore store, byte[][] keys, int threads)
     {
