@@ -30,6 +30,9 @@ internal static class StoragePointer
 
     public static ulong Read(ReadOnlySpan<byte> pointer)
     {
+        // The default width, read in two loads: a walk reads one pointer per kid.
+        if (pointer.Length == 5)
+            return ((ulong)pointer[0] << 32) | BinaryPrimitives.ReadUInt32BigEndian(pointer[1..]);
         ulong value = 0;
         foreach (byte b in pointer.Length > 8 ? pointer[^8..] : pointer)
             value = (value << 8) | b;

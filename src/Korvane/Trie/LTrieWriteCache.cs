@@ -333,22 +333,25 @@ public sealed class LTrieWriteCache : IDisposable
 
     private readonly record struct RecordHead(byte Type, int HeaderLength, int KeyLength, bool IsNull, uint ValueLength, uint Capacity);
 
-    /// <summary>Parses a record header from its first bytes; null for an unknown record type.</summary>
+    /// <summary>Parses a record header from its first bytes; false for an unknown record type.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static RecordHead? ParseHead(ReadOnlySpan<byte> b, long offset)
+    private static bool TryParseHead(ReadOnlySpan<byte> b, long offset, out RecordHead head)
     {
-        if (b.Length == 0) return null;
-        int h = TrieFormat.HeaderLength(b[0]);
-        if (h < 0) return null;
+        head = default;
+        if (b.Length == 0) return false;
+        byte type = b[0];
+        int h = TrieFormat.HeaderLength(type);
+        if (h < 0) return false;
         if (b.Length < h) throw DamagedLength(offset, h, null);
         int k = BinaryPrimitives.ReadUInt16BigEndian(b[1..]);
         uint field = BinaryPrimitives.ReadUInt32BigEndian(b[3..]);
         bool isNull = (field & TrieFormat.NullValueLength) != 0;
-        uint c = b[0] == 1 ? BinaryPrimitives.ReadUInt32BigEndian(b[7..]) : 0;
+        uint c = type == 1 ? BinaryPrimitives.ReadUInt32BigEndian(b[7..]) : 0;
         // A record with room for its value never holds more than that room.
-        if (b[0] == 1 && !isNull && field > c)
+        if (type == 1 && !isNull && field > c)
             throw Damaged(string.Create(CultureInfo.InvariantCulture, $"the record at offset {offset} holds {field} value bytes in room for {c}"));
-        return new RecordHead(b[0], h, k, isNull, isNull ? 0 : field, c);
+        head = new RecordHead(type, h, k, isNull, isNull ? 0 : field, c);
+        return true;
     }
 
     public byte[]? ReadKey(bool useCache, byte[]? pointer, LTrieRootNode? reader = null, RecordWindow? window = null) =>
@@ -363,7 +366,7 @@ public sealed class LTrieWriteCache : IDisposable
     {
         if (offset == 0) return null;
         var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyProbeLength], reader, window);
-        if (ParseHead(b, offset) is not { } head) return null;
+        if (!TryParseHead(b, offset, out var head)) return null;
         if (head.HeaderLength + head.KeyLength > b.Length)
             b = ReadExact(useCache, offset, head.HeaderLength + head.KeyLength, reader);
         return KeyOf(b.Slice(head.HeaderLength, head.KeyLength), wanted);
@@ -390,7 +393,7 @@ public sealed class LTrieWriteCache : IDisposable
         valueLength = 0;
         if (offset == 0) return;
         var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyValueProbeLength], reader, window);
-        if (ParseHead(b, offset) is not { } head) return;
+        if (!TryParseHead(b, offset, out var head)) return;
         valueLength = head.ValueLength;
         if (!head.IsNull && head.ValueLength == 0) val = [];
         long total = (long)head.HeaderLength + head.KeyLength + head.ValueLength;
@@ -416,7 +419,7 @@ public sealed class LTrieWriteCache : IDisposable
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
         var b = ReadProbe(useCache, offset, stackalloc byte[TrieFormat.KeyValueProbeLength], reader);
-        if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
+        if (!TryParseHead(b, offset, out var head) || head.IsNull) return null;
         valueLength = head.ValueLength;
         if (head.ValueLength == 0) return [];
         valueStartPtr = offset + head.HeaderLength + head.KeyLength;
@@ -434,7 +437,7 @@ public sealed class LTrieWriteCache : IDisposable
         if (IsEmpty(pointer)) return null;
         long offset = ToOffset(pointer!);
         var b = ReadProbe(useCache, offset, stackalloc byte[TrieFormat.KeyProbeLength], reader);
-        if (ParseHead(b, offset) is not { } head || head.IsNull) return null;
+        if (!TryParseHead(b, offset, out var head) || head.IsNull) return null;
         uint v = head.ValueLength;
         valueLength = v;
         if (v == 0 || length == 0) return [];
@@ -454,7 +457,7 @@ public sealed class LTrieWriteCache : IDisposable
     {
         long offset = ToOffset(pointer);
         var b = Read(false, null, offset, TrieFormat.KeyProbeLength);
-        if (ParseHead(b, offset) is not { } head) return null;
+        if (!TryParseHead(b, offset, out var head)) return null;
         if (!whole) return b;
         long extent = (long)head.HeaderLength + head.KeyLength + (head.Type == 1 ? head.Capacity : head.ValueLength);
         if (head.Type == 1 && head.Capacity < head.ValueLength) throw DamagedLength(offset, extent, null);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Korvane.DataTypes;
 using Korvane.VivedUvor;
 
@@ -126,7 +125,7 @@ public sealed partial class Transaction
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 
         /// <summary>One enumeration: the table and the walk are taken at its first step. Stepped by hand rather than
-        /// by a compiler-made iterator so that its step is compiled optimized at once, as the walk's is.</summary>
+        /// by a compiler-made iterator, as the walk is.</summary>
         private sealed class Cursor(Transaction owner, string tableName, bool AsReadVisibilityScope,
             Func<LTrie, ITrieRootNode?, bool, IEnumerable<LTrieRow>> walk) : IEnumerator<Row<TKey, TValue>>
         {
@@ -138,7 +137,6 @@ public sealed partial class Transaction
 
             object System.Collections.IEnumerator.Current => Current;
 
-            [MethodImpl(MethodImplOptions.AggressiveOptimization)]
             public bool MoveNext()
             {
                 if (_ended)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Korvane.Utils;
 
 namespace Korvane.VivedUvor.Iterations;
@@ -42,6 +41,27 @@ public abstract class TrieWalk
 
         public readonly int Depth = depth;
 
+        /// <summary>A path of at most 8 bytes as the high bytes of a big-endian word, and the mask of those bytes:
+        /// a key of 8 bytes or more is checked against it in one compare.</summary>
+        public readonly ulong PathWord = PathWordOf(generationMapLine), PathMask = depth is > 0 and <= 8 ? ~0UL << (64 - 8 * depth) : 0;
+
+        private static ulong PathWordOf(byte[] line)
+        {
+            int n = line.Length - 1;
+            ulong word = 0;
+            for (int i = 0; i < n && i < 8; i++)
+                word |= (ulong)line[1 + i] << (56 - 8 * i);
+            return word;
+        }
+
+        /// <summary>The key begins with the node's path bytes.</summary>
+        public bool KeyHasPath(byte[] key)
+        {
+            if (Depth <= 8 && key.Length >= 8)
+                return (System.Buffers.Binary.BinaryPrimitives.ReadUInt64BigEndian(key) & PathMask) == PathWord;
+            return key.Length >= Depth && key.AsSpan(0, Depth).SequenceEqual(GenerationMapLine.AsSpan(1));
+        }
+
         /// <summary>The start key's byte this node's kid sequence was cut at; 256 for none.</summary>
         public int StartFrom = 256;
 
@@ -57,7 +77,6 @@ public abstract class TrieWalk
             (_next, _stop, _step, _valueFirst, _valueLast) = (from, stop, step, valueFirst, valueLast);
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool NextKid(out WalkKid kid)
         {
             var slots = Slots;
@@ -122,8 +141,9 @@ public abstract class TrieWalk
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
-    /// <summary>One enumeration of a walk, stepped by hand rather than by a compiler-made iterator so that its step
-    /// is compiled optimized at once: a walk takes thousands of steps in its first use.</summary>
+    /// <summary>One enumeration of a walk, stepped by hand rather than by a compiler-made iterator. Its steps are left
+    /// to the runtime's tiers: once a scan is hot they are compiled with the run's profile, which inlines the rule and
+    /// storage calls a row makes, where code compiled optimized at first use keeps them as indirect calls.</summary>
     private sealed class Cursor(TrieWalk walk, bool useCache, Rules rules, Action? begin) : IEnumerator<LTrieRow>
     {
         private List<NodeWalk>? _path;
@@ -133,7 +153,6 @@ public abstract class TrieWalk
 
         object System.Collections.IEnumerator.Current => Current;
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public bool MoveNext()
         {
             if (_ended) return false;
@@ -185,13 +204,12 @@ public abstract class TrieWalk
 
     /// <summary>A record lies where its key leads: its key starts with the path bytes down to its node, then the
     /// kid's byte (a value kid's key ends at the node). A record elsewhere is a damaged pointer or key.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void CheckKeyFitsPath(NodeWalk at, in WalkKid kid, byte[] key)
     {
-        int depth = at.GenerationMapLine.Length - 1;
+        int depth = at.Depth;
         bool fits = kid.ValueKid
-            ? key.Length == depth && key.AsSpan().SequenceEqual(at.GenerationMapLine.AsSpan(1))
-            : key.Length > depth && key.AsSpan(0, depth).SequenceEqual(at.GenerationMapLine.AsSpan(1)) && key[depth] == kid.Val;
+            ? key.Length == depth && at.KeyHasPath(key)
+            : key.Length > depth && key[depth] == kid.Val && at.KeyHasPath(key);
         if (!fits)
             throw LTrieWriteCache.Damaged(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"a record at depth {depth} has a key that does not lead there"));
@@ -231,7 +249,6 @@ public abstract class TrieWalk
     /// <summary>The walk's window on the records of its committed root.</summary>
     private readonly RecordWindow _records = new();
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected StoredRecord ReadRecord(in WalkKid kid, bool useCache, bool withValue)
     {
         if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Offset, root, _records), false, null, -1, 0);
@@ -244,7 +261,6 @@ public abstract class TrieWalk
 
     /// <summary>A row of what was read of the record: a full row when its value was read,
     /// otherwise a key-only row (its value is read on demand through the row).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected LTrieRow RowOf(in StoredRecord r)
     {
         var row = new LTrieRow(root) { Key = r.Key };
@@ -364,7 +380,7 @@ public abstract class TrieWalk
     protected IEnumerable<LTrieRow> StartFrom(byte[] initKey, bool inclStartKey, bool useCache)
     {
         ArgumentNullException.ThrowIfNull(initKey);
-        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, kid) =>
+        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, (_, kid) =>
         {
             if (keyIsFound) return Outcome.Yield(FullRow(kid, useCache));
             var r = Descending ? ReadForFullRow(kid, useCache) : ReadRecord(kid, useCache, false);
@@ -382,7 +398,7 @@ public abstract class TrieWalk
     protected IEnumerable<LTrieRow> FromTo(byte[] initKey, byte[]? stopKey, bool inclStartKey, bool inclStopKey, bool useCache)
     {
         ArgumentNullException.ThrowIfNull(initKey);
-        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (_, kid) =>
+        return Walk(useCache, new Rules(BoundedKids, BoundedChildNode, (_, kid) =>
         {
             var r = ReadForFullRow(kid, useCache);
             if (!keyIsFound)
