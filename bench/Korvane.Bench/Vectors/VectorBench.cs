@@ -35,10 +35,12 @@ internal static class VectorBench
         }
 
         Console.WriteLine(Invariant($"Vector layer, {VectorData.Dimension}-d unit vectors, Dense {dense}, {queries} queries after {WarmUpQueries} warm-up ones, disk tables; medians in ms"));
-        Console.WriteLine("same commit: every query in its own transaction on one commit; after a commit: a commit to the table before each query;");
-        Console.WriteLine(Invariant($"reopened: the engine opened afresh before each of {ReopenedQueries} queries; brute force: exact top 10 over the vectors in memory."));
+        Console.WriteLine(Invariant($"reopened: the engine opened afresh before each of the first {ReopenedQueries} queries (nothing decoded yet);"));
+        Console.WriteLine("then one untimed pass of every query; after a commit: a commit to the table before each query (the nodes decoded");
+        Console.WriteLine("by earlier searches are checked against their rows); same commit: every query in its own transaction on one commit;");
+        Console.WriteLine("brute force: exact top 10 over the vectors in memory, timed beside each same-commit query.");
         Console.WriteLine();
-        Console.WriteLine("| set | N | build vectors/s | recall@1 | recall@3 | recall@10 | same commit | after a commit | reopened | brute force | brute ÷ same commit | brute ÷ after a commit | brute ÷ reopened | results |");
+        Console.WriteLine("| set | N | build vectors/s | recall@1 | recall@3 | recall@10 | reopened | after a commit | same commit | brute force | brute ÷ reopened | brute ÷ after a commit | brute ÷ same commit | results |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         var sets = sizes.Select(n => VectorData.Clustered(n, 64, WarmUpQueries + queries, 1000 + n)).ToList();
         sets.Add(VectorData.Uniform(10_000, WarmUpQueries + queries, 7));
@@ -77,6 +79,16 @@ internal static class VectorBench
                 VectorData.BruteForce(set.Data, query, 10);
             }
 
+            var reopened = new List<double>();
+            foreach (var query in queries.Take(ReopenedQueries))
+            {
+                engine.Dispose();
+                engine = Open(folder.Path, dense);
+                reopened.Add(Search(engine, query).Ms);
+            }
+            foreach (var query in queries)
+                Search(engine, query);
+
             int[] ks = [1, 3, 10];
             var hits = new double[ks.Length];
             var sameCommit = new List<double>();
@@ -84,18 +96,6 @@ internal static class VectorBench
             var brute = new List<double>();
             ulong checksum = 14695981039346656037UL;
             int side = 0;
-            foreach (var query in queries)
-            {
-                var (found, ms) = Search(engine, query);
-                sameCommit.Add(ms);
-                var sw = Stopwatch.StartNew();
-                var exact = VectorData.BruteForce(set.Data, query, 10);
-                brute.Add(sw.Elapsed.TotalMilliseconds);
-                for (int j = 0; j < ks.Length; j++)
-                    hits[j] += found.Take(ks[j]).Intersect(exact.Take(ks[j])).Count() / (double)ks[j];
-                foreach (int id in found.Append(-1))
-                    checksum = (checksum ^ (uint)id) * 1099511628211UL;
-            }
             foreach (var query in queries)
             {
                 using (var t = engine.GetTransaction())
@@ -108,17 +108,22 @@ internal static class VectorBench
                 foreach (int id in found.Append(-1))
                     checksum = (checksum ^ (uint)id) * 1099511628211UL;
             }
-            var reopened = new List<double>();
-            foreach (var query in queries.Take(ReopenedQueries))
+            foreach (var query in queries)
             {
-                engine.Dispose();
-                engine = Open(folder.Path, dense);
-                reopened.Add(Search(engine, query).Ms);
+                var (found, ms) = Search(engine, query);
+                sameCommit.Add(ms);
+                var sw = Stopwatch.StartNew();
+                var exact = VectorData.BruteForce(set.Data, query, 10);
+                brute.Add(sw.Elapsed.TotalMilliseconds);
+                for (int j = 0; j < ks.Length; j++)
+                    hits[j] += found.Take(ks[j]).Intersect(exact.Take(ks[j])).Count() / (double)ks[j];
+                foreach (int id in found.Append(-1))
+                    checksum = (checksum ^ (uint)id) * 1099511628211UL;
             }
 
             int q = queries.Count;
             double bruteMedian = Median(brute);
-            return Invariant($"| {set.Name} | {set.Data.Count:N0} | {buildRate:N0} | {hits[0] / q:F3} | {hits[1] / q:F3} | {hits[2] / q:F3} | {Median(sameCommit):F3} | {Median(afterCommit):F3} | {Median(reopened):F3} | {bruteMedian:F2} | {bruteMedian / Median(sameCommit):F1}x | {bruteMedian / Median(afterCommit):F1}x | {bruteMedian / Median(reopened):F1}x | {checksum:x16} |");
+            return Invariant($"| {set.Name} | {set.Data.Count:N0} | {buildRate:N0} | {hits[0] / q:F3} | {hits[1] / q:F3} | {hits[2] / q:F3} | {Median(reopened):F3} | {Median(afterCommit):F3} | {Median(sameCommit):F3} | {bruteMedian:F2} | {bruteMedian / Median(reopened):F1}x | {bruteMedian / Median(afterCommit):F1}x | {bruteMedian / Median(sameCommit):F1}x | {checksum:x16} |");
         }
         finally
         {

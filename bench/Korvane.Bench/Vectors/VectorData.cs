@@ -45,17 +45,24 @@ internal static class VectorData
             Enumerable.Range(0, queries).Select(_ => RandomUnit(random)).ToList());
     }
 
+    /// <summary>How many products the brute force computes at once.</summary>
+    const int Block = 64;
+
     /// <summary>Exact nearest positions by the layer's distance |1 - dot product|, nearest first (the lower position
-    /// first at equal distances): one pass that keeps the best k in a small sorted array.</summary>
+    /// first at equal distances), with the layer's own products: one pass that keeps the best k in a small sorted array.</summary>
     public static int[] BruteForce(List<double[]> data, double[] query, int k)
     {
         k = Math.Min(k, data.Count);
         var bestDistance = new double[k];
         var bestPosition = new int[k];
         int kept = 0;
+        var vectors = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(data);
+        Span<double> products = stackalloc double[Block];
         for (int i = 0; i < data.Count; i++)
         {
-            double d = Math.Abs(1 - VectorLayer.VectorMath.DotProduct(data[i], query));
+            if (i % Block == 0)
+                VectorLayer.VectorMath.DotProducts(vectors.Slice(i, Math.Min(Block, data.Count - i)), query, products);
+            double d = Math.Abs(1 - products[i % Block]);
             if (kept == k && !(d < bestDistance[k - 1]))
                 continue;
             int at = kept < k ? kept++ : k - 1;

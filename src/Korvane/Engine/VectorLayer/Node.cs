@@ -54,21 +54,25 @@ public sealed class Node : Rezor.IEncoder
     {
         if (ChildNodes.Count == 0)
             return (null, null);
-        var ordered = new List<(double Distance, Node Child)>(ChildNodes.Count);
+        var ranked = new List<Node>(ChildNodes.Count);
         foreach (var child in storage.GetNodesById(ChildNodes))
         {
-            if (child?.Vector == null)
-                continue;
-            ordered.Add((Math.Abs(1 - VectorMath.DotProduct(child.Vector, query)), child));
+            if (child?.Vector != null)
+                ranked.Add(child);
         }
+        var vectors = new double[ranked.Count][];
+        for (int i = 0; i < vectors.Length; i++)
+            vectors[i] = ranked[i].Vector!;
+        var products = new double[vectors.Length];
+        VectorMath.DotProducts(vectors, query, products);
         // Equal distances stay in child order. NaN (an overflowed product) goes last.
-        var keys = new (double Distance, int Position)[ordered.Count];
+        var keys = new (double Distance, int Position)[ranked.Count];
         for (int i = 0; i < keys.Length; i++)
-            keys[i] = (ordered[i].Distance, i);
+            keys[i] = (Math.Abs(1 - products[i]), i);
         Array.Sort(keys, CompareRanks);
         var sorted = new List<(double Distance, Node Child)>(keys.Length);
-        foreach (var (_, position) in keys)
-            sorted.Add(ordered[position]);
+        foreach (var (distance, position) in keys)
+            sorted.Add((distance, ranked[position]));
         return (sorted.Count == 0 ? null : sorted[0].Child, sorted);
     }
 
