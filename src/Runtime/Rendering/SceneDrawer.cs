@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Runtime.Rendering;
@@ -11,15 +10,10 @@ namespace Runtime.Rendering;
 /// </summary>
 internal sealed partial class SceneDrawer(Host host) : IDisposable
 {
-    private const uint GlDepthBufferBit = 0x00000100;
-
     private readonly GpuCache _gpu = new();
     private readonly List<BlendedItem> _blended = [];
     private readonly List<List<Renderer>> _sceneLists = [];
     private int _depth;
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glClear")]
-    private static partial void GlClear(uint mask);
 
     public void DrawFrame()
     {
@@ -149,11 +143,10 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
                 // the picture is opaque whatever the background's alpha, so captures are never see-through
-                Raylib.ClearBackground(RaylibSpace.Color(camera.backgroundColor with { a = 1f }));
+                ScreenClear.All(RaylibSpace.Color(camera.backgroundColor with { a = 1f }));
                 break;
             case CameraClearFlags.Depth:
-                Rlgl.DrawRenderBatchActive();
-                GlClear(GlDepthBufferBit);
+                ScreenClear.Depth();
                 break;
         }
     }

@@ -43,7 +43,7 @@ public sealed partial class RaylibWindow : IWindowBackend
     public void BeginDraw()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(ClearColor);
+        Rendering.ScreenClear.All(ClearColor);
     }
 
     public void FinishDraw() => Rlgl.DrawRenderBatchActive();
