@@ -73,6 +73,53 @@ public class VectorsTests
         Assert.Equal(350, Search(fx, data[350], 1).Single());
     }
 
+    /// <summary>The search's order over a stored tree of three levels is that of a plain walk written out here (the
+    /// rows read one by one, children ranked by the scalar product and a stable sort): on the first search, on the
+    /// same commit again, and after a commit that leaves the tree alone.</summary>
+    [Fact]
+    public void SearchGivesTheOrderOfAPlainWalkOverAStoredTree()
+    {
+        using var fx = Fixture(50);
+        Insert(fx, Clustered(new Random(21), 3000, 16, 9, 0.6), batch: 500);
+        var top = Top(fx, out var tree);
+        Assert.False(tree.GetNodeById(top.ChildNodes[0])!.HoldsVectors);
+        var random = new Random(22);
+        var queries = Enumerable.Range(0, 20).Select(_ => RandomUnit(random, 16)).ToList();
+        var expected = queries.Select(q => PlainWalk(fx, q, 60)).ToList();
+        Assert.Contains(expected, e => e.Count == 60);
+        for (int pass = 0; pass < 3; pass++)
+        {
+            if (pass == 2)
+                Rewrite(fx, t => t.InsertBytes(Table, [0xFF], [1]));
+            for (int q = 0; q < queries.Count; q++)
+                Assert.Equal(expected[q], Search(fx, queries[q], 60));
+        }
+    }
+
+    static List<int> PlainWalk(EngineFixture fx, double[] query, int max)
+    {
+        using var t = fx.Engine.GetTransaction();
+        var storage = new Korvane.VectorLayer.Storage(t, Table);
+        var found = new List<int>();
+        void Walk(Node node)
+        {
+            var ranked = node.ChildNodes.Select(storage.GetNodeById).Where(c => c?.Vector != null)
+                .Select(c => (Distance: Math.Abs(1 - VectorMath.DotProduct(c!.Vector!, query)), Child: c!))
+                .OrderBy(r => r.Distance);
+            foreach (var (_, child) in ranked)
+            {
+                if (found.Count == max)
+                    return;
+                if (node.HoldsVectors)
+                    found.Add(IdOf(child.ExternalId!));
+                else
+                    Walk(child);
+            }
+        }
+        Walk(storage.GetEntryNode(false));
+        return found;
+    }
+
     /// <summary>Shared nodes outlive a commit only while their rows read back the same: rows rewritten or removed
     /// behind the layer's back (a vector row under an unchanged node row, a node row, a removed node row) are seen
     /// by the next search exactly as a fresh read sees them.</summary>
