@@ -37,8 +37,9 @@ internal static class VectorBench
         Console.WriteLine(Invariant($"Vector layer, {VectorData.Dimension}-d unit vectors, Dense {dense}, {queries} queries after {WarmUpQueries} warm-up ones, disk tables; medians in ms"));
         Console.WriteLine(Invariant($"reopened: the engine opened afresh before each of the first {ReopenedQueries} queries (nothing decoded yet);"));
         Console.WriteLine("then one untimed pass of every query; after a commit: a commit to the table before each query (the nodes decoded");
-        Console.WriteLine("by earlier searches are checked against their rows); same commit: every query in its own transaction on one commit;");
-        Console.WriteLine("brute force: exact top 10 over the vectors in memory, timed beside each same-commit query.");
+        Console.WriteLine("by earlier searches are checked against their rows); then another untimed pass; same commit: every query again in");
+        Console.WriteLine("its own transaction on that last commit; brute force: exact top 10 over the vectors in memory, timed beside each");
+        Console.WriteLine("same-commit query.");
         Console.WriteLine();
         Console.WriteLine("| set | N | build vectors/s | recall@1 | recall@3 | recall@10 | reopened | after a commit | same commit | brute force | brute ÷ reopened | brute ÷ after a commit | brute ÷ same commit | results |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
@@ -108,6 +109,8 @@ internal static class VectorBench
                 foreach (int id in found.Append(-1))
                     checksum = (checksum ^ (uint)id) * 1099511628211UL;
             }
+            foreach (var query in queries)
+                Search(engine, query);
             foreach (var query in queries)
             {
                 var (found, ms) = Search(engine, query);

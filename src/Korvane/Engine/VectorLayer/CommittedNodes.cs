@@ -64,6 +64,27 @@ internal sealed class CommittedNodes(long budget)
             return Keep(id, kept, nodeRow, node, readsVectorRow, readsVectorRow ? readVectorRow(id) : null);
         }
 
+        /// <summary>The children of <paramref name="parent"/> that have a vector, with their vectors, when they were
+        /// gathered for this very node object in this commit.</summary>
+        public bool TryGetChildren(Node parent, out RankedChildren children)
+        {
+            if (nodes.Entries.TryGetValue(parent.Id, out var entry) && ReferenceEquals(entry.Node, parent)
+                && entry.Children is { } kept && ReferenceEquals(kept.Commit, commit))
+            {
+                children = kept;
+                return true;
+            }
+            children = null!;
+            return false;
+        }
+
+        /// <summary>Keeps the children gathered in this commit for the shared node object <paramref name="parent"/>.</summary>
+        public void KeepChildren(Node parent, Node[] ranked, double[][] vectors)
+        {
+            if (nodes.Entries.TryGetValue(parent.Id, out var entry) && ReferenceEquals(entry.Node, parent) && ReferenceEquals(entry.CheckedIn, commit))
+                entry.Children = new RankedChildren(commit, ranked, vectors);
+        }
+
         private Node Checked(Entry entry)
         {
             entry.CheckedIn = commit;
@@ -125,6 +146,10 @@ internal sealed class CommittedNodes(long budget)
         }
     }
 
+    /// <summary>Children with a vector, in child-list order, and their vectors at the same positions, all read in
+    /// the commit of <see cref="Commit"/>.</summary>
+    internal sealed record RankedChildren(object Commit, Node[] Ranked, double[][] Vectors);
+
     internal sealed class Entry(byte[] nodeRow, bool readsVectorRow, byte[]? vectorRow, Node node)
     {
         public byte[] NodeRow { get; } = nodeRow;
@@ -138,6 +163,9 @@ internal sealed class CommittedNodes(long budget)
 
         /// <summary>The commit token under which the rows were last found the same.</summary>
         public volatile object? CheckedIn;
+
+        /// <summary>The node's children with vectors as a search of one commit found them.</summary>
+        public volatile RankedChildren? Children;
 
         public long Size => 96 + NodeRow.Length + (VectorRow?.Length ?? 0) + 8L * ((Node.Vector?.Length ?? 0) + Node.ChildNodes.Count);
     }

@@ -54,19 +54,11 @@ public sealed class Node : Rezor.IEncoder
     {
         if (ChildNodes.Count == 0)
             return (null, null);
-        var ranked = new List<Node>(ChildNodes.Count);
-        foreach (var child in storage.GetNodesById(ChildNodes))
-        {
-            if (child?.Vector != null)
-                ranked.Add(child);
-        }
-        var vectors = new double[ranked.Count][];
-        for (int i = 0; i < vectors.Length; i++)
-            vectors[i] = ranked[i].Vector!;
+        var (ranked, vectors) = storage.GetChildrenWithVectors(this);
         var products = new double[vectors.Length];
         VectorMath.DotProducts(vectors, query, products);
         // Equal distances stay in child order. NaN (an overflowed product) goes last.
-        var keys = new (double Distance, int Position)[ranked.Count];
+        var keys = new (double Distance, int Position)[ranked.Length];
         for (int i = 0; i < keys.Length; i++)
             keys[i] = (Math.Abs(1 - products[i]), i);
         Array.Sort(keys, CompareRanks);

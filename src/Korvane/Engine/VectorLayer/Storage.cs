@@ -169,6 +169,27 @@ public sealed class Storage
 
     byte[]? SelectRow(byte row, long id) => transaction.SelectBytes(tableName, IdKey(row, id));
 
+    /// <summary>The children of <paramref name="parent"/> that have a vector, in child-list order, and their vectors
+    /// at the same positions; a search takes them from the shared nodes when another search of the same commit
+    /// gathered them already.</summary>
+    public (Node[] Ranked, double[][] Vectors) GetChildrenWithVectors(Node parent)
+    {
+        if (shared is { } view && view.TryGetChildren(parent, out var kept))
+            return (kept.Ranked, kept.Vectors);
+        var ranked = new List<Node>(parent.ChildNodes.Count);
+        foreach (var child in GetNodesById(parent.ChildNodes))
+        {
+            if (child?.Vector != null)
+                ranked.Add(child);
+        }
+        var nodes = ranked.ToArray();
+        var vectors = new double[nodes.Length][];
+        for (int i = 0; i < nodes.Length; i++)
+            vectors[i] = nodes[i].Vector!;
+        shared?.KeepChildren(parent, nodes, vectors);
+        return (nodes, vectors);
+    }
+
     Node? ReadNode(long id)
     {
         var row = SelectRow(NodeRow, id);
