@@ -28,14 +28,24 @@ internal sealed class HarnessProcess : IDisposable
     /// <summary>Extra environment of the runs.</summary>
     public Dictionary<string, string> Environment { get; } = new();
 
-    public (int ExitCode, string Output, string Errors) Run(params string[] args)
+    /// <summary>Names taken out of the environment the runs inherit.</summary>
+    public HashSet<string> Unset { get; } = [];
+
+    /// <summary>Starts a run and leaves it running; its output is redirected and must be read.</summary>
+    public Process Start(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Vokari.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["VOKARI_DATA"] = DataPath;
+        foreach (var name in Unset) psi.Environment.Remove(name);
         foreach (var (name, value) in Environment) psi.Environment[name] = value;
-        using var p = Process.Start(psi)!;
+        return Process.Start(psi)!;
+    }
+
+    public (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        using var p = Start(args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))

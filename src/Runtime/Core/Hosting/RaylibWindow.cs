@@ -22,7 +22,7 @@ public sealed partial class RaylibWindow : IWindowBackend
         if (DisplayProbe.Problem() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(width, height, title);
+        RasterizerThreads.While(() => Raylib.InitWindow(width, height, title));
         DisplayProbe.WindowOpened();
         _open = Raylib.IsWindowReady();
         if (!_open) throw new InvalidOperationException("The window could not be opened.");
