@@ -78,6 +78,9 @@ public partial class TextSearchHandler
     {
         var old = GetSearchablesFromByteArray_AsHashSet(oldtext);
         var now = GetSearchablesFromByteArray_AsHashSet(newtext);
+        // A new document (or an emptied one) loses or gains every word, in the order of its set.
+        if (old.Count == 0 || now.Count == 0)
+            return (old, now);
         var removed = new HashSet<string>(old.Where(w => !now.Contains(w)), StringComparer.Ordinal);
         var added = new HashSet<string>(now.Where(w => !old.Contains(w)), StringComparer.Ordinal);
         return (removed, added);
