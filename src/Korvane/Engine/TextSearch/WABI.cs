@@ -63,6 +63,42 @@ public sealed partial class WABI
 
     public byte[] GetUncompressedByteArray() => bt ?? [];
 
+    /// <summary>The record <see cref="GetCompressedByteArray"/> gives once the bits of <paramref name="set"/> are set
+    /// and then those of <paramref name="clear"/> cleared, the bitmap grown to the highest of them; an uncompressed
+    /// record is changed with one copy. The given record is left as it is.</summary>
+    internal static byte[]? Changed(byte[]? record, List<int> set, List<int> clear)
+    {
+        int highest = -1;
+        foreach (int n in set)
+            highest = Math.Max(highest, n);
+        foreach (int n in clear)
+            highest = Math.Max(highest, n);
+        if (record is { Length: > 2 } && record[1] == 1)
+        {
+            var bitmap = new WABI(record);
+            if (highest >= 0)
+                bitmap.Reserve(highest);
+            foreach (int n in set)
+                bitmap.Add(n, true);
+            foreach (int n in clear)
+                bitmap.Add(n, false);
+            return bitmap.GetCompressedByteArray();
+        }
+        int stored = record is { Length: > 2 } ? record.Length - 2 : 0;
+        int length = highest >= 0 ? Math.Max(stored, (highest >> 3) + 1) : stored;
+        if (length == 0)
+            return null;
+        var changed = new byte[length + 2];
+        changed[0] = 1;
+        if (stored > 0)
+            record.AsSpan(2).CopyTo(changed.AsSpan(2));
+        foreach (int n in set)
+            changed[2 + (n >> 3)] |= (byte)(1 << (n & 7));
+        foreach (int n in clear)
+            changed[2 + (n >> 3)] &= (byte)~(1 << (n & 7));
+        return changed;
+    }
+
     private void Resize(int len)
     {
         var grown = new byte[len];

@@ -27,6 +27,35 @@ public class WABITests
         Assert.Equal(H("0800"), w.GetUncompressedByteArray());
     }
 
+    /// <summary>A changed record is the record the bitmap gives after the same changes, for every kind of stored
+    /// record; the given record is left as it was.</summary>
+    [Theory]
+    [InlineData(null, new[] { 10 }, new int[0], "01000004")]
+    [InlineData("0100", new[] { 1, 2 }, new int[0], "010006")]
+    [InlineData("0100", new int[0], new[] { 20 }, "0100000000")]
+    [InlineData("01000004", new[] { 3 }, new[] { 10 }, "01000800")]
+    [InlineData("01000004", new[] { 40 }, new[] { 2 }, "0100000400000001")]
+    [InlineData("01000004", new int[0], new[] { 10 }, "01000000")]
+    [InlineData("gzip 0004", new[] { 0 }, new int[0], "01000104")]
+    [InlineData("gzip 0004", new[] { 17 }, new[] { 10 }, "0100000002")]
+    public void AChangedRecordIsWhatTheBitmapGives(string? stored, int[] set, int[] clear, string expected)
+    {
+        byte[]? record = stored == null ? null
+            : stored.StartsWith("gzip ", StringComparison.Ordinal) ? [1, 1, .. Compression.GZip_Compress(H(stored[5..]))] : H(stored);
+        var before = record?.ToArray();
+        var bitmap = new WABI(record);
+        foreach (int n in set.Concat(clear))
+            bitmap.Reserve(n);
+        foreach (int n in set)
+            bitmap.Add(n, true);
+        foreach (int n in clear)
+            bitmap.Add(n, false);
+        var changed = WABI.Changed(record, set.ToList(), clear.ToList());
+        Assert.Equal(bitmap.GetCompressedByteArray(), changed);
+        Assert.Equal(H(expected), changed);
+        Assert.Equal(before, record);
+    }
+
     [Fact]
     public void RecordsReadBothCompressionFlags()
     {
