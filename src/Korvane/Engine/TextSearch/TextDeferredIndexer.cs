@@ -32,6 +32,16 @@ public sealed class TextDeferredIndexer : IDisposable
     /// <summary>The longest a writer lets a computed pass reserve its tables first. Settable for tests.</summary>
     internal TimeSpan YieldBound = TimeSpan.FromMilliseconds(50);
 
+    /// <summary>Per table, the blocks the indexing task's passes decoded or wrote.</summary>
+    private readonly Dictionary<string, DecodedBlocks> decoded = new(StringComparer.Ordinal);
+
+    private DecodedBlocks DecodedOf(string table)
+    {
+        if (!decoded.TryGetValue(table, out var blocks))
+            decoded[table] = blocks = new DecodedBlocks();
+        return blocks;
+    }
+
     /// <summary>The tables a computed pass waits to reserve (under <see cref="lock_operation"/>); null when none.</summary>
     private HashSet<string>? awaited;
 
@@ -193,13 +203,13 @@ public sealed class TextDeferredIndexer : IDisposable
                 // against the tables as they are then, and written.
                 Dictionary<string, TextSearchHandler.TablePass> prepared;
                 using (var reader = KorvaneEngine.GetTransaction())
-                    prepared = TextSearchHandler.Prepare(reader, work);
+                    prepared = TextSearchHandler.Prepare(reader, work, DecodedOf);
                 BeforeReservation?.Invoke();
                 using (var tran = KorvaneEngine.GetTransaction())
                 {
                     var handler = new TextSearchHandler(tran);
                     Reserve(tran, work.Keys.ToList());
-                    handler.DoIndexing(tran, work, prepared);
+                    handler.DoIndexing(tran, work, prepared, DecodedOf);
                     tran.Commit();
                     work.Clear();
                 }

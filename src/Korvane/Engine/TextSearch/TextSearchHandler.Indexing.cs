@@ -13,7 +13,8 @@ public partial class TextSearchHandler
     /// <summary>Runs the pass over every table of <paramref name="xitbls"/>, writing through <paramref name="itran"/>.
     /// A table whose pass was computed ahead (<paramref name="prepared"/>) from a committed state that is still the
     /// table's only writes it; any other is computed here.</summary>
-    internal void DoIndexing(Transaction itran, Dictionary<string, ITS> xitbls, Dictionary<string, TablePass>? prepared = null)
+    internal void DoIndexing(Transaction itran, Dictionary<string, ITS> xitbls, Dictionary<string, TablePass>? prepared = null,
+        Func<string, DecodedBlocks>? decoded = null)
     {
         var now = BytesProcessing.To_8_bytes_array_BigEndian(DateTime.UtcNow.Ticks);
         var settings = itran.Engine.Configuration.TextSearchConfig;
@@ -22,7 +23,7 @@ public partial class TextSearchHandler
             its.srch ??= IndexTableAccess.OpenForWrite(itran, tableName, SRCH);
             its.blocks = IndexTableAccess.OpenForWrite(itran, tableName, BLOCKS);
             its.words = IndexTableAccess.OpenForWrite(itran, tableName, WORDS);
-            var live = new PassSource(itran, tableName, its.srch, its.words, its.blocks);
+            var live = new PassSource(itran, tableName, its.srch, its.words, its.blocks, decoded?.Invoke(tableName));
             var pass = prepared?.GetValueOrDefault(tableName);
             if (pass == null || !pass.StillHolds(live))
                 pass = TablePass.Compute(live, its.ChangedDocIds, settings);
@@ -33,23 +34,28 @@ public partial class TextSearchHandler
     /// <summary>Computes the passes of <paramref name="work"/> from the committed state, through a transaction that
     /// holds no table: the indexer does this while writers still hold the tables, and then only checks and writes
     /// under its reservation.</summary>
-    internal static Dictionary<string, TablePass> Prepare(Transaction reader, Dictionary<string, ITS> work)
+    internal static Dictionary<string, TablePass> Prepare(Transaction reader, Dictionary<string, ITS> work, Func<string, DecodedBlocks>? decoded = null)
     {
         var settings = reader.Engine.Configuration.TextSearchConfig;
         var passes = new Dictionary<string, TablePass>();
         foreach (var (tableName, its) in work)
         {
             var committed = new PassSource(reader, tableName, IndexTableAccess.OpenForRead(reader, tableName, SRCH),
-                IndexTableAccess.OpenForRead(reader, tableName, WORDS), IndexTableAccess.OpenForRead(reader, tableName, BLOCKS));
+                IndexTableAccess.OpenForRead(reader, tableName, WORDS), IndexTableAccess.OpenForRead(reader, tableName, BLOCKS),
+                decoded?.Invoke(tableName));
             passes[tableName] = TablePass.Compute(committed, its.ChangedDocIds, settings);
         }
         return passes;
     }
 
     /// <summary>The rows of table T a pass reads, as one view of them gives them.</summary>
-    internal sealed class PassSource(Transaction tran, string tableName, NestedTable srch, NestedTable words, NestedTable blocks)
+    internal sealed class PassSource(Transaction tran, string tableName, NestedTable srch, NestedTable words, NestedTable blocks,
+        DecodedBlocks? decoded)
     {
         public readonly NestedTable Srch = srch, Words = words, Blocks = blocks;
+
+        /// <summary>Blocks decoded by earlier passes, for a run of the deferred indexer.</summary>
+        public readonly DecodedBlocks? Decoded = decoded;
 
         public uint Counter(int key)
         {
@@ -134,7 +140,7 @@ public partial class TextSearchHandler
                 change.NumberInBlock = position;
             }
             pass.FlushNewWords(tmpWrds);
-            pass.BuildBlocks(source.Blocks, ds.Values, settings.MinimalBlockReservInBytes);
+            pass.BuildBlocks(source.Blocks, source.Decoded, ds.Values, settings.MinimalBlockReservInBytes);
             return pass;
         }
 
@@ -145,7 +151,7 @@ public partial class TextSearchHandler
         }
 
         /// <summary>The new values of the touched blocks, each read, changed and encoded once.</summary>
-        private void BuildBlocks(NestedTable blocks, IEnumerable<WordChange> changes, int minimalReserve)
+        private void BuildBlocks(NestedTable blocks, DecodedBlocks? decoded, IEnumerable<WordChange> changes, int minimalReserve)
         {
             uint block = 0;
             int storedSize = 0;
@@ -155,29 +161,24 @@ public partial class TextSearchHandler
                 if (records == null || change.Place.BlockId != block)
                 {
                     if (records is { Count: > 0 })
-                        blockValues.Add((block, EncodeBlock(records, storedSize, minimalReserve)));
+                        AddBlockValue(block, records, storedSize, minimalReserve, decoded);
                     block = change.Place.BlockId;
                     var stored = blocks.Get(BlockKey(block));
                     storedBlocks.Add((block, stored));
-                    records = ReadBlock(stored, out storedSize);
+                    storedSize = stored?.Length ?? 0;
+                    records = decoded?.Find(block, stored) ?? ReadBlock(stored, out _);
                 }
-                var bitmap = new WABI(records.GetValueOrDefault(change.Place.NumberInBlock));
-                // Growing once to the highest document spares a copy of the bitmap per new byte.
-                int highest = -1;
-                foreach (int n in change.Set)
-                    highest = Math.Max(highest, n);
-                foreach (int n in change.Clear)
-                    highest = Math.Max(highest, n);
-                if (highest >= 0)
-                    bitmap.Reserve(highest);
-                foreach (int n in change.Set)
-                    bitmap.Add(n, true);
-                foreach (int n in change.Clear)
-                    bitmap.Add(n, false);
-                records[change.Place.NumberInBlock] = bitmap.GetCompressedByteArray();
+                records[change.Place.NumberInBlock] = WABI.Changed(records.GetValueOrDefault(change.Place.NumberInBlock), change.Set, change.Clear);
             }
             if (records is { Count: > 0 })
-                blockValues.Add((block, EncodeBlock(records, storedSize, minimalReserve)));
+                AddBlockValue(block, records, storedSize, minimalReserve, decoded);
+        }
+
+        private void AddBlockValue(uint block, Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve, DecodedBlocks? decoded)
+        {
+            var value = EncodeBlock(records, storedSize, minimalReserve);
+            blockValues.Add((block, value));
+            decoded?.Keep(block, value, records);
         }
 
         /// <summary>True when the view still shows what the pass was computed from: the same counters (a pass that

@@ -1,0 +1,47 @@
+using Korvane.TextSearch;
+
+namespace Korvane.Tests.Engine.TextSearch;
+
+public class DecodedBlocksTests
+{
+    private static Dictionary<uint, byte[]?> Records(params (uint Position, string Hex)[] records) =>
+        records.ToDictionary(r => r.Position, r => (byte[]?)Convert.FromHexString(r.Hex));
+
+    /// <summary>Kept records serve only the very value they were made from, each time as a copy of their own.</summary>
+    [Fact]
+    public void KeptRecordsServeOnlyTheirOwnValueAndAsACopy()
+    {
+        var blocks = new DecodedBlocks();
+        byte[] value = [0x80, 0, 0, 2, 7, 7, 0, 0];
+        blocks.Keep(1, value, Records((1, "010002")));
+        Assert.Null(blocks.Find(2, value));
+        Assert.Null(blocks.Find(1, null));
+        Assert.Null(blocks.Find(1, [0x80, 0, 0, 2, 7, 8, 0, 0]));
+        Assert.Null(blocks.Find(1, value[..7]));
+        var found = blocks.Find(1, value.ToArray())!;
+        found[1] = null;
+        found[2] = [1, 0, 1];
+        Assert.Equal(Records((1, "010002")), blocks.Find(1, value));
+        // A new value of the block replaces the old one.
+        byte[] next = [0x80, 0, 0, 2, 9, 9, 0, 0];
+        blocks.Keep(1, next, Records((1, "010006")));
+        Assert.Null(blocks.Find(1, value));
+        Assert.Equal(Records((1, "010006")), blocks.Find(1, next));
+    }
+
+    [Fact]
+    public void PastTheBoundOnlyKeptBlocksAreReplaced()
+    {
+        var blocks = new DecodedBlocks();
+        var big = new byte[DecodedBlocks.MaximalBytes / 2];
+        blocks.Keep(1, big, Records((1, "010002")));
+        var other = new byte[DecodedBlocks.MaximalBytes / 2];
+        other[0] = 1;
+        blocks.Keep(2, other, Records((1, "010002")));
+        Assert.NotNull(blocks.Find(1, big));
+        Assert.Null(blocks.Find(2, other));
+        big[1] = 1;
+        blocks.Keep(1, big, Records((1, "010004")));
+        Assert.Equal(Records((1, "010004")), blocks.Find(1, big));
+    }
+}
