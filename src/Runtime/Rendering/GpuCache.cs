@@ -17,8 +17,8 @@ internal sealed class GpuCache : IDisposable
         public (FilterMode, TextureWrapMode) Sampling;
     }
 
-    private readonly Mesh[] _meshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
-    private readonly Mesh[] _instancedMeshes = new Mesh[Enum.GetValues<PrimitiveType>().Length];
+    private readonly Mesh[,] _meshes = new Mesh[Enum.GetValues<PrimitiveType>().Length, PrimitiveMeshes.Details];
+    private readonly Mesh[,] _instancedMeshes = new Mesh[Enum.GetValues<PrimitiveType>().Length, PrimitiveMeshes.Details];
     private readonly ConditionalWeakTable<Texture2D, TextureEntry> _textures = new();
     private readonly List<(WeakReference<Texture2D> owner, TextureEntry entry)> _textureList = [];
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
@@ -40,12 +40,13 @@ internal sealed class GpuCache : IDisposable
         FlatInstancedMaterial.Shader = FlatInstancedShader.Shader;
         White = Upload(ProceduralTextures.Solid(2, 2, Color.white));
         ParticleDisc = Upload(ProceduralTextures.Disc(32, Color.white, 0.6f));
-        for (var i = 0; i < _meshes.Length; i++)
-        {
-            _meshes[i] = UploadMesh(PrimitiveMeshes.Get((PrimitiveType)i));
-            // a copy of its own, so the per-copy attributes instancing adds never touch the plain draws' vertex state
-            _instancedMeshes[i] = UploadMesh(PrimitiveMeshes.Get((PrimitiveType)i));
-        }
+        foreach (var type in Enum.GetValues<PrimitiveType>())
+            for (var detail = 0; detail < (PrimitiveMeshes.HasCoarseForms(type) ? PrimitiveMeshes.Details : 1); detail++)
+            {
+                _meshes[(int)type, detail] = UploadMesh(PrimitiveMeshes.Get(type, detail));
+                // a copy of its own, so the per-copy attributes instancing adds never touch the plain draws' vertex state
+                _instancedMeshes[(int)type, detail] = UploadMesh(PrimitiveMeshes.Get(type, detail));
+            }
     }
 
     public LitShader Shader { get; }
@@ -95,9 +96,10 @@ internal sealed class GpuCache : IDisposable
         return Raylib.GetFontDefault();
     }
 
-    public Mesh Mesh(PrimitiveType type) => _meshes[(int)type];
+    /// <summary>The shape's form at <paramref name="detail"/>; a shape without coarser forms has its full one at every detail.</summary>
+    public Mesh Mesh(PrimitiveType type, int detail = 0) => _meshes[(int)type, PrimitiveMeshes.HasCoarseForms(type) ? detail : 0];
 
-    public Mesh InstancedMesh(PrimitiveType type) => _instancedMeshes[(int)type];
+    public Mesh InstancedMesh(PrimitiveType type, int detail = 0) => _instancedMeshes[(int)type, PrimitiveMeshes.HasCoarseForms(type) ? detail : 0];
 
     /// <summary>The GPU texture for a picture, uploaded or refreshed as needed; white for none.</summary>
     public Raylib_cs.Texture2D Texture(Texture? texture)
@@ -172,8 +174,10 @@ internal sealed class GpuCache : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
         _targets.Clear();
-        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh);
-        foreach (var mesh in _instancedMeshes) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _meshes)
+            if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
+        foreach (var mesh in _instancedMeshes)
+            if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
         if (TextFont.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(TextFont);
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(ParticleDisc);

@@ -8,16 +8,57 @@ public static class PrimitiveMeshes
     private const int Segments = 24;
     private const int Rings = 12;
 
-    private static readonly Lazy<MeshData>[] Cache =
-        Enum.GetValues<PrimitiveType>().Select(t => new Lazy<MeshData>(() => Build(t))).ToArray();
+    /// <summary>
+    /// The sphere's and the capsule's coarser forms, for copies small on the screen, coarsest last: (segments round,
+    /// rings pole to pole, the largest radius on the screen in pixels it is drawn at). A form's outline strays from
+    /// the true one by at most a third of a pixel more than the full form's does at that radius.
+    /// </summary>
+    private static readonly (int Segments, int Rings, float MaxRadius)[] CoarseForms = [(16, 8, 15f), (12, 6, 6.5f)];
 
-    public static MeshData Get(PrimitiveType type) => Cache[(int)type].Value;
+    /// <summary>How many forms a shape may have: the full one (detail 0) and the coarser ones.</summary>
+    public static readonly int Details = 1 + CoarseForms.Length;
+
+    private static readonly Lazy<MeshData>[,] Cache = MakeCache();
+
+    public static MeshData Get(PrimitiveType type) => Cache[(int)type, 0].Value;
+
+    /// <summary>The shape's form at <paramref name="detail"/> (0 is the full form); a shape without coarser forms has only that.</summary>
+    public static MeshData Get(PrimitiveType type, int detail) => Cache[(int)type, detail].Value;
+
+    public static bool HasCoarseForms(PrimitiveType type) => type is PrimitiveType.Sphere or PrimitiveType.Capsule;
+
+    /// <summary>The coarsest form that still looks the same when the shape's largest radius covers <paramref name="radiusPixels"/> on the screen.</summary>
+    public static int DetailFor(PrimitiveType type, float radiusPixels)
+    {
+        if (!HasCoarseForms(type)) return 0;
+        var detail = 0;
+        while (detail < CoarseForms.Length && radiusPixels <= CoarseForms[detail].MaxRadius) detail++;
+        return detail;
+    }
+
+    private static Lazy<MeshData>[,] MakeCache()
+    {
+        var types = Enum.GetValues<PrimitiveType>();
+        var cache = new Lazy<MeshData>[types.Length, Details];
+        foreach (var type in types)
+        {
+            var full = new Lazy<MeshData>(() => Build(type));
+            cache[(int)type, 0] = full;
+            for (var detail = 1; detail < Details; detail++)
+            {
+                var (segments, rings, _) = CoarseForms[detail - 1];
+                cache[(int)type, detail] = !HasCoarseForms(type) ? full
+                    : new Lazy<MeshData>(() => type == PrimitiveType.Sphere ? Sphere(segments, rings) : Capsule(segments, rings));
+            }
+        }
+        return cache;
+    }
 
     private static MeshData Build(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Lathe(Rings, t => SpherePoint(t, 0.5f, 0f)),
-        PrimitiveType.Capsule => Capsule(),
+        PrimitiveType.Sphere => Sphere(Segments, Rings),
+        PrimitiveType.Capsule => Capsule(Segments, Rings),
         PrimitiveType.Cylinder => Cylinder(),
         PrimitiveType.Plane => Grid(10f, 10),
         PrimitiveType.Quad => Quad(),
@@ -102,7 +143,8 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A surface of revolution about y from a profile sampled at rows+1 heights, bottom to top.</summary>
-    private static MeshData Lathe(int rows, Func<float, (float radius, float y, float normalY, float normalRadial)> profile, Builder? into = null, bool vFromHeight = false)
+    private static MeshData Lathe(int rows, Func<float, (float radius, float y, float normalY, float normalRadial)> profile, Builder? into = null, bool vFromHeight = false,
+        int segments = Segments)
     {
         var bottom = profile(0f).y;
         var top = profile(1f).y;
@@ -112,34 +154,36 @@ public static class PrimitiveMeshes
         {
             var t = row / (float)rows;
             var (radius, y, ny, nr) = profile(t);
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var a = s / (float)Segments * MathF.Tau;
+                var a = s / (float)segments * MathF.Tau;
                 var dir = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
                 var v = vFromHeight ? (y - bottom) / (top - bottom) : t;
-                b.Add(dir * radius + new Vector3(0, y, 0), Vector3.Normalize(dir * nr + new Vector3(0, ny, 0)), new Vector2(s / (float)Segments, v));
+                b.Add(dir * radius + new Vector3(0, y, 0), Vector3.Normalize(dir * nr + new Vector3(0, ny, 0)), new Vector2(s / (float)segments, v));
             }
         }
         for (var row = 0; row < rows; row++)
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
-                var i = start + row * (Segments + 1) + s;
-                var j = i + Segments + 1;
+                var i = start + row * (segments + 1) + s;
+                var j = i + segments + 1;
                 b.Quad(i, i + 1, j + 1, j);
             }
         return b.Build();
     }
 
-    private static MeshData Capsule()
+    private static MeshData Sphere(int segments, int rings) => Lathe(rings, t => SpherePoint(t, 0.5f, 0f), segments: segments);
+
+    private static MeshData Capsule(int segments, int rings)
     {
         // hemispheres of radius 0.5 at y = ±0.5, joined by a straight side; 2 units tall overall
-        var half = Rings / 2;
-        return Lathe(Rings + 1, t =>
+        var half = rings / 2;
+        return Lathe(rings + 1, t =>
         {
-            var row = (int)MathF.Round(t * (Rings + 1));
-            if (row <= half) return SpherePoint(row / (float)Rings, 0.5f, -0.5f);
-            return SpherePoint((row - 1) / (float)Rings, 0.5f, 0.5f);
-        }, vFromHeight: true);
+            var row = (int)MathF.Round(t * (rings + 1));
+            if (row <= half) return SpherePoint(row / (float)rings, 0.5f, -0.5f);
+            return SpherePoint((row - 1) / (float)rings, 0.5f, 0.5f);
+        }, vFromHeight: true, segments: segments);
     }
 
     private static MeshData Cylinder()

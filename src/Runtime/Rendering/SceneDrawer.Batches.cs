@@ -8,12 +8,15 @@ internal sealed partial class SceneDrawer
     /// <summary>Copies of one shape at or above this count are drawn in one instanced call; fewer are drawn one by one.</summary>
     private const int InstancingThreshold = 4;
 
-    /// <summary>Everything the mesh shader reads of a surface, and whether back faces are left out: meshes with equal keys can share one draw call.</summary>
-    private readonly record struct SurfaceKey(PrimitiveType Primitive, Texture? Texture, Color Color, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace, bool CullBack)
+    /// <summary>
+    /// The shape and the form of it drawn, everything the mesh shader reads of a surface, and whether back faces are
+    /// left out: meshes with equal keys can share one draw call.
+    /// </summary>
+    private readonly record struct SurfaceKey(PrimitiveType Primitive, int Detail, Texture? Texture, Color Color, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace, bool CullBack)
     {
-        public static SurfaceKey Of(PrimitiveType primitive, Material? material, bool cullBack) => material is null
-            ? new SurfaceKey(primitive, null, Color.white, Vector2.One, Vector2.Zero, Color.clear, false, cullBack)
-            : new SurfaceKey(primitive, material.mainTexture, material.color, material.mainTextureScale, material.mainTextureOffset,
+        public static SurfaceKey Of(PrimitiveType primitive, int detail, Material? material, bool cullBack) => material is null
+            ? new SurfaceKey(primitive, detail, null, Color.white, Vector2.One, Vector2.Zero, Color.clear, false, cullBack)
+            : new SurfaceKey(primitive, detail, material.mainTexture, material.color, material.mainTextureScale, material.mainTextureOffset,
                 material.GetColor(Material.EmissionColorProperty), material.projectMainTextureFromScreen, cullBack);
     }
 
@@ -50,14 +53,28 @@ internal sealed partial class SceneDrawer
 
     /// <summary>
     /// Queues an opaque mesh; meshes are drawn by <see cref="DrawBatches"/> grouped by surface, so the shader's state
-    /// changes once per group, groups and the meshes in them nearest first.
+    /// changes once per group, groups and the meshes in them nearest first. A round shape small on the screen
+    /// (<paramref name="pixelsPerUnit"/> at its distance) is drawn in the coarsest form that looks the same.
     /// </summary>
-    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance)
+    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance, float pixelsPerUnit)
     {
-        var key = SurfaceKey.Of(primitive, material, cullBack);
+        var detail = PrimitiveMeshes.HasCoarseForms(primitive) ? PrimitiveMeshes.DetailFor(primitive, RadiusOnScreen(world, pixelsPerUnit)) : 0;
+        var key = SurfaceKey.Of(primitive, detail, material, cullBack);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
         if (batch.Count == 0) _frameBatches.Add(batch);
         batch.Add(world, distance);
+    }
+
+    /// <summary>Screen pixels per world unit at <paramref name="distance"/> along the view; unbounded at or before the near plane.</summary>
+    internal static float PixelsPerUnit(CameraView view, float distance) =>
+        !view.orthographic && distance <= view.nearClipPlane ? float.PositiveInfinity : view.pixelHeight / (2f * view.HalfHeightAt(distance));
+
+    /// <summary>A primitive's largest radius (half a unit along its longest scaled axis) in screen pixels.</summary>
+    internal static float RadiusOnScreen(in Matrix4x4 world, float pixelsPerUnit)
+    {
+        var longest = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return 0.5f * MathF.Sqrt(longest) * pixelsPerUnit;
     }
 
     // Meshes reach the GPU mirrored in z, which turns their winding round: their back faces are GL's front faces.
@@ -81,13 +98,13 @@ internal sealed partial class SceneDrawer
                 ref var material = ref flat ? ref _gpu.FlatInstancedMaterial : ref _gpu.InstancedMaterial;
                 SetSurface(flat ? _gpu.FlatInstancedShader : _gpu.InstancedShader, ref material, key);
                 fixed (Matrix4x4* worlds = batch.Worlds)
-                    Raylib.DrawMeshInstanced(_gpu.InstancedMesh(key.Primitive), material, worlds, batch.Count);
+                    Raylib.DrawMeshInstanced(_gpu.InstancedMesh(key.Primitive, key.Detail), material, worlds, batch.Count);
             }
             else
             {
                 ref var material = ref flat ? ref _gpu.FlatMaterial : ref _gpu.MeshMaterial;
                 SetSurface(flat ? _gpu.FlatShader : _gpu.Shader, ref material, key);
-                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive), material, batch.Worlds[i]);
+                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive, key.Detail), material, batch.Worlds[i]);
             }
         }
         Rlgl.DisableBackfaceCulling();

@@ -50,7 +50,8 @@ internal sealed partial class SceneDrawer
         if (material?.IsTransparent == true)
             _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
         else
-            QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance);
+            QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
+                PixelsPerUnit(view, distance));
     }
 
     /// <summary>Whether a shape is closed, so that seen from outside none of its back faces shows.</summary>
