@@ -89,6 +89,13 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    /// <summary>The light's direction in the world: from above, a little to the left and from the viewer's side.</summary>
+    public static readonly System.Numerics.Vector3 LightDirection =
+        RaylibSpace.Point(System.Numerics.Vector3.Normalize(RaylibSpace.Point(new System.Numerics.Vector3(0.35f, -1f, 0.55f))));
+
+    /// <summary>The light a lit surface gets, by its unit normal (both shaders compute it so per pixel).</summary>
+    public static float LightOn(System.Numerics.Vector3 normal) => 0.45f + 0.65f * MathF.Max(System.Numerics.Vector3.Dot(normal, -LightDirection), 0f);
+
     /// <summary>Below this alpha the textured shader discards a fragment; a flat surface this faint draws nothing.</summary>
     public const float InvisibleAlpha = 0.004f;
 
@@ -113,9 +120,7 @@ internal sealed class LitShader : IDisposable
         _lit = Raylib.GetShaderLocation(Shader, "lit");
         _screenSpace = Raylib.GetShaderLocation(Shader, "screenSpace");
         _viewportSize = Raylib.GetShaderLocation(Shader, "viewportSize");
-        // light from above, a little to the left and from the viewer's side, in Raylib's space
-        var light = System.Numerics.Vector3.Normalize(RaylibSpace.Point(new System.Numerics.Vector3(0.35f, -1f, 0.55f)));
-        Raylib.SetShaderValue(Shader, _lightDirection, light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightDirection, RaylibSpace.Point(LightDirection), ShaderUniformDataType.Vec3);
     }
 
     public Shader Shader { get; }

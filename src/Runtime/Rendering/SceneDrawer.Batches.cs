@@ -56,13 +56,14 @@ internal sealed partial class SceneDrawer
     /// changes once per group, groups and the meshes in them nearest first. A round shape small on the screen
     /// (<paramref name="pixelsPerUnit"/> at its distance) is drawn in the coarsest form that looks the same.
     /// </summary>
-    private void QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance, float pixelsPerUnit)
+    private Batch QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance, float pixelsPerUnit)
     {
         var detail = PrimitiveMeshes.HasCoarseForms(primitive) ? PrimitiveMeshes.DetailFor(primitive, RadiusOnScreen(world, pixelsPerUnit)) : 0;
         var key = SurfaceKey.Of(primitive, detail, material, cullBack);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
         if (batch.Count == 0) _frameBatches.Add(batch);
         batch.Add(world, distance);
+        return batch;
     }
 
     /// <summary>Screen pixels per world unit at <paramref name="distance"/> along the view; unbounded at or before the near plane.</summary>
@@ -80,7 +81,8 @@ internal sealed partial class SceneDrawer
     // Meshes reach the GPU mirrored in z, which turns their winding round: their back faces are GL's front faces.
     private const int CullGlFront = 0, CullGlBack = 1;
 
-    private unsafe void DrawBatches()
+    /// <param name="skip">A batch the camera's clear has drawn already (its backdrop), or none.</param>
+    private unsafe void DrawBatches(Batch? skip)
     {
         Rlgl.SetCullFace(CullGlFront);
         // near things first, so that the depth test turns away what they hide before it is shaded
@@ -90,7 +92,7 @@ internal sealed partial class SceneDrawer
         {
             var key = batch.Key;
             var flat = key.Texture is null;
-            if (flat && key.Color.a < LitShader.InvisibleAlpha) continue;
+            if ((flat && key.Color.a < LitShader.InvisibleAlpha) || batch == skip) continue;
             if (key.CullBack) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
             if (batch.Count >= InstancingThreshold)

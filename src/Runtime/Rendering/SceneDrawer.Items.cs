@@ -12,9 +12,11 @@ internal sealed partial class SceneDrawer
 
     private readonly WorldMatrices _worlds = new();
 
-    private void DrawOpaque(Camera camera, CameraView view, List<Renderer> scene)
+    /// <summary>Sorts what the camera may see into the opaque surfaces' batches and the blended things; draws nothing.</summary>
+    private void QueueScene(Camera camera, CameraView view, List<Renderer> scene)
     {
         _blended.Clear();
+        _opaqueBoxes.Clear();
         _worlds.Reset();
         var volume = new ViewVolume(view);
         var sequence = 0;
@@ -31,7 +33,6 @@ internal sealed partial class SceneDrawer
                     break;
             }
         }
-        DrawBatches();
         SceneQuery.Active(host, _particles);
         foreach (var ps in _particles)
             if (ps.particleCount > 0 && camera.DrawsLayer(ps.gameObject.layer))
@@ -50,8 +51,11 @@ internal sealed partial class SceneDrawer
         if (material?.IsTransparent == true)
             _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
         else
-            QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
+        {
+            var batch = QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
                 PixelsPerUnit(view, distance));
+            _opaqueBoxes.Add(new OpaqueBox(shape, world, batch));
+        }
     }
 
     /// <summary>Whether a shape is closed, so that seen from outside none of its back faces shows.</summary>
@@ -191,10 +195,8 @@ internal sealed partial class SceneDrawer
         Rlgl.Begin(DrawMode.Quads);
         foreach (var p in ps.Simulation.particles)
         {
-            var age = p.Age01;
-            var size = p.startSize * (1f + (settings.endSizeMultiplier - 1f) * age) * 0.5f;
-            var color = p.startColor * Color.Lerp(Color.white, settings.endColor, age) * tint;
-            var centre = local ? Vector3.Transform(p.position, world) : p.position;
+            var (centre, size) = Billboard(p, settings.endSizeMultiplier, local, world);
+            var color = p.startColor * Color.Lerp(Color.white, settings.endColor, p.Age01) * tint;
             var r = right * size;
             var u = up * size;
             Vertex(centre - r - u, color, 0, 0);
@@ -206,6 +208,10 @@ internal sealed partial class SceneDrawer
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
     }
+
+    /// <summary>Where a particle's billboard stands in the world, and half its side.</summary>
+    private static (Vector3 Centre, float HalfSize) Billboard(in Particle p, float endSizeMultiplier, bool local, in Matrix4x4 world) =>
+        (local ? Vector3.Transform(p.position, world) : p.position, p.startSize * (1f + (endSizeMultiplier - 1f) * p.Age01) * 0.5f);
 
     private static void Vertex(Vector3 world, Color color, float u, float v)
     {

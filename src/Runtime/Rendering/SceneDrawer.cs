@@ -14,13 +14,27 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
     private readonly List<BlendedItem> _blended = [];
     private readonly List<List<Renderer>> _sceneLists = [];
     private int _depth;
+    private bool _backdropAllowed;
 
     public void DrawFrame()
     {
         _gpu.Sweep();
         var cameras = SceneQuery.Active<Camera>(host).Where(c => c.enabled).OrderBy(c => c.depth).ToList();
-        foreach (var camera in cameras.Where(c => c.targetTexture is not null)) DrawCamera(camera);
-        foreach (var camera in cameras.Where(c => c.targetTexture is null)) DrawCamera(camera);
+        // render-texture cameras first, each group by depth
+        var order = cameras.Where(c => c.targetTexture is not null).Concat(cameras.Where(c => c.targetTexture is null)).ToList();
+        for (var i = 0; i < order.Count; i++)
+        {
+            _backdropAllowed = !KeepsDepthLater(order, i);
+            DrawCamera(order[i]);
+        }
+    }
+
+    /// <summary>Whether a camera drawn after the <paramref name="index"/>th onto its target tests against the depth it leaves.</summary>
+    private static bool KeepsDepthLater(List<Camera> order, int index)
+    {
+        for (var j = index + 1; j < order.Count; j++)
+            if (order[j].targetTexture == order[index].targetTexture && order[j].clearFlags == CameraClearFlags.Nothing) return true;
+        return false;
     }
 
     /// <summary>Draws one camera into its target texture, or onto the frame being drawn when it has none.</summary>
@@ -43,11 +57,15 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
                 Raylib.BeginTextureMode(_gpu.Target(target));
                 targetBound = true;
             }
-            Clear(camera);
+            QueueScene(camera, view, scene);
+            // only the frame's own pass over its cameras knows what later cameras do with the depth
+            var backdrop = _backdropAllowed ? FindBackdrop(camera, view) : null;
+            _backdropAllowed = false;
+            Clear(camera, backdrop);
             foreach (var shader in _gpu.MeshShaders) shader.SetViewport(camera.pixelWidth, camera.pixelHeight);
             BeginView(camera);
             Rlgl.DisableBackfaceCulling();
-            DrawOpaque(camera, view, scene);
+            DrawBatches(backdrop?.Batch);
             DrawBlended(camera, view, scene);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
@@ -136,14 +154,14 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
 
     public void Dispose() => _gpu.Dispose();
 
-    private static void Clear(Camera camera)
+    private static void Clear(Camera camera, Backdrop? backdrop)
     {
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
                 // the picture is opaque whatever the background's alpha, so captures are never see-through
-                ScreenClear.All(RaylibSpace.Color(camera.backgroundColor with { a = 1f }));
+                ScreenClear.All(backdrop?.Colour ?? RaylibSpace.Color(camera.backgroundColor with { a = 1f }));
                 break;
             case CameraClearFlags.Depth:
                 ScreenClear.Depth();

@@ -78,6 +78,9 @@ internal readonly struct ViewVolume
         return new Bounds(box.Centre, extents);
     }
 
+    /// <summary>Whether a local box placed by a world matrix lies wholly on the negative side of a plane (normal·p + w &lt; 0).</summary>
+    public static bool BoxBehind(Vector3 min, Vector3 max, in Matrix4x4 world, Vector4 plane) => new PlacedBox(min, max, world).Behind(plane);
+
     /// <summary>The eight corners of a local box placed by a world matrix.</summary>
     public static Vector3[] Corners(Vector3 min, Vector3 max, Matrix4x4 world)
     {

@@ -17,6 +17,8 @@ internal static class HarnessScenes
         host.Scenes.Register(Placeholder, BuildPlaceholder);
         host.Scenes.Register(RenderingTestScene.Name, RenderingTestScene.Build);
         host.Scenes.Register(BatchingTestScene.Name, BatchingTestScene.Build);
+        foreach (var variant in Enum.GetValues<BackdropTestScene.Variant>())
+            host.Scenes.Register(BackdropTestScene.Name(variant), () => BackdropTestScene.Build(variant));
         host.Scenes.Register(Runtime.UI.UITestScene.Name, Runtime.UI.UITestScene.Build);
         host.Scenes.Register(Runtime.UI.LanguageBubblesScene.Name, Runtime.UI.LanguageBubblesScene.Build);
         host.Scenes.Register(Runtime.UI.LanguageBubblesScene.WrappedName, Runtime.UI.LanguageBubblesScene.BuildWrapped);

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Runtime.Rendering;
+
+/// <summary>
+/// Scenes for a backdrop drawn as the camera's clear: a plain quad facing a fixed camera over a black clear, with a
+/// green cube in front of it. <see cref="Variant.Fills"/>: the quad fills the view. <see cref="Variant.Small"/>: it
+/// does not. <see cref="Variant.OpaqueBehind"/> and <see cref="Variant.BlendedBehind"/>: a red cube, or a half
+/// see-through red ball, stands behind the quad, where the quad must keep hiding it. Window tests screenshot them.
+/// </summary>
+public static class BackdropTestScene
+{
+    public enum Variant { Fills, Small, OpaqueBehind, BlendedBehind }
+
+    public static string Name(Variant variant) => "BackdropTestScene." + variant;
+
+    public static readonly Vector3 CameraPosition = new(0f, 0f, -10f);
+    public static readonly Color BackdropColor = new(0.2f, 0.4f, 0.8f);
+    public static readonly Vector3 Backdrop = new(0f, 0f, 10f);
+    public static readonly Vector3 GreenCube = Vector3.Zero;
+    public static readonly Vector3 Hidden = new(3f, 2f, 15f);
+
+    public static void Build(Variant variant)
+    {
+        var camera = new GameObject("Main Camera") { tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.transform.position = CameraPosition;
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Color.black;
+
+        var size = variant == Variant.Small ? 8f : 60f;
+        Shape(PrimitiveType.Quad, Backdrop, new Vector3(size, size, 1f), BackdropColor);
+        Shape(PrimitiveType.Cube, GreenCube, new Vector3(2f), Color.green);
+        if (variant == Variant.OpaqueBehind) Shape(PrimitiveType.Cube, Hidden, new Vector3(4f), Color.red);
+        if (variant == Variant.BlendedBehind) Shape(PrimitiveType.Sphere, Hidden, new Vector3(4f), Color.red with { a = 0.5f });
+    }
+
+    private static void Shape(PrimitiveType primitive, Vector3 position, Vector3 scale, Color color)
+    {
+        var go = Primitives.Create(primitive);
+        go.transform.position = position;
+        go.transform.localScale = scale;
+        go.GetComponent<MeshRenderer>()!.sharedMaterial = new Material { color = color };
+    }
+}
