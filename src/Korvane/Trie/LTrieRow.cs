@@ -31,6 +31,21 @@ public sealed class LTrieRow
         _linkToValue = root.EmptyPointer;
     }
 
+    /// <summary>A row remade from what a <see cref="Row{TKey, TValue}"/> copied out of a walk's row, with the
+    /// storage open time that row was made under, so a reopened storage is still noticed.</summary>
+    internal LTrieRow(LTrieRootNode root, DateTime tableFixTime, byte[]? key, long linkOffset)
+    {
+        _root = root;
+        TableFixTime = tableFixTime;
+        Key = key;
+        LinkToRecordAt(linkOffset);
+    }
+
+    internal long LinkOffset => _linkOffset;
+
+    /// <summary>The root without the freshness check, for a row just made.</summary>
+    internal LTrieRootNode RootOfNewRow => _root;
+
     public LTrieRootNode Root
     {
         get

@@ -8,7 +8,8 @@ namespace Korvane.VivedUvor;
 /// The typed record a read hands out: the raw row it was built from, its key converted once, and
 /// the value, parts of it, data blocks and nested tables read on demand. A row never writes and
 /// keeps its raw row, so later reads come from the record the select found; the value bytes, once
-/// read, are stored in the raw row and owned by it.
+/// read, are stored in the raw row and owned by it. A row of a range walk copies what the walk's one shared raw row
+/// holds, and makes its own raw row only when a read needs more than its key and read value.
 /// <para>Views: with <c>_useCache</c> reads go to the table's committed state (the select went
 /// through a read root); without it to the writer's live state, committed or not.</para>
 /// <para>Threads: one thread at a time, no lock.</para>
@@ -24,7 +25,20 @@ public sealed class Row<TKey, TValue>
 
     private readonly TKey _key;
     private readonly LTrie? _masterTrie;
-    private readonly LTrieRow? _row;
+
+    /// <summary>The raw row; for a row copied out of a walk's shared row, made from the copy when first needed.</summary>
+    private LTrieRow? _row;
+
+    // What a row copied out of a walk's shared row keeps instead of the raw row (_copied set).
+    private readonly bool _copied;
+    private readonly LTrieRootNode? _root;
+    private readonly DateTime _fixTime;
+    private readonly byte[]? _keyBytes;
+    private readonly long _linkOffset;
+    private readonly bool _valueIsRead;
+    private readonly byte[]? _value;
+    private readonly long _valueStart;
+    private readonly uint _valueLength;
 
     /// <summary>The table a merged selection took the row from; unset otherwise.</summary>
     public string? TableName { get; set; }
@@ -45,12 +59,48 @@ public sealed class Row<TKey, TValue>
         _key = _exists ? DataTypesConvertor.ConvertBack<TKey>(row!.Key) : default!;
     }
 
+    /// <summary>A row of what the walk's shared <paramref name="shared"/> holds now; the shared row itself is not kept.</summary>
+    internal Row(LTrieRow shared, bool useCache)
+    {
+        _useCache = useCache;
+        _copied = true;
+        _root = shared.RootOfNewRow;
+        _fixTime = shared.TableFixTime;
+        _keyBytes = shared.Key;
+        _linkOffset = shared.LinkOffset;
+        _exists = _linkOffset != 0;
+        _valueIsRead = shared.ValueIsReadOut;
+        _value = shared.Value;
+        _valueStart = shared.ValueStartPointer;
+        _valueLength = shared.ValueFullLength;
+        _key = _exists ? DataTypesConvertor.ConvertBack<TKey>(_keyBytes) : default!;
+    }
+
+    /// <summary>The raw row, remade for a copied row at its first use beyond key and read value.</summary>
+    private LTrieRow? Raw
+    {
+        get
+        {
+            if (_row != null || !_copied)
+                return _row;
+            var row = new LTrieRow(_root!, _fixTime, _keyBytes, _linkOffset);
+            if (_valueIsRead)
+            {
+                row.ValueIsReadOut = true;
+                row.Value = _value;
+                row.ValueStartPointer = _valueStart;
+                row.ValueFullLength = _valueLength;
+            }
+            return _row = row;
+        }
+    }
+
     public bool Exists => _exists;
 
     public TKey Key => _key;
 
     /// <summary>The key bytes as stored, for merging rows of several tables.</summary>
-    internal byte[]? KeyBytes => _exists ? _row!.Key : null;
+    internal byte[]? KeyBytes => !_exists ? null : _copied ? _keyBytes : _row!.Key;
 
     /// <summary>The value, read from the file at most once per raw row.</summary>
     public TValue Value
@@ -60,7 +110,9 @@ public sealed class Row<TKey, TValue>
         {
             if (!_exists)
                 return default!;
-            var row = _row!;
+            if (_copied && _row == null && _valueIsRead)
+                return DataTypesConvertor.ConvertBack<TValue>(_value);
+            var row = Raw!;
             if (!row.ValueIsReadOut)
             {
                 var bytes = row.Root.Tree.Cache.ReadValue(row.LinkToValue, _useCache, out long start, out uint length, row.Root);
@@ -74,7 +126,7 @@ public sealed class Row<TKey, TValue>
     }
 
     /// <summary>The record's address in the 8-byte form that inserts return and direct selects take.</summary>
-    public byte[]? LinkToValue => _exists ? BytesProcessing.EnlargeByteArray_BigEndian(_row!.LinkToValue, 8) : null;
+    public byte[]? LinkToValue => _exists ? BytesProcessing.EnlargeByteArray_BigEndian(Raw!.LinkToValue, 8) : null;
 
     /// <summary>Up to <paramref name="length"/> value bytes from <paramref name="startIndex"/>: null for a
     /// null value or a start past the end, empty for an empty value.</summary>
@@ -86,7 +138,7 @@ public sealed class Row<TKey, TValue>
         // largest value lies past every value's end: one byte is asked for there, so the read finds none.
         if ((ulong)startIndex + length > int.MaxValue)
             length = startIndex >= int.MaxValue ? 1 : int.MaxValue - startIndex;
-        return _row!.GetPartialValue(startIndex, length, _useCache);
+        return Raw!.GetPartialValue(startIndex, length, _useCache);
     }
 
     /// <summary>The value bytes from <paramref name="startIndex"/> to the end.</summary>
@@ -97,19 +149,19 @@ public sealed class Row<TKey, TValue>
     public byte[]? GetDataBlock(uint startIndex = 0)
     {
         var reference = DataBlockReference(startIndex);
-        return reference == null ? null : _row!.Root.Tree.Cache.ReadDynamicDataBlock(reference, _useCache, _row.Root);
+        return reference == null ? null : Raw!.Root.Tree.Cache.ReadDynamicDataBlock(reference, _useCache, Raw!.Root);
     }
 
     /// <summary>The value kept behind a fixed address: the reference in the row's value points to a block that
     /// holds the reference of the current block.</summary>
     public TVal GetDataBlockWithFixedAddress<TVal>(uint startIndex = 0)
     {
-        if (!_exists || (_row!.ValueIsReadOut && _row.Value == null))
+        if (!_exists || (Raw!.ValueIsReadOut && Raw!.Value == null))
             return default!;
-        var reference = _row.GetPartialValue(startIndex, 16, _useCache);
+        var reference = Raw!.GetPartialValue(startIndex, 16, _useCache);
         if (reference == null)
             return default!;
-        var cache = _row.Root.Tree.Cache;
+        var cache = Raw!.Root.Tree.Cache;
         var current = cache.ReadDynamicDataBlock(reference, _useCache);
         return DataTypesConvertor.ConvertBack<TVal>(cache.ReadDynamicDataBlock(current, _useCache));
     }
@@ -120,16 +172,16 @@ public sealed class Row<TKey, TValue>
         var address = DataBlockReference(0);
         if (address == null)
             return null;
-        var cache = _row!.Root.Tree.Cache;
+        var cache = Raw!.Root.Tree.Cache;
         var record = cache.ReadDynamicDataBlock(cache.ReadDynamicDataBlock(address, _useCache), _useCache);
         return ObjectRecord.ToObject<TVal>(address, record);
     }
 
     private byte[]? DataBlockReference(uint startIndex)
     {
-        if (!_exists || (_row!.ValueIsReadOut && _row.Value == null))
+        if (!_exists || (Raw!.ValueIsReadOut && Raw!.Value == null))
             return null;
-        return _row.GetPartialValue(startIndex, 16, _useCache);
+        return Raw!.GetPartialValue(startIndex, 16, _useCache);
     }
 
     /// <summary>Opens nested table <paramref name="tableIndex"/> kept in the value. Rows of a transaction open it for
@@ -138,7 +190,7 @@ public sealed class Row<TKey, TValue>
     {
         if (!_exists)
             return new NestedTable(null, false, false);
-        var row = _row!;
+        var row = Raw!;
         bool insert = nestedTable?._insertAllowed ?? false;
         return row.Root.Tree.GetTable(row, row.Key!, tableIndex, _masterTrie, insert, _useCache);
     }

@@ -229,4 +229,29 @@ public class RangeSelectionTests
         t.Commit();
         Assert.Equal(["v3", "v2", "v1"], rows.Select(r => r.Value));
     }
+
+    // A walk makes one raw row for all its steps; every row handed out must still be a row of its own record.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeptRowsStayTheirOwnAfterTheWalkMovesOn(bool lazy)
+    {
+        using var f = new EngineFixture();
+        using var t = WithKeys(f, OneToTen);
+        t.ValuesLazyLoadingIsOn = lazy;
+        var walks = new (int[] Keys, List<Row<int, string>> Rows)[]
+        {
+            ([4, 5, 6, 7, 8, 9, 10], t.SelectForwardStartFrom<int, string>("t", 4, true).ToList()),
+            ([6, 5, 4, 3, 2, 1], t.SelectBackwardStartFrom<int, string>("t", 6, true).ToList()),
+            ([3, 4, 5], t.SelectForwardFromTo<int, string>("t", 3, true, 5, true).ToList()),
+            ([9, 8], t.SelectBackwardFromTo<int, string>("t", 9, true, 8, true).ToList()),
+        };
+        foreach (var (keys, rows) in walks)
+        {
+            Assert.Equal(keys, Keys(rows));
+            Assert.Equal(keys.Select(k => "v" + k), rows.Select(r => r.Value));
+            Assert.Equal(keys.Select(k => "v" + k), rows.Select(r => t.SelectDirect<int, string>("t", r.LinkToValue).Value));
+            Assert.Equal(keys.Select(k => ("v" + k)[1..]), rows.Select(r => System.Text.Encoding.UTF8.GetString(r.GetValuePart(1)!)));
+        }
+    }
 }

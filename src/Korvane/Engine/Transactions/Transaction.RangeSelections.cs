@@ -1,5 +1,6 @@
 using Korvane.DataTypes;
 using Korvane.VivedUvor;
+using Korvane.VivedUvor.Iterations;
 
 namespace Korvane.Transactions;
 
@@ -131,6 +132,7 @@ public sealed partial class Transaction
         {
             private IEnumerator<LTrieRow>? _rows;
             private bool _useCache;
+            private bool _shared;
             private bool _ended;
 
             public Row<TKey, TValue> Current { get; private set; } = null!;
@@ -149,11 +151,13 @@ public sealed partial class Transaction
                         return false;
                     _useCache = readRoot != null;
                     _rows = walk(table, readRoot, owner.ValuesLazyLoadingIsOn).GetEnumerator();
+                    // Straight from a walk, each row is copied at once, so the walk needs to make only one.
+                    _shared = TrieWalk.ShareRows(_rows);
                     _ended = false;
                 }
                 if (_rows.MoveNext())
                 {
-                    Current = new Row<TKey, TValue>(_rows.Current, null, _useCache);
+                    Current = _shared ? new Row<TKey, TValue>(_rows.Current, _useCache) : new Row<TKey, TValue>(_rows.Current, null, _useCache);
                     return true;
                 }
                 Dispose();

@@ -141,11 +141,23 @@ public abstract class TrieWalk
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
+    /// <summary>Lets the walk behind <paramref name="rows"/> hand out one row object for all its steps, when the
+    /// enumerator is the walk's own cursor (no stage in between that could keep rows). The caller must copy what it
+    /// needs from each row before the next step.</summary>
+    internal static bool ShareRows(IEnumerator<LTrieRow> rows)
+    {
+        if (rows is not Cursor cursor) return false;
+        cursor.Walk._shareRow = true;
+        return true;
+    }
+
     /// <summary>One enumeration of a walk, stepped by hand rather than by a compiler-made iterator. Its steps are left
     /// to the runtime's tiers: once a scan is hot they are compiled with the run's profile, which inlines the rule and
     /// storage calls a row makes, where code compiled optimized at first use keeps them as indirect calls.</summary>
     private sealed class Cursor(TrieWalk walk, bool useCache, Rules rules, Action? begin) : IEnumerator<LTrieRow>
     {
+        internal TrieWalk Walk => walk;
+
         private List<NodeWalk>? _path;
         private bool _ended;
 
@@ -263,7 +275,8 @@ public abstract class TrieWalk
     /// otherwise a key-only row (its value is read on demand through the row).</summary>
     protected LTrieRow RowOf(in StoredRecord r)
     {
-        var row = new LTrieRow(root) { Key = r.Key };
+        var row = _shareRow ? SharedRow() : new LTrieRow(root);
+        row.Key = r.Key;
         if (r.ValueIsRead)
         {
             row.ValueIsReadOut = true;
@@ -272,6 +285,24 @@ public abstract class TrieWalk
             row.ValueFullLength = r.ValueLength;
         }
         row.LinkToRecordAt(r.Kid.Offset);
+        return row;
+    }
+
+    /// <summary>Set by <see cref="ShareRows"/>: every row of the walk is <see cref="_sharedRow"/>, refilled.</summary>
+    private bool _shareRow;
+    private LTrieRow? _sharedRow;
+
+    /// <summary>The walk's one row, emptied of the last record; made afresh if the storage was reopened since, so it
+    /// carries the open time a new row would.</summary>
+    private LTrieRow SharedRow()
+    {
+        var row = _sharedRow;
+        if (row == null || row.TableFixTime != root.Tree.Storage.StorageFixTime)
+            return _sharedRow = new LTrieRow(root);
+        row.ValueIsReadOut = false;
+        row.Value = null;
+        row.ValueStartPointer = -1;
+        row.ValueFullLength = 0;
         return row;
     }
 
