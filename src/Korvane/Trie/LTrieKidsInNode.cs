@@ -155,6 +155,23 @@ public sealed class LTrieKidsInNode
     /// <summary>The present kid links to a child node (any flag but the record's).</summary>
     internal bool LinksToNode(int kid) => f[SlotOffset(kid) + 1] != FlagRecord;
 
+    /// <summary>The kid when present: whether it links to a child node, and the offset its pointer holds (a walk's
+    /// step, reading the slot once).</summary>
+    internal bool TryGetKid(int kid, out bool linksToNode, out long offset)
+    {
+        int o = SlotOffset(kid);
+        var slots = f;
+        if (slots[o] != 1)
+        {
+            linksToNode = false;
+            offset = 0;
+            return false;
+        }
+        linksToNode = slots[o + 1] != FlagRecord;
+        offset = (long)Storage.StoragePointer.Read(slots.AsSpan(o + 2, DefaultPointerLength));
+        return true;
+    }
+
     /// <summary>The offset the kid's pointer holds.</summary>
     internal long KidOffset(int kid) => (long)Storage.StoragePointer.Read(f.AsSpan(SlotOffset(kid) + 2, DefaultPointerLength));
 

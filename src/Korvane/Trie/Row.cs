@@ -73,7 +73,7 @@ public sealed class Row<TKey, TValue>
         _value = shared.Value;
         _valueStart = shared.ValueStartPointer;
         _valueLength = shared.ValueFullLength;
-        _key = _exists ? DataTypesConvertor.ConvertBack<TKey>(_keyBytes) : default!;
+        _key = !_exists ? default! : typeof(TKey) == typeof(byte[]) ? (TKey)(object)_keyBytes! : DataTypesConvertor.ConvertBack<TKey>(_keyBytes);
     }
 
     /// <summary>The raw row, remade for a copied row at its first use beyond key and read value.</summary>
@@ -111,7 +111,7 @@ public sealed class Row<TKey, TValue>
             if (!_exists)
                 return default!;
             if (_copied && _row == null && _valueIsRead)
-                return DataTypesConvertor.ConvertBack<TValue>(_value);
+                return typeof(TValue) == typeof(byte[]) && _value != null ? (TValue)(object)_value : DataTypesConvertor.ConvertBack<TValue>(_value);
             var row = Raw!;
             if (!row.ValueIsReadOut)
             {

@@ -89,9 +89,9 @@ public abstract class TrieWalk
             {
                 int b = _next;
                 _next += _step;
-                if (slots.ContainsKid(b))
+                if (slots.TryGetKid(b, out bool linksToNode, out long offset))
                 {
-                    kid = new WalkKid(b, false, slots.LinksToNode(b), slots.KidOffset(b));
+                    kid = new WalkKid(b, false, linksToNode, offset);
                     return true;
                 }
             }
@@ -284,6 +284,14 @@ public abstract class TrieWalk
             row.ValueStartPointer = r.ValueStart;
             row.ValueFullLength = r.ValueLength;
         }
+        else if (row.ValueIsReadOut)
+        {
+            // A shared row still holds the last record's value.
+            row.ValueIsReadOut = false;
+            row.Value = null;
+            row.ValueStartPointer = -1;
+            row.ValueFullLength = 0;
+        }
         row.LinkToRecordAt(r.Kid.Offset);
         return row;
     }
@@ -292,17 +300,13 @@ public abstract class TrieWalk
     private bool _shareRow;
     private LTrieRow? _sharedRow;
 
-    /// <summary>The walk's one row, emptied of the last record; made afresh if the storage was reopened since, so it
-    /// carries the open time a new row would.</summary>
+    /// <summary>The walk's one row, to be refilled with the next record; made afresh if the storage was reopened since,
+    /// so it carries the open time a new row would.</summary>
     private LTrieRow SharedRow()
     {
         var row = _sharedRow;
         if (row == null || row.TableFixTime != root.Tree.Storage.StorageFixTime)
             return _sharedRow = new LTrieRow(root);
-        row.ValueIsReadOut = false;
-        row.Value = null;
-        row.ValueStartPointer = -1;
-        row.ValueFullLength = 0;
         return row;
     }
 
