@@ -43,6 +43,8 @@ internal static class VectorBench
         Console.WriteLine();
         Console.WriteLine("| set | N | build vectors/s | recall@1 | recall@3 | recall@10 | reopened | after a commit | same commit | brute force | brute ÷ reopened | brute ÷ after a commit | brute ÷ same commit | results |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        // A throwaway set first: code that the later sets run only briefly is then past the runtime's first tiers.
+        Measure(VectorData.Clustered(2_000, 64, WarmUpQueries + queries, 3), dense);
         var sets = sizes.Select(n => VectorData.Clustered(n, 64, WarmUpQueries + queries, 1000 + n)).ToList();
         sets.Add(VectorData.Uniform(10_000, WarmUpQueries + queries, 7));
         foreach (var set in sets)

@@ -207,9 +207,20 @@ public sealed class Storage
     internal static bool ReadsVectorRow(Node node) => node.Vector == null && node.VectorStored;
 
     /// <summary>The node of a stored node row; none for a row of empty content.</summary>
-    internal static Node? DecodeNode(byte[] nodeRow) => Node.RezorDecode(Compression.GZip_Decompress(nodeRow));
+    internal static Node? DecodeNode(byte[] nodeRow) => Node.RezorDecode(Compression.GZip_DecompressPlain(nodeRow));
 
-    internal static double[] DecodeVector(byte[] vectorRow) => FromRaw(Compression.GZip_Decompress(vectorRow) ?? []);
+    /// <summary>The vector of a stored vector row, inflated straight into its components where it can be.</summary>
+    internal static double[] DecodeVector(byte[] vectorRow)
+    {
+        int length = GzipMember.UpFrontLength(vectorRow);
+        if (BitConverter.IsLittleEndian && length >= 0 && length % 8 == 0)
+        {
+            var vector = new double[length / 8];
+            if (GzipMember.TryInflate(vectorRow, System.Runtime.InteropServices.MemoryMarshal.AsBytes(vector.AsSpan())))
+                return vector;
+        }
+        return FromRaw(Compression.GZip_Decompress(vectorRow) ?? []);
+    }
 
     public Node? GetNodeByExternalId(byte[] externalId)
     {

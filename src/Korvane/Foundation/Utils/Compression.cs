@@ -12,7 +12,7 @@ public static class Compression
         Gzip = 1,
     }
 
-    const int ChunkSize = 100_000;
+    internal const int ChunkSize = 100_000;
 
     // A complete gzip member of empty content: header, an empty final stored block, CRC-32 0, size 0.
     // The platform stream writes nothing at all when given no bytes, which is not a gzip stream.
@@ -30,9 +30,9 @@ public static class Compression
     }
 
     /// <summary>Deflate never produces more than 1032 bytes per input byte (a run of 258 bytes per two bits).</summary>
-    const int DeflateMaximalRatio = 1032;
+    internal const int DeflateMaximalRatio = 1032;
 
-    const long UpFrontRatio = 16;
+    internal const long UpFrontRatio = 16;
 
     /// <summary>The inflated content; null when it is empty. Damaged data fails with the stream's error.</summary>
     public static byte[]? GZip_Decompress(byte[] data) => GZip_Decompress(data, Array.MaxLength);
@@ -67,6 +67,21 @@ public static class Compression
             output.Write(buffer, 0, read);
         }
         return output.Length == 0 ? null : output.ToArray();
+    }
+
+    /// <summary>What <see cref="GZip_Decompress(byte[])"/> gives, inflated without a stream when the member is of the
+    /// plain shape this engine writes.</summary>
+    public static byte[]? GZip_DecompressPlain(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        int length = GzipMember.UpFrontLength(data);
+        if (length >= 0)
+        {
+            var content = new byte[length];
+            if (GzipMember.TryInflate(data, content))
+                return length == 0 ? null : content;
+        }
+        return GZip_Decompress(data);
     }
 
     /// <summary>Inflates into one array of the declared length (the bound), the length a member of our own always

@@ -1,0 +1,109 @@
+using System.IO.Compression;
+using Korvane.Utils;
+
+namespace Korvane.Tests.Foundation.Utilities;
+
+public class GzipMemberTests
+{
+    static byte[] Gzip(byte[] data, CompressionLevel level)
+    {
+        using var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, level, leaveOpen: true))
+            gzip.Write(data);
+        return output.ToArray();
+    }
+
+    /// <summary>Contents that give every kind of block: stored, fixed and dynamic codes, short and long matches,
+    /// copies that overlap what they write, codes longer than the root table, several blocks in one member.</summary>
+    public static TheoryData<string, CompressionLevel> Contents()
+    {
+        var data = new TheoryData<string, CompressionLevel>();
+        foreach (var name in new[] { "one byte", "text", "run", "random", "vector", "skewed", "large" })
+        {
+            foreach (var level in new[] { CompressionLevel.Optimal, CompressionLevel.Fastest, CompressionLevel.NoCompression, CompressionLevel.SmallestSize })
+                data.Add(name, level);
+        }
+        return data;
+    }
+
+    static byte[] Content(string name)
+    {
+        var random = new Random(name.Length);
+        switch (name)
+        {
+            case "one byte": return [42];
+            case "text": return System.Text.Encoding.UTF8.GetBytes(string.Concat(Enumerable.Range(0, 300).Select(i => $"the giraffe {i % 17} eats {i % 5} leaves; ")));
+            case "run": return Enumerable.Repeat((byte)7, 5000).Concat(Enumerable.Range(0, 3000).Select(i => (byte)(i % 3))).ToArray();
+            case "vector": return Korvane.VectorLayer.Storage.ToRaw(Enumerable.Range(0, 256).Select(_ => random.NextDouble() - 0.5).ToArray());
+            // Symbols of very unequal frequency: some codes are longer than the table over the next bits.
+            case "skewed": return Enumerable.Range(0, 40_000).Select(_ => (byte)Math.Min(255, (int)(-Math.Log(1 - random.NextDouble()) * 12))).ToArray();
+            case "large": return Enumerable.Range(0, 300_000).Select(i => (byte)(random.Next(4) == 0 ? random.Next(256) : i % 251)).ToArray();
+            default:
+                var bytes = new byte[3000];
+                random.NextBytes(bytes);
+                return bytes;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Contents))]
+    public void MembersOfThePlatformStreamInflateToTheirContent(string name, CompressionLevel level)
+    {
+        var content = Content(name);
+        var member = Gzip(content, level);
+        var output = new byte[content.Length];
+        Assert.True(GzipMember.TryInflate(member, output));
+        Assert.Equal(content, output);
+        Assert.Equal(content, Compression.GZip_DecompressPlain(member));
+    }
+
+    [Fact]
+    public void TheEmptyMemberInflatesToNothing() =>
+        Assert.Null(Compression.GZip_DecompressPlain(Compression.GZip_Compress([])));
+
+    /// <summary>A damaged, cut or lengthened member reads exactly as through the stream: the same bytes, or a failure
+    /// of the same kind; the stream's way decides whatever the managed one declines.</summary>
+    [Fact]
+    public void DamagedMembersReadAsThroughTheStream()
+    {
+        var random = new Random(5);
+        var members = new[] { "text", "vector", "run", "one byte" }
+            .SelectMany(n => new[] { Gzip(Content(n), CompressionLevel.Optimal), Gzip(Content(n), CompressionLevel.NoCompression) }).ToList();
+        int cases = 0;
+        foreach (var member in members)
+        {
+            for (int k = 0; k < 150; k++)
+            {
+                var damaged = (byte[])member.Clone();
+                switch (k % 3)
+                {
+                    case 0:
+                        damaged[random.Next(damaged.Length)] ^= (byte)(1 << random.Next(8));
+                        break;
+                    case 1:
+                        damaged = damaged[..random.Next(damaged.Length)];
+                        break;
+                    default:
+                        damaged = [.. damaged, (byte)random.Next(256)];
+                        break;
+                }
+                Assert.Equal(Outcome(() => Compression.GZip_Decompress(damaged)), Outcome(() => Compression.GZip_DecompressPlain(damaged)));
+                cases++;
+            }
+        }
+        Assert.Equal(members.Count * 150, cases);
+    }
+
+    static string Outcome(Func<byte[]?> read)
+    {
+        try
+        {
+            var bytes = read();
+            return bytes == null ? "none" : Convert.ToHexString(bytes);
+        }
+        catch (Exception e)
+        {
+            return e.GetType().Name;
+        }
+    }
+}
