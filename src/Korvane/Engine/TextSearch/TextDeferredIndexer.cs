@@ -155,6 +155,7 @@ public sealed class TextDeferredIndexer : IDisposable
             var vectorJobs = new List<byte[]>();
             var work = new Dictionary<string, TextSearchHandler.ITS>();
             var vectorTables = new Dictionary<string, HashSet<uint>>();
+            bool freeBefore = false;
             while (true)
             {
                 lock (lock_operation)
@@ -172,8 +173,20 @@ public sealed class TextDeferredIndexer : IDisposable
                         Volatile.Write(ref inDeferredIndexer, 0);
                         return;
                     }
-                    if (vectorJobs.Count > 0 || !WriterHolds(work.Keys))
+                    if (vectorJobs.Count > 0)
                         break;
+                    if (!WriterHolds(work.Keys))
+                    {
+                        // Free at two looks a poll apart: the writer is done, not between two transactions.
+                        if (freeBefore || textJobs.Count >= TextJobsToGather)
+                            break;
+                        freeBefore = true;
+                        textJobs.Clear();
+                        work.Clear();
+                        Monitor.Wait(lock_operation, GatherPoll);
+                        continue;
+                    }
+                    freeBefore = false;
                     // While a transaction writes these tables, a pass takes only jobs whose commits are through:
                     // a job is queued before its commit, and a pass computed before that commit would be computed
                     // again. It goes once it has enough of them; until then the writer's next commits queue more,
