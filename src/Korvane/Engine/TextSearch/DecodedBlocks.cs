@@ -13,6 +13,9 @@ internal sealed class DecodedBlocks
     internal const long MaximalBytes = 32L << 20;
 
     private readonly Dictionary<uint, (byte[] Value, Dictionary<uint, byte[]?> Records, long Bytes)> kept = new();
+
+    /// <summary>The buffers the passes over the table encode their blocks in.</summary>
+    public readonly TextSearchHandler.BlockEncoder Encoder = new();
     private long total;
 
     /// <summary>A copy of the records of the block's stored value, when they are kept.</summary>

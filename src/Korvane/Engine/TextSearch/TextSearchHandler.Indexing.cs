@@ -62,7 +62,48 @@ public partial class TextSearchHandler
             var row = tran.Select<int, uint>(tableName, key);
             return row.Exists ? row.Value : 0;
         }
+
+        /// <summary>The pending and the indexed word sets of each of <paramref name="ids"/> (ascending), as this view
+        /// gives them. Ids that lie close together, as the documents of a batch do, are read in one walk over their
+        /// keys; others with a look-up each (the indexed set only where a pending one exists).</summary>
+        public (byte[]? Pending, byte[]? Indexed)[] WordSets(IReadOnlyList<int> ids)
+        {
+            var sets = new (byte[]? Pending, byte[]? Indexed)[ids.Count];
+            if (ids.Count == 0)
+                return sets;
+            if (ids.Count < DenseWalkAtLeast || (long)ids[^1] - ids[0] + 1 > 2L * ids.Count)
+            {
+                for (int i = 0; i < ids.Count; i++)
+                {
+                    var pending = Srch.Get(SrchKey(ids[i], Pending));
+                    sets[i] = (pending, pending == null ? null : Srch.Get(SrchKey(ids[i], Indexed)));
+                }
+                return sets;
+            }
+            int at = 0;
+            foreach (var row in Srch.SelectForwardFromTo<byte[], byte[]>(SrchKey(ids[0], Indexed), true, SrchKey(ids[^1], Pending), true))
+            {
+                var key = row.Key!;
+                if (key.Length != 5)
+                    continue;
+                int n = IdFromKey(key);
+                while (at < ids.Count && ids[at] < n)
+                    at++;
+                if (at == ids.Count)
+                    break;
+                if (ids[at] != n)
+                    continue;
+                if (key[4] == Pending)
+                    sets[at].Pending = row.Value ?? [];
+                else if (key[4] == Indexed)
+                    sets[at].Indexed = row.Value ?? [];
+            }
+            return sets;
+        }
     }
+
+    /// <summary>Fewer documents than this are read with look-ups.</summary>
+    private const int DenseWalkAtLeast = 16;
 
     /// <summary>One pass over one table, computed: what it read to decide, and everything it writes, in order.</summary>
     internal sealed class TablePass
@@ -74,10 +115,11 @@ public partial class TextSearchHandler
         private readonly List<List<(byte[] Word, byte[] Place)>> newWords = new();
         private readonly List<(uint Block, byte[] Value)> blockValues = new();
         private readonly List<(uint Block, byte[]? Value)> storedBlocks = new();
+        private BlockEncoder encoder = null!;
 
         public static TablePass Compute(PassSource source, SortedSet<int> changedDocIds, KorvaneConfiguration.TextSearchConfiguration settings)
         {
-            var pass = new TablePass();
+            var pass = new TablePass { encoder = source.Decoded?.Encoder ?? new BlockEncoder() };
             pass.readBlock = pass.currentBlock = source.Counter(CurrentBlockKey);
             pass.readNumber = pass.numberInBlock = source.Counter(NumberInBlockKey);
             if (pass.currentBlock == 0)
@@ -101,13 +143,15 @@ public partial class TextSearchHandler
                 return change;
             }
 
-            foreach (int n in changedDocIds)
+            var ids = changedDocIds.ToList();
+            var sets = source.WordSets(ids);
+            for (int i = 0; i < ids.Count; i++)
             {
-                var next = source.Srch.Get(SrchKey(n, Pending));
+                int n = ids[i];
+                var (next, old) = sets[i];
                 pass.seen.Add((n, next));
                 if (next == null)
                     continue;
-                var old = source.Srch.Get(SrchKey(n, Indexed));
                 var (removed, added) = WordsDiff(old, next);
                 pass.newSets[n] = next;
                 foreach (var word in removed)
@@ -176,7 +220,7 @@ public partial class TextSearchHandler
 
         private void AddBlockValue(uint block, Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve, DecodedBlocks? decoded)
         {
-            var value = EncodeBlock(records, storedSize, minimalReserve);
+            var value = encoder.Encode(records, storedSize, minimalReserve);
             blockValues.Add((block, value));
             decoded?.Keep(block, value, records);
         }
@@ -192,8 +236,9 @@ public partial class TextSearchHandler
             foreach (var (block, stored) in storedBlocks)
                 if (!BytesProcessing._ByteArrayEquals(source.Blocks.Get(BlockKey(block)), stored))
                     return false;
-            foreach (var (n, pending) in seen)
-                if (!BytesProcessing._ByteArrayEquals(source.Srch.Get(SrchKey(n, Pending)), pending))
+            var now = source.WordSets(seen.Select(s => s.N).ToList());
+            for (int i = 0; i < seen.Count; i++)
+                if (!BytesProcessing._ByteArrayEquals(now[i].Pending, seen[i].Pending))
                     return false;
             return true;
         }
@@ -287,17 +332,30 @@ public partial class TextSearchHandler
         return records;
     }
 
-    /// <summary>[L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
-    private static byte[] EncodeBlock(Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve) =>
-        BlockValue(Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Compression.eCompressionMethod.Gzip) ?? [], storedSize, minimalReserve);
+    /// <summary>Buffers a pass encodes its blocks in, one after the other: a block's plain and gzipped bodies are
+    /// large, and only its value is kept.</summary>
+    internal sealed class BlockEncoder
+    {
+        private readonly MemoryStream plain = new(), zipped = new();
 
-    internal static byte[] BlockValue(byte[] body, int storedSize, int minimalReserve)
+        /// <summary>[L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
+        public byte[] Encode(Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve)
+        {
+            plain.SetLength(0);
+            zipped.SetLength(0);
+            Rezor.Write_DICT_PROTO_UINT_BYTEARRAY(records, plain);
+            Compression.GZip_Compress(plain.GetBuffer().AsSpan(0, (int)plain.Length), zipped);
+            return BlockValue(zipped.GetBuffer().AsSpan(0, (int)zipped.Length), storedSize, minimalReserve);
+        }
+    }
+
+    internal static byte[] BlockValue(ReadOnlySpan<byte> body, int storedSize, int minimalReserve)
     {
         int l = body.Length;
         int size = l + 4 < minimalReserve ? minimalReserve : l + 4 <= storedSize ? l + 4 : 2 * l;
         var value = new byte[size];
         BytesProcessing.To_4_bytes_array_BigEndian(l).CopyTo(value, 0);
-        body.CopyTo(value, 4);
+        body.CopyTo(value.AsSpan(4));
         return value;
     }
 

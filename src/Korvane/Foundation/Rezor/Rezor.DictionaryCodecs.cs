@@ -13,6 +13,20 @@ public static partial class Rezor
     // The decoders read varints of at most 4 bytes (numbers below 2^28); data that ends inside an entry
     // leaves that entry out.
 
+    /// <summary>The uncompressed DICT_PROTO_UINT_BYTEARRAY encoding of a non-empty dictionary, written into
+    /// <paramref name="output"/>: what <see cref="Encode_DICT_PROTO_UINT_BYTEARRAY"/> gives with no compression.</summary>
+    internal static void Write_DICT_PROTO_UINT_BYTEARRAY(Dictionary<uint, byte[]?> d, Stream output)
+    {
+        Span<byte> varint = stackalloc byte[MaxVarintBytes];
+        foreach (KeyValuePair<uint, byte[]?> entry in d)
+        {
+            output.Write(varint[..WriteVarint(varint, entry.Key)]);
+            output.Write(varint[..WriteVarint(varint, (uint)(entry.Value?.Length ?? 0))]);
+            if (entry.Value is { Length: > 0 })
+                output.Write(entry.Value);
+        }
+    }
+
     public static byte[]? Encode_DICT_PROTO_UINT_BYTEARRAY(Dictionary<uint, byte[]?>? d, Compression.eCompressionMethod compression)
     {
         if (d is null || d.Count == 0)

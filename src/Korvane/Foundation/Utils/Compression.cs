@@ -24,9 +24,21 @@ public static class Compression
         if (data.Length == 0)
             return (byte[])EmptyMember.Clone();
         using var output = new MemoryStream();
-        using (var gzip = new GZipStream(output, CompressionMode.Compress, leaveOpen: true))
-            gzip.Write(data, 0, data.Length);
+        GZip_Compress(data, output);
         return output.ToArray();
+    }
+
+    /// <summary>Writes the gzip stream of <paramref name="data"/> into <paramref name="output"/>, the bytes that
+    /// <see cref="GZip_Compress(byte[])"/> returns: a caller that compresses often can reuse its buffer.</summary>
+    public static void GZip_Compress(ReadOnlySpan<byte> data, Stream output)
+    {
+        if (data.Length == 0)
+        {
+            output.Write(EmptyMember);
+            return;
+        }
+        using var gzip = new GZipStream(output, CompressionMode.Compress, leaveOpen: true);
+        gzip.Write(data);
     }
 
     /// <summary>Deflate never produces more than 1032 bytes per input byte (a run of 258 bytes per two bits).</summary>

@@ -29,6 +29,23 @@ public class DecodedBlocksTests
         Assert.Equal(Records((1, "010006")), blocks.Find(1, next));
     }
 
+    /// <summary>The encoder's buffers give the block value of the dictionary codec's gzipped encoding, block after
+    /// block, a large one between small ones included.</summary>
+    [Fact]
+    public void TheEncoderWritesWhatTheDictionaryCodecGives()
+    {
+        var encoder = new TextSearchHandler.BlockEncoder();
+        var random = new Random(5);
+        foreach (int size in new[] { 3, 300_000, 1, 40 })
+        {
+            var records = Enumerable.Range(1, size % 997 + 1).ToDictionary(p => (uint)p,
+                p => p % 7 == 0 ? null : (byte[]?)[1, 0, .. Enumerable.Range(0, size / 997 + p % 5).Select(_ => (byte)random.Next(4))]);
+            var expected = TextSearchHandler.BlockValue(
+                Korvane.Utils.Rezor.Encode_DICT_PROTO_UINT_BYTEARRAY(records, Korvane.Utils.Compression.eCompressionMethod.Gzip), 0, 100_000);
+            Assert.Equal(expected, encoder.Encode(records, 0, 100_000));
+        }
+    }
+
     [Fact]
     public void PastTheBoundOnlyKeptBlocksAreReplaced()
     {

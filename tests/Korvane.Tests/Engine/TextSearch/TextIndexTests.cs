@@ -216,6 +216,33 @@ public class TextIndexTests
         }
     }
 
+    /// <summary>A pass over many documents close together reads their word sets in one walk over their keys: each
+    /// document gets its own pending and indexed sets, with untouched documents between them and new ones after.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APassOverDocumentsCloseTogetherTakesEachOnesWords(bool deferred)
+    {
+        using var f = new EngineFixture();
+        Insert(f.Engine, Enumerable.Range(0, 40).Select(i => ("d" + i, "", "old word" + i)).ToArray());
+        using (var t = f.Engine.GetTransaction())
+        {
+            // Every other document changes; ten new ones follow.
+            for (int i = 0; i < 40; i += 2)
+                t.TextInsert(T, Id("d" + i), "", "new word" + i, deferred);
+            for (int i = 40; i < 50; i++)
+                t.TextInsert(T, Id("d" + i), "", "new word" + i, deferred);
+            t.Commit();
+        }
+        if (deferred)
+            Assert.True(SpinWait.SpinUntil(() => !f.Engine.DeferredIndexer.IsIndexing && f.Engine.DeferredIndexer.QueuedKeys().Count == 0, Bound));
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => "d" + (2 * i + 1)).Reverse(), Find(f.Engine, q => q.BlockAnd("", "old")));
+        Assert.Equal(Enumerable.Range(0, 20).Select(i => "d" + 2 * i).Concat(Enumerable.Range(40, 10).Select(i => "d" + i))
+            .OrderByDescending(d => int.Parse(d[1..], System.Globalization.CultureInfo.InvariantCulture)), Find(f.Engine, q => q.BlockAnd("", "new")));
+        for (int i = 0; i < 50; i++)
+            Assert.Equal(["d" + i], Find(f.Engine, q => q.BlockAnd("", "word" + i)));
+    }
+
     [Fact]
     public void IdsGoOnAcrossCommitsOfOneTransactionAndARollbackGivesItsIdsBack()
     {
