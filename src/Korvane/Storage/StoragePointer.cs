@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Korvane.Storage;
 
@@ -28,6 +29,7 @@ internal static class StoragePointer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static ulong Read(ReadOnlySpan<byte> pointer)
     {
         // The default width, read in two loads: a walk reads one pointer per kid.

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.VivedUvor;
 
 /// <summary>
@@ -157,6 +159,7 @@ public sealed class LTrieKidsInNode
 
     /// <summary>The kid when present: whether it links to a child node, and the offset its pointer holds (a walk's
     /// step, reading the slot once).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool TryGetKid(int kid, out bool linksToNode, out long offset)
     {
         int o = SlotOffset(kid);

@@ -319,22 +319,30 @@ public sealed class LTrieWriteCache : IDisposable
         probe[..ReadInto(useCache, reader, offset, probe)];
 
     /// <summary>The first bytes of a record as <see cref="ReadProbe"/> gives them (or more), from the walk's window
-    /// when the read is of a reader's committed root of a table with its own file.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// when the read is of a reader's committed root of a table with its own file. Inlined, as the header parse is,
+    /// so a record a walk's window holds costs a scan no call.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<byte> RecordStart(bool useCache, long offset, Span<byte> probe, LTrieRootNode? reader, RecordWindow? window)
     {
         if (window == null || !useCache || _lines == null || reader?.Snapshot == null) return ReadProbe(useCache, offset, probe, reader);
         if (window.TryGet(offset, probe.Length, out var held)) return held;
+        return RefillWindow(offset, probe, reader, window);
+    }
+
+    /// <summary>The window's next read, for a record it does not hold.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private ReadOnlySpan<byte> RefillWindow(long offset, Span<byte> probe, LTrieRootNode? reader, RecordWindow window)
+    {
         var (from, size) = window.NextRead(offset, probe.Length);
         var buffer = window.Buffer(size);
         window.Filled(from, ReadInto(true, reader, from, buffer), size);
-        return window.TryGet(offset, probe.Length, out held) ? held : ReadProbe(true, offset, probe, reader);
+        return window.TryGet(offset, probe.Length, out var held) ? held : ReadProbe(true, offset, probe, reader);
     }
 
     private readonly record struct RecordHead(byte Type, int HeaderLength, int KeyLength, bool IsNull, uint ValueLength, uint Capacity);
 
     /// <summary>Parses a record header from its first bytes; false for an unknown record type.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool TryParseHead(ReadOnlySpan<byte> b, long offset, out RecordHead head)
     {
         head = default;
@@ -372,6 +380,7 @@ public sealed class LTrieWriteCache : IDisposable
         return KeyOf(b.Slice(head.HeaderLength, head.KeyLength), wanted);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte[]? KeyOf(ReadOnlySpan<byte> stored, byte[]? wanted) =>
         wanted == null ? stored.ToArray() : stored.SequenceEqual(wanted) ? wanted : null;
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.VivedUvor;
 
 /// <summary>
@@ -25,6 +27,7 @@ public sealed class RecordWindow
 
     /// <summary>The bytes from <paramref name="offset"/> to the window's end, when they hold <paramref name="probe"/>
     /// bytes or all there are.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool TryGet(long offset, int probe, out ReadOnlySpan<byte> bytes)
     {
         if (offset >= _start && offset < End && (offset + probe <= End || _atEnd))

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.VivedUvor;
 
 /// <summary>
@@ -47,6 +49,7 @@ internal static class TrieFormat
     /// <summary>257 * P + 514: the longest node line (256 kids and the value slot).</summary>
     public static int MaximumNodeLineLength(int pointerLength) => 257 * pointerLength + 514;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static int HeaderLength(byte recordType) => recordType switch
     {
         0 => RecordHeaderType0,

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Korvane.Utils;
 
 namespace Korvane.VivedUvor.Iterations;
@@ -55,6 +56,7 @@ public abstract class TrieWalk
         }
 
         /// <summary>The key begins with the node's path bytes.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool KeyHasPath(byte[] key)
         {
             if (Depth <= 8 && key.Length >= 8)
