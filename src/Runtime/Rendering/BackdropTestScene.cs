@@ -6,7 +6,8 @@ namespace Runtime.Rendering;
 /// Scenes for a backdrop drawn as the camera's clear: a plain quad facing a fixed camera over a black clear, with a
 /// green cube in front of it. <see cref="Variant.Fills"/>: the quad fills the view. <see cref="Variant.Small"/>: it
 /// does not. <see cref="Variant.OpaqueBehind"/> and <see cref="Variant.BlendedBehind"/>: a red cube, or a half
-/// see-through red ball, stands behind the quad, where the quad must keep hiding it. Window tests screenshot them.
+/// see-through red ball, stands behind the quad, where the quad must keep hiding it; with the cube, a red plank runs
+/// through the quad, its near end shown and its far end hidden. Window tests screenshot them.
 /// </summary>
 public static class BackdropTestScene
 {
@@ -19,6 +20,8 @@ public static class BackdropTestScene
     public static readonly Vector3 Backdrop = new(0f, 0f, 10f);
     public static readonly Vector3 GreenCube = Vector3.Zero;
     public static readonly Vector3 Hidden = new(3f, 2f, 15f);
+    public static readonly Vector3 Plank = new(-3f, -3f, 10f);
+    public const float PlankLength = 10f;
 
     public static void Build(Variant variant)
     {
@@ -30,7 +33,11 @@ public static class BackdropTestScene
         var size = variant == Variant.Small ? 8f : 60f;
         Shape(PrimitiveType.Quad, Backdrop, new Vector3(size, size, 1f), BackdropColor);
         Shape(PrimitiveType.Cube, GreenCube, new Vector3(2f), Color.green);
-        if (variant == Variant.OpaqueBehind) Shape(PrimitiveType.Cube, Hidden, new Vector3(4f), Color.red);
+        if (variant == Variant.OpaqueBehind)
+        {
+            Shape(PrimitiveType.Cube, Hidden, new Vector3(4f), Color.red);
+            Shape(PrimitiveType.Cube, Plank, new Vector3(1f, 1f, PlankLength), Color.red);
+        }
         if (variant == Variant.BlendedBehind) Shape(PrimitiveType.Sphere, Hidden, new Vector3(4f), Color.red with { a = 0.5f });
     }
 

@@ -17,15 +17,18 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform vec2 texScale;
         uniform vec2 texOffset;
+        uniform vec4 clipPlane;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_ClipDistance[0] = dot(matModel * vec4(vertexPosition, 1.0), clipPlane);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -39,13 +42,16 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform vec2 texScale;
         uniform vec2 texOffset;
+        uniform vec4 clipPlane;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_ClipDistance[0] = dot(world, clipPlane);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -99,7 +105,10 @@ internal sealed class LitShader : IDisposable
     /// <summary>Below this alpha the textured shader discards a fragment; a flat surface this faint draws nothing.</summary>
     public const float InvisibleAlpha = 0.004f;
 
-    private readonly int _texScale, _texOffset, _emission, _lightDirection, _lit, _screenSpace, _viewportSize;
+    private readonly int _texScale, _texOffset, _emission, _lightDirection, _lit, _screenSpace, _viewportSize, _clipPlane;
+
+    /// <summary>A clip plane that keeps everything.</summary>
+    public static readonly System.Numerics.Vector4 NoClip = new(0f, 0f, 0f, 1f);
 
     public LitShader(bool instanced = false, bool flat = false)
     {
@@ -120,6 +129,8 @@ internal sealed class LitShader : IDisposable
         _lit = Raylib.GetShaderLocation(Shader, "lit");
         _screenSpace = Raylib.GetShaderLocation(Shader, "screenSpace");
         _viewportSize = Raylib.GetShaderLocation(Shader, "viewportSize");
+        _clipPlane = Raylib.GetShaderLocation(Shader, "clipPlane");
+        SetClipPlane(NoClip);
         Raylib.SetShaderValue(Shader, _lightDirection, RaylibSpace.Point(LightDirection), ShaderUniformDataType.Vec3);
     }
 
@@ -128,6 +139,12 @@ internal sealed class LitShader : IDisposable
     /// <summary>Pixel size of the target being drawn, for surfaces that take their picture from screen positions.</summary>
     public void SetViewport(int width, int height) =>
         Raylib.SetShaderValue(Shader, _viewportSize, new System.Numerics.Vector2(width, height), ShaderUniformDataType.Vec2);
+
+    /// <summary>
+    /// The world plane (in Raylib's space, a·x + b·y + c·z + d ≥ 0 kept) that clips what this shader draws while
+    /// clip distance 0 is on; <see cref="NoClip"/> keeps everything.
+    /// </summary>
+    public void SetClipPlane(System.Numerics.Vector4 plane) => Raylib.SetShaderValue(Shader, _clipPlane, plane, ShaderUniformDataType.Vec4);
 
     public void SetSurface(System.Numerics.Vector2 scale, System.Numerics.Vector2 offset, Color emission, bool lit, bool screenSpace = false)
     {

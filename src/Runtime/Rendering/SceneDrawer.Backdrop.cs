@@ -1,22 +1,39 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Runtime.Rendering;
 
 /// <summary>
-/// A backdrop: one flat surface without a picture (a quad or a plane) that fills the whole view, with nothing else
-/// the camera draws behind it or crossing it. The camera's clear paints it: every pixel it shows has the one colour the
-/// mesh shader gives it (one normal, so one light), and a clear fills the buffer many times faster than the
-/// rasteriser shades the same pixels. Its depth is not written, which nothing drawn later can tell, as all of it is
-/// in front; a later camera that keeps the target's depth rules it out.
+/// A backdrop: one flat surface without a picture (a quad or a plane) that fills the whole view, with no blended thing
+/// behind it or crossing it. The camera's clear paints it: every pixel it shows has the one colour the mesh shader
+/// gives it (one normal, so one light), and a clear fills the buffer many times faster than the rasteriser shades the
+/// same pixels. Its depth is not written, so the opaque meshes are clipped at its plane instead: what lay behind it,
+/// hidden by it, is cut away. A later camera that keeps the target's depth rules it out.
 /// </summary>
 internal sealed partial class SceneDrawer
 {
-    /// <summary>An opaque mesh queued this frame: its own box, placed, and the batch it is drawn with.</summary>
-    private readonly record struct OpaqueBox(MeshData Shape, Matrix4x4 World, Batch Batch);
+    private const uint GlClipDistance0 = 0x3000;
 
-    private readonly record struct Backdrop(Batch Batch, Raylib_cs.Color Colour);
+    [LibraryImport("libGL.so.1", EntryPoint = "glEnable")]
+    private static partial void GlEnable(uint capability);
 
-    private readonly List<OpaqueBox> _opaqueBoxes = [];
+    [LibraryImport("libGL.so.1", EntryPoint = "glDisable")]
+    private static partial void GlDisable(uint capability);
+
+    /// <summary>Clipping by the mesh shaders' plane; only shaders that write the clip distance may draw while it is on.</summary>
+    private static void ClipDistance(bool on)
+    {
+        if (on) GlEnable(GlClipDistance0);
+        else GlDisable(GlClipDistance0);
+    }
+
+    /// <summary>An opaque quad or plane queued this frame: its mesh, where it stands, and the batch it is drawn with.</summary>
+    private readonly record struct FlatMesh(MeshData Shape, Matrix4x4 World, Batch Batch);
+
+    /// <param name="Keep">Its plane in Raylib's space, positive on the eye's side: the clip plane of the opaque meshes.</param>
+    private readonly record struct Backdrop(Batch Batch, Raylib_cs.Color Colour, Vector4 Keep);
+
+    private readonly List<FlatMesh> _flatMeshes = [];
 
     /// <summary>Viewport corners pushed this many pixels outwards must fall on the surface, so that no edge pixel is left to the clear.</summary>
     private const float EdgePixels = 1f;
@@ -24,13 +41,16 @@ internal sealed partial class SceneDrawer
     private Backdrop? FindBackdrop(Camera camera, CameraView view)
     {
         if (camera.clearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox)) return null;
-        foreach (var candidate in _opaqueBoxes)
+        foreach (var candidate in _flatMeshes)
         {
             var key = candidate.Batch.Key;
             if (candidate.Batch.Count != 1 || key.Texture is not null || key.Color.a < LitShader.InvisibleAlpha) continue;
             if (Surface(key.Primitive, candidate.Shape, candidate.World) is not { } surface || !Fills(surface, view)) continue;
-            if (!AllInFront(surface.Plane, candidate, view)) continue;
-            return new Backdrop(candidate.Batch, Colour(key, surface.Normal));
+            var plane = surface.Plane;
+            // the eye's side is the negative one
+            if (Distance(plane, view.position) > 0f) plane = -plane;
+            if (!BlendedInFront(plane)) continue;
+            return new Backdrop(candidate.Batch, Colour(key, surface.Normal), -new Vector4(plane.X, plane.Y, -plane.Z, plane.W));
         }
         return null;
     }
@@ -84,13 +104,9 @@ internal sealed partial class SceneDrawer
         return true;
     }
 
-    /// <summary>Whether everything else the camera draws lies wholly on the eye's side of the surface.</summary>
-    private bool AllInFront(Vector4 plane, in OpaqueBox candidate, CameraView view)
+    /// <summary>Whether every blended thing lies wholly on the eye's side (the negative one) of the plane: they are not clipped.</summary>
+    private bool BlendedInFront(Vector4 plane)
     {
-        // the eye's side is the negative one
-        if (Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), view.position) + plane.W > 0f) plane = -plane;
-        foreach (var box in _opaqueBoxes)
-            if (box.Batch != candidate.Batch && !ViewVolume.BoxBehind(box.Shape.boundsMin, box.Shape.boundsMax, box.World, plane)) return false;
         foreach (var item in _blended)
         {
             switch (item.Renderer)

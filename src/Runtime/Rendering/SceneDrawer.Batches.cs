@@ -81,9 +81,11 @@ internal sealed partial class SceneDrawer
     // Meshes reach the GPU mirrored in z, which turns their winding round: their back faces are GL's front faces.
     private const int CullGlFront = 0, CullGlBack = 1;
 
-    /// <param name="skip">A batch the camera's clear has drawn already (its backdrop), or none.</param>
-    private unsafe void DrawBatches(Batch? skip)
+    /// <param name="backdrop">What the camera's clear has drawn already, whose plane clips the rest; or none.</param>
+    private unsafe void DrawBatches(Backdrop? backdrop)
     {
+        var skip = backdrop?.Batch;
+        if (backdrop is not null) ClipDistance(on: true);
         Rlgl.SetCullFace(CullGlFront);
         // near things first, so that the depth test turns away what they hide before it is shaded
         foreach (var batch in _frameBatches) batch.SortNearFirst();
@@ -111,6 +113,7 @@ internal sealed partial class SceneDrawer
         }
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
+        if (backdrop is not null) ClipDistance(on: false);
         _frameBatches.Clear();
         ForgetIdleBatches();
     }

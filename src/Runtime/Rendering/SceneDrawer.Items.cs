@@ -16,7 +16,7 @@ internal sealed partial class SceneDrawer
     private void QueueScene(Camera camera, CameraView view, List<Renderer> scene)
     {
         _blended.Clear();
-        _opaqueBoxes.Clear();
+        _flatMeshes.Clear();
         _worlds.Reset();
         var volume = new ViewVolume(view);
         var sequence = 0;
@@ -54,7 +54,7 @@ internal sealed partial class SceneDrawer
         {
             var batch = QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
                 PixelsPerUnit(view, distance));
-            _opaqueBoxes.Add(new OpaqueBox(shape, world, batch));
+            if (filter.primitive is PrimitiveType.Quad or PrimitiveType.Plane) _flatMeshes.Add(new FlatMesh(shape, world, batch));
         }
     }
 

@@ -62,10 +62,14 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
             var backdrop = _backdropAllowed ? FindBackdrop(camera, view) : null;
             _backdropAllowed = false;
             Clear(camera, backdrop);
-            foreach (var shader in _gpu.MeshShaders) shader.SetViewport(camera.pixelWidth, camera.pixelHeight);
+            foreach (var shader in _gpu.MeshShaders)
+            {
+                shader.SetViewport(camera.pixelWidth, camera.pixelHeight);
+                shader.SetClipPlane(backdrop?.Keep ?? LitShader.NoClip);
+            }
             BeginView(camera);
             Rlgl.DisableBackfaceCulling();
-            DrawBatches(backdrop?.Batch);
+            DrawBatches(backdrop);
             DrawBlended(camera, view, scene);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();

@@ -6,8 +6,8 @@ namespace Vokari.Tests.Harness;
 
 /// <summary>
 /// A plain quad behind everything, drawn in a real window: where it fills the view the camera's clear paints it, in
-/// the colour the mesh shader gives it; it still hides what stands behind it, and where it does not fill the view
-/// the camera's own clear colour shows round it.
+/// the colour the mesh shader gives it; it still hides what stands behind it or passes through it, and where it does
+/// not fill the view the camera's own clear colour shows round it.
 /// </summary>
 public class BackdropSceneScreenshotTests
 {
@@ -41,6 +41,11 @@ public class BackdropSceneScreenshotTests
         AssertNear(Green, At(shot, GreenCube), "cube in front");
         AssertNear(Lit, At(shot, Backdrop + new Vector3(-2.5f, 0f, 0f)), "quad beside the cube");
         AssertNear(Lit, At(shot, Hidden), "behind the quad");
+        if (variant != Variant.OpaqueBehind) return;
+        // the plank's top face, lit from above, before the quad; past it the quad hides the rest
+        var top = Plank + new Vector3(0f, 0.5f, 0f);
+        Assert.True(At(shot, top - new Vector3(0f, 0f, 0.3f * PlankLength)).r > 0.5f, "the plank's near end");
+        AssertNear(Lit, At(shot, top + new Vector3(0f, 0f, 0.3f * PlankLength)), "the plank's far end");
     }
 
     private static Color At(Texture2D shot, Vector3 world)
