@@ -24,13 +24,17 @@ internal sealed class CommittedNodes(long budget)
         {
             if (!_tables.TryGetValue(tableName, out var nodes) || !ReferenceEquals(nodes.Table, table))
                 _tables[tableName] = nodes = new TableNodes(table, budget);
-            return new View(nodes, nodes.CommitOf(stamp));
+            return new View(nodes, nodes.CommitOf(stamp), stamp);
         }
     }
 
     /// <summary>What one search sees: the table's entries and the commit it reads.</summary>
-    internal readonly struct View(TableNodes nodes, object commit)
+    internal readonly struct View(TableNodes nodes, object commit, long stamp)
     {
+        /// <summary>The rows just read are those of this view's commit: a transaction's reads follow the table's
+        /// commits, so a search that outlives its commit reads later rows, which must not count for it.</summary>
+        private bool StillCurrent => nodes.Table.DtTableFixed == stamp;
+
         /// <summary>The node, without reading anything, when its entry was checked in this commit already.</summary>
         public bool TryGetChecked(long id, out Node node)
         {
@@ -81,13 +85,14 @@ internal sealed class CommittedNodes(long budget)
         /// <summary>Keeps the children gathered in this commit for the shared node object <paramref name="parent"/>.</summary>
         public void KeepChildren(Node parent, Node[] ranked, double[][] vectors)
         {
-            if (nodes.Entries.TryGetValue(parent.Id, out var entry) && ReferenceEquals(entry.Node, parent) && ReferenceEquals(entry.CheckedIn, commit))
+            if (StillCurrent && nodes.Entries.TryGetValue(parent.Id, out var entry) && ReferenceEquals(entry.Node, parent) && ReferenceEquals(entry.CheckedIn, commit))
                 entry.Children = new RankedChildren(commit, ranked, vectors);
         }
 
         private Node Checked(Entry entry)
         {
-            entry.CheckedIn = commit;
+            if (StillCurrent)
+                entry.CheckedIn = commit;
             return entry.Node;
         }
 
@@ -95,8 +100,8 @@ internal sealed class CommittedNodes(long budget)
         {
             if (readsVectorRow && vectorRow != null)
                 node.Vector = Storage.DecodeVector(vectorRow);
-            var entry = new Entry(nodeRow, readsVectorRow, vectorRow, node) { CheckedIn = commit };
-            nodes.Keep(id, replaced, entry);
+            if (StillCurrent)
+                nodes.Keep(id, replaced, new Entry(nodeRow, readsVectorRow, vectorRow, node) { CheckedIn = commit });
             return node;
         }
     }
