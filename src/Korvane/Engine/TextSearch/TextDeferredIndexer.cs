@@ -29,9 +29,6 @@ public sealed class TextDeferredIndexer : IDisposable
     /// <summary>How often a pass that gathers jobs looks again whether the writer of its tables is done.</summary>
     private static readonly TimeSpan GatherPoll = TimeSpan.FromMilliseconds(5);
 
-    /// <summary>The longest a writer lets a computed pass reserve its tables first. Settable for tests.</summary>
-    internal TimeSpan YieldBound = TimeSpan.FromMilliseconds(50);
-
     /// <summary>Per table, the blocks the indexing task's passes decoded or wrote.</summary>
     private readonly Dictionary<string, DecodedBlocks> decoded = new(StringComparer.Ordinal);
 
@@ -41,9 +38,6 @@ public sealed class TextDeferredIndexer : IDisposable
             decoded[table] = blocks = new DecodedBlocks();
         return blocks;
     }
-
-    /// <summary>The tables a computed pass waits to reserve (under <see cref="lock_operation"/>); null when none.</summary>
-    private HashSet<string>? awaited;
 
     private readonly KorvaneEngine KorvaneEngine;
     private readonly TrieSettings LTrieSettings = new() { InternalTable = true };
@@ -221,7 +215,7 @@ public sealed class TextDeferredIndexer : IDisposable
                 using (var tran = KorvaneEngine.GetTransaction())
                 {
                     var handler = new TextSearchHandler(tran);
-                    Reserve(tran, work.Keys.ToList());
+                    tran.SynchronizeTables(work.Keys.ToList());
                     handler.DoIndexing(tran, work, prepared, DecodedOf);
                     tran.Commit();
                     work.Clear();
@@ -229,43 +223,6 @@ public sealed class TextDeferredIndexer : IDisposable
                 RemoveJobs(textJobs);
             }
         }
-    }
-
-    /// <summary>Reserves the pass's tables. A writer that starts on one of them meanwhile lets the pass go first
-    /// (<see cref="LetPassGoFirst"/>): the gap between a writer's transactions is shorter than this thread's wake-up
-    /// at the reservation gate, so the pass would otherwise wait through several of them.</summary>
-    private void Reserve(Transactions.Transaction tran, List<string> tables)
-    {
-        lock (lock_operation)
-            awaited = new HashSet<string>(tables, StringComparer.Ordinal);
-        try
-        {
-            tran.SynchronizeTables(tables);
-        }
-        finally
-        {
-            lock (lock_operation)
-            {
-                awaited = null;
-                Monitor.PulseAll(lock_operation);
-            }
-        }
-    }
-
-    /// <summary>Called before a transaction that holds no table takes <paramref name="tableName"/> for text
-    /// changes: waits, within a bound, while a computed pass waits to reserve it. A transaction that holds a table
-    /// never waits here, so the pass's reservation never waits for it in turn.</summary>
-    internal void LetPassGoFirst(string tableName)
-    {
-        var clock = Stopwatch.StartNew();
-        lock (lock_operation)
-            while (awaited != null && awaited.Contains(tableName))
-            {
-                var left = YieldBound - clock.Elapsed;
-                if (left <= TimeSpan.Zero)
-                    return;
-                Monitor.Wait(lock_operation, left);
-            }
     }
 
     private static long CounterOf(byte[] textJobKey) => (long)BytesProcessing.To_UInt64_BigEndian(textJobKey);

@@ -161,8 +161,6 @@ public partial class TextSearchHandler
     {
         if (itbls.TryGetValue(tableName, out var its) && its.e2i != null && its.openedAt == tran.Commits)
             return its;
-        if (!tran.HoldsWriteTables)
-            tran.Engine.DeferredIndexer.LetPassGoFirst(tableName);
         its ??= new ITS();
         its.blocks = its.words = null;
         its.openedAt = tran.Commits;

@@ -173,9 +173,6 @@ public sealed partial class Transaction : IDisposable
         TextSearchHandlerAfterCommit();
     }
 
-    /// <summary>Whether the transaction has reserved any table for writing.</summary>
-    internal bool HoldsWriteTables => _transactionUnit.TransactionWriteTablesCount > 0;
-
     /// <summary>Counts the commits and rollbacks: helpers that cache write handles of nested tables open them again
     /// after either.</summary>
     internal long Commits { get; private set; }

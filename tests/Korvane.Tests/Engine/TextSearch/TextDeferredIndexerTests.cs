@@ -110,45 +110,6 @@ public class TextDeferredIndexerTests
             Assert.Equal(2, queuedAtPass.Count);
     }
 
-    /// <summary>A writer that starts on a table while a computed pass waits to reserve it lets the pass go first:
-    /// when the table is released, the pass takes it, and the writer's first change returns after the pass
-    /// committed. (Without that, the two race for the table when it is released.)</summary>
-    [Fact]
-    public void AWriterStartingOnTheTableLetsAComputedPassReserveItFirst()
-    {
-        using var f = new EngineFixture();
-        f.Engine.DeferredIndexer.YieldBound = Bound;
-        var indexer = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
-        f.Engine.DeferredIndexer.BeforeReservation = () => indexer.TrySetResult(Environment.CurrentManagedThreadId);
-        using var indexerWaits = new ManualResetEventSlim();
-        f.Engine.TransactionsCoordinator.BeforeWaitAtGate = () =>
-        {
-            if (indexer.Task.IsCompleted && Environment.CurrentManagedThreadId == indexer.Task.Result)
-                indexerWaits.Set();
-        };
-        var first = f.Engine.GetTransaction();
-        // Enough commits for the indexer to compute a pass while this transaction still holds the table.
-        for (int i = 0; i < 10; i++)
-        {
-            first.TextInsert(T, Id("a" + i), "", "melon", deferredIndexing: true);
-            first.Commit();
-        }
-        Assert.True(indexerWaits.Wait(Bound));
-        HashSet<string>? seen = null;
-        var writer = new Thread(() =>
-        {
-            using var next = f.Engine.GetTransaction();
-            next.TextInsert(T, Id("b"), "", "kiwi", deferredIndexing: true);
-            seen = next.TextGetDocumentsSearchables(T, [Id("a0")]).Values.SingleOrDefault();
-        });
-        writer.Start();
-        // The writer is waiting for the table too, or about to.
-        Thread.Sleep(50);
-        first.Dispose();
-        Assert.True(writer.Join(Bound));
-        Assert.Equal(["melon"], seen);
-    }
-
     /// <summary>A pass is computed before its tables are reserved; a commit in between that changes what it read
     /// (another pass over the table, or a new pending set of one of its documents) makes it computed again.</summary>
     [Theory]
