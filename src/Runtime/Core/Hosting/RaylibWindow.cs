@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Runtime;
 
 /// <summary>
-/// The desktop window: a Raylib window at 60 FPS whose Escape key is left to the game (it is the phone's back key).
+/// The desktop window: a Raylib window at 60 FPS (paced by <see cref="FramePacer"/>) whose Escape key is left to the
+/// game (it is the phone's back key).
 /// Raylib allows one window and one GL context per process, on the thread that opened it. Each frame is cleared to
 /// <see cref="ClearColor"/>; draw systems paint over it. After <see cref="FinishDraw"/> the frame's pixels can be read
 /// with <see cref="CaptureFrame"/>.
@@ -12,6 +13,7 @@ namespace Runtime;
 public sealed partial class RaylibWindow : IWindowBackend
 {
     private bool _open;
+    private readonly FramePacer _pacer = new();
 
     public Raylib_cs.Color ClearColor { get; set; } = new(250, 236, 200, 255);
 
@@ -27,18 +29,19 @@ public sealed partial class RaylibWindow : IWindowBackend
         _open = Raylib.IsWindowReady();
         if (!_open) throw new InvalidOperationException("The window could not be opened.");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        _pacer.SetRate(60);
+        _pacer.Start();
     }
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
     public bool IsFocused => !_open || Raylib.IsWindowFocused();
     public bool IsMinimized => _open && Raylib.IsWindowMinimized();
-    public float FrameTime => Raylib.GetFrameTime();
+    public float FrameTime => _pacer.FrameTime;
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 
     public void Resize(int width, int height) => Raylib.SetWindowSize(width, height);
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+    public void SetTargetFrameRate(int fps) => _pacer.SetRate(fps);
 
     public void BeginDraw()
     {
@@ -48,7 +51,14 @@ public sealed partial class RaylibWindow : IWindowBackend
 
     public void FinishDraw() => Rlgl.DrawRenderBatchActive();
 
-    public void Present() => Raylib.EndDrawing();
+    /// <summary>What Raylib's end of drawing does, in its order (the batch drawn, the buffers swapped, the frame's wait, input polled), with the wait slept.</summary>
+    public void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        _pacer.EndFrame();
+        Raylib.PollInputEvents();
+    }
 
     /// <summary>
     /// The drawn frame stays in the back buffer, which the next frame clears; the front buffer keeps the last shown
