@@ -36,7 +36,8 @@ public sealed partial class Transaction
         if (maxReturnQuantity <= 0)
             maxReturnQuantity = 100;
         foreach (var node in NewVectors(tableName, searchOnly: true).GetSimilar(vectorQuery, maxReturnQuantity, excludingDocuments))
-            yield return node.ExternalId!;
+            // A copy: the node may be shared with other searches, and the caller may write into what it gets.
+            yield return node.ExternalId is { } id ? (byte[])id.Clone() : null!;
     }
 
     public void VectorsDoIndexing(string tableName, List<int> internalIDs) { }

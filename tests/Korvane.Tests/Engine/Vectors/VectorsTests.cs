@@ -120,6 +120,22 @@ public class VectorsTests
         return found;
     }
 
+    /// <summary>The ids a search hands out are the caller's own: writing into one changes nothing a later search finds.</summary>
+    [Fact]
+    public void AnIdHandedOutByASearchIsTheCallersOwn()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(31), 120, 8, 3, 0.5);
+        Insert(fx, data);
+        using (var t = fx.Engine.GetTransaction())
+        {
+            var id = t.VectorsSearchSimilar(Table, data[7], 1).Single();
+            Assert.Equal(7, IdOf(id));
+            id.AsSpan().Fill(0xEE);
+        }
+        Assert.Equal(7, Search(fx, data[7], 1).Single());
+    }
+
     /// <summary>Shared nodes outlive a commit only while their rows read back the same: rows rewritten or removed
     /// behind the layer's back (a vector row under an unchanged node row, a node row, a removed node row) are seen
     /// by the next search exactly as a fresh read sees them.</summary>
