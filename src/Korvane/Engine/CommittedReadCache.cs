@@ -6,7 +6,7 @@ namespace Korvane;
 /// <summary>
 /// Values decoded from the committed state of each table, shared by the reads of every transaction, so a read
 /// decodes only what no read since the table's last commit has decoded. An entry belongs to one open table object and
-/// one change stamp of it; the first look-up under a newer stamp (or after the table was reopened) starts the table's
+/// one commit of it (<see cref="LTrie.CommitNumber"/>); the first look-up under a newer one (or after the table was reopened) starts the table's
 /// entries afresh. Values handed out from here are never changed: only reads of the committed view use them, and
 /// writers decode their own.
 /// Thread-safe: a table's entries are a concurrent map, swapped whole under <c>_lock</c>.
@@ -46,7 +46,7 @@ public sealed class CommittedReadCache<TKey, TValue>(long budget, Func<TValue, l
         /// <summary>Keeps a value read from this commit; nothing once the table has moved on or the budget is spent.</summary>
         public void Keep(TKey key, TValue value)
         {
-            if (Table.DtTableFixed != Stamp)
+            if (Table.CommitNumber != Stamp)
                 return;
             long size = sizeOf(value);
             if (Interlocked.Add(ref _size, size) > budget)

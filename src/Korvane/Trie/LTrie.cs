@@ -88,6 +88,11 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
         }
     }
 
+    /// <summary>The number of the last commit, which a read root's snapshot token carries. Unlike the change stamp,
+    /// which moves only after the new root can be read, it moves with the committed view: a cache of what reads of
+    /// one commit decoded keys on it.</summary>
+    internal long CommitNumber => Cache.Snapshots.LastCommit;
+
     public void CheckTableIsOperable()
     {
         if (!TableIsOperable) throw new TableNotOperableException(TableName ?? "");

@@ -157,6 +157,9 @@ public sealed class ReadSnapshots
         }
     }
 
+    /// <summary>The number of the last commit, the one a root read now gets.</summary>
+    public long LastCommit => Volatile.Read(ref _commit);
+
     /// <summary>True when the reader reads an older commit than the last one; stable while the caller holds a lock
     /// that the commit also needs.</summary>
     public bool IsOlder(Token? reader) => reader != null && reader.Commit < Volatile.Read(ref _commit);

@@ -120,15 +120,17 @@ public sealed partial class Transaction : IDisposable
         return table;
     }
 
-    /// <summary>The table and the change stamp of the commit this transaction's reads of it see, when they see a
-    /// committed state (not its own writes, nor a dirty or fresh-per-read view); false otherwise.</summary>
+    /// <summary>The table and the number of the commit this transaction's reads of it see (that of its read root, see
+    /// <see cref="LTrie.CommitNumber"/>), when they see a committed state (not its own writes, nor a dirty or
+    /// fresh-per-read view); false otherwise.</summary>
     internal bool TryGetCommittedReadStamp(string tableName, out LTrie? table, out long stamp)
     {
         stamp = 0;
         table = GetReadTableFromBuffer(tableName, out var readRoot);
-        if (table == null || readRoot == null || !transactionReadTables.TryGetValue(tableName, out var entry) || !ReferenceEquals(entry.ReadRoot, readRoot))
+        if (table == null || (readRoot as LTrieRootNode)?.Snapshot is not { } commit
+            || !transactionReadTables.TryGetValue(tableName, out var entry) || !ReferenceEquals(entry.ReadRoot, readRoot))
             return false;
-        stamp = entry.dtTableFixed;
+        stamp = commit.Commit;
         return true;
     }
 

@@ -17,7 +17,8 @@ internal sealed class CommittedNodes(long budget)
     private readonly object _lock = new();
     private readonly Dictionary<string, TableNodes> _tables = new(StringComparer.Ordinal);
 
-    /// <summary>The shared nodes of the table as a search under the commit with the given stamp sees them.</summary>
+    /// <summary>The shared nodes of the table as a search under the commit with the given number
+    /// (<see cref="LTrie.CommitNumber"/>) sees them.</summary>
     internal View For(string tableName, LTrie table, long stamp)
     {
         lock (_lock)
@@ -33,7 +34,7 @@ internal sealed class CommittedNodes(long budget)
     {
         /// <summary>The rows just read are those of this view's commit: a transaction's reads follow the table's
         /// commits, so a search that outlives its commit reads later rows, which must not count for it.</summary>
-        private bool StillCurrent => nodes.Table.DtTableFixed == stamp;
+        private bool StillCurrent => nodes.Table.CommitNumber == stamp;
 
         /// <summary>The node, without reading anything, when its entry was checked in this commit already.</summary>
         public bool TryGetChecked(long id, out Node node)
@@ -117,7 +118,7 @@ internal sealed class CommittedNodes(long budget)
 
         public ConcurrentDictionary<long, Entry> Entries { get; } = new();
 
-        /// <summary>One token per commit of the table; a search still under an older commit gets one of its own.</summary>
+        /// <summary>One token per commit number of the table; a search still under an older commit gets one of its own.</summary>
         public object CommitOf(long stamp)
         {
             lock (_commitLock)

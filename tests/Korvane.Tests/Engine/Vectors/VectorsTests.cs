@@ -136,6 +136,44 @@ public class VectorsTests
         Assert.Equal(7, Search(fx, data[7], 1).Single());
     }
 
+    /// <summary>A commit makes its root readable a moment before its change stamp moves, so a search may start on the
+    /// new root under the old stamp (set back here to hold that moment). It and a search still on the commit before
+    /// each see their own commit's nodes, not those the other decoded.</summary>
+    [Fact]
+    public void ASearchOnARootNewerThanItsStampAndOneOnTheCommitBeforeShareNoNodes()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(11), 240, 24, 6, 0.5);
+        Insert(fx, data, batch: 80);
+        var query = RandomUnit(new Random(12), 24);
+        using var older = fx.Engine.GetTransaction();
+        var before = older.VectorsSearchSimilar(Table, query, 8).Select(IdOf).ToList();
+        Assert.True(older.TryGetCommittedReadStamp(Table, out var table, out _));
+        long oldStamp = table!.DtTableFixed;
+
+        // The other transactions run on threads of their own: a thread has one transaction at a time.
+        int moved = before[4];
+        EngineFixture.ResultOnThread(() =>
+        {
+            Rewrite(fx, t => t.InsertBytes(Table, Korvane.VectorLayer.Storage.IdKey(Korvane.VectorLayer.Storage.VectorRow, NodeIdOf(t, moved)),
+                Compression.GZip_Compress(Korvane.VectorLayer.Storage.ToRaw(query))));
+            return 0;
+        });
+        var after = EngineFixture.ResultOnThread(() => SearchUnshared(fx, query, 8));
+        Assert.Equal(moved, after[0]);
+        long newStamp = table.DtTableFixed;
+        table.DtTableFixed = oldStamp;
+        try
+        {
+            Assert.Equal(after, EngineFixture.ResultOnThread(() => Search(fx, query, 8)));
+            Assert.Equal(before, older.VectorsSearchSimilar(Table, query, 8).Select(IdOf).ToList());
+        }
+        finally
+        {
+            table.DtTableFixed = newStamp;
+        }
+    }
+
     /// <summary>Shared nodes outlive a commit only while their rows read back the same: rows rewritten or removed
     /// behind the layer's back (a vector row under an unchanged node row, a node row, a removed node row) are seen
     /// by the next search exactly as a fresh read sees them.</summary>
