@@ -324,7 +324,7 @@ public sealed class LTrieWriteCache : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<byte> RecordStart(bool useCache, long offset, Span<byte> probe, LTrieRootNode? reader, RecordWindow? window)
     {
-        if (window == null || !useCache || _lines == null || reader?.Snapshot == null) return ReadProbe(useCache, offset, probe, reader);
+        if (window == null || !WindowServes(useCache, reader)) return ReadProbe(useCache, offset, probe, reader);
         if (window.TryGet(offset, probe.Length, out var held)) return held;
         return RefillWindow(offset, probe, reader, window);
     }
@@ -403,21 +403,49 @@ public sealed class LTrieWriteCache : IDisposable
         if (offset == 0) return;
         var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyValueProbeLength], reader, window);
         if (!TryParseHead(b, offset, out var head)) return;
-        valueLength = head.ValueLength;
-        if (!head.IsNull && head.ValueLength == 0) val = [];
         long total = (long)head.HeaderLength + head.KeyLength + head.ValueLength;
         if (total > b.Length) b = ReadExact(useCache, offset, total, reader);
-        key = KeyOf(b.Slice(head.HeaderLength, head.KeyLength), wanted);
-        if (key == null)
+        KeyValueOf(b, head, offset, wanted, out valueStartPtr, out valueLength, out key, out val);
+    }
+
+    /// <summary>As <see cref="ReadKeyValue(bool, long, out long, out uint, out byte[], out byte[], LTrieRootNode?, RecordWindow?, byte[])"/>
+    /// for a walk, when its window holds the whole record: inlined into the walk's step, so most rows of a scan cost
+    /// no call here. False when the window does not hold it (nothing is given then).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool TryReadKeyValueFromWindow(bool useCache, long offset, LTrieRootNode reader, RecordWindow window, out long valueStartPtr,
+        out uint valueLength, out byte[]? key, out byte[]? val)
+    {
+        if (offset != 0 && WindowServes(useCache, reader) && window.TryGet(offset, TrieFormat.KeyValueProbeLength, out var b)
+            && TryParseHead(b, offset, out var head) && (long)head.HeaderLength + head.KeyLength + head.ValueLength <= b.Length)
         {
-            val = null;
-            return;
+            KeyValueOf(b, head, offset, null, out valueStartPtr, out valueLength, out key, out val);
+            return true;
         }
+        (valueStartPtr, valueLength, key, val) = (0, 0, null, null);
+        return false;
+    }
+
+    /// <summary>A walk's window serves committed reads of a reader's root in a table with its own file.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool WindowServes(bool useCache, LTrieRootNode? reader) => useCache && _lines != null && reader?.Snapshot != null;
+
+    /// <summary>Key and value of a record whose bytes <paramref name="b"/> hold whole.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void KeyValueOf(ReadOnlySpan<byte> b, in RecordHead head, long offset, byte[]? wanted, out long valueStartPtr,
+        out uint valueLength, out byte[]? key, out byte[]? val)
+    {
+        valueStartPtr = 0;
+        valueLength = head.ValueLength;
+        val = null;
+        key = KeyOf(b.Slice(head.HeaderLength, head.KeyLength), wanted);
+        if (key == null) return;
         if (head.ValueLength >= 1)
         {
             valueStartPtr = offset + head.HeaderLength + head.KeyLength;
             val = b.Slice(head.HeaderLength + head.KeyLength, (int)head.ValueLength).ToArray();
         }
+        else if (!head.IsNull)
+            val = [];
     }
 
     [SkipLocalsInit]

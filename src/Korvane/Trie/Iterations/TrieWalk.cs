@@ -266,7 +266,9 @@ public abstract class TrieWalk
     protected StoredRecord ReadRecord(in WalkKid kid, bool useCache, bool withValue)
     {
         if (!withValue) return new StoredRecord(kid, root.Tree.Cache.ReadKey(useCache, kid.Offset, root, _records), false, null, -1, 0);
-        root.Tree.Cache.ReadKeyValue(useCache, kid.Offset, out long start, out uint length, out var key, out var value, root, _records);
+        var cache = root.Tree.Cache;
+        if (!cache.TryReadKeyValueFromWindow(useCache, kid.Offset, root, _records, out long start, out uint length, out var key, out var value))
+            cache.ReadKeyValue(useCache, kid.Offset, out start, out length, out key, out value, root, _records);
         return new StoredRecord(kid, key, true, value, start, length);
     }
 
