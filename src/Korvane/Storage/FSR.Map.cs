@@ -44,15 +44,17 @@ public sealed partial class FSR
         Volatile.Write(ref _map, map);
     }
 
-    /// <summary>Releases every map once no reader is inside one. Runs under the exclusive lock.</summary>
+    /// <summary>Releases every map once no reader is inside one, and waits for readers without the lock that read
+    /// the file itself. Runs under the exclusive lock.</summary>
     private void DropMaps()
     {
-        if (_map == null)
-            return;
-        var maps = new List<FileMap>(_smallerMaps) { _map };
+        var maps = new List<FileMap>(_smallerMaps);
+        if (_map != null)
+            maps.Add(_map);
         Volatile.Write(ref _map, null);
         _smallerMaps.Clear();
-        // A reader counted from here on reads the null map; one counted before is waited for.
+        // A reader counted from here on reads the null map (and the null file, when closing); one counted before
+        // is waited for.
         Interlocked.MemoryBarrier();
         for (int i = StripeSpacing; i < _mapReaders.Length; i += StripeSpacing)
         {
@@ -72,8 +74,11 @@ public sealed partial class FSR
             ReadFully(Data, offset, into);
     }
 
+    /// <summary>Copies from the map when it covers the bytes; otherwise, when <paramref name="orFile"/> is set,
+    /// reads them from the file while still counted as a reader, so that closing cannot return while this read
+    /// holds the file open (its lock would outlive the close).</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private bool TryCopyMapped(long offset, Span<byte> into)
+    private bool TryCopyMapped(long offset, Span<byte> into, bool orFile = false)
     {
         ref long readers = ref _mapReaders[((Environment.CurrentManagedThreadId & (ReaderStripes - 1)) + 1) * StripeSpacing];
         Interlocked.Increment(ref readers);
@@ -82,9 +87,14 @@ public sealed partial class FSR
             var map = Volatile.Read(ref _map);
             // A reader that took its length before the table was emptied and remade may meet the new, shorter
             // file's map here: the valid length, not the capacity, keeps it off pages past that file's end.
-            if (map == null || offset < 0 || offset + into.Length > map.Valid)
+            if (map != null && offset >= 0 && offset + into.Length <= map.Valid)
+            {
+                map.Bytes(offset, into.Length).CopyTo(into);
+                return true;
+            }
+            if (!orFile || Volatile.Read(ref _fsData) is not { } data)
                 return false;
-            map.Bytes(offset, into.Length).CopyTo(into);
+            ReadFully(data, offset, into);
             return true;
         }
         finally

@@ -69,12 +69,8 @@ public sealed partial class FSR : IReadInto
     {
         try
         {
-            if (!TryCopyMapped(offset, result))
-            {
-                if (_fsData is not { } data)
-                    return false;
-                ReadFully(data, offset, result);
-            }
+            if (!TryCopyMapped(offset, result, orFile: true))
+                return false;
         }
         catch
         {

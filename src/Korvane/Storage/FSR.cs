@@ -271,8 +271,11 @@ public sealed partial class FSR : IStorage
 
     private void CloseFiles()
     {
+        var data = _fsData;
+        // Readers without the lock find no file from here on; the ones already reading are waited for.
+        Volatile.Write(ref _fsData, null);
         DropMaps();
-        _fsData?.Dispose();
+        data?.Dispose();
         _fsRollback?.Dispose();
         _fsRollbackHelper?.Dispose();
         _fsData = _fsRollback = _fsRollbackHelper = null;

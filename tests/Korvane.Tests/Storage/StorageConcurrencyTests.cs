@@ -159,4 +159,90 @@ public class StorageConcurrencyTests
             Assert.Empty(failures);
         }
     }
+    /// <summary>A table closed while a reader without the lock is inside a positioned read of its file (no map here)
+    /// closes the file only after that read: a file closed under a read stays open, and locked, until the read
+    /// ends, so the close would return with the table still held.</summary>
+    [Fact]
+    public async Task ClosingWaitsForAReadOfTheFileMadeWithoutTheLock()
+    {
+        var files = new HeldReads(new SimulatedDisk());
+        var storage = new FSR("/db/_KorvaneSchema", new TrieSettings(), new KorvaneConfiguration(), files);
+        storage.Table_WriteToTheEnd(Enumerable.Repeat((byte)7, 1000).ToArray());
+        storage.Commit();
+        files.Hold = true;
+        var reader = Task.Run(() =>
+        {
+            try
+            {
+                return storage.Table_Read(true, 64, 100);
+            }
+            catch (ObjectDisposedException)
+            {
+                return null;
+            }
+        });
+        Assert.True(files.ReadStarted.Wait(TimeSpan.FromSeconds(20)));
+        var closing = Task.Run(storage.Table_Dispose);
+        Thread.Sleep(50);
+        files.Release.Set();
+        await closing.WaitAsync(TimeSpan.FromSeconds(20));
+        var read = await reader.WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.False(files.ClosedUnderARead);
+        Assert.True(read is null || read.All(b => b == 7));
+    }
+
+    /// <summary>Files whose reads, once <see cref="Hold"/> is set, wait for <see cref="Release"/>; a file disposed
+    /// while one of its reads is inside is noted.</summary>
+    private sealed class HeldReads(IStorageFileSystem inner) : IStorageFileSystem
+    {
+        public volatile bool Hold;
+        public readonly ManualResetEventSlim ReadStarted = new(), Release = new();
+        public volatile bool ClosedUnderARead;
+
+        public IStorageFile Open(string path) => new File(this, inner.Open(path));
+
+        public bool Exists(string path) => inner.Exists(path);
+
+        public void Delete(string path) => inner.Delete(path);
+
+        public void Move(string from, string to) => inner.Move(from, to);
+
+        public void FlushFolder(string folder) => inner.FlushFolder(folder);
+
+        private sealed class File(HeldReads owner, IStorageFile file) : IStorageFile
+        {
+            private int _reading;
+
+            public long Length => file.Length;
+
+            public int Read(long position, Span<byte> buffer)
+            {
+                Interlocked.Increment(ref _reading);
+                try
+                {
+                    if (owner.Hold)
+                    {
+                        owner.ReadStarted.Set();
+                        owner.Release.Wait();
+                    }
+                    return file.Read(position, buffer);
+                }
+                finally
+                {
+                    Interlocked.Decrement(ref _reading);
+                }
+            }
+
+            public void Write(long position, ReadOnlySpan<byte> data) => file.Write(position, data);
+
+            public void Flush() => file.Flush();
+
+            public void Dispose()
+            {
+                if (Volatile.Read(ref _reading) != 0)
+                    owner.ClosedUnderARead = true;
+                file.Dispose();
+            }
+        }
+    }
 }
