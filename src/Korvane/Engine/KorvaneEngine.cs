@@ -43,7 +43,7 @@ public partial class KorvaneEngine : IDisposable
 
     /// <summary>Decoded vector-layer nodes of the committed tables, shared by the searches of all transactions
     /// (at most 128 MiB per table, their stored rows counted: about 30,000 nodes of 256-d vectors).</summary>
-    internal VectorLayer.CommittedNodes VectorNodes { get; } = new(128L << 20);
+    internal VectorLayer.CommittedNodes VectorNodes { get; set; } = new(128L << 20);
 
     /// <summary>Inflated text-search word bitmaps of the committed tables (by block and place in it), shared by the
     /// queries of all transactions (at most 64 MiB per table).</summary>

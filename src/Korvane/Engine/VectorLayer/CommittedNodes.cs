@@ -30,7 +30,7 @@ internal sealed class CommittedNodes(long budget)
     }
 
     /// <summary>What one search sees: the table's entries and the commit it reads.</summary>
-    internal readonly struct View(TableNodes nodes, object commit, long stamp)
+    internal readonly struct View(TableNodes nodes, Commit commit, long stamp)
     {
         /// <summary>The rows just read are those of this view's commit: a transaction's reads follow the table's
         /// commits, so a search that outlives its commit reads later rows, which must not count for it.</summary>
@@ -73,8 +73,7 @@ internal sealed class CommittedNodes(long budget)
         /// gathered for this very node object in this commit.</summary>
         public bool TryGetChildren(Node parent, out RankedChildren children)
         {
-            if (nodes.Entries.TryGetValue(parent.Id, out var entry) && ReferenceEquals(entry.Node, parent)
-                && entry.Children is { } kept && ReferenceEquals(kept.Commit, commit))
+            if (commit.Children.TryGetValue(parent.Id, out var kept) && ReferenceEquals(kept.Parent, parent))
             {
                 children = kept;
                 return true;
@@ -83,12 +82,22 @@ internal sealed class CommittedNodes(long budget)
             return false;
         }
 
-        /// <summary>Keeps the children gathered in this commit for the shared node object <paramref name="parent"/>.</summary>
+        /// <summary>Keeps the children gathered in this commit for the shared node object <paramref name="parent"/>,
+        /// when every one of them is a shared node too: a child the budget turned away must not live on here.</summary>
         public void KeepChildren(Node parent, Node[] ranked, double[][] vectors)
         {
-            if (StillCurrent && nodes.Entries.TryGetValue(parent.Id, out var entry) && ReferenceEquals(entry.Node, parent) && ReferenceEquals(entry.CheckedIn, commit))
-                entry.Children = new RankedChildren(commit, ranked, vectors);
+            if (!StillCurrent || !nodes.Entries.TryGetValue(parent.Id, out var entry) || !ReferenceEquals(entry.Node, parent)
+                || !ReferenceEquals(entry.CheckedIn, commit))
+                return;
+            foreach (var child in ranked)
+            {
+                if (!IsShared(child))
+                    return;
+            }
+            commit.Children[parent.Id] = new RankedChildren(parent, ranked, vectors);
         }
+
+        private bool IsShared(Node node) => nodes.Entries.TryGetValue(node.Id, out var entry) && ReferenceEquals(entry.Node, node);
 
         private Node Checked(Entry entry)
         {
@@ -110,7 +119,7 @@ internal sealed class CommittedNodes(long budget)
     internal sealed class TableNodes(LTrie table, long budget)
     {
         private readonly object _commitLock = new();
-        private object _commit = new();
+        private Commit _commit = new();
         private long _stamp = long.MinValue;
         private long _size;
 
@@ -119,16 +128,16 @@ internal sealed class CommittedNodes(long budget)
         public ConcurrentDictionary<long, Entry> Entries { get; } = new();
 
         /// <summary>One token per commit number of the table; a search still under an older commit gets one of its own.</summary>
-        public object CommitOf(long stamp)
+        public Commit CommitOf(long stamp)
         {
             lock (_commitLock)
             {
                 if (stamp == _stamp)
                     return _commit;
                 if (stamp < _stamp)
-                    return new object();
+                    return new Commit();
                 _stamp = stamp;
-                return _commit = new object();
+                return _commit = new Commit();
             }
         }
 
@@ -152,9 +161,16 @@ internal sealed class CommittedNodes(long budget)
         }
     }
 
-    /// <summary>Children with a vector, in child-list order, and their vectors at the same positions, all read in
-    /// the commit of <see cref="Commit"/>.</summary>
-    internal sealed record RankedChildren(object Commit, Node[] Ranked, double[][] Vectors);
+    /// <summary>The token of one commit and the children gathered in it, by parent id: they go with the token when the
+    /// table moves to a newer commit, so no child replaced since stays alive through them.</summary>
+    internal sealed class Commit
+    {
+        public ConcurrentDictionary<long, RankedChildren> Children { get; } = new();
+    }
+
+    /// <summary>The children of <see cref="Parent"/> with a vector, in child-list order, and their vectors at the same
+    /// positions, all read in one commit.</summary>
+    internal sealed record RankedChildren(Node Parent, Node[] Ranked, double[][] Vectors);
 
     internal sealed class Entry(byte[] nodeRow, bool readsVectorRow, byte[]? vectorRow, Node node)
     {
@@ -168,11 +184,9 @@ internal sealed class CommittedNodes(long budget)
         public Node Node { get; } = node;
 
         /// <summary>The commit token under which the rows were last found the same.</summary>
-        public volatile object? CheckedIn;
+        public volatile Commit? CheckedIn;
 
-        /// <summary>The node's children with vectors as a search of one commit found them.</summary>
-        public volatile RankedChildren? Children;
-
-        public long Size => 96 + NodeRow.Length + (VectorRow?.Length ?? 0) + 8L * ((Node.Vector?.Length ?? 0) + Node.ChildNodes.Count);
+        /// <summary>Each child id counts 8 bytes in the node and 16 in the gathered children its commit may keep.</summary>
+        public long Size => 96 + NodeRow.Length + (VectorRow?.Length ?? 0) + 8L * (Node.Vector?.Length ?? 0) + 24L * Node.ChildNodes.Count;
     }
 }

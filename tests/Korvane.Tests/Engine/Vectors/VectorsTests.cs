@@ -174,6 +174,46 @@ public class VectorsTests
         }
     }
 
+    /// <summary>The shared nodes stay within their budget: the children a search gathered are not kept with their
+    /// parent when the budget turned them away, so once every leaf was searched the vectors still alive fit in it.</summary>
+    [Fact]
+    public void SharedNodesKeepNoMoreVectorsAliveThanTheirBudget()
+    {
+        using var fx = Fixture(50);
+        const long budget = 24 << 10;
+        fx.Engine.VectorNodes = new CommittedNodes(budget);
+        var data = Clustered(new Random(41), 600, 24, 12, 0.5);
+        Insert(fx, data);
+        foreach (var vector in data.Where((_, i) => i % 10 == 0))
+            Search(fx, vector, 3);
+        var alive = VectorsHandedOutBySharedNodes(fx);
+        Assert.True(alive.Count > 50);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        long bytes = alive.Sum(w => w.TryGetTarget(out var v) ? 8L * v.Length : 0);
+        Assert.InRange(bytes, 0, budget);
+    }
+
+    /// <summary>Weak references to the vectors of every leaf's children as a search takes them from the shared nodes.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static List<WeakReference<double[]>> VectorsHandedOutBySharedNodes(EngineFixture fx)
+    {
+        using var t = fx.Engine.GetTransaction();
+        var storage = new Korvane.VectorLayer.Storage(t, Table, searchOnly: true);
+        var alive = new List<WeakReference<double[]>>();
+        void Walk(Node node)
+        {
+            var (children, vectors) = storage.GetChildrenWithVectors(node);
+            if (node.HoldsVectors)
+                alive.AddRange(vectors.Select(v => new WeakReference<double[]>(v)));
+            else
+                foreach (var child in children)
+                    Walk(child);
+        }
+        Walk(storage.GetEntryNode(false));
+        return alive;
+    }
+
     /// <summary>Shared nodes outlive a commit only while their rows read back the same: rows rewritten or removed
     /// behind the layer's back (a vector row under an unchanged node row, a node row, a removed node row) are seen
     /// by the next search exactly as a fresh read sees them.</summary>
