@@ -194,6 +194,29 @@ public class VectorsTests
         Assert.InRange(bytes, 0, budget);
     }
 
+    /// <summary>A deleted table's shared nodes are let go by the next search of any table, not kept for the engine's life.</summary>
+    [Fact]
+    public void TheSharedNodesOfADeletedTableAreLetGo()
+    {
+        using var fx = Fixture(50);
+        var data = Clustered(new Random(51), 200, 8, 3, 0.5);
+        Insert(fx, data);
+        Search(fx, data[0], 3);
+        var shared = VectorsHandedOutBySharedNodes(fx);
+        Assert.NotEmpty(shared);
+        fx.Engine.Scheme.DeleteTable(Table);
+        using (var t = fx.Engine.GetTransaction())
+        {
+            t.VectorsInsert("other", new Dictionary<byte[], double[]> { [Id(0)] = data[0] });
+            t.Commit();
+        }
+        using (var t = fx.Engine.GetTransaction())
+            Assert.Single(t.VectorsSearchSimilar("other", data[0], 1));
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.DoesNotContain(shared, w => w.TryGetTarget(out _));
+    }
+
     /// <summary>Weak references to the vectors of every leaf's children as a search takes them from the shared nodes.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     static List<WeakReference<double[]>> VectorsHandedOutBySharedNodes(EngineFixture fx)
