@@ -6,9 +6,9 @@ namespace Korvane;
 /// <summary>
 /// Values decoded from the committed state of each table, shared by the reads of every transaction, so a read
 /// decodes only what no read since the table's last commit has decoded. An entry belongs to one open table object and
-/// one commit of it (<see cref="LTrie.CommitNumber"/>); the first look-up under a newer one (or after the table was reopened) starts the table's
-/// entries afresh. Values handed out from here are never changed: only reads of the committed view use them, and
-/// writers decode their own.
+/// one commit of it (<see cref="LTrie.CommitNumber"/>); the first look-up under a newer one (or after the table was
+/// reopened) starts the table's entries afresh. Values handed out from here are never changed: only reads of the
+/// committed view use them, and writers decode their own.
 /// Thread-safe: a table's entries are a concurrent map, swapped whole under <c>_lock</c>.
 /// </summary>
 public sealed class CommittedReadCache<TKey, TValue>(long budget, Func<TValue, long> sizeOf) where TKey : notnull
@@ -16,7 +16,7 @@ public sealed class CommittedReadCache<TKey, TValue>(long budget, Func<TValue, l
     private readonly object _lock = new();
     private readonly Dictionary<string, Generation> _tables = new(StringComparer.Ordinal);
 
-    /// <summary>The shared values of the table's commit with the given stamp.</summary>
+    /// <summary>The shared values of the table's commit with the given number.</summary>
     internal Generation For(string tableName, LTrie table, long stamp)
     {
         lock (_lock)
