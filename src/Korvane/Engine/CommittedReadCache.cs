@@ -21,6 +21,7 @@ public sealed class CommittedReadCache<TKey, TValue>(long budget, Func<TValue, l
     {
         lock (_lock)
         {
+            CommittedTables.LetGoOfClosed(_tables, generation => generation.Table);
             if (_tables.TryGetValue(tableName, out var current) && ReferenceEquals(current.Table, table) && current.Stamp == stamp)
                 return current;
             var fresh = new Generation(table, stamp, budget, sizeOf);
@@ -57,5 +58,23 @@ public sealed class CommittedReadCache<TKey, TValue>(long budget, Func<TValue, l
             if (!_values.TryAdd(key, value))
                 Interlocked.Add(ref _size, -size);
         }
+    }
+}
+
+/// <summary>What the caches of committed reads share about the tables they keep values for.</summary>
+internal static class CommittedTables
+{
+    /// <summary>Drops what is kept for tables closed or deleted since: else a deleted table's values would stay up to
+    /// their budget for the engine's life.</summary>
+    public static void LetGoOfClosed<T>(Dictionary<string, T> tables, Func<T, LTrie> tableOf)
+    {
+        List<string>? closed = null;
+        foreach (var (name, kept) in tables)
+        {
+            if (!tableOf(kept).TableIsOperable)
+                (closed ??= []).Add(name);
+        }
+        foreach (var name in closed ?? [])
+            tables.Remove(name);
     }
 }

@@ -23,26 +23,13 @@ internal sealed class CommittedNodes(long budget)
     {
         lock (_lock)
         {
-            LetGoOfClosedTables();
+            CommittedTables.LetGoOfClosed(_tables, nodes => nodes.Table);
             if (!_tables.TryGetValue(tableName, out var nodes) || !ReferenceEquals(nodes.Table, table))
                 _tables[tableName] = nodes = new TableNodes(table, budget);
             return new View(nodes, nodes.CommitOf(stamp), stamp);
         }
     }
 
-    /// <summary>A table closed or deleted since its nodes were kept takes them with it; else a deleted table's would
-    /// stay up to the budget for the engine's life.</summary>
-    private void LetGoOfClosedTables()
-    {
-        List<string>? closed = null;
-        foreach (var (name, nodes) in _tables)
-        {
-            if (!nodes.Table.TableIsOperable)
-                (closed ??= []).Add(name);
-        }
-        foreach (var name in closed ?? [])
-            _tables.Remove(name);
-    }
 
     /// <summary>What one search sees: the table's entries and the commit it reads.</summary>
     internal readonly struct View(TableNodes nodes, Commit commit, long stamp)
