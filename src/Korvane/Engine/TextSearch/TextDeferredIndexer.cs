@@ -29,13 +29,15 @@ public sealed class TextDeferredIndexer : IDisposable
     /// <summary>How often a pass that gathers jobs looks again whether the writer of its tables is done.</summary>
     private static readonly TimeSpan GatherPoll = TimeSpan.FromMilliseconds(5);
 
-    /// <summary>Per table, the blocks the indexing task's passes decoded or wrote.</summary>
+    /// <summary>Per table, the blocks the indexing task's passes decoded or wrote, all within one bound.</summary>
     private readonly Dictionary<string, DecodedBlocks> decoded = new(StringComparer.Ordinal);
 
-    private DecodedBlocks DecodedOf(string table)
+    private readonly DecodedBlocks.Shared decodedShared = new();
+
+    internal DecodedBlocks DecodedOf(string table)
     {
         if (!decoded.TryGetValue(table, out var blocks))
-            decoded[table] = blocks = new DecodedBlocks();
+            decoded[table] = blocks = new DecodedBlocks(decodedShared);
         return blocks;
     }
 

@@ -11,7 +11,7 @@ public class DecodedBlocksTests
     [Fact]
     public void KeptRecordsServeOnlyTheirOwnValueAndAsACopy()
     {
-        var blocks = new DecodedBlocks();
+        var blocks = new DecodedBlocks(new DecodedBlocks.Shared());
         byte[] value = [0x80, 0, 0, 2, 7, 7, 0, 0];
         blocks.Keep(1, value, Records((1, "010002")));
         Assert.Null(blocks.Find(2, value));
@@ -46,19 +46,23 @@ public class DecodedBlocksTests
         }
     }
 
-    [Fact]
-    public void PastTheBoundOnlyKeptBlocksAreReplaced()
+    /// <summary>The bound holds for the blocks of all the tables an indexer keeps, not for each table.</summary>
+    [Theory]
+    [InlineData("a")]
+    [InlineData("b")]
+    public void PastTheBoundOnlyKeptBlocksAreReplaced(string otherTable)
     {
-        var blocks = new DecodedBlocks();
+        using var f = new EngineFixture();
+        var indexer = f.Engine.DeferredIndexer;
         var big = new byte[DecodedBlocks.MaximalBytes / 2];
-        blocks.Keep(1, big, Records((1, "010002")));
+        indexer.DecodedOf("a").Keep(1, big, Records((1, "010002")));
         var other = new byte[DecodedBlocks.MaximalBytes / 2];
         other[0] = 1;
-        blocks.Keep(2, other, Records((1, "010002")));
-        Assert.NotNull(blocks.Find(1, big));
-        Assert.Null(blocks.Find(2, other));
+        indexer.DecodedOf(otherTable).Keep(2, other, Records((1, "010002")));
+        Assert.NotNull(indexer.DecodedOf("a").Find(1, big));
+        Assert.Null(indexer.DecodedOf(otherTable).Find(2, other));
         big[1] = 1;
-        blocks.Keep(1, big, Records((1, "010004")));
-        Assert.Equal(Records((1, "010004")), blocks.Find(1, big));
+        indexer.DecodedOf("a").Keep(1, big, Records((1, "010004")));
+        Assert.Equal(Records((1, "010004")), indexer.DecodedOf("a").Find(1, big));
     }
 }
