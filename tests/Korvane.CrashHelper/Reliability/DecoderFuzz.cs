@@ -68,7 +68,7 @@ public static class DecoderFuzz
                 Compression.GZip_Decompress(input, 1 << 20);
                 break;
             case 2:
-                TextSearchHandler.ReadBlock(input, out _);
+                TextSearchHandler.ReadBlock(input);
                 break;
             case 3:
                 _ = new WABI(input).GetCompressedByteArray();

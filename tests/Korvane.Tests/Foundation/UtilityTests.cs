@@ -72,10 +72,10 @@ public class UtilityTests
         var value = new byte[4 + packed.Length];
         Korvane.Utils.BytesProcessing.To_4_bytes_array_BigEndian(packed.Length).CopyTo(value, 0);
         packed.CopyTo(value, 4);
-        var refused = Assert.Throws<InvalidDataException>(() => Korvane.TextSearch.TextSearchHandler.ReadBlock(value, out _));
+        var refused = Assert.Throws<InvalidDataException>(() => Korvane.TextSearch.TextSearchHandler.ReadBlock(value));
         Assert.Contains("longer than its bound", refused.Message);
         // A length that runs past the value is refused too.
-        Assert.Throws<InvalidDataException>(() => Korvane.TextSearch.TextSearchHandler.ReadBlock([0x80, 0, 0, 9, 1, 2], out _));
+        Assert.Throws<InvalidDataException>(() => Korvane.TextSearch.TextSearchHandler.ReadBlock([0x80, 0, 0, 9, 1, 2]));
     }
 
     [Fact]

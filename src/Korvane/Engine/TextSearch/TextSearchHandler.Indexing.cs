@@ -210,7 +210,7 @@ public partial class TextSearchHandler
                     var stored = blocks.Get(BlockKey(block));
                     storedBlocks.Add((block, stored));
                     storedSize = stored?.Length ?? 0;
-                    records = decoded?.Find(block, stored) ?? ReadBlock(stored, out _);
+                    records = decoded?.Find(block, stored) ?? ReadBlock(stored);
                 }
                 records[change.Place.NumberInBlock] = WABI.Changed(records.GetValueOrDefault(change.Place.NumberInBlock), change.Set, change.Clear);
             }
@@ -314,9 +314,8 @@ public partial class TextSearchHandler
     internal const int MaximalBlockInflation = 64;
 
     /// <summary>The position → WABI record dictionary of a stored block value; empty when absent.</summary>
-    internal static Dictionary<uint, byte[]?> ReadBlock(byte[]? value, out int storedSize)
+    internal static Dictionary<uint, byte[]?> ReadBlock(byte[]? value)
     {
-        storedSize = value?.Length ?? 0;
         var records = new Dictionary<uint, byte[]?>();
         if (value == null || value.Length < 4)
             return records;

@@ -129,19 +129,9 @@ public partial class TextSearchHandler
         return Task.Run(() => indexer.Add(job));
     }
 
-    private void QueueDeferred()
-    {
-        if (defferedDocIds.Count == 0)
-            return;
-        tran.Engine.DeferredIndexer.Add(defferedDocIds);
-        defferedDocIds.Clear();
-        queuedDeferred = true;
-    }
-
     /// <summary>Starts the deferred indexer when documents were queued for it.</summary>
     public void AfterCommit()
     {
-        QueueDeferred();
         if (!queuedDeferred)
             return;
         queuedDeferred = false;

@@ -189,7 +189,7 @@ public sealed class TextSearchTable
             if (records == null || entry.BlockId != loadedBlock)
             {
                 loadedBlock = entry.BlockId;
-                records = TextSearchHandler.ReadBlock(tbBlocks.Get(BlockKey(loadedBlock)), out _);
+                records = TextSearchHandler.ReadBlock(tbBlocks.Get(BlockKey(loadedBlock)));
             }
             entry.wahArray = new WABI(records.GetValueOrDefault(entry.NumberInBlock)).GetUncompressedByteArray();
             shared?.Keep(place, entry.wahArray);

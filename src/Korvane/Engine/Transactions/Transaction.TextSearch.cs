@@ -38,8 +38,8 @@ public sealed partial class Transaction
     /// <summary>Before the tables commit: the indexing pass, and the deferred documents queued, so that a crash
     /// right after the commit still leaves their job for the next start. The job's durable commit runs beside the
     /// tables' writes and flushes; the returned step (none without deferred documents), run before the tables'
-    /// commit point, waits for it. A job whose
-    /// tables then fail to commit finds no pending words and indexes nothing.</summary>
+    /// commit point, waits for it. A job whose tables then fail to commit finds no pending words and indexes
+    /// nothing.</summary>
     internal Action? TextSearchHandlerCommit()
     {
         if (tsh is not { InsertWasPerformed: true })

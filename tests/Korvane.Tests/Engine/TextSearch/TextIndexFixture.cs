@@ -51,7 +51,7 @@ internal static class TextIndexFixture
         return w.GetCompressedByteArray()!;
     }
 
-    public static Dictionary<uint, byte[]?> Block(byte[] value) => TextSearchHandler.ReadBlock(value, out _);
+    public static Dictionary<uint, byte[]?> Block(byte[] value) => TextSearchHandler.ReadBlock(value);
 
     public static byte[] Place(uint block, uint position) =>
         [.. BytesProcessing.To_4_bytes_array_BigEndian(block), .. BytesProcessing.To_4_bytes_array_BigEndian(position)];
