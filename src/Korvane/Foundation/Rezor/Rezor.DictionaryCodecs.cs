@@ -14,7 +14,7 @@ public static partial class Rezor
     // leaves that entry out.
 
     /// <summary>The uncompressed DICT_PROTO_UINT_BYTEARRAY encoding of a non-empty dictionary, written into
-    /// <paramref name="output"/>: what <see cref="Encode_DICT_PROTO_UINT_BYTEARRAY"/> gives with no compression.</summary>
+    /// <paramref name="output"/>, which a caller that encodes often can reuse.</summary>
     internal static void Write_DICT_PROTO_UINT_BYTEARRAY(Dictionary<uint, byte[]?> d, Stream output)
     {
         Span<byte> varint = stackalloc byte[MaxVarintBytes];
@@ -31,13 +31,9 @@ public static partial class Rezor
     {
         if (d is null || d.Count == 0)
             return null;
-        var pieces = new PieceList();
-        foreach (KeyValuePair<uint, byte[]?> entry in d)
-        {
-            pieces.Add(GetVarintBytes(entry.Key));
-            pieces.AddBytesWithLength(entry.Value);
-        }
-        return Compress(pieces.ToArray(), compression);
+        var output = new MemoryStream();
+        Write_DICT_PROTO_UINT_BYTEARRAY(d, output);
+        return Compress(output.ToArray(), compression);
     }
 
     public static void Decode_DICT_PROTO_UINT_BYTEARRAY(byte[]? encB, Dictionary<uint, byte[]?> retD, Compression.eCompressionMethod compression)
