@@ -38,6 +38,12 @@ internal sealed class GpuCache : IDisposable
         FlatInstancedShader = new LitShader(instanced: true, flat: true);
         FlatInstancedMaterial = Raylib.LoadMaterialDefault();
         FlatInstancedMaterial.Shader = FlatInstancedShader.Shader;
+        FacetedShader = new LitShader(faceted: true);
+        FacetedMaterial = Raylib.LoadMaterialDefault();
+        FacetedMaterial.Shader = FacetedShader.Shader;
+        FacetedInstancedShader = new LitShader(instanced: true, faceted: true);
+        FacetedInstancedMaterial = Raylib.LoadMaterialDefault();
+        FacetedInstancedMaterial.Shader = FacetedInstancedShader.Shader;
         White = Upload(ProceduralTextures.Solid(2, 2, Color.white));
         ParticleDisc = Upload(ProceduralTextures.Disc(32, Color.white, 0.6f));
         foreach (var type in Enum.GetValues<PrimitiveType>())
@@ -65,8 +71,16 @@ internal sealed class GpuCache : IDisposable
 
     public Raylib_cs.Material FlatInstancedMaterial;
 
+    public LitShader FacetedShader { get; }
+
+    public Raylib_cs.Material FacetedMaterial;
+
+    public LitShader FacetedInstancedShader { get; }
+
+    public Raylib_cs.Material FacetedInstancedMaterial;
+
     /// <summary>Every mesh shader, for settings that all of them share.</summary>
-    public IEnumerable<LitShader> MeshShaders => [Shader, InstancedShader, FlatShader, FlatInstancedShader];
+    public IEnumerable<LitShader> MeshShaders => [Shader, InstancedShader, FlatShader, FlatInstancedShader, FacetedShader, FacetedInstancedShader];
 
     public Raylib_cs.Texture2D White { get; }
 

@@ -8,6 +8,7 @@ namespace Runtime.Rendering;
 /// The instanced form draws many copies of one mesh with one surface, each placed by its own matrix. The flat form
 /// is for surfaces without a picture: the same light on the tint alone, without sampling a white texture and without
 /// discarding (so the software rasteriser may test depth early); a flat surface too faint to show is not drawn at all.
+/// The faceted form is the flat one for shapes whose faces are flat: the light is worked out per corner, not per pixel.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -95,6 +96,33 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // The faceted form: a shape whose faces are flat (a cube, a quad, a plane) has one normal across each face, so its
+    // light is worked out once per corner, the same at the face's every corner, and each pixel just takes it.
+    private const string FacetedVertexLight = """
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 lightDirection;
+        uniform float lit;
+        flat out vec4 faceColor;
+        void faceLight(vec3 normal)
+        {
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            float light = mix(1.0, 0.45 + 0.65 * diffuse, lit);
+            faceColor = vec4(colDiffuse.rgb * light + emission.rgb, colDiffuse.a);
+        }
+        void main()
+        """;
+
+    private const string FacetedFragmentSource = """
+        #version 330
+        flat in vec4 faceColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = faceColor;
+        }
+        """;
+
     /// <summary>The light's direction in the world: from above, a little to the left and from the viewer's side.</summary>
     public static readonly System.Numerics.Vector3 LightDirection =
         RaylibSpace.Point(System.Numerics.Vector3.Normalize(RaylibSpace.Point(new System.Numerics.Vector3(0.35f, -1f, 0.55f))));
@@ -110,9 +138,17 @@ internal sealed class LitShader : IDisposable
     /// <summary>A clip plane that keeps everything.</summary>
     public static readonly System.Numerics.Vector4 NoClip = new(0f, 0f, 0f, 1f);
 
-    public LitShader(bool instanced = false, bool flat = false)
+    /// <param name="faceted">For flat shapes without a picture: the light per corner (see <see cref="FacetedVertexLight"/>).</param>
+    public LitShader(bool instanced = false, bool flat = false, bool faceted = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? InstancedVertexSource : VertexSource, flat ? FlatFragmentSource : FragmentSource);
+        var vertex = instanced ? InstancedVertexSource : VertexSource;
+        if (faceted)
+        {
+            // the vertex shader ends by lighting its corner with the normal it passes on
+            vertex = vertex.Replace("void main()\n", FacetedVertexLight + "\n", StringComparison.Ordinal);
+            vertex = vertex[..vertex.LastIndexOf('}')] + "    faceLight(fragNormal);\n}";
+        }
+        Shader = Raylib.LoadShaderFromMemory(vertex, faceted ? FacetedFragmentSource : flat ? FlatFragmentSource : FragmentSource);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the mesh shader did not compile");
         if (instanced)
         {

@@ -97,17 +97,18 @@ internal sealed partial class SceneDrawer
             if ((flat && key.Color.a < LitShader.InvisibleAlpha) || batch == skip) continue;
             if (key.CullBack) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
+            var faceted = flat && key.Primitive is PrimitiveType.Cube or PrimitiveType.Quad or PrimitiveType.Plane;
             if (batch.Count >= InstancingThreshold)
             {
-                ref var material = ref flat ? ref _gpu.FlatInstancedMaterial : ref _gpu.InstancedMaterial;
-                SetSurface(flat ? _gpu.FlatInstancedShader : _gpu.InstancedShader, ref material, key);
+                ref var material = ref faceted ? ref _gpu.FacetedInstancedMaterial : ref flat ? ref _gpu.FlatInstancedMaterial : ref _gpu.InstancedMaterial;
+                SetSurface(faceted ? _gpu.FacetedInstancedShader : flat ? _gpu.FlatInstancedShader : _gpu.InstancedShader, ref material, key);
                 fixed (Matrix4x4* worlds = batch.Worlds)
                     Raylib.DrawMeshInstanced(_gpu.InstancedMesh(key.Primitive, key.Detail), material, worlds, batch.Count);
             }
             else
             {
-                ref var material = ref flat ? ref _gpu.FlatMaterial : ref _gpu.MeshMaterial;
-                SetSurface(flat ? _gpu.FlatShader : _gpu.Shader, ref material, key);
+                ref var material = ref faceted ? ref _gpu.FacetedMaterial : ref flat ? ref _gpu.FlatMaterial : ref _gpu.MeshMaterial;
+                SetSurface(faceted ? _gpu.FacetedShader : flat ? _gpu.FlatShader : _gpu.Shader, ref material, key);
                 for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive, key.Detail), material, batch.Worlds[i]);
             }
         }
