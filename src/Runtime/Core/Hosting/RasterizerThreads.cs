@@ -6,8 +6,9 @@ namespace Runtime;
 /// The number of threads Mesa's software rasteriser fills pixels with. By default it starts one per processor; a
 /// phone-sized window is drawn no sooner by more than <see cref="Count"/>, and each thread more costs processor time
 /// every frame (waking, its share of every tile's set-up). So while the window's GL context is made, the setting
-/// that rasteriser reads asks for <see cref="Count"/>, unless the user set it. No other driver reads it; it is taken
-/// away again once the context exists, so programs the game starts do not inherit it.
+/// that rasteriser reads asks for <see cref="Count"/>, unless the user set it. No other driver reads it, and it is read
+/// only while the context is made, so it is taken away again at once: the process's environment is left as it started
+/// (programs the game starts are given the runtime's copy of that start-up environment in any case).
 /// </summary>
 internal static partial class RasterizerThreads
 {
