@@ -254,4 +254,54 @@ public class RangeSelectionTests
             Assert.Equal(keys.Select(k => ("v" + k)[1..]), rows.Select(r => System.Text.Encoding.UTF8.GetString(r.GetValuePart(1)!)));
         }
     }
+
+    // Walks refill one raw row: kept rows of keys of mixed lengths (around the 8-byte path compare) with null, empty
+    // and long values must each keep their own key and value, in the committed and the live view.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void KeptByteRowsOfMixedKeysAndValuesStayTheirOwn(bool lazy, bool committedView)
+    {
+        using var f = new EngineFixture();
+        var stored = new SortedDictionary<byte[], byte[]?>(Comparer<byte[]>.Create((a, b) => a.AsSpan().SequenceCompareTo(b)));
+        var random = new Random(7);
+        for (int i = 0; i < 400; i++)
+        {
+            var key = Enumerable.Range(0, 1 + random.Next(20)).Select(_ => (byte)random.Next(3)).ToArray();
+            int kind = random.Next(4);
+            stored[key] = kind == 0 ? null : kind == 1 ? [] : Enumerable.Range(0, random.Next(1, 300)).Select(x => (byte)(x + i)).ToArray();
+        }
+        using (var w = f.Engine.GetTransaction())
+        {
+            foreach (var (k, v) in stored)
+                w.Insert<byte[], byte[]?>("t", k, v);
+            w.Commit();
+        }
+        using var t = f.Engine.GetTransaction();
+        t.ValuesLazyLoadingIsOn = lazy;
+        var all = stored.ToList();
+        int From(byte[] x, KeyValuePair<byte[], byte[]?> p) => p.Key.AsSpan().SequenceCompareTo(x);
+        foreach (var start in all.Where((_, i) => i % 37 == 0).Select(p => p.Key).Append([1]).Append(new byte[9]))
+        {
+            var stop = all[Math.Min(all.Count - 1, all.FindIndex(p => From(start, p) >= 0) + 50)].Key;
+            var inRange = all.Where(p => From(start, p) >= 0 && From(stop, p) < 0).ToList();
+            Same(all.Where(p => From(start, p) >= 0), t.SelectForwardStartFrom<byte[], byte[]?>("t", start, true, committedView));
+            Same(all.Where(p => From(start, p) <= 0).Reverse(), t.SelectBackwardStartFrom<byte[], byte[]?>("t", start, true, committedView));
+            Same(inRange, t.SelectForwardFromTo<byte[], byte[]?>("t", start, true, stop, false, committedView));
+            Same(Enumerable.Reverse(inRange), t.SelectBackwardFromTo<byte[], byte[]?>("t", stop, false, start, true, committedView));
+            Same(all.Where(p => p.Key[0] == start[0]), t.SelectForwardStartsWith<byte[], byte[]?>("t", start[..1], committedView));
+            Same(all.Where(p => From(start, p) > 0).Skip(3), t.SelectForwardSkipFrom<byte[], byte[]?>("t", start, 3, committedView));
+        }
+    }
+
+    private static void Same(IEnumerable<KeyValuePair<byte[], byte[]?>> expected, IEnumerable<Row<byte[], byte[]?>> selection)
+    {
+        var want = expected.ToList();
+        var rows = selection.ToList();
+        Assert.Equal(want.Select(p => p.Key), rows.Select(r => r.Key));
+        Assert.Equal(want.Select(p => p.Value), rows.Select(r => r.Value));
+        Assert.Equal(want.Select(p => p.Value is { Length: > 2 } v ? v[2..] : null), rows.Select(r => r.Value is { Length: > 2 } ? r.GetValuePart(2) : null));
+    }
 }
