@@ -27,23 +27,17 @@ internal sealed class GpuCache : IDisposable
     public GpuCache()
     {
         Shader = new LitShader();
-        MeshMaterial = Raylib.LoadMaterialDefault();
-        MeshMaterial.Shader = Shader.Shader;
+        MeshMaterial = MaterialOf(Shader);
         InstancedShader = new LitShader(instanced: true);
-        InstancedMaterial = Raylib.LoadMaterialDefault();
-        InstancedMaterial.Shader = InstancedShader.Shader;
+        InstancedMaterial = MaterialOf(InstancedShader);
         FlatShader = new LitShader(flat: true);
-        FlatMaterial = Raylib.LoadMaterialDefault();
-        FlatMaterial.Shader = FlatShader.Shader;
+        FlatMaterial = MaterialOf(FlatShader);
         FlatInstancedShader = new LitShader(instanced: true, flat: true);
-        FlatInstancedMaterial = Raylib.LoadMaterialDefault();
-        FlatInstancedMaterial.Shader = FlatInstancedShader.Shader;
+        FlatInstancedMaterial = MaterialOf(FlatInstancedShader);
         FacetedShader = new LitShader(faceted: true);
-        FacetedMaterial = Raylib.LoadMaterialDefault();
-        FacetedMaterial.Shader = FacetedShader.Shader;
+        FacetedMaterial = MaterialOf(FacetedShader);
         FacetedInstancedShader = new LitShader(instanced: true, faceted: true);
-        FacetedInstancedMaterial = Raylib.LoadMaterialDefault();
-        FacetedInstancedMaterial.Shader = FacetedInstancedShader.Shader;
+        FacetedInstancedMaterial = MaterialOf(FacetedInstancedShader);
         White = Upload(ProceduralTextures.Solid(2, 2, Color.white));
         ParticleDisc = Upload(ProceduralTextures.Disc(32, Color.white, 0.6f));
         foreach (var type in Enum.GetValues<PrimitiveType>())
@@ -53,6 +47,14 @@ internal sealed class GpuCache : IDisposable
                 // a copy of its own, so the per-copy attributes instancing adds never touch the plain draws' vertex state
                 _instancedMeshes[(int)type, detail] = UploadMesh(PrimitiveMeshes.Get(type, detail));
             }
+    }
+
+    /// <summary>Raylib's default material drawn with <paramref name="shader"/>.</summary>
+    private static Raylib_cs.Material MaterialOf(LitShader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        return material;
     }
 
     public LitShader Shader { get; }
