@@ -44,6 +44,10 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
         Camera.current = camera;
         var target = camera.targetTexture;
         var targetBound = false;
+        // only the frame's own pass over its cameras knows what later cameras do with the depth; taken before the
+        // will-render calls so a mirror's camera drawn inside them neither uses nor spends this camera's permission
+        var backdropAllowed = _backdropAllowed;
+        _backdropAllowed = false;
         // a camera may be drawn while another is (a mirror's during the will-render calls): one list per depth
         if (_depth == _sceneLists.Count) _sceneLists.Add([]);
         var scene = _sceneLists[_depth++];
@@ -58,9 +62,7 @@ internal sealed partial class SceneDrawer(Host host) : IDisposable
                 targetBound = true;
             }
             QueueScene(camera, view, scene);
-            // only the frame's own pass over its cameras knows what later cameras do with the depth
-            var backdrop = _backdropAllowed ? FindBackdrop(camera, view) : null;
-            _backdropAllowed = false;
+            var backdrop = backdropAllowed ? FindBackdrop(camera, view) : null;
             Clear(camera, backdrop);
             foreach (var shader in _gpu.MeshShaders)
             {
