@@ -8,10 +8,11 @@ if (args.Length > 0 && args[0] == "vectors") { Environment.ExitCode = Korvane.Be
 // The same workloads, with the same key and value bytes and durable commits, on Korvane and its peers in one run.
 // Writes build the data of the reads, so each write workload runs once; point reads run once to warm up, then three
 // times, and the median is shown; scans take the median of many. `--smoke` runs everything at 1/100 of the size,
-// `--scans` only the sequential load and the scans.
+// `--scans` only the sequential load and the scans, `--reads` only the sequential load and the point reads.
 bool smoke = args.Contains("--smoke");
 int scale = smoke ? 100 : 1;
-var w = new Workloads(1_000_000 / scale, 10_000 / scale, 100_000 / scale, scansOnly: args.Contains("--scans"));
+var part = args.Contains("--scans") ? Workloads.Part.Scans : args.Contains("--reads") ? Workloads.Part.Reads : Workloads.Part.All;
+var w = new Workloads(1_000_000 / scale, 10_000 / scale, 100_000 / scale, part);
 string root = Path.Combine(Path.GetTempPath(), "korvane-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
 var peers = new (string Name, Func<string, IStore> Open)[]
@@ -56,8 +57,11 @@ foreach (var (name, open) in peers)
         LeaveOut(peer, e);
     }
 }
-Console.WriteLine("-- scans");
-w.Scans(loaded.ToList(), LeaveOut);
+if (w.RunsScans)
+{
+    Console.WriteLine("-- scans");
+    w.Scans(loaded.ToList(), LeaveOut);
+}
 var results = new List<(string Store, Dictionary<string, double> Figures)>();
 foreach (var peer in loaded.ToList())
 {

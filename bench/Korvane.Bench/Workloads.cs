@@ -5,8 +5,13 @@ using System.Globalization;
 namespace Korvane.Bench;
 
 /// <summary>The workloads and their data: every store gets the same keys and values from the same seeds.</summary>
-internal sealed class Workloads(int keys, int singlePuts, int reads, bool scansOnly = false)
+internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.Part part = Workloads.Part.All)
 {
+    /// <summary>What a run measures: everything, or the sequential load with only the scans or only the point reads.</summary>
+    public enum Part { All, Scans, Reads }
+
+    public bool RunsScans => part != Part.Reads;
+
     public const int ValueLength = 100;
     private static readonly int[] ThreadCounts = [1, 4, 8];
 
@@ -87,13 +92,13 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, bool scansO
     /// <see cref="Peer.Main"/>) and the point reads.</summary>
     public void Load(Peer peer, Func<string, IStore> open, bool measureFloor)
     {
-        if (!scansOnly)
+        if (part == Part.All)
             WriteWorkloads(open, peer.Folder, measureFloor, peer.Put);
         var main = peer.Main = open("sequential");
         peer.Put(0, Time(() => main.PutAll(Sequential(1))));
         var readKeys = Picks().ReadKeys;
         Expect(main.GetMany(readKeys) == reads, "a point read missed a stored key");
-        if (!scansOnly)
+        if (part != Part.Scans)
             for (int i = 0; i < ThreadCounts.Length; i++)
                 peer.Put(3 + i, Median(() => ReadOnThreads(main, readKeys, ThreadCounts[i])));
     }
@@ -104,7 +109,7 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, bool scansO
         var main = peer.Main!;
         try
         {
-            if (!scansOnly)
+            if (part == Part.All)
                 for (int round = 0; round < 10; round++)
                     main.PutAll(Sequential(100 + round));
         }
@@ -113,7 +118,7 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, bool scansO
             main.Dispose();
             peer.Main = null;
         }
-        if (!scansOnly)
+        if (part == Part.All)
             peer.Put(8, FolderBytes(Path.Combine(peer.Folder, "sequential")) / 1e6);
     }
 

@@ -16,6 +16,23 @@ public sealed partial class LTrieRootNode
     private byte[] _readPathKey = new byte[8];
     private int _readDepths;
 
+    /// <summary>Bytes a point read first copies of a record: the largest record this root has read, in whole cache
+    /// lines, at most <see cref="TrieFormat.KeyValueProbeLength"/> (which the first read takes). Copying less of
+    /// the file than the full probe keeps readers on many threads from pushing each other's nodes out of the shared
+    /// cache.</summary>
+    private int _recordProbe = TrieFormat.KeyValueProbeLength;
+    private bool _recordProbeFitted;
+
+    internal int RecordProbe => _recordProbe;
+
+    /// <summary>Fits <see cref="RecordProbe"/> to a record of <paramref name="total"/> bytes just read.</summary>
+    internal void FitRecordProbe(long total)
+    {
+        int lines = (int)Math.Min(TrieFormat.KeyValueProbeLength, (total + 63) & ~63L);
+        if (!_recordProbeFitted || lines > _recordProbe) _recordProbe = lines;
+        _recordProbeFitted = true;
+    }
+
     // The steps of a committed read are compiled optimized at their first use: the counters that code being
     // profiled for the next tier keeps are shared, and readers on many threads would fight over them.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

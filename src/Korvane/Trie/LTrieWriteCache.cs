@@ -401,9 +401,12 @@ public sealed class LTrieWriteCache : IDisposable
         valueStartPtr = 0;
         valueLength = 0;
         if (offset == 0) return;
-        var b = RecordStart(useCache, offset, stackalloc byte[TrieFormat.KeyValueProbeLength], reader, window);
+        Span<byte> probe = stackalloc byte[TrieFormat.KeyValueProbeLength];
+        bool fits = window == null && reader != null;
+        var b = RecordStart(useCache, offset, fits ? probe[..reader!.RecordProbe] : probe, reader, window);
         if (!TryParseHead(b, offset, out var head)) return;
         long total = (long)head.HeaderLength + head.KeyLength + head.ValueLength;
+        if (fits) reader!.FitRecordProbe(total);
         if (total > b.Length) b = ReadExact(useCache, offset, total, reader);
         KeyValueOf(b, head, offset, wanted, out valueStartPtr, out valueLength, out key, out val);
     }

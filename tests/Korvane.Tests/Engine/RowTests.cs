@@ -81,6 +81,31 @@ public class RowTests
         Assert.Equal(expected, Part(t.Select<int, byte[]>("t", 1)));
     }
 
+    /// <summary>One read root reads records of every size in turn: a small record read first must not cut the
+    /// larger ones read after it, nor a large one the smaller ones.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OneReaderReadsRecordsOfEverySizeInTurn(bool lazy)
+    {
+        using var f = new EngineFixture();
+        int[] lengths = [3, 0, 60, 700, 5, 64 - 19, 64 - 18, 513, 4, 2000, 120, -1, 9];
+        byte[]? Value(int i) => lengths[i] < 0 ? null : Enumerable.Range(0, lengths[i]).Select(b => (byte)(b * 7 + i)).ToArray();
+        using (var t = f.Engine.GetTransaction())
+        {
+            for (int i = 0; i < lengths.Length; i++)
+                t.Insert("t", (long)i, Value(i));
+            t.Commit();
+        }
+        using var reader = new ReaderThread(f.Engine);
+        var read = reader.Run(r =>
+        {
+            r.ValuesLazyLoadingIsOn = lazy;
+            return Enumerable.Range(0, lengths.Length).Select(i => r.Select<long, byte[]?>("t", i)).Select(row => (row.Exists, row.Value)).ToList();
+        });
+        Assert.Equal(Enumerable.Range(0, lengths.Length).Select(i => (true, Value(i))), read);
+    }
+
     [Fact]
     public void ALazyValueIsReadFromTheFileOnceAndAnEagerOneComesWithTheSelect()
     {
