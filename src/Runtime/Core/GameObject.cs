@@ -68,12 +68,17 @@ public sealed class GameObject : EngineObject
             return c;
         }
         _components.Add(c);
+        Host.Objects.ComponentsChanged();
         c.Attach(this);
         Host.Lifecycle.ComponentAdded(c);
         return c;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        Host.Objects.ComponentsChanged();
+    }
 
     /// <summary>Switches this object to a transform of another kind (a rectangle transform for the interface), keeping its place and pose.</summary>
     internal void ReplaceTransform(Transform replacement)
@@ -84,12 +89,14 @@ public sealed class GameObject : EngineObject
         _components[0] = replacement;
         transform = replacement;
         old.IsDestroyed = true;
+        Host.Objects.ComponentsChanged();
     }
 
     /// <summary>Attaches a component made elsewhere (a copy being made from a template).</summary>
     internal void AddExisting(Component c)
     {
         _components.Add(c);
+        Host.Objects.ComponentsChanged();
         c.Attach(this);
         Host.Lifecycle.ComponentAdded(c);
     }

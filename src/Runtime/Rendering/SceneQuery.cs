@@ -15,13 +15,8 @@ internal static class SceneQuery
     public static void Active<T>(Host host, List<T> into) where T : Component
     {
         into.Clear();
-        foreach (var go in host.Objects.ActiveSnapshot())
-        {
-            if (go.IsDestroyed) continue;
-            var components = go.Components;
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is T t && !t.IsDestroyed) into.Add(t);
-        }
+        foreach (var t in host.Objects.ActiveComponents<T>())
+            if (!t.IsDestroyed && !t.gameObject.IsDestroyed) into.Add(t);
     }
 
     /// <summary>Pixel size of the screen: the window's when one is open, else the host's logical screen (which a turn swaps).</summary>
