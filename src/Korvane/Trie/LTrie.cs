@@ -124,6 +124,14 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
         return ViewRoot(useCache, readRootNode).GetKey(key, useCache, ValuesLazyLoadingIsOn);
     }
 
+    /// <summary>A select's row of the key through a committed read root, made without a raw row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal Row<TKey, TValue> SelectCommitted<TKey, TValue>(byte[] key, ITrieRootNode readRootNode, bool ValuesLazyLoadingIsOn)
+    {
+        CheckTableIsOperable();
+        return ((LTrieRootNode)readRootNode).SelectCommitted<TKey, TValue>(key, ValuesLazyLoadingIsOn);
+    }
+
     public ulong Count(bool useCache)
     {
         CheckTableIsOperable();

@@ -33,12 +33,39 @@ public sealed partial class LTrieRootNode
         _recordProbeFitted = true;
     }
 
-    // The steps of a committed read are compiled optimized at their first use: the counters that code being
-    // profiled for the next tier keeps are shared, and readers on many threads would fight over them.
+    /// <summary>What a committed lookup found: the record's offset (0: none) and, when the value was read with the
+    /// key, the value and where it lies.</summary>
+    internal readonly record struct Found(long Record, bool ValueIsRead, byte[]? Value, long ValueStart, uint ValueLength);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private LTrieRow GetCommittedKey(byte[] key, bool ValuesLazyLoadingIsOn)
     {
         var row = new LTrieRow(this) { Key = key };
+        var found = FindCommitted(key, ValuesLazyLoadingIsOn);
+        if (found.Record == 0) return row;
+        if (found.ValueIsRead)
+        {
+            row.Value = found.Value;
+            row.ValueStartPointer = found.ValueStart;
+            row.ValueFullLength = found.ValueLength;
+            row.ValueIsReadOut = true;
+        }
+        row.LinkToRecordAt(found.Record);
+        return row;
+    }
+
+    /// <summary>A select's row of the key, made straight from what the lookup found.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal Row<TKey, TValue> SelectCommitted<TKey, TValue>(byte[] key, bool ValuesLazyLoadingIsOn) =>
+        readsCommittedRoot
+            ? new(this, key, FindCommitted(key, ValuesLazyLoadingIsOn))
+            : new(GetKey(key, true, ValuesLazyLoadingIsOn), null, true);
+
+    // The steps of a committed read are compiled optimized at their first use: the counters that code being
+    // profiled for the next tier keeps are shared, and readers on many threads would fight over them.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private Found FindCommitted(byte[] key, bool ValuesLazyLoadingIsOn)
+    {
         if (_readDepths == 0)
         {
             _readPath[0] = Tree.Cache.CommittedNodeRead(TrieFormat.IsEmptyPointer(LinkToZeroNode, DefaultPointerLen) ? 0 : LTrieWriteCache.ToOffset(LinkToZeroNode),
@@ -55,42 +82,28 @@ public sealed partial class LTrieRootNode
             {
                 byte b = key[i - 1];
                 var parent = _readPath[i - 1];
-                if (parent == null || !parent.IsNodeLinkWithPointer(b)) return row;
+                if (parent == null || !parent.IsNodeLinkWithPointer(b)) return default;
                 long child = parent.KidOffset(b);
-                if (child == 0) return row;
+                if (child == 0) return default;
                 Keep(i, b, Tree.Cache.CommittedNodeRead(child, key, i, this));
             }
 
             var kids = _readPath[i];
             bool last = i == key.Length;
             if (last)
-            {
-                if (kids is { ValueIsEmpty: false }) row.LinkToRecordAt(kids.ValueOffset());
-                return row;
-            }
+                return kids is { ValueIsEmpty: false } ? new Found(kids.ValueOffset(), false, null, 0, 0) : default;
             byte at = key[i];
-            if (kids == null || !kids.ContainsKid(at)) return row;
+            if (kids == null || !kids.ContainsKid(at)) return default;
             // A step down to a child node needs no kid of its own.
             if (kids.LinksToNode(at)) continue;
 
             long record = kids.KidOffset(at);
             if (ValuesLazyLoadingIsOn)
-            {
-                if (Tree.Cache.ReadKey(true, record, this, null, key) == null) return row;
-            }
-            else
-            {
-                Tree.Cache.ReadKeyValue(true, record, out long valueStart, out uint valueLength, out var storedKey, out var value, this, null, key);
-                if (storedKey == null) return row;
-                row.Value = value;
-                row.ValueStartPointer = valueStart;
-                row.ValueFullLength = valueLength;
-                row.ValueIsReadOut = true;
-            }
-            row.LinkToRecordAt(record);
-            return row;
+                return Tree.Cache.ReadKey(true, record, this, null, key) == null ? default : new Found(record, false, null, 0, 0);
+            Tree.Cache.ReadKeyValue(true, record, out long valueStart, out uint valueLength, out var storedKey, out var value, this, null, key);
+            return storedKey == null ? default : new Found(record, true, value, valueStart, valueLength);
         }
-        return row;
+        return default;
     }
 
     private void Keep(int depth, byte b, LTrieKidsInNode? kids)

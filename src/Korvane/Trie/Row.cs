@@ -61,18 +61,34 @@ public sealed class Row<TKey, TValue>
 
     /// <summary>A row of what the walk's shared <paramref name="shared"/> holds now; the shared row itself is not kept.</summary>
     internal Row(LTrieRow shared, bool useCache)
+        : this(shared.RootOfNewRow, shared.TableFixTime, shared.Key, shared.LinkOffset, shared.ValueIsReadOut, shared.Value,
+            shared.ValueStartPointer, shared.ValueFullLength, useCache)
+    {
+    }
+
+    /// <summary>A row of what a point read through a committed read root found, with no raw row made for it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal Row(LTrieRootNode root, byte[] key, in LTrieRootNode.Found found)
+        : this(root, root.Tree.Storage.StorageFixTime, key, found.Record, found.ValueIsRead, found.Value, found.ValueStart,
+            found.ValueLength, useCache: true)
+    {
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Row(LTrieRootNode root, DateTime fixTime, byte[]? key, long linkOffset, bool valueIsRead, byte[]? value, long valueStart,
+        uint valueLength, bool useCache)
     {
         _useCache = useCache;
         _copied = true;
-        _root = shared.RootOfNewRow;
-        _fixTime = shared.TableFixTime;
-        _keyBytes = shared.Key;
-        _linkOffset = shared.LinkOffset;
+        _root = root;
+        _fixTime = fixTime;
+        _keyBytes = key;
+        _linkOffset = linkOffset;
         _exists = _linkOffset != 0;
-        _valueIsRead = shared.ValueIsReadOut;
-        _value = shared.Value;
-        _valueStart = shared.ValueStartPointer;
-        _valueLength = shared.ValueFullLength;
+        _valueIsRead = valueIsRead;
+        _value = value;
+        _valueStart = valueStart;
+        _valueLength = valueLength;
         _key = !_exists ? default! : typeof(TKey) == typeof(byte[]) ? (TKey)(object)_keyBytes! : DataTypesConvertor.ConvertBack<TKey>(_keyBytes);
     }
 

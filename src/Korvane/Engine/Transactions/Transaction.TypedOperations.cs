@@ -45,7 +45,9 @@ public sealed partial class Transaction
         var keyBytes = DataTypesConvertor.ConvertKey(key);
         if (keyBytes == null || keyBytes.Length > MaxKeyLength)
             return Missing<TKey, TValue>();
-        return new Row<TKey, TValue>(table.GetKey(keyBytes, readRoot, ValuesLazyLoadingIsOn), null, readRoot != null);
+        if (readRoot != null)
+            return table.SelectCommitted<TKey, TValue>(keyBytes, readRoot, ValuesLazyLoadingIsOn);
+        return new Row<TKey, TValue>(table.GetKey(keyBytes, null, ValuesLazyLoadingIsOn), null, false);
     }
 
     public void RemoveKey<TKey>(string tableName, TKey key) => RemoveKey(tableName, key, out _, false, out _);
