@@ -108,6 +108,7 @@ public sealed partial class LTrie
         CheckTableIsOperable();
         NestedTablesCoordinator.ModificationThreadId = thread;
         TableIsModified = true;
+        TellingAll();
     }
 
     /// <summary>The parent rolled back: whatever this nested trie committed or cached in the

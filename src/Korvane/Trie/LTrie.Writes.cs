@@ -45,6 +45,18 @@ public sealed partial class LTrie
         }
     }
 
+    /// <summary>Tells the record of changed keys of a write about to happen; a nested table's write changes its
+    /// parent's record, which is told as a change of every key.</summary>
+    private void Telling(byte[]? key)
+    {
+        var changes = Cache.Snapshots.Changes;
+        if (changes == null) return;
+        if (Cache.IsNestedTable) changes.WritingAll();
+        else changes.Writing(key);
+    }
+
+    private void TellingAll() => Cache.Snapshots.Changes?.WritingAll();
+
     public byte[]? Add(byte[]? key, byte[]? value) => Add(key, value, out _, false);
 
     public byte[]? Add(byte[]? key, byte[]? value, out bool WasUpdated) => Add(key, value, out WasUpdated, false);
@@ -54,6 +66,7 @@ public sealed partial class LTrie
     {
         WasUpdated = false;
         StartWrite();
+        Telling(key);
         try
         {
             var p = rn.AddKey(key, value, out WasUpdated, dontUpdateIfExists);
@@ -77,6 +90,7 @@ public sealed partial class LTrie
         bool updated = false;
         valueStartPtr = -1;
         WasUpdated = false;
+        Telling(key);
         var ptr = WriteFrame(() =>
         {
             var p = rn.AddKeyPartially(key, value, startIndex, out start, out updated);
@@ -96,6 +110,7 @@ public sealed partial class LTrie
         byte[]? deleted = null;
         WasRemoved = false;
         deletedValue = null;
+        Telling(key);
         WriteFrame(() =>
         {
             rn.RemoveKey(key, out removed, retrieveDeletedValue, out deleted);
@@ -109,6 +124,7 @@ public sealed partial class LTrie
     public void RemoveAll(bool withFileRecreation)
     {
         CheckTableIsOperable();
+        TellingAll();
         if (withFileRecreation && NestedTable)
         {
             // A nested trie has no files of its own: re-reading its root would bring the old
@@ -155,6 +171,8 @@ public sealed partial class LTrie
             SaveGenerationMap();
             bool wasModified = TableIsModified;
             TableIsModified = true;
+            Telling(oldKey);
+            Telling(newKey);
             changed = rn.ChangeKey(oldKey, newKey, out newPtr);
             if (!changed)
             {
@@ -181,6 +199,7 @@ public sealed partial class LTrie
     public byte[] InsertDataBlock(byte[]? initialPtr, byte[]? data)
     {
         TableIsModified = true;
+        TellingAll();
         return Cache.WriteDynamicDataBlock(initialPtr, data);
     }
 

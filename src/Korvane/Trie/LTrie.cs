@@ -93,6 +93,11 @@ public sealed partial class LTrie : ITrie, ITransactable, IDisposable
     /// one commit decoded keys on it.</summary>
     internal long CommitNumber => Cache.Snapshots.LastCommit;
 
+    /// <summary>True when no commit after <paramref name="from"/> up to <paramref name="to"/> changed any of the keys
+    /// (hashed by <see cref="CommitChanges.Hash"/>), as far as this table object was told; false when that is not known.</summary>
+    internal bool KeysLeftAlone(long from, long to, ReadOnlySpan<int> keys) =>
+        Cache.Snapshots.Changes?.LeftAlone(from, to, keys) ?? false;
+
     public void CheckTableIsOperable()
     {
         if (!TableIsOperable) throw new TableNotOperableException(TableName ?? "");

@@ -46,6 +46,9 @@ public sealed class LTrieWriteCache : IDisposable
             Snapshots = new ReadSnapshots();
             _lines = new CommittedNodeLines();
             Snapshots.Lines = _lines;
+            // A remote table's files may be written by other clients of its host.
+            if (trie.Storage is not StorageLayer { TableStorage: RISR })
+                Snapshots.Changes = new CommitChanges();
         }
     }
 

@@ -44,6 +44,9 @@ public sealed class ReadSnapshots
     /// <summary>The table's cache of committed node lines, told of every commit before its readers can start.</summary>
     internal CommittedNodeLines? Lines;
 
+    /// <summary>The keys each commit changed, told by the writer; none where another writer may change the storage.</summary>
+    internal CommitChanges? Changes;
+
     /// <summary>The number of layers kept (for tests).</summary>
     internal int LayerCount => _layers.Length;
 
@@ -195,6 +198,7 @@ public sealed class ReadSnapshots
                 kept.Add(Copy(storage));
             storageCommit();
             Lines?.Committing(_overwritten, _commit + 1);
+            Changes?.Committing(_commit + 1);
             _layers = kept.ToArray();
             lock (lock_token)
             {
@@ -219,6 +223,7 @@ public sealed class ReadSnapshots
         try
         {
             _overwritten.Clear();
+            Changes?.Forget(filesRecreated);
             if (filesRecreated)
             {
                 _layers = [];

@@ -8,9 +8,11 @@ namespace Korvane.VectorLayer;
 /// commits. An entry keeps the stored bytes of the rows it was decoded from: a search under a commit the entry has
 /// not been checked in reads the rows again and reuses the node only when they are byte for byte the same (a node
 /// is a function of its two rows), so a commit costs a search the nodes it changed, not the whole tree. Within one
-/// commit an entry once checked is handed out without reading its rows.
+/// commit an entry once checked is handed out without reading its rows, and so is an entry whose rows the table's
+/// record of changed keys shows untouched by every commit since it was checked.
 /// Nodes handed out from here are never changed: only searches use them, and writers decode their own.
-/// Thread-safe: a table's entries are a concurrent map, swapped whole under <c>_lock</c> when the table object changes.
+/// Thread-safe: a table's entries and gathered children are concurrent maps, swapped whole under <c>_lock</c> when the
+/// table object changes.
 /// </summary>
 internal sealed class CommittedNodes(long budget)
 {
@@ -38,13 +40,24 @@ internal sealed class CommittedNodes(long budget)
         /// commits, so a search that outlives its commit reads later rows, which must not count for it.</summary>
         private bool StillCurrent => nodes.Table.CommitNumber == stamp;
 
-        /// <summary>The node, without reading anything, when its entry was checked in this commit already.</summary>
+        /// <summary>The node, without reading anything, when its entry was checked in this commit already or its rows
+        /// were left alone by every commit since it was.</summary>
         public bool TryGetChecked(long id, out Node node)
         {
-            if (nodes.Entries.TryGetValue(id, out var entry) && ReferenceEquals(entry.CheckedIn, commit))
+            if (nodes.Entries.TryGetValue(id, out var entry))
             {
-                node = entry.Node;
-                return true;
+                var checkedIn = entry.CheckedIn;
+                if (ReferenceEquals(checkedIn, commit))
+                {
+                    node = entry.Node;
+                    return true;
+                }
+                if (LeftAloneSince(checkedIn, [entry.NodeKey, entry.VectorKey]))
+                {
+                    entry.CheckedIn = commit;
+                    node = entry.Node;
+                    return true;
+                }
             }
             node = null!;
             return false;
@@ -72,20 +85,27 @@ internal sealed class CommittedNodes(long budget)
         }
 
         /// <summary>The children of <paramref name="parent"/> that have a vector, with their vectors, when they were
-        /// gathered for this very node object in this commit.</summary>
+        /// gathered for this very node object in this commit, or in an earlier one that the rows of every child id
+        /// have not changed since.</summary>
         public bool TryGetChildren(Node parent, out RankedChildren children)
         {
-            if (commit.Children.TryGetValue(parent.Id, out var kept) && ReferenceEquals(kept.Parent, parent))
+            if (nodes.Children.TryGetValue(parent.Id, out var kept) && ReferenceEquals(kept.Parent, parent))
             {
-                children = kept;
-                return true;
+                var checkedIn = kept.CheckedIn;
+                if (ReferenceEquals(checkedIn, commit) || LeftAloneSince(checkedIn, kept.Keys))
+                {
+                    kept.CheckedIn = commit;
+                    children = kept;
+                    return true;
+                }
             }
             children = null!;
             return false;
         }
 
         /// <summary>Keeps the children gathered in this commit for the shared node object <paramref name="parent"/>,
-        /// when every one of them is a shared node too: a child the budget turned away must not live on here.</summary>
+        /// when every one of them is a shared node naming it as parent: a child the budget turned away must not live on
+        /// here, and a child replaced later takes its parent's children with it.</summary>
         public void KeepChildren(Node parent, Node[] ranked, double[][] vectors)
         {
             if (!StillCurrent || !nodes.Entries.TryGetValue(parent.Id, out var entry) || !ReferenceEquals(entry.Node, parent)
@@ -93,11 +113,23 @@ internal sealed class CommittedNodes(long budget)
                 return;
             foreach (var child in ranked)
             {
-                if (!IsShared(child))
+                if (child.ParentNodeId != parent.Id || !IsShared(child))
                     return;
             }
-            commit.Children[parent.Id] = new RankedChildren(parent, ranked, vectors);
+            // Every child id counts, resolved or not: a row that comes back must be seen.
+            var keys = new int[2 * parent.ChildNodes.Count];
+            for (int i = 0; i < parent.ChildNodes.Count; i++)
+            {
+                keys[2 * i] = CommitChanges.Hash(Storage.IdKey(Storage.NodeRow, parent.ChildNodes[i]));
+                keys[2 * i + 1] = CommitChanges.Hash(Storage.IdKey(Storage.VectorRow, parent.ChildNodes[i]));
+            }
+            nodes.Children[parent.Id] = new RankedChildren(parent, ranked, vectors, keys, commit);
         }
+
+        /// <summary>True when the table's record shows the rows of the hashed keys untouched from the commit of
+        /// <paramref name="checkedIn"/> to this view's.</summary>
+        private bool LeftAloneSince(Commit checkedIn, ReadOnlySpan<int> keys) =>
+            checkedIn.Number < commit.Number && nodes.Table.KeysLeftAlone(checkedIn.Number, commit.Number, keys);
 
         private bool IsShared(Node node) => nodes.Entries.TryGetValue(node.Id, out var entry) && ReferenceEquals(entry.Node, node);
 
@@ -113,7 +145,7 @@ internal sealed class CommittedNodes(long budget)
             if (readsVectorRow && vectorRow != null)
                 node.Vector = Storage.DecodeVector(vectorRow);
             if (StillCurrent)
-                nodes.Keep(id, replaced, new Entry(nodeRow, readsVectorRow, vectorRow, node) { CheckedIn = commit });
+                nodes.Keep(id, replaced, new Entry(id, nodeRow, readsVectorRow, vectorRow, node, commit));
             return node;
         }
     }
@@ -121,13 +153,16 @@ internal sealed class CommittedNodes(long budget)
     internal sealed class TableNodes(LTrie table, long budget)
     {
         private readonly object _commitLock = new();
-        private Commit _commit = new();
+        private Commit _commit = new(long.MinValue);
         private long _stamp = long.MinValue;
         private long _size;
 
         public LTrie Table { get; } = table;
 
         public ConcurrentDictionary<long, Entry> Entries { get; } = new();
+
+        /// <summary>The children gathered for each shared centroid, by its id.</summary>
+        public ConcurrentDictionary<long, RankedChildren> Children { get; } = new();
 
         /// <summary>One token per commit number of the table; a search still under an older commit gets one of its own.</summary>
         public Commit CommitOf(long stamp)
@@ -137,9 +172,9 @@ internal sealed class CommittedNodes(long budget)
                 if (stamp == _stamp)
                     return _commit;
                 if (stamp < _stamp)
-                    return new Commit();
+                    return new Commit(stamp);
                 _stamp = stamp;
-                return _commit = new Commit();
+                return _commit = new Commit(stamp);
             }
         }
 
@@ -150,7 +185,12 @@ internal sealed class CommittedNodes(long budget)
             if (replaced != null)
             {
                 if (Entries.TryUpdate(id, entry, replaced))
+                {
                     Interlocked.Add(ref _size, entry.Size - replaced.Size);
+                    // Nothing kept may hold the node replaced: its own children, nor the children that hold it.
+                    Children.TryRemove(id, out _);
+                    Children.TryRemove(replaced.Node.ParentNodeId, out _);
+                }
                 return;
             }
             if (Interlocked.Add(ref _size, entry.Size) > budget)
@@ -163,20 +203,37 @@ internal sealed class CommittedNodes(long budget)
         }
     }
 
-    /// <summary>The token of one commit and the children gathered in it, by parent id: they go with the token when the
-    /// table moves to a newer commit, so no child replaced since stays alive through them.</summary>
-    internal sealed class Commit
+    /// <summary>The token of one commit.</summary>
+    internal sealed class Commit(long number)
     {
-        public ConcurrentDictionary<long, RankedChildren> Children { get; } = new();
+        /// <summary>The table's commit number (<see cref="LTrie.CommitNumber"/>).</summary>
+        public long Number { get; } = number;
     }
 
     /// <summary>The children of <see cref="Parent"/> with a vector, in child-list order, and their vectors at the same
-    /// positions, all read in one commit.</summary>
-    internal sealed record RankedChildren(Node Parent, Node[] Ranked, double[][] Vectors);
+    /// positions, all read in one commit; <see cref="Keys"/> hashes the two rows of every id in its child list.</summary>
+    internal sealed class RankedChildren(Node parent, Node[] ranked, double[][] vectors, int[] keys, Commit checkedIn)
+    {
+        public Node Parent { get; } = parent;
 
-    internal sealed class Entry(byte[] nodeRow, bool readsVectorRow, byte[]? vectorRow, Node node)
+        public Node[] Ranked { get; } = ranked;
+
+        public double[][] Vectors { get; } = vectors;
+
+        public int[] Keys { get; } = keys;
+
+        /// <summary>A commit token under which the children were found the same.</summary>
+        public volatile Commit CheckedIn = checkedIn;
+    }
+
+    internal sealed class Entry(long id, byte[] nodeRow, bool readsVectorRow, byte[]? vectorRow, Node node, Commit checkedIn)
     {
         public byte[] NodeRow { get; } = nodeRow;
+
+        /// <summary>The keys of the two rows, hashed as the table's record of changed keys hashes them.</summary>
+        public int NodeKey { get; } = CommitChanges.Hash(Storage.IdKey(Storage.NodeRow, id));
+
+        public int VectorKey { get; } = CommitChanges.Hash(Storage.IdKey(Storage.VectorRow, id));
 
         /// <summary>The node takes its vector from its vector row (absent when <see cref="VectorRow"/> is null).</summary>
         public bool ReadsVectorRow { get; } = readsVectorRow;
@@ -185,10 +242,10 @@ internal sealed class CommittedNodes(long budget)
 
         public Node Node { get; } = node;
 
-        /// <summary>The commit token under which the rows were last found the same.</summary>
-        public volatile Commit? CheckedIn;
+        /// <summary>A commit token under which the rows were found the same (moved forward by searches of later commits).</summary>
+        public volatile Commit CheckedIn = checkedIn;
 
-        /// <summary>Each child id counts 8 bytes in the node and 16 in the gathered children its commit may keep.</summary>
-        public long Size => 96 + NodeRow.Length + (VectorRow?.Length ?? 0) + 8L * (Node.Vector?.Length ?? 0) + 24L * Node.ChildNodes.Count;
+        /// <summary>Each child id counts 8 bytes in the node and 24 in the gathered children that may be kept for it.</summary>
+        public long Size => 96 + NodeRow.Length + (VectorRow?.Length ?? 0) + 8L * (Node.Vector?.Length ?? 0) + 32L * Node.ChildNodes.Count;
     }
 }

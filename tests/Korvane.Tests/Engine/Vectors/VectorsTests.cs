@@ -4,7 +4,7 @@ using static Korvane.Tests.Engine.VectorTests.VectorSets;
 
 namespace Korvane.Tests.Engine.VectorTests;
 
-public class VectorsTests
+public partial class VectorsTests
 {
     const string Table = "vec";
 
