@@ -12,8 +12,9 @@ internal interface IStore : IDisposable
     /// <summary>Writes one pair in a transaction of its own.</summary>
     void PutOne(byte[] key, byte[] value);
 
-    /// <summary>Reads the keys on this thread; returns how many were found (their values read in full).</summary>
-    int GetMany(IReadOnlyList<byte[]> keys);
+    /// <summary>Reads batches of keys on this thread, with one read handle, until none is left; returns how many
+    /// were found (their values read in full).</summary>
+    int GetMany(KeyBatches keys);
 
     /// <summary>Reads up to count rows from the key on, ascending or descending; returns the bytes read.</summary>
     long Scan(byte[] from, int count, bool backward);

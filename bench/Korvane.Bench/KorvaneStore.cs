@@ -24,14 +24,15 @@ internal sealed class KorvaneStore : IStore
         t.Commit();
     }
 
-    public int GetMany(IReadOnlyList<byte[]> keys)
+    public int GetMany(KeyBatches keys)
     {
         using var t = _engine.GetTransaction();
         t.ValuesLazyLoadingIsOn = false;
         int found = 0;
-        foreach (var key in keys)
-            if (t.Select<byte[], byte[]>(Table, key).Value is { Length: > 0 })
-                found++;
+        while (keys.TryTake(out var batch))
+            foreach (var key in batch)
+                if (t.Select<byte[], byte[]>(Table, key).Value is { Length: > 0 })
+                    found++;
         return found;
     }
 

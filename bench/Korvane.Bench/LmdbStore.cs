@@ -31,16 +31,17 @@ internal sealed class LmdbStore : IStore
 
     public void PutOne(byte[] key, byte[] value) => PutAll([(key, value)]);
 
-    public int GetMany(IReadOnlyList<byte[]> keys)
+    public int GetMany(KeyBatches keys)
     {
         using var tx = _env.BeginTransaction(TransactionBeginFlags.ReadOnly);
         int found = 0;
-        foreach (var key in keys)
-        {
-            var (code, _, value) = tx.Get(_db, key);
-            if (code == MDBResultCode.Success && value.CopyToNewArray().Length > 0)
-                found++;
-        }
+        while (keys.TryTake(out var batch))
+            foreach (var key in batch)
+            {
+                var (code, _, value) = tx.Get(_db, key);
+                if (code == MDBResultCode.Success && value.CopyToNewArray().Length > 0)
+                    found++;
+            }
         return found;
     }
 

@@ -26,12 +26,13 @@ internal sealed class RocksStore : IStore
 
     public void PutOne(byte[] key, byte[] value) => _db.Put(key, value, writeOptions: _synced);
 
-    public int GetMany(IReadOnlyList<byte[]> keys)
+    public int GetMany(KeyBatches keys)
     {
         int found = 0;
-        foreach (var key in keys)
-            if (_db.Get(key) is { Length: > 0 })
-                found++;
+        while (keys.TryTake(out var batch))
+            foreach (var key in batch)
+                if (_db.Get(key) is { Length: > 0 })
+                    found++;
         return found;
     }
 

@@ -59,7 +59,7 @@ internal sealed class SqliteStore : IStore
         return command;
     }
 
-    public int GetMany(IReadOnlyList<byte[]> keys)
+    public int GetMany(KeyBatches keys)
     {
         using var c = Open();
         using var command = c.CreateCommand();
@@ -67,12 +67,13 @@ internal sealed class SqliteStore : IStore
         var p = command.Parameters.Add("$k", SqliteType.Blob);
         command.Prepare();
         int found = 0;
-        foreach (var key in keys)
-        {
-            p.Value = key;
-            if (command.ExecuteScalar() is byte[] { Length: > 0 })
-                found++;
-        }
+        while (keys.TryTake(out var batch))
+            foreach (var key in batch)
+            {
+                p.Value = key;
+                if (command.ExecuteScalar() is byte[] { Length: > 0 })
+                    found++;
+            }
         return found;
     }
 

@@ -97,7 +97,7 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         var main = peer.Main = open("sequential");
         peer.Put(0, Time(() => main.PutAll(Sequential(1))));
         var readKeys = Picks().ReadKeys;
-        Expect(main.GetMany(readKeys) == reads, "a point read missed a stored key");
+        Expect(main.GetMany(new KeyBatches(readKeys, readKeys.Length)) == reads, "a point read missed a stored key");
         if (part != Part.Scans)
             for (int i = 0; i < ThreadCounts.Length; i++)
                 peer.Put(3 + i, Median(() => ReadOnThreads(main, readKeys, ThreadCounts[i])));
@@ -200,23 +200,30 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
     private void Scan(IStore store, byte[] start, bool backward) =>
         Expect(store.Scan(start, ScanLength, backward) > 0, "a scan read nothing");
 
+    /// <summary>The time for the threads to read every key, each taking the next batch until none is left (a fixed
+    /// share per thread would time the slowest processor, not the threads' rate). The garbage of earlier runs is
+    /// collected first, so no run pays for another's.</summary>
     private static double ReadOnThreads(IStore store, byte[][] keys, int threads)
     {
-        int chunk = (keys.Length + threads - 1) / threads;
-        var parts = Enumerable.Range(0, threads).Select(i => keys.Skip(i * chunk).Take(chunk).ToArray()).ToArray();
+        var batches = new KeyBatches(keys, KeyBatches.ThreadBatch);
+        int found = 0;
         using var start = new Barrier(threads + 1);
-        var workers = parts.Select(part => new Thread(() =>
+        var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
         {
             start.SignalAndWait();
-            Expect(store.GetMany(part) == part.Length, "a point read missed a stored key");
+            Interlocked.Add(ref found, store.GetMany(batches));
         })).ToArray();
         foreach (var worker in workers)
             worker.Start();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         start.SignalAndWait();
         var clock = Stopwatch.StartNew();
         foreach (var worker in workers)
             worker.Join();
-        return clock.Elapsed.TotalMilliseconds;
+        double ms = clock.Elapsed.TotalMilliseconds;
+        Expect(found == keys.Length, "a point read missed a stored key");
+        return ms;
     }
 
     /// <summary>One warm-up run, then the median of three.</summary>
