@@ -8,10 +8,12 @@ if (args.Length > 0 && args[0] == "vectors") { Environment.ExitCode = Korvane.Be
 // The same workloads, with the same key and value bytes and durable commits, on Korvane and its peers in one run.
 // Writes build the data of the reads, so each write workload runs once; point reads run once to warm up, then three
 // times, and the median is shown; scans take the median of many. `--smoke` runs everything at 1/100 of the size,
-// `--scans` only the sequential load and the scans, `--reads` only the sequential load and the point reads.
+// `--scans` only the sequential load and the scans, `--reads` only the sequential load and the point reads, `--bulk`
+// only the random and the sequential load.
 bool smoke = args.Contains("--smoke");
 int scale = smoke ? 100 : 1;
-var part = args.Contains("--scans") ? Workloads.Part.Scans : args.Contains("--reads") ? Workloads.Part.Reads : Workloads.Part.All;
+var part = args.Contains("--scans") ? Workloads.Part.Scans : args.Contains("--reads") ? Workloads.Part.Reads
+    : args.Contains("--bulk") ? Workloads.Part.Bulk : Workloads.Part.All;
 var w = new Workloads(1_000_000 / scale, 10_000 / scale, 100_000 / scale, part);
 string root = Path.Combine(Path.GetTempPath(), "korvane-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 

@@ -7,10 +7,11 @@ namespace Korvane.Bench;
 /// <summary>The workloads and their data: every store gets the same keys and values from the same seeds.</summary>
 internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.Part part = Workloads.Part.All)
 {
-    /// <summary>What a run measures: everything, or the sequential load with only the scans or only the point reads.</summary>
-    public enum Part { All, Scans, Reads }
+    /// <summary>What a run measures: everything, the sequential load with only the scans or only the point reads, or
+    /// only the random and the sequential load.</summary>
+    public enum Part { All, Scans, Reads, Bulk }
 
-    public bool RunsScans => part != Part.Reads;
+    public bool RunsScans => part is Part.All or Part.Scans;
 
     public const int ValueLength = 100;
     private static readonly int[] ThreadCounts = [1, 4, 8];
@@ -92,13 +93,13 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
     /// <see cref="Peer.Main"/>) and the point reads.</summary>
     public void Load(Peer peer, Func<string, IStore> open, bool measureFloor)
     {
-        if (part == Part.All)
+        if (part is Part.All or Part.Bulk)
             WriteWorkloads(open, peer.Folder, measureFloor, peer.Put);
         var main = peer.Main = open("sequential");
         peer.Put(0, Time(() => main.PutAll(Sequential(1))));
         var readKeys = Picks().ReadKeys;
         Expect(main.GetMany(new KeyBatches(readKeys, readKeys.Length)) == reads, "a point read missed a stored key");
-        if (part != Part.Scans)
+        if (part is Part.All or Part.Reads)
             for (int i = 0; i < ThreadCounts.Length; i++)
                 peer.Put(3 + i, Median(() => ReadOnThreads(main, readKeys, ThreadCounts[i])));
     }
@@ -179,6 +180,8 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
     {
         using (var store = open("random"))
             put(1, Time(() => store.PutAll(RandomKeys(keys, 2))));
+        if (part == Part.Bulk)
+            return;
         using (var store = open("single"))
         {
             var pairs = RandomKeys(singlePuts, 3).ToList();
