@@ -76,7 +76,7 @@ internal sealed class CommittedNodeLines
         }
     }
 
-    private static int Size(LTrieKidsInNode? kids) => (kids?.f.Length ?? 0) + 96;
+    private static int Size(LTrieKidsInNode? kids) => kids?.MemoryBytes ?? 96;
 
     /// <summary>The table's files were recreated: nothing kept is true any more.</summary>
     public void Clear()

@@ -17,84 +17,12 @@ public sealed class LTrieGenerationNode
     public readonly ushort DefaultPointerLen;
     private LTrieKidsInNode? _kids;
 
-    /// <summary>The node's slots, made when first used (or decoded again when the node cache parked them); a reader's
-    /// node may hold kids shared with other readers of the same commit, which it only reads.</summary>
-    public LTrieKidsInNode KidsInNode => _kids ?? MakeKids();
+    /// <summary>The node's slots, made when first used; a reader's node may hold kids shared with other readers of
+    /// the same commit, which it only reads.</summary>
+    public LTrieKidsInNode KidsInNode => _kids ??= new LTrieKidsInNode(DefaultPointerLen);
 
-    /// <summary>Gives a node not yet read or changed emptied slots to use (the node cache's, of a node that left it).</summary>
-    internal void UseKids(LTrieKidsInNode emptied) => _kids ??= emptied;
-
-    // ---- parking in the live root's node cache: the slots given up for the line of the present kids
-
-    private enum Parked : byte { No, InLineBuffer, AsLastLine }
-
-    // Parking is a state, not a reference to a line: every reference stored into a long-lived node is work for the
-    // collector at its next young-generation pass.
-    private Parked _parked;
-    private byte[]? _parkedEmptyLinks;
-    private bool _parkedAllowSave;
-
-    /// <summary>The node's own buffer for its parked line, kept while decoded: a new line per parking would reach
-    /// the collector's oldest generation with every node that is parked again.</summary>
-    private byte[]? _lineBuffer;
-
-    internal bool HasSlots => _kids != null;
-
-    /// <summary>Bytes held for the node's kids outside its slots: the line buffer and the last line.</summary>
-    internal int LineBytes => (_lineBuffer?.Length ?? 0) + (KidsBeforeModification?.Length ?? 0);
-
-    private LTrieKidsInNode MakeKids()
-    {
-        var kids = (Cached != null ? root.NodeCache!.SpareKids() : null) ?? new LTrieKidsInNode(DefaultPointerLen);
-        if (_parked != Parked.No)
-        {
-            kids.ParseKids(_parked == Parked.InLineBuffer ? _lineBuffer! : KidsBeforeModification!);
-            // Links to kids not yet stored have an empty pointer, which a line cannot tell from a reserve entry.
-            foreach (var b in _parkedEmptyLinks ?? []) kids.AddKidPointer(b, null);
-            kids.AllowSave = _parkedAllowSave;
-            _parked = Parked.No;
-            if (_parkedEmptyLinks != null) _parkedEmptyLinks = null;
-        }
-        _kids = kids;
-        if (Cached != null) root.NodeCache!.SlotsMade(Cached);
-        return kids;
-    }
-
-    /// <summary>Gives up the slots for the line of the present kids, decoded again on the next use; returns the
-    /// slots given up. The last line read or written is that line while nothing changed since.</summary>
-    internal LTrieKidsInNode? Park()
-    {
-        var kids = _kids;
-        if (kids == null) return null;
-        _parkedAllowSave = kids.AllowSave;
-        if ((!kids.AllowSave || !ToWrite) && KidsBeforeModification != null)
-        {
-            _parked = Parked.AsLastLine;
-        }
-        else
-        {
-            int length = kids.LineLength(0);
-            // Room for the reservation: the node can grow that far into the same buffer. Entries past the kids stay
-            // zero, which reads as reserve entries.
-            if (_lineBuffer == null || _lineBuffer.Length < length) _lineBuffer = new byte[kids.LineLength(QuantityReservationSlots)];
-            int written = kids.WriteKids(_lineBuffer);
-            _lineBuffer.AsSpan(written).Clear();
-            _parked = Parked.InLineBuffer;
-            if (EmptyLinks(_lineBuffer.AsSpan(0, written)) is { } links) _parkedEmptyLinks = links;
-        }
-        _kids = null;
-        return kids;
-    }
-
-    /// <summary>The kid bytes of the entries of a line of present kids whose pointer is empty: node links.</summary>
-    private byte[]? EmptyLinks(ReadOnlySpan<byte> line)
-    {
-        int p = DefaultPointerLen, shift = p + 2;
-        List<byte>? links = null;
-        for (int o = p; o + shift <= line.Length; o += shift)
-            if (line[o + 1] == 0 && line.Slice(o + 2, p).IndexOfAnyExcept((byte)0) < 0) (links ??= []).Add(line[o]);
-        return links?.ToArray();
-    }
+    /// <summary>Bytes the node holds for its kids: the slots and the last line read or written.</summary>
+    internal int KidsBytes => (_kids?.MemoryBytes ?? 0) + (KidsBeforeModification?.Length ?? 0);
 
     /// <summary>The kid byte through which the parent reaches this node; 0 for the zero node.</summary>
     public byte Value;

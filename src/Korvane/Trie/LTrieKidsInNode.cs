@@ -1,66 +1,93 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Korvane.VivedUvor;
 
 /// <summary>
-/// The 256 kid slots and the value slot of one generation node, in one flat array of
-/// 257 slots of P + 2 bytes: slot 0 keeps a copy of the value-slot pointer, slot k + 1 keeps
-/// kid k as [present 1/0][flag 0 node link / 1 record][pointer P]. Clearing a kid clears
-/// only its present byte. Used by one thread at a time (the node's root owner); no locks.
+/// The 256 kid slots and the value slot of one generation node. The present kids are kept as the entries of a kids
+/// line, [kid][flag 0 node link / 1 record][pointer P], in ascending kid byte, with a 256-bit set of the present kid
+/// bytes: a kid's entry is found by counting the present kids below it. A node of a few kids thus costs a few dozen
+/// bytes rather than a slot per possible kid, so the writer's node cache keeps every node it walked ready to change,
+/// and a node is saved by copying its entries. Used by one thread at a time (the node's root owner); no locks.
 /// </summary>
 public sealed class LTrieKidsInNode
 {
     private const byte FlagNodeLink = 0;
     private const byte FlagRecord = 1;
 
-    internal readonly byte[] f;
     internal readonly ushort DefaultPointerLength;
     private int count;
     private readonly int shift;
 
-    public bool ValueIsEmpty = true;
-    public byte[] PtrToValue;
+    [InlineArray(4)]
+    private struct KidSet
+    {
+        private ulong _word;
+    }
 
-    internal bool NeedToSearchExtremums;
+    private KidSet present;
+
+    /// <summary>The present kids' entries, <see cref="count"/> of them, with room for more.</summary>
+    private byte[] entries = [];
+
+    public bool ValueIsEmpty = true;
+
+    /// <summary>The value slot's pointer, P bytes (all zero when empty); replaced, never written into.</summary>
+    public byte[] PtrToValue;
 
     /// <summary>The slots changed since they were last parsed from the storage.</summary>
     internal bool AllowSave = true;
-
-    internal int MaxKid;
-    internal bool MaxKidNull = true;
-    internal int MinKid;
-    internal bool MinKidNull = true;
 
     public LTrieKidsInNode(ushort pointerLength)
     {
         DefaultPointerLength = pointerLength;
         shift = pointerLength + 2;
-        f = new byte[257 * shift];
         PtrToValue = new byte[pointerLength];
     }
 
     public int Count() => count;
 
-    private int SlotOffset(int kid) => (kid + 1) * shift;
+    /// <summary>The bytes the slots take in memory, for the caches' bounds.</summary>
+    internal int MemoryBytes => 96 + entries.Length + PtrToValue.Length;
 
-    private bool IsPresent(int kid) => f[SlotOffset(kid)] == 1;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool IsPresent(int kid) => ((present[kid >> 6] >> (kid & 63)) & 1) != 0;
 
-    private void MarkPresent(int kid)
+    /// <summary>The index of the kid's entry: the count of present kids below it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Rank(int kid)
     {
-        if (IsPresent(kid)) return;
-        f[SlotOffset(kid)] = 1;
-        count++;
-        int slot = kid + 1;
-        if (MaxKidNull || slot > MaxKid) { MaxKid = slot; MaxKidNull = false; }
-        if (MinKidNull || slot < MinKid) { MinKid = slot; MinKidNull = false; }
+        int word = kid >> 6;
+        int rank = BitOperations.PopCount(present[word] & ((1UL << (kid & 63)) - 1));
+        for (int w = 0; w < word; w++) rank += BitOperations.PopCount(present[w]);
+        return rank;
     }
 
+    /// <summary>The offset of a present kid's entry in <see cref="entries"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int EntryOffset(int kid) => Rank(kid) * shift;
+
+    /// <summary>Sets a kid's flag and pointer, making room for its entry when it was absent.</summary>
     private void SetSlot(int kid, byte flag, ReadOnlySpan<byte> ptr)
     {
-        MarkPresent(kid);
-        int o = SlotOffset(kid);
-        f[o + 1] = flag;
-        WritePointer(f.AsSpan(o + 2, DefaultPointerLength), ptr);
+        int o = EntryOffset(kid);
+        if (!IsPresent(kid))
+        {
+            int used = count * shift;
+            if (used + shift > entries.Length)
+            {
+                // Doubling: a node gaining kids one by one is not copied for every kid.
+                var grown = new byte[Math.Max(4, 2 * count) * shift];
+                entries.AsSpan(0, used).CopyTo(grown);
+                entries = grown;
+            }
+            entries.AsSpan(o, used - o).CopyTo(entries.AsSpan(o + shift));
+            entries[o] = (byte)kid;
+            present[kid >> 6] |= 1UL << (kid & 63);
+            count++;
+        }
+        entries[o + 1] = flag;
+        WritePointer(entries.AsSpan(o + 2, DefaultPointerLength), ptr);
     }
 
     /// <summary>Copies a pointer right-aligned into a P-byte field (shorter pointers are
@@ -72,7 +99,7 @@ public sealed class LTrieKidsInNode
         else ptr.CopyTo(field[(field.Length - ptr.Length)..]);
     }
 
-    private byte[] CopyPointer(int kid) => f.AsSpan(SlotOffset(kid) + 2, DefaultPointerLength).ToArray();
+    private byte[] CopyPointer(int kid) => entries.AsSpan(EntryOffset(kid) + 2, DefaultPointerLength).ToArray();
 
     public void AddKidPointer(int kid, byte[]? ptr)
     {
@@ -84,9 +111,10 @@ public sealed class LTrieKidsInNode
     {
         if (kid == 256)
         {
-            WritePointer(f.AsSpan(0, DefaultPointerLength), ptr);
-            PtrToValue = f.AsSpan(0, DefaultPointerLength).ToArray();
-            ValueIsEmpty = TrieFormat.IsEmptyPointer(PtrToValue, DefaultPointerLength);
+            var value = new byte[DefaultPointerLength];
+            WritePointer(value, ptr);
+            PtrToValue = value;
+            ValueIsEmpty = TrieFormat.IsEmptyPointer(value, DefaultPointerLength);
         }
         else
         {
@@ -99,15 +127,14 @@ public sealed class LTrieKidsInNode
     {
         AllowSave = true;
         if (!IsPresent(kid)) return;
-        f[SlotOffset(kid)] = 0;
+        int o = EntryOffset(kid), used = count * shift;
+        entries.AsSpan(o + shift, used - o - shift).CopyTo(entries.AsSpan(o));
+        present[kid >> 6] &= ~(1UL << (kid & 63));
         count--;
-        NeedToSearchExtremums = true;
-        SearchExtremums();
     }
 
     public void RemoveValueKid()
     {
-        f.AsSpan(0, DefaultPointerLength).Clear();
         PtrToValue = new byte[DefaultPointerLength];
         ValueIsEmpty = true;
         AllowSave = true;
@@ -115,13 +142,11 @@ public sealed class LTrieKidsInNode
 
     public void RemoveAllKids()
     {
-        Array.Clear(f);
+        present = default;
         // An empty value slot's array is all zeros and never written into: it can stay.
         if (!ValueIsEmpty) PtrToValue = new byte[DefaultPointerLength];
         ValueIsEmpty = true;
         count = 0;
-        MaxKidNull = MinKidNull = true;
-        NeedToSearchExtremums = false;
         AllowSave = true;
     }
 
@@ -130,69 +155,64 @@ public sealed class LTrieKidsInNode
     public byte[]? ReplaceValueLinkOnKidLink(int kid)
     {
         AllowSave = true;
-        int o = SlotOffset(kid);
-        if (f[o] != 1 || f[o + 1] != FlagRecord) return null;
-        f[o + 1] = FlagNodeLink;
-        byte[] ptr = CopyPointer(kid);
-        f.AsSpan(o + 2, DefaultPointerLength).Clear();
+        if (!IsPresent(kid)) return null;
+        int o = EntryOffset(kid);
+        if (entries[o + 1] != FlagRecord) return null;
+        entries[o + 1] = FlagNodeLink;
+        var field = entries.AsSpan(o + 2, DefaultPointerLength);
+        byte[] ptr = field.ToArray();
+        field.Clear();
         return ptr;
     }
 
     public bool ContainsKid(int kid) => IsPresent(kid);
 
     /// <summary>The kid links to a child node (the common step of a walk, answered without copying).</summary>
-    internal bool IsNodeLink(int kid)
-    {
-        int o = SlotOffset(kid);
-        return f[o] == 1 && f[o + 1] != FlagRecord;
-    }
+    internal bool IsNodeLink(int kid) => IsPresent(kid) && entries[EntryOffset(kid) + 1] != FlagRecord;
 
     /// <summary>The kid is present with the node-link flag, so its pointer leads to a child node.</summary>
-    internal bool IsNodeLinkWithPointer(int kid)
-    {
-        int o = SlotOffset(kid);
-        return f[o] == 1 && f[o + 1] == FlagNodeLink;
-    }
+    internal bool IsNodeLinkWithPointer(int kid) => IsPresent(kid) && entries[EntryOffset(kid) + 1] == FlagNodeLink;
 
     /// <summary>The present kid links to a child node (any flag but the record's).</summary>
-    internal bool LinksToNode(int kid) => f[SlotOffset(kid) + 1] != FlagRecord;
+    internal bool LinksToNode(int kid) => !IsPresent(kid) || entries[EntryOffset(kid) + 1] != FlagRecord;
 
     /// <summary>The kid when present: whether it links to a child node, and the offset its pointer holds (a walk's
     /// step, reading the slot once).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal bool TryGetKid(int kid, out bool linksToNode, out long offset)
     {
-        int o = SlotOffset(kid);
-        var slots = f;
-        if (slots[o] != 1)
+        if (!IsPresent(kid))
         {
             linksToNode = false;
             offset = 0;
             return false;
         }
-        linksToNode = slots[o + 1] != FlagRecord;
-        offset = (long)Storage.StoragePointer.Read(slots.AsSpan(o + 2, DefaultPointerLength));
+        int o = EntryOffset(kid);
+        var e = entries;
+        linksToNode = e[o + 1] != FlagRecord;
+        offset = (long)Storage.StoragePointer.Read(e.AsSpan(o + 2, DefaultPointerLength));
         return true;
     }
 
-    /// <summary>The offset the kid's pointer holds.</summary>
-    internal long KidOffset(int kid) => (long)Storage.StoragePointer.Read(f.AsSpan(SlotOffset(kid) + 2, DefaultPointerLength));
+    /// <summary>The offset the kid's pointer holds; 0 for an absent kid.</summary>
+    internal long KidOffset(int kid) =>
+        IsPresent(kid) ? (long)Storage.StoragePointer.Read(entries.AsSpan(EntryOffset(kid) + 2, DefaultPointerLength)) : 0;
 
     /// <summary>The offset the value slot's pointer holds.</summary>
-    internal long ValueOffset() => (long)Storage.StoragePointer.Read(f.AsSpan(0, DefaultPointerLength));
+    internal long ValueOffset() => (long)Storage.StoragePointer.Read(PtrToValue);
 
-    /// <summary>A copy of the kid's pointer.</summary>
-    internal byte[] KidPointer(int kid) => CopyPointer(kid);
+    /// <summary>A copy of the kid's pointer; all zeros for an absent kid.</summary>
+    internal byte[] KidPointer(int kid) => IsPresent(kid) ? CopyPointer(kid) : new byte[DefaultPointerLength];
 
     public LTrieKid GetKid(int kid)
     {
         var k = new LTrieKid { Val = kid };
-        int o = SlotOffset(kid);
-        if (f[o] == 1)
+        if (IsPresent(kid))
         {
+            int o = EntryOffset(kid);
             k.Exists = true;
-            k.LinkToNode = f[o + 1] != FlagRecord;
-            k.Ptr = CopyPointer(kid);
+            k.LinkToNode = entries[o + 1] != FlagRecord;
+            k.Ptr = entries.AsSpan(o + 2, DefaultPointerLength).ToArray();
         }
         return k;
     }
@@ -213,21 +233,20 @@ public sealed class LTrieKidsInNode
     /// <summary>The child node's pointer when the kid links to a node; none otherwise.</summary>
     public byte[]? GetPointerToTheKid(int kid)
     {
-        int o = SlotOffset(kid);
-        if (f[o] != 1 || f[o + 1] != FlagNodeLink) return null;
+        if (!IsNodeLinkWithPointer(kid)) return null;
         return CopyPointer(kid);
     }
 
     public LTrieKid GetMinKid()
     {
         if (!ValueIsEmpty) return GetKidValue();
-        if (!MinKidNull) return GetKid(MinKid - 1);
+        if (count > 0) return GetKid(entries[0]);
         return new LTrieKid();
     }
 
     public LTrieKid GetMaxKid()
     {
-        if (!MaxKidNull) return GetKid(MaxKid - 1);
+        if (count > 0) return GetKid(entries[(count - 1) * shift]);
         if (!ValueIsEmpty) return GetKidValue();
         return new LTrieKid();
     }
@@ -269,34 +288,38 @@ public sealed class LTrieKidsInNode
     public int ParseKids(byte[] kidsLine)
     {
         int p = DefaultPointerLength;
-        int entries = 0;
+        int lineEntries = 0;
         if (kidsLine.Length >= p)
         {
-            kidsLine.AsSpan(0, p).CopyTo(f);
             bool empty = TrieFormat.IsEmptyPointer(kidsLine, p);
             if (!(empty && ValueIsEmpty)) PtrToValue = kidsLine.AsSpan(0, p).ToArray();
             ValueIsEmpty = empty;
-            // One pass that copies each present entry's flag and pointer straight into its slot.
+            lineEntries = (kidsLine.Length - p) / shift;
+            if (count == 0 && entries.Length < lineEntries * shift) entries = new byte[lineEntries * shift];
+            // Stored lines hold their kids in ascending order: each is appended as it stands. Any other order, or a
+            // kid met twice, takes the general way.
+            bool appending = count == 0;
+            int last = -1;
             for (int o = p; o + shift <= kidsLine.Length; o += shift)
             {
-                entries++;
                 int end = o + shift, b = o + 2;
                 while (b < end && kidsLine[b] == 0) b++;
                 if (b == end) continue;
-                int slot = kidsLine[o] + 1;
-                int so = slot * shift;
-                if (f[so] != 1)
+                int kid = kidsLine[o];
+                if (appending && kid > last)
                 {
-                    f[so] = 1;
+                    kidsLine.AsSpan(o, shift).CopyTo(entries.AsSpan(count * shift));
+                    present[kid >> 6] |= 1UL << (kid & 63);
                     count++;
-                    if (MaxKidNull || slot > MaxKid) { MaxKid = slot; MaxKidNull = false; }
-                    if (MinKidNull || slot < MinKid) { MinKid = slot; MinKidNull = false; }
+                    last = kid;
+                    continue;
                 }
-                Buffer.BlockCopy(kidsLine, o + 1, f, so + 1, shift - 1);
+                appending = false;
+                SetSlot(kid, kidsLine[o + 1], kidsLine.AsSpan(o + 2, p));
             }
         }
         AllowSave = false;
-        return entries;
+        return lineEntries;
     }
 
     /// <summary>The kids line to store: the value slot, the present kids in ascending order,
@@ -316,42 +339,9 @@ public sealed class LTrieKidsInNode
     /// <summary>Writes the value slot and the present kids in ascending order; returns the bytes written.</summary>
     internal int WriteKids(Span<byte> line)
     {
-        int p = DefaultPointerLength;
-        f.AsSpan(0, p).CopyTo(line);
-        int w = p;
-        if (!MinKidNull)
-        {
-            for (int slot = MinKid; slot <= MaxKid; slot++)
-            {
-                int o = slot * shift;
-                if (f[o] != 1) continue;
-                line[w] = (byte)(slot - 1);
-                f.AsSpan(o + 1, shift - 1).CopyTo(line[(w + 1)..]);
-                w += shift;
-            }
-        }
-        return w;
-    }
-
-    public void SearchExtremums()
-    {
-        if (!NeedToSearchExtremums) return;
-        NeedToSearchExtremums = false;
-        FindNewMax();
-        FindNewMin();
-    }
-
-    public void FindNewMax()
-    {
-        MaxKidNull = true;
-        for (int slot = 256; slot >= 1; slot--)
-            if (f[slot * shift] == 1) { MaxKid = slot; MaxKidNull = false; return; }
-    }
-
-    public void FindNewMin()
-    {
-        MinKidNull = true;
-        for (int slot = 1; slot <= 256; slot++)
-            if (f[slot * shift] == 1) { MinKid = slot; MinKidNull = false; return; }
+        int p = DefaultPointerLength, used = count * shift;
+        PtrToValue.AsSpan(0, p).CopyTo(line);
+        entries.AsSpan(0, used).CopyTo(line[p..]);
+        return p + used;
     }
 }

@@ -9,14 +9,12 @@ internal sealed partial class LTrieNodeCache
         public readonly Entry? Parent = parent;
         public readonly int Depth = depth;
 
-        /// <summary>Places in the rings of all cached nodes and of the decoded ones (-1: outside), and whether a walk
-        /// used the node since each ring's hand last passed it.</summary>
-        public int Slot = -1, DecodedSlot = -1;
-        public bool Used, UsedDecoded;
+        /// <summary>Place in the ring of cached nodes (-1: outside), and whether a walk used the node since the ring's
+        /// hand last passed it.</summary>
+        public int Slot = -1;
+        public bool Used;
 
-        public bool IsDecoded => DecodedSlot >= 0;
-
-        /// <summary>The bytes counted for it in the budget when it was last cached, parked or decoded.</summary>
+        /// <summary>The bytes counted for it in the budget when it was last counted.</summary>
         public long Cost;
 
         /// <summary>Index in the dirty list of its depth; -1 while clean.</summary>
@@ -91,30 +89,9 @@ internal sealed partial class LTrieNodeCache
         }
     }
 
-    private interface IRingOf
-    {
-        /// <summary>The entry's index in the ring; -1 while outside it.</summary>
-        static abstract ref int Slot(Entry e);
-
-        /// <summary>Walked since the ring's hand last passed the entry.</summary>
-        static abstract ref bool Used(Entry e);
-    }
-
-    private struct AllRing : IRingOf
-    {
-        public static ref int Slot(Entry e) => ref e.Slot;
-        public static ref bool Used(Entry e) => ref e.Used;
-    }
-
-    private struct DecodedRing : IRingOf
-    {
-        public static ref int Slot(Entry e) => ref e.DecodedSlot;
-        public static ref bool Used(Entry e) => ref e.UsedDecoded;
-    }
-
     /// <summary>Entries in a ring swept by a clock hand: an entry walked since the hand last passed it gets another
     /// turn. Touching an entry sets a flag and moves no reference, which keeps the collector's work per walk small.</summary>
-    private sealed class Ring<TRing> where TRing : struct, IRingOf
+    private sealed class Ring
     {
         private readonly List<Entry> _entries = [];
         private int _hand;
@@ -123,41 +100,40 @@ internal sealed partial class LTrieNodeCache
 
         public void Add(Entry e)
         {
-            if (TRing.Slot(e) >= 0) return;
-            TRing.Slot(e) = _entries.Count;
-            TRing.Used(e) = true;
+            if (e.Slot >= 0) return;
+            e.Slot = _entries.Count;
+            e.Used = true;
             _entries.Add(e);
         }
 
         public void Remove(Entry e)
         {
-            int i = TRing.Slot(e);
+            int i = e.Slot;
             if (i < 0) return;
             var last = _entries[^1];
             _entries[i] = last;
-            TRing.Slot(last) = i;
+            last.Slot = i;
             _entries.RemoveAt(_entries.Count - 1);
-            TRing.Slot(e) = -1;
+            e.Slot = -1;
         }
 
-        /// <summary>The next entry not walked since the hand last passed it and not held by the walk's path (and,
-        /// with <paramref name="leavesOnly"/>, neither the zero node nor a node with cached kids); none after two
-        /// turns.</summary>
-        public Entry? Sweep(LTrieGenerationMap path, bool leavesOnly)
+        /// <summary>The next entry not walked since the hand last passed it, not held by the walk's path, and neither
+        /// the zero node nor a node with cached kids; none after two turns.</summary>
+        public Entry? Sweep(LTrieGenerationMap path)
         {
             for (int left = 2 * _entries.Count; left > 0; left--)
             {
                 if (_hand >= _entries.Count) _hand = 0;
                 var e = _entries[_hand++];
-                if (TRing.Used(e)) TRing.Used(e) = false;
-                else if (!OnPath(e, path) && !(leavesOnly && (e.Parent == null || e.HasKids))) return e;
+                if (e.Used) e.Used = false;
+                else if (!OnPath(e, path) && e.Parent != null && !e.HasKids) return e;
             }
             return null;
         }
 
         public void Clear()
         {
-            foreach (var e in _entries) TRing.Slot(e) = -1;
+            foreach (var e in _entries) e.Slot = -1;
             _entries.Clear();
             _hand = 0;
         }

@@ -7,49 +7,36 @@ namespace Korvane.VivedUvor;
 /// leaves the cache. It writes itself as it always does (in place within its reservation, otherwise appended and its
 /// parent re-pointed), so only fewer superseded copies of a node reach the file.
 ///
-/// Memory: about <see cref="DecodedCapacity"/> nodes walked lately keep their decoded slots (a 257-entry array each);
-/// the others are parked as the line of their present kids and decoded again when walked. Past <see cref="Budget"/>
-/// bytes nodes not walked lately leave (a clock's second chance stands for recency), written first when dirty. Only a
-/// node without cached kids leaves, so its parent, still cached, takes its new pointer when it moved. The nodes of the
-/// root's current path never leave. After a commit at most <see cref="KeptAfterCommit"/> bytes stay.
+/// Memory: a node costs its kids' entries (see <see cref="LTrieKidsInNode"/>), its last line and its objects, counted
+/// again whenever a walk passes it. Past <see cref="Budget"/> bytes nodes not walked lately leave (a clock's second
+/// chance stands for recency), written first when dirty. Only a node without cached kids leaves, so its parent, still
+/// cached, takes its new pointer when it moved. The nodes of the root's current path never leave. After a commit at most <see cref="KeptAfterCommit"/> bytes stay.
 ///
 /// Belongs to one live root and is used by the table's one writer; takes no lock.
 /// </summary>
 internal sealed partial class LTrieNodeCache
 {
-    public const int DefaultDecodedCapacity = 4_096;
     public const long DefaultBudget = 64L << 20;
     public const long DefaultKeptAfterCommit = 4L << 20;
 
     /// <summary>A cached node's own objects, its pointer and its place among its parent's cached kids, in bytes.</summary>
     private const int EntryOverhead = 256;
 
-    public int DecodedCapacity { get; set; } = DefaultDecodedCapacity;
     public long Budget { get; set; } = DefaultBudget;
     public long KeptAfterCommit { get; set; } = DefaultKeptAfterCommit;
 
     private readonly LTrieRootNode _root;
-    private readonly int _slotBytes;
     private Entry? _zero;
-    private readonly Ring<AllRing> _all = new();
-    private readonly Ring<DecodedRing> _decoded = new();
+    private readonly Ring _all = new();
     private long _bytes;
     private readonly List<List<Entry>> _dirtyByDepth = [];
-
-    /// <summary>Slots given up by nodes parked or gone, for the next nodes decoded: a cached node lives long enough to
-    /// reach the collector's oldest generation, where slot arrays dropped at every parking would pile up.</summary>
-    private readonly Stack<LTrieKidsInNode> _spareKids = new();
-    private const int SpareKidsKept = 16;
 
     public LTrieNodeCache(LTrieRootNode root)
     {
         _root = root;
-        _slotBytes = 257 * (root.DefaultPointerLen + 2) + 64;
     }
 
     public int Count => _all.Count;
-
-    public int DecodedCount => _decoded.Count;
 
     /// <summary>The bytes counted for the cached nodes.</summary>
     public long Bytes => _bytes;
@@ -66,24 +53,6 @@ internal sealed partial class LTrieNodeCache
     /// <summary>The cached node under kid <paramref name="b"/> of a cached node, if any.</summary>
     public LTrieGenerationNode? Kid(LTrieGenerationNode parent, byte b) => parent.Cached?.Kid(b)?.Node;
 
-    /// <summary>A new node to be read or made, with the slots of a node that left when there are some.</summary>
-    public LTrieGenerationNode NewNode(byte value)
-    {
-        var node = new LTrieGenerationNode(_root) { Value = value };
-        if (_spareKids.TryPop(out var kids)) node.UseKids(kids);
-        return node;
-    }
-
-    /// <summary>Emptied slots for a parked node decoded again, when there are some.</summary>
-    public LTrieKidsInNode? SpareKids() => _spareKids.TryPop(out var kids) ? kids : null;
-
-    private void Recycle(LTrieKidsInNode? kids)
-    {
-        if (kids == null || _spareKids.Count >= SpareKidsKept) return;
-        kids.RemoveAllKids();
-        _spareKids.Push(kids);
-    }
-
     /// <summary>Caches a node just read or made under its kid byte (<c>Value</c>) of a cached node.</summary>
     public void AddKid(LTrieGenerationNode parent, LTrieGenerationNode node)
     {
@@ -96,31 +65,16 @@ internal sealed partial class LTrieNodeCache
         var e = new Entry(node, parent, depth);
         node.Cached = e;
         _all.Add(e);
-        if (node.HasSlots) _decoded.Add(e);
         Recount(e);
         if (node.ToWrite) MarkDirty(e);
         return e;
     }
 
-    /// <summary>Called by a cached node that made its slots: decoded again after parking, or first used.</summary>
-    public void SlotsMade(Entry e)
-    {
-        _decoded.Add(e);
-        Recount(e);
-    }
-
     private void Recount(Entry e)
     {
         _bytes -= e.Cost;
-        e.Cost = EntryOverhead + (e.IsDecoded ? _slotBytes : 0) + e.Node.LineBytes;
+        e.Cost = EntryOverhead + e.Node.KidsBytes;
         _bytes += e.Cost;
-    }
-
-    private void Park(Entry e)
-    {
-        _decoded.Remove(e);
-        Recycle(e.Node.Park());
-        Recount(e);
     }
 
     /// <summary>Called by a cached node that must be written by the next save.</summary>
@@ -144,13 +98,17 @@ internal sealed partial class LTrieNodeCache
         e.DirtySlot = -1;
     }
 
-    /// <summary>After a walk: its path, deepest first, becomes the most recent, then the cache is brought back
-    /// within <see cref="DecodedCapacity"/> and <see cref="Budget"/>.</summary>
+    /// <summary>After a walk: its path becomes the most recent and is counted again (its nodes may have grown), then
+    /// the cache is brought back within <see cref="Budget"/>.</summary>
     public void Walked()
     {
         foreach (var node in _root.GenerationMap.Nodes)
-            if (node.Cached is { } e) e.Used = e.UsedDecoded = true;
-        if (_decoded.Count > DecodedCapacity || _bytes > Budget) Trim(Budget);
+        {
+            if (node.Cached is not { } e) continue;
+            e.Used = true;
+            Recount(e);
+        }
+        if (_bytes > Budget) Trim(Budget);
     }
 
     /// <summary>Writes every dirty node, deepest first, so that every moved node's new pointer is in its parent
@@ -175,10 +133,8 @@ internal sealed partial class LTrieNodeCache
     private void Write(Entry e)
     {
         var node = e.Node;
-        bool parked = !e.IsDecoded;
         node.WriteSelf(e.Depth > 0 ? PathBytes(e) : null);
-        // A parked node decoded to be written goes back to its line: saving must not decode the whole cache at once.
-        if (parked && e.IsDecoded) Park(e);
+        Recount(e);
         if (e.Parent == null)
         {
             _root.LinkToZeroNode = node.Pointer;
@@ -202,14 +158,12 @@ internal sealed partial class LTrieNodeCache
     /// <summary>After a commit: every node is clean; the least recent ones leave.</summary>
     public void Committed() => Trim(KeptAfterCommit);
 
-    /// <summary>Parks decoded nodes not walked lately past <see cref="DecodedCapacity"/>, then lets nodes not walked
-    /// lately leave until at most <paramref name="budget"/> bytes are counted. A node of the current path stays (the
-    /// walk holds it), and so does a node with cached kids until they left.</summary>
+    /// <summary>Lets nodes not walked lately leave until at most <paramref name="budget"/> bytes are counted. A node of
+    /// the current path stays (the walk holds it), and so does a node with cached kids until they left.</summary>
     private void Trim(long budget)
     {
         var path = _root.GenerationMap;
-        ParkDecoded(path);
-        while (_bytes > budget && _all.Sweep(path, leavesOnly: true) is { } e)
+        while (_bytes > budget && _all.Sweep(path) is { } e)
         {
             if (e.DirtySlot >= 0)
             {
@@ -217,19 +171,10 @@ internal sealed partial class LTrieNodeCache
                 Write(e);
             }
             _all.Remove(e);
-            _decoded.Remove(e);
             e.Parent!.RemoveKid(e.Node.Value);
             e.Node.Cached = null;
             _bytes -= e.Cost;
-            if (e.Node.HasSlots) Recycle(e.Node.KidsInNode);
         }
-        // Writing a node that leaves may have decoded its parent.
-        ParkDecoded(path);
-    }
-
-    private void ParkDecoded(LTrieGenerationMap path)
-    {
-        while (_decoded.Count > DecodedCapacity && _decoded.Sweep(path, leavesOnly: false) is { } d) Park(d);
     }
 
     private static bool OnPath(Entry e, LTrieGenerationMap path) => e.Depth < path.Count() && ReferenceEquals(path[e.Depth], e.Node);
@@ -240,7 +185,6 @@ internal sealed partial class LTrieNodeCache
         foreach (var e in _all.All) e.Node.Cached = null;
         _zero = null;
         _all.Clear();
-        _decoded.Clear();
         _dirtyByDepth.Clear();
         _bytes = 0;
     }

@@ -131,7 +131,7 @@ public sealed partial class LTrieRootNode : ITrieRootNode
             return;
         }
         var ptr = parent.KidsInNode.GetPointerToTheKid(key[i - 1]);
-        var node = NodeCache?.NewNode(key[i - 1]) ?? new LTrieGenerationNode(this) { Value = key[i - 1] };
+        var node = new LTrieGenerationNode(this) { Value = key[i - 1] };
         _generationMap.Add(i, node);
         if (ptr != null)
         {
@@ -337,7 +337,7 @@ public sealed partial class LTrieRootNode : ITrieRootNode
         }
         var ptr = parent.KidsInNode.GetPointerToTheKid(key[i - 1]);
         if (ptr == null || TrieFormat.IsEmptyPointer(ptr, DefaultPointerLen)) return false;
-        var node = NodeCache?.NewNode(key[i - 1]) ?? new LTrieGenerationNode(this) { Value = key[i - 1] };
+        var node = new LTrieGenerationNode(this) { Value = key[i - 1] };
         node.Pointer = ptr;
         _generationMap.Add(i, node);
         node.ReadSelf(useCache, _generationMap.GenerateMapNodesValuesUpToIndex(i, false));

@@ -205,6 +205,77 @@ public class GenerationNodeTests
         Assert.Equal((256, 1797), (full.Reservation, full.LineLength));
     }
 
+    /// <summary>Kids set, re-pointed, turned into links and removed in any order: the slots answer as a plain map of
+    /// the kids does, and their line holds the kids in ascending order and reads back the same.</summary>
+    [Fact]
+    public void Slots_changed_in_any_order_write_and_read_back_the_line_of_a_plain_map()
+    {
+        var rnd = new Random(5);
+        var kids = new LTrieKidsInNode(5);
+        var model = new SortedDictionary<int, (byte Flag, byte[] Ptr)>();
+        byte[] NewPtr() => [0, (byte)rnd.Next(256), (byte)rnd.Next(256), (byte)rnd.Next(256), (byte)rnd.Next(1, 256)];
+        byte[] ModelLine(bool withEmptyLinks) => [0, 0, 0, 0, 0, .. model
+            .Where(m => withEmptyLinks || m.Value.Ptr.Any(b => b != 0))
+            .SelectMany(m => (byte[])[(byte)m.Key, m.Value.Flag, .. m.Value.Ptr])];
+
+        for (int step = 0; step < 4000; step++)
+        {
+            // Kids crowd into a few bytes near the ends of the range early on, then spread over all of it.
+            int kid = step < 1000 ? (rnd.Next(2) == 0 ? rnd.Next(12) : 255 - rnd.Next(12)) : rnd.Next(256);
+            switch (rnd.Next(5))
+            {
+                case 0 or 1:
+                    var record = NewPtr();
+                    kids.AddKid(kid, record);
+                    model[kid] = (1, record);
+                    break;
+                case 2:
+                    var link = NewPtr();
+                    kids.AddKidPointer(kid, link);
+                    model[kid] = (0, link);
+                    break;
+                case 3:
+                    bool isRecord = model.TryGetValue(kid, out var had) && had.Flag == 1;
+                    Assert.Equal(isRecord ? had.Ptr : null, kids.ReplaceValueLinkOnKidLink(kid));
+                    if (isRecord) model[kid] = (0, new byte[5]);
+                    break;
+                default:
+                    kids.RemoveKid(kid);
+                    model.Remove(kid);
+                    break;
+            }
+            if (step % 40 != 0) continue;
+            Assert.Equal(model.Count, kids.Count());
+            for (int b = 0; b < 256; b++)
+            {
+                bool present = model.TryGetValue(b, out var m);
+                Assert.Equal(present, kids.TryGetKid(b, out bool linksToNode, out long offset));
+                Assert.Equal(present && m.Flag == 0, kids.IsNodeLinkWithPointer(b));
+                Assert.Equal(present ? (m.Flag == 0, StoredTrie.ReadPointer(m.Ptr, 0)) : (false, 0), (linksToNode, offset));
+            }
+            var line = kids.GetKidsForSave(0)!;
+            Assert.Equal(ModelLine(withEmptyLinks: true), line);
+            // A link without a pointer yet reads back as a reserve entry.
+            var parsed = new LTrieKidsInNode(5);
+            Assert.Equal(model.Count, parsed.ParseKids(line));
+            var back = new byte[parsed.LineLength(0)];
+            parsed.WriteKids(back);
+            Assert.Equal(ModelLine(withEmptyLinks: false), back);
+        }
+    }
+
+    [Fact]
+    public void A_line_out_of_order_or_with_a_kid_twice_reads_as_its_kids_in_order_the_last_entry_of_a_kid_winning()
+    {
+        var kids = new LTrieKidsInNode(5);
+        byte[] line = [0, 0, 0, 0, 7, 9, 1, 0, 0, 0, 0, 1, 3, 1, 0, 0, 0, 0, 2, 9, 0, 0, 0, 0, 0, 3, 200, 1, 0, 0, 0, 0, 4];
+        Assert.Equal(4, kids.ParseKids(line));
+        kids.AddKidPointer(1, [0, 0, 0, 0, 5]);
+        Assert.Equal(
+            [0, 0, 0, 0, 7, 1, 0, 0, 0, 0, 0, 5, 3, 1, 0, 0, 0, 0, 2, 9, 0, 0, 0, 0, 0, 3, 200, 1, 0, 0, 0, 0, 4],
+            kids.GetKidsForSave(0));
+    }
+
     [Fact]
     public void Kid_enumerations_follow_the_slot_order()
     {

@@ -3,7 +3,7 @@ using Korvane.VivedUvor;
 namespace Korvane.Tests.Trie;
 
 /// <summary>The writer's write-back cache of nodes: what reaches the storage, what stays in memory, and that the
-/// table still reads, commits, rolls back and recovers as before when nodes are parked and leave the cache early.</summary>
+/// table still reads, commits, rolls back and recovers as before when nodes leave the cache early.</summary>
 public class NodeCacheTests
 {
     private static int NodeLineLength => TrieFormat.MaximumNodeLineLength(StoredTrie.P);
@@ -36,17 +36,11 @@ public class NodeCacheTests
         Assert.Equal(204, StoredTrie.Walk(t.Storage).Count);
     }
 
-    public static TheoryData<int, long> Limits => new()
-    {
-        // decoded nodes, bytes
-        { LTrieNodeCache.DefaultDecodedCapacity, LTrieNodeCache.DefaultBudget },
-        { 8, 40_000 },
-        { 1, 1 },
-    };
-
     [Theory]
-    [MemberData(nameof(Limits))]
-    public void Parked_and_departed_nodes_keep_reads_commits_rollbacks_and_recovery_right(int decoded, long budget)
+    [InlineData(LTrieNodeCache.DefaultBudget)]
+    [InlineData(40_000)]
+    [InlineData(1)]
+    public void Departed_nodes_keep_reads_commits_rollbacks_and_recovery_right(long budget)
     {
         using var t = new TrieTable(StorageKind.Disk);
         var rnd = new Random(11);
@@ -94,7 +88,6 @@ public class NodeCacheTests
                 var cache = t.Trie.NodeCache!;
                 // A 6-byte key has a path of at most 7 nodes, which never leaves.
                 Assert.True(cache.Bytes <= Math.Max(budget, 7 * 4096), $"{cache.Bytes} bytes cached");
-                Assert.True(cache.DecodedCount <= decoded + 7, $"{cache.DecodedCount} nodes decoded");
             }
         }
 
@@ -108,8 +101,7 @@ public class NodeCacheTests
 
         void Limit()
         {
-            t.Trie.NodeCache!.DecodedCapacity = decoded;
-            t.Trie.NodeCache.Budget = budget;
+            t.Trie.NodeCache!.Budget = budget;
             t.Trie.NodeCache.KeptAfterCommit = Math.Min(budget, LTrieNodeCache.DefaultKeptAfterCommit);
         }
 
