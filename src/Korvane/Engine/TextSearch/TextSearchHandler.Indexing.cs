@@ -194,35 +194,56 @@ public partial class TextSearchHandler
             tmpWrds.Clear();
         }
 
-        /// <summary>The new values of the touched blocks, each read, changed and encoded once.</summary>
+        /// <summary>The new values of the touched blocks, each read, changed and encoded once. The reads stay on the
+        /// transaction's thread; the blocks are decoded, changed and encoded side by side, and kept in ascending
+        /// order.</summary>
         private void BuildBlocks(NestedTable blocks, DecodedBlocks? decoded, IEnumerable<WordChange> changes, int minimalReserve)
         {
-            uint block = 0;
-            int storedSize = 0;
-            Dictionary<uint, byte[]?>? records = null;
+            var touched = new List<(uint Block, byte[]? Stored, List<WordChange> Changes)>();
             foreach (var change in changes.OrderBy(c => c.Place.BlockId).ThenBy(c => c.Place.NumberInBlock))
             {
-                if (records == null || change.Place.BlockId != block)
+                if (touched.Count == 0 || change.Place.BlockId != touched[^1].Block)
                 {
-                    if (records is { Count: > 0 })
-                        AddBlockValue(block, records, storedSize, minimalReserve, decoded);
-                    block = change.Place.BlockId;
+                    uint block = change.Place.BlockId;
                     var stored = blocks.Get(BlockKey(block));
                     storedBlocks.Add((block, stored));
-                    storedSize = stored?.Length ?? 0;
-                    records = decoded?.Find(block, stored) ?? ReadBlock(stored);
+                    touched.Add((block, stored, new List<WordChange>()));
                 }
-                records[change.Place.NumberInBlock] = WABI.Changed(records.GetValueOrDefault(change.Place.NumberInBlock), change.Set, change.Clear);
+                touched[^1].Changes.Add(change);
             }
-            if (records is { Count: > 0 })
-                AddBlockValue(block, records, storedSize, minimalReserve, decoded);
-        }
-
-        private void AddBlockValue(uint block, Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve, DecodedBlocks? decoded)
-        {
-            var value = encoder.Encode(records, storedSize, minimalReserve);
-            blockValues.Add((block, value));
-            decoded?.Keep(block, value, records);
+            var values = new byte[]?[touched.Count];
+            var built = new Dictionary<uint, byte[]?>[touched.Count];
+            void Build(int i, BlockEncoder encoder)
+            {
+                var (block, stored, blockChanges) = touched[i];
+                var records = built[i] = decoded?.Find(block, stored) ?? ReadBlock(stored);
+                foreach (var change in blockChanges)
+                    records[change.Place.NumberInBlock] = WABI.Changed(records.GetValueOrDefault(change.Place.NumberInBlock), change.Set, change.Clear);
+                if (records.Count > 0)
+                    values[i] = encoder.Encode(records, stored?.Length ?? 0, minimalReserve);
+            }
+            if (touched.Count <= 1)
+                for (int i = 0; i < touched.Count; i++)
+                    Build(i, encoder);
+            else
+            {
+                try
+                {
+                    Parallel.For(0, touched.Count, new ParallelOptions { MaxDegreeOfParallelism = EncodingThreads },
+                        () => BlockEncoder.Rent(encoder), (i, _, own) => { Build(i, own); return own; }, own => BlockEncoder.Return(encoder, own));
+                }
+                catch (AggregateException e)
+                {
+                    // A damaged block fails the pass with its own error, as when blocks were built one by one.
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+                }
+            }
+            for (int i = 0; i < touched.Count; i++)
+                if (values[i] is { } value)
+                {
+                    blockValues.Add((touched[i].Block, value));
+                    decoded?.Keep(touched[i].Block, value, built[i]);
+                }
         }
 
         /// <summary>True when the view still shows what the pass was computed from: the same counters (a pass that
@@ -325,17 +346,49 @@ public partial class TextSearchHandler
         if (length >= 1)
         {
             int bound = (int)Math.Min(Array.MaxLength, (long)length * MaximalBlockInflation + (1 << 20));
-            var body = Compression.GZip_Decompress(value[4..(4 + length)], bound);
+            var body = Compression.GZip_DecompressPlain(value[4..(4 + length)], bound);
             Rezor.Decode_DICT_PROTO_UINT_BYTEARRAY(body, records, Compression.eCompressionMethod.NoCompression);
         }
         return records;
     }
 
+    /// <summary>Blocks are encoded on at most this many threads at once: gzip is most of a pass, and the indexer
+    /// runs beside the application.</summary>
+    private static readonly int EncodingThreads = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
     /// <summary>Buffers a pass encodes its blocks in, one after the other: a block's plain and gzipped bodies are
-    /// large, and only its value is kept.</summary>
+    /// large, and only its value is kept. Threads that encode beside it take spare encoders of its own.</summary>
     internal sealed class BlockEncoder
     {
         private readonly MemoryStream plain = new(), zipped = new();
+        private readonly Stack<BlockEncoder> spare = new();
+
+        /// <summary>The encoder itself for the first thread that asks, else a spare one.</summary>
+        public static BlockEncoder Rent(BlockEncoder main)
+        {
+            lock (main.spare)
+            {
+                if (!main.rented)
+                {
+                    main.rented = true;
+                    return main;
+                }
+                return main.spare.Count > 0 ? main.spare.Pop() : new BlockEncoder();
+            }
+        }
+
+        public static void Return(BlockEncoder main, BlockEncoder own)
+        {
+            lock (main.spare)
+            {
+                if (ReferenceEquals(own, main))
+                    main.rented = false;
+                else
+                    main.spare.Push(own);
+            }
+        }
+
+        private bool rented;
 
         /// <summary>[L][body][zero reserve]: the reserve lets a later pass rewrite a growing block in place.</summary>
         public byte[] Encode(Dictionary<uint, byte[]?> records, int storedSize, int minimalReserve)

@@ -66,7 +66,7 @@ public partial class TextSearchHandler
     {
         if (bytes == null)
             return string.Empty;
-        var inflated = Compression.GZip_Decompress(bytes);
+        var inflated = Compression.GZip_DecompressPlain(bytes);
         return inflated == null ? string.Empty : Encoding.UTF8.GetString(inflated);
     }
 

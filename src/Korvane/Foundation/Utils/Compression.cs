@@ -83,17 +83,21 @@ public static class Compression
 
     /// <summary>What <see cref="GZip_Decompress(byte[])"/> gives, inflated without a stream when the member is of the
     /// plain shape this engine writes.</summary>
-    public static byte[]? GZip_DecompressPlain(byte[] data)
+    public static byte[]? GZip_DecompressPlain(byte[] data) => GZip_DecompressPlain(data, Array.MaxLength);
+
+    /// <summary>What <see cref="GZip_Decompress(byte[], int)"/> gives, inflated without a stream when the member is of
+    /// the plain shape this engine writes.</summary>
+    public static byte[]? GZip_DecompressPlain(byte[] data, int maxLength)
     {
         ArgumentNullException.ThrowIfNull(data);
         int length = GzipMember.UpFrontLength(data);
-        if (length >= 0)
+        if (length >= 0 && length <= maxLength)
         {
             var content = new byte[length];
             if (GzipMember.TryInflate(data, content))
                 return length == 0 ? null : content;
         }
-        return GZip_Decompress(data);
+        return GZip_Decompress(data, maxLength);
     }
 
     /// <summary>Inflates into one array of the declared length (the bound), the length a member of our own always
