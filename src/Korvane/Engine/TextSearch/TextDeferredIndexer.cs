@@ -6,10 +6,14 @@ using Korvane.VivedUvor;
 namespace Korvane.TextSearch;
 
 /// <summary>
-/// Indexes deferred documents off the committing thread. Jobs (table name → internal ids) are queued durably in
+/// Indexes deferred documents off the committing thread. Jobs (table name → internal ids) are queued in
 /// "_KorvaneTextIndexer" and indexed by one pool task at a time, in its own transactions; a job leaves the queue
 /// only after the transaction that indexed it committed, so jobs left by a stop or a crash are taken up at the next
 /// start. Text-job keys are the 8-byte counter; vector-job keys two zero bytes and the counter.
+/// A text job whose tables all have a job in the file already is kept in memory only, which spares the committing
+/// transaction the queue's own durable commit: its documents' pending words are durable in the table, and the first
+/// pass over a table after a start takes every document with pending words, not only those the file names. The
+/// last job of a table leaves the file only in the commit that writes the table's jobs kept in memory.
 /// </summary>
 public sealed class TextDeferredIndexer : IDisposable
 {
@@ -53,6 +57,17 @@ public sealed class TextDeferredIndexer : IDisposable
     /// <summary>The counter when a commit that queued jobs last finished.</summary>
     private long committedUpTo;
 
+    /// <summary>Text jobs not written to the file, by counter.</summary>
+    private readonly SortedDictionary<long, Dictionary<string, HashSet<uint>?>> inMemory = new();
+
+    /// <summary>The tables of each text job in the file, by counter, and how many of those jobs name each table.</summary>
+    private readonly Dictionary<long, string[]> filedTables = new();
+    private readonly Dictionary<string, int> filedJobsOf = new(StringComparer.Ordinal);
+
+    /// <summary>Tables named by the jobs found at the start: jobs kept in memory may have been lost with the last
+    /// run, so their first pass takes every document with pending words. Used by the indexing task only.</summary>
+    private readonly HashSet<string> sweep = new(StringComparer.Ordinal);
+
     /// <summary>Test hook: called on the indexing task before each pass reads its jobs.</summary>
     internal Action? BeforePass;
 
@@ -78,6 +93,13 @@ public sealed class TextDeferredIndexer : IDisposable
                 init = Math.Max(init, (long)BytesProcessing.To_UInt64_BigEndian(key));
             break;
         }
+        foreach (var row in LTrie.IterateForward(true, false))
+            if (row.Key is { Length: 8 } key && key[0] != 0)
+            {
+                var tables = Decode(row.GetFullValue(true)).Keys.ToArray();
+                Filed(CounterOf(key), tables);
+                sweep.UnionWith(tables);
+            }
         if (LTrie.Count(true) > 0)
             StartDefferedIndexing();
     }
@@ -103,14 +125,31 @@ public sealed class TextDeferredIndexer : IDisposable
             return;
         lock (lock_operation)
         {
+            ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed) != 0, this);
             init++;
-            var counter = BytesProcessing.To_8_bytes_array_BigEndian((ulong)init);
-            var job = Rezor.Encode_DICT_PROTO_STRING_UINTHASHSET(ids.ToDictionary(p => p.Key, p => (HashSet<uint>?)p.Value),
-                Compression.eCompressionMethod.NoCompression);
-            LTrie.Add(vector ? [0, 0, .. counter] : counter, job);
-            LTrie.Commit();
+            var job = ids.ToDictionary(p => p.Key, p => (HashSet<uint>?)new HashSet<uint>(p.Value), StringComparer.Ordinal);
+            if (!vector && job.Keys.All(t => filedJobsOf.GetValueOrDefault(t) > 0))
+                inMemory[init] = job;
+            else
+            {
+                var counter = BytesProcessing.To_8_bytes_array_BigEndian((ulong)init);
+                LTrie.Add(vector ? [0, 0, .. counter] : counter, Encode(job));
+                LTrie.Commit();
+                if (!vector)
+                    Filed(init, job.Keys.ToArray());
+            }
             Monitor.PulseAll(lock_operation);
         }
+    }
+
+    private static byte[]? Encode(Dictionary<string, HashSet<uint>?> job) =>
+        Rezor.Encode_DICT_PROTO_STRING_UINTHASHSET(job, Compression.eCompressionMethod.NoCompression);
+
+    private void Filed(long counter, string[] tables)
+    {
+        filedTables[counter] = tables;
+        foreach (var table in tables)
+            filedJobsOf[table] = filedJobsOf.GetValueOrDefault(table) + 1;
     }
 
     /// <summary>Starts the indexing task unless one runs.</summary>
@@ -211,8 +250,13 @@ public sealed class TextDeferredIndexer : IDisposable
                 // Computed while writers may still hold the tables; under the reservation it is only checked
                 // against the tables as they are then, and written.
                 Dictionary<string, TextSearchHandler.TablePass> prepared;
+                var swept = work.Keys.Where(sweep.Contains).ToList();
                 using (var reader = KorvaneEngine.GetTransaction())
+                {
+                    foreach (var table in swept)
+                        TextSearchHandler.AddPendingDocuments(reader, table, work[table]);
                     prepared = TextSearchHandler.Prepare(reader, work, DecodedOf);
+                }
                 BeforeReservation?.Invoke();
                 using (var tran = KorvaneEngine.GetTransaction())
                 {
@@ -222,6 +266,7 @@ public sealed class TextDeferredIndexer : IDisposable
                     tran.Commit();
                     work.Clear();
                 }
+                sweep.ExceptWith(swept);
                 RemoveJobs(textJobs);
             }
         }
@@ -257,17 +302,15 @@ public sealed class TextDeferredIndexer : IDisposable
         }
     }
 
-    /// <summary>The oldest text jobs up to the counter <paramref name="upTo"/>, while their documents stay within
-    /// <see cref="DocumentsPerPass"/>; true when the bound stopped the reading.</summary>
+    /// <summary>The oldest text jobs, in the file or in memory, up to the counter <paramref name="upTo"/>, while their
+    /// documents stay within <see cref="DocumentsPerPass"/>; true when the bound stopped the reading.</summary>
     private bool ReadTextJobs(List<byte[]> keys, Dictionary<string, TextSearchHandler.ITS> work, long upTo)
     {
         long documents = 0;
-        foreach (var row in LTrie.IterateForward(true, false))
+        foreach (var (key, job) in TextJobs())
         {
-            var key = row.Key!;
             if (CounterOf(key) > upTo)
                 return false;
-            var job = Decode(row.GetFullValue(true));
             long size = job.Values.Sum(ids => (long)(ids?.Count ?? 0));
             if (keys.Count > 0 && documents + size > DocumentsPerPass)
                 return true;
@@ -284,6 +327,26 @@ public sealed class TextDeferredIndexer : IDisposable
         return false;
     }
 
+    /// <summary>The text jobs of the file and of memory in the order of their counters.</summary>
+    private IEnumerable<(byte[] Key, Dictionary<string, HashSet<uint>?> Job)> TextJobs()
+    {
+        using var kept = inMemory.GetEnumerator();
+        bool more = kept.MoveNext();
+        foreach (var row in LTrie.IterateForward(true, false))
+        {
+            var key = row.Key!;
+            if (key[0] == 0)
+                continue;
+            for (; more && kept.Current.Key < CounterOf(key); more = kept.MoveNext())
+                yield return (CounterKey(kept.Current.Key), kept.Current.Value);
+            yield return (key, Decode(row.GetFullValue(true)));
+        }
+        for (; more; more = kept.MoveNext())
+            yield return (CounterKey(kept.Current.Key), kept.Current.Value);
+    }
+
+    private static byte[] CounterKey(long counter) => BytesProcessing.To_8_bytes_array_BigEndian((ulong)counter);
+
     private static Dictionary<string, HashSet<uint>?> Decode(byte[]? value)
     {
         var job = new Dictionary<string, HashSet<uint>?>();
@@ -291,21 +354,41 @@ public sealed class TextDeferredIndexer : IDisposable
         return job;
     }
 
+    /// <summary>Removes the jobs of a committed pass. A table whose last job leaves the file gets its jobs kept in
+    /// memory written in the same commit.</summary>
     private void RemoveJobs(List<byte[]> keys)
     {
         lock (lock_operation)
         {
+            bool written = false;
             foreach (var key in keys.OrderBy(Convert.ToHexString, StringComparer.Ordinal))
+            {
+                if (key.Length == 8 && inMemory.Remove(CounterOf(key)))
+                    continue;
                 LTrie.Remove(key);
-            LTrie.Commit();
+                written = true;
+                if (key.Length == 8 && filedTables.Remove(CounterOf(key), out var tables))
+                    foreach (var table in tables)
+                        filedJobsOf[table]--;
+            }
+            foreach (var (counter, job) in inMemory.Where(j => j.Value.Keys.Any(t => filedJobsOf.GetValueOrDefault(t) == 0)).ToList())
+            {
+                LTrie.Add(CounterKey(counter), Encode(job));
+                Filed(counter, job.Keys.ToArray());
+                inMemory.Remove(counter);
+                written = true;
+            }
+            if (written)
+                LTrie.Commit();
         }
     }
 
-    /// <summary>Keys of the queued jobs in ascending order, as committed.</summary>
+    /// <summary>Keys of the queued jobs in ascending order: those committed to the file and those kept in memory.</summary>
     internal List<byte[]> QueuedKeys()
     {
         lock (lock_operation)
-            return LTrie.IterateForward(true, false).Select(r => r.Key!).ToList();
+            return LTrie.IterateForward(true, false).Select(r => r.Key!).Concat(inMemory.Keys.Select(CounterKey))
+                .OrderBy(Convert.ToHexString, StringComparer.Ordinal).ToList();
     }
 
     public void Dispose()
@@ -315,6 +398,19 @@ public sealed class TextDeferredIndexer : IDisposable
         lock (lock_operation)
         {
             Monitor.PulseAll(lock_operation);
+            try
+            {
+                // Written at a stop so that the next start finds them without looking through the tables.
+                foreach (var (counter, job) in inMemory)
+                    LTrie.Add(CounterKey(counter), Encode(job));
+                if (inMemory.Count > 0)
+                    LTrie.Commit();
+            }
+            catch (Exception e) when (e is IOException or KorvaneException)
+            {
+                // The next start looks through the tables the file names, which finds these documents too.
+                Trace.TraceError("TextDeferredIndexer.Dispose: " + e);
+            }
             LTrie.Dispose();
         }
     }

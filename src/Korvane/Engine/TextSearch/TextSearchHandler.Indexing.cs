@@ -48,6 +48,16 @@ public partial class TextSearchHandler
         return passes;
     }
 
+    /// <summary>Adds to the table's work every document with pending words in the view of <paramref name="reader"/>.</summary>
+    internal static void AddPendingDocuments(Transaction reader, string tableName, ITS its)
+    {
+        var srch = reader.SelectTable(tableName, SRCH, 0);
+        srch.ValuesLazyLoadingIsOn = true;
+        foreach (var row in srch.SelectForward<byte[], byte[]>())
+            if (row.Key is { Length: 5 } key && key[4] == Pending)
+                its.ChangedDocIds.Add(IdFromKey(key));
+    }
+
     /// <summary>The rows of table T a pass reads, as one view of them gives them.</summary>
     internal sealed class PassSource(Transaction tran, string tableName, NestedTable srch, NestedTable words, NestedTable blocks,
         DecodedBlocks? decoded)

@@ -156,16 +156,19 @@ public class TextDeferredIndexerTests
         Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "pear")));
     }
 
+    /// <summary>The second job is kept in memory beside the first one's in the file, and written at the stop.</summary>
     [Fact]
     public void QueuedJobsAreTakenUpAtTheNextStart()
     {
         using var f = new EngineFixture();
         f.Engine.DeferredIndexer.BeforePass = () => throw new IOException("not now");
         InsertDeferred(f.Engine, "a", "plum");
+        InsertDeferred(f.Engine, "b", "plum");
         Assert.True(Eventually(() => !f.Engine.DeferredIndexer.IsIndexing));
+        Assert.Equal(2, f.Engine.DeferredIndexer.QueuedKeys().Count);
         f.Reopen();
         Assert.True(Idle(f.Engine));
-        Assert.Equal(["a"], Find(f.Engine, q => q.BlockAnd("", "plum")));
+        Assert.Equal(["b", "a"], Find(f.Engine, q => q.BlockAnd("", "plum")));
     }
 
     [Fact]
@@ -214,19 +217,24 @@ public class TextDeferredIndexerTests
         Assert.False(engine.DeferredIndexer.IsIndexing);
     }
 
+    /// <summary>Killed after a commit and before its pass; with two documents, the second's job was kept in memory
+    /// while the first one's waited in the file, and the kill came with it there or after a pass that took the
+    /// first job only. Every document is indexed after the next start.</summary>
     [Theory]
-    [InlineData("text committed")]
-    [InlineData("pass")]
-    public void ACrashBetweenTheDeferredCommitAndItsPassIsIndexedAtTheNextStart(string killAt)
+    [InlineData("text committed", new[] { "doc1" })]
+    [InlineData("pass", new[] { "doc1" })]
+    [InlineData("second committed", new[] { "doc2", "doc1" })]
+    [InlineData("second pass", new[] { "doc2", "doc1" })]
+    public void ACrashBetweenTheDeferredCommitAndItsPassIsIndexedAtTheNextStart(string killAt, string[] indexed)
     {
         using var f = new EngineFixture();
         f.Engine.Dispose();
         var (_, last) = HelperProcess.Run(["text-deferred", f.DataFolder, killAt], new Random(1), null, 0);
         Assert.Equal(0, last);
         var engine = f.Reopen();
-        Assert.True(Eventually(() => Find(engine, q => q.BlockAnd("", "crash survivors")).Count == 1));
+        Assert.True(Eventually(() => Find(engine, q => q.BlockAnd("", "survivors")).Count == indexed.Length));
         Assert.True(Idle(engine));
-        Assert.Equal(["doc1"], Find(engine, q => q.BlockAnd("rviv")));
+        Assert.Equal(indexed, Find(engine, q => q.BlockAnd("rviv")));
     }
 
     /// <summary>Killed once the job is durable and before the table's commit point: the table keeps its last commit,
