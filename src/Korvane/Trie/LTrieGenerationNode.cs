@@ -92,11 +92,11 @@ public sealed class LTrieGenerationNode
             return result;
         }
 
-        if (KidsInNode.IsNodeLink(kid)) return result;
-        var slot = KidsInNode.GetKid(kid);
-        if (slot.Exists)
+        // A present kid that is no node link holds a record.
+        if (KidsInNode.TryGetKid(kid, out bool linksToNode, out long record))
         {
-            var storedKey = Cache.ReadKey(false, slot.Ptr);
+            if (linksToNode) return result;
+            var storedKey = Cache.ReadKey(false, record, null, null);
             if (!KeysEqual(storedKey, fullKey))
             {
                 result.KeyOldKid = storedKey;
@@ -104,7 +104,7 @@ public sealed class LTrieGenerationNode
                 return result;
             }
             WasUpdated = true;
-            var ptr = slot.Ptr!;
+            var ptr = KidsInNode.KidPointer(kid);
             if (!dontUpdateIfExists)
             {
                 ptr = WriteKidValue(fullKey!, value, true, ptr);

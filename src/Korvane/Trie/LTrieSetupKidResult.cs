@@ -1,8 +1,12 @@
 namespace Korvane.VivedUvor;
 
-/// <summary>Outcome of one insert step at one node.</summary>
-public sealed class LTrieSetupKidResult
+/// <summary>Outcome of one insert step at one node; a struct, as every step of every insert makes one.</summary>
+public struct LTrieSetupKidResult
 {
+    public LTrieSetupKidResult()
+    {
+    }
+
     /// <summary>The walk must go one generation deeper.</summary>
     public bool IterateFurther = true;
 

@@ -121,10 +121,11 @@ public sealed class NestedTablesCoordinator : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         // Every write asks; with nothing open the key's text need not be formed.
-        if (Volatile.Read(ref _registered) == 0) return false;
-        string s = KeyText(key);
-        return Shared(() => _nestedTblsViaKeys.TryGetValue(s, out ulong record) && record != 0);
+        return Volatile.Read(ref _registered) != 0 && IsKeyInNestedList(KeyText(key));
     }
+
+    // A method of its own: a lambda's closure is made on entry to the method holding it, before any early return.
+    private bool IsKeyInNestedList(string s) => Shared(() => _nestedTblsViaKeys.TryGetValue(s, out ulong record) && record != 0);
 
     // ---- following the parent record ----------------------------------------------------------
 
@@ -159,8 +160,11 @@ public sealed class NestedTablesCoordinator : IDisposable
     /// <summary>Runs a change on the key's registered tables, when it has any.</summary>
     private void WithKeyTables(byte[] key, Action<string, Dictionary<long, NestedTableInternal>> change)
     {
-        if (!IfKeyIsInNestedList(key)) return;
-        string s = KeyText(key);
+        if (IfKeyIsInNestedList(key)) WithTablesOf(KeyText(key), change);
+    }
+
+    private void WithTablesOf(string s, Action<string, Dictionary<long, NestedTableInternal>> change)
+    {
         Exclusive(() =>
         {
             if (_nestedTblsViaKeys.TryGetValue(s, out ulong record) && _nestedTables.TryGetValue(record, out var map))
@@ -173,6 +177,12 @@ public sealed class NestedTablesCoordinator : IDisposable
     public void Remove(byte[] key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Every write of the parent asks: no closure is made while the key has no open tables.
+        if (IfKeyIsInNestedList(key)) RemoveOpenTables(key);
+    }
+
+    private void RemoveOpenTables(byte[] key)
+    {
         WithKeyTables(key, (s, map) =>
         {
             foreach (var table in map.Values) table.RemoveAll();
