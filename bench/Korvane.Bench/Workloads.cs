@@ -205,23 +205,28 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
 
     /// <summary>The time for the threads to read every key, each taking the next batch until none is left (a fixed
     /// share per thread would time the slowest processor, not the threads' rate). The garbage of earlier runs is
-    /// collected first, so no run pays for another's.</summary>
+    /// collected first, so no run pays for another's, and the threads wait for the start spinning, not asleep: waking
+    /// sleeping threads takes this machine's idle processors up to milliseconds, which would be timed.</summary>
     private static double ReadOnThreads(IStore store, byte[][] keys, int threads)
     {
         var batches = new KeyBatches(keys, KeyBatches.ThreadBatch);
-        int found = 0;
-        using var start = new Barrier(threads + 1);
+        int found = 0, ready = 0;
+        bool go = false;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
         {
-            start.SignalAndWait();
+            Interlocked.Increment(ref ready);
+            while (!Volatile.Read(ref go))
+                Thread.SpinWait(20);
             Interlocked.Add(ref found, store.GetMany(batches));
         })).ToArray();
         foreach (var worker in workers)
             worker.Start();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        start.SignalAndWait();
+        while (Volatile.Read(ref ready) < threads)
+            Thread.SpinWait(20);
         var clock = Stopwatch.StartNew();
+        Volatile.Write(ref go, true);
         foreach (var worker in workers)
             worker.Join();
         double ms = clock.Elapsed.TotalMilliseconds;
@@ -229,11 +234,13 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         return ms;
     }
 
-    /// <summary>One warm-up run, then the median of three.</summary>
+    /// <summary>One warm-up run, then the median of three; the three are shown, since the spread tells how busy
+    /// the machine was.</summary>
     private static double Median(Func<double> run)
     {
         run();
         var times = new[] { run(), run(), run() };
+        Console.WriteLine($"   runs: {string.Join(" / ", times.Select(t => t.ToString("F1", CultureInfo.InvariantCulture)))}");
         Array.Sort(times);
         return times[1];
     }
