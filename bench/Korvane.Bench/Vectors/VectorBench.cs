@@ -36,13 +36,14 @@ internal static class VectorBench
 
         Console.WriteLine(Invariant($"Vector layer, {VectorData.Dimension}-d unit vectors, Dense {dense}, {queries} queries after {WarmUpQueries} warm-up ones, disk tables; medians in ms"));
         Console.WriteLine(Invariant($"reopened: the engine opened afresh before each of the first {ReopenedQueries} queries (nothing decoded yet);"));
-        Console.WriteLine("then one untimed pass of every query; after a commit: a commit to the table before each query (the nodes decoded");
-        Console.WriteLine("by earlier searches are checked against their rows); then another untimed pass; same commit: every query again in");
-        Console.WriteLine("its own transaction on that last commit; brute force: exact top 10 over the vectors in memory, timed beside each");
-        Console.WriteLine("same-commit query.");
+        Console.WriteLine("first search: then every query once in the last engine opened, decoding what no query before it visited;");
+        Console.WriteLine("after a commit: a commit to the table before each query (the nodes decoded by earlier searches");
+        Console.WriteLine("are taken again unless the commit changed their rows); then an untimed pass; same commit: every query again");
+        Console.WriteLine("in its own transaction on that last commit; brute force: exact top 10 over the vectors in memory, timed beside");
+        Console.WriteLine("each same-commit query.");
         Console.WriteLine();
-        Console.WriteLine("| set | N | build vectors/s | recall@1 | recall@3 | recall@10 | reopened | after a commit | same commit | brute force | brute ÷ reopened | brute ÷ after a commit | brute ÷ same commit | results |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine("| set | N | build vectors/s | recall@1 | recall@3 | recall@10 | reopened | first search | after a commit | same commit | brute force | brute ÷ reopened | brute ÷ first search | brute ÷ after a commit | brute ÷ same commit | results |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         // A throwaway set first: code that the later sets run only briefly is then past the runtime's first tiers.
         Measure(VectorData.Clustered(2_000, 64, WarmUpQueries + queries, 3), dense);
         var sets = sizes.Select(n => VectorData.Clustered(n, 64, WarmUpQueries + queries, 1000 + n)).ToList();
@@ -89,8 +90,7 @@ internal static class VectorBench
                 engine = Open(folder.Path, dense);
                 reopened.Add(Search(engine, query).Ms);
             }
-            foreach (var query in queries)
-                Search(engine, query);
+            var firstSearch = queries.Select(query => Search(engine, query).Ms).ToList();
 
             int[] ks = [1, 3, 10];
             var hits = new double[ks.Length];
@@ -128,7 +128,7 @@ internal static class VectorBench
 
             int q = queries.Count;
             double bruteMedian = Median(brute);
-            return Invariant($"| {set.Name} | {set.Data.Count:N0} | {buildRate:N0} | {hits[0] / q:F3} | {hits[1] / q:F3} | {hits[2] / q:F3} | {Median(reopened):F3} | {Median(afterCommit):F3} | {Median(sameCommit):F3} | {bruteMedian:F2} | {bruteMedian / Median(reopened):F1}x | {bruteMedian / Median(afterCommit):F1}x | {bruteMedian / Median(sameCommit):F1}x | {checksum:x16} |");
+            return Invariant($"| {set.Name} | {set.Data.Count:N0} | {buildRate:N0} | {hits[0] / q:F3} | {hits[1] / q:F3} | {hits[2] / q:F3} | {Median(reopened):F3} | {Median(firstSearch):F3} | {Median(afterCommit):F3} | {Median(sameCommit):F3} | {bruteMedian:F2} | {bruteMedian / Median(reopened):F1}x | {bruteMedian / Median(firstSearch):F1}x | {bruteMedian / Median(afterCommit):F1}x | {bruteMedian / Median(sameCommit):F1}x | {checksum:x16} |");
         }
         finally
         {

@@ -68,20 +68,51 @@ internal sealed class CommittedNodes(long budget)
         /// none for a row of empty content.</summary>
         public Node? Resolve(long id, byte[] nodeRow, Func<long, byte[]?> readVectorRow)
         {
+            if (TryKept(id, nodeRow, readVectorRow, out var node, out var fresh) || node == null)
+                return node;
+            if (fresh.VectorRow != null)
+                node.Vector = Storage.DecodeVector(fresh.VectorRow);
+            return Keep(fresh);
+        }
+
+        /// <summary>True with the kept node when the rows are the same as its entry's; false with none for a row of
+        /// empty content; else false with the node decoded afresh from <paramref name="nodeRow"/> and what
+        /// <see cref="Keep"/> needs once the caller gave it the vector of <see cref="Fresh.VectorRow"/>.</summary>
+        public bool TryKept(long id, byte[] nodeRow, Func<long, byte[]?> readVectorRow, out Node? node, out Fresh fresh)
+        {
+            fresh = default;
+            byte[]? vectorRow;
             if (nodes.Entries.TryGetValue(id, out var kept) && kept.NodeRow.AsSpan().SequenceEqual(nodeRow))
             {
                 if (!kept.ReadsVectorRow)
-                    return Checked(kept);
-                var vectorRow = readVectorRow(id);
+                {
+                    node = Checked(kept);
+                    return true;
+                }
+                vectorRow = readVectorRow(id);
                 if (vectorRow == null ? kept.VectorRow == null : kept.VectorRow != null && kept.VectorRow.AsSpan().SequenceEqual(vectorRow))
-                    return Checked(kept);
-                return Keep(id, kept, nodeRow, Storage.DecodeNode(nodeRow)!, true, vectorRow);
+                {
+                    node = Checked(kept);
+                    return true;
+                }
+                node = Storage.DecodeNode(nodeRow)!;
+                fresh = new Fresh(id, kept, nodeRow, node, true, vectorRow);
+                return false;
             }
-            var node = Storage.DecodeNode(nodeRow);
+            node = Storage.DecodeNode(nodeRow);
             if (node == null)
-                return null;
+                return false;
             bool readsVectorRow = Storage.ReadsVectorRow(node);
-            return Keep(id, kept, nodeRow, node, readsVectorRow, readsVectorRow ? readVectorRow(id) : null);
+            fresh = new Fresh(id, kept, nodeRow, node, readsVectorRow, readsVectorRow ? readVectorRow(id) : null);
+            return false;
+        }
+
+        /// <summary>Keeps the node decoded afresh (its vector given), in place of the entry it replaces.</summary>
+        public Node Keep(Fresh fresh)
+        {
+            if (StillCurrent)
+                nodes.Keep(fresh.Id, fresh.Replaced, new Entry(fresh.Id, fresh.NodeRow, fresh.ReadsVectorRow, fresh.VectorRow, fresh.Node, commit));
+            return fresh.Node;
         }
 
         /// <summary>The children of <paramref name="parent"/> that have a vector, with their vectors, when they were
@@ -120,8 +151,8 @@ internal sealed class CommittedNodes(long budget)
             var keys = new int[2 * parent.ChildNodes.Count];
             for (int i = 0; i < parent.ChildNodes.Count; i++)
             {
-                keys[2 * i] = CommitChanges.Hash(Storage.IdKey(Storage.NodeRow, parent.ChildNodes[i]));
-                keys[2 * i + 1] = CommitChanges.Hash(Storage.IdKey(Storage.VectorRow, parent.ChildNodes[i]));
+                keys[2 * i] = Storage.IdKeyHash(Storage.NodeRow, parent.ChildNodes[i]);
+                keys[2 * i + 1] = Storage.IdKeyHash(Storage.VectorRow, parent.ChildNodes[i]);
             }
             nodes.Children[parent.Id] = new RankedChildren(parent, ranked, vectors, keys, commit);
         }
@@ -140,14 +171,6 @@ internal sealed class CommittedNodes(long budget)
             return entry.Node;
         }
 
-        private Node Keep(long id, Entry? replaced, byte[] nodeRow, Node node, bool readsVectorRow, byte[]? vectorRow)
-        {
-            if (readsVectorRow && vectorRow != null)
-                node.Vector = Storage.DecodeVector(vectorRow);
-            if (StillCurrent)
-                nodes.Keep(id, replaced, new Entry(id, nodeRow, readsVectorRow, vectorRow, node, commit));
-            return node;
-        }
     }
 
     internal sealed class TableNodes(LTrie table, long budget)
@@ -203,6 +226,10 @@ internal sealed class CommittedNodes(long budget)
         }
     }
 
+    /// <summary>A node decoded afresh from its rows (a vector read from its own row only where
+    /// <see cref="ReadsVectorRow"/>), and the entry it replaces.</summary>
+    internal readonly record struct Fresh(long Id, Entry? Replaced, byte[] NodeRow, Node Node, bool ReadsVectorRow, byte[]? VectorRow);
+
     /// <summary>The token of one commit.</summary>
     internal sealed class Commit(long number)
     {
@@ -231,9 +258,9 @@ internal sealed class CommittedNodes(long budget)
         public byte[] NodeRow { get; } = nodeRow;
 
         /// <summary>The keys of the two rows, hashed as the table's record of changed keys hashes them.</summary>
-        public int NodeKey { get; } = CommitChanges.Hash(Storage.IdKey(Storage.NodeRow, id));
+        public int NodeKey { get; } = Storage.IdKeyHash(Storage.NodeRow, id);
 
-        public int VectorKey { get; } = CommitChanges.Hash(Storage.IdKey(Storage.VectorRow, id));
+        public int VectorKey { get; } = Storage.IdKeyHash(Storage.VectorRow, id);
 
         /// <summary>The node takes its vector from its vector row (absent when <see cref="VectorRow"/> is null).</summary>
         public bool ReadsVectorRow { get; } = readsVectorRow;

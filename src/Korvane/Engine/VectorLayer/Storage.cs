@@ -42,6 +42,15 @@ public sealed class Storage
 
     internal static byte[] IdKey(byte row, long id) => BytesProcessing.Concat(row, BytesProcessing.To_8_bytes_array_BigEndian(id));
 
+    /// <summary>The hash of <see cref="IdKey"/> as the table's record of changed keys takes it, without making the key.</summary>
+    internal static int IdKeyHash(byte row, long id)
+    {
+        Span<byte> key = stackalloc byte[9];
+        key[0] = row;
+        BinaryPrimitives.WriteUInt64BigEndian(key[1..], (ulong)(id ^ long.MinValue));
+        return VivedUvor.CommitChanges.Hash(key);
+    }
+
     internal static byte[] ExternalIdKey(byte[] externalId) => BytesProcessing.Concat(ExternalIdRow, externalId);
 
     public VectorStat GetVectorStat()
@@ -151,18 +160,34 @@ public sealed class Storage
                 }
             }
         }
+        // The vector rows to inflate are gathered first: they inflate two at a time.
+        var fresh = new List<(int Position, CommittedNodes.Fresh Fresh)>();
+        var decoding = new List<(Node Node, byte[] VectorRow)>();
         foreach (var (position, id, nodeRow) in loaded)
         {
             if (shared is { } view)
             {
                 // The same id twice in one list is resolved once; the second finds it cached.
-                if (!CachedNodes.TryGetValue(id, out var node) && (node = view.Resolve(id, nodeRow!, readVectorRow)) != null)
+                if (CachedNodes.TryGetValue(id, out var node))
+                    nodes[position] = node;
+                else if (view.TryKept(id, nodeRow!, readVectorRow, out node, out var decoded))
+                    nodes[position] = CachedNodes[id] = node!;
+                else if (node != null)
+                {
                     CachedNodes[id] = node;
-                nodes[position] = node;
+                    fresh.Add((position, decoded));
+                    if (decoded.VectorRow != null)
+                        decoding.Add((node, decoded.VectorRow));
+                }
             }
-            else if (ReadsVectorRow(nodes[position]!))
-                ReadVector(nodes[position]!);
+            else if (ReadsVectorRow(nodes[position]!) && SelectRow(VectorRow, id) is { } vectorRow)
+                decoding.Add((nodes[position]!, vectorRow));
         }
+        var vectors = DecodeVectors(decoding.Select(d => d.VectorRow).ToList());
+        for (int i = 0; i < decoding.Count; i++)
+            decoding[i].Node.Vector = vectors[i];
+        foreach (var (position, decoded) in fresh)
+            nodes[position] = shared!.Value.Keep(decoded);
         return nodes;
     }
 
@@ -212,15 +237,47 @@ public sealed class Storage
     /// <summary>The vector of a stored vector row, inflated straight into its components where it can be.</summary>
     internal static double[] DecodeVector(byte[] vectorRow)
     {
-        int length = GzipMember.UpFrontLength(vectorRow);
-        if (BitConverter.IsLittleEndian && length >= 0 && length % 8 == 0)
-        {
-            var vector = new double[length / 8];
-            if (GzipMember.TryInflate(vectorRow, System.Runtime.InteropServices.MemoryMarshal.AsBytes(vector.AsSpan())))
-                return vector;
-        }
-        return FromRaw(Compression.GZip_Decompress(vectorRow) ?? []);
+        var vector = InflatableVector(vectorRow);
+        if (vector != null && GzipMember.TryInflate(vectorRow, System.Runtime.InteropServices.MemoryMarshal.AsBytes(vector.AsSpan())))
+            return vector;
+        return FromStream(vectorRow);
     }
+
+    /// <summary>The vectors of stored vector rows at the same positions, each as <see cref="DecodeVector"/> gives it,
+    /// two inflated at a time.</summary>
+    internal static double[][] DecodeVectors(List<byte[]> vectorRows)
+    {
+        var vectors = new double[vectorRows.Count][];
+        int i = 0;
+        for (; i + 1 < vectorRows.Count; i += 2)
+        {
+            byte[] row = vectorRows[i], other = vectorRows[i + 1];
+            var vector = InflatableVector(row);
+            var otherVector = InflatableVector(other);
+            if (vector == null || otherVector == null)
+            {
+                vectors[i] = DecodeVector(row);
+                vectors[i + 1] = DecodeVector(other);
+                continue;
+            }
+            GzipMember.TryInflatePair(row, System.Runtime.InteropServices.MemoryMarshal.AsBytes(vector.AsSpan()),
+                other, System.Runtime.InteropServices.MemoryMarshal.AsBytes(otherVector.AsSpan()), out bool inflated, out bool otherInflated);
+            vectors[i] = inflated ? vector : FromStream(row);
+            vectors[i + 1] = otherInflated ? otherVector : FromStream(other);
+        }
+        if (i < vectorRows.Count)
+            vectors[i] = DecodeVector(vectorRows[i]);
+        return vectors;
+    }
+
+    /// <summary>An array for the row's declared components, when the row can be inflated straight into it.</summary>
+    static double[]? InflatableVector(byte[] vectorRow)
+    {
+        int length = GzipMember.UpFrontLength(vectorRow);
+        return BitConverter.IsLittleEndian && length >= 0 && length % 8 == 0 ? new double[length / 8] : null;
+    }
+
+    static double[] FromStream(byte[] vectorRow) => FromRaw(Compression.GZip_Decompress(vectorRow) ?? []);
 
     public Node? GetNodeByExternalId(byte[] externalId)
     {

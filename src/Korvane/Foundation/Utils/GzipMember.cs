@@ -34,16 +34,39 @@ internal static class GzipMember
     /// member's content; false when the member is not of the plain shape, is damaged or holds another length.</summary>
     public static bool TryInflate(ReadOnlySpan<byte> member, Span<byte> output)
     {
-        if (DeclaredLength(member) != output.Length)
-            return false;
-        // Magic, deflate, no flags; the time, extra flags and system bytes do not matter.
-        if (member[0] != 0x1F || member[1] != 0x8B || member[2] != 8 || member[3] != 0)
+        if (!IsPlain(member, output))
             return false;
         var inflater = new Inflater(member[HeaderLength..^TrailerLength], output);
-        if (!inflater.Run())
-            return false;
-        return System.IO.Hashing.Crc32.HashToUInt32(output) == BinaryPrimitives.ReadUInt32LittleEndian(member[^8..]);
+        return inflater.Run(t_codes ??= new Codes()) && ChecksumHolds(member, output);
     }
+
+    /// <summary>Two members at once, each as <see cref="TryInflate"/> would: the two streams' symbols are decoded
+    /// in turn, so the processor works on one while the other waits for its table look-ups.</summary>
+    public static void TryInflatePair(ReadOnlySpan<byte> member, Span<byte> output, ReadOnlySpan<byte> other, Span<byte> otherOutput,
+        out bool inflated, out bool otherInflated)
+    {
+        inflated = IsPlain(member, output);
+        otherInflated = IsPlain(other, otherOutput);
+        if (!inflated || !otherInflated)
+        {
+            inflated = inflated && TryInflate(member, output);
+            otherInflated = otherInflated && TryInflate(other, otherOutput);
+            return;
+        }
+        var a = new Inflater(member[HeaderLength..^TrailerLength], output);
+        var b = new Inflater(other[HeaderLength..^TrailerLength], otherOutput);
+        Inflater.RunPair(ref a, ref b, t_codes ??= new Codes(), t_otherCodes ??= new Codes(), out inflated, out otherInflated);
+        inflated = inflated && ChecksumHolds(member, output);
+        otherInflated = otherInflated && ChecksumHolds(other, otherOutput);
+    }
+
+    /// <summary>One member of the plain shape whose declared length is that of the output.</summary>
+    private static bool IsPlain(ReadOnlySpan<byte> member, Span<byte> output) =>
+        // Magic, deflate, no flags; the time, extra flags and system bytes do not matter.
+        DeclaredLength(member) == output.Length && member[0] == 0x1F && member[1] == 0x8B && member[2] == 8 && member[3] == 0;
+
+    private static bool ChecksumHolds(ReadOnlySpan<byte> member, Span<byte> output) =>
+        System.IO.Hashing.Crc32.HashToUInt32(output) == BinaryPrimitives.ReadUInt32LittleEndian(member[^8..]);
 
     /// <summary>Huffman codes of one block: a table over the next <see cref="Code.RootBits"/> bits (symbol shifted by 6
     /// over the code length; 0 for a longer code) and the canonical counts and symbols for the longer codes.</summary>
@@ -83,7 +106,7 @@ internal static class GzipMember
     }
 
     [ThreadStatic]
-    private static Codes? t_codes;
+    private static Codes? t_codes, t_otherCodes;
 
     private ref struct Inflater(ReadOnlySpan<byte> input, Span<byte> output)
     {
@@ -95,11 +118,44 @@ internal static class GzipMember
         private int _count;
         private int _padding;
 
-        public bool Run()
+        public bool Run(Codes codes) => StartBlock(codes, out var lit, out var dist, out bool last) && Finish(codes, lit, dist, last);
+
+        /// <summary>Both streams to their ends, their literals decoded in turn while both have them; at anything else
+        /// (a match, a block's end, the last words of a stream) the stream in question takes one careful step, and once
+        /// a block ends each stream finishes on its own.</summary>
+        public static void RunPair(ref Inflater a, ref Inflater b, Codes codesA, Codes codesB, out bool okA, out bool okB)
         {
-            var codes = t_codes ??= new Codes();
-            Code lit = codes.Literals, dist = codes.Distances;
-            bool last;
+            okA = a.StartBlock(codesA, out var litA, out var distA, out bool lastA);
+            okB = b.StartBlock(codesB, out var litB, out var distB, out bool lastB);
+            while (okA && okB && litA != null && litB != null)
+            {
+                int who = Literals(ref a, litA, ref b, litB);
+                if (who == 0)
+                    break;
+                int step = who == 1 ? a.Step(litA, distA!) : b.Step(litB, distB!);
+                if (step == 0)
+                    continue;
+                // The block of that stream ended (1) or is damaged (-1).
+                if (who == 1)
+                {
+                    okA = step > 0;
+                    litA = null;
+                }
+                else
+                {
+                    okB = step > 0;
+                    litB = null;
+                }
+            }
+            okA = okA && a.Finish(codesA, litA, distA, lastA);
+            okB = okB && b.Finish(codesB, litB, distB, lastB);
+        }
+
+        /// <summary>Reads block headers up to the first block of codes, whose codes it gives (stored blocks are copied
+        /// on the way); no codes when the last block was a stored one.</summary>
+        private bool StartBlock(Codes codes, out Code? lit, out Code? dist, out bool last)
+        {
+            lit = dist = null;
             do
             {
                 Need(3);
@@ -111,18 +167,34 @@ internal static class GzipMember
                             return false;
                         break;
                     case 1:
-                        if (!Symbols(FixedLiterals, FixedDistances))
-                            return false;
-                        break;
+                        lit = FixedLiterals;
+                        dist = FixedDistances;
+                        return true;
                     case 2:
-                        if (!DynamicCodes(lit, dist, codes.Lengths) || !Symbols(lit, dist))
-                            return false;
-                        break;
+                        lit = codes.Literals;
+                        dist = codes.Distances;
+                        return DynamicCodes(lit, dist, codes.Lengths);
                     default:
                         return false;
                 }
             }
             while (!last);
+            return true;
+        }
+
+        /// <summary>The rest of the block under way (when it has codes) and of every block after it, then the checks
+        /// of the stream's end.</summary>
+        private bool Finish(Codes codes, Code? lit, Code? dist, bool last)
+        {
+            while (true)
+            {
+                if (lit != null && !Symbols(lit, dist!))
+                    return false;
+                if (last)
+                    break;
+                if (!StartBlock(codes, out lit, out dist, out last))
+                    return false;
+            }
             // The trailer follows right after the last block's byte; every byte of the output was written.
             if (_padding * 8 > _count)
                 return false;
@@ -359,18 +431,82 @@ internal static class GzipMember
                 int fast = FastSymbols(lit, dist);
                 if (fast != 0)
                     return fast > 0;
-                int symbol = Decode(lit);
-                if ((uint)symbol < 256)
-                {
-                    if (_op >= _out.Length)
-                        return false;
-                    _out[_op++] = (byte)symbol;
-                }
-                else if (symbol == 256)
-                    return true;
-                else if (symbol < 0 || !Match(symbol, dist))
-                    return false;
+                int step = Step(lit, dist);
+                if (step != 0)
+                    return step > 0;
             }
+        }
+
+        /// <summary>One symbol the careful way: 0 to go on, 1 at the end code, -1 for damage.</summary>
+        private int Step(Code lit, Code dist)
+        {
+            int symbol = Decode(lit);
+            if ((uint)symbol < 256)
+            {
+                if (_op >= _out.Length)
+                    return -1;
+                _out[_op++] = (byte)symbol;
+                return 0;
+            }
+            if (symbol == 256)
+                return 1;
+            return symbol < 0 || !Match(symbol, dist) ? -1 : 0;
+        }
+
+        /// <summary>Literals of the two streams in turn while each has whole words of input and room for five more:
+        /// 0 when one of them is that near its end, else which stream (1 or 2) has something else next.</summary>
+        private static int Literals(ref Inflater a, Code litA, ref Inflater b, Code litB)
+        {
+            ulong bitsA = a._bits, bitsB = b._bits;
+            int countA = a._count, posA = a._pos, opA = a._op, countB = b._count, posB = b._pos, opB = b._op;
+            int inA = a._in.Length - 8, inB = b._in.Length - 8, outA = a._out.Length - 5, outB = b._out.Length - 5;
+            ref byte inStartA = ref MemoryMarshal.GetReference(a._in), inStartB = ref MemoryMarshal.GetReference(b._in);
+            ref byte outStartA = ref MemoryMarshal.GetReference(a._out), outStartB = ref MemoryMarshal.GetReference(b._out);
+            ref ushort rootA = ref MemoryMarshal.GetArrayDataReference(litA.Root), rootB = ref MemoryMarshal.GetArrayDataReference(litB.Root);
+            const int mask = (1 << LiteralRootBits) - 1;
+            const uint literals = (256 << 6) - 1;
+            int who = 0;
+            while (posA <= inA && posB <= inB && opA <= outA && opB <= outB)
+            {
+                bitsA |= BinaryPrimitives.ReadUInt64LittleEndian(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref inStartA, posA), 8)) << countA;
+                posA += (63 - countA) >> 3;
+                countA |= 56;
+                bitsB |= BinaryPrimitives.ReadUInt64LittleEndian(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.Add(ref inStartB, posB), 8)) << countB;
+                posB += (63 - countB) >> 3;
+                countB |= 56;
+                int entryA = Unsafe.Add(ref rootA, (int)bitsA & mask), entryB = Unsafe.Add(ref rootB, (int)bitsB & mask);
+                if ((uint)(entryA - 1) >= literals)
+                {
+                    who = 1;
+                    break;
+                }
+                if ((uint)(entryB - 1) >= literals)
+                {
+                    who = 2;
+                    break;
+                }
+                // Five literals of root codes take at most 50 of the 56 bits a refill leaves.
+                for (int k = 0; k < 5 && (uint)(entryA - 1) < literals && (uint)(entryB - 1) < literals; k++)
+                {
+                    Unsafe.Add(ref outStartA, opA++) = (byte)(entryA >> 6);
+                    bitsA >>= entryA;
+                    countA -= entryA & 63;
+                    Unsafe.Add(ref outStartB, opB++) = (byte)(entryB >> 6);
+                    bitsB >>= entryB;
+                    countB -= entryB & 63;
+                    entryA = Unsafe.Add(ref rootA, (int)bitsA & mask);
+                    entryB = Unsafe.Add(ref rootB, (int)bitsB & mask);
+                }
+            }
+            a._bits = bitsA;
+            a._count = countA;
+            a._pos = posA;
+            a._op = opA;
+            b._bits = bitsB;
+            b._count = countB;
+            b._pos = posB;
+            b._op = opB;
+            return who;
         }
 
         /// <summary>Symbols while whole words of input remain: 1 at the end code, -1 for damage, 0 where the careful

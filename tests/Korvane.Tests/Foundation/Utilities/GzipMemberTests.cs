@@ -13,12 +13,22 @@ public class GzipMemberTests
         return output.ToArray();
     }
 
+    /// <summary>Codes of literals only, no matches: long runs of literals, as random bytes give.</summary>
+    static byte[] GzipLiteralsOnly(byte[] data)
+    {
+        using var output = new MemoryStream();
+        var options = new ZLibCompressionOptions { CompressionLevel = 9, CompressionStrategy = ZLibCompressionStrategy.HuffmanOnly };
+        using (var gzip = new GZipStream(output, options, leaveOpen: true))
+            gzip.Write(data);
+        return output.ToArray();
+    }
+
     /// <summary>Contents that give every kind of block: stored, fixed and dynamic codes, short and long matches,
     /// copies that overlap what they write, codes longer than the root table, several blocks in one member.</summary>
     public static TheoryData<string, CompressionLevel> Contents()
     {
         var data = new TheoryData<string, CompressionLevel>();
-        foreach (var name in new[] { "one byte", "text", "run", "random", "vector", "skewed", "large" })
+        foreach (var name in new[] { "one byte", "text", "run", "random", "vector", "skewed", "ten-bit", "large" })
         {
             foreach (var level in new[] { CompressionLevel.Optimal, CompressionLevel.Fastest, CompressionLevel.NoCompression, CompressionLevel.SmallestSize })
                 data.Add(name, level);
@@ -37,6 +47,8 @@ public class GzipMemberTests
             case "vector": return Korvane.VectorLayer.Storage.ToRaw(Enumerable.Range(0, 256).Select(_ => random.NextDouble() - 0.5).ToArray());
             // Symbols of very unequal frequency: some codes are longer than the table over the next bits.
             case "skewed": return Enumerable.Range(0, 40_000).Select(_ => (byte)Math.Min(255, (int)(-Math.Log(1 - random.NextDouble()) * 12))).ToArray();
+            // Two frequent bytes and the rest rare: the rare ones take codes of the root table's full width, some in runs.
+            case "ten-bit": return Enumerable.Range(0, 100_000).Select(_ => random.Next(4) switch { 0 or 1 => (byte)'A', 2 => (byte)'B', _ => (byte)random.Next(256) }).ToArray();
             case "large": return Enumerable.Range(0, 300_000).Select(i => (byte)(random.Next(4) == 0 ? random.Next(256) : i % 251)).ToArray();
             default:
                 var bytes = new byte[3000];
@@ -55,6 +67,62 @@ public class GzipMemberTests
         Assert.True(GzipMember.TryInflate(member, output));
         Assert.Equal(content, output);
         Assert.Equal(content, Compression.GZip_DecompressPlain(member));
+    }
+
+    /// <summary>Two members inflated together give each what it gives alone, whatever the other holds: blocks of
+    /// every kind on either side, one stream ending long before the other.</summary>
+    [Theory]
+    [MemberData(nameof(Contents))]
+    public void MembersInflatedInPairsGiveWhatEachGivesAlone(string name, CompressionLevel level)
+    {
+        var content = Content(name);
+        var member = Gzip(content, level);
+        foreach (var (otherName, compress) in new (string, Func<byte[], byte[]>)[]
+        {
+            ("vector", c => Gzip(c, CompressionLevel.Optimal)), ("text", c => Gzip(c, CompressionLevel.Fastest)),
+            ("one byte", c => Gzip(c, CompressionLevel.NoCompression)), ("skewed", c => Gzip(c, CompressionLevel.SmallestSize)),
+            ("ten-bit", GzipLiteralsOnly), ("random", GzipLiteralsOnly),
+        })
+        {
+            var otherContent = Content(otherName);
+            var other = compress(otherContent);
+            var output = new byte[content.Length];
+            var otherOutput = new byte[otherContent.Length];
+            GzipMember.TryInflatePair(member, output, other, otherOutput, out bool inflated, out bool otherInflated);
+            Assert.True(inflated && otherInflated);
+            Assert.Equal(content, output);
+            Assert.Equal(otherContent, otherOutput);
+            GzipMember.TryInflatePair(other, otherOutput.AsSpan(), member, output.AsSpan(), out otherInflated, out inflated);
+            Assert.True(inflated && otherInflated);
+            Assert.Equal(content, output);
+            Assert.Equal(otherContent, otherOutput);
+        }
+    }
+
+    /// <summary>A damaged member inflated beside a sound one is declined or read exactly as alone, and the sound one
+    /// still inflates.</summary>
+    [Fact]
+    public void ADamagedMemberInAPairFailsOnlyItself()
+    {
+        var random = new Random(8);
+        var sound = Gzip(Content("vector"), CompressionLevel.Optimal);
+        foreach (var member in new[] { Gzip(Content("vector"), CompressionLevel.Optimal), Gzip(Content("text"), CompressionLevel.Optimal) })
+        {
+            for (int k = 0; k < 300; k++)
+            {
+                var damaged = (byte[])member.Clone();
+                damaged[random.Next(damaged.Length)] ^= (byte)(1 << random.Next(8));
+                int length = (int)Math.Clamp(GzipMember.DeclaredLength(damaged), 0, 1 << 16);
+                byte[] alone = new byte[length], paired = new byte[length], soundOutput = new byte[2048];
+                bool inflatedAlone = GzipMember.TryInflate(damaged, alone);
+                GzipMember.TryInflatePair(damaged, paired, sound, soundOutput, out bool inflated, out bool soundInflated);
+                Assert.Equal(inflatedAlone, inflated);
+                if (inflated)
+                    Assert.Equal(alone, paired);
+                Assert.True(soundInflated);
+                Assert.Equal(Content("vector"), soundOutput);
+            }
+        }
     }
 
     [Fact]
