@@ -9,8 +9,12 @@ namespace Korvane.VivedUvor;
 /// readers of commit c and later, until a commit rewrites its node in place: that commit drops it before its readers
 /// can start. A line is only kept when it was read at the newest commit, so no entry ever carries bytes that a later
 /// commit replaced.
-/// <para>Look-ups take no lock; keeping a line and a commit's drop take <c>_lock</c> (after the snapshots' lock when
-/// called from a commit). The kids handed out are shared by every reader: nobody may change them.</para>
+/// <para>A kept line also links to the kept lines of the child nodes readers stepped down to, so a lookup follows
+/// its path from line to line without asking the table of offsets at every step. A link is taken only while the
+/// child line serves the reader's commit; a dropped line is marked, so links to it stop serving the commits that
+/// replaced it.</para>
+/// <para>Look-ups and links take no lock; keeping a line and a commit's drop take <c>_lock</c> (after the snapshots'
+/// lock when called from a commit). The kids handed out are shared by every reader: nobody may change them.</para>
 /// </summary>
 internal sealed class CommittedNodeLines
 {
@@ -18,47 +22,85 @@ internal sealed class CommittedNodeLines
     /// one, since appended nodes leave dead lines behind).</summary>
     internal const long MaxBytes = 64L << 20;
 
-    private readonly record struct Entry(long ValidFrom, LTrieKidsInNode? Kids, int Entries);
+    /// <summary>One kept node line: its decoded kids, the commits it serves and the lines of its child nodes.</summary>
+    internal sealed class Line(long offset, long validFrom, LTrieKidsInNode? kids, int entries)
+    {
+        public readonly long Offset = offset;
+        public readonly LTrieKidsInNode? Kids = kids;
+        public readonly int Entries = entries;
+        private readonly long _validFrom = validFrom;
 
-    private readonly ConcurrentDictionary<long, Entry> _lines = new();
+        // The first commit whose readers must not take the line: that of the commit that rewrote its node.
+        private long _validUntil = long.MaxValue;
+        private Line?[]? _children;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Serves(long readerCommit) => _validFrom <= readerCommit && readerCommit < Volatile.Read(ref _validUntil);
+
+        internal void Drop(long commit) => Volatile.Write(ref _validUntil, commit);
+
+        /// <summary>The linked line of the child node under kid <paramref name="b"/>, if a reader linked one.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Line? Child(byte b) => Volatile.Read(ref _children)?[b];
+
+        /// <summary>Links the line of the child node under kid <paramref name="b"/>; true when it made the links.</summary>
+        public bool Link(byte b, Line child)
+        {
+            bool made = false;
+            var children = Volatile.Read(ref _children);
+            if (children == null)
+            {
+                made = Interlocked.CompareExchange(ref _children, new Line?[256], null) == null;
+                children = _children!;
+            }
+            Volatile.Write(ref children[b], child);
+            return made;
+        }
+    }
+
+    private const int LinksSize = 256 * 8 + 32;
+
+    private readonly ConcurrentDictionary<long, Line> _lines = new();
     private readonly object _lock = new();
     private long _commit;
     private long _bytes;
 
     internal int Count => _lines.Count;
 
-    /// <summary>The kids of the node at <paramref name="offset"/> as a reader of <paramref name="readerCommit"/>
-    /// sees them (none: an empty node), with the line's entry count.</summary>
+    /// <summary>The line of the node at <paramref name="offset"/> as a reader of <paramref name="readerCommit"/>
+    /// sees it, if one is kept.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public bool TryGet(long offset, long readerCommit, out LTrieKidsInNode? kids, out int entries)
-    {
-        if (_lines.TryGetValue(offset, out var entry) && entry.ValidFrom <= readerCommit)
-        {
-            kids = entry.Kids;
-            entries = entry.Entries;
-            return true;
-        }
-        kids = null;
-        entries = 0;
-        return false;
-    }
+    public Line? TryGet(long offset, long readerCommit) =>
+        _lines.TryGetValue(offset, out var line) && line.Serves(readerCommit) ? line : null;
 
-    /// <summary>Keeps the kids a reader of <paramref name="readerCommit"/> read, if that is still the newest commit.</summary>
-    public void Keep(long offset, long readerCommit, LTrieKidsInNode? kids, int entries)
+    /// <summary>Keeps the kids a reader of <paramref name="readerCommit"/> read, if that is still the newest commit;
+    /// gives the kept line (none when it was not kept).</summary>
+    public Line? Keep(long offset, long readerCommit, LTrieKidsInNode? kids, int entries)
     {
         lock (_lock)
         {
             if (readerCommit != _commit)
-                return;
+                return null;
             int size = Size(kids);
             if (_bytes + size > MaxBytes)
             {
                 _lines.Clear();
                 _bytes = 0;
             }
-            if (_lines.TryAdd(offset, new Entry(readerCommit, kids, entries)))
-                _bytes += size;
+            var line = new Line(offset, readerCommit, kids, entries);
+            if (!_lines.TryAdd(offset, line))
+                return _lines.TryGetValue(offset, out var kept) && kept.Serves(readerCommit) ? kept : null;
+            _bytes += size;
+            return line;
         }
+    }
+
+    /// <summary>Links <paramref name="child"/> under kid <paramref name="b"/> of <paramref name="parent"/>.</summary>
+    public void Link(Line parent, byte b, Line child)
+    {
+        if (parent.Link(b, child))
+            lock (_lock)
+                _bytes += LinksSize;
     }
 
     /// <summary>A commit is about to become visible as <paramref name="newCommit"/>: the lines at the offsets it
@@ -70,7 +112,10 @@ internal sealed class CommittedNodeLines
             foreach (var (offset, _) in overwritten)
             {
                 if (_lines.TryRemove(offset, out var gone))
+                {
+                    gone.Drop(newCommit);
                     _bytes -= Size(gone.Kids);
+                }
             }
             _commit = newCommit;
         }
@@ -78,11 +123,13 @@ internal sealed class CommittedNodeLines
 
     private static int Size(LTrieKidsInNode? kids) => kids?.MemoryBytes ?? 96;
 
-    /// <summary>The table's files were recreated: nothing kept is true any more.</summary>
+    /// <summary>The table's files were recreated: nothing kept is true any more, nor any link to it.</summary>
     public void Clear()
     {
         lock (_lock)
         {
+            foreach (var line in _lines.Values)
+                line.Drop(long.MinValue);
             _lines.Clear();
             _bytes = 0;
         }

@@ -16,6 +16,9 @@ public sealed partial class LTrieRootNode
     private byte[] _readPathKey = new byte[8];
     private int _readDepths;
 
+    // _readLines[d]: the shared line the kids at depth d came from (none: not shared), whose links lead down.
+    private CommittedNodeLines.Line?[] _readLines = new CommittedNodeLines.Line?[8];
+
     /// <summary>Bytes a point read first copies of a record: the largest record this root has read, in whole cache
     /// lines, at most <see cref="TrieFormat.KeyValueProbeLength"/> (which the first read takes). Copying less of
     /// the file than the full probe keeps readers on many threads from pushing each other's nodes out of the shared
@@ -69,7 +72,7 @@ public sealed partial class LTrieRootNode
         if (_readDepths == 0)
         {
             _readPath[0] = Tree.Cache.CommittedNodeRead(TrieFormat.IsEmptyPointer(LinkToZeroNode, DefaultPointerLen) ? 0 : LTrieWriteCache.ToOffset(LinkToZeroNode),
-                key, 0, this);
+                key, 0, this, out _readLines[0]);
             _readDepths = 1;
         }
         int shared = 1;
@@ -85,7 +88,7 @@ public sealed partial class LTrieRootNode
                 if (parent == null || !parent.IsNodeLinkWithPointer(b)) return default;
                 long child = parent.KidOffset(b);
                 if (child == 0) return default;
-                Keep(i, b, Tree.Cache.CommittedNodeRead(child, key, i, this));
+                StepDown(i, b, child, key);
             }
 
             var kids = _readPath[i];
@@ -106,14 +109,34 @@ public sealed partial class LTrieRootNode
         return default;
     }
 
-    private void Keep(int depth, byte b, LTrieKidsInNode? kids)
+    /// <summary>Steps from the path's node at <paramref name="depth"/> - 1 down to its child under kid
+    /// <paramref name="b"/>, at <paramref name="offset"/>: through the parent's link when it leads to a line that
+    /// serves this root's commit, otherwise through the shared lines or the storage, linking what they kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void StepDown(int depth, byte b, long offset, byte[] key)
+    {
+        var parent = _readLines[depth - 1];
+        var line = parent?.Child(b);
+        if (line == null || line.Offset != offset || !line.Serves(Snapshot!.Commit))
+        {
+            var kids = Tree.Cache.CommittedNodeRead(offset, key, depth, this, out line);
+            if (parent != null && line != null) Tree.Cache.LinkCommittedLine(parent, b, line);
+            Keep(depth, b, kids, line);
+            return;
+        }
+        Keep(depth, b, line.Kids, line);
+    }
+
+    private void Keep(int depth, byte b, LTrieKidsInNode? kids, CommittedNodeLines.Line? line)
     {
         if (depth >= _readPath.Length)
         {
             Array.Resize(ref _readPath, 2 * depth);
             Array.Resize(ref _readPathKey, 2 * depth);
+            Array.Resize(ref _readLines, 2 * depth);
         }
         _readPath[depth] = kids;
+        _readLines[depth] = line;
         _readPathKey[depth - 1] = b;
         _readDepths = depth + 1;
     }

@@ -165,26 +165,36 @@ public sealed class LTrieWriteCache : IDisposable
     internal LTrieKidsInNode? CommittedNodeRead(byte[]? pointer, byte[]? generationMapLine, int MaximumNodeLineLength,
         LTrieRootNode? reader, out int entries)
     {
-        entries = 0;
         var token = _lines != null ? reader?.Snapshot : null;
-        if (token != null && !IsEmpty(pointer) && _lines!.TryGet(ToOffset(pointer!), token.Commit, out var held, out entries)) return held;
-        return CommittedNodeReadLocked(pointer, generationMapLine, MaximumNodeLineLength, reader, token, out entries);
+        if (token != null && !IsEmpty(pointer) && _lines!.TryGet(ToOffset(pointer!), token.Commit) is { } held)
+        {
+            entries = held.Entries;
+            return held.Kids;
+        }
+        return CommittedNodeReadLocked(pointer, generationMapLine, MaximumNodeLineLength, reader, token, out entries, out _);
     }
 
-    /// <summary>The node lock part of a committed node read, once the shared lines were asked without the lock.</summary>
+    /// <summary>The node lock part of a committed node read, once the shared lines were asked without the lock; with
+    /// the shared line the kids are kept in (none when they are not).</summary>
     private LTrieKidsInNode? CommittedNodeReadLocked(byte[]? pointer, byte[]? generationMapLine, int MaximumNodeLineLength,
-        LTrieRootNode? reader, ReadSnapshots.Token? token, out int entries)
+        LTrieRootNode? reader, ReadSnapshots.Token? token, out int entries, out CommittedNodeLines.Line? line)
     {
         entries = 0;
+        line = null;
         _sync_nodes.EnterReadLock();
         try
         {
             if (KeptBeforeImage(true, generationMapLine, reader) is { } kept) return Decode(kept, out entries);
             if (IsEmpty(pointer)) return null;
             long offset = ToOffset(pointer!);
-            if (token != null && _lines!.TryGet(offset, token.Commit, out var shared, out entries)) return shared;
+            if (token != null && _lines!.TryGet(offset, token.Commit) is { } shared)
+            {
+                line = shared;
+                entries = shared.Entries;
+                return shared.Kids;
+            }
             var kids = Decode(KidsOfLine(Read(true, reader, offset, MaximumNodeLineLength), offset), out entries);
-            if (token != null) _lines!.Keep(offset, token.Commit, kids, entries);
+            if (token != null) line = _lines!.Keep(offset, token.Commit, kids, entries);
             return kids;
         }
         finally
@@ -194,18 +204,26 @@ public sealed class LTrieWriteCache : IDisposable
     }
 
     /// <summary>As the other overload, for the node at <paramref name="offset"/> (0: an empty pointer) at
-    /// <paramref name="depth"/> on the path of <paramref name="key"/>; its path bytes are made only when the shared
-    /// lines do not hold it.</summary>
+    /// <paramref name="depth"/> on the path of <paramref name="key"/>, with the shared line that holds the kids (none
+    /// when they are not shared: a kept before-image, a reader of an older commit); its path bytes are made only
+    /// when the shared lines do not hold it.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    internal LTrieKidsInNode? CommittedNodeRead(long offset, byte[] key, int depth, LTrieRootNode reader)
+    internal LTrieKidsInNode? CommittedNodeRead(long offset, byte[] key, int depth, LTrieRootNode reader, out CommittedNodeLines.Line? line)
     {
         var token = _lines != null ? reader.Snapshot : null;
-        if (token != null && offset != 0 && _lines!.TryGet(offset, token.Commit, out var held, out _)) return held;
+        if (token != null && offset != 0 && _lines!.TryGet(offset, token.Commit) is { } held)
+        {
+            line = held;
+            return held.Kids;
+        }
         var path = new byte[depth + 1];
         key.AsSpan(0, depth).CopyTo(path.AsSpan(1));
         var pointer = offset == 0 ? null : StoragePointer.FromOffset(offset, DefaultPointerLen);
-        return CommittedNodeReadLocked(pointer, path, TrieFormat.MaximumNodeLineLength(DefaultPointerLen), reader, token, out _);
+        return CommittedNodeReadLocked(pointer, path, TrieFormat.MaximumNodeLineLength(DefaultPointerLen), reader, token, out _, out line);
     }
+
+    /// <summary>Links the shared line of a child node to its parent's, for the next lookups of the same path.</summary>
+    internal void LinkCommittedLine(CommittedNodeLines.Line parent, byte b, CommittedNodeLines.Line child) => _lines?.Link(parent, b, child);
 
     private LTrieKidsInNode? Decode(byte[]? kidsLine, out int entries)
     {

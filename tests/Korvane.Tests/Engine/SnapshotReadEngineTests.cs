@@ -1,3 +1,4 @@
+using Korvane.Transactions;
 using Korvane.VivedUvor;
 using static Korvane.Tests.Engine.EngineFixture;
 
@@ -52,6 +53,35 @@ public class SnapshotReadEngineTests
         });
         Assert.Equal(Enumerable.Range(0, 40).Select(i => i + "=c0/" + i), seen);
         Assert.Equal("c5/0", reader.Run(t => nested ? t.SelectTable("t", "n", 0).Select<int, string>(0).Value : t.Select<int, string>("t", 0).Value));
+    }
+
+    /// <summary>Each commit adds one kid to the same node, in place while its reserved entries last, and readers step
+    /// down to it through its parent, which no commit changes: after every commit a reader that read the earlier
+    /// commits and a new one both find every key written so far.</summary>
+    [Fact]
+    public void PointReadsStepDownToTheNodesEachCommitRewrote()
+    {
+        using var f = new EngineFixture();
+        byte[] Key(int i) => [1, 2, (byte)i];
+        List<string?> Read(Transaction t, int count) =>
+            Enumerable.Range(0, count).Select(i => t.Select<byte[], string>("t", Key(i)) is { Exists: true } row ? row.Value : null).ToList();
+        void Write(int i)
+        {
+            using var t = f.Engine.GetTransaction();
+            t.Insert("t", Key(i), "v" + i);
+            t.Commit();
+        }
+        for (int i = 0; i < 3; i++) Write(i);
+        using var first = new ReaderThread(f.Engine);
+        for (int i = 3; i < 12; i++)
+        {
+            Assert.Equal(i, first.Run(t => Read(t, i + 1)).Count(v => v != null));
+            Write(i);
+            var all = Enumerable.Range(0, i + 1).Select(k => (string?)("v" + k)).ToList();
+            using var later = new ReaderThread(f.Engine);
+            Assert.Equal(all, later.Run(t => Read(t, i + 1)));
+            Assert.Equal(all, first.Run(t => Read(t, i + 1)));
+        }
     }
 
     /// <summary>Records of sizes around a read's reach (a byte, a probe, past the widest window) lie side by side, so

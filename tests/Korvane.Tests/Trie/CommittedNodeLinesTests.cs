@@ -1,0 +1,46 @@
+using Korvane.VivedUvor;
+
+namespace Korvane.Tests.Trie;
+
+/// <summary>A link between kept node lines serves exactly the commits its child line serves.</summary>
+public class CommittedNodeLinesTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALinkToALineACommitDroppedServesOnlyTheCommitsBeforeIt(bool filesRecreated)
+    {
+        var lines = new CommittedNodeLines();
+        lines.Committing([], 1);
+        var parent = lines.Keep(100, 1, null, 0)!;
+        var child = lines.Keep(200, 1, null, 0)!;
+        lines.Link(parent, 7, child);
+        Assert.Same(child, parent.Child(7));
+        Assert.True(child.Serves(1));
+
+        if (filesRecreated)
+            lines.Clear();
+        else
+            lines.Committing([(200, 10)], 2);
+
+        // The parent's node was not rewritten, so its line still leads to the child's old line.
+        Assert.Same(child, parent.Child(7));
+        Assert.False(child.Serves(2));
+        Assert.Equal(!filesRecreated, child.Serves(1));
+        Assert.Equal(!filesRecreated, parent.Serves(2));
+        Assert.Null(lines.TryGet(200, 2));
+    }
+
+    [Fact]
+    public void OnlyTheNewestCommitsReadersKeepLines()
+    {
+        var lines = new CommittedNodeLines();
+        lines.Committing([], 3);
+        Assert.Null(lines.Keep(100, 2, null, 0));
+        var kept = lines.Keep(100, 3, null, 0);
+        Assert.NotNull(kept);
+        Assert.Same(kept, lines.Keep(100, 3, null, 0));
+        Assert.Null(lines.TryGet(100, 2));
+        Assert.Same(kept, lines.TryGet(100, 4));
+    }
+}
