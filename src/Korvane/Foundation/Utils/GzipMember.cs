@@ -362,24 +362,18 @@ internal static class GzipMember
                 first = (first + counts[l]) << 1;
             }
             // The root table: every code of up to RootBits bits, its bits reversed (deflate sends a code from its
-            // first bit on), repeated over the bits that follow it. Only a set with longer codes, or an incomplete
-            // one, leaves entries unwritten.
-            int rootBits = code.RootBits;
-            bool longer = false;
-            for (int l = rootBits + 1; l < 16; l++)
-                longer |= counts[l] != 0;
-            if (left > 0 || longer)
-                Array.Clear(code.Root);
+            // first bit on), repeated over the bits that follow it; 0 for the bits of a longer code or of none. It
+            // grows a bit at a time: the table so far is copied into its upper half, which repeats the shorter codes,
+            // and each code of the new length goes in its one place.
+            var root = code.Root.AsSpan();
+            root[0] = 0;
             int canonical = 0, index = 0;
-            for (int l = 1; l <= rootBits; l++)
+            for (int l = 1; l <= code.RootBits; l++)
             {
+                int half = 1 << (l - 1);
+                root[..half].CopyTo(root[half..]);
                 for (int k = 0; k < counts[l]; k++, canonical++, index++)
-                {
-                    int reversed = (int)(ReverseBits((uint)canonical) >> (32 - l));
-                    ushort entry = (ushort)((code.Symbols[index] << 6) | l);
-                    for (int at = reversed; at < code.Root.Length; at += 1 << l)
-                        code.Root[at] = entry;
-                }
+                    root[(int)(ReverseBits((uint)canonical) >> (32 - l))] = (ushort)((code.Symbols[index] << 6) | l);
                 canonical <<= 1;
             }
             return true;
