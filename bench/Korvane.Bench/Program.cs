@@ -9,12 +9,15 @@ if (args.Length > 0 && args[0] == "vectors") { Environment.ExitCode = Korvane.Be
 // Writes build the data of the reads, so each write workload runs once; point reads run once to warm up, then three
 // times, and the median is shown; scans take the median of many. `--smoke` runs everything at 1/100 of the size,
 // `--scans` only the sequential load and the scans, `--reads` only the sequential load and the point reads, `--bulk`
-// only the random and the sequential load.
+// only the random and the sequential load, `--writes` only the three write workloads (with the floor); `--peers A,B`
+// runs only the named stores beside Korvane.
 bool smoke = args.Contains("--smoke");
 int scale = smoke ? 100 : 1;
 var part = args.Contains("--scans") ? Workloads.Part.Scans : args.Contains("--reads") ? Workloads.Part.Reads
-    : args.Contains("--bulk") ? Workloads.Part.Bulk : Workloads.Part.All;
+    : args.Contains("--bulk") ? Workloads.Part.Bulk : args.Contains("--writes") ? Workloads.Part.Writes : Workloads.Part.All;
 var w = new Workloads(1_000_000 / scale, 10_000 / scale, 100_000 / scale, part);
+int peersAt = Array.IndexOf(args, "--peers");
+var chosen = peersAt >= 0 && peersAt + 1 < args.Length ? args[peersAt + 1].Split(',') : null;
 string root = Path.Combine(Path.GetTempPath(), "korvane-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
 var peers = new (string Name, Func<string, IStore> Open)[]
@@ -24,6 +27,8 @@ var peers = new (string Name, Func<string, IStore> Open)[]
     ("LMDB", folder => new LmdbStore(folder, smoke ? 1L << 30 : 16L << 30)),
     ("RocksDB", folder => new RocksStore(folder)),
 };
+if (chosen != null)
+    peers = peers.Where(p => p.Name == "Korvane" || chosen.Contains(p.Name, StringComparer.OrdinalIgnoreCase)).ToArray();
 
 var loaded = new List<Workloads.Peer>();
 var leftOut = new List<string>();

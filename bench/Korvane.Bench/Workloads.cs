@@ -7,9 +7,9 @@ namespace Korvane.Bench;
 /// <summary>The workloads and their data: every store gets the same keys and values from the same seeds.</summary>
 internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.Part part = Workloads.Part.All)
 {
-    /// <summary>What a run measures: everything, the sequential load with only the scans or only the point reads, or
-    /// only the random and the sequential load.</summary>
-    public enum Part { All, Scans, Reads, Bulk }
+    /// <summary>What a run measures: everything, the sequential load with only the scans or only the point reads,
+    /// only the random and the sequential load, or only the three write workloads.</summary>
+    public enum Part { All, Scans, Reads, Bulk, Writes }
 
     public bool RunsScans => part is Part.All or Part.Scans;
 
@@ -82,21 +82,27 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         public Dictionary<string, double> Figures { get; } = new();
         public IStore? Main { get; set; }
 
-        public void Put(int metric, double value)
+        public void Put(int metric, double value, string? note = null)
         {
             Figures[Metrics[metric]] = value;
-            Console.WriteLine($"   {name}: {Metrics[metric]}: {value.ToString(value < 10 ? "F2" : "F1", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"   {name}: {Metrics[metric]}: {value.ToString(value < 10 ? "F2" : "F1", CultureInfo.InvariantCulture)}{(note == null ? "" : " (" + note + ")")}");
         }
+
+        public void Put(int metric, (double Ms, string Collections) timed) => Put(metric, timed.Ms, timed.Collections);
     }
 
     /// <summary>Everything before the scans: the write workloads, the sequential load (left open in
     /// <see cref="Peer.Main"/>) and the point reads.</summary>
     public void Load(Peer peer, Func<string, IStore> open, bool measureFloor)
     {
-        if (part is Part.All or Part.Bulk)
+        if (part is Part.All or Part.Bulk or Part.Writes)
             WriteWorkloads(open, peer.Folder, measureFloor, peer.Put);
+        // The pairs are made before the clock starts: making them costs about as much as a store's whole load, and
+        // how fast that code runs moves with the runtime's recompilations from one run (and one store) to the next.
+        var pairs = Sequential(1).ToArray();
         var main = peer.Main = open("sequential");
-        peer.Put(0, Time(() => main.PutAll(Sequential(1))));
+        peer.Put(0, TimeWithCollections(() => main.PutAll(pairs)));
+        pairs = null;
         var readKeys = Picks().ReadKeys;
         Expect(main.GetMany(new KeyBatches(readKeys, readKeys.Length)) == reads, "a point read missed a stored key");
         if (part is Part.All or Part.Reads)
@@ -176,16 +182,16 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         }
     }
 
-    private void WriteWorkloads(Func<string, IStore> open, string folder, bool measureFloor, Action<int, double> put)
+    private void WriteWorkloads(Func<string, IStore> open, string folder, bool measureFloor, Action<int, (double, string)> put)
     {
         using (var store = open("random"))
-            put(1, Time(() => store.PutAll(RandomKeys(keys, 2))));
+            put(1, TimeWithCollections(() => store.PutAll(RandomKeys(keys, 2))));
         if (part == Part.Bulk)
             return;
         using (var store = open("single"))
         {
             var pairs = RandomKeys(singlePuts, 3).ToList();
-            put(2, Time(() =>
+            put(2, TimeWithCollections(() =>
             {
                 foreach (var (key, value) in pairs)
                     store.PutOne(key, value);
@@ -250,6 +256,16 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         var clock = Stopwatch.StartNew();
         work();
         return clock.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>As <see cref="Time"/>, with the collections (gen 0/1/2) and the collector's pauses that fell in it.</summary>
+    private static (double Ms, string Collections) TimeWithCollections(Action work)
+    {
+        int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
+        var paused = GC.GetTotalPauseDuration();
+        double ms = Time(work);
+        return (ms, string.Create(CultureInfo.InvariantCulture,
+            $"collections {GC.CollectionCount(0) - gen0}/{GC.CollectionCount(1) - gen1}/{GC.CollectionCount(2) - gen2}, paused {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:F0} ms"));
     }
 
     private static long FolderBytes(string folder) =>
