@@ -124,7 +124,8 @@ public sealed partial class FSR
                 foreach (var (gapOffset, gapLength) in _rollbackCache.Uncovered(offset, committedPart))
                 {
                     byte[] record = RollbackRecord.Build(gapOffset, gapLength, DefaultPointerLen);
-                    ReadFully(Data, gapOffset, record.AsSpan(header, gapLength));
+                    // Committed bytes: the map holds them without a system call.
+                    ReadData(gapOffset, record.AsSpan(header, gapLength));
                     _rollbackCache.Add(gapOffset, new SavedBeforeImage(position + header, gapLength));
                     added.Add(gapOffset);
                     records.Add((position, record));
