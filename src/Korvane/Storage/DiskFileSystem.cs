@@ -52,7 +52,12 @@ public sealed partial class DiskFileSystem : IStorageFileSystem
     [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
     private static partial int close(int fd);
 
-    private sealed class DiskFile(SafeFileHandle handle) : IStorageFile, IMappableFile
+    [LibraryImport("libc", EntryPoint = "sync_file_range")]
+    private static partial int sync_file_range(int fd, long offset, long count, uint flags);
+
+    private const uint SYNC_FILE_RANGE_WRITE = 2;
+
+    private sealed class DiskFile(SafeFileHandle handle) : IStorageFile, IMappableFile, IWriteBackFile
     {
         public long Length => RandomAccess.GetLength(handle);
 
@@ -84,6 +89,24 @@ public sealed partial class DiskFileSystem : IStorageFileSystem
         }
 
         public FileMap? MapForReading(long capacity) => FileMap.Create(handle, capacity);
+
+        // Only starts the disk writing the range: nothing waits, and a failure here shows at the next flush.
+        public void StartWriteBack(long position, long count)
+        {
+            if (!OperatingSystem.IsLinux())
+                return;
+            bool added = false;
+            handle.DangerousAddRef(ref added);
+            try
+            {
+                _ = sync_file_range((int)handle.DangerousGetHandle(), position, count, SYNC_FILE_RANGE_WRITE);
+            }
+            finally
+            {
+                if (added)
+                    handle.DangerousRelease();
+            }
+        }
 
         public void Dispose() => handle.Dispose();
     }

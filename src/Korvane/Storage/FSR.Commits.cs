@@ -78,6 +78,7 @@ public sealed partial class FSR
 
     private void RollbackLocked()
     {
+        FinishAppend();
         _randBuf.Clear();
         if (_rollbackCache.Count == 0)
             return;
@@ -152,6 +153,8 @@ public sealed partial class FSR
         {
             CloseFiles();
             _seqBuf.Dispose();
+            _spareBuf?.Dispose();
+            _spareBuf = null;
             _randBuf.Clear();
             _rollbackCache.Clear();
         }

@@ -83,23 +83,31 @@ public sealed partial class FSR : IReadInto
 
     private long WritersSize(long offset, int quantity)
     {
-        long end = fsLength + _seqBuf.EOF;
+        long end = AppendedEnd + _seqBuf.EOF;
         if (offset < 0 || offset > end)
             throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".Table_Read: offset lies past the end of the table");
         return Math.Min(quantity, end - offset);
     }
 
-    /// <summary>Everything written so far: the file, then the buffered appends, with buffered overwrites laid over.</summary>
+    /// <summary>Everything written so far: the file, the appends being written, then the buffered appends, with
+    /// buffered overwrites laid over.</summary>
     private void ReadWriters(long offset, Span<byte> result)
     {
-        int fromFile = 0;
+        int done = 0;
         if (offset < fsLength)
         {
-            fromFile = (int)Math.Min(result.Length, fsLength - offset);
-            ReadData(offset, result[..fromFile]);
+            done = (int)Math.Min(result.Length, fsLength - offset);
+            ReadData(offset, result[..done]);
         }
-        if (fromFile < result.Length)
-            _seqBuf.CopyTo(offset + fromFile - fsLength, result[fromFile..]);
+        long appended = AppendedEnd;
+        if (done < result.Length && offset + done < appended)
+        {
+            int n = (int)Math.Min(result.Length - done, appended - (offset + done));
+            CopyPending(offset + done, result.Slice(done, n));
+            done += n;
+        }
+        if (done < result.Length)
+            _seqBuf.CopyTo(offset + done - appended, result[done..]);
         _randBuf.LayOver(offset, result);
     }
 

@@ -23,10 +23,10 @@ public sealed partial class FSR
                 if (data.Length > 0)
                 {
                     if (_seqBuf.EOF + data.Length > _seqBufCapacity)
-                        FlushSequentialBuffer();
-                    StoragePointer.CheckAppend(_kind, fsLength + _seqBuf.EOF, data.Length, DefaultPointerLen, long.MaxValue);
+                        HandOffSequentialBuffer();
+                    StoragePointer.CheckAppend(_kind, AppendedEnd + _seqBuf.EOF, data.Length, DefaultPointerLen, long.MaxValue);
                 }
-                start = fsLength + _seqBuf.EOF;
+                start = AppendedEnd + _seqBuf.EOF;
                 _seqBuf.Write_ToTheEnd(data);
             }
             return StoragePointer.FromOffset(start, DefaultPointerLen);
@@ -44,6 +44,8 @@ public sealed partial class FSR
         {
             if (offset < 0)
                 throw new ArgumentOutOfRangeException(nameof(offset), offset, _kind + ".WriteByOffset: negative offset");
+            if (offset < AppendedEnd)
+                FinishAppend();
             if (offset < fsLength)
             {
                 if (offset + data.Length > fsLength)
@@ -53,9 +55,9 @@ public sealed partial class FSR
             }
             else
             {
-                if (offset + data.Length > fsLength + _seqBuf.EOF)
+                if (offset + data.Length > AppendedEnd + _seqBuf.EOF)
                     throw new InvalidOperationException(_kind + ".WriteByOffset: offset + data.Length > (_fsData.Length + seqEOF)");
-                _seqBuf.Write_ByOffset((int)(offset - fsLength), data);
+                _seqBuf.Write_ByOffset((int)(offset - AppendedEnd), data);
             }
         }
     }
@@ -63,6 +65,7 @@ public sealed partial class FSR
     /// <summary>Writes the buffered appends at the flushed end; the data file is not flushed through here.</summary>
     private void FlushSequentialBuffer()
     {
+        FinishAppend();
         int count = _seqBuf.EOF;
         if (count == 0)
             return;

@@ -12,9 +12,10 @@ namespace Korvane.Storage;
 /// data file and then writes 0 into the helper. Opening a table whose helper is not 0 writes the valid images back.
 /// </para>
 /// <para>
-/// Invariants: eofData ≤ fsLength; the data file is fsLength bytes long; the writer's end is fsLength plus the bytes in
-/// <see cref="_seqBuf"/>; every <see cref="_randBuf"/> entry lies below fsLength; every saved range has its record
-/// inside the first eofRollback bytes of ".rol"; eofRollback is 0 exactly when no range is saved.
+/// Invariants: eofData ≤ fsLength; the data file is fsLength bytes long, once a pending append write has landed; the
+/// writer's end is fsLength plus that write's bytes (<see cref="_pendingCount"/>) plus the bytes in <see cref="_seqBuf"/>;
+/// every <see cref="_randBuf"/> entry lies below fsLength; every saved range has its record inside the first
+/// eofRollback bytes of ".rol"; eofRollback is 0 exactly when no range is saved.
 /// </para>
 /// Lock order: <see cref="lock_fs"/> is taken exclusively by every operation that changes the table or its files,
 /// and shared by reads, which change nothing; the append buffer's lock and the backup's lock are taken inside it.
@@ -271,6 +272,7 @@ public sealed partial class FSR : IStorage
 
     private void CloseFiles()
     {
+        DropPendingAppend();
         var data = _fsData;
         // Readers without the lock find no file from here on; the ones already reading are waited for.
         Volatile.Write(ref _fsData, null);

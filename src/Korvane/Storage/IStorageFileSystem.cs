@@ -32,3 +32,10 @@ public interface IStorageFile : IDisposable
     /// <summary>Puts the file's data on the disk before returning.</summary>
     void Flush();
 }
+
+/// <summary>A file whose written ranges can be handed to the disk ahead of the flush that must wait for them.</summary>
+internal interface IWriteBackFile
+{
+    /// <summary>Starts writing the range to the disk and returns at once; durability still needs a flush.</summary>
+    void StartWriteBack(long position, long count);
+}
