@@ -35,6 +35,12 @@ public sealed class LTrieKidsInNode
     /// <summary>The value slot's pointer, P bytes (all zero when empty); replaced, never written into.</summary>
     public byte[] PtrToValue;
 
+    // Most nodes have no value: they share one empty pointer of their width instead of one each.
+    private static readonly byte[]?[] EmptyValues = new byte[]?[17];
+
+    private static byte[] EmptyValue(int pointerLength) =>
+        pointerLength < EmptyValues.Length ? EmptyValues[pointerLength] ??= new byte[pointerLength] : new byte[pointerLength];
+
     /// <summary>The slots changed since they were last parsed from the storage.</summary>
     internal bool AllowSave = true;
 
@@ -42,13 +48,13 @@ public sealed class LTrieKidsInNode
     {
         DefaultPointerLength = pointerLength;
         shift = pointerLength + 2;
-        PtrToValue = new byte[pointerLength];
+        PtrToValue = EmptyValue(pointerLength);
     }
 
     public int Count() => count;
 
     /// <summary>The bytes the slots take in memory, for the caches' bounds.</summary>
-    internal int MemoryBytes => 96 + entries.Length + PtrToValue.Length;
+    internal int MemoryBytes => 96 + entries.Length + (ValueIsEmpty ? 0 : 32);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool IsPresent(int kid) => ((present[kid >> 6] >> (kid & 63)) & 1) != 0;
@@ -135,7 +141,7 @@ public sealed class LTrieKidsInNode
 
     public void RemoveValueKid()
     {
-        PtrToValue = new byte[DefaultPointerLength];
+        PtrToValue = EmptyValue(DefaultPointerLength);
         ValueIsEmpty = true;
         AllowSave = true;
     }
@@ -143,8 +149,7 @@ public sealed class LTrieKidsInNode
     public void RemoveAllKids()
     {
         present = default;
-        // An empty value slot's array is all zeros and never written into: it can stay.
-        if (!ValueIsEmpty) PtrToValue = new byte[DefaultPointerLength];
+        PtrToValue = EmptyValue(DefaultPointerLength);
         ValueIsEmpty = true;
         count = 0;
         AllowSave = true;
@@ -292,7 +297,7 @@ public sealed class LTrieKidsInNode
         if (kidsLine.Length >= p)
         {
             bool empty = TrieFormat.IsEmptyPointer(kidsLine, p);
-            if (!(empty && ValueIsEmpty)) PtrToValue = kidsLine.AsSpan(0, p).ToArray();
+            PtrToValue = empty ? EmptyValue(p) : kidsLine.AsSpan(0, p).ToArray();
             ValueIsEmpty = empty;
             lineEntries = (kidsLine.Length - p) / shift;
             if (count == 0 && entries.Length < lineEntries * shift) entries = new byte[lineEntries * shift];
