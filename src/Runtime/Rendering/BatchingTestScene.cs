@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Runtime.Rendering;
 
 /// <summary>
-/// A scene for the draw pass's grouping and face culling: a row of red cubes of one surface (drawn as one group),
-/// one of them mirrored by a negative scale, a lone green cube, a cube out of view, all facing a fixed camera that
+/// A scene for the draw pass's grouping and face culling: a row of red cubes and a green one, drawn as one group with
+/// a tint per cube, one red one mirrored by a negative scale, a cube out of view, all facing a fixed camera that
 /// stands inside a large blue box. Window tests screenshot it and check the colours at the points given here.
 /// </summary>
 public static class BatchingTestScene

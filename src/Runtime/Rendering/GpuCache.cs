@@ -29,22 +29,19 @@ internal sealed class GpuCache : IDisposable
         Shader = new LitShader();
         MeshMaterial = MaterialOf(Shader);
         InstancedShader = new LitShader(instanced: true);
-        InstancedMaterial = MaterialOf(InstancedShader);
         FlatShader = new LitShader(flat: true);
         FlatMaterial = MaterialOf(FlatShader);
         FlatInstancedShader = new LitShader(instanced: true, flat: true);
-        FlatInstancedMaterial = MaterialOf(FlatInstancedShader);
         FacetedShader = new LitShader(faceted: true);
         FacetedMaterial = MaterialOf(FacetedShader);
         FacetedInstancedShader = new LitShader(instanced: true, faceted: true);
-        FacetedInstancedMaterial = MaterialOf(FacetedInstancedShader);
         White = Upload(ProceduralTextures.Solid(2, 2, Color.white));
         ParticleDisc = Upload(ProceduralTextures.Disc(32, Color.white, 0.6f));
         foreach (var type in Enum.GetValues<PrimitiveType>())
             for (var detail = 0; detail < (PrimitiveMeshes.HasCoarseForms(type) ? PrimitiveMeshes.Details : 1); detail++)
             {
                 _meshes[(int)type, detail] = UploadMesh(PrimitiveMeshes.Get(type, detail));
-                // a copy of its own, so the per-copy attributes instancing adds never touch the plain draws' vertex state
+                // a copy of its own, so the per-copy attributes of instanced draws never touch the plain draws' vertex state
                 _instancedMeshes[(int)type, detail] = UploadMesh(PrimitiveMeshes.Get(type, detail));
             }
     }
@@ -63,15 +60,11 @@ internal sealed class GpuCache : IDisposable
 
     public LitShader InstancedShader { get; }
 
-    public Raylib_cs.Material InstancedMaterial;
-
     public LitShader FlatShader { get; }
 
     public Raylib_cs.Material FlatMaterial;
 
     public LitShader FlatInstancedShader { get; }
-
-    public Raylib_cs.Material FlatInstancedMaterial;
 
     public LitShader FacetedShader { get; }
 
@@ -79,7 +72,8 @@ internal sealed class GpuCache : IDisposable
 
     public LitShader FacetedInstancedShader { get; }
 
-    public Raylib_cs.Material FacetedInstancedMaterial;
+    /// <summary>The instanced shaders' draws, with a buffer of copies per mesh.</summary>
+    public InstancedDraws Instanced { get; } = new();
 
     /// <summary>Every mesh shader, for settings that all of them share.</summary>
     public IEnumerable<LitShader> MeshShaders => [Shader, InstancedShader, FlatShader, FlatInstancedShader, FacetedShader, FacetedInstancedShader];
@@ -194,6 +188,7 @@ internal sealed class GpuCache : IDisposable
             if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
         foreach (var mesh in _instancedMeshes)
             if (mesh.VertexCount > 0) Raylib.UnloadMesh(mesh);
+        Instanced.Dispose();
         if (TextFont.Texture.Id != Raylib.GetFontDefault().Texture.Id) Raylib.UnloadFont(TextFont);
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(ParticleDisc);

@@ -40,16 +40,19 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
+        in vec4 instanceColor;
         uniform mat4 mvp;
         uniform vec2 texScale;
         uniform vec2 texOffset;
         uniform vec4 clipPlane;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        flat out vec4 fragTint;
         void main()
         {
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragTint = instanceColor;
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             gl_ClipDistance[0] = dot(world, clipPlane);
             gl_Position = mvp * world;
@@ -61,7 +64,7 @@ internal sealed class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        TINT_DECLARATION
         uniform vec4 emission;
         uniform vec3 lightDirection;
         uniform float lit;
@@ -71,7 +74,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec2 uv = mix(fragTexCoord, gl_FragCoord.xy / viewportSize, screenSpace);
-            vec4 albedo = texture(texture0, uv) * colDiffuse;
+            vec4 albedo = texture(texture0, uv) * TINT;
             if (albedo.a < 0.004) discard;
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             float light = mix(1.0, 0.45 + 0.65 * diffuse, lit);
@@ -83,7 +86,7 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        uniform vec4 colDiffuse;
+        TINT_DECLARATION
         uniform vec4 emission;
         uniform vec3 lightDirection;
         uniform float lit;
@@ -92,14 +95,14 @@ internal sealed class LitShader : IDisposable
         {
             float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
             float light = mix(1.0, 0.45 + 0.65 * diffuse, lit);
-            finalColor = vec4(colDiffuse.rgb * light + emission.rgb, colDiffuse.a);
+            finalColor = vec4(TINT.rgb * light + emission.rgb, TINT.a);
         }
         """;
 
     // The faceted form: a shape whose faces are flat (a cube, a quad, a plane) has one normal across each face, so its
     // light is worked out once per corner, the same at the face's every corner, and each pixel just takes it.
     private const string FacetedVertexLight = """
-        uniform vec4 colDiffuse;
+        TINT_DECLARATION
         uniform vec4 emission;
         uniform vec3 lightDirection;
         uniform float lit;
@@ -108,7 +111,7 @@ internal sealed class LitShader : IDisposable
         {
             float diffuse = max(dot(normal, -lightDirection), 0.0);
             float light = mix(1.0, 0.45 + 0.65 * diffuse, lit);
-            faceColor = vec4(colDiffuse.rgb * light + emission.rgb, colDiffuse.a);
+            faceColor = vec4(TINT.rgb * light + emission.rgb, TINT.a);
         }
         void main()
         """;
@@ -142,21 +145,23 @@ internal sealed class LitShader : IDisposable
     public LitShader(bool instanced = false, bool flat = false, bool faceted = false)
     {
         var vertex = instanced ? InstancedVertexSource : VertexSource;
+        var fragment = faceted ? FacetedFragmentSource : flat ? FlatFragmentSource : FragmentSource;
         if (faceted)
         {
             // the vertex shader ends by lighting its corner with the normal it passes on
             vertex = vertex.Replace("void main()\n", FacetedVertexLight + "\n", StringComparison.Ordinal);
             vertex = vertex[..vertex.LastIndexOf('}')] + "    faceLight(fragNormal);\n}";
         }
-        Shader = Raylib.LoadShaderFromMemory(vertex, faceted ? FacetedFragmentSource : flat ? FlatFragmentSource : FragmentSource);
+        // the instanced forms take each copy's tint with its matrix, so copies of one shape in many colours share a call
+        vertex = Tinted(vertex, instanced ? "instanceColor" : "colDiffuse", instanced ? "" : "uniform vec4 colDiffuse;");
+        fragment = Tinted(fragment, instanced ? "fragTint" : "colDiffuse", instanced ? "flat in vec4 fragTint;" : "uniform vec4 colDiffuse;");
+        Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the mesh shader did not compile");
         if (instanced)
         {
-            // Raylib feeds the per-copy matrices to the attribute at the model matrix's slot
-            unsafe
-            {
-                Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
-            }
+            InstanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+            InstanceColor = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
+            if (InstanceTransform < 0 || InstanceColor < 0) throw new InvalidOperationException("the instanced mesh shader lacks its per-copy inputs");
         }
         _texScale = Raylib.GetShaderLocation(Shader, "texScale");
         _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
@@ -171,6 +176,15 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    /// <summary>Of an instanced form: the first of the four attribute slots of each copy's matrix.</summary>
+    public int InstanceTransform { get; } = -1;
+
+    /// <summary>Of an instanced form: the attribute slot of each copy's tint.</summary>
+    public int InstanceColor { get; } = -1;
+
+    private static string Tinted(string source, string tint, string declaration) =>
+        source.Replace("TINT_DECLARATION", declaration, StringComparison.Ordinal).Replace("TINT", tint, StringComparison.Ordinal);
 
     /// <summary>Pixel size of the target being drawn, for surfaces that take their picture from screen positions.</summary>
     public void SetViewport(int width, int height) =>

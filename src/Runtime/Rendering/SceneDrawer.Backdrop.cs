@@ -27,11 +27,12 @@ internal sealed partial class SceneDrawer
         else GlDisable(GlClipDistance0);
     }
 
-    /// <summary>An opaque quad or plane queued this frame: its mesh, where it stands, and the batch it is drawn with.</summary>
-    private readonly record struct FlatMesh(MeshData Shape, Matrix4x4 World, Batch Batch);
+    /// <summary>An opaque quad or plane queued this frame: its mesh, where it stands, its tint, and its copy in the batch it is drawn with.</summary>
+    private readonly record struct FlatMesh(MeshData Shape, Matrix4x4 World, Batch Batch, int Index, Color Tint);
 
+    /// <param name="Index">Its copy in <paramref name="Batch"/>, which the clear stands in for.</param>
     /// <param name="Keep">Its plane in Raylib's space, positive on the eye's side: the clip plane of the opaque meshes.</param>
-    private readonly record struct Backdrop(Batch Batch, Raylib_cs.Color Colour, Vector4 Keep);
+    private readonly record struct Backdrop(Batch Batch, int Index, Raylib_cs.Color Colour, Vector4 Keep);
 
     private readonly List<FlatMesh> _flatMeshes = [];
 
@@ -44,13 +45,13 @@ internal sealed partial class SceneDrawer
         foreach (var candidate in _flatMeshes)
         {
             var key = candidate.Batch.Key;
-            if (candidate.Batch.Count != 1 || key.Texture is not null || key.Color.a < LitShader.InvisibleAlpha) continue;
+            if (key.Texture is not null) continue;
             if (Surface(key.Primitive, candidate.Shape, candidate.World) is not { } surface || !Fills(surface, view)) continue;
             var plane = surface.Plane;
             // the eye's side is the negative one
             if (Distance(plane, view.position) > 0f) plane = -plane;
             if (!BlendedInFront(plane)) continue;
-            return new Backdrop(candidate.Batch, Colour(key, surface.Normal), -new Vector4(plane.X, plane.Y, -plane.Z, plane.W));
+            return new Backdrop(candidate.Batch, candidate.Index, Colour(candidate.Tint, key.Emission, surface.Normal), -new Vector4(plane.X, plane.Y, -plane.Z, plane.W));
         }
         return null;
     }
@@ -141,11 +142,11 @@ internal sealed partial class SceneDrawer
     private static float Distance(Vector4 plane, Vector3 point) => Vector3.Dot(new Vector3(plane.X, plane.Y, plane.Z), point) + plane.W;
 
     /// <summary>The colour the flat mesh shader gives the surface: its tint as the GPU gets it, lit by its one normal, plus emission.</summary>
-    private static Raylib_cs.Color Colour(in SurfaceKey key, Vector3 normal)
+    private static Raylib_cs.Color Colour(Color tint, Color emission, Vector3 normal)
     {
-        var tint = RaylibSpace.Color(key.Color);
+        var gpu = RaylibSpace.Color(tint);
         var light = LitShader.LightOn(normal);
-        byte Channel(byte c, float emission) => Color.ToByte(c / 255f * light + emission);
-        return new Raylib_cs.Color(Channel(tint.R, key.Emission.r), Channel(tint.G, key.Emission.g), Channel(tint.B, key.Emission.b), tint.A);
+        byte Channel(byte c, float glow) => Color.ToByte(c / 255f * light + glow);
+        return new Raylib_cs.Color(Channel(gpu.R, emission.r), Channel(gpu.G, emission.g), Channel(gpu.B, emission.b), gpu.A);
     }
 }

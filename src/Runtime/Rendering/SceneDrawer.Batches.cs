@@ -9,40 +9,50 @@ internal sealed partial class SceneDrawer
     private const int InstancingThreshold = 4;
 
     /// <summary>
-    /// The shape and the form of it drawn, everything the mesh shader reads of a surface, and whether back faces are
-    /// left out: meshes with equal keys can share one draw call.
+    /// The shape and the form of it drawn, everything the mesh shader reads of a surface but its tint, and whether back
+    /// faces are left out: meshes with equal keys share one draw call, each copy with its own tint.
     /// </summary>
-    private readonly record struct SurfaceKey(PrimitiveType Primitive, int Detail, Texture? Texture, Color Color, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace, bool CullBack)
+    private readonly record struct SurfaceKey(PrimitiveType Primitive, int Detail, Texture? Texture, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace, bool CullBack)
     {
         public static SurfaceKey Of(PrimitiveType primitive, int detail, Material? material, bool cullBack) => material is null
-            ? new SurfaceKey(primitive, detail, null, Color.white, Vector2.One, Vector2.Zero, Color.clear, false, cullBack)
-            : new SurfaceKey(primitive, detail, material.mainTexture, material.color, material.mainTextureScale, material.mainTextureOffset,
+            ? new SurfaceKey(primitive, detail, null, Vector2.One, Vector2.Zero, Color.clear, false, cullBack)
+            : new SurfaceKey(primitive, detail, material.mainTexture, material.mainTextureScale, material.mainTextureOffset,
                 material.GetColor(Material.EmissionColorProperty), material.projectMainTextureFromScreen, cullBack);
     }
 
-    /// <summary>The Raylib-space matrices of the meshes of one surface this frame, with their distances along the view.</summary>
+    /// <summary>The copies of one surface this frame, as the instanced shader reads them, with their distances along the view.</summary>
     private sealed class Batch(SurfaceKey key)
     {
         public readonly SurfaceKey Key = key;
-        public Matrix4x4[] Worlds = new Matrix4x4[8];
+        public InstancedDraws.Copy[] Copies = new InstancedDraws.Copy[8];
         public float[] Distances = new float[8];
         public int Count;
         public int IdleFrames;
 
         public float Nearest => Count == 0 ? float.MaxValue : Distances[0];
 
-        public void Add(Matrix4x4 world, float distance)
+        /// <returns>Where the copy is in the batch until <see cref="SortNearFirst"/>.</returns>
+        public int Add(Matrix4x4 world, Color tint, float distance)
         {
-            if (Count == Worlds.Length)
+            if (Count == Copies.Length)
             {
-                Array.Resize(ref Worlds, Count * 2);
+                Array.Resize(ref Copies, Count * 2);
                 Array.Resize(ref Distances, Count * 2);
             }
             Distances[Count] = distance;
-            Worlds[Count++] = RaylibSpace.Matrix(world);
+            Copies[Count] = new InstancedDraws.Copy(RaylibSpace.Matrix(world), RaylibSpace.Color(tint));
+            return Count++;
         }
 
-        public void SortNearFirst() => Array.Sort(Distances, Worlds, 0, Count);
+        /// <summary>Takes a copy out, the last one moving into its place.</summary>
+        public void RemoveAt(int index)
+        {
+            Count--;
+            Copies[index] = Copies[Count];
+            Distances[index] = Distances[Count];
+        }
+
+        public void SortNearFirst() => Array.Sort(Distances, Copies, 0, Count);
     }
 
     private static readonly Comparison<Batch> NearFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
@@ -56,14 +66,16 @@ internal sealed partial class SceneDrawer
     /// changes once per group, groups and the meshes in them nearest first. A round shape small on the screen
     /// (<paramref name="pixelsPerUnit"/> at its distance) is drawn in the coarsest form that looks the same.
     /// </summary>
-    private Batch QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance, float pixelsPerUnit)
+    /// <returns>The batch and the copy's place in it, or none for a surface without a picture too faint to show.</returns>
+    private (Batch Batch, int Index)? QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance, float pixelsPerUnit)
     {
+        var tint = material?.color ?? Color.white;
+        if (material?.mainTexture is null && tint.a < LitShader.InvisibleAlpha) return null;
         var detail = PrimitiveMeshes.HasCoarseForms(primitive) ? PrimitiveMeshes.DetailFor(primitive, RadiusOnScreen(world, pixelsPerUnit)) : 0;
         var key = SurfaceKey.Of(primitive, detail, material, cullBack);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
         if (batch.Count == 0) _frameBatches.Add(batch);
-        batch.Add(world, distance);
-        return batch;
+        return (batch, batch.Add(world, tint, distance));
     }
 
     /// <summary>Screen pixels per world unit at <paramref name="distance"/> along the view; unbounded at or before the near plane.</summary>
@@ -82,35 +94,46 @@ internal sealed partial class SceneDrawer
     private const int CullGlFront = 0, CullGlBack = 1;
 
     /// <param name="backdrop">What the camera's clear has drawn already, whose plane clips the rest; or none.</param>
-    private unsafe void DrawBatches(Backdrop? backdrop)
+    private void DrawBatches(Backdrop? backdrop)
     {
-        var skip = backdrop?.Batch;
-        if (backdrop is not null) ClipDistance(on: true);
+        if (backdrop is { } painted)
+        {
+            painted.Batch.RemoveAt(painted.Index);
+            ClipDistance(on: true);
+        }
         Rlgl.SetCullFace(CullGlFront);
+        _trianglesSinceHandOver = 0;
         // near things first, so that the depth test turns away what they hide before it is shaded
         foreach (var batch in _frameBatches) batch.SortNearFirst();
         _frameBatches.Sort(NearFirst);
         foreach (var batch in _frameBatches)
         {
+            if (batch.Count == 0) continue;
             var key = batch.Key;
             var flat = key.Texture is null;
-            if ((flat && key.Color.a < LitShader.InvisibleAlpha) || batch == skip) continue;
             if (key.CullBack) Rlgl.EnableBackfaceCulling();
             else Rlgl.DisableBackfaceCulling();
             var faceted = flat && key.Primitive is PrimitiveType.Cube or PrimitiveType.Quad or PrimitiveType.Plane;
             if (batch.Count >= InstancingThreshold)
             {
-                ref var material = ref faceted ? ref _gpu.FacetedInstancedMaterial : ref flat ? ref _gpu.FlatInstancedMaterial : ref _gpu.InstancedMaterial;
-                SetSurface(faceted ? _gpu.FacetedInstancedShader : flat ? _gpu.FlatInstancedShader : _gpu.InstancedShader, ref material, key);
-                fixed (Matrix4x4* worlds = batch.Worlds)
-                    Raylib.DrawMeshInstanced(_gpu.InstancedMesh(key.Primitive, key.Detail), material, worlds, batch.Count);
+                var shader = faceted ? _gpu.FacetedInstancedShader : flat ? _gpu.FlatInstancedShader : _gpu.InstancedShader;
+                shader.SetSurface(key.Scale, key.Offset, key.Emission, lit: true, key.ScreenSpace);
+                _gpu.Instanced.Draw(_gpu.InstancedMesh(key.Primitive, key.Detail), shader, batch.Copies.AsSpan(0, batch.Count), flat ? null : _gpu.Texture(key.Texture));
             }
             else
             {
                 ref var material = ref faceted ? ref _gpu.FacetedMaterial : ref flat ? ref _gpu.FlatMaterial : ref _gpu.MeshMaterial;
                 SetSurface(faceted ? _gpu.FacetedShader : flat ? _gpu.FlatShader : _gpu.Shader, ref material, key);
-                for (var i = 0; i < batch.Count; i++) Raylib.DrawMesh(_gpu.Mesh(key.Primitive, key.Detail), material, batch.Worlds[i]);
+                for (var i = 0; i < batch.Count; i++)
+                {
+                    unsafe
+                    {
+                        material.Maps[(int)MaterialMapIndex.Albedo].Color = batch.Copies[i].Colour;
+                    }
+                    Raylib.DrawMesh(_gpu.Mesh(key.Primitive, key.Detail), material, batch.Copies[i].World);
+                }
             }
+            Sent(batch.Count * _gpu.Mesh(key.Primitive, key.Detail).TriangleCount);
         }
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
@@ -140,7 +163,6 @@ internal sealed partial class SceneDrawer
         unsafe
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = _gpu.Texture(key.Texture);
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(key.Color);
         }
         shader.SetSurface(key.Scale, key.Offset, key.Emission, lit: true, key.ScreenSpace);
     }

@@ -52,9 +52,10 @@ internal sealed partial class SceneDrawer
             _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
         else
         {
-            var batch = QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
+            var queued = QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
                 PixelsPerUnit(view, distance));
-            if (filter.primitive is PrimitiveType.Quad or PrimitiveType.Plane) _flatMeshes.Add(new FlatMesh(shape, world, batch));
+            if (queued is { } copy && filter.primitive is PrimitiveType.Quad or PrimitiveType.Plane)
+                _flatMeshes.Add(new FlatMesh(shape, world, copy.Batch, copy.Index, material?.color ?? Color.white));
         }
     }
 

@@ -5,7 +5,8 @@ namespace Vokari.Tests.Harness;
 
 /// <summary>
 /// Draws the batching test scene in a real window: meshes drawn together as one group land where each of them
-/// is, a mirrored cube and a box around the eye keep the faces the eye sees, and front faces are lit as front faces.
+/// is in its own tint, a mirrored cube and a box around the eye keep the faces the eye sees, and front faces are lit
+/// as front faces.
 /// </summary>
 public class BatchingSceneScreenshotTests
 {
