@@ -102,9 +102,14 @@ internal sealed partial class SceneDrawer
             ClipDistance(on: true);
         }
         Rlgl.SetCullFace(CullGlFront);
-        _trianglesSinceHandOver = 0;
         // near things first, so that the depth test turns away what they hide before it is shaded
-        foreach (var batch in _frameBatches) batch.SortNearFirst();
+        var triangles = 0;
+        foreach (var batch in _frameBatches)
+        {
+            batch.SortNearFirst();
+            triangles += Triangles(batch);
+        }
+        BeginHandOvers(triangles);
         _frameBatches.Sort(NearFirst);
         foreach (var batch in _frameBatches)
         {
@@ -118,7 +123,16 @@ internal sealed partial class SceneDrawer
             {
                 var shader = faceted ? _gpu.FacetedInstancedShader : flat ? _gpu.FlatInstancedShader : _gpu.InstancedShader;
                 shader.SetSurface(key.Scale, key.Offset, key.Emission, lit: true, key.ScreenSpace);
-                _gpu.Instanced.Draw(_gpu.InstancedMesh(key.Primitive, key.Detail), shader, batch.Copies.AsSpan(0, batch.Count), flat ? null : _gpu.Texture(key.Texture));
+                var mesh = _gpu.InstancedMesh(key.Primitive, key.Detail);
+                var texture = flat ? (Raylib_cs.Texture2D?)null : _gpu.Texture(key.Texture);
+                // a batch larger than a part is drawn a part at a time, each handed over as it is sent
+                for (var first = 0; first < batch.Count;)
+                {
+                    var copies = batch.Copies.AsSpan(first, Math.Min(Math.Max(1, PartCopies(mesh.TriangleCount)), batch.Count - first));
+                    first += copies.Length;
+                    _gpu.Instanced.Draw(mesh, shader, copies, texture);
+                    Sent(copies.Length * mesh.TriangleCount);
+                }
             }
             else
             {
@@ -132,8 +146,8 @@ internal sealed partial class SceneDrawer
                     }
                     Raylib.DrawMesh(_gpu.Mesh(key.Primitive, key.Detail), material, batch.Copies[i].World);
                 }
+                Sent(Triangles(batch));
             }
-            Sent(batch.Count * _gpu.Mesh(key.Primitive, key.Detail).TriangleCount);
         }
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetCullFace(CullGlBack);
@@ -141,6 +155,8 @@ internal sealed partial class SceneDrawer
         _frameBatches.Clear();
         ForgetIdleBatches();
     }
+
+    private int Triangles(Batch batch) => batch.Count * _gpu.Mesh(batch.Key.Primitive, batch.Key.Detail).TriangleCount;
 
     /// <summary>Drops surfaces no frame has drawn for a while, so a scene that keeps changing colours does not grow the table.</summary>
     private void ForgetIdleBatches()
