@@ -106,8 +106,25 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         var readKeys = Picks().ReadKeys;
         Expect(main.GetMany(new KeyBatches(readKeys, readKeys.Length)) == reads, "a point read missed a stored key");
         if (part is Part.All or Part.Reads)
+            PointReads(peer, main, readKeys);
+    }
+
+    /// <summary>Every thread count reads once to warm up, then three rounds take the counts in turn, so a busy spell
+    /// of the machine falls on all of them alike (their ratio is a goal); each figure is the median of its three, and
+    /// the three are shown, since their spread tells how busy the machine was.</summary>
+    private static void PointReads(Peer peer, IStore store, byte[][] keys)
+    {
+        foreach (int threads in ThreadCounts)
+            ReadOnThreads(store, keys, threads);
+        var times = ThreadCounts.Select(_ => new double[3]).ToArray();
+        for (int round = 0; round < 3; round++)
             for (int i = 0; i < ThreadCounts.Length; i++)
-                peer.Put(3 + i, Median(() => ReadOnThreads(main, readKeys, ThreadCounts[i])));
+                times[i][round] = ReadOnThreads(store, keys, ThreadCounts[i]);
+        for (int i = 0; i < ThreadCounts.Length; i++)
+        {
+            Console.WriteLine($"   runs: {string.Join(" / ", times[i].Select(t => t.ToString("F1", CultureInfo.InvariantCulture)))}");
+            peer.Put(3 + i, times[i].Order().ElementAt(1));
+        }
     }
 
     /// <summary>Everything after the scans: the update rounds and the size of the sequential store's files.</summary>
@@ -238,17 +255,6 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         double ms = clock.Elapsed.TotalMilliseconds;
         Expect(found == keys.Length, "a point read missed a stored key");
         return ms;
-    }
-
-    /// <summary>One warm-up run, then the median of three; the three are shown, since the spread tells how busy
-    /// the machine was.</summary>
-    private static double Median(Func<double> run)
-    {
-        run();
-        var times = new[] { run(), run(), run() };
-        Console.WriteLine($"   runs: {string.Join(" / ", times.Select(t => t.ToString("F1", CultureInfo.InvariantCulture)))}");
-        Array.Sort(times);
-        return times[1];
     }
 
     private static double Time(Action work)
