@@ -15,7 +15,7 @@ namespace Korvane.VivedUvor;
 internal sealed class CommitChanges
 {
     internal const int MostKeys = 4096;
-    internal const int MostRecorded = 1 << 16;
+    internal const int MostRecorded = 1 << 14;
 
     private readonly HashSet<int> _pending = new();
     private bool _pendingAll;
