@@ -106,6 +106,31 @@ public class CommitChangesTests
         Assert.False(LeftAlone(table, after, last, Touched));
     }
 
+    /// <summary>A record grown past its bound starts afresh, and then knows nothing of the commits before: a key
+    /// changed before it started afresh is not taken as left alone.</summary>
+    [Fact]
+    public void ARecordStartedAfreshKnowsNothingOfTheCommitsBefore()
+    {
+        using var fx = new EngineFixture();
+        Write(fx, t => t.InsertBytes(Table, Untouched, [1]));
+        var (table, before) = Stamp(fx);
+        Write(fx, t => t.InsertBytes(Table, Touched, [1]));
+        int written = 0;
+        while (written <= CommitChanges.MostRecorded)
+        {
+            Write(fx, t =>
+            {
+                for (int i = 0; i < CommitChanges.MostKeys; i++, written++)
+                    t.InsertBytes(Table, BitConverter.GetBytes(written), [1]);
+            });
+        }
+        var (_, after) = Stamp(fx);
+        Assert.False(LeftAlone(table, before, after, Touched));
+        Write(fx, t => t.InsertBytes(Table, Touched, [2]));
+        var (_, last) = Stamp(fx);
+        Assert.True(LeftAlone(table, after, last, Untouched));
+    }
+
     /// <summary>A commit over two tables records each table's keys in that table's record.</summary>
     [Fact]
     public void ACommitOverTwoTablesRecordsEachTablesKeys()
