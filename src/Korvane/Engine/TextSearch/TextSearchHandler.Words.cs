@@ -9,10 +9,10 @@ public partial class TextSearchHandler
     /// <summary>The words of a document change. Full-match words are taken whole; contains words are cut at
     /// <paramref name="maxWordSize"/> characters and stored with every suffix of at least the minimal length, which
     /// is what lets a query find a word by any part of it. Lower-casing is culture-independent so that an index
-    /// reads the same on every machine.</summary>
-    public static SortedSet<string> GetWordsDefinitionFromText(string? containsWords, string? fullMatchWords, int containsMinimalLength, int maxWordSize)
+    /// reads the same on every machine. The words come in ordinal order, each once.</summary>
+    public static List<string> GetWordsDefinitionFromText(string? containsWords, string? fullMatchWords, int containsMinimalLength, int maxWordSize)
     {
-        var words = new SortedSet<string>(StringComparer.Ordinal);
+        var words = new List<string>();
         containsWords ??= string.Empty;
         fullMatchWords ??= string.Empty;
         if (containsWords.Length == 0 && fullMatchWords.Length == 0)
@@ -47,6 +47,13 @@ public partial class TextSearchHandler
                 EndWord();
         }
         EndWord();
+        // Sorted and made distinct once rather than kept in a sorted set: a document has a few dozen words.
+        words.Sort(StringComparer.Ordinal);
+        int kept = 0;
+        for (int i = 0; i < words.Count; i++)
+            if (kept == 0 || !string.Equals(words[kept - 1], words[i], StringComparison.Ordinal))
+                words[kept++] = words[i];
+        words.RemoveRange(kept, words.Count - kept);
         return words;
     }
 
@@ -61,6 +68,27 @@ public partial class TextSearchHandler
 
     public static byte[] GetByteArrayFromSearchbles(string? text) =>
         Compression.GZip_Compress(Encoding.UTF8.GetBytes(text ?? string.Empty));
+
+    /// <summary>What <see cref="GetByteArrayFromSearchbles"/> gives for the word set, made in the handler's reused
+    /// buffers.</summary>
+    private byte[] StoredWordSet(IEnumerable<string> words)
+    {
+        var text = WordSetToText(words);
+        var utf8 = System.Buffers.ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetMaxByteCount(text.Length));
+        try
+        {
+            int length = Encoding.UTF8.GetBytes(text, utf8);
+            zipped.SetLength(0);
+            Compression.GZip_Compress(utf8.AsSpan(0, length), zipped);
+            return zipped.ToArray();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(utf8);
+        }
+    }
+
+    private readonly MemoryStream zipped = new();
 
     public static string GetSearchablesFromByteArray(byte[]? bytes)
     {

@@ -38,7 +38,7 @@ public partial class TextSearchHandler
         var its = GetITS(tableName);
 
         int n;
-        HashSet<string> next;
+        IEnumerable<string> next;
         var known = its.e2i!.Get(documentId);
         if (known != null)
         {
@@ -51,17 +51,19 @@ public partial class TextSearchHandler
                 case eInsertMode.Insert:
                     if (current.SetEquals(words))
                         return;
-                    next = new HashSet<string>(words, StringComparer.Ordinal);
+                    next = words;
                     break;
                 case eInsertMode.Append:
                     if (current.SetEquals(words))
                         return;
-                    next = new HashSet<string>(current, StringComparer.Ordinal);
-                    next.UnionWith(words);
+                    var union = new HashSet<string>(current, StringComparer.Ordinal);
+                    union.UnionWith(words);
+                    next = union;
                     break;
                 default:
-                    next = new HashSet<string>(current, StringComparer.Ordinal);
-                    next.ExceptWith(words);
+                    var rest = new HashSet<string>(current, StringComparer.Ordinal);
+                    rest.ExceptWith(words);
+                    next = rest;
                     break;
             }
         }
@@ -78,7 +80,7 @@ public partial class TextSearchHandler
             its.e2i!.Put(documentId, DataTypesConvertor.ConvertValue(n)!);
             its.i2e!.Put(IdKey(n), documentId);
             its.nextId = n + 1;
-            next = new HashSet<string>(words, StringComparer.Ordinal);
+            next = words;
         }
 
         InsertWasPerformed = true;
@@ -90,7 +92,7 @@ public partial class TextSearchHandler
         }
         else
             its.ChangedDocIds.Add(n);
-        its.srch!.Put(SrchKey(n, Pending), GetByteArrayFromSearchbles(WordSetToText(next)));
+        its.srch!.Put(SrchKey(n, Pending), StoredWordSet(next));
     }
 
     /// <summary>The indexed word sets of the given documents; ids the index does not know are left out.</summary>
