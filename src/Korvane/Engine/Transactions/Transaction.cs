@@ -170,7 +170,16 @@ public sealed partial class Transaction : IDisposable
     public void Commit()
     {
         RandomKeySorter.Flush();
-        Coordinator.Commit(this, TextSearchHandlerCommit());
+        try
+        {
+            Coordinator.Commit(this, TextSearchHandlerCommit());
+        }
+        catch
+        {
+            tsh?.OffersDone(committed: false);
+            throw;
+        }
+        tsh?.OffersDone(committed: true);
         Commits++;
         TextSearchHandlerAfterCommit();
     }
