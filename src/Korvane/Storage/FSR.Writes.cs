@@ -20,14 +20,15 @@ public sealed partial class FSR
             }
             else
             {
+                // Every access to the append buffer is made under the exclusive lock (reads under the shared one).
                 if (data.Length > 0)
                 {
-                    if (_seqBuf.EOF + data.Length > _seqBufCapacity)
+                    if (_seqBuf.EndUnderOwnersLock + data.Length > _seqBufCapacity)
                         HandOffSequentialBuffer();
-                    StoragePointer.CheckAppend(_kind, AppendedEnd + _seqBuf.EOF, data.Length, DefaultPointerLen, long.MaxValue);
+                    StoragePointer.CheckAppend(_kind, AppendedEnd + _seqBuf.EndUnderOwnersLock, data.Length, DefaultPointerLen, long.MaxValue);
                 }
-                start = AppendedEnd + _seqBuf.EOF;
-                _seqBuf.Write_ToTheEnd(data);
+                start = AppendedEnd + _seqBuf.EndUnderOwnersLock;
+                _seqBuf.AppendUnderOwnersLock(data);
             }
             return StoragePointer.FromOffset(start, DefaultPointerLen);
         }

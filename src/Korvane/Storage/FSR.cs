@@ -287,10 +287,14 @@ public sealed partial class FSR : IStorage
     /// committed read made without the lock can tell that nothing changed while it ran.</summary>
     private long _changes;
 
+    // How deep the exclusive holder is in its holds: only that holder reads or writes it, so no thread-local count
+    // need be asked for at every hold.
+    private int _exclusiveDepth;
+
     private LockScope Exclusive()
     {
         lock_fs.EnterWriteLock();
-        if (lock_fs.RecursiveWriteCount == 1)
+        if (++_exclusiveDepth == 1)
             Interlocked.Increment(ref _changes);
         return new LockScope(this, exclusive: true);
     }
@@ -307,7 +311,7 @@ public sealed partial class FSR : IStorage
         {
             if (exclusive)
             {
-                if (owner.lock_fs.RecursiveWriteCount == 1)
+                if (owner._exclusiveDepth-- == 1)
                     Interlocked.Increment(ref owner._changes);
                 owner.lock_fs.ExitWriteLock();
             }

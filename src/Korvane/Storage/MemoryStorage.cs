@@ -33,6 +33,17 @@ public sealed class MemoryStorage : IDisposable
         get { lock (_lock) return _ptrEnd; }
     }
 
+    /// <summary>The end, read without this buffer's lock: for an owner whose own lock already keeps every writer out
+    /// (an uncontended lock costs more than the rest of a small append).</summary>
+    internal int EndUnderOwnersLock => _ptrEnd;
+
+    /// <summary>As <see cref="Write_ToTheEnd(byte[])"/>, without this buffer's lock, for such an owner.</summary>
+    internal void AppendUnderOwnersLock(byte[] data)
+    {
+        if (data.Length > 0)
+            WriteAt(_ptrEnd, data);
+    }
+
     /// <summary>The capacity.</summary>
     public int MemorySize => _capacity;
 
