@@ -14,8 +14,11 @@ internal sealed partial class SceneDrawer
     /// </summary>
     private const int LargePassTriangles = 20_000;
 
-    /// <summary>Triangles sent between two hand-overs of a large pass.</summary>
-    private const int TrianglesPerPart = 4_000;
+    /// <summary>
+    /// Triangles sent between two hand-overs of a large pass: each part wakes the rasteriser's threads once more, and
+    /// in the city smaller parts took more processor time for no shorter frame (2,000 or 4,000 against 8,000).
+    /// </summary>
+    private const int TrianglesPerPart = 8_000;
 
     /// <summary>Triangles sent since the last hand-over; below zero while the pass is drawn whole.</summary>
     private int _trianglesInPart;
