@@ -5,8 +5,9 @@ namespace Korvane.Storage;
 /// the disk is asked to start writing it, so the load does not wait for the copy into the file and the commit's
 /// flush finds little left to write. At most one such write is pending; its bytes are
 /// [fsLength, <see cref="AppendedEnd"/>) and stay readable from <see cref="_pendingBuf"/> until it is folded in.
-/// Every file operation other than buffered appends folds it in first (<see cref="FinishAppend"/>), so the file
-/// sees the same writes in the same order as when they were written in place; only the real disk's files take it.
+/// Every file operation other than buffered appends and a rollback's write-back of images (all below it) folds it in
+/// first (<see cref="FinishAppend"/>), so the file sees the same writes in the same order as when they were written
+/// in place; only the real disk's files take it.
 /// </summary>
 public sealed partial class FSR
 {

@@ -78,7 +78,8 @@ public sealed partial class FSR
 
     private void RollbackLocked()
     {
-        FinishAppend();
+        // A pending append write is left to land: the images go below it, and a failed one (a full disk) must not
+        // keep the table from rolling back.
         _randBuf.Clear();
         if (_rollbackCache.Count == 0)
             return;
