@@ -18,6 +18,8 @@ public sealed class Material
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, (Vector2 scale, Vector2 offset)> _placements = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
+    private bool _renderQueueTransparent, _projectMainTextureFromScreen;
+    private DrawnSurface? _drawn;
 
     public Material()
     {
@@ -34,13 +36,29 @@ public sealed class Material
     public string name { get; set; } = "";
 
     /// <summary>Draw after opaque surfaces, blended, without writing depth (set automatically when the tint's alpha is below 1).</summary>
-    public bool renderQueueTransparent { get; set; }
+    public bool renderQueueTransparent
+    {
+        get => _renderQueueTransparent;
+        set
+        {
+            _renderQueueTransparent = value;
+            _drawn = null;
+        }
+    }
 
     /// <summary>
     /// The main texture is laid over the surface by screen position instead of by the shape's own texture
     /// coordinates (as a planar reflection rendered from the viewer's side must be).
     /// </summary>
-    public bool projectMainTextureFromScreen { get; set; }
+    public bool projectMainTextureFromScreen
+    {
+        get => _projectMainTextureFromScreen;
+        set
+        {
+            _projectMainTextureFromScreen = value;
+            _drawn = null;
+        }
+    }
 
     public Color color
     {
@@ -74,7 +92,11 @@ public sealed class Material
     public Color GetColor(string property) =>
         _colors.TryGetValue(property, out var c) ? c : property == ColorProperty ? Color.white : Color.clear;
 
-    public void SetColor(string property, Color value) => _colors[property] = value;
+    public void SetColor(string property, Color value)
+    {
+        _colors[property] = value;
+        _drawn = null;
+    }
 
     public float GetFloat(string property) => _floats.TryGetValue(property, out var v) ? v : 0f;
 
@@ -86,15 +108,27 @@ public sealed class Material
 
     public Texture? GetTexture(string property) => _textures.TryGetValue(property, out var t) ? t : null;
 
-    public void SetTexture(string property, Texture? value) => _textures[property] = value;
+    public void SetTexture(string property, Texture? value)
+    {
+        _textures[property] = value;
+        _drawn = null;
+    }
 
     public Vector2 GetTextureScale(string property) => _placements.TryGetValue(property, out var p) ? p.scale : Vector2.One;
 
-    public void SetTextureScale(string property, Vector2 scale) => _placements[property] = (scale, GetTextureOffset(property));
+    public void SetTextureScale(string property, Vector2 scale)
+    {
+        _placements[property] = (scale, GetTextureOffset(property));
+        _drawn = null;
+    }
 
     public Vector2 GetTextureOffset(string property) => _placements.TryGetValue(property, out var p) ? p.offset : Vector2.Zero;
 
-    public void SetTextureOffset(string property, Vector2 offset) => _placements[property] = (GetTextureScale(property), offset);
+    public void SetTextureOffset(string property, Vector2 offset)
+    {
+        _placements[property] = (GetTextureScale(property), offset);
+        _drawn = null;
+    }
 
     public void EnableKeyword(string keyword) => _keywords.Add(keyword);
 
@@ -114,7 +148,17 @@ public sealed class Material
         _keywords.UnionWith(other._keywords);
         renderQueueTransparent = other.renderQueueTransparent;
         projectMainTextureFromScreen = other.projectMainTextureFromScreen;
+        _drawn = null;
     }
 
-    internal bool IsTransparent => renderQueueTransparent || color.a < 0.999f;
+    internal bool IsTransparent => Drawn.IsTransparent;
+
+    /// <summary>
+    /// What the draw pass reads of the material, made again after one of those properties is set: the pass reads it
+    /// for every mesh of every frame, and looking each property up by name was a good part of a large scene's pass.
+    /// </summary>
+    internal DrawnSurface Drawn => _drawn ??= new DrawnSurface(color, mainTexture, mainTextureScale, mainTextureOffset,
+        GetColor(EmissionColorProperty), projectMainTextureFromScreen, renderQueueTransparent || color.a < 0.999f);
+
+    internal sealed record DrawnSurface(Color Tint, Texture? Texture, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace, bool IsTransparent);
 }

@@ -14,10 +14,9 @@ internal sealed partial class SceneDrawer
     /// </summary>
     private readonly record struct SurfaceKey(PrimitiveType Primitive, int Detail, Texture? Texture, Vector2 Scale, Vector2 Offset, Color Emission, bool ScreenSpace, bool CullBack)
     {
-        public static SurfaceKey Of(PrimitiveType primitive, int detail, Material? material, bool cullBack) => material is null
+        public static SurfaceKey Of(PrimitiveType primitive, int detail, Material.DrawnSurface? surface, bool cullBack) => surface is null
             ? new SurfaceKey(primitive, detail, null, Vector2.One, Vector2.Zero, Color.clear, false, cullBack)
-            : new SurfaceKey(primitive, detail, material.mainTexture, material.mainTextureScale, material.mainTextureOffset,
-                material.GetColor(Material.EmissionColorProperty), material.projectMainTextureFromScreen, cullBack);
+            : new SurfaceKey(primitive, detail, surface.Texture, surface.Scale, surface.Offset, surface.Emission, surface.ScreenSpace, cullBack);
     }
 
     /// <summary>The copies of one surface this frame, as the instanced shader reads them, with their distances along the view.</summary>
@@ -69,10 +68,11 @@ internal sealed partial class SceneDrawer
     /// <returns>The batch and the copy's place in it, or none for a surface without a picture too faint to show.</returns>
     private (Batch Batch, int Index)? QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance, float pixelsPerUnit)
     {
-        var tint = material?.color ?? Color.white;
-        if (material?.mainTexture is null && tint.a < LitShader.InvisibleAlpha) return null;
+        var surface = material?.Drawn;
+        var tint = surface?.Tint ?? Color.white;
+        if (surface?.Texture is null && tint.a < LitShader.InvisibleAlpha) return null;
         var detail = PrimitiveMeshes.HasCoarseForms(primitive) ? PrimitiveMeshes.DetailFor(primitive, RadiusOnScreen(world, pixelsPerUnit)) : 0;
-        var key = SurfaceKey.Of(primitive, detail, material, cullBack);
+        var key = SurfaceKey.Of(primitive, detail, surface, cullBack);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
         if (batch.Count == 0) _frameBatches.Add(batch);
         return (batch, batch.Add(world, tint, distance));

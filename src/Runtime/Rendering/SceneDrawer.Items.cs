@@ -55,7 +55,7 @@ internal sealed partial class SceneDrawer
             var queued = QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
                 PixelsPerUnit(view, distance));
             if (queued is { } copy && filter.primitive is PrimitiveType.Quad or PrimitiveType.Plane)
-                _flatMeshes.Add(new FlatMesh(shape, world, copy.Batch, copy.Index, material?.color ?? Color.white));
+                _flatMeshes.Add(new FlatMesh(shape, world, copy.Batch, copy.Index, material?.Drawn.Tint ?? Color.white));
         }
     }
 

@@ -42,6 +42,34 @@ public class MaterialAndResourceTests
         Assert.Equal(new Vector2(0.5f, 0.25f), copy.mainTextureOffset);
     }
 
+    public static TheoryData<string> DrawnChanges => new() { "tint", "emission", "texture", "scale", "offset", "transparent queue", "screen projection", "copied" };
+
+    /// <summary>The draw pass keeps what it reads of a material; setting any of those properties must show in the next frame.</summary>
+    [Theory]
+    [MemberData(nameof(DrawnChanges))]
+    public void WhatTheDrawPassReadsFollowsEveryChange(string change)
+    {
+        var m = new Material { color = Color.red };
+        var before = m.Drawn;
+        Assert.False(before.IsTransparent);
+        var texture = new Texture2D(1, 1);
+        switch (change)
+        {
+            case "tint": m.color = new Color(0f, 1f, 0f, 0.5f); break;
+            case "emission": m.SetColor(Material.EmissionColorProperty, Color.blue); break;
+            case "texture": m.mainTexture = texture; break;
+            case "scale": m.mainTextureScale = new Vector2(2f, 2f); break;
+            case "offset": m.mainTextureOffset = new Vector2(0.5f, 0f); break;
+            case "transparent queue": m.renderQueueTransparent = true; break;
+            case "screen projection": m.projectMainTextureFromScreen = true; break;
+            case "copied": m.CopyPropertiesFromMaterial(new Material { color = Color.green, mainTexture = texture }); break;
+        }
+        var expected = new Material.DrawnSurface(m.color, m.mainTexture, m.mainTextureScale, m.mainTextureOffset, m.GetColor(Material.EmissionColorProperty),
+            m.projectMainTextureFromScreen, m.renderQueueTransparent || m.color.a < 0.999f);
+        Assert.Equal(expected, m.Drawn);
+        Assert.NotEqual(before, m.Drawn);
+    }
+
     [Fact]
     public void LoadGivesTheRegisteredAssetOfTheAskedType()
     {
