@@ -157,6 +157,23 @@ public sealed partial class LTrie
         }
     }
 
+    /// <summary>Takes over the files of another table. Nodes, lines and roots read from the old files are
+    /// forgotten, as when the files are recreated; a failure leaves the table out of service.</summary>
+    public void RestoreTableFromTheOtherTable(string path)
+    {
+        CheckTableIsOperable();
+        try
+        {
+            NestedTablesCoordinator.Dispose();
+            rn.RestoreFrom(path);
+        }
+        catch
+        {
+            TableIsOperable = false;
+            throw;
+        }
+    }
+
     public void ChangeKey(byte[] oldKey, byte[] newKey) => ChangeKey(oldKey, newKey, out _, out _);
 
     public void ChangeKey(byte[] oldKey, byte[] newKey, out byte[]? ptrToNewKey, out bool WasChanged)

@@ -380,6 +380,13 @@ public sealed partial class LTrieRootNode : ITrieRootNode
         zero.RemoveAllKids();
     }
 
+    /// <summary>The table takes over the files of another table: its root and nodes are read anew from them.</summary>
+    public void RestoreFrom(string path) => ProtocolStep(KorvaneException.eKorvaneExceptions.RECREATE_TABLE_FAILED, () =>
+    {
+        Tree.Cache.RestoreFiles(path);
+        ForgetPathAndReadRoot();
+    });
+
     // ---- saving and the commit protocol ----------------------------------------------------
 
     /// <summary>Writes the map's nodes at depths >= index, deepest first, so every moved node's

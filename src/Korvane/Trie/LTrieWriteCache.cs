@@ -652,12 +652,18 @@ public sealed class LTrieWriteCache : IDisposable
         _nodes = new();
     });
 
-    public void RecreateDB() => UnderWriteLock(() =>
+    public void RecreateDB() => ReplaceFiles(() => Storage.RecreateFiles());
+
+    /// <summary>The table takes over the files of another table.</summary>
+    public void RestoreFiles(string path) => ReplaceFiles(() => Storage.RestoreTableFromTheOtherTable(path));
+
+    /// <summary>New files under the table: nothing kept of the old ones holds any more.</summary>
+    private void ReplaceFiles(Action storageStep) => UnderWriteLock(() =>
     {
         _nodes = new();
         if (!IsNestedTable)
         {
-            Storage.RecreateFiles();
+            storageStep();
             Snapshots.Forget(filesRecreated: true);
         }
     });

@@ -51,7 +51,7 @@ public sealed partial class Transaction
             GetWriteTableFromBuffer(newTableFullPath).Storage.Table_Dispose();
             path = Engine.Scheme.GetTablePathFromTableName(newTableFullPath);
         }
-        table.Storage.RestoreTableFromTheOtherTable(path);
+        table.RestoreTableFromTheOtherTable(path);
     }
 
     public void Technical_SetTable_OverwriteIsNotAllowed(string tableName) =>
