@@ -61,7 +61,9 @@ public class TextSearchQueryTests : IDisposable
         }) { IsBackground = true };
         writer.Start();
         reader.Start();
-        bool done = writer.Join(Bound) && reader.Join(Bound);
+        // 300 durable commits take 10 s and more on a busy disk; a thread stuck for good stays stuck past any bound
+        var bound = 3 * Bound;
+        bool done = writer.Join(bound) && reader.Join(bound);
         stuck = !done;
         Assert.True(done, $"stuck after {commits} commits and {queries} queries");
         Assert.Null(failure);
