@@ -38,6 +38,8 @@ public class BatchingSceneScreenshotTests
         for (var i = 0; i < BatchingTestScene.RedCubes.Length; i++)
             AssertNear(new Color(FacingLight, 0f, 0f), At(BatchingTestScene.RedCubes[i]), $"red cube {i}");
         AssertNear(new Color(0f, FacingLight, 0f), At(BatchingTestScene.GreenCube), "green cube");
+        for (var i = 0; i < BatchingTestScene.PictureCubes.Length; i++)
+            AssertNear(BatchingTestScene.PictureTints[i] * (BatchingTestScene.PictureGrey * FacingLight), At(BatchingTestScene.PictureCubes[i]), $"picture cube {i}");
         // between the cubes the eye sees the inside of the far wall of the box around it, whose face is turned away
         AssertNear(new Color(0f, 0f, AwayLight), At(new Vector3(0f, 0.5f, 0f)), "box around the eye");
         AssertNear(new Color(0f, 0f, AwayLight), shot.GetPixel(3, 3), "box in the corner");
