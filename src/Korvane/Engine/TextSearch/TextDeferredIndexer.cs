@@ -186,8 +186,13 @@ public sealed class TextDeferredIndexer : IDisposable
         });
     }
 
+    /// <summary>After this many offers in a row that the writer found changed, a pass waits for the table instead: a
+    /// writer that indexes its own documents changes the blocks at every commit.</summary>
+    private const int RefusalsBeforeWaiting = 2;
+
     private void Indexer()
     {
+        int refused = 0;
         while (true)
         {
             BeforePass?.Invoke();
@@ -263,7 +268,10 @@ public sealed class TextDeferredIndexer : IDisposable
                     prepared = TextSearchHandler.Prepare(reader, work, DecodedOf);
                 }
                 BeforeReservation?.Invoke();
-                var outcome = work.Count == 1 ? OfferToWriter(work.Keys.First(), prepared.Values.First()) : Offer.Withdrawn;
+                var outcome = work.Count == 1 && refused < RefusalsBeforeWaiting
+                    ? OfferToWriter(work.Keys.First(), prepared.Values.First())
+                    : Offer.Withdrawn;
+                refused = outcome == Offer.Refused ? refused + 1 : 0;
                 if (outcome == Offer.Refused)
                     continue;
                 if (outcome == Offer.Committed)

@@ -122,7 +122,8 @@ public partial class TextSearchHandler
         DoIndexing(tran, itbls);
         foreach (var (tableName, its) in itbls)
         {
-            if (tran.Engine.DeferredIndexer.TakeOffer(tableName) is not { } offer)
+            // Only through handles opened since the last commit, which is what writing the table in it did.
+            if (its.openedAt != tran.Commits || its.srch == null || tran.Engine.DeferredIndexer.TakeOffer(tableName) is not { } offer)
                 continue;
             var live = new PassSource(tran, tableName, its.srch!, its.words!, its.blocks!, null);
             if (!offer.Pass.StillHolds(live))
