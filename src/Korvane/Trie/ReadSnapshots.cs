@@ -200,12 +200,7 @@ public sealed class ReadSnapshots
             Lines?.Committing(_overwritten, _commit + 1);
             Changes?.Committing(_commit + 1);
             _layers = kept.ToArray();
-            lock (lock_token)
-            {
-                if (_current.TryGetTarget(out var token) && token != null) _older.Add((token.Commit, new WeakReference<Token?>(token)));
-                _current.SetTarget(null);
-                Volatile.Write(ref _commit, _commit + 1);
-            }
+            NextCommit();
             _overwritten.Clear();
         }
         finally
@@ -215,7 +210,8 @@ public sealed class ReadSnapshots
         }
     }
 
-    /// <summary>The overwrites are undone (the committed view is as it was) or the files recreated.</summary>
+    /// <summary>The overwrites are undone (the committed view is as it was) or the files recreated, which counts as a
+    /// commit.</summary>
     public void Forget(bool filesRecreated)
     {
         _sync.EnterWriteLock();
@@ -228,12 +224,28 @@ public sealed class ReadSnapshots
             {
                 _layers = [];
                 Lines?.Clear();
+                // Other rows are committed now: what the reads of the last commit decoded and shared, keyed by its
+                // number, must not be taken for them.
+                Changes?.Committing(_commit + 1);
+                NextCommit();
             }
         }
         finally
         {
             Interlocked.Increment(ref _changes);
             _sync.ExitWriteLock();
+        }
+    }
+
+    /// <summary>Moves the commit count; root reads from here on get the next commit's token. Runs under <c>_sync</c>
+    /// held exclusively.</summary>
+    private void NextCommit()
+    {
+        lock (lock_token)
+        {
+            if (_current.TryGetTarget(out var token) && token != null) _older.Add((token.Commit, new WeakReference<Token?>(token)));
+            _current.SetTarget(null);
+            Volatile.Write(ref _commit, _commit + 1);
         }
     }
 

@@ -1,3 +1,4 @@
+using Korvane.Tests.Engine.VectorTests;
 using static Korvane.Tests.Engine.EngineFixture;
 
 namespace Korvane.Tests.Engine;
@@ -61,6 +62,44 @@ public class TransactionTableFilesTests
             Assert.Equal(i == 7 ? "changed" : "from src " + i, S(after.SelectBytes("dst", B("s" + i))));
             Assert.Null(after.SelectBytes("dst", B("d" + i)));
         }
+    }
+
+    /// <summary>Vector searches and text queries share what searches of one commit of a table decoded. A restore
+    /// puts other rows under the table without a commit of it: the searches right after it must read the new rows,
+    /// not the nodes and bitmaps that searches of the old files left (the two tables' trees and word blocks share
+    /// ids and places).</summary>
+    [Fact]
+    public void SearchesRightAfterARestoreSeeTheRestoredRows()
+    {
+        using var f = new EngineFixture();
+        var random = new Random(81);
+        foreach (var (table, first, every) in new[] { ("dst", 0, 2), ("src", 1000, 3) })
+        {
+            using var t = f.Engine.GetTransaction();
+            t.VectorsRandomSource = () => new Random(17);
+            t.VectorsInsert(table, VectorSets.Clustered(random, 300, 16, 5, 0.5).Select((v, i) => (v, i))
+                .ToDictionary(p => VectorSets.Id(first + p.i), p => p.v));
+            for (int i = 0; i < 20; i++)
+                t.TextInsert(table, B(table + i), "", i % every == 0 ? "plum" : "pear");
+            t.Commit();
+        }
+        var query = VectorSets.RandomUnit(new Random(83), 16);
+        List<int> Nearest()
+        {
+            using var t = f.Engine.GetTransaction();
+            return t.VectorsSearchSimilar("dst", query, 8).Select(VectorSets.IdOf).ToList();
+        }
+        List<string> Plums() => TextSearch.TextIndexFixture.Find(f.Engine, q => q.BlockAnd("", "plum"), table: "dst");
+        Assert.All(Nearest(), id => Assert.True(id < 1000));
+        Assert.All(Plums(), id => Assert.StartsWith("dst", id));
+
+        using (var t = f.Engine.GetTransaction())
+        {
+            t.SynchronizeTables("src", "dst");
+            t.RestoreTableFromTheOtherFile("dst", "src", sourceTableBelongsToEngine: true);
+        }
+        Assert.All(Nearest(), id => Assert.True(id >= 1000));
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => "src" + (18 - 3 * i)), Plums());
     }
 
     [Fact]
