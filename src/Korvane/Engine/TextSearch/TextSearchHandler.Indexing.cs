@@ -112,6 +112,23 @@ public partial class TextSearchHandler
         }
     }
 
+    /// <summary>Runs a loop over threads; a failure, damage included, comes out as its own exception, as when the
+    /// loop runs on one thread.</summary>
+    private static void SideBySide(Action loop)
+    {
+        try
+        {
+            loop();
+        }
+        catch (AggregateException e)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
+        }
+    }
+
+    /// <summary>Fewer documents than this have their word sets compared on the pass's own thread.</summary>
+    private const int ParallelDiffsAtLeast = 64;
+
     /// <summary>Fewer documents than this are read with look-ups.</summary>
     private const int DenseWalkAtLeast = 16;
 
@@ -155,14 +172,26 @@ public partial class TextSearchHandler
 
             var ids = changedDocIds.ToList();
             var sets = source.WordSets(ids);
+            // Inflated and compared side by side; gathered in id order, which gives new words their places.
+            var diffs = new (HashSet<string> Removed, HashSet<string> Added)[ids.Count];
+            void Diff(int i)
+            {
+                if (sets[i].Pending is { } pending)
+                    diffs[i] = WordsDiff(sets[i].Indexed, pending);
+            }
+            if (ids.Count < ParallelDiffsAtLeast)
+                for (int i = 0; i < ids.Count; i++)
+                    Diff(i);
+            else
+                SideBySide(() => Parallel.For(0, ids.Count, new ParallelOptions { MaxDegreeOfParallelism = EncodingThreads }, Diff));
             for (int i = 0; i < ids.Count; i++)
             {
                 int n = ids[i];
-                var (next, old) = sets[i];
+                var next = sets[i].Pending;
                 pass.seen.Add((n, next));
                 if (next == null)
                     continue;
-                var (removed, added) = WordsDiff(old, next);
+                var (removed, added) = diffs[i];
                 pass.newSets[n] = next;
                 foreach (var word in removed)
                     Entry(word).Clear.Add(n);
@@ -236,18 +265,8 @@ public partial class TextSearchHandler
                 for (int i = 0; i < touched.Count; i++)
                     Build(i, encoder);
             else
-            {
-                try
-                {
-                    Parallel.For(0, touched.Count, new ParallelOptions { MaxDegreeOfParallelism = EncodingThreads },
-                        () => BlockEncoder.Rent(encoder), (i, _, own) => { Build(i, own); return own; }, own => BlockEncoder.Return(encoder, own));
-                }
-                catch (AggregateException e)
-                {
-                    // A damaged block fails the pass with its own error, as when blocks were built one by one.
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
-                }
-            }
+                SideBySide(() => Parallel.For(0, touched.Count, new ParallelOptions { MaxDegreeOfParallelism = EncodingThreads },
+                    () => BlockEncoder.Rent(encoder), (i, _, own) => { Build(i, own); return own; }, own => BlockEncoder.Return(encoder, own)));
             for (int i = 0; i < touched.Count; i++)
                 if (values[i] is { } value)
                 {
