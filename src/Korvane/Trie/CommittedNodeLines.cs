@@ -22,13 +22,24 @@ internal sealed class CommittedNodeLines
     /// one, since appended nodes leave dead lines behind).</summary>
     internal const long MaxBytes = 64L << 20;
 
-    /// <summary>One kept node line: its decoded kids, the commits it serves and the lines of its child nodes.</summary>
-    internal sealed class Line(long offset, long validFrom, LTrieKidsInNode? kids, int entries)
+    /// <summary>One kept node line: its decoded kids, the commits it serves and the lines of its child nodes. It is
+    /// made before its kids are decoded, so that they lie right after it in memory (a lookup reads both), and filled
+    /// once, before it is kept.</summary>
+    internal sealed class Line(long offset, long validFrom)
     {
         public readonly long Offset = offset;
-        public readonly LTrieKidsInNode? Kids = kids;
-        public readonly int Entries = entries;
+        public LTrieKidsInNode? Kids { get; private set; }
+        public int Entries { get; private set; }
         private readonly long _validFrom = validFrom;
+
+        internal Line Fill(LTrieKidsInNode? kids, int entries)
+        {
+            Kids = kids;
+            Entries = entries;
+            return this;
+        }
+
+        internal long ValidFrom => _validFrom;
 
         // The first commit whose readers must not take the line: that of the commit that rewrote its node.
         private long _validUntil = long.MaxValue;
@@ -73,23 +84,22 @@ internal sealed class CommittedNodeLines
     public Line? TryGet(long offset, long readerCommit) =>
         _lines.TryGetValue(offset, out var line) && line.Serves(readerCommit) ? line : null;
 
-    /// <summary>Keeps the kids a reader of <paramref name="readerCommit"/> read, if that is still the newest commit;
-    /// gives the kept line (none when it was not kept).</summary>
-    public Line? Keep(long offset, long readerCommit, LTrieKidsInNode? kids, int entries)
+    /// <summary>Keeps the filled <paramref name="line"/> a reader of its commit read, if that is still the newest
+    /// commit; gives the kept line (none when it was not kept).</summary>
+    public Line? Keep(Line line)
     {
         lock (_lock)
         {
-            if (readerCommit != _commit)
+            if (line.ValidFrom != _commit)
                 return null;
-            int size = Size(kids);
+            int size = Size(line.Kids);
             if (_bytes + size > MaxBytes)
             {
                 _lines.Clear();
                 _bytes = 0;
             }
-            var line = new Line(offset, readerCommit, kids, entries);
-            if (!_lines.TryAdd(offset, line))
-                return _lines.TryGetValue(offset, out var kept) && kept.Serves(readerCommit) ? kept : null;
+            if (!_lines.TryAdd(line.Offset, line))
+                return _lines.TryGetValue(line.Offset, out var kept) && kept.Serves(line.ValidFrom) ? kept : null;
             _bytes += size;
             return line;
         }

@@ -193,8 +193,10 @@ public sealed class LTrieWriteCache : IDisposable
                 entries = shared.Entries;
                 return shared.Kids;
             }
-            var kids = Decode(KidsOfLine(Read(true, reader, offset, MaximumNodeLineLength), offset), out entries);
-            if (token != null) line = _lines!.Keep(offset, token.Commit, kids, entries);
+            var kidsLine = KidsOfLine(Read(true, reader, offset, MaximumNodeLineLength), offset);
+            var made = token != null ? new CommittedNodeLines.Line(offset, token.Commit) : null;
+            var kids = Decode(kidsLine, out entries);
+            if (made != null) line = _lines!.Keep(made.Fill(kids, entries));
             return kids;
         }
         finally

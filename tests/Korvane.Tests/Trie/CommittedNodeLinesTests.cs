@@ -12,8 +12,8 @@ public class CommittedNodeLinesTests
     {
         var lines = new CommittedNodeLines();
         lines.Committing([], 1);
-        var parent = lines.Keep(100, 1, null, 0)!;
-        var child = lines.Keep(200, 1, null, 0)!;
+        var parent = lines.Keep(new(100, 1))!;
+        var child = lines.Keep(new(200, 1))!;
         lines.Link(parent, 7, child);
         Assert.Same(child, parent.Child(7));
         Assert.True(child.Serves(1));
@@ -36,10 +36,10 @@ public class CommittedNodeLinesTests
     {
         var lines = new CommittedNodeLines();
         lines.Committing([], 3);
-        Assert.Null(lines.Keep(100, 2, null, 0));
-        var kept = lines.Keep(100, 3, null, 0);
+        Assert.Null(lines.Keep(new(100, 2)));
+        var kept = lines.Keep(new(100, 3));
         Assert.NotNull(kept);
-        Assert.Same(kept, lines.Keep(100, 3, null, 0));
+        Assert.Same(kept, lines.Keep(new(100, 3)));
         Assert.Null(lines.TryGet(100, 2));
         Assert.Same(kept, lines.TryGet(100, 4));
     }
