@@ -27,6 +27,9 @@ public sealed class LTrieKidsInNode
 
     private KidSet present;
 
+    /// <summary>Byte w (1 to 3): the count of present kids in the words below word w of <see cref="present"/>.</summary>
+    private uint below;
+
     /// <summary>The present kids' entries, <see cref="count"/> of them, with room for more.</summary>
     private byte[] entries = [];
 
@@ -64,9 +67,28 @@ public sealed class LTrieKidsInNode
     private int Rank(int kid)
     {
         int word = kid >> 6;
-        int rank = BitOperations.PopCount(present[word] & ((1UL << (kid & 63)) - 1));
-        for (int w = 0; w < word; w++) rank += BitOperations.PopCount(present[w]);
-        return rank;
+        return (int)((below >> (word * 8)) & 0xFF) + BitOperations.PopCount(present[word] & ((1UL << (kid & 63)) - 1));
+    }
+
+    /// <summary>Marks a kid present or absent, keeping the counts of the words above its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Mark(int kid, bool isPresent)
+    {
+        int word = kid >> 6;
+        // A 1 in each byte of the words above: bytes 1 to 3 stand for words 1 to 3.
+        uint above = 0x01010100u & ~(0xFFFFFFFFu >> (24 - word * 8));
+        if (isPresent)
+        {
+            present[word] |= 1UL << (kid & 63);
+            below += above;
+            count++;
+        }
+        else
+        {
+            present[word] &= ~(1UL << (kid & 63));
+            below -= above;
+            count--;
+        }
     }
 
     /// <summary>The offset of a present kid's entry in <see cref="entries"/>.</summary>
@@ -89,8 +111,7 @@ public sealed class LTrieKidsInNode
             }
             entries.AsSpan(o, used - o).CopyTo(entries.AsSpan(o + shift));
             entries[o] = (byte)kid;
-            present[kid >> 6] |= 1UL << (kid & 63);
-            count++;
+            Mark(kid, true);
         }
         entries[o + 1] = flag;
         WritePointer(entries.AsSpan(o + 2, DefaultPointerLength), ptr);
@@ -135,8 +156,7 @@ public sealed class LTrieKidsInNode
         if (!IsPresent(kid)) return;
         int o = EntryOffset(kid), used = count * shift;
         entries.AsSpan(o + shift, used - o - shift).CopyTo(entries.AsSpan(o));
-        present[kid >> 6] &= ~(1UL << (kid & 63));
-        count--;
+        Mark(kid, false);
     }
 
     public void RemoveValueKid()
@@ -149,6 +169,7 @@ public sealed class LTrieKidsInNode
     public void RemoveAllKids()
     {
         present = default;
+        below = 0;
         PtrToValue = EmptyValue(DefaultPointerLength);
         ValueIsEmpty = true;
         count = 0;
@@ -197,6 +218,16 @@ public sealed class LTrieKidsInNode
         linksToNode = e[o + 1] != FlagRecord;
         offset = (long)Storage.StoragePointer.Read(e.AsSpan(o + 2, DefaultPointerLength));
         return true;
+    }
+
+    /// <summary>The offset of the child node the kid links to; 0 when it links to none (a step down, one count).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal long NodeLinkOffset(int kid)
+    {
+        if (!IsPresent(kid)) return 0;
+        int o = EntryOffset(kid);
+        var e = entries;
+        return e[o + 1] == FlagNodeLink ? (long)Storage.StoragePointer.Read(e.AsSpan(o + 2, DefaultPointerLength)) : 0;
     }
 
     /// <summary>The offset the kid's pointer holds; 0 for an absent kid.</summary>
@@ -314,8 +345,7 @@ public sealed class LTrieKidsInNode
                 if (appending && kid > last)
                 {
                     kidsLine.AsSpan(o, shift).CopyTo(entries.AsSpan(count * shift));
-                    present[kid >> 6] |= 1UL << (kid & 63);
-                    count++;
+                    Mark(kid, true);
                     last = kid;
                     continue;
                 }

@@ -85,8 +85,7 @@ public sealed partial class LTrieRootNode
             {
                 byte b = key[i - 1];
                 var parent = _readPath[i - 1];
-                if (parent == null || !parent.IsNodeLinkWithPointer(b)) return default;
-                long child = parent.KidOffset(b);
+                long child = parent?.NodeLinkOffset(b) ?? 0;
                 if (child == 0) return default;
                 StepDown(i, b, child, key);
             }
@@ -96,11 +95,10 @@ public sealed partial class LTrieRootNode
             if (last)
                 return kids is { ValueIsEmpty: false } ? new Found(kids.ValueOffset(), false, null, 0, 0) : default;
             byte at = key[i];
-            if (kids == null || !kids.ContainsKid(at)) return default;
+            if (kids == null || !kids.TryGetKid(at, out bool linksToNode, out long record)) return default;
             // A step down to a child node needs no kid of its own.
-            if (kids.LinksToNode(at)) continue;
+            if (linksToNode) continue;
 
-            long record = kids.KidOffset(at);
             if (ValuesLazyLoadingIsOn)
                 return Tree.Cache.ReadKey(true, record, this, null, key) == null ? default : new Found(record, false, null, 0, 0);
             Tree.Cache.ReadKeyValue(true, record, out long valueStart, out uint valueLength, out var storedKey, out var value, this, null, key);

@@ -251,6 +251,7 @@ public class GenerationNodeTests
                 bool present = model.TryGetValue(b, out var m);
                 Assert.Equal(present, kids.TryGetKid(b, out bool linksToNode, out long offset));
                 Assert.Equal(present && m.Flag == 0, kids.IsNodeLinkWithPointer(b));
+                Assert.Equal(present && m.Flag == 0 ? offset : 0, kids.NodeLinkOffset(b));
                 Assert.Equal(present ? (m.Flag == 0, StoredTrie.ReadPointer(m.Ptr, 0)) : (false, 0), (linksToNode, offset));
             }
             var line = kids.GetKidsForSave(0)!;
