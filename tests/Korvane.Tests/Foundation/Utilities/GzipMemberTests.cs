@@ -162,6 +162,81 @@ public class GzipMemberTests
         Assert.Equal(members.Count * 150, cases);
     }
 
+    /// <summary>Deflate streams damaged at random are often still valid streams of another content, with codes and
+    /// blocks no compressor makes. Given the trailer of what the platform's inflater reads from each (so a checksum
+    /// cannot hide a different reading), the managed one gives the same bytes or declines, alone and in pairs.</summary>
+    [Fact]
+    public void ValidStreamsOfAnyShapeInflateAsThePlatformReadsThem()
+    {
+        var random = new Random(123);
+        var sound = Gzip(Content("text"), CompressionLevel.Optimal);
+        int inflated = 0;
+        for (int k = 0; k < 3000; k++)
+        {
+            var content = Content(new[] { "text", "run", "vector", "skewed" }[k % 4]);
+            content = content[..random.Next(1, Math.Min(content.Length, 4000) + 1)];
+            var body = Gzip(content, (CompressionLevel)random.Next(4))[10..^8];
+            for (int f = random.Next(1, 4); f > 0; f--)
+            {
+                switch (random.Next(4))
+                {
+                    case 0: body[random.Next(body.Length)] ^= (byte)(1 << random.Next(8)); break;
+                    // The block headers and code lengths come first.
+                    case 1: body[random.Next(Math.Min(body.Length, 40))] ^= (byte)(1 << random.Next(8)); break;
+                    case 2: body = body[..random.Next(1, body.Length + 1)]; break;
+                    default: body = [.. body, (byte)random.Next(256)]; break;
+                }
+            }
+            var read = PlatformInflate(body);
+            var member = Member(body, read ?? content);
+            var output = new byte[(read ?? content).Length];
+            bool alone = GzipMember.TryInflate(member, output);
+            if (alone)
+            {
+                Assert.NotNull(read);
+                Assert.Equal(read, output);
+                inflated++;
+            }
+            byte[] paired = new byte[output.Length], soundOutput = new byte[Content("text").Length];
+            GzipMember.TryInflatePair(sound, soundOutput, member, paired, out bool soundInflated, out bool pairInflated);
+            Assert.True(soundInflated);
+            Assert.Equal(alone, pairInflated);
+            if (alone)
+                Assert.Equal(read, paired);
+        }
+        // Enough of them are valid to say something.
+        Assert.True(inflated > 300, $"{inflated} inflated");
+    }
+
+    /// <summary>What the platform's inflater reads from a raw deflate stream; none when it fails.</summary>
+    static byte[]? PlatformInflate(byte[] body)
+    {
+        try
+        {
+            using var inflater = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            inflater.CopyTo(output);
+            return output.ToArray();
+        }
+        catch (InvalidDataException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A gzip member of the plain shape around a deflate stream, with the trailer of <paramref name="content"/>.</summary>
+    static byte[] Member(byte[] body, byte[] content)
+    {
+        var member = new byte[10 + body.Length + 8];
+        member[0] = 0x1F;
+        member[1] = 0x8B;
+        member[2] = 8;
+        body.CopyTo(member, 10);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(member.AsSpan(10 + body.Length), System.IO.Hashing.Crc32.HashToUInt32(content));
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(member.AsSpan(14 + body.Length), (uint)content.Length);
+        return member;
+    }
+
     static string Outcome(Func<byte[]?> read)
     {
         try
