@@ -125,13 +125,16 @@ public partial class TextSearchHandler
             // Only through handles opened since the last commit, which is what writing the table in it did.
             if (its.openedAt != tran.Commits || its.srch == null || tran.Engine.DeferredIndexer.TakeOffer(tableName) is not { } offer)
                 continue;
+            // Counted as taken at once: whatever throws from here on, the failed commit tells the indexer, which
+            // otherwise waits for the offer for good.
+            taken.Add(offer);
             var live = new PassSource(tran, tableName, its.srch!, its.words!, its.blocks!, null);
             if (!offer.Pass.StillHolds(live))
             {
+                taken.Remove(offer);
                 tran.Engine.DeferredIndexer.OfferDone(offer, committed: false);
                 continue;
             }
-            taken.Add(offer);
             offer.Pass.Apply(tran, tableName, its, BytesProcessing.To_8_bytes_array_BigEndian(DateTime.UtcNow.Ticks));
         }
     }
