@@ -35,6 +35,16 @@ public static class CommitChain
         table.Commit();
     }
 
+    /// <summary>Appends more than a full append buffer in small pieces before commit <paramref name="i"/>, so a
+    /// buffer is written to the file in the background while the commit's own bytes fill the next.</summary>
+    public static void Load(IStorage table, long i)
+    {
+        var piece = new byte[3000];
+        new Random((int)i).NextBytes(piece);
+        for (int k = 0; k < 370; k++)
+            table.Table_WriteToTheEnd(piece);
+    }
+
     /// <summary>Writes commit number <paramref name="i"/> after commit i − 1.</summary>
     public static void WriteCommit(IStorage table, long i)
     {

@@ -6,6 +6,7 @@ using Korvane.Storage;
 
 // A small console helper for storage and engine crash tests and timings.
 //   commit-loop <folder>                    commits forever, printing "C <n>" after each commit that returned
+//   load-loop <folder>                      as commit-loop, each commit after a load of more than a full append buffer
 //   perf <folder>                           times single-record commits and one large commit, counting flushes to the disk
 //   engine-loop <folder> [<step> <commit>]  two-table engine commits forever; optionally dies at a named commit step
 //   engine-perf <folder>                    commits per second of engine transactions over one and two tables
@@ -17,14 +18,17 @@ if (args.Length >= 1 && args[0] == "reliability")
     return Korvane.CrashHelper.Reliability.LongRun.Start(args[1..]);
 if (args.Length != 2 && !(args.Length == 4 && args[0] is "engine-loop" or "workload-loop") && !(args.Length == 3 && args[0] == "text-deferred"))
 {
-    Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|perf|engine-loop|engine-perf|workload-loop|reliability <folder>");
+    Console.Error.WriteLine("usage: Korvane.CrashHelper commit-loop|load-loop|perf|engine-loop|engine-perf|workload-loop|reliability <folder>");
     return 2;
 }
 Directory.CreateDirectory(args[1]);
 switch (args[0])
 {
     case "commit-loop":
-        CommitLoop(args[1]);
+        CommitLoop(args[1], longLoads: false);
+        return 0;
+    case "load-loop":
+        CommitLoop(args[1], longLoads: true);
         return 0;
     case "perf":
         Perf(args[1]);
@@ -48,7 +52,7 @@ switch (args[0])
         return 2;
 }
 
-static void CommitLoop(string folder)
+static void CommitLoop(string folder, bool longLoads)
 {
     var table = new FSR(CommitChain.TableFile(folder), new TrieSettings(), new KorvaneConfiguration());
     CommitChain.Prepare(table);
@@ -57,6 +61,8 @@ static void CommitLoop(string folder)
     Console.Out.Flush();
     while (true)
     {
+        if (longLoads)
+            CommitChain.Load(table, n + 1);
         CommitChain.WriteCommit(table, ++n);
         Console.Out.WriteLine("C " + n.ToString(CultureInfo.InvariantCulture));
         Console.Out.Flush();

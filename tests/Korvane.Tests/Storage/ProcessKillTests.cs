@@ -14,8 +14,14 @@ public class ProcessKillTests
 {
     private static int Iterations => HelperProcess.EnvironmentCount("KORVANE_KILL_ITERATIONS", 20);
 
-    [Fact]
-    public void KilledCommitLoopsKeepExactlyTheCompletedCommits()
+    /// <summary>Commits of a few records each, and commits after a load longer than the append buffer, whose full
+    /// buffer is being written in the background when the kill may come.</summary>
+    // A small commit takes about a millisecond, one after a load some more: the random pause puts the kill anywhere
+    // inside the next ones.
+    [Theory]
+    [InlineData("commit-loop", 400, 3)]
+    [InlineData("load-loop", 4, 20)]
+    public void KilledCommitLoopsKeepExactlyTheCompletedCommits(string mode, int mostCommitsBeforeKill, int maxPauseMs)
     {
         using var folder = new TempFolder();
         var random = new Random(20261226);
@@ -23,7 +29,7 @@ public class ProcessKillTests
         int kills = 0;
         for (int run = 0; run < Iterations; run++)
         {
-            var (started, lastPrinted) = RunAndKill(folder.Path, random);
+            var (started, lastPrinted) = HelperProcess.Run([mode, folder.Path], random, random.Next(1, mostCommitsBeforeKill), maxPauseMs);
             Assert.True(started == confirmed, $"run {run}: the helper found {started} commits, the last check found {confirmed}");
             Assert.True(lastPrinted > started, $"run {run}: the helper completed no commit before the kill");
             kills++;
@@ -36,9 +42,4 @@ public class ProcessKillTests
         }
         Assert.Equal(Iterations, kills);
     }
-
-    /// <summary>Starts the helper, lets it commit for a random while, kills it; returns its start count and last reported commit.</summary>
-    // A commit takes about a millisecond: a random pause of up to 3 ms puts the kill anywhere inside the next ones.
-    private static (long Started, long LastPrinted) RunAndKill(string folder, Random random) =>
-        HelperProcess.Run(["commit-loop", folder], random, random.Next(1, 400), 3);
 }
