@@ -12,8 +12,8 @@ public static partial class DataTypesConvertor
     {
         if (data is null)
             return null;
-        if (dck.TryGetValue(typeof(T), out var conversion))
-            return ((Func<T, byte[]?>)conversion.Typed)(data);
+        if (To<T>.Key is { } conversion)
+            return conversion(data);
         if (typeof(T).IsEnum && dce.TryGetValue(Enum.GetUnderlyingType(typeof(T)), out var integer))
             return integer.Boxed(data);
         throw Unsupported(typeof(T));
@@ -24,8 +24,8 @@ public static partial class DataTypesConvertor
     {
         if (data is null)
             return null;
-        if (dcv.TryGetValue(typeof(T), out var conversion))
-            return ((Func<T, byte[]?>)conversion.Typed)(data);
+        if (To<T>.Value is { } conversion)
+            return conversion(data);
         return ConvertValue(data, typeof(T));
     }
 
@@ -51,6 +51,13 @@ public static partial class DataTypesConvertor
         if (dce.TryGetValue(Enum.GetUnderlyingType(td), out var integer))
             return integer.Boxed(data);
         throw Unsupported(td);
+    }
+
+    /// <summary>The table's conversions to bytes for T, looked up once per type: every write converts its key and value.</summary>
+    private static class To<T>
+    {
+        public static readonly Func<T, byte[]?>? Key = dck.TryGetValue(typeof(T), out var c) ? (Func<T, byte[]?>)c.Typed : null;
+        public static readonly Func<T, byte[]?>? Value = dcv.TryGetValue(typeof(T), out var c) ? (Func<T, byte[]?>)c.Typed : null;
     }
 
     /// <summary>The table's conversion from bytes for T, looked up once per type: rows convert every key and value.</summary>
