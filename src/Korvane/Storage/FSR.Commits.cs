@@ -68,6 +68,7 @@ public sealed partial class FSR
         eofRollback = 0;
         _rollbackCache.Clear();
         eofData = fsLength;
+        _handedOffSinceCommit = 0;
         MapCommitted();
         if (helper != null)
         {
@@ -80,6 +81,7 @@ public sealed partial class FSR
     {
         // A pending append write is left to land: the images go below it, and a failed one (a full disk) must not
         // keep the table from rolling back.
+        _handedOffSinceCommit = 0;
         _randBuf.Clear();
         if (_rollbackCache.Count == 0)
             return;
@@ -167,7 +169,7 @@ public sealed partial class FSR
         CloseFiles();
         _randBuf.Clear();
         _rollbackCache.Clear();
-        eofData = eofRollback = fsLength = 0;
+        eofData = eofRollback = fsLength = _handedOffSinceCommit = 0;
         TransactionalCommitIsStarted = false;
         _seqBuf.Clear(true);
     }

@@ -13,7 +13,7 @@ namespace Korvane.Storage;
 /// </para>
 /// <para>
 /// Invariants: eofData ≤ fsLength; the data file is fsLength bytes long, once a pending append write has landed; the
-/// writer's end is fsLength plus that write's bytes (<see cref="_pendingCount"/>) plus the bytes in <see cref="_seqBuf"/>;
+/// writer's end is fsLength plus that write's bytes (<see cref="PendingCount"/>) plus the bytes in <see cref="_seqBuf"/>;
 /// every <see cref="_randBuf"/> entry lies below fsLength; every saved range has its record inside the first
 /// eofRollback bytes of ".rol"; eofRollback is 0 exactly when no range is saved.
 /// </para>
