@@ -14,8 +14,6 @@ namespace Korvane.TextSearch;
 /// transaction the queue's own durable commit: its documents' pending words are durable in the table, and the first
 /// pass over a table after a start takes every document with pending words, not only those the file names. The
 /// last job of a table leaves the file only in the commit that writes the table's jobs kept in memory.
-/// A pass computed while a writer holds its one table is offered to that writer, whose next commit with text
-/// changes writes it (when the pass still holds in its view), instead of waiting for the table between its commits.
 /// </summary>
 public sealed class TextDeferredIndexer : IDisposable
 {
@@ -65,9 +63,6 @@ public sealed class TextDeferredIndexer : IDisposable
     /// <summary>The tables of each text job in the file, by counter, and how many of those jobs name each table.</summary>
     private readonly Dictionary<long, string[]> filedTables = new();
     private readonly Dictionary<string, int> filedJobsOf = new(StringComparer.Ordinal);
-
-    /// <summary>Passes offered to the writers of their tables, by table.</summary>
-    private readonly Dictionary<string, Offer> offers = new(StringComparer.Ordinal);
 
     /// <summary>Tables named by the jobs found at the start: jobs kept in memory may have been lost with the last
     /// run, so their first pass takes every document with pending words. Used by the indexing task only.</summary>
@@ -186,13 +181,8 @@ public sealed class TextDeferredIndexer : IDisposable
         });
     }
 
-    /// <summary>After this many offers in a row that the writer found changed, a pass waits for the table instead: a
-    /// writer that indexes its own documents changes the blocks at every commit.</summary>
-    private const int RefusalsBeforeWaiting = 2;
-
     private void Indexer()
     {
-        int refused = 0;
         while (true)
         {
             BeforePass?.Invoke();
@@ -268,19 +258,6 @@ public sealed class TextDeferredIndexer : IDisposable
                     prepared = TextSearchHandler.Prepare(reader, work, DecodedOf);
                 }
                 BeforeReservation?.Invoke();
-                var outcome = work.Count == 1 && refused < RefusalsBeforeWaiting
-                    ? OfferToWriter(work.Keys.First(), prepared.Values.First())
-                    : Offer.Withdrawn;
-                refused = outcome == Offer.Refused ? refused + 1 : 0;
-                if (outcome == Offer.Refused)
-                    continue;
-                if (outcome == Offer.Committed)
-                {
-                    work.Clear();
-                    sweep.ExceptWith(swept);
-                    RemoveJobs(textJobs);
-                    continue;
-                }
                 using (var tran = KorvaneEngine.GetTransaction())
                 {
                     var handler = new TextSearchHandler(tran);
@@ -292,68 +269,6 @@ public sealed class TextDeferredIndexer : IDisposable
                 sweep.ExceptWith(swept);
                 RemoveJobs(textJobs);
             }
-        }
-    }
-
-    /// <summary>A pass offered to the writer of its table, and what became of it.</summary>
-    internal sealed class Offer(TextSearchHandler.TablePass pass)
-    {
-        public const int Offered = 0, Taken = 1, Committed = 2, Refused = 3, Withdrawn = 4;
-        public readonly TextSearchHandler.TablePass Pass = pass;
-        public int State = Offered;
-    }
-
-    /// <summary>Offers the pass while a writer holds the table, until that writer's commit wrote it (Committed), found
-    /// it changed or failed (Refused: computed again), or released the table without taking it (Withdrawn: the
-    /// indexer writes it under its own reservation).</summary>
-    private int OfferToWriter(string table, TextSearchHandler.TablePass pass)
-    {
-        var offer = new Offer(pass);
-        lock (lock_operation)
-        {
-            if (!WriterHolds([table]))
-                return Offer.Withdrawn;
-            offers[table] = offer;
-            bool freeBefore = false;
-            while (true)
-            {
-                if (offer.State is Offer.Committed or Offer.Refused)
-                    return offer.State;
-                if (offer.State == Offer.Offered)
-                {
-                    // Free at two looks a poll apart: the writer is done, not between two of its transactions.
-                    bool free = !WriterHolds([table]);
-                    if (Volatile.Read(ref disposed) != 0 || (free && freeBefore))
-                    {
-                        offers.Remove(table);
-                        return Offer.Withdrawn;
-                    }
-                    freeBefore = free;
-                }
-                Monitor.Wait(lock_operation, GatherPoll);
-            }
-        }
-    }
-
-    /// <summary>Called by a writer before its commit: the pass offered for the table, now taken by it.</summary>
-    internal Offer? TakeOffer(string table)
-    {
-        lock (lock_operation)
-        {
-            if (!offers.Remove(table, out var offer))
-                return null;
-            offer.State = Offer.Taken;
-            return offer;
-        }
-    }
-
-    /// <summary>Called by the writer that took the offer: its commit wrote the pass, or did not.</summary>
-    internal void OfferDone(Offer offer, bool committed)
-    {
-        lock (lock_operation)
-        {
-            offer.State = committed ? Offer.Committed : Offer.Refused;
-            Monitor.PulseAll(lock_operation);
         }
     }
 

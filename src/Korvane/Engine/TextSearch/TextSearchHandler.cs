@@ -1,6 +1,5 @@
 using Korvane.DataTypes;
 using Korvane.Transactions;
-using Korvane.Utils;
 using static Korvane.TextSearch.TextSearchLayout;
 
 namespace Korvane.TextSearch;
@@ -115,40 +114,8 @@ public partial class TextSearchHandler
         return result;
     }
 
-    /// <summary>The indexing pass over the tables this transaction changed, and a pass the deferred indexer
-    /// offered for one of them, written when it still holds in this transaction's view.</summary>
-    public void BeforeCommit()
-    {
-        DoIndexing(tran, itbls);
-        foreach (var (tableName, its) in itbls)
-        {
-            // Only through handles opened since the last commit, which is what writing the table in it did.
-            if (its.openedAt != tran.Commits || its.srch == null || tran.Engine.DeferredIndexer.TakeOffer(tableName) is not { } offer)
-                continue;
-            // Counted as taken at once: whatever throws from here on, the failed commit tells the indexer, which
-            // otherwise waits for the offer for good.
-            taken.Add(offer);
-            var live = new PassSource(tran, tableName, its.srch!, its.words!, its.blocks!, null);
-            if (!offer.Pass.StillHolds(live))
-            {
-                taken.Remove(offer);
-                tran.Engine.DeferredIndexer.OfferDone(offer, committed: false);
-                continue;
-            }
-            offer.Pass.Apply(tran, tableName, its, BytesProcessing.To_8_bytes_array_BigEndian(DateTime.UtcNow.Ticks));
-        }
-    }
-
-    /// <summary>Offered passes this transaction's commit writes.</summary>
-    private readonly List<TextDeferredIndexer.Offer> taken = new();
-
-    /// <summary>Tells the deferred indexer whether the commit wrote the passes it took.</summary>
-    internal void OffersDone(bool committed)
-    {
-        foreach (var offer in taken)
-            tran.Engine.DeferredIndexer.OfferDone(offer, committed);
-        taken.Clear();
-    }
+    /// <summary>The indexing pass over the tables this transaction changed.</summary>
+    public void BeforeCommit() => DoIndexing(tran, itbls);
 
     /// <summary>Queues the deferred documents with the deferred indexer on a pool thread, beside the commit of the
     /// tables, which waits for the returned task before its commit point: their job is durable whenever their

@@ -170,16 +170,7 @@ public sealed partial class Transaction : IDisposable
     public void Commit()
     {
         RandomKeySorter.Flush();
-        try
-        {
-            Coordinator.Commit(this, TextSearchHandlerCommit());
-        }
-        catch
-        {
-            tsh?.OffersDone(committed: false);
-            throw;
-        }
-        tsh?.OffersDone(committed: true);
+        Coordinator.Commit(this, TextSearchHandlerCommit());
         Commits++;
         TextSearchHandlerAfterCommit();
     }

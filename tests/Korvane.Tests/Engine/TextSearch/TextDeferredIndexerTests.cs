@@ -110,52 +110,6 @@ public class TextDeferredIndexerTests
             Assert.Equal(2, queuedAtPass.Count);
     }
 
-    /// <summary>A pass computed while a writer holds the table is written by the writer's next commit, when it still
-    /// holds in the writer's view: here the writer changed one of its documents after it was computed, so it is
-    /// computed again. The documents are found before the writer lets the table go.</summary>
-    [Fact]
-    public void APassComputedWhileAWriterHoldsTheTableIsWrittenByTheWritersCommit()
-    {
-        using var f = new EngineFixture();
-        using var computed = new ManualResetEventSlim();
-        using var go = new ManualResetEventSlim();
-        int once = 0;
-        f.Engine.DeferredIndexer.BeforeReservation = () =>
-        {
-            if (Interlocked.Exchange(ref once, 1) != 0)
-                return;
-            computed.Set();
-            go.Wait(Bound);
-        };
-        // Read on a thread of their own: this thread's transaction is the writer.
-        List<string> Found(string word)
-        {
-            List<string>? found = null;
-            var reader = new Thread(() => found = Find(f.Engine, q => q.BlockAnd("", word)));
-            reader.Start();
-            reader.Join();
-            return found!;
-        }
-        using var writer = f.Engine.GetTransaction();
-        writer.SynchronizeTables(T);
-        void Commit(string id, string words)
-        {
-            writer.TextInsert(T, Id(id), "", words, deferredIndexing: true);
-            writer.Commit();
-        }
-        for (int i = 0; i < 10; i++)
-            Commit("d" + i, "kiwi");
-        Assert.True(computed.Wait(Bound));
-        Commit("d0", "lime");
-        go.Set();
-        int extra = 0;
-        Assert.True(Eventually(() =>
-        {
-            Commit("e" + extra++, "fig");
-            return Found("lime").SequenceEqual(["d0"]) && Found("kiwi").Count == 9;
-        }));
-    }
-
     /// <summary>A pass is computed before its tables are reserved; a commit in between that changes what it read
     /// (another pass over the table, or a new pending set of one of its documents) makes it computed again.</summary>
     [Theory]
