@@ -19,7 +19,7 @@ internal sealed partial class SceneDrawer
             : new SurfaceKey(primitive, detail, surface.Texture, surface.Scale, surface.Offset, surface.Emission, surface.ScreenSpace, cullBack);
     }
 
-    /// <summary>The copies of one surface this frame, as the instanced shader reads them, with their distances along the view.</summary>
+    /// <summary>The copies of one surface this frame, as the instanced shader reads them, with how far along the view each ends.</summary>
     private sealed class Batch(SurfaceKey key)
     {
         public readonly SurfaceKey Key = key;
@@ -66,7 +66,8 @@ internal sealed partial class SceneDrawer
     /// (<paramref name="pixelsPerUnit"/> at its distance) is drawn in the coarsest form that looks the same.
     /// </summary>
     /// <returns>The batch and the copy's place in it, or none for a surface without a picture too faint to show.</returns>
-    private (Batch Batch, int Index)? QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float distance, float pixelsPerUnit)
+    /// <param name="order">How far along the view the copy ends; nearer ends are drawn first.</param>
+    private (Batch Batch, int Index)? QueueOpaque(PrimitiveType primitive, Matrix4x4 world, Material? material, bool cullBack, float order, float pixelsPerUnit)
     {
         var surface = material?.Drawn;
         var tint = surface?.Tint ?? Color.white;
@@ -75,7 +76,7 @@ internal sealed partial class SceneDrawer
         var key = SurfaceKey.Of(primitive, detail, surface, cullBack);
         if (!_batches.TryGetValue(key, out var batch)) _batches[key] = batch = new Batch(key);
         if (batch.Count == 0) _frameBatches.Add(batch);
-        return (batch, batch.Add(world, tint, distance));
+        return (batch, batch.Add(world, tint, order));
     }
 
     /// <summary>Screen pixels per world unit at <paramref name="distance"/> along the view; unbounded at or before the near plane.</summary>

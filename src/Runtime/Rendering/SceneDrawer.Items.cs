@@ -52,7 +52,10 @@ internal sealed partial class SceneDrawer
             _blended.Add(new BlendedItem(mesh.sortingOrder, distance, sequence++, mesh, null));
         else
         {
-            var queued = QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, shape.boundsMin, shape.boundsMax, view), distance,
+            var box = ViewVolume.WorldBox(shape.boundsMin, shape.boundsMax, world);
+            // ordered by the far side of its box, so that a large surface under the rest (a ground) comes after what stands on it
+            var order = Distance(box.center, view) + Vector3.Dot(box.extents, Vector3.Abs(view.forward));
+            var queued = QueueOpaque(filter.primitive, world, material, HidesBackFaces(IsClosed(filter.primitive), world, box, view), order,
                 PixelsPerUnit(view, distance));
             if (queued is { } copy && filter.primitive is PrimitiveType.Quad or PrimitiveType.Plane)
                 _flatMeshes.Add(new FlatMesh(shape, world, copy.Batch, copy.Index, material?.Drawn.Tint ?? Color.white));
@@ -67,10 +70,9 @@ internal sealed partial class SceneDrawer
     /// Whether a shape's back faces can be left out: a closed shape seen from outside shows none of them (they lie
     /// behind its front faces). A shape turned inside out by a mirroring scale, or one the eye may be inside, keeps them.
     /// </summary>
-    private static bool HidesBackFaces(bool closed, Matrix4x4 world, Vector3 min, Vector3 max, CameraView view)
+    private static bool HidesBackFaces(bool closed, Matrix4x4 world, Bounds box, CameraView view)
     {
         if (!closed || world.GetDeterminant() <= 0f) return false;
-        var box = ViewVolume.WorldBox(min, max, world);
         var reach = box.extents + new Vector3(view.nearClipPlane * 2f);
         var eye = Vector3.Abs(view.position - box.center);
         return eye.X > reach.X || eye.Y > reach.Y || eye.Z > reach.Z;
