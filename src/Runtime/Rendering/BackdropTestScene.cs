@@ -7,11 +7,13 @@ namespace Runtime.Rendering;
 /// green cube in front of it. <see cref="Variant.Fills"/>: the quad fills the view. <see cref="Variant.Small"/>: it
 /// does not. <see cref="Variant.OpaqueBehind"/> and <see cref="Variant.BlendedBehind"/>: a red cube, or a half
 /// see-through red ball, stands behind the quad, where the quad must keep hiding it; with the cube, a red plank runs
-/// through the quad, its near end shown and its far end hidden. Window tests screenshot them.
+/// through the quad, its near end shown and its far end hidden. <see cref="Variant.SharedGroup"/>: four smaller quads
+/// in other tints stand before it, drawn in one group with it, so the clear takes one copy out of a group and each of
+/// the others keeps its own tint. Window tests screenshot them.
 /// </summary>
 public static class BackdropTestScene
 {
-    public enum Variant { Fills, Small, OpaqueBehind, BlendedBehind }
+    public enum Variant { Fills, Small, OpaqueBehind, BlendedBehind, SharedGroup }
 
     public static string Name(Variant variant) => "BackdropTestScene." + variant;
 
@@ -22,6 +24,8 @@ public static class BackdropTestScene
     public static readonly Vector3 Hidden = new(3f, 2f, 15f);
     public static readonly Vector3 Plank = new(-3f, -3f, 10f);
     public const float PlankLength = 10f;
+    public static readonly Vector3[] Tiles = [new(-3f, 3f, 5f), new(-1f, 3f, 5f), new(1f, 3f, 5f), new(3f, 3f, 5f)];
+    public static readonly Color[] TileTints = [new(1f, 0f, 0f), new(1f, 1f, 0f), new(1f, 0f, 1f), new(0f, 1f, 1f)];
 
     public static void Build(Variant variant)
     {
@@ -39,6 +43,8 @@ public static class BackdropTestScene
             Shape(PrimitiveType.Cube, Plank, new Vector3(1f, 1f, PlankLength), Color.red);
         }
         if (variant == Variant.BlendedBehind) Shape(PrimitiveType.Sphere, Hidden, new Vector3(4f), Color.red with { a = 0.5f });
+        if (variant == Variant.SharedGroup)
+            for (var i = 0; i < Tiles.Length; i++) Shape(PrimitiveType.Quad, Tiles[i], new Vector3(1.5f, 1.5f, 1f), TileTints[i]);
     }
 
     private static void Shape(PrimitiveType primitive, Vector3 position, Vector3 scale, Color color)

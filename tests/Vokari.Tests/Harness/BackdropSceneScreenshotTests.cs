@@ -26,6 +26,7 @@ public class BackdropSceneScreenshotTests
     [InlineData(Variant.Small)]
     [InlineData(Variant.OpaqueBehind)]
     [InlineData(Variant.BlendedBehind)]
+    [InlineData(Variant.SharedGroup)]
     public void TheBackdropShowsInItsLitColourAndHidesWhatIsBehindIt(Variant variant)
     {
         using var h = new HarnessProcess();
@@ -41,6 +42,9 @@ public class BackdropSceneScreenshotTests
         AssertNear(Green, At(shot, GreenCube), "cube in front");
         AssertNear(Lit, At(shot, Backdrop + new Vector3(-2.5f, 0f, 0f)), "quad beside the cube");
         AssertNear(Lit, At(shot, Hidden), "behind the quad");
+        if (variant == Variant.SharedGroup)
+            for (var i = 0; i < Tiles.Length; i++)
+                AssertNear((TileTints[i] * FacingLight) with { a = 1f }, At(shot, Tiles[i]), $"tile {i}");
         if (variant != Variant.OpaqueBehind) return;
         // the plank's top face, lit from above, before the quad; past it the quad hides the rest
         var top = Plank + new Vector3(0f, 0.5f, 0f);
