@@ -39,8 +39,8 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
-        in vec4 instanceColor;
+        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
         uniform mat4 mvp;
         uniform vec2 texScale;
         uniform vec2 texOffset;
@@ -161,7 +161,8 @@ internal sealed class LitShader : IDisposable
         {
             InstanceTransform = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
             InstanceColor = Raylib.GetShaderLocationAttrib(Shader, "instanceColor");
-            if (InstanceTransform < 0 || InstanceColor < 0) throw new InvalidOperationException("the instanced mesh shader lacks its per-copy inputs");
+            if (InstanceTransform != InstanceTransformSlot || InstanceColor != InstanceColorSlot)
+                throw new InvalidOperationException("the instanced mesh shader's per-copy inputs are not in their slots");
         }
         _texScale = Raylib.GetShaderLocation(Shader, "texScale");
         _texOffset = Raylib.GetShaderLocation(Shader, "texOffset");
@@ -176,6 +177,11 @@ internal sealed class LitShader : IDisposable
     }
 
     public Shader Shader { get; }
+
+    // The per-copy inputs are set on the mesh's own vertex array, which every form shares. Left to the driver, a form
+    // that reads no picture coordinates may be given their slot (1) or a slot Raylib gives a mesh's colours or
+    // tangents (3-7), and the copies' buffer would then stand in for them in the next form's draws of that mesh.
+    private const int InstanceTransformSlot = 10, InstanceColorSlot = 14;
 
     /// <summary>Of an instanced form: the first of the four attribute slots of each copy's matrix.</summary>
     public int InstanceTransform { get; } = -1;
