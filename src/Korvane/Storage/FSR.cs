@@ -133,6 +133,8 @@ public sealed partial class FSR : IStorage
                     _files.FlushFolder(Folder);
                 if (_fsRollbackHelper.Length > 0)
                     Recover();
+                // The whole file counts as committed from here, also bytes a run before wrote and never flushed.
+                _fsData.Flush();
                 // The root area is written whole when the file is made: a shorter file was cut.
                 if (_fsData.Length < _trieSettings.ROOT_SIZE)
                     throw new InvalidDataException(string.Create(System.Globalization.CultureInfo.InvariantCulture,

@@ -194,7 +194,11 @@ public class FsrCrashTests
             if (!committed)
                 Assert.Equal(1, disk.Cuts);
             else
+            {
+                // The cut comes by hand after the commit: the countdown must not fire inside the reopen.
+                disk.CutAtOperation = null;
                 disk.PowerCut();
+            }
 
             var after = Open(kind, disk).Table_Read(true, 0, 200_000);
             bool ok = committed ? StartsWith(after, fresh!) : StartsWith(after, old) || (fresh != null && StartsWith(after, fresh));

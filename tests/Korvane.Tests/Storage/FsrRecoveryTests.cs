@@ -175,4 +175,28 @@ public class FsrRecoveryTests
         Assert.Equal(new byte[64], disk.Contents(Table));
         Assert.Equal(HelperZero, disk.Contents(Table + ".rhp"));
     }
+
+    /// <summary>A run that appended past a buffer and stopped without a commit left bytes in the file that no flush
+    /// made durable. The next open counts them in the committed length: a power cut after that open must not take
+    /// them back.</summary>
+    [Theory]
+    [MemberData(nameof(StorageKinds.WithFiles), MemberType = typeof(StorageKinds))]
+    public void BytesAnOpenCountsAsCommittedSurviveAPowerCut(string kind)
+    {
+        var (disk, _) = CommittedTable(kind);
+        var table = Open(kind, disk);
+        table.Table_WriteToTheEnd(StorageKinds.Pattern(1_100_000, 3));
+        table.Table_Dispose();
+
+        table = Open(kind, disk);
+        long length = table.Length;
+        var committed = table.Table_Read(true, 0, (int)length);
+        Assert.Equal(164 + 1_100_000, length);
+        disk.PowerCut();
+
+        table = Open(kind, disk);
+        Assert.Equal(length, table.Length);
+        Assert.Equal(committed, table.Table_Read(true, 0, (int)length));
+        table.Table_Dispose();
+    }
 }

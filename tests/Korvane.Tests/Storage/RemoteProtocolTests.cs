@@ -172,7 +172,8 @@ public class RemoteProtocolTests
 
         var reopened = RemoteStorages.Create(disk);
 
-        Assert.Equal(new byte[] { 1, 9, 12 }, com.Commands());
+        // Open, read the helper, recreate ".rol", and flush the data file the open counts as committed.
+        Assert.Equal(new byte[] { 1, 9, 12, 10 }, com.Commands());
         Assert.Empty(disk.Contents("/db/7.rol"));
         Assert.Equal(committed, reopened.Table_Read(true, 0, 300_000));
     }
