@@ -50,26 +50,28 @@ internal sealed class CommittedNodeLines
 
         internal void Drop(long commit) => Volatile.Write(ref _validUntil, commit);
 
-        /// <summary>The linked line of the child node under kid <paramref name="b"/>, if a reader linked one.</summary>
+        /// <summary>The linked line of the child node under kid <paramref name="b"/>, a present kid of this line, if
+        /// a reader linked one.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public Line? Child(byte b) => Volatile.Read(ref _children)?[b];
+        public Line? Child(byte b) => Volatile.Read(ref _children) is { } children ? children[Kids!.KidIndex(b)] : null;
 
-        /// <summary>Links the line of the child node under kid <paramref name="b"/>; true when it made the links.</summary>
-        public bool Link(byte b, Line child)
+        /// <summary>Links the line of the child node under kid <paramref name="b"/>, a present kid of this line; gives
+        /// the bytes of the links when it made them (one per present kid), 0 otherwise.</summary>
+        public int Link(byte b, Line child)
         {
-            bool made = false;
+            int made = 0;
             var children = Volatile.Read(ref _children);
             if (children == null)
             {
-                made = Interlocked.CompareExchange(ref _children, new Line?[256], null) == null;
+                int count = Kids!.Count();
+                if (Interlocked.CompareExchange(ref _children, new Line?[count], null) == null)
+                    made = 8 * count + 32;
                 children = _children!;
             }
-            Volatile.Write(ref children[b], child);
+            Volatile.Write(ref children[Kids!.KidIndex(b)], child);
             return made;
         }
     }
-
-    private const int LinksSize = 256 * 8 + 32;
 
     private readonly ConcurrentDictionary<long, Line> _lines = new();
     private readonly object _lock = new();
@@ -108,9 +110,9 @@ internal sealed class CommittedNodeLines
     /// <summary>Links <paramref name="child"/> under kid <paramref name="b"/> of <paramref name="parent"/>.</summary>
     public void Link(Line parent, byte b, Line child)
     {
-        if (parent.Link(b, child))
+        if (parent.Link(b, child) is > 0 and var size)
             lock (_lock)
-                _bytes += LinksSize;
+                _bytes += size;
     }
 
     /// <summary>A commit is about to become visible as <paramref name="newCommit"/>: the lines at the offsets it

@@ -197,6 +197,9 @@ public sealed class LTrieKidsInNode
     internal bool IsNodeLink(int kid) => IsPresent(kid) && entries[EntryOffset(kid) + 1] != FlagRecord;
 
     /// <summary>The kid is present with the node-link flag, so its pointer leads to a child node.</summary>
+    /// <summary>The place of a present kid among the present kids, in ascending kid byte.</summary>
+    internal int KidIndex(int kid) => Rank(kid);
+
     internal bool IsNodeLinkWithPointer(int kid) => IsPresent(kid) && entries[EntryOffset(kid) + 1] == FlagNodeLink;
 
     /// <summary>The present kid links to a child node (any flag but the record's).</summary>

@@ -12,10 +12,15 @@ public class CommittedNodeLinesTests
     {
         var lines = new CommittedNodeLines();
         lines.Committing([], 1);
-        var parent = lines.Keep(new(100, 1))!;
+        var kids = new LTrieKidsInNode(5);
+        foreach (int kid in new[] { 3, 7, 200 })
+            kids.AddKidPointer(kid, [0, 0, 0, 0, (byte)kid]);
+        var parent = lines.Keep(new CommittedNodeLines.Line(100, 1).Fill(kids, 3))!;
         var child = lines.Keep(new(200, 1))!;
         lines.Link(parent, 7, child);
         Assert.Same(child, parent.Child(7));
+        Assert.Null(parent.Child(3));
+        Assert.Null(parent.Child(200));
         Assert.True(child.Serves(1));
 
         if (filesRecreated)
