@@ -20,10 +20,6 @@ internal sealed class CommitChanges
     private readonly HashSet<int> _pending = new();
     private bool _pendingAll;
 
-    /// <summary>The committed view changed outside a commit (its files recreated): the next commit counts as changing
-    /// everything, whatever rolls back in between.</summary>
-    private bool _recreated;
-
     private readonly object _lock = new();
 
     /// <summary>The last commit that changed each recorded key since <see cref="_floor"/>.</summary>
@@ -62,11 +58,9 @@ internal sealed class CommitChanges
         _pending.Clear();
     }
 
-    /// <summary>The writes since the last commit are undone; or, with <paramref name="filesRecreated"/>, the files
-    /// were recreated, which the committed view shows at once.</summary>
-    public void Forget(bool filesRecreated)
+    /// <summary>The writes since the last commit are undone.</summary>
+    public void Forget()
     {
-        _recreated |= filesRecreated;
         _pending.Clear();
         _pendingAll = false;
     }
@@ -77,7 +71,7 @@ internal sealed class CommitChanges
         lock (_lock)
         {
             _last = commit;
-            if (_pendingAll || _recreated || _changedAt.Count + _pending.Count > MostRecorded)
+            if (_pendingAll || _changedAt.Count + _pending.Count > MostRecorded)
             {
                 _changedAt.Clear();
                 _floor = commit;
@@ -90,7 +84,6 @@ internal sealed class CommitChanges
         }
         _pending.Clear();
         _pendingAll = false;
-        _recreated = false;
     }
 
     /// <summary>True when no commit after <paramref name="from"/> up to <paramref name="to"/> changed any of the keys

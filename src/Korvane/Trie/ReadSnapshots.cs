@@ -219,13 +219,14 @@ public sealed class ReadSnapshots
         try
         {
             _overwritten.Clear();
-            Changes?.Forget(filesRecreated);
+            Changes?.Forget();
             if (filesRecreated)
             {
                 _layers = [];
                 Lines?.Clear();
                 // Other rows are committed now: what the reads of the last commit decoded and shared, keyed by its
-                // number, must not be taken for them.
+                // number, must not be taken for them, nor any key as left alone across it.
+                Changes?.WritingAll();
                 Changes?.Committing(_commit + 1);
                 NextCommit();
             }
