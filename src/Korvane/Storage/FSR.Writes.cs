@@ -4,7 +4,7 @@ namespace Korvane.Storage;
 
 public sealed partial class FSR
 {
-    public byte[] Table_WriteToTheEnd(byte[] data)
+    public byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data)
     {
         using (Exclusive())
         {
@@ -16,7 +16,8 @@ public sealed partial class FSR
                 StoragePointer.CheckAppend(_kind, start, data.Length, DefaultPointerLen, long.MaxValue);
                 Data.Write(start, data);
                 fsLength += data.Length;
-                ToBackup(0, start, data);
+                if (_backupIsActive)
+                    ToBackup(0, start, data.ToArray());
             }
             else
             {

@@ -40,8 +40,8 @@ public interface IStorage
     /// <summary>The same, with the offset as a big-endian unsigned number of 1 to 8 bytes.</summary>
     void Table_WriteByOffset(byte[] offset, byte[] data);
 
-    /// <summary>Appends; returns the start offset as a big-endian pointer of POINTER_LENGTH bytes.</summary>
-    byte[] Table_WriteToTheEnd(byte[] data);
+    /// <summary>Appends a copy of the bytes; returns the start offset as a big-endian pointer of POINTER_LENGTH bytes.</summary>
+    byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data);
 
     byte[] Table_Read(bool useCache, long offset, int quantity);
 

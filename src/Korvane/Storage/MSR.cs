@@ -64,7 +64,7 @@ public sealed class MSR : IStorage
         }
     }
 
-    public byte[] Table_WriteToTheEnd(byte[] data)
+    public byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data)
     {
         lock (lock_fs)
         {

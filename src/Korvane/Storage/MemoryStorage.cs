@@ -37,10 +37,10 @@ public sealed class MemoryStorage : IDisposable
     /// (an uncontended lock costs more than the rest of a small append).</summary>
     internal int EndUnderOwnersLock => _ptrEnd;
 
-    /// <summary>As <see cref="Write_ToTheEnd(byte[])"/>, without this buffer's lock, for such an owner.</summary>
-    internal void AppendUnderOwnersLock(byte[] data)
+    /// <summary>As <see cref="Write_ToTheEnd(ReadOnlySpan{byte})"/>, without this buffer's lock, for such an owner.</summary>
+    internal void AppendUnderOwnersLock(ReadOnlySpan<byte> data)
     {
-        if (data.Length > 0)
+        if (!data.IsEmpty)
             WriteAt(_ptrEnd, data);
     }
 
@@ -53,9 +53,9 @@ public sealed class MemoryStorage : IDisposable
     internal int GrowthStep => _increaseOnInBytes;
 
     /// <summary>Writes <paramref name="data"/> at the end and returns the old end.</summary>
-    public int Write_ToTheEnd(byte[] data)
+    public int Write_ToTheEnd(ReadOnlySpan<byte> data)
     {
-        if (data == null || data.Length == 0)
+        if (data.IsEmpty)
             return _ptrEnd;
         lock (_lock)
         {
@@ -147,7 +147,7 @@ public sealed class MemoryStorage : IDisposable
     }
 
     /// <summary>Grows as needed, moves the end and copies the data in. Runs under <see cref="_lock"/>.</summary>
-    private void WriteAt(int offset, byte[] data)
+    private void WriteAt(int offset, ReadOnlySpan<byte> data)
     {
         long needed = (long)offset + data.Length;
         if (needed > Array.MaxLength)
@@ -156,7 +156,7 @@ public sealed class MemoryStorage : IDisposable
             Grow((int)needed);
         if (needed > _ptrEnd)
             _ptrEnd = (int)needed;
-        Buffer.BlockCopy(data, 0, _f, offset, data.Length);
+        data.CopyTo(_f.AsSpan(offset));
     }
 
     private void Grow(int needed)

@@ -67,7 +67,7 @@ public sealed class RISR : IStorage
 
     public void Table_WriteByOffset(byte[] offset, byte[] data) => _storage.Table_WriteByOffset(offset, data);
 
-    public byte[] Table_WriteToTheEnd(byte[] data) => _storage.Table_WriteToTheEnd(data);
+    public byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data) => _storage.Table_WriteToTheEnd(data);
 
     public byte[] Table_Read(bool useCache, long offset, int quantity) => _storage.Table_Read(useCache, offset, quantity);
 

@@ -54,7 +54,7 @@ public sealed class StorageLayer : IStorage, IReadInto
 
     public void Table_WriteByOffset(byte[] offset, byte[] data) => _tableStorage.Table_WriteByOffset(offset, data);
 
-    public byte[] Table_WriteToTheEnd(byte[] data) => _tableStorage.Table_WriteToTheEnd(data);
+    public byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data) => _tableStorage.Table_WriteToTheEnd(data);
 
     public byte[] Table_Read(bool useCache, long offset, int quantity) => _tableStorage.Table_Read(useCache, offset, quantity);
 

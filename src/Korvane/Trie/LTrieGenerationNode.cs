@@ -209,29 +209,51 @@ public sealed class LTrieGenerationNode
     {
         if (OverWriteIsAllowed && tryToOverwrite && overWritePointer != null)
             return TryOverWriteValue(overWritePointer, value, fullKey);
-        return Cache.ValueWritingEnd(BuildRecord(0, fullKey, value, 0), null);
+        return AppendRecord(0, fullKey, value, 0, null);
     }
 
     /// <summary>A record image: header, key, value (a type 1 record's unused capacity is not
     /// part of the image; it stays as it is in the storage).</summary>
     private static byte[] BuildRecord(byte type, byte[] key, byte[]? value, uint capacity, int keyLengthField = -1)
     {
-        int h = TrieFormat.HeaderLength(type);
-        int vlen = value?.Length ?? 0;
-        var rec = new byte[h + key.Length + vlen];
-        rec[0] = type;
-        BinaryPrimitives.WriteUInt16BigEndian(rec.AsSpan(1), (ushort)(keyLengthField >= 0 ? keyLengthField : key.Length));
-        BinaryPrimitives.WriteUInt32BigEndian(rec.AsSpan(3), value == null ? TrieFormat.NullValueLength : (uint)vlen);
-        if (type == 1) BinaryPrimitives.WriteUInt32BigEndian(rec.AsSpan(7), capacity);
-        key.CopyTo(rec, h);
-        value?.CopyTo(rec, h + key.Length);
+        var rec = new byte[RecordLength(type, key, value)];
+        WriteRecord(rec, type, key, value, capacity, keyLengthField);
         return rec;
+    }
+
+    // The storage copies what it appends, so an appended record of up to this size is built on the stack: a bulk
+    // load would otherwise make an array per key only to drop it.
+    private const int StackRecordLength = 1024;
+
+    /// <summary>Appends the record image of <see cref="BuildRecord"/>.</summary>
+    private byte[] AppendRecord(byte type, byte[] key, byte[]? value, uint capacity, byte[]? oldPtr, int keyLengthField = -1)
+    {
+        int length = RecordLength(type, key, value);
+        if (length > StackRecordLength)
+            return Cache.ValueWritingEnd(BuildRecord(type, key, value, capacity, keyLengthField), oldPtr);
+        Span<byte> rec = stackalloc byte[length];
+        WriteRecord(rec, type, key, value, capacity, keyLengthField);
+        return Cache.ValueWritingEnd(rec, oldPtr);
+    }
+
+    private static int RecordLength(byte type, byte[] key, byte[]? value) =>
+        TrieFormat.HeaderLength(type) + key.Length + (value?.Length ?? 0);
+
+    private static void WriteRecord(Span<byte> rec, byte type, byte[] key, byte[]? value, uint capacity, int keyLengthField)
+    {
+        int h = TrieFormat.HeaderLength(type);
+        rec[0] = type;
+        BinaryPrimitives.WriteUInt16BigEndian(rec[1..], (ushort)(keyLengthField >= 0 ? keyLengthField : key.Length));
+        BinaryPrimitives.WriteUInt32BigEndian(rec[3..], value == null ? TrieFormat.NullValueLength : (uint)value.Length);
+        if (type == 1) BinaryPrimitives.WriteUInt32BigEndian(rec[7..], capacity);
+        key.CopyTo(rec[h..]);
+        value?.CopyTo(rec[(h + key.Length)..]);
     }
 
     public byte[] TryOverWriteValue(byte[] ptr, byte[]? value, byte[] fullKey)
     {
         var old = Cache.ReadRecordForUpdate(ptr, whole: false);
-        if (old == null) return Cache.ValueWritingEnd(BuildRecord(0, fullKey, value, 0), null);
+        if (old == null) return AppendRecord(0, fullKey, value, 0, null);
 
         byte t = old[0];
         int keyLengthField = BinaryPrimitives.ReadUInt16BigEndian(old.AsSpan(1));
@@ -256,7 +278,7 @@ public sealed class LTrieGenerationNode
             Cache.ValueWritingOver(ptr, old, BuildRecord(1, fullKey, value, o - 4, keyLengthField), fullKey);
             return ptr;
         }
-        return Cache.ValueWritingEnd(BuildRecord(1, fullKey, value, m, keyLengthField), ptr);
+        return AppendRecord(1, fullKey, value, m, ptr, keyLengthField);
     }
 
     public byte[] WriteKidValuePartially(byte[] fullKey, byte[] value, bool tryToOverwrite, byte[]? overWritePointer,
@@ -267,7 +289,7 @@ public sealed class LTrieGenerationNode
 
         var whole = new byte[checked((int)(startIndex + (uint)value.Length))];
         value.CopyTo(whole, (int)startIndex);
-        var ptr = Cache.ValueWritingEnd(BuildRecord(0, fullKey, whole, 0), null);
+        var ptr = AppendRecord(0, fullKey, whole, 0, null);
         valueStartPtr = LTrieWriteCache.ToOffset(ptr) + TrieFormat.RecordHeaderType0 + fullKey.Length;
         return ptr;
     }
@@ -306,7 +328,7 @@ public sealed class LTrieGenerationNode
             valueStartPtr = offset + TrieFormat.RecordHeaderType0 + fullKey.Length;
             return ptr;
         }
-        var moved = Cache.ValueWritingEnd(BuildRecord(1, fullKey, merged, w, keyLengthField), ptr);
+        var moved = AppendRecord(1, fullKey, merged, w, ptr, keyLengthField);
         valueStartPtr = LTrieWriteCache.ToOffset(moved) + TrieFormat.RecordHeaderType1 + fullKey.Length;
         return moved;
     }

@@ -297,7 +297,7 @@ public sealed class LTrieWriteCache : IDisposable
         Storage.Table_WriteByOffset(ToOffset(pointer), newData);
     }
 
-    public byte[] ValueWritingEnd(byte[] data, byte[]? oldPtr) => Storage.Table_WriteToTheEnd(data);
+    public byte[] ValueWritingEnd(ReadOnlySpan<byte> data, byte[]? oldPtr) => Storage.Table_WriteToTheEnd(data);
 
     /// <summary>Reads above this size first make sure that their last byte exists.</summary>
     private const int TrustedReadLength = 1 << 20;

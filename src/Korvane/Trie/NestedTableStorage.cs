@@ -142,7 +142,7 @@ public sealed class NestedTableStorage : IStorage, IReadInto
 
     public void Table_WriteByOffset(byte[] offset, byte[] data) => _masterStorage.Table_WriteByOffset(offset, data);
 
-    public byte[] Table_WriteToTheEnd(byte[] data) => _masterStorage.Table_WriteToTheEnd(data);
+    public byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data) => _masterStorage.Table_WriteToTheEnd(data);
 
     public byte[] Table_Read(bool useCache, long offset, int quantity) => _masterStorage.Table_Read(useCache, offset, quantity);
 

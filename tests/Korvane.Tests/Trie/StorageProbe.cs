@@ -40,7 +40,7 @@ public sealed class StorageProbe(IStorage inner) : IStorage
 
     public void Table_WriteByOffset(long offset, byte[] data) { Call("WriteByOffset"); Inner.Table_WriteByOffset(offset, data); }
     public void Table_WriteByOffset(byte[] offset, byte[] data) { Call("WriteByOffset"); Inner.Table_WriteByOffset(offset, data); }
-    public byte[] Table_WriteToTheEnd(byte[] data) { Call("WriteToTheEnd"); return Inner.Table_WriteToTheEnd(data); }
+    public byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data) { Call("WriteToTheEnd"); return Inner.Table_WriteToTheEnd(data); }
 
     public byte[] Table_Read(bool useCache, long offset, int quantity)
     {

@@ -258,7 +258,7 @@ public class WriteCacheTests
         public void RecreateFiles() { }
         public void Table_WriteByOffset(long offset, byte[] data) => master.Table_WriteByOffset(offset, data);
         public void Table_WriteByOffset(byte[] offset, byte[] data) => master.Table_WriteByOffset(offset, data);
-        public byte[] Table_WriteToTheEnd(byte[] data) => master.Table_WriteToTheEnd(data);
+        public byte[] Table_WriteToTheEnd(ReadOnlySpan<byte> data) => master.Table_WriteToTheEnd(data);
         public byte[] Table_Read(bool useCache, long offset, int quantity) => master.Table_Read(useCache, offset, quantity);
         public byte[] Table_Read(bool useCache, byte[] offset, int quantity) => master.Table_Read(useCache, offset, quantity);
         public void RestoreTableFromTheOtherTable(string newTableFullPath) { }

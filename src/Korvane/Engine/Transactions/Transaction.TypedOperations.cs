@@ -15,8 +15,9 @@ public sealed partial class Transaction
     /// <summary>Length of the record address handed to callers.</summary>
     private const int RecordAddressLength = 8;
 
+    // No record address is made for a caller that does not ask for it: a bulk load would drop one per key.
     public void Insert<TKey, TValue>(string tableName, TKey key, TValue value) =>
-        Insert(tableName, key, value, out _, out _, false);
+        InsertRecord(tableName, key, value, out _, false);
 
     /// <summary>Writes the value under the key. <paramref name="WasUpdated"/> tells whether the key existed; with
     /// <paramref name="dontUpdateIfExists"/> an existing value stays and the existing record's address comes back.</summary>
@@ -24,14 +25,20 @@ public sealed partial class Transaction
         bool dontUpdateIfExists = false)
     {
         refToInsertedValue = null;
+        var ptr = InsertRecord(tableName, key, value, out WasUpdated, dontUpdateIfExists);
+        if (ptr != null)
+            refToInsertedValue = BytesProcessing.EnlargeByteArray_BigEndian(ptr, RecordAddressLength);
+    }
+
+    /// <summary>The insert itself; returns the record's pointer as the trie holds it.</summary>
+    private byte[]? InsertRecord<TKey, TValue>(string tableName, TKey key, TValue value, out bool WasUpdated, bool dontUpdateIfExists)
+    {
         WasUpdated = false;
         var table = GetWriteTableFromBuffer(tableName);
         var keyBytes = DataTypesConvertor.ConvertKey(key);
         var valueBytes = DataTypesConvertor.ConvertValue(value);
         table.CheckWriteKey(keyBytes);
-        var ptr = table.Add(keyBytes, valueBytes, out WasUpdated, dontUpdateIfExists);
-        if (ptr != null)
-            refToInsertedValue = BytesProcessing.EnlargeByteArray_BigEndian(ptr, RecordAddressLength);
+        return table.Add(keyBytes, valueBytes, out WasUpdated, dontUpdateIfExists);
     }
 
     /// <summary>The row of the key; one that does not exist for a missing table or a null key. With
