@@ -227,16 +227,15 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         Expect(store.Scan(start, ScanLength, backward) > 0, "a scan read nothing");
 
     /// <summary>The time for the threads to read every key, each taking the next batch until none is left (a fixed
-    /// share per thread would time the slowest processor, not the threads' rate). The garbage of earlier runs is
-    /// collected first, so no run pays for another's, and the threads wait for the start spinning, not asleep: waking
-    /// sleeping threads takes this machine's idle processors up to milliseconds, which would be timed.</summary>
+    /// share per thread would time the slowest processor, not the threads' rate). The heap is settled first (see
+    /// <see cref="Settle"/>), and the threads wait for the start spinning, not asleep: waking sleeping threads takes
+    /// this machine's idle processors up to milliseconds, which would be timed.</summary>
     private static double ReadOnThreads(IStore store, byte[][] keys, int threads)
     {
         var batches = new KeyBatches(keys, KeyBatches.ThreadBatch);
         int found = 0, ready = 0;
         bool go = false;
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        Settle();
         var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
         {
             Interlocked.Increment(ref ready);
@@ -264,9 +263,21 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         return clock.Elapsed.TotalMilliseconds;
     }
 
-    /// <summary>As <see cref="Time"/>, with the collections (gen 0/1/2) and the collector's pauses that fell in it.</summary>
+    /// <summary>Before every timed write workload and every read run, of every store: a full collection, so that no
+    /// figure pays for the garbage of an earlier workload, nor for moving the pairs just made for it into the old
+    /// generation (the first collections after making them would copy them, and only a store that allocates meets a
+    /// collection while it is timed).</summary>
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+    }
+
+    /// <summary>As <see cref="Time"/>, after <see cref="Settle"/>, with the collections (gen 0/1/2) and the collector's
+    /// pauses that fell in it.</summary>
     private static (double Ms, string Collections) TimeWithCollections(Action work)
     {
+        Settle();
         int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1), gen2 = GC.CollectionCount(2);
         var paused = GC.GetTotalPauseDuration();
         double ms = Time(work);
