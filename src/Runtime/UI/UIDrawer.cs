@@ -15,6 +15,7 @@ internal sealed class UIDrawer : IDisposable
 {
     private readonly GpuCache _gpu = new();
     private readonly HiddenArea _hidden = new();
+    private readonly UILayer _layer = new();
 
     /// <summary>Texture coordinates in a page: (origin + uv × size) / page side, per axis; the identity for a texture of its own.</summary>
     private readonly record struct UvMap(Vector2 Origin, Vector2 Size, float Side)
@@ -28,6 +29,25 @@ internal sealed class UIDrawer : IDisposable
     {
         var atlas = fonts as SystemFontService;
         var height = host.Screen.Height;
+        switch (_layer.Decide(list.Commands, host.Screen.Width, height, atlas))
+        {
+            case UILayer.Use.Cached:
+                _layer.Composite();
+                return;
+            case UILayer.Use.Build:
+                _layer.BeginBuild();
+                DrawCommands(list, height, atlas);
+                _layer.EndBuild(list.Commands, atlas!);
+                _layer.Composite();
+                return;
+            default:
+                DrawCommands(list, height, atlas);
+                return;
+        }
+    }
+
+    private void DrawCommands(UIDrawList list, int height, SystemFontService? atlas)
+    {
         Rect? scissor = null;
         var scissorOn = false;
         Rlgl.DisableDepthTest();
@@ -132,5 +152,9 @@ internal sealed class UIDrawer : IDisposable
         Rlgl.Vertex2f(p.Points[i].X, height - p.Points[i].Y);
     }
 
-    public void Dispose() => _gpu.Dispose();
+    public void Dispose()
+    {
+        _layer.Dispose();
+        _gpu.Dispose();
+    }
 }

@@ -93,32 +93,51 @@ public sealed class SystemFontService : IFontService, IDisposable
 
     public void DrawRun(GlyphRun run, Vector2 baseline, float scale, Color color)
     {
+        var placed = Placed(run, scale, out var k);
+        var tint = RaylibSpace.Color(color);
+        var pen = baseline.X;
+        for (var i = 0; i < placed.Length; i++)
+        {
+            var a = placed[i];
+            if (Ink(run.Glyphs[i], a, pen, baseline.Y, scale, k) is { } dest)
+                Raylib.DrawTexturePro(_textures.For(a.Page!), new Rectangle(a.X, a.Y, a.Width, a.Height), dest, Vector2.Zero, 0f, tint);
+            pen += run.Glyphs[i].Advance * scale;
+        }
+    }
+
+    /// <summary>The window rectangles <see cref="DrawRun"/> paints the run's glyphs into, added to <paramref name="into"/>.</summary>
+    internal void InkBoxes(GlyphRun run, Vector2 baseline, float scale, List<Rectangle> into)
+    {
+        var placed = Placed(run, scale, out var k);
+        var pen = baseline.X;
+        for (var i = 0; i < placed.Length; i++)
+        {
+            if (Ink(run.Glyphs[i], placed[i], pen, baseline.Y, scale, k) is { } dest) into.Add(dest);
+            pen += run.Glyphs[i].Advance * scale;
+        }
+    }
+
+    private AtlasGlyph[] Placed(GlyphRun run, float scale, out float k)
+    {
         if (!ReferenceEquals(run.Service, this)) throw new ArgumentException("The run was shaped by another font service.", nameof(run));
         var pixels = run.Size * scale;
         var pixelSize = GlyphAtlas.PixelSizeFor(pixels);
-        var k = pixels / pixelSize;
-        var placed = Place(run, pixelSize);
-        var count = placed.Length;
-        var tint = RaylibSpace.Color(color);
-        var pen = baseline.X;
-        for (var i = 0; i < count; i++)
+        k = pixels / pixelSize;
+        return Place(run, pixelSize);
+    }
+
+    /// <summary>Where a glyph's ink goes, with the pen at <paramref name="pen"/>; none for a glyph without ink.</summary>
+    private static Rectangle? Ink(ShapedGlyph g, AtlasGlyph a, float pen, float baselineY, float scale, float k)
+    {
+        if (!a.HasInk) return null;
+        var x = pen + g.Offset.X * scale + a.Left * k;
+        var y = baselineY + g.Offset.Y * scale + a.Top * k;
+        if (MathF.Abs(k - 1f) < 0.01f)
         {
-            var g = run.Glyphs[i];
-            var a = placed[i];
-            if (a.HasInk)
-            {
-                var texture = _textures.For(a.Page!);
-                var x = pen + g.Offset.X * scale + a.Left * k;
-                var y = baseline.Y + g.Offset.Y * scale + a.Top * k;
-                if (MathF.Abs(k - 1f) < 0.01f)
-                {
-                    x = MathF.Round(x);
-                    y = MathF.Round(y);
-                }
-                Raylib.DrawTexturePro(texture, new Rectangle(a.X, a.Y, a.Width, a.Height), new Rectangle(x, y, a.Width * k, a.Height * k), Vector2.Zero, 0f, tint);
-            }
-            pen += g.Advance * scale;
+            x = MathF.Round(x);
+            y = MathF.Round(y);
         }
+        return new Rectangle(x, y, a.Width * k, a.Height * k);
     }
 
     /// <summary>The GPU copy of one of <see cref="Atlas"/>'s pages, brought up to date. Main thread, window open.</summary>
