@@ -90,14 +90,17 @@ public abstract class EngineObject
     /// <summary>Every live component of type <typeparamref name="T"/> in the loaded scenes, in creation order.</summary>
     public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var found = new List<T>();
-        foreach (var go in Host.Current.Objects.Snapshot())
+        // asked every frame by some systems: walk the kept snapshot of active objects, and copy nothing per object
+        var objects = Host.Current.Objects;
+        List<T>? found = null;
+        foreach (var go in includeInactive ? objects.Snapshot() : objects.ActiveSnapshot())
         {
             if (!includeInactive && !go.activeInHierarchy) continue;
-            foreach (var c in go.GetComponents<T>())
-                if (includeInactive || c is not Behaviour b || b.enabled) found.Add(c);
+            var components = go.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T t and Component { IsDestroyed: false } c && (includeInactive || c is not Behaviour b || b.enabled)) (found ??= []).Add(t);
         }
-        return found.ToArray();
+        return found is null ? [] : found.ToArray();
     }
 
     public static implicit operator bool(EngineObject? obj) => obj is not null && !obj.IsDestroyed;

@@ -169,4 +169,37 @@ public class EngineServicesTests
         Debug.LogErrorFormat("{0} at {1}", "bad", 1.5);
         Assert.Equal(["loud", "bad at 1.5"], t.Log.Entries.Select(e => e.Message));
     }
+
+    private interface IMarked;
+
+    private sealed class Marked : MonoBehaviour, IMarked;
+
+    private sealed class Plain : Component, IMarked;
+
+    [Fact]
+    public void FindingEveryComponentOfATypeSkipsInactiveObjectsDisabledBehavioursAndDestroyedComponentsUnlessAskedToKeepInactiveOnes()
+    {
+        using var t = new TestHost();
+        var first = new GameObject("first").AddComponent<Marked>();
+        var plain = new GameObject("plain").AddComponent<Plain>();
+        var parent = new GameObject("parent");
+        var hidden = new GameObject("hidden");
+        hidden.transform.SetParent(parent.transform);
+        var underHidden = hidden.AddComponent<Marked>();
+        var disabled = new GameObject("disabled").AddComponent<Marked>();
+        disabled.enabled = false;
+        var gone = new GameObject("gone").AddComponent<Marked>();
+        var last = gone.gameObject.AddComponent<Marked>();
+        EngineObject.DestroyImmediate(gone);
+
+        Assert.Equal([first, plain, underHidden, last], EngineObject.FindObjectsOfType<IMarked>());
+        parent.SetActive(false);
+        Assert.Equal([first, plain, last], EngineObject.FindObjectsOfType<IMarked>());
+        Assert.Equal([first, plain, underHidden, disabled, last], EngineObject.FindObjectsOfType<IMarked>(includeInactive: true));
+        Assert.Equal([first, last], EngineObject.FindObjectsOfType<Marked>());
+        Assert.Empty(EngineObject.FindObjectsOfType<Runtime.Rendering.Camera>());
+        // what a frame's pass sees follows the change of activity at once
+        parent.SetActive(true);
+        Assert.Contains(underHidden, EngineObject.FindObjectsOfType<Marked>());
+    }
 }
