@@ -6,7 +6,8 @@ if (args.Length > 0 && args[0] == "textsearch") { Environment.ExitCode = Korvane
 if (args.Length > 0 && args[0] == "vectors") { Environment.ExitCode = Korvane.Bench.Vectors.VectorBench.Run(args[1..]); return; }
 
 // The same workloads, with the same key and value bytes and durable commits, on Korvane and its peers in one run.
-// Writes build the data of the reads, so each write workload runs once; point reads run once to warm up, then three
+// Writes build the data of the reads, so each write workload runs once, but for the sequential load, which runs twice
+// more into fresh tables, the stores in turn, and shows the median; point reads run once to warm up, then three
 // times, and the median is shown; scans take the median of many. `--smoke` runs everything at 1/100 of the size,
 // `--scans` only the sequential load and the scans, `--reads` only the sequential load and the point reads, `--bulk`
 // only the random and the sequential load, `--writes` only the three write workloads (with the floor); `--peers A,B`
@@ -64,6 +65,8 @@ foreach (var (name, open) in peers)
         LeaveOut(peer, e);
     }
 }
+Console.WriteLine("-- sequential loads");
+w.SequentialLoads(loaded.ToList(), LeaveOut);
 if (w.RunsScans)
 {
     Console.WriteLine("-- scans");

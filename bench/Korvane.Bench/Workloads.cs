@@ -16,6 +16,11 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
     public const int ValueLength = 100;
     private static readonly int[] ThreadCounts = [1, 4, 8];
 
+    // The sequential load is timed again into fresh tables, the stores taking turns, and its figure is the median:
+    // this machine's speed moves by up to half within seconds, so one load per store timed tens of seconds apart
+    // compares the moments more than the stores.
+    private const int SequentialRounds = 3;
+
     // A scan takes about a millisecond, within reach of a timer tick or a collection: its figure is the median of
     // many single scans (every start, round after round) after a warm-up, not of a few.
     private const int ScanStarts = 5;
@@ -82,6 +87,12 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
         public Dictionary<string, double> Figures { get; } = new();
         public IStore? Main { get; set; }
 
+        /// <summary>Opens a store of this peer in a folder of its own.</summary>
+        public Func<string, IStore>? Open { get; set; }
+
+        /// <summary>The sequential load's times, the first into <see cref="Main"/>.</summary>
+        public List<(double Ms, string Collections)> SequentialRuns { get; } = new();
+
         public void Put(int metric, double value, string? note = null)
         {
             Figures[Metrics[metric]] = value;
@@ -95,18 +106,51 @@ internal sealed class Workloads(int keys, int singlePuts, int reads, Workloads.P
     /// <see cref="Peer.Main"/>) and the point reads.</summary>
     public void Load(Peer peer, Func<string, IStore> open, bool measureFloor)
     {
+        peer.Open = open;
         if (part is Part.All or Part.Bulk or Part.Writes)
             WriteWorkloads(open, peer.Folder, measureFloor, peer.Put);
         // The pairs are made before the clock starts: making them costs about as much as a store's whole load, and
         // how fast that code runs moves with the runtime's recompilations from one run (and one store) to the next.
         var pairs = Sequential(1).ToArray();
         var main = peer.Main = open("sequential");
-        peer.Put(0, TimeWithCollections(() => main.PutAll(pairs)));
+        var first = TimeWithCollections(() => main.PutAll(pairs));
+        peer.SequentialRuns.Add(first);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   {peer.Name}: first sequential load (ms): {first.Ms:F1} ({first.Collections})"));
         pairs = null;
         var readKeys = Picks().ReadKeys;
         Expect(main.GetMany(new KeyBatches(readKeys, readKeys.Length)) == reads, "a point read missed a stored key");
         if (part is Part.All or Part.Reads)
             PointReads(peer, main, readKeys);
+    }
+
+    /// <summary>The later rounds of the sequential load, each store in turn into a fresh table that is dropped at
+    /// once; the figure is the median of every round, the first (into the kept table) included.</summary>
+    public void SequentialLoads(IReadOnlyList<Peer> peers, Action<Peer, Exception> failed)
+    {
+        var pairs = Sequential(1).ToArray();
+        var running = peers.ToList();
+        for (int round = 1; round < SequentialRounds; round++)
+            foreach (var peer in running.ToArray())
+            {
+                string name = "sequential-" + round.ToString(CultureInfo.InvariantCulture);
+                try
+                {
+                    using (var store = peer.Open!(name))
+                        peer.SequentialRuns.Add(TimeWithCollections(() => store.PutAll(pairs)));
+                    Directory.Delete(Path.Combine(peer.Folder, name), recursive: true);
+                }
+                catch (Exception e) when (peer.Name != "Korvane")
+                {
+                    running.Remove(peer);
+                    failed(peer, e);
+                }
+            }
+        foreach (var peer in running)
+        {
+            var runs = peer.SequentialRuns;
+            Console.WriteLine($"   runs: {string.Join(" / ", runs.Select(r => r.Ms.ToString("F1", CultureInfo.InvariantCulture)))}");
+            peer.Put(0, runs.Select(r => r.Ms).Order().ElementAt(runs.Count / 2));
+        }
     }
 
     /// <summary>Every thread count reads once to warm up, then three rounds take the counts in turn, so a busy spell
