@@ -29,6 +29,7 @@ internal sealed class UILayer : IDisposable
     private int _width, _height, _same;
     private bool _built;
     private RenderTexture2D? _target;
+    private Texture2D? _picture;
 
     /// <summary>How this frame's list is to be drawn; call once a frame, before drawing it. After <see cref="Use.Build"/> the caller draws the list between <see cref="BeginBuild"/> and <see cref="EndBuild"/>.</summary>
     public Use Decide(List<object> commands, int width, int height, SystemFontService? fonts)
@@ -76,7 +77,8 @@ internal sealed class UILayer : IDisposable
             into.Add(picture.Version);
             into.Add((int)picture.filterMode << 8 | (int)picture.wrapMode);
         }
-        foreach (var page in fonts.Atlas.Pages) into.Add(page.Version);
+        var pages = fonts.Atlas.Pages;
+        for (var i = 0; i < pages.Count; i++) into.Add(pages[i].Version); // asked every frame: no enumerator
         return true;
     }
 
@@ -101,6 +103,7 @@ internal sealed class UILayer : IDisposable
     {
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+        KeepPicture();
         _cover.Start(_width, _height);
         foreach (var command in commands)
         {
@@ -119,10 +122,34 @@ internal sealed class UILayer : IDisposable
         _cover.Finish();
     }
 
+    /// <summary>
+    /// Copies what was drawn into a texture of its own. A software rasteriser waits for all the frame's drawing so far
+    /// before it samples a texture that is also a render target: laid from the target itself, every frame would stall
+    /// its main thread and split its work in two.
+    /// </summary>
+    private unsafe void KeepPicture()
+    {
+        var image = Raylib.LoadImageFromTexture(_target!.Value.Texture);
+        try
+        {
+            if (_picture is { } old && (old.Width != _width || old.Height != _height))
+            {
+                Raylib.UnloadTexture(old);
+                _picture = null;
+            }
+            if (_picture is { } kept) Raylib.UpdateTexture(kept, image.Data);
+            else _picture = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Lays the picture over what is drawn, where it has ink.</summary>
     public void Composite()
     {
-        var texture = _target!.Value.Texture;
+        var texture = _picture!.Value;
         float w = _width, h = _height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -153,8 +180,13 @@ internal sealed class UILayer : IDisposable
 
     public void Dispose()
     {
-        if (_target is { } target && Raylib.IsWindowReady()) Raylib.UnloadRenderTexture(target);
+        if (Raylib.IsWindowReady())
+        {
+            if (_target is { } target) Raylib.UnloadRenderTexture(target);
+            if (_picture is { } picture) Raylib.UnloadTexture(picture);
+        }
         _target = null;
+        _picture = null;
         _built = false;
     }
 }
