@@ -16,16 +16,20 @@ internal static class StoragePointer
         return ptr;
     }
 
+    // Written byte by byte, without a scratch buffer, so that it can be inlined into every append.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Write(long offset, Span<byte> destination)
     {
-        Span<byte> full = stackalloc byte[8];
-        BinaryPrimitives.WriteInt64BigEndian(full, offset);
         if (destination.Length <= 8)
-            full[(8 - destination.Length)..].CopyTo(destination);
+        {
+            ulong value = (ulong)offset;
+            for (int i = destination.Length - 1; i >= 0; i--, value >>= 8)
+                destination[i] = (byte)value;
+        }
         else
         {
             destination[..^8].Clear();
-            full.CopyTo(destination[^8..]);
+            BinaryPrimitives.WriteInt64BigEndian(destination[^8..], offset);
         }
     }
 

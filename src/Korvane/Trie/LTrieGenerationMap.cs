@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Korvane.VivedUvor;
 
 /// <summary>
@@ -15,6 +17,9 @@ public sealed class LTrieGenerationMap
 
     private byte[] MapValuesUpToIndex = [];
 
+    // The walks ask for the count and the entries at every depth of every key: kept inlined whatever the runtime's
+    // profile says (without its profile-guided pass it otherwise calls them).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Count() => size;
 
     /// <summary>The entries, by depth.</summary>
@@ -31,9 +36,10 @@ public sealed class LTrieGenerationMap
 
     public LTrieGenerationNode this[int depth]
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
-            if ((uint)depth >= (uint)size) throw new ArgumentOutOfRangeException(nameof(depth));
+            if ((uint)depth >= (uint)size) OutOfRange(depth);
             return d[depth];
         }
         set
@@ -43,6 +49,8 @@ public sealed class LTrieGenerationMap
             ReGenerateMapUpToIndex = true;
         }
     }
+
+    private static void OutOfRange(int depth) => throw new ArgumentOutOfRangeException(nameof(depth), depth, null);
 
     public void Clear()
     {

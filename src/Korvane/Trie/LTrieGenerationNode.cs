@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 
 namespace Korvane.VivedUvor;
 
@@ -19,7 +20,12 @@ public sealed class LTrieGenerationNode
 
     /// <summary>The node's slots, made when first used; a reader's node may hold kids shared with other readers of
     /// the same commit, which it only reads.</summary>
-    public LTrieKidsInNode KidsInNode => _kids ??= new LTrieKidsInNode(DefaultPointerLen);
+    public LTrieKidsInNode KidsInNode
+    {
+        // Asked several times per node of every walk.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _kids ??= new LTrieKidsInNode(DefaultPointerLen);
+    }
 
     /// <summary>Bytes the node holds for its kids: the slots and the last line read or written.</summary>
     internal int KidsBytes => (_kids?.MemoryBytes ?? 0) + (KidsBeforeModification?.Length ?? 0);
